@@ -1,0 +1,68 @@
+using System;
+using System.Diagnostics;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Storage;
+
+namespace Tiptoe.Bench;
+
+internal static class CoreBench
+{
+    private sealed class Spinner : Behaviour
+    {
+        private float angle;
+
+        protected internal override void OnUpdate()
+        {
+            angle += Delta * 90f;
+            Transform.LocalEulerAngles = new System.Numerics.Vector3(0, angle, 0);
+        }
+    }
+
+    public static void Run()
+    {
+        Program.Figure("core.empty_frame", NsPerFrame(0), "ns");
+        Program.Figure("core.frame_1000_behaviours", NsPerFrame(1000), "ns");
+        Program.Figure("core.bytes_per_frame_1000_behaviours", BytesPerFrame(1000), "B");
+        Program.Figure("core.prefs_write", NsPerPrefsWrite(), "ns");
+    }
+
+    private static HeadlessRun Scene(int behaviours) =>
+        HeadlessRun.Scene(rt =>
+        {
+            for (var i = 0; i < behaviours; i++) rt.CreateObject("b" + i).AddComponent<Spinner>();
+        });
+
+    private static double NsPerFrame(int behaviours)
+    {
+        using var run = Scene(behaviours);
+        run.Frames(300);
+        const int frames = 3000;
+        var sw = Stopwatch.StartNew();
+        run.Frames(frames);
+        return sw.Elapsed.TotalNanoseconds / frames;
+    }
+
+    private static double BytesPerFrame(int behaviours)
+    {
+        using var run = Scene(behaviours);
+        run.Frames(300);
+        const int frames = 1000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(frames);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    }
+
+    private static double NsPerPrefsWrite()
+    {
+        var folders = StorageFolders.Temporary();
+        using var log = new Log(null, false);
+        using var prefs = new Preferences(log, folders.DataFolder);
+        const int writes = 200_000;
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < writes; i++) prefs.SetFloat("MusicVolume", i * 1e-6f);
+        var ns = sw.Elapsed.TotalNanoseconds / writes;
+        prefs.Flush();
+        return ns;
+    }
+}

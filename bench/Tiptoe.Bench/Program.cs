@@ -1,0 +1,31 @@
+using System;
+using System.Collections.Generic;
+
+namespace Tiptoe.Bench;
+
+/// <summary>Prints figures as "name value unit", one per line. Pick suites by name: core, physics, render.</summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Action> Suites = new(StringComparer.Ordinal)
+    {
+        ["core"] = CoreBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        var names = args.Length == 0 ? new List<string>(Suites.Keys) : new List<string>(args);
+        foreach (var n in names)
+        {
+            if (!Suites.TryGetValue(n, out var run))
+            {
+                Console.Error.WriteLine($"Unknown suite '{n}'. Suites: {string.Join(", ", Suites.Keys)}.");
+                return 2;
+            }
+            run();
+        }
+        return 0;
+    }
+
+    public static void Figure(string name, double value, string unit) =>
+        Console.WriteLine(FormattableString.Invariant($"{name} {value:0.###} {unit}"));
+}

@@ -1,0 +1,114 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Tiptoe.Engine.Input;
+using Tiptoe.Engine.Storage;
+
+namespace Tiptoe.Engine.Hosting;
+
+/// <summary>
+/// A host with no window: a fixed frame time, input from a script, a temporary storage folder and a
+/// speaker that only counts what it is given. Tests, bots and benches run the game on it.
+/// </summary>
+public sealed class HeadlessHost : IHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> heldButtons = new(StringComparer.Ordinal);
+    private readonly HashSet<string> heldKeys = new(StringComparer.Ordinal);
+    private readonly List<string> tapButtons = new();
+    private readonly List<string> tapKeys = new();
+    private readonly List<string> openedUrls = new();
+
+    public HeadlessHost(StorageFolders? folders = null, int width = 1280, int height = 720)
+    {
+        Folders = folders ?? StorageFolders.Temporary();
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public StorageFolders Folders { get; }
+    public bool CloseRequested { get; private set; }
+    public bool IsHeadless => true;
+    public int AudioSampleRate { get; set; } = 44100;
+    public float FrameTime { get; set; } = DefaultFrameTime;
+
+    /// <summary>Stereo frames handed over by the mixer so far.</summary>
+    public long AudioFramesSubmitted { get; private set; }
+    /// <summary>Loudest sample of the last submitted buffer.</summary>
+    public float LastAudioPeak { get; private set; }
+    public IReadOnlyList<string> OpenedUrls => openedUrls;
+
+    // ---- The script: what a player would press ----
+
+    public Vector2 Pointer;
+    public bool PointerHeld;
+    public Vector2 MouseDelta;
+
+    public void SetAxis(string name, float value) => axes[name] = value;
+    public void Hold(string button) => heldButtons.Add(button);
+    public void Release(string button) => heldButtons.Remove(button);
+    /// <summary>Presses a button for exactly one frame.</summary>
+    public void Tap(string button) => tapButtons.Add(button);
+    public void HoldKey(string key) => heldKeys.Add(key);
+    public void ReleaseKey(string key) => heldKeys.Remove(key);
+    public void TapKey(string key) => tapKeys.Add(key);
+
+    public void ReleaseAll()
+    {
+        axes.Clear();
+        heldButtons.Clear();
+        heldKeys.Clear();
+        PointerHeld = false;
+        MouseDelta = Vector2.Zero;
+    }
+
+    public void PollInput(VirtualInput input)
+    {
+        foreach (var (name, v) in axes) input.AxisNamed(name).Device = v;
+        SyncHeld(input, heldButtons, tapButtons, false);
+        SyncHeld(input, heldKeys, tapKeys, true);
+        input.PointerPosition = Pointer;
+        input.PointerHeld = PointerHeld;
+        input.MouseDelta = MouseDelta;
+        MouseDelta = Vector2.Zero;
+    }
+
+    private readonly HashSet<string> lastHeldButtons = new(StringComparer.Ordinal);
+    private readonly HashSet<string> lastHeldKeys = new(StringComparer.Ordinal);
+
+    private void SyncHeld(VirtualInput input, HashSet<string> held, List<string> taps, bool keys)
+    {
+        var last = keys ? lastHeldKeys : lastHeldButtons;
+        foreach (var name in last)
+            if (!held.Contains(name)) (keys ? input.KeyNamed(name) : input.ButtonNamed(name)).DeviceHeld = false;
+        last.Clear();
+        foreach (var name in held)
+        {
+            (keys ? input.KeyNamed(name) : input.ButtonNamed(name)).DeviceHeld = true;
+            last.Add(name);
+        }
+        foreach (var name in taps)
+        {
+            var b = keys ? input.KeyNamed(name) : input.ButtonNamed(name);
+            b.DeviceHeld = true;
+            last.Add(name);
+        }
+        taps.Clear();
+    }
+
+    public void SubmitAudio(ReadOnlySpan<float> interleavedStereo)
+    {
+        AudioFramesSubmitted += interleavedStereo.Length / 2;
+        var peak = 0f;
+        foreach (var s in interleavedStereo) peak = MathF.Max(peak, MathF.Abs(s));
+        LastAudioPeak = peak;
+    }
+
+    public void OpenUrl(string url) => openedUrls.Add(url);
+
+    public void Quit() => CloseRequested = true;
+}

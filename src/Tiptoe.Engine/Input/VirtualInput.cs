@@ -1,0 +1,157 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Tiptoe.Engine.Input;
+
+/// <summary>
+/// Named axes, buttons and keys. Devices (through the host) and on-screen controls feed them; behaviours,
+/// tests and bots read them, so a bot plays through exactly what a person presses.
+/// </summary>
+public sealed class VirtualInput
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string Jump = "Jump";
+    public const string LookHorizontal = "Horizontal1";
+    public const string LookVertical = "Vertical1";
+
+    public sealed class Axis
+    {
+        internal Axis(string name, bool clamped)
+        {
+            Name = name;
+            Clamped = clamped;
+        }
+
+        public string Name { get; }
+        /// <summary>Move axes stay in −1..1; look axes carry a per-frame drag and are not clamped.</summary>
+        public bool Clamped { get; }
+        public float Device;
+        public float Screen;
+
+        public float Value
+        {
+            get
+            {
+                var v = Device + Screen;
+                return Clamped ? Math.Clamp(v, -1f, 1f) : v;
+            }
+        }
+    }
+
+    public sealed class Button
+    {
+        internal Button(string name) => Name = name;
+
+        public string Name { get; }
+        public bool DeviceHeld;
+        public bool ScreenHeld;
+        internal bool Held;
+        internal bool WasHeld;
+        // Presses shorter than a frame still count once.
+        internal bool PressedSinceLatch;
+
+        public bool IsHeld => Held;
+        public bool WentDown => Held && !WasHeld || PressedSinceLatch && !WasHeld;
+        public bool WentUp => !Held && WasHeld;
+
+        public void Press()
+        {
+            PressedSinceLatch = true;
+        }
+    }
+
+    private readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Button> keys = new(StringComparer.Ordinal);
+    private readonly List<Button> allButtons = new();
+
+    public VirtualInput()
+    {
+        AxisNamed(Horizontal, true);
+        AxisNamed(Vertical, true);
+        AxisNamed(LookHorizontal, false);
+        AxisNamed(LookVertical, false);
+        ButtonNamed(Jump);
+    }
+
+    /// <summary>Pointer in screen pixels (mouse, or the first touch).</summary>
+    public Vector2 PointerPosition;
+    public bool PointerHeld;
+    internal bool PointerWasHeld;
+    public bool PointerWentDown => PointerHeld && !PointerWasHeld;
+    public bool PointerWentUp => !PointerHeld && PointerWasHeld;
+
+    /// <summary>Mouse movement this frame in pixels while the cursor is captured.</summary>
+    public Vector2 MouseDelta;
+
+    /// <summary>Asked by the game: capture the cursor for looking (the desktop host obeys).</summary>
+    public bool WantCursorCaptured { get; set; }
+
+    public Axis AxisNamed(string name, bool clamped = true)
+    {
+        if (!axes.TryGetValue(name, out var a))
+        {
+            a = new Axis(name, clamped);
+            axes[name] = a;
+        }
+        return a;
+    }
+
+    public Button ButtonNamed(string name) => Get(buttons, name);
+    public Button KeyNamed(string name) => Get(keys, name);
+
+    private Button Get(Dictionary<string, Button> table, string name)
+    {
+        if (!table.TryGetValue(name, out var b))
+        {
+            b = new Button(name);
+            table[name] = b;
+            allButtons.Add(b);
+        }
+        return b;
+    }
+
+    public float GetAxis(string name) => axes.TryGetValue(name, out var a) ? a.Value : 0f;
+    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.IsHeld;
+    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.WentDown;
+    public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && b.WentUp;
+    public bool GetKey(string name) => keys.TryGetValue(name, out var b) && b.IsHeld;
+    public bool GetKeyDown(string name) => keys.TryGetValue(name, out var b) && b.WentDown;
+    public bool GetKeyUp(string name) => keys.TryGetValue(name, out var b) && b.WentUp;
+
+    /// <summary>Start of a frame's polling: last frame's state becomes the previous state.</summary>
+    internal void BeginPoll()
+    {
+        foreach (var b in allButtons)
+        {
+            b.WasHeld = b.Held;
+            b.PressedSinceLatch = false;
+        }
+        PointerWasHeld = PointerHeld;
+        MouseDelta = Vector2.Zero;
+    }
+
+    /// <summary>End of polling: devices and on-screen controls have spoken.</summary>
+    internal void Latch()
+    {
+        foreach (var b in allButtons) b.Held = b.DeviceHeld || b.ScreenHeld;
+    }
+
+    /// <summary>Releases everything (focus lost, scene replaced).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var a in axes.Values)
+        {
+            a.Device = 0;
+            a.Screen = 0;
+        }
+        foreach (var b in allButtons)
+        {
+            b.DeviceHeld = false;
+            b.ScreenHeld = false;
+        }
+        PointerHeld = false;
+    }
+}

@@ -1,0 +1,34 @@
+using System;
+using System.IO;
+
+namespace Tiptoe.Engine.Storage;
+
+/// <summary>Where settings (data) and logs (state) live.</summary>
+public sealed record StorageFolders(string DataFolder, string StateFolder)
+{
+    public const string AppFolder = "tiptoe";
+
+    /// <summary>The user's folders: $XDG_DATA_HOME and $XDG_STATE_HOME, defaulting under ~/.local.</summary>
+    public static StorageFolders ForUser()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+        return new StorageFolders(
+            Path.Combine(XdgOr("XDG_DATA_HOME", Path.Combine(home, ".local", "share")), AppFolder),
+            Path.Combine(XdgOr("XDG_STATE_HOME", Path.Combine(home, ".local", "state")), AppFolder));
+    }
+
+    /// <summary>A fresh temporary pair, for headless runs.</summary>
+    public static StorageFolders Temporary()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tiptoe-" + Guid.NewGuid().ToString("N")[..12]);
+        return new StorageFolders(Path.Combine(root, "data"), Path.Combine(root, "state"));
+    }
+
+    private static string XdgOr(string variable, string fallback)
+    {
+        var v = Environment.GetEnvironmentVariable(variable);
+        // The base-directory rules ignore relative paths.
+        return string.IsNullOrEmpty(v) || !Path.IsPathRooted(v) ? fallback : v;
+    }
+}
