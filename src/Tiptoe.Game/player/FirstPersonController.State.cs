@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tiptoe.Engine.Audio;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Physics;
+using Tiptoe.Engine.Rendering;
+using Tiptoe.Engine.Time;
+using Tiptoe.Engine.UI;
+using Tiptoe.Game.Screens;
+using Tiptoe.Game.World;
+
+namespace Tiptoe.Game.Player;
+
+/// <summary>
+/// The player. Its state lives here; movement, look and outcome in FirstPersonController.cs; pickups, hiding
+/// and carrying in their own files of the same class.
+/// </summary>
+public sealed partial class FirstPersonController : Behaviour
+{
+    // ---- Configuration set by the level ----
+    public bool m_IsWalking = true;
+    public float m_WalkSpeed;
+    public float m_RunstepLenghten = 1f;
+    public float m_JumpSpeed = 5f;
+    public float m_StickToGroundForce = 10f;
+    public float m_GravityMultiplier = 2f;
+    public MouseLook m_MouseLook = new();
+    public bool m_UseHeadBob = true;
+    public float m_StepInterval = 5f;
+    public AudioClip[] m_FootstepSounds = System.Array.Empty<AudioClip>();
+    public AudioClip? m_JumpSound;
+    public AudioClip? m_LandSound;
+    public SceneObject? trapPrefab;
+    public SceneObject? finaleViewA;
+    public SceneObject? finaleViewB;
+    public SceneObject? objectToActivate;
+    public SceneObject? objectToDeactivate;
+    public Transform? holdPoint;
+    public AudioClip? throwSound;
+    public AudioClip? gameOverSound;
+    public AudioClip? eatSound;
+    public AudioClip? unlockSound;
+    public AudioClip? doorSound;
+
+    // ---- Vitals and movement ----
+    public float air = 100f;
+    public float maxAir = 100f;
+    public float stamina = 100f;
+    public float maxStamina = 100f;
+    public float staminaRecoveryRate = 9.0f;
+    public float staminaDrainRate = 20.0f;
+    public float moveSpeed = 3.0f;
+    public bool runHeld;
+    public bool inBuilding = true;
+    public Vector2 m_MoveInput;
+    public Vector3 m_MoveVelocity;
+    public bool m_JumpRequested;
+    public bool m_InJump;
+    public bool m_WasGrounded;
+    public CollisionFlags m_ContactFlags;
+    public float m_StepProgress;
+    public float m_NextStepAt;
+    public Vector3 m_CameraRestPosition;
+    public CharacterMover m_Mover = null!;
+    public Camera m_ViewCamera = null!;
+    public AudioSource m_SoundSource = null!;
+
+    // ---- Level state and flags other behaviours read or write ----
+    public int levelNumber = 1;
+    public bool invisibleToEnemy;
+    public bool isChased;
+    public bool isHidden;
+    public bool levelFinished;
+    public bool isGameOver;
+    public int foodCount;
+    public bool lootCollected;
+    public bool hasActivationItem;
+    public bool hasDeactivationItem;
+    public bool objectActivated;
+    public bool objectDeactivated;
+
+    // Carrying and throwing.
+    public bool isHolding;
+    public SceneObject? heldObject;
+    public bool pickHandlerBound;
+    public bool isCharging;
+    public Routine? chargeRoutine;
+    public float throwPower = 1.0f;
+
+    // Aim ray and the door and lock checks.
+    public (Vector3 Origin, Vector3 Direction) aimRay;
+    public RaycastHit aimHit;
+    public DoorContrScript? aimedDoor;
+    public LockControl? aimedLock;
+    public Button? doorButton;
+    public Button? lockButton;
+    public bool doorHandlerBound;
+    public bool lockHandlerBound;
+
+    public HidingCam? hidingPlace;
+    public Vector3 screenCenter;
+
+    // ---- The interface, taken at start-up ----
+    public Slider airSlider = null!;
+    public Slider staminaSlider = null!;
+    public SceneObject staminaBar = null!;
+    public Slider sensitivitySlider = null!;
+    public Slider volumeSlider = null!;
+    public Slider musicVolumeSlider = null!;
+    public Slider throwPowerSlider = null!;
+    public UIController ui = null!;
+    public SoundContr soundContr = null!;
+
+    // Steps the pickup, hiding and carrying files fill in; the frame order calls them.
+    partial void RunAimChecks();
+    partial void RunCarryFollow();
+    partial void OnPickupEnter(Collider other);
+    partial void OnPickupExit(Collider other);
+}
