@@ -467,6 +467,7 @@ public sealed class Runtime : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Physics.Dispose();
         Prefs.Dispose();
         Log.Dispose();
     }
