@@ -128,7 +128,9 @@ public sealed class UiSystem
         var scale = UiLayout.Scale(runtime.ScreenWidth, runtime.ScreenHeight);
         var p = input.PointerPosition;
 
-        // An element hidden, removed or made non-interactive while held lets go of the pointer.
+        // A removed element (its scene replaced) is forgotten without running its handlers; one hidden or
+        // made non-interactive while held lets go of the pointer.
+        if (captured != null && (captured.IsRemoved || captured.Owner.IsRemoved)) Forget();
         if (captured != null && (!IsListed(captured) || !IsInteractable(captured))) EndPress(input, false);
 
         if (input.PointerWentDown && captured == null)
@@ -213,6 +215,19 @@ public sealed class UiSystem
                     break;
                 }
         }
+    }
+
+    private void Forget()
+    {
+        switch (captured)
+        {
+            case Button b: b.IsPressed = false; break;
+            case Slider s: s.IsDragged = false; break;
+            case Joystick j: j.IsDragged = false; j.Value = System.Numerics.Vector2.Zero; break;
+            case SwipeArea a: a.IsDragged = false; a.Delta = System.Numerics.Vector2.Zero; break;
+        }
+        captured = null;
+        pressFired = false;
     }
 
     private void EndPress(VirtualInput input, bool overElement)

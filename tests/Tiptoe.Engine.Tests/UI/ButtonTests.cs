@@ -77,6 +77,15 @@ public class ButtonTests
         ui.Run.Frame();
         Assert.Equal("pr", log);
         Assert.False(button.IsPressed);
+
+        // Removed while held (its scene replaced): nothing of it runs any more.
+        button.Owner.SetActive(true);
+        ui.Up(Centre);
+        log = "";
+        ui.Down(Centre);
+        ui.Run.Runtime.Remove(button.Owner);
+        ui.Up(Centre);
+        Assert.Equal("p", log);
     }
 
     [Fact]
