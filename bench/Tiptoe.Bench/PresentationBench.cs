@@ -12,8 +12,8 @@ namespace Tiptoe.Bench;
 /// <summary>The interface, mixer and animators in a busy frame: a pointer dragging, sources playing, doors and walkers moving.</summary>
 internal static class PresentationBench
 {
-    private static int AnimatorCount = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ANIMATORS"), out var n) ? n : 40;
-    private static int SourceCount = int.TryParse(Environment.GetEnvironmentVariable("BENCH_SOURCES"), out var n) ? n : 24;
+    private static readonly int AnimatorCount = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ANIMATORS"), out var n) ? n : 40;
+    private static readonly int SourceCount = int.TryParse(Environment.GetEnvironmentVariable("BENCH_SOURCES"), out var n) ? n : 24;
 
     public static void Run()
     {

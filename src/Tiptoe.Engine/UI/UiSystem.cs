@@ -17,6 +17,7 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<UiElement> elements = new();
     private readonly List<UiRect> rects = new();
+    private readonly List<Button> keyHeld = new();
 
     private UiElement? captured;
     private Vector2 lastPointer;
@@ -145,6 +146,43 @@ public sealed class UiSystem
             else EndPress(input, RectOf(captured).Contains(p));
         }
         lastPointer = p;
+        ProcessClickKeys(input);
+    }
+
+    /// <summary>Buttons with a key: the key's edge presses, releases and clicks them (input is not latched yet, so the held flag is last frame's).</summary>
+    private void ProcessClickKeys(VirtualInput input)
+    {
+        // A button hidden or removed while its key is held lets go without a click, like the pointer's.
+        for (var i = keyHeld.Count - 1; i >= 0; i--)
+        {
+            var held = keyHeld[i];
+            if (IsListed(held)) continue;
+            keyHeld.RemoveAt(i);
+            held.KeyPressed = false;
+            held.IsPressed = false;
+            if (!held.IsRemoved && !held.Owner.IsRemoved) held.OnRelease.Invoke(runtime);
+        }
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (elements[i] is not Button { ClickKey: not null } b || ReferenceEquals(b, captured)) continue;
+            var key = input.KeyNamed(b.ClickKey);
+            var down = key.DeviceHeld || key.PressedSinceLatch;
+            if (down && !b.KeyPressed && !key.IsHeld && b.Interactable)
+            {
+                b.KeyPressed = true;
+                b.IsPressed = true;
+                keyHeld.Add(b);
+                b.OnPress.Invoke(runtime);
+            }
+            else if (!down && b.KeyPressed || b.KeyPressed && !b.Interactable)
+            {
+                b.KeyPressed = false;
+                b.IsPressed = false;
+                keyHeld.Remove(b);
+                b.OnRelease.Invoke(runtime);
+                if (b.Interactable && !down) b.OnClick.Invoke(runtime);
+            }
+        }
     }
 
     private static bool IsInteractable(UiElement e) => e switch
