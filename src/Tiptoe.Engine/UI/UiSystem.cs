@@ -132,18 +132,18 @@ public sealed class UiSystem
         // A removed element (its scene replaced) is forgotten without running its handlers; one hidden or
         // made non-interactive while held lets go of the pointer.
         if (captured != null && (captured.IsRemoved || captured.Owner.IsRemoved)) Forget();
-        if (captured != null && (!IsListed(captured) || !IsInteractable(captured))) EndPress(input, false);
+        if (captured != null && (!IsListed(captured) || !IsInteractable(captured))) EndPress(false);
 
         if (input.PointerWentDown && captured == null)
         {
             var hit = FrontAt(p);
-            if (hit != null && IsInteractable(hit)) BeginPress(hit, p, input);
+            if (hit != null && IsInteractable(hit)) BeginPress(hit, p);
         }
 
         if (captured != null)
         {
             if (input.PointerHeld) Drag(captured, p, input, scale);
-            else EndPress(input, RectOf(captured).Contains(p));
+            else EndPress(RectOf(captured).Contains(p));
         }
         lastPointer = p;
         ProcessClickKeys(input);
@@ -194,7 +194,7 @@ public sealed class UiSystem
         _ => false,
     };
 
-    private void BeginPress(UiElement e, Vector2 p, VirtualInput input)
+    private void BeginPress(UiElement e, Vector2 p)
     {
         captured = e;
         lastPointer = p;
@@ -216,7 +216,6 @@ public sealed class UiSystem
                 a.IsDragged = true;
                 break;
         }
-        _ = input;
     }
 
     private void Drag(UiElement e, Vector2 p, VirtualInput input, float scale)
@@ -268,7 +267,7 @@ public sealed class UiSystem
         pressFired = false;
     }
 
-    private void EndPress(VirtualInput input, bool overElement)
+    private void EndPress(bool overElement)
     {
         var e = captured!;
         captured = null;
@@ -297,6 +296,5 @@ public sealed class UiSystem
                 break;
         }
         pressFired = false;
-        _ = input;
     }
 }
