@@ -42,7 +42,7 @@ public static class ShowcaseScene
     private static class Look
     {
         public static readonly Color Floor = new(0.40f, 0.24f, 0.13f);
-        public static readonly Color Wall = new(0.50f, 0.47f, 0.42f);
+        public static readonly Color Wall = new(0.40f, 0.42f, 0.43f);
         public static readonly Color Wainscot = new(0.24f, 0.14f, 0.08f);
         public static readonly Color Ceiling = new(0.30f, 0.29f, 0.28f);
         public static readonly Color Tiles = new(0.46f, 0.50f, 0.52f);
@@ -51,9 +51,10 @@ public static class ShowcaseScene
         public static readonly Color Linen = new(0.72f, 0.70f, 0.64f);
         public static readonly Color Furniture = new(0.48f, 0.30f, 0.16f);
         public static readonly Color Metal = new(0.07f, 0.07f, 0.08f);
-        public static readonly Color LampGlow = new(1.0f, 0.72f, 0.42f);
+        public static readonly Color LampGlow = new(0.95f, 0.55f, 0.24f);
         public static readonly Color LampLight = new(1.0f, 0.60f, 0.30f);
-        public static readonly Color Moon = new(0.34f, 0.44f, 0.75f);
+        public static readonly Color Moon = new(0.30f, 0.42f, 0.85f);
+        public static readonly Color MoonPool = new(0.55f, 0.68f, 1.0f, 0.2f);
         public static readonly Color Night = new(0.015f, 0.022f, 0.05f);
         public static readonly Color Grass = new(0.05f, 0.09f, 0.06f);
         public static readonly Color Leaves = new(0.03f, 0.07f, 0.05f);
@@ -65,7 +66,7 @@ public static class ShowcaseScene
     public static void Build(Runtime rt)
     {
         var lighting = rt.Rendering.Lighting;
-        lighting.Ambient = new Color(0.085f, 0.095f, 0.14f);
+        lighting.Ambient = new Color(0.05f, 0.06f, 0.10f);
         lighting.FogColor = Look.Night;
         lighting.FogDensity = 0.035f;
 
@@ -210,7 +211,7 @@ public static class ShowcaseScene
         c2.Transform.LocalEulerAngles = new Vector3(0, 20f, 0);
         Box(rt, "Crate3", new Vector3(-3.6f, 0.82f, 3.15f), new Vector3(0.42f, 0.44f, 0.42f), crate);
         var ball = rt.CreateObject("Ball");
-        ball.Transform.LocalPosition = new Vector3(1.2f, 0.15f, 0.9f);
+        ball.Transform.LocalPosition = new Vector3(0.6f, 0.15f, -1.2f);
         ball.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
         ball.AddComponent<MeshRenderer>().Configure(Primitives.UnitSphere, Surface(new Color(0.7f, 0.18f, 0.1f)));
     }
@@ -220,7 +221,7 @@ public static class ShowcaseScene
     private static Light BuildLamps(Runtime rt)
     {
         var metal = Surface(Look.Metal);
-        var glow = new Material { Color = Look.LampGlow, Emission = Look.LampGlow * 0.6f, Unlit = true };
+        var glow = new Material { Color = Look.LampGlow, Unlit = true };
 
         // A floor lamp between the bed and the table.
         var lamp = rt.CreateObject("FloorLamp");
@@ -242,8 +243,8 @@ public static class ShowcaseScene
         var light = bulb.AddComponent<Light>();
         light.Kind = LightKind.Point;
         light.Color = Look.LampLight;
-        light.Intensity = 2.6f;
-        light.Range = 7.5f;
+        light.Intensity = 3.2f;
+        light.Range = 6f;
 
         // A small sconce by the doorway.
         var sconce = rt.CreateObject("Sconce");
@@ -268,12 +269,24 @@ public static class ShowcaseScene
         var moon = moonObj.AddComponent<Light>();
         moon.Kind = LightKind.Directional;
         moon.Color = Look.Moon;
-        moon.Intensity = 0.9f;
+        moon.Intensity = 0.6f;
 
         var disc = rt.CreateObject("Moon");
-        disc.Transform.LocalPosition = new Vector3(-9f, 11f, -34f);
-        disc.Transform.LocalScale = new Vector3(3f, 3f, 3f);
+        disc.Transform.LocalPosition = new Vector3(-14f, 2.9f, -34f);
+        disc.Transform.LocalScale = new Vector3(2.2f, 2.2f, 2.2f);
         disc.AddComponent<MeshRenderer>().Configure(Primitives.UnitSphere, new Material { Color = new Color(0.85f, 0.9f, 1f), Unlit = true });
+
+        // Pools of moonlight where the window's panes fall on the floor (no shadows, so they are painted on).
+        var pool = new Material { Color = Look.MoonPool, Unlit = true };
+        var dir = Vector3.Normalize(new Vector3(0.35f, -0.55f, 1f));
+        for (var pane = 0; pane < 4; pane++)
+        {
+            var px = pane % 2 == 0 ? -1.1f : -0.1f;
+            var py = pane < 2 ? 1.25f : 1.9f;
+            var t = py / -dir.Y;
+            var at = new Vector3(px, 0, -RoomHalfZ) + new Vector3(dir.X, 0, dir.Z) * t;
+            Box(rt, "MoonPool" + pane, at + new Vector3(0, 0.015f, 0), new Vector3(0.9f, 0.004f, 0.6f / -dir.Y * dir.Z), pool);
+        }
 
         Box(rt, "Ground", new Vector3(0, -0.12f, -20f), new Vector3(60f, 0.1f, 32f), Surface(Look.Grass, Pattern.Plaster, 3f));
         var bark = Surface(new Color(0.06f, 0.045f, 0.035f));
