@@ -221,9 +221,20 @@ internal sealed class AnimatedTarget
         RestTaken = true;
     }
 
+    private bool applied;
+    private Vector3 appliedOffset;
+    private Vector3 appliedTurn;
+    private Vector3 appliedStretch;
+
     public void Apply()
     {
         if (Transform == null) return;
+        // A pose at rest (a shut door) leaves the transform untouched, so nothing downstream sees a change.
+        if (applied && Offset == appliedOffset && Turn == appliedTurn && Stretch == appliedStretch) return;
+        applied = true;
+        appliedOffset = Offset;
+        appliedTurn = Turn;
+        appliedStretch = Stretch;
         if (Moves) Transform.LocalPosition = RestPosition + Offset;
         if (Turns) Transform.LocalRotation = RestRotation * Angles.Euler(Turn);
         if (Scales) Transform.LocalScale = RestScale * (Vector3.One + Stretch);

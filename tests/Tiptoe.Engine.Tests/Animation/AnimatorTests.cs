@@ -52,6 +52,18 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ADoorAtRestLeavesItsTransformUntouched()
+    {
+        var (run, animator, hinge) = Door();
+        using var _ = run;
+        animator.SetBool("OpenDoor", true);
+        run.Seconds(SwingSeconds + 0.1f);
+        var version = hinge.Transform.Version;
+        run.Frames(10);
+        Assert.Equal(version, hinge.Transform.Version);
+    }
+
+    [Fact]
     public void APausedClockHoldsThePose()
     {
         var (run, animator, hinge) = Door();
