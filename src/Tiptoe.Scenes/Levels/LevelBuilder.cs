@@ -23,6 +23,8 @@ public sealed partial class LevelBuilder
     public const float FenceHeight = 1.6f;
     /// <summary>Highest stair riser; kept under the player's step height so stairs climb without jumping.</summary>
     public const float MaxRiser = 0.2f;
+    public const float RampThickness = 0.3f;
+    public const float StairBlockMargin = 0.06f;
     public const float DoorTriggerDepth = 3.2f;
     public const float DoorOpenAngle = 95f;
 
@@ -306,7 +308,11 @@ public sealed partial class LevelBuilder
             }
     }
 
-    /// <summary>A flight of solid steps from this floor up to the next, rising along (dx, dz) over n cells.</summary>
+    /// <summary>
+    /// A flight from this floor up to the next, rising along (dx, dz) over n cells. The steps are drawn; feet
+    /// walk on one even ramp through their back edges (a capsule climbs a slope smoothly where it would catch
+    /// on step edges at walking pace), and collider blocks kept under the ramp fill the flight's sides.
+    /// </summary>
     private void BuildFlight(int f, int x, int z, int dx, int dz, int n, LegendEntry e)
     {
         var steps = (int)MathF.Ceiling(storey / MaxRiser);
@@ -316,17 +322,36 @@ public sealed partial class LevelBuilder
         var start = new Vector3(x * cell, 0, z * cell);
         if (dx < 0) start.X += cell;
         if (dz < 0) start.Z += cell;
+        var dir = new Vector3(dx, 0, dz);
+        var across = dx == 0 ? new Vector3(cell * 0.5f, 0, 0) : new Vector3(0, 0, cell * 0.5f);
         var material = e.Material.Length > 0 ? look.Floor(e.Material) : look.Stairs;
         var parent = runtime.CreateObject("Stairs");
         parent.Layer = StoreyLayer(f);
+        Vector3 Size(float along, float height) => dx != 0 ? new Vector3(along, height, cell) : new Vector3(cell, height, along);
         for (var i = 0; i < steps; i++)
         {
             var top = (i + 1) * rise;
-            var along = (i + 0.5f) * depth;
-            var centre = new Vector3(start.X + dx * along + (dx == 0 ? cell * 0.5f : 0f), Base(f) + top * 0.5f, start.Z + dz * along + (dz == 0 ? cell * 0.5f : 0f));
-            var size = dx != 0 ? new Vector3(depth, top, cell) : new Vector3(cell, top, depth);
-            Box("Step", centre, size, material, StoreyLayer(f), parent: parent);
+            var mid = start + across + dir * ((i + 0.5f) * depth);
+            Box("Step", new Vector3(mid.X, Base(f) + top * 0.5f, mid.Z), Size(depth, top), material, StoreyLayer(f), solid: false, parent: parent);
+            // The block under the ramp: its top stays below the ramp's lowest point over this step.
+            var blockTop = i * rise - StairBlockMargin;
+            if (blockTop <= 0f) continue;
+            var block = runtime.CreateObject("StepBlock", parent);
+            block.Layer = StoreyLayer(f);
+            block.Transform.Position = new Vector3(mid.X, Base(f) + blockTop * 0.5f, mid.Z);
+            block.AddComponent<BoxCollider>().Size = Size(depth, blockTop);
         }
+        var slope = MathF.Atan2(storey, length);
+        var slant = MathF.Sqrt(length * length + storey * storey);
+        var ramp = runtime.CreateObject("Ramp", parent);
+        ramp.Layer = StoreyLayer(f);
+        // Tilt about the axis across the flight so the top face runs from the bottom edge to the landing edge.
+        var axis = Vector3.Cross(Vector3.UnitY, dir);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), -slope);
+        var normal = Vector3.Transform(Vector3.UnitY, tilt);
+        var topMid = start + across + dir * (length * 0.5f) + new Vector3(0, Base(f) + storey * 0.5f, 0);
+        ramp.Transform.SetPositionAndRotation(topMid - normal * (RampThickness * 0.5f), tilt);
+        ramp.AddComponent<BoxCollider>().Size = Size(slant, RampThickness);
     }
 
     private void BuildFences(int f)

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Linq;
+using System.Numerics;
 using System.Reflection;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
@@ -117,6 +118,48 @@ public sealed class LevelOneTests
             Assert.True(built.ButtonsFor(op).Count > 0, $"no button calls {op}");
         Assert.Equal(2, built.SwipeSchemeButton.Owner.Transform.ChildCount);
         Assert.Equal(2, built.JoystickSchemeButton.Owner.Transform.ChildCount);
+    }
+
+    /// <summary>Walks its mover along waypoints at walking pace, falling under gravity.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public Vector3[] Path = System.Array.Empty<Vector3>();
+        public int Reached;
+        private float fall;
+
+        protected override void OnPhysicsStep()
+        {
+            var mover = Owner.GetComponent<CharacterMover>()!;
+            var dt = Runtime.Clock.PhysicsStep;
+            if (Reached >= Path.Length) return;
+            var to = Path[Reached] - Transform.Position;
+            to.Y = 0;
+            if (to.Length() < 0.15f) { Reached++; return; }
+            fall = mover.IsGrounded ? -1f : fall - 9.81f * 2f * dt;
+            mover.Move((Vector3.Normalize(to) * 3f + new Vector3(0, fall, 0)) * dt);
+        }
+    }
+
+    [Fact]
+    public void The_stairs_climb_to_the_upper_floor_and_back_at_walking_pace()
+    {
+        var (run, built) = BuildLevelOne();
+        using var _ = run;
+        var cell = built.Header.Cell;
+        Vector3 At(int x, int z) => new((x + 0.5f) * cell, 0, (z + 0.5f) * cell);
+        // Plan columns 14 and 15 hold the flight; it rises north from row 13 to row 7 onto the landing at row 6.
+        built.Player.Transform.Position = At(14, 14) + new Vector3(0, 0.05f, 0);
+        var walker = built.Player.AddComponent<Walker>();
+        walker.Path = new[] { At(14, 14), At(14, 6), At(16, 6) };
+        run.Until(() => walker.Reached == walker.Path.Length, 60 * 20, "the walk up the stairs");
+        Assert.Equal(built.Header.Storey, built.Player.Transform.Position.Y, 1);
+        Assert.True(built.PlayerMover.IsGrounded);
+
+        walker.Path = new[] { At(14, 6), At(14, 15) };
+        walker.Reached = 0;
+        run.Until(() => walker.Reached == walker.Path.Length, 60 * 20, "the walk down the stairs");
+        run.Frames(10);
+        Assert.Equal(0f, built.Player.Transform.Position.Y, 1);
     }
 
     [Fact]
