@@ -73,7 +73,7 @@ public sealed partial class LevelBuilder
             case CellKind.Loot: return Pickup(built.Loot, "Loot", SceneObject.Untagged, at, LootLook);
             case CellKind.Spot: return BuildSpot(at, e);
             case CellKind.Home: return BuildHome(at);
-            case CellKind.Bed: return BuildBed(at, e);
+            case CellKind.Bed: return BuildBed(f, at, e);
             case CellKind.Pick: return BuildPick(at, e);
             case CellKind.Lamp: return BuildLamp(f, at);
             case CellKind.RewardCamera: return BuildRewardCamera(at + new Vector3(0, storey - SlabThickness - 0.35f, 0), e.Facing);
@@ -261,7 +261,7 @@ public sealed partial class LevelBuilder
 
     // ---- Hiding places, loose objects, lamps, furniture ------------------------------------
 
-    private SceneObject BuildBed(Vector3 at, LegendEntry e)
+    private SceneObject BuildBed(int f, Vector3 at, LegendEntry e)
     {
         var rot = Turn(e.Facing);
         // Standing anywhere beside the bed counts as being at it.
@@ -273,7 +273,9 @@ public sealed partial class LevelBuilder
         t.Center = new Vector3(0, 1f, 0);
         // First child: the view from under the bed, with its own camera; shown only while hiding.
         var view = runtime.CreateObject("HideView", bed);
-        view.Transform.LocalPosition = new Vector3(0, 0.22f, -0.2f);
+        // From under the bed, looking out past its foot into the room.
+        view.Transform.LocalPosition = new Vector3(0, 0.22f, 0.3f);
+        view.Transform.LocalRotation = Angles.Euler(new Vector3(-4f, 180f, 0));
         var cam = view.AddComponent<Camera>();
         cam.FieldOfView = 70f;
         cam.Depth = 5;
@@ -281,7 +283,7 @@ public sealed partial class LevelBuilder
         cam.Far = 60f;
         view.SetActive(false);
         var frame = runtime.CreateObject("Frame", bed);
-        frame.Layer = StoreyLayer(0);
+        frame.Layer = StoreyLayer(f);
         var solid = frame.AddComponent<BoxCollider>();
         solid.Size = new Vector3(1.2f, 0.6f, 2.1f);
         solid.Center = new Vector3(0, 0.3f, 0);

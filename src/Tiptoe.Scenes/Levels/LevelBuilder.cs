@@ -24,6 +24,8 @@ public sealed partial class LevelBuilder
     /// <summary>Highest stair riser; kept under the player's step height so stairs climb without jumping.</summary>
     public const float MaxRiser = 0.2f;
     public const float RampThickness = 0.3f;
+    public const float RailingHeight = 1.0f;
+    public const float RailingThickness = 0.08f;
     public const float StairBlockMargin = 0.06f;
     public const float DoorTriggerDepth = 3.2f;
     public const float DoorOpenAngle = 95f;
@@ -87,6 +89,7 @@ public sealed partial class LevelBuilder
             BuildStairs(f);
             BuildOpenings(f);
             BuildFences(f);
+            BuildRailings(f);
         }
         BuildObjects();
         BuildAirZone();
@@ -218,6 +221,15 @@ public sealed partial class LevelBuilder
         return "";
     }
 
+    private string YardMaterialNear(int f, int x, int z)
+    {
+        for (var r = 1; r <= 2; r++)
+            for (var dz = -r; dz <= r; dz++)
+                for (var dx = -r; dx <= r; dx++)
+                    if (data.EntryAt(f, x + dx, z + dz) is { Kind: CellKind.Yard } e) return e.Material;
+        return "";
+    }
+
     private static Quaternion Turn(Facing f) => Angles.Euler(new Vector3(0f, f switch
     {
         Facing.North => 0f,
@@ -252,12 +264,13 @@ public sealed partial class LevelBuilder
             case CellKind.Glass:
                 return null;
             case CellKind.Yard:
+                return "yard:" + e.Material;
             case CellKind.Fence:
-                return "yard";
+                return "yard:";
             case CellKind.Floor:
                 return "floor:" + e.Material;
         }
-        if (!data.InBuilding(x, z)) return "yard";
+        if (!data.InBuilding(x, z)) return "yard:" + YardMaterialNear(f, x, z);
         return "floor:" + FloorMaterialNear(f, x, z);
     }
 
@@ -266,8 +279,9 @@ public sealed partial class LevelBuilder
         foreach (var r in Merge((x, z) => SlabKey(f, x, z)))
         {
             var (c, s) = Span(r, Base(f) - SlabThickness, Base(f));
-            var m = r.Key == "yard" ? look.Grass : look.Floor(r.Key[6..]);
-            Box(r.Key == "yard" ? "Ground" : "Floor", c, s, m, StoreyLayer(f));
+            var yard = r.Key.StartsWith("yard:", StringComparison.Ordinal);
+            var m = yard ? look.Yard(r.Key[5..]) : look.Floor(r.Key[6..]);
+            Box(yard ? "Ground" : "Floor", c, s, m, StoreyLayer(f));
         }
     }
 
@@ -362,6 +376,45 @@ public sealed partial class LevelBuilder
             var thin = new Vector3(s.X > s.Z ? s.X : s.X * 0.35f, s.Y, s.Z > s.X ? s.Z : s.Z * 0.35f);
             if (r.X0 == r.X1 && r.Z0 == r.Z1) thin = s;
             Box("Fence", c, thin, look.FenceOf(r.Key), StoreyLayer(f));
+        }
+    }
+
+    /// <summary>A railing along every edge of a stairwell hole except the side where its stairs arrive.</summary>
+    private void BuildRailings(int f)
+    {
+        if (f == 0) return;
+        var plan = data.Floors[f];
+        for (var z = 0; z < plan.Rows.Count; z++)
+            for (var x = 0; x < plan.Rows[z].Length; x++)
+            {
+                if (data.KindAt(f, x, z) != CellKind.Hole) continue;
+                var below = data.EntryAt(f - 1, x, z);
+                foreach (var side in new[] { Facing.North, Facing.East, Facing.South, Facing.West })
+                {
+                    var (dx, dz) = LevelChecks.Step(side);
+                    if (!LevelChecks.IsWalkable(data.KindAt(f, x + dx, z + dz))) continue;
+                    if (below is { Kind: CellKind.Stairs } st && st.Facing == side) continue;
+                    BuildRailing(f, x, z, dx, dz);
+                }
+            }
+    }
+
+    private void BuildRailing(int f, int x, int z, int dx, int dz)
+    {
+        var c = CellCentre(f, x, z) + new Vector3(dx, 0, dz) * (cell * 0.5f - RailingThickness * 0.5f);
+        var alongX = dz != 0;
+        var rail = runtime.CreateObject("Railing");
+        rail.Layer = StoreyLayer(f);
+        rail.Transform.Position = c;
+        var solid = rail.AddComponent<BoxCollider>();
+        solid.Size = alongX ? new Vector3(cell, RailingHeight, RailingThickness) : new Vector3(RailingThickness, RailingHeight, cell);
+        solid.Center = new Vector3(0, RailingHeight * 0.5f, 0);
+        Part("Rail", rail, new Vector3(0, RailingHeight - 0.03f, 0), alongX ? new Vector3(cell, 0.06f, 0.08f) : new Vector3(0.08f, 0.06f, cell), look.Railing);
+        for (var i = 0; i < 4; i++)
+        {
+            var t = (i + 0.5f) / 4f - 0.5f;
+            var p = alongX ? new Vector3(t * cell, RailingHeight * 0.5f, 0) : new Vector3(0, RailingHeight * 0.5f, t * cell);
+            Part("Baluster", rail, p, new Vector3(0.04f, RailingHeight - 0.06f, 0.04f), look.Railing);
         }
     }
 

@@ -79,5 +79,17 @@ internal sealed class LevelLook
         _ => WoodFloor,
     };
 
+    public readonly Material Gravel = new() { Color = new Color(0.42f, 0.4f, 0.37f), Pattern = Pattern.Plaster, PatternScale = 0.4f };
+    public readonly Material Railing = new() { Color = new Color(0.3f, 0.2f, 0.12f), Pattern = Pattern.Wood, PatternScale = 0.4f };
+
+    public Material Yard(string material) => material switch
+    {
+        "stone" => Stone,
+        "gravel" => Gravel,
+        "wood" => WoodFloor,
+        "tiles" => TileFloor,
+        _ => Grass,
+    };
+
     public Material FenceOf(string material) => material == "hedge" ? Hedge : material == "stone" ? Stone : Fence;
 }

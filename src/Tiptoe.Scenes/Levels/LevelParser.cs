@@ -59,6 +59,7 @@ public static class LevelParser
         [CellKind.Wall] = new[] { "material" },
         [CellKind.Floor] = new[] { "material" },
         [CellKind.Fence] = new[] { "material" },
+        [CellKind.Yard] = new[] { "material" },
         [CellKind.Stairs] = new[] { "up", "material" },
         [CellKind.Door] = new[] { "locked", "key", "exit" },
         [CellKind.Player] = new[] { "facing" },
@@ -78,7 +79,7 @@ public static class LevelParser
 
     public static readonly string[] DecorShapes = { "crate", "table", "shelf", "chair", "sofa", "plant", "counter", "generator", "safe", "wardrobe" };
     public static readonly string[] PickShapes = { "crate", "vase", "bucket", "book" };
-    public static readonly string[] Materials = { "plaster", "brick", "wood", "tiles", "carpet", "stone", "hedge" };
+    public static readonly string[] Materials = { "plaster", "brick", "wood", "tiles", "carpet", "stone", "hedge", "grass", "gravel" };
 
     public static LevelData Parse(string text, string file)
     {
