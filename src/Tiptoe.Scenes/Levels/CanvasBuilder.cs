@@ -253,7 +253,8 @@ internal sealed class CanvasBuilder
     private Button ItemButton(string name, SceneObject group, float x, string label, string key, string operation, out TextLabel count, string countName)
     {
         var b = ButtonObject(name, group, Bottom, new Vector2(x, -70), new Vector2(96, 96), label, key, operation);
-        var badge = Panel("Badge", b.Owner, TopRight, new Vector2(6, -6), new Vector2(34, 26), AccentColour, 13f);
+        // The count sits top left; the key hint has the top right.
+        var badge = Panel("Badge", b.Owner, TopLeft, new Vector2(-6, -6), new Vector2(34, 26), AccentColour, 13f);
         badge.BlocksPointer = false;
         count = Text(countName, badge.Owner, TopLeft, Vector2.Zero, new Vector2(34, 26), "0", 18f);
         return b;
@@ -282,12 +283,13 @@ internal sealed class CanvasBuilder
 
     private void PauseButtons(SceneObject group)
     {
-        var s = new Vector2(58, 58);
-        ButtonObject("OptionsButton", group, TopRight, new Vector2(-260, 45), s, "II", "Esc", "OpenOptionsWindow");
-        ButtonObject("TasksButton", group, TopRight, new Vector2(-326, 45), s, "Tasks", "T", "OpenCurrentTasksWindow");
-        ButtonObject("HelpButton", group, TopRight, new Vector2(-392, 45), s, "?", "H", "OpenHelpWindow");
-        ui.invisibilityOffer1 = ButtonObject("invisibilityOffer1", group, TopRight, new Vector2(-300, 115), new Vector2(190, 48), "Invisibility (video)", "V", "WatchRewardVideo", new Color(0.45f, 0.3f, 0.7f, 0.92f)).Owner;
-        ButtonObject("CameraOffer", group, TopRight, new Vector2(-300, 170), new Vector2(190, 48), "Watch camera (video)", "C", "WatchRewardVideoCamera", new Color(0.3f, 0.4f, 0.6f, 0.92f));
+        var s = new Vector2(84, 58);
+        ButtonObject("HelpButton", group, TopRight, new Vector2(-430, 45), s, "?", "H", "OpenHelpWindow");
+        ButtonObject("TasksButton", group, TopRight, new Vector2(-338, 45), s, "Tasks", "T", "OpenCurrentTasksWindow");
+        ButtonObject("OptionsButton", group, TopRight, new Vector2(-246, 45), s, "Pause", "Esc", "OpenOptionsWindow");
+        var offer = new Color(0.45f, 0.3f, 0.7f, 0.92f);
+        ui.invisibilityOffer1 = ButtonObject("invisibilityOffer1", group, TopRight, new Vector2(-120, 258), new Vector2(208, 46), "Invisibility (video)", "V", "WatchRewardVideo", offer).Owner;
+        ButtonObject("CameraOffer", group, TopRight, new Vector2(-120, 312), new Vector2(208, 46), "Camera view (video)", "C", "WatchRewardVideoCamera", new Color(0.3f, 0.4f, 0.6f, 0.92f));
     }
 
     // ---- Notices and windows ---------------------------------------------------------------

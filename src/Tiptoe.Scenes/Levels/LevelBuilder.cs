@@ -16,6 +16,7 @@ public sealed partial class LevelBuilder
 {
     // Building proportions, world units.
     public const float SlabThickness = 0.2f;
+    public const float FloorBoardThickness = 0.06f;
     public const float DoorHeight = 2.2f;
     public const float DoorLeafThickness = 0.08f;
     public const float WindowSill = 0.9f;
@@ -278,10 +279,19 @@ public sealed partial class LevelBuilder
     {
         foreach (var r in Merge((x, z) => SlabKey(f, x, z)))
         {
-            var (c, s) = Span(r, Base(f) - SlabThickness, Base(f));
             var yard = r.Key.StartsWith("yard:", StringComparison.Ordinal);
             var m = yard ? look.Yard(r.Key[5..]) : look.Floor(r.Key[6..]);
-            Box(yard ? "Ground" : "Floor", c, s, m, StoreyLayer(f));
+            if (f == 0)
+            {
+                var (c, s) = Span(r, Base(f) - SlabThickness, Base(f));
+                Box(yard ? "Ground" : "Floor", c, s, m, StoreyLayer(f));
+                continue;
+            }
+            // Upper floors: boards on top, and the plaster ceiling of the room below underneath.
+            var (top, topSize) = Span(r, Base(f) - FloorBoardThickness, Base(f));
+            Box("Floor", top, topSize, m, StoreyLayer(f));
+            var (under, underSize) = Span(r, Base(f) - SlabThickness, Base(f) - FloorBoardThickness);
+            Box("Ceiling", under, underSize, look.Ceiling, built.CeilingLayer);
         }
     }
 
