@@ -284,9 +284,9 @@ internal sealed class CanvasBuilder
     private void PauseButtons(SceneObject group)
     {
         var s = new Vector2(84, 58);
-        ButtonObject("HelpButton", group, TopRight, new Vector2(-430, 45), s, "?", "H", "OpenHelpWindow");
-        ButtonObject("TasksButton", group, TopRight, new Vector2(-338, 45), s, "Tasks", "T", "OpenCurrentTasksWindow");
-        ButtonObject("OptionsButton", group, TopRight, new Vector2(-246, 45), s, "Pause", "Esc", "OpenOptionsWindow");
+        ButtonObject("HelpButton", group, TopRight, new Vector2(-460, 45), s, "?", "H", "OpenHelpWindow");
+        ButtonObject("TasksButton", group, TopRight, new Vector2(-368, 45), s, "Tasks", "T", "OpenCurrentTasksWindow");
+        ButtonObject("OptionsButton", group, TopRight, new Vector2(-276, 45), s, "Pause", "Esc", "OpenOptionsWindow");
         var offer = new Color(0.45f, 0.3f, 0.7f, 0.92f);
         ui.invisibilityOffer1 = ButtonObject("invisibilityOffer1", group, TopRight, new Vector2(-120, 258), new Vector2(208, 46), "Invisibility (video)", "V", "WatchRewardVideo", offer).Owner;
         ButtonObject("CameraOffer", group, TopRight, new Vector2(-120, 312), new Vector2(208, 46), "Camera view (video)", "C", "WatchRewardVideoCamera", new Color(0.3f, 0.4f, 0.6f, 0.92f));

@@ -25,6 +25,9 @@ public sealed partial class LevelBuilder
     /// <summary>Highest stair riser; kept under the player's step height so stairs climb without jumping.</summary>
     public const float MaxRiser = 0.2f;
     public const float RampThickness = 0.3f;
+    public const float FacadeThickness = 0.03f;
+    public const float RoofCapThickness = 0.3f;
+    public const float RoofOverhang = 0.25f;
     public const float RailingHeight = 1.0f;
     public const float RailingThickness = 0.08f;
     public const float StairBlockMargin = 0.06f;
@@ -92,6 +95,7 @@ public sealed partial class LevelBuilder
             BuildFences(f);
             BuildRailings(f);
         }
+        BuildFacade();
         BuildObjects();
         BuildAirZone();
         BuildTrapTemplate();
@@ -503,6 +507,31 @@ public sealed partial class LevelBuilder
             shard.Transform.LocalRotation = Angles.Euler(new Vector3(0, 25f * i, 0));
         }
         built.Glass.Add(new BuiltGlass { Glass = glass, Intact = pane, Broken = shards });
+    }
+
+    /// <summary>Brick on the outside faces of the outline walls, and a slate cap over the roof.</summary>
+    private void BuildFacade()
+    {
+        var b = data.Building;
+        for (var f = 0; f < data.Floors.Count; f++)
+        {
+            var floor = f;
+            bool OuterWall(int x, int z) => data.KindAt(floor, x, z) == CellKind.Wall;
+            foreach (var r in Merge((x, z) => z == b.Z0 && OuterWall(x, z) ? "n" : null)) Facade(f, r, new Vector3(0, 0, -1));
+            foreach (var r in Merge((x, z) => z == b.Z1 && OuterWall(x, z) ? "s" : null)) Facade(f, r, new Vector3(0, 0, 1));
+            foreach (var r in Merge((x, z) => x == b.X0 && OuterWall(x, z) ? "w" : null)) Facade(f, r, new Vector3(-1, 0, 0));
+            foreach (var r in Merge((x, z) => x == b.X1 && OuterWall(x, z) ? "e" : null)) Facade(f, r, new Vector3(1, 0, 0));
+        }
+        var (c, s) = Span(new Rect(b.X0, b.Z0, b.X1, b.Z1, ""), data.Floors.Count * storey, data.Floors.Count * storey + RoofCapThickness);
+        Box("Roof", c, s + new Vector3(RoofOverhang * 2f, 0, RoofOverhang * 2f), look.Roof, built.CeilingLayer);
+    }
+
+    private void Facade(int f, Rect r, Vector3 outward)
+    {
+        var (c, s) = Span(r, Base(f), Base(f) + storey);
+        var plate = new Vector3(outward.X != 0 ? FacadeThickness : s.X, s.Y, outward.Z != 0 ? FacadeThickness : s.Z);
+        var offset = new Vector3(outward.X * (s.X + FacadeThickness) * 0.5f, 0, outward.Z * (s.Z + FacadeThickness) * 0.5f);
+        Box("Facade", c + offset, plate, look.Brick, StoreyLayer(f), solid: false);
     }
 
     // ---- Zones -----------------------------------------------------------------------------
