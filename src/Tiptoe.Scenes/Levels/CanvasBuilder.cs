@@ -220,12 +220,12 @@ internal sealed class CanvasBuilder
 
     private void Gauges(SceneObject group)
     {
-        var air = Panel("airBar", group, Top, new Vector2(0, 18), new Vector2(380, 36), ChipColour, 18f);
+        var air = Panel("airBar", group, Top, new Vector2(-70, 18), new Vector2(380, 36), ChipColour, 18f);
         air.Pivot = new Vector2(0.5f, 0);
         Text("Label", air.Owner, TopLeft, new Vector2(14, 6), new Vector2(90, 24), "AIR", 20f, TextAlign.Left, new Color(0.6f, 0.85f, 1f));
         ui.airSlider = Gauge("airSlider", air.Owner, TopLeft, new Vector2(100, 11), new Vector2(264, 14), 0f, 1f, 1f);
         ui.airBar = air.Owner;
-        var stamina = Panel("staminaBar", group, Top, new Vector2(0, 60), new Vector2(380, 36), ChipColour, 18f);
+        var stamina = Panel("staminaBar", group, Top, new Vector2(-70, 60), new Vector2(380, 36), ChipColour, 18f);
         stamina.Pivot = new Vector2(0.5f, 0);
         Text("Label", stamina.Owner, TopLeft, new Vector2(14, 6), new Vector2(90, 24), "STAMINA", 20f, TextAlign.Left, new Color(1f, 0.85f, 0.45f));
         ui.staminaSlider = Gauge("staminaSlider", stamina.Owner, TopLeft, new Vector2(100, 11), new Vector2(264, 14), 0f, 1f, 1f);

@@ -509,7 +509,7 @@ public sealed partial class LevelBuilder
         built.Glass.Add(new BuiltGlass { Glass = glass, Intact = pane, Broken = shards });
     }
 
-    /// <summary>Brick on the outside faces of the outline walls, and a slate cap over the roof.</summary>
+    /// <summary>Painted boards on the outside faces of the outline walls, and a slate cap over the roof.</summary>
     private void BuildFacade()
     {
         var b = data.Building;
@@ -531,7 +531,7 @@ public sealed partial class LevelBuilder
         var (c, s) = Span(r, Base(f), Base(f) + storey);
         var plate = new Vector3(outward.X != 0 ? FacadeThickness : s.X, s.Y, outward.Z != 0 ? FacadeThickness : s.Z);
         var offset = new Vector3(outward.X * (s.X + FacadeThickness) * 0.5f, 0, outward.Z * (s.Z + FacadeThickness) * 0.5f);
-        Box("Facade", c + offset, plate, look.Brick, StoreyLayer(f), solid: false);
+        Box("Facade", c + offset, plate, look.Siding, StoreyLayer(f), solid: false);
     }
 
     // ---- Zones -----------------------------------------------------------------------------

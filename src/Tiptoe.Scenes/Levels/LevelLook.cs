@@ -80,6 +80,7 @@ internal sealed class LevelLook
     };
 
     public readonly Material Roof = new() { Color = new Color(0.2f, 0.2f, 0.24f), Pattern = Pattern.Tiles, PatternScale = 0.5f };
+    public readonly Material Siding = new() { Color = new Color(0.42f, 0.47f, 0.52f), Pattern = Pattern.Wood, PatternScale = 0.9f };
     public readonly Material Gravel = new() { Color = new Color(0.42f, 0.4f, 0.37f), Pattern = Pattern.Plaster, PatternScale = 0.4f };
     public readonly Material Railing = new() { Color = new Color(0.3f, 0.2f, 0.12f), Pattern = Pattern.Wood, PatternScale = 0.4f };
 
