@@ -446,7 +446,7 @@ public sealed partial class LevelBuilder
                 var top = e.Kind == CellKind.Door ? DoorHeight : WindowTop;
                 Box("Lintel", new Vector3(c.X, c.Y + (top + storey) * 0.5f, c.Z), new Vector3(cell, storey - top, cell), wallMaterial, StoreyLayer(f));
                 var alongX = data.KindAt(f, x - 1, z) == CellKind.Wall && data.KindAt(f, x + 1, z) == CellKind.Wall;
-                if (e.Kind == CellKind.Door) BuildDoor(f, c, alongX, e);
+                if (e.Kind == CellKind.Door) BuildDoor(f, x, z, c, alongX, e);
                 else
                 {
                     Box("Sill", new Vector3(c.X, c.Y + WindowSill * 0.5f, c.Z), new Vector3(cell, WindowSill, cell), wallMaterial, StoreyLayer(f));
@@ -455,7 +455,7 @@ public sealed partial class LevelBuilder
             }
     }
 
-    private void BuildDoor(int f, Vector3 c, bool alongX, LegendEntry e)
+    private void BuildDoor(int f, int x, int z, Vector3 c, bool alongX, LegendEntry e)
     {
         var d = new BuiltDoor { Floor = f + 1, OpenAngle = DoorOpenAngle, PlayerCanOperate = !e.Locked };
         var triggerSize = alongX ? new Vector3(cell, DoorHeight, DoorTriggerDepth) : new Vector3(DoorTriggerDepth, DoorHeight, cell);
@@ -478,7 +478,14 @@ public sealed partial class LevelBuilder
         Part("PanelBottom", leaf, new Vector3(0, -0.5f, DoorLeafThickness * 0.5f + 0.005f), new Vector3(leafWidth * 0.7f, 0.7f, 0.01f), look.DarkFurniture);
         if (e.Locked)
         {
-            var lockObject = Box("Lock", new Vector3(leafWidth * 0.4f + 0.02f, 1.05f, DoorLeafThickness * 0.5f + 0.09f), new Vector3(0.2f, 0.26f, 0.1f), look.Key(e.Key), lockLayer, parent: hinge);
+            // The lock hangs where the player comes from: away from the smaller, locked-up room.
+            var (px, pz) = alongX ? (x, z + 1) : (x - 1, z);
+            var (qx, qz) = alongX ? (x, z - 1) : (x + 1, z);
+            // A door in the outline is opened from inside.
+            var side = !data.InBuilding(qx, qz) ? 1f
+                : !data.InBuilding(px, pz) ? -1f
+                : RoomSize(f, px, pz) >= RoomSize(f, qx, qz) ? 1f : -1f;
+            var lockObject = Box("Lock", new Vector3(leafWidth * 0.4f + 0.02f, 1.05f, side * (DoorLeafThickness * 0.5f + 0.09f)), new Vector3(0.2f, 0.26f, 0.1f), look.Key(e.Key), lockLayer, parent: hinge);
             lockObject.Tag = LockTag;
             Part("Shackle", lockObject, new Vector3(0, 0.17f, 0), new Vector3(0.14f, 0.1f, 0.04f), look.Metal);
             var body = lockObject.AddComponent<Rigidbody>();
@@ -488,6 +495,27 @@ public sealed partial class LevelBuilder
             built.Locks.Add(d.Lock);
         }
         built.Doors.Add(d);
+    }
+
+    /// <summary>Cells reachable from a cell on its floor without passing a door or wall, up to a limit.</summary>
+    private int RoomSize(int f, int x, int z)
+    {
+        const int Limit = 2000;
+        var seen = new HashSet<(int, int)>();
+        var queue = new Queue<(int, int)>();
+        queue.Enqueue((x, z));
+        while (queue.Count > 0 && seen.Count < Limit)
+        {
+            var (cx, cz) = queue.Dequeue();
+            var k = data.KindAt(f, cx, cz);
+            if (k is CellKind.Door or CellKind.Void || !LevelChecks.IsWalkable(k) && k != CellKind.Stairs && k != CellKind.Hole) continue;
+            if (!seen.Add((cx, cz))) continue;
+            queue.Enqueue((cx + 1, cz));
+            queue.Enqueue((cx - 1, cz));
+            queue.Enqueue((cx, cz + 1));
+            queue.Enqueue((cx, cz - 1));
+        }
+        return seen.Count;
     }
 
     private void BuildGlass(int f, Vector3 c, bool alongX)

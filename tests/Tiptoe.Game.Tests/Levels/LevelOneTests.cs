@@ -64,6 +64,20 @@ public sealed class LevelOneTests
         Assert.False(exit.Door.PlayerCanOperate);
         Assert.Contains(built.Keys, k => k.Name == "GoldKey" && built.Data.InBuilding((int)(k.Transform.Position.X / built.Header.Cell), (int)(k.Transform.Position.Z / built.Header.Cell)));
 
+        // Every lock hangs on the side a player reaches it from: the exit lock inside, the others on the hall side.
+        foreach (var l in built.Locks)
+        {
+            var lockAt = l.Lock.Transform.Position;
+            var doorAt = l.Door.EnemyTrigger.Transform.Position;
+            var offset = (KeyColor)l.KeyType switch
+            {
+                KeyColor.Gold => doorAt.Z - lockAt.Z,
+                KeyColor.Safe => lockAt.X - doorAt.X,
+                _ => doorAt.X - lockAt.X,
+            };
+            Assert.True(offset > 0.05f, $"the {(KeyColor)l.KeyType} lock hangs on the far side of its door");
+        }
+
         Assert.True(built.PatrolPoints.Count >= 6);
         Assert.Contains(built.PatrolPoints, p => p.Transform.Position.Y > built.Header.Storey - 0.01f);
         Assert.Equal(new[] { 1, 2 }, built.FloorTriggers.ConvertAll(t => t.FloorNumber).ToArray().Distinct().OrderBy(n => n).ToArray());
