@@ -17,6 +17,10 @@ public sealed class NavAgent : Component
 {
     /// <summary>Least game time between two full path searches of one agent.</summary>
     public const float ReplanInterval = 0.1f;
+    /// <summary>How far a moving destination may wander from where the last full search aimed before another is run.</summary>
+    public const float ReplanDrift = 3f;
+    /// <summary>Most corners a path grows to by following a moving destination.</summary>
+    private const int MaxCorners = 64;
     private const float ArriveEpsilon = 1e-3f;
 
     private List<Vector3> corners = new();
@@ -94,6 +98,15 @@ public sealed class NavAgent : Component
                 goalSpan = goal;
                 return true;
             }
+            // Out of sight of the path but near where it was aimed: walk on from its end rather than search again.
+            if (corners.Count < MaxCorners && Vector3.Distance(point, plannedGoal) < ReplanDrift &&
+                s.LineOfSight(cornerSpans[^1], corners[^1], goal, point))
+            {
+                corners.Add(point);
+                cornerSpans.Add(goal);
+                goalSpan = goal;
+                return true;
+            }
         }
         goalSpan = goal;
         goalPoint = point;
@@ -103,6 +116,7 @@ public sealed class NavAgent : Component
     }
 
     private Vector3 goalPoint;
+    private Vector3 plannedGoal;
 
     public void ResetPath()
     {
@@ -150,6 +164,7 @@ public sealed class NavAgent : Component
         cornerSpans.Add(goal);
         cornerIndex = 1;
         goalSpan = goal;
+        plannedGoal = point;
         needsPath = false;
         HasPath = true;
     }
@@ -165,6 +180,7 @@ public sealed class NavAgent : Component
             lastPlanAt = Runtime.Clock.Now;
             SearchCount++;
             HasPath = nav.Finder!.Find(span, FeetPosition, goalSpan, goalPoint, corners, cornerSpans);
+            plannedGoal = goalPoint;
             cornerIndex = 1;
             needsPath = false;
         }
@@ -213,6 +229,7 @@ public sealed class NavAgent : Component
         }
 
         var reached = surface.Trace(span, feet, pos);
+        if (reached < 0) reached = surface.StepToward(span, pos, nav.Settings.StepHeight);
         if (reached < 0)
         {
             // Cut off (a corner grazed, the surface changed): stand and look for a new way.

@@ -99,9 +99,9 @@ internal sealed class PathFinder
 
     /// <summary>
     /// Weight on the distance estimate: a little greedy, so a search across floors expands far fewer spans;
-    /// the paths it gives are a few percent longer at most before string pulling straightens them.
+    /// in the levels measured the paths it gave were a few percent longer at most after string pulling.
     /// </summary>
-    private const float HeuristicWeight = 1.25f;
+    private const float HeuristicWeight = 1.5f;
 
     private float Heuristic(int s, Vector3 goal)
     {
