@@ -175,14 +175,22 @@ public sealed class NavAgent : Component
         var surface = nav.Surface!;
         if (!EnsurePlaced()) return;
 
-        if (needsPath && Runtime.Clock.Now - lastPlanAt >= ReplanInterval - 1e-6f)
+        var finder = nav.Finder!;
+        if (nav.Searcher == this)
+        {
+            if (finder.Continue(NavigationWorld.SearchBudgetPerFrame)) FinishSearch(finder, nav);
+        }
+        else if (needsPath && nav.Searcher == null && Runtime.Clock.Now - lastPlanAt >= ReplanInterval - 1e-6f)
         {
             lastPlanAt = Runtime.Clock.Now;
             SearchCount++;
-            HasPath = nav.Finder!.Find(span, FeetPosition, goalSpan, goalPoint, corners, cornerSpans);
-            plannedGoal = goalPoint;
-            cornerIndex = 1;
             needsPath = false;
+            searchGoalPoint = goalPoint;
+            searchFrom = FeetPosition;
+            searchFromSpan = span;
+            finder.Begin(span, goalSpan);
+            nav.Searcher = this;
+            if (finder.Continue(NavigationWorld.SearchBudgetPerFrame)) FinishSearch(finder, nav);
         }
 
         var feet = FeetPosition;
@@ -245,6 +253,36 @@ public sealed class NavAgent : Component
         if (UpdateRotation && heading.LengthSquared() > 0f) Face(heading, dt);
         syncedVersion = Transform.Version;
     }
+
+    /// <summary>Takes the finished search's path, starting from where the agent stands now.</summary>
+    private void FinishSearch(PathFinder finder, NavigationWorld nav)
+    {
+        nav.Searcher = null;
+        finder.Finish(searchFrom, searchGoalPoint, corners, cornerSpans);
+        // The agent may have walked on while the search ran over frames: start from where it is now, by way of
+        // where the search began if the first corner is out of sight from here.
+        var feet = FeetPosition;
+        if (corners.Count > 1 && span != searchFromSpan)
+        {
+            if (nav.Surface!.LineOfSight(span, feet, cornerSpans[1], corners[1]))
+            {
+                corners[0] = feet;
+                cornerSpans[0] = span;
+            }
+            else
+            {
+                corners.Insert(0, feet);
+                cornerSpans.Insert(0, span);
+            }
+        }
+        plannedGoal = searchGoalPoint;
+        cornerIndex = 1;
+        HasPath = true;
+    }
+
+    private Vector3 searchGoalPoint;
+    private Vector3 searchFrom;
+    private int searchFromSpan;
 
     private void Stop()
     {

@@ -180,6 +180,26 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void A_search_sliced_over_frames_gives_the_same_path_as_one_made_at_once()
+    {
+        using var run = HeadlessRun.Scene(rt => House(rt));
+        var nav = run.Runtime.Navigation;
+        Vector3 from = new(-6f, 0f, -6f), to = new(0f, 2f, 6f);
+        var whole = new List<Vector3>();
+        Assert.True(nav.FindPath(from, to, whole));
+
+        var finder = nav.Finder!;
+        int a = nav.Locate(from), b = nav.Locate(to);
+        finder.Begin(a, b);
+        var slices = 1;
+        while (!finder.Continue(50)) slices++;
+        var sliced = new List<Vector3>();
+        finder.Finish(nav.PointOn(a, from), nav.PointOn(b, to), sliced, new List<int>());
+        Assert.True(slices > 3, $"{slices} slices");
+        Assert.Equal(whole, sliced);
+    }
+
+    [Fact]
     public void A_paused_clock_holds_agents_and_an_empty_scene_has_no_surface()
     {
         NavAgent? agent = null;
