@@ -39,7 +39,13 @@ internal static unsafe class DisplayProbe
 
     private static string? CheckX11(string name)
     {
+        // A busy server can refuse a connection for a moment; ask a few times before giving up.
         var display = XOpenDisplay(IntPtr.Zero);
+        for (var attempt = 0; display == IntPtr.Zero && attempt < 5; attempt++)
+        {
+            System.Threading.Thread.Sleep(100);
+            display = XOpenDisplay(IntPtr.Zero);
+        }
         if (display == IntPtr.Zero) return $"Tiptoe cannot reach the display '{name}': is the X server running, and may this user use it?";
         var previous = XSetErrorHandler(&OnXError);
         try

@@ -75,20 +75,27 @@ public class ShowcaseWindowTests
         }
     }
 
-    [DisplayFact(Skip = "Waits for the desktop pointer input (DesktopInput) and the interface hit testing (UiSystem) of the input/UI branch.")]
+    [DisplayFact]
     public void A_click_through_the_real_window_fires_the_buttons_handler()
     {
         var button = RectOf(ShowcaseScene.SoundButtonName).Center;
-        using var run = new DesktopProcess(new[] { "--scene", ShowcaseScene.Name, "--frames", "240", "--fixed-step" });
+        using var run = new DesktopProcess(new[] { "--scene", ShowcaseScene.Name, "--frames", "480", "--fixed-step" });
         Assert.True(run.WaitForLine("Window open"), "The window never said it was open.\n" + run.Stdout + run.Stderr);
-        using (var xdo = System.Diagnostics.Process.Start("xdotool", $"mousemove {(int)button.X} {(int)button.Y} mousedown 1 sleep 0.15 mouseup 1"))
-            xdo.WaitForExit(DesktopProcess.LimitMilliseconds);
+        // The first frames may pass before the server maps the window; a person would click again too.
+        var clicked = false;
+        for (var attempt = 0; attempt < 5 && !clicked; attempt++)
+        {
+            using (var xdo = System.Diagnostics.Process.Start("xdotool", $"mousemove {(int)button.X} {(int)button.Y} mousedown 1 sleep 0.15 mouseup 1"))
+                xdo.WaitForExit(DesktopProcess.LimitMilliseconds);
+            clicked = run.WaitForLine(ShowcaseScene.ClickLogLine, 2000);
+        }
         Assert.Equal(0, run.Finish());
         Assert.Contains(ShowcaseScene.ClickLogLine, run.Stdout);
     }
 }
 
 /// <summary>The sentences a person meets instead of a stack trace.</summary>
+[Collection(WindowCollection.Name)]
 public class DesktopErrorTests
 {
     [Theory]
