@@ -155,6 +155,9 @@ public sealed class BuiltLevel
     public Camera MinimapCameraComponent = null!;
     public SceneObject RewardCamera = null!;
     public BuiltTrap Trap = null!;
+    /// <summary>The interface's template copied once at the start, and where it goes.</summary>
+    public SceneObject SpawnTemplate = null!;
+    public Transform SpawnPoint = null!;
     /// <summary>The one trigger volume over the building's whole inside; carries AirControl.</summary>
     public SceneObject AirZone = null!;
     public SceneObject Moonlight = null!;

@@ -85,6 +85,8 @@ internal sealed class CanvasBuilder
         ui.optionsWindow = OptionsWindow(root);
         ui.winPanel = WinPanel(root);
         ui.gameOverPanel = GameOverPanel(root);
+        ui.spawnTemplate = built.SpawnTemplate;
+        ui.spawnPoint = built.SpawnPoint;
     }
 
     // ---- Building blocks -------------------------------------------------------------------

@@ -470,6 +470,14 @@ public sealed partial class LevelBuilder
         Part("Jaws", closed, new Vector3(0, 0.16f, 0), new Vector3(0.7f, 0.28f, 0.08f), look.Metal);
         closed.SetActive(false);
         built.Trap = new BuiltTrap { Template = trap, OpenTrap = open, ClosedTrap = closed };
+
+        // What the interface copies once at the start: a faint ring where the player begins.
+        var marker = runtime.CreateObject("StartMarker", holder);
+        Part("Ring", marker, new Vector3(0, 0.015f, 0), new Vector3(0.9f, 0.01f, 0.9f), look.HomeMark);
+        built.SpawnTemplate = marker;
+        var point = runtime.CreateObject("SpawnPoint");
+        point.Transform.SetPositionAndRotation(built.Player.Transform.Position, built.Player.Transform.Rotation);
+        built.SpawnPoint = point.Transform;
     }
 
     private void BuildRandomiser() => built.Randomiser = runtime.CreateObject("LevelSettings");

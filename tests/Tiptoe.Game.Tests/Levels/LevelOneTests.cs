@@ -118,12 +118,13 @@ public sealed class LevelOneTests
         var canvas = run.Runtime.Find("Canvas")!;
         Assert.Same(built.UI, canvas.GetComponent<UIController>());
         Assert.NotNull(canvas.GetComponent<ControlTypeScript>());
-        var runTimeFields = new HashSet<string> { "requestedReward", "retryAttempt", "levelMoney", "rewardCamera", "spawnTemplate", "spawnPoint", "controlTypeScript", "playerController" };
+        var runTimeFields = new HashSet<string> { "requestedReward", "retryAttempt", "levelMoney", "rewardCamera", "controlTypeScript", "playerController" };
         foreach (var f in typeof(UIController).GetFields(BindingFlags.Instance | BindingFlags.Public))
         {
             if (runTimeFields.Contains(f.Name)) continue;
             var value = f.GetValue(built.UI);
             Assert.True(value != null, $"UIController.{f.Name} is not set");
+            if (f.Name is "spawnTemplate" or "spawnPoint") continue;
             var owner = value is SceneObject o ? o : ((Component)value!).Owner;
             Assert.Equal(f.Name, owner.Name);
             Assert.True(owner.Transform.IsChildOf(canvas.Transform), $"{f.Name} is not under the Canvas");
