@@ -20,7 +20,7 @@ public sealed class BuiltDoor
     public Animator Animator = null!;
     /// <summary>The swinging panel, tagged "Door" on "DoorMainLayer", with its solid collider.</summary>
     public SceneObject Leaf = null!;
-    /// <summary>Open pose of the hinge: degrees about Y from the closed pose.</summary>
+    /// <summary>Open pose of the hinge: degrees about its Y from the closed pose (the sign picks the side it swings to).</summary>
     public float OpenAngle;
     /// <summary>False for a locked door until its lock is opened.</summary>
     public bool PlayerCanOperate = true;

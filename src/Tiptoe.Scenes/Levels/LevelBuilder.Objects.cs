@@ -274,7 +274,7 @@ public sealed partial class LevelBuilder
         // First child: the view from under the bed, with its own camera; shown only while hiding.
         var view = runtime.CreateObject("HideView", bed);
         // From under the bed, looking out past its foot into the room.
-        view.Transform.LocalPosition = new Vector3(0, 0.22f, 0.3f);
+        view.Transform.LocalPosition = new Vector3(0, 0.2f, 0.7f);
         view.Transform.LocalRotation = Angles.Euler(new Vector3(-4f, 180f, 0));
         var cam = view.AddComponent<Camera>();
         cam.FieldOfView = 70f;

@@ -457,7 +457,16 @@ public sealed partial class LevelBuilder
 
     private void BuildDoor(int f, int x, int z, Vector3 c, bool alongX, LegendEntry e)
     {
-        var d = new BuiltDoor { Floor = f + 1, OpenAngle = DoorOpenAngle, PlayerCanOperate = !e.Locked };
+        // Sides along the hinge's local Z: the player's side is inside for a door in the outline, else the
+        // larger room; a door swings into the room it closes (inwards for an outline door), its lock faces the player.
+        var (px, pz) = alongX ? (x, z + 1) : (x - 1, z);
+        var (qx, qz) = alongX ? (x, z - 1) : (x + 1, z);
+        var outline = !data.InBuilding(px, pz) || !data.InBuilding(qx, qz);
+        var playerSide = !data.InBuilding(qx, qz) ? 1f
+            : !data.InBuilding(px, pz) ? -1f
+            : RoomSize(f, px, pz) >= RoomSize(f, qx, qz) ? 1f : -1f;
+        var swingSide = outline ? playerSide : -playerSide;
+        var d = new BuiltDoor { Floor = f + 1, OpenAngle = DoorOpenAngle * swingSide, PlayerCanOperate = !e.Locked };
         var triggerSize = alongX ? new Vector3(cell, DoorHeight, DoorTriggerDepth) : new Vector3(DoorTriggerDepth, DoorHeight, cell);
         d.EnemyTrigger = Trigger("DoorTrigger", new Vector3(c.X, c.Y + DoorHeight * 0.5f, c.Z), triggerSize, doorLayer);
         // The hinge sits at one jamb; the leaf hangs from it so turning the hinge swings the door.
@@ -474,17 +483,14 @@ public sealed partial class LevelBuilder
         d.Leaf = leaf;
         Part("Handle", leaf, new Vector3(leafWidth * 0.4f, -0.12f, DoorLeafThickness * 0.5f + 0.03f), new Vector3(0.12f, 0.04f, 0.05f), look.Handle);
         Part("HandleBack", leaf, new Vector3(leafWidth * 0.4f, -0.12f, -DoorLeafThickness * 0.5f - 0.03f), new Vector3(0.12f, 0.04f, 0.05f), look.Handle);
-        Part("PanelTop", leaf, new Vector3(0, 0.45f, DoorLeafThickness * 0.5f + 0.005f), new Vector3(leafWidth * 0.7f, 0.7f, 0.01f), look.DarkFurniture);
-        Part("PanelBottom", leaf, new Vector3(0, -0.5f, DoorLeafThickness * 0.5f + 0.005f), new Vector3(leafWidth * 0.7f, 0.7f, 0.01f), look.DarkFurniture);
+        foreach (var face in new[] { 1f, -1f })
+        {
+            Part("PanelTop", leaf, new Vector3(0, 0.45f, face * (DoorLeafThickness * 0.5f + 0.005f)), new Vector3(leafWidth * 0.7f, 0.7f, 0.01f), look.DarkFurniture);
+            Part("PanelBottom", leaf, new Vector3(0, -0.5f, face * (DoorLeafThickness * 0.5f + 0.005f)), new Vector3(leafWidth * 0.7f, 0.7f, 0.01f), look.DarkFurniture);
+        }
         if (e.Locked)
         {
-            // The lock hangs where the player comes from: away from the smaller, locked-up room.
-            var (px, pz) = alongX ? (x, z + 1) : (x - 1, z);
-            var (qx, qz) = alongX ? (x, z - 1) : (x + 1, z);
-            // A door in the outline is opened from inside.
-            var side = !data.InBuilding(qx, qz) ? 1f
-                : !data.InBuilding(px, pz) ? -1f
-                : RoomSize(f, px, pz) >= RoomSize(f, qx, qz) ? 1f : -1f;
+            var side = playerSide;
             var lockObject = Box("Lock", new Vector3(leafWidth * 0.4f + 0.02f, 1.05f, side * (DoorLeafThickness * 0.5f + 0.09f)), new Vector3(0.2f, 0.26f, 0.1f), look.Key(e.Key), lockLayer, parent: hinge);
             lockObject.Tag = LockTag;
             Part("Shackle", lockObject, new Vector3(0, 0.17f, 0), new Vector3(0.14f, 0.1f, 0.04f), look.Metal);

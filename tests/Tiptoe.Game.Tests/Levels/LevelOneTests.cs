@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Linq;
+using System;
 using System.Numerics;
 using System.Reflection;
 using Tiptoe.Engine.Core;
@@ -77,6 +78,14 @@ public sealed class LevelOneTests
             };
             Assert.True(offset > 0.05f, $"the {(KeyColor)l.KeyType} lock hangs on the far side of its door");
         }
+
+        // Doors swing into the room they close, and the front door swings indoors.
+        Vector3 SwungLeaf(BuiltDoor d) =>
+            d.Door.Transform.Position + Vector3.Transform(d.Leaf.Transform.LocalPosition, d.Door.Transform.Rotation * Angles.Euler(new Vector3(0, d.OpenAngle, 0)));
+        var front = exit.Door;
+        Assert.True(SwungLeaf(front).Z < front.EnemyTrigger.Transform.Position.Z - 0.3f, "the front door swings outdoors");
+        var living = built.Doors.Single(d => d.Floor == 1 && MathF.Abs(d.EnemyTrigger.Transform.Position.X - 12.5f * 1.2f) < 0.1f && MathF.Abs(d.EnemyTrigger.Transform.Position.Z - 9.5f * 1.2f) < 0.1f);
+        Assert.True(SwungLeaf(living).X < living.EnemyTrigger.Transform.Position.X - 0.3f, "the living-room door swings into the hall");
 
         Assert.True(built.PatrolPoints.Count >= 6);
         Assert.Contains(built.PatrolPoints, p => p.Transform.Position.Y > built.Header.Storey - 0.01f);
