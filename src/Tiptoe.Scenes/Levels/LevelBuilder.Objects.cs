@@ -25,6 +25,7 @@ public sealed partial class LevelBuilder
     public static readonly Color LampColour = new(1f, 0.76f, 0.48f);
     public const float LampIntensity = 1.3f;
     public const float LampRange = 9f;
+    public const float LampPostHeight = 2.6f;
 
     public const int RewardCameraWidth = 480;
     public const int RewardCameraHeight = 270;
@@ -327,7 +328,15 @@ public sealed partial class LevelBuilder
     private SceneObject BuildLamp(int f, Vector3 at)
     {
         var lamp = runtime.CreateObject("Lamp");
-        lamp.Transform.Position = at + new Vector3(0, storey - SlabThickness - 0.55f, 0);
+        var outdoors = !data.InBuilding((int)(at.X / cell), (int)(at.Z / cell));
+        lamp.Transform.Position = at + new Vector3(0, outdoors ? LampPostHeight : storey - SlabThickness - 0.55f, 0);
+        if (outdoors)
+        {
+            // A lamp in the yard stands on a post.
+            var post = Part("Post", lamp, new Vector3(0, -LampPostHeight * 0.5f, 0), new Vector3(0.1f, LampPostHeight, 0.1f), look.Metal);
+            var pole = post.AddComponent<BoxCollider>();
+            pole.Size = new Vector3(0.1f, LampPostHeight, 0.1f);
+        }
         var l = lamp.AddComponent<Light>();
         l.Kind = LightKind.Point;
         l.Color = LampColour;
