@@ -15,6 +15,7 @@ public static class BuildList
     public static void AddTo(Runtime runtime)
     {
         runtime.Scenes.Add("Empty", static _ => { });
+        runtime.Scenes.Add(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         foreach (var level in Levels) runtime.Scenes.Add(level, LevelFiles.SceneFor(level));
     }
 }
