@@ -416,7 +416,8 @@ public sealed partial class LevelBuilder
 
     private void BuildRailing(int f, int x, int z, int dx, int dz)
     {
-        var c = CellCentre(f, x, z) + new Vector3(dx, 0, dz) * (cell * 0.5f - RailingThickness * 0.5f);
+        // Just outside the hole, over the floor beside it, so the flight below keeps its headroom.
+        var c = CellCentre(f, x, z) + new Vector3(dx, 0, dz) * (cell * 0.5f + RailingThickness * 0.5f);
         var alongX = dz != 0;
         var rail = runtime.CreateObject("Railing");
         rail.Layer = StoreyLayer(f);

@@ -211,6 +211,28 @@ public sealed class LevelOneTests
     }
 
     [Fact]
+    public void The_enemy_has_a_path_along_its_whole_round()
+    {
+        var (run, built) = BuildLevelOne();
+        using var _ = run;
+        var corners = new List<Vector3>();
+        var from = built.Enemy!.Transform.Position;
+        foreach (var point in built.PatrolPoints)
+        {
+            Assert.True(run.Runtime.Navigation.FindPath(from, point.Transform.Position, corners), $"no path to {point.Name}");
+            Assert.Equal(point.Transform.Position.Y, corners[^1].Y, 0);
+            from = point.Transform.Position;
+        }
+
+        // And its agent walks the first leg that climbs the stairs.
+        var upstairs = built.PatrolPoints.First(p => p.Transform.Position.Y > 1f);
+        var agent = built.EnemyAgent!;
+        agent.Speed = 5f;
+        agent.SetDestination(upstairs.Transform.Position);
+        run.Until(() => Vector3.Distance(built.Enemy.Transform.Position, upstairs.Transform.Position) < 0.6f, 60 * 30, "the enemy reaching " + upstairs.Name);
+    }
+
+    [Fact]
     public void The_build_list_opens_on_level_one()
     {
         using var run = new HeadlessRun();
