@@ -30,7 +30,8 @@ public sealed partial class LevelBuilder
     public const float RoofOverhang = 0.25f;
     public const float RailingHeight = 1.0f;
     public const float RailingThickness = 0.08f;
-    public const float StairBlockMargin = 0.06f;
+    // Well under the ramp, so the blocks never look like a floor of their own beneath it.
+    public const float StairBlockMargin = 0.6f;
     public const float DoorTriggerDepth = 3.2f;
     public const float DoorOpenAngle = 95f;
     public const float DoorSwingSeconds = 0.7f;
@@ -404,6 +405,12 @@ public sealed partial class LevelBuilder
             {
                 if (data.KindAt(f, x, z) != CellKind.Hole) continue;
                 var below = data.EntryAt(f - 1, x, z);
+                // Beside the flight's top cell the drop is a step or two: leave it open, the way round the landing.
+                if (below is { Kind: CellKind.Stairs } top)
+                {
+                    var (ux, uz) = LevelChecks.Step(top.Facing);
+                    if (data.EntryAt(f - 1, x + ux, z + uz) != top) continue;
+                }
                 foreach (var side in new[] { Facing.North, Facing.East, Facing.South, Facing.West })
                 {
                     var (dx, dz) = LevelChecks.Step(side);
