@@ -20,7 +20,7 @@ public sealed class BuiltDoor
     public Animator Animator = null!;
     /// <summary>The swinging panel, tagged "Door" on "DoorMainLayer", with its solid collider.</summary>
     public SceneObject Leaf = null!;
-    /// <summary>Open pose of the hinge: degrees about Y from the closed pose.</summary>
+    /// <summary>Open pose of the hinge: degrees about its Y from the closed pose (the sign picks the side it swings to).</summary>
     public float OpenAngle;
     /// <summary>False for a locked door until its lock is opened.</summary>
     public bool PlayerCanOperate = true;
@@ -155,6 +155,9 @@ public sealed class BuiltLevel
     public Camera MinimapCameraComponent = null!;
     public SceneObject RewardCamera = null!;
     public BuiltTrap Trap = null!;
+    /// <summary>The interface's template copied once at the start, and where it goes.</summary>
+    public SceneObject SpawnTemplate = null!;
+    public Transform SpawnPoint = null!;
     /// <summary>The one trigger volume over the building's whole inside; carries AirControl.</summary>
     public SceneObject AirZone = null!;
     public SceneObject Moonlight = null!;

@@ -21,7 +21,7 @@ internal sealed class CanvasBuilder
     private static readonly Vector2 BottomLeft = new(0, 1);
     private static readonly Vector2 BottomRight = new(1, 1);
 
-    private static readonly Color PanelColour = new(0.07f, 0.08f, 0.12f, 0.92f);
+    private static readonly Color PanelColour = new(0.07f, 0.08f, 0.12f, 0.97f);
     private static readonly Color ChipColour = new(0.06f, 0.07f, 0.1f, 0.7f);
     private static readonly Color ButtonColour = new(0.15f, 0.17f, 0.23f, 0.88f);
     private static readonly Color AccentColour = new(0.26f, 0.5f, 0.85f, 0.95f);
@@ -85,6 +85,8 @@ internal sealed class CanvasBuilder
         ui.optionsWindow = OptionsWindow(root);
         ui.winPanel = WinPanel(root);
         ui.gameOverPanel = GameOverPanel(root);
+        ui.spawnTemplate = built.SpawnTemplate;
+        ui.spawnPoint = built.SpawnPoint;
     }
 
     // ---- Building blocks -------------------------------------------------------------------
@@ -324,7 +326,7 @@ internal sealed class CanvasBuilder
 
     private SceneObject RewardCameraWindow(SceneObject root)
     {
-        var w = Panel("rewardCameraWindow", root, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(408, 276), PanelColour, 12f);
+        var w = Panel("rewardCameraWindow", root, new Vector2(0, 0.5f), new Vector2(20, -50), new Vector2(408, 276), PanelColour, 12f);
         w.Pivot = new Vector2(0, 0.5f);
         var view = Panel("CameraView", w.Owner, TopLeft, new Vector2(12, 12), new Vector2(384, 216), Color.White, 6f);
         view.RenderTarget = built.RewardCamera.GetComponent<Camera>()!.Target;
@@ -397,7 +399,7 @@ internal sealed class CanvasBuilder
     private SceneObject WinPanel(SceneObject root)
     {
         var panel = Window("winPanel", root, new Vector2(620, 400), "Level complete!", out var window);
-        Text("CoinsLabel", panel, Top, new Vector2(-40, 100), new Vector2(200, 40), "Coins", 26f, TextAlign.Right, DimText);
+        Text("CoinsLabel", panel, Top, new Vector2(-110, 102), new Vector2(200, 40), "Coins", 28f, TextAlign.Right, DimText);
         ui.winMoneyText = Text("winMoneyText", panel, Top, new Vector2(90, 96), new Vector2(160, 48), "0", 40f, TextAlign.Left, CoinColour);
         ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", "ContinueGame", GoodColour);
         ButtonObject("RestartGame", panel, Bottom, new Vector2(-110, -50), new Vector2(200, 50), "Play again", null, "RestartGame");

@@ -20,11 +20,18 @@ public sealed partial class LevelBuilder
     // The enemy's body.
     public const float EnemyRadius = 0.4f;
     public const float EnemyHeight = 2f;
+    // The walk: one full stride (two steps) per cycle, faster with speed.
+    public const float EnemyStride = 26f;
+    public const float EnemyArmSwing = 18f;
+    public const float EnemyWalkCycleSeconds = 1f;
+    public const float EnemyCyclesPerUnitSpeed = 0.55f;
+    public const float EnemyFullStrideSpeed = 1.5f;
 
     // Lamps.
     public static readonly Color LampColour = new(1f, 0.76f, 0.48f);
     public const float LampIntensity = 1.3f;
     public const float LampRange = 9f;
+    public const float LampPostHeight = 2.6f;
 
     public const int RewardCameraWidth = 480;
     public const int RewardCameraHeight = 270;
@@ -178,10 +185,31 @@ public sealed partial class LevelBuilder
         built.EnemyRightArm = Limb("RightArm", figure, new Vector3(0.36f, 1.56f, 0), new Vector3(0.13f, 0.74f, 0.13f), look.Coat, look.Skin);
         built.EnemyLeftLeg = Limb("LeftLeg", figure, new Vector3(-0.14f, 0.86f, 0), new Vector3(0.17f, 0.86f, 0.17f), look.Trousers, look.Trousers);
         built.EnemyRightLeg = Limb("RightLeg", figure, new Vector3(0.14f, 0.86f, 0), new Vector3(0.17f, 0.86f, 0.17f), look.Trousers, look.Trousers);
+        Poses(en.GetComponent<Animator>()!, figure, head);
         var catchObject = runtime.CreateObject("Catch", en);
         Part("Flash", catchObject, new Vector3(0, 1.5f, -0.5f), new Vector3(0.9f, 0.9f, 0.02f), look.CatchFlash);
         catchObject.SetActive(false);
         built.CatchObject = catchObject;
+    }
+
+    /// <summary>The walk cycle follows "WalkSpeed"; "Dizzy" sways the body, rolls the head and lifts the arms.</summary>
+    private void Poses(Animator animator, SceneObject figure, SceneObject head)
+    {
+        var leg = new Vector3(EnemyStride, 0, 0);
+        var arm = new Vector3(EnemyArmSwing, 0, 0);
+        void Walk(SceneObject limb, Vector3 swing) =>
+            animator.Rotate(limb, Vector3.Zero, swing, Vector3.Zero, -swing, Vector3.Zero)
+                .Looping(EnemyWalkCycleSeconds).RateFrom("WalkSpeed", EnemyCyclesPerUnitSpeed).WeightFrom("WalkSpeed", EnemyFullStrideSpeed);
+        Walk(built.EnemyLeftLeg!, leg);
+        Walk(built.EnemyRightLeg!, -leg);
+        Walk(built.EnemyLeftArm!, -arm);
+        Walk(built.EnemyRightArm!, arm);
+        animator.Rotate(figure, Vector3.Zero, new Vector3(0, 0, 9f), Vector3.Zero, new Vector3(0, 0, -9f), Vector3.Zero)
+            .Looping(1.3f).BlendWith("Dizzy", 0.3f, 0.5f);
+        animator.Rotate(head, Vector3.Zero, new Vector3(10f, 25f, 0), Vector3.Zero, new Vector3(10f, -25f, 0), Vector3.Zero)
+            .Looping(0.9f).BlendWith("Dizzy", 0.3f, 0.5f);
+        animator.Rotate(built.EnemyLeftArm!, Vector3.Zero, new Vector3(-70f, 0, -15f)).WhileBool("Dizzy", 0.4f).Eased();
+        animator.Rotate(built.EnemyRightArm!, Vector3.Zero, new Vector3(-70f, 0, 15f)).WhileBool("Dizzy", 0.4f).Eased();
     }
 
     private SceneObject Limb(string name, SceneObject parent, Vector3 pivot, Vector3 size, Material upper, Material end)
@@ -274,7 +302,7 @@ public sealed partial class LevelBuilder
         // First child: the view from under the bed, with its own camera; shown only while hiding.
         var view = runtime.CreateObject("HideView", bed);
         // From under the bed, looking out past its foot into the room.
-        view.Transform.LocalPosition = new Vector3(0, 0.22f, 0.3f);
+        view.Transform.LocalPosition = new Vector3(0, 0.2f, 0.7f);
         view.Transform.LocalRotation = Angles.Euler(new Vector3(-4f, 180f, 0));
         var cam = view.AddComponent<Camera>();
         cam.FieldOfView = 70f;
@@ -327,7 +355,15 @@ public sealed partial class LevelBuilder
     private SceneObject BuildLamp(int f, Vector3 at)
     {
         var lamp = runtime.CreateObject("Lamp");
-        lamp.Transform.Position = at + new Vector3(0, storey - SlabThickness - 0.55f, 0);
+        var outdoors = !data.InBuilding((int)(at.X / cell), (int)(at.Z / cell));
+        lamp.Transform.Position = at + new Vector3(0, outdoors ? LampPostHeight : storey - SlabThickness - 0.55f, 0);
+        if (outdoors)
+        {
+            // A lamp in the yard stands on a post.
+            var post = Part("Post", lamp, new Vector3(0, -LampPostHeight * 0.5f, 0), new Vector3(0.1f, LampPostHeight, 0.1f), look.Metal);
+            var pole = post.AddComponent<BoxCollider>();
+            pole.Size = new Vector3(0.1f, LampPostHeight, 0.1f);
+        }
         var l = lamp.AddComponent<Light>();
         l.Kind = LightKind.Point;
         l.Color = LampColour;
@@ -470,6 +506,14 @@ public sealed partial class LevelBuilder
         Part("Jaws", closed, new Vector3(0, 0.16f, 0), new Vector3(0.7f, 0.28f, 0.08f), look.Metal);
         closed.SetActive(false);
         built.Trap = new BuiltTrap { Template = trap, OpenTrap = open, ClosedTrap = closed };
+
+        // What the interface copies once at the start: a faint ring where the player begins.
+        var marker = runtime.CreateObject("StartMarker", holder);
+        Part("Ring", marker, new Vector3(0, 0.015f, 0), new Vector3(0.9f, 0.01f, 0.9f), look.HomeMark);
+        built.SpawnTemplate = marker;
+        var point = runtime.CreateObject("SpawnPoint");
+        point.Transform.SetPositionAndRotation(built.Player.Transform.Position, built.Player.Transform.Rotation);
+        built.SpawnPoint = point.Transform;
     }
 
     private void BuildRandomiser() => built.Randomiser = runtime.CreateObject("LevelSettings");

@@ -30,9 +30,11 @@ public sealed partial class LevelBuilder
     public const float RoofOverhang = 0.25f;
     public const float RailingHeight = 1.0f;
     public const float RailingThickness = 0.08f;
-    public const float StairBlockMargin = 0.06f;
+    // Well under the ramp, so the blocks never look like a floor of their own beneath it.
+    public const float StairBlockMargin = 0.6f;
     public const float DoorTriggerDepth = 3.2f;
     public const float DoorOpenAngle = 95f;
+    public const float DoorSwingSeconds = 0.7f;
 
     // Tags and layers the game's behaviours look for.
     public const string PlayerTag = "Player";
@@ -403,6 +405,12 @@ public sealed partial class LevelBuilder
             {
                 if (data.KindAt(f, x, z) != CellKind.Hole) continue;
                 var below = data.EntryAt(f - 1, x, z);
+                // Beside the flight's top cell the drop is a step or two: leave it open, the way round the landing.
+                if (below is { Kind: CellKind.Stairs } top)
+                {
+                    var (ux, uz) = LevelChecks.Step(top.Facing);
+                    if (data.EntryAt(f - 1, x + ux, z + uz) != top) continue;
+                }
                 foreach (var side in new[] { Facing.North, Facing.East, Facing.South, Facing.West })
                 {
                     var (dx, dz) = LevelChecks.Step(side);
@@ -415,7 +423,8 @@ public sealed partial class LevelBuilder
 
     private void BuildRailing(int f, int x, int z, int dx, int dz)
     {
-        var c = CellCentre(f, x, z) + new Vector3(dx, 0, dz) * (cell * 0.5f - RailingThickness * 0.5f);
+        // Just outside the hole, over the floor beside it, so the flight below keeps its headroom.
+        var c = CellCentre(f, x, z) + new Vector3(dx, 0, dz) * (cell * 0.5f + RailingThickness * 0.5f);
         var alongX = dz != 0;
         var rail = runtime.CreateObject("Railing");
         rail.Layer = StoreyLayer(f);
@@ -457,7 +466,16 @@ public sealed partial class LevelBuilder
 
     private void BuildDoor(int f, int x, int z, Vector3 c, bool alongX, LegendEntry e)
     {
-        var d = new BuiltDoor { Floor = f + 1, OpenAngle = DoorOpenAngle, PlayerCanOperate = !e.Locked };
+        // Sides along the hinge's local Z: the player's side is inside for a door in the outline, else the
+        // larger room; a door swings into the room it closes (inwards for an outline door), its lock faces the player.
+        var (px, pz) = alongX ? (x, z + 1) : (x - 1, z);
+        var (qx, qz) = alongX ? (x, z - 1) : (x + 1, z);
+        var outline = !data.InBuilding(px, pz) || !data.InBuilding(qx, qz);
+        var playerSide = !data.InBuilding(qx, qz) ? 1f
+            : !data.InBuilding(px, pz) ? -1f
+            : RoomSize(f, px, pz) >= RoomSize(f, qx, qz) ? 1f : -1f;
+        var swingSide = outline ? playerSide : -playerSide;
+        var d = new BuiltDoor { Floor = f + 1, OpenAngle = DoorOpenAngle * swingSide, PlayerCanOperate = !e.Locked };
         var triggerSize = alongX ? new Vector3(cell, DoorHeight, DoorTriggerDepth) : new Vector3(DoorTriggerDepth, DoorHeight, cell);
         d.EnemyTrigger = Trigger("DoorTrigger", new Vector3(c.X, c.Y + DoorHeight * 0.5f, c.Z), triggerSize, doorLayer);
         // The hinge sits at one jamb; the leaf hangs from it so turning the hinge swings the door.
@@ -468,23 +486,21 @@ public sealed partial class LevelBuilder
         hinge.Transform.Rotation = alongX ? Quaternion.Identity : Angles.Euler(new Vector3(0, 90f, 0));
         d.Door = hinge;
         d.Animator = hinge.AddComponent<Animator>();
+        d.Animator.Rotate(hinge, Vector3.Zero, new Vector3(0, d.OpenAngle, 0)).WhileBool("OpenDoor", DoorSwingSeconds).Eased();
         var leafWidth = cell - 0.04f;
         var leaf = Box("DoorLeaf", new Vector3(leafWidth * 0.5f + 0.02f, (DoorHeight - 0.02f) * 0.5f, 0f), new Vector3(leafWidth, DoorHeight - 0.02f, DoorLeafThickness), look.Door, doorMainLayer, parent: hinge);
         leaf.Tag = DoorTag;
         d.Leaf = leaf;
         Part("Handle", leaf, new Vector3(leafWidth * 0.4f, -0.12f, DoorLeafThickness * 0.5f + 0.03f), new Vector3(0.12f, 0.04f, 0.05f), look.Handle);
         Part("HandleBack", leaf, new Vector3(leafWidth * 0.4f, -0.12f, -DoorLeafThickness * 0.5f - 0.03f), new Vector3(0.12f, 0.04f, 0.05f), look.Handle);
-        Part("PanelTop", leaf, new Vector3(0, 0.45f, DoorLeafThickness * 0.5f + 0.005f), new Vector3(leafWidth * 0.7f, 0.7f, 0.01f), look.DarkFurniture);
-        Part("PanelBottom", leaf, new Vector3(0, -0.5f, DoorLeafThickness * 0.5f + 0.005f), new Vector3(leafWidth * 0.7f, 0.7f, 0.01f), look.DarkFurniture);
+        foreach (var face in new[] { 1f, -1f })
+        {
+            Part("PanelTop", leaf, new Vector3(0, 0.45f, face * (DoorLeafThickness * 0.5f + 0.005f)), new Vector3(leafWidth * 0.7f, 0.7f, 0.01f), look.DarkFurniture);
+            Part("PanelBottom", leaf, new Vector3(0, -0.5f, face * (DoorLeafThickness * 0.5f + 0.005f)), new Vector3(leafWidth * 0.7f, 0.7f, 0.01f), look.DarkFurniture);
+        }
         if (e.Locked)
         {
-            // The lock hangs where the player comes from: away from the smaller, locked-up room.
-            var (px, pz) = alongX ? (x, z + 1) : (x - 1, z);
-            var (qx, qz) = alongX ? (x, z - 1) : (x + 1, z);
-            // A door in the outline is opened from inside.
-            var side = !data.InBuilding(qx, qz) ? 1f
-                : !data.InBuilding(px, pz) ? -1f
-                : RoomSize(f, px, pz) >= RoomSize(f, qx, qz) ? 1f : -1f;
+            var side = playerSide;
             var lockObject = Box("Lock", new Vector3(leafWidth * 0.4f + 0.02f, 1.05f, side * (DoorLeafThickness * 0.5f + 0.09f)), new Vector3(0.2f, 0.26f, 0.1f), look.Key(e.Key), lockLayer, parent: hinge);
             lockObject.Tag = LockTag;
             Part("Shackle", lockObject, new Vector3(0, 0.17f, 0), new Vector3(0.14f, 0.1f, 0.04f), look.Metal);

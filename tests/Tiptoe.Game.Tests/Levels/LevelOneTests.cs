@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Linq;
+using System;
 using System.Numerics;
 using System.Reflection;
 using Tiptoe.Engine.Core;
@@ -78,6 +79,14 @@ public sealed class LevelOneTests
             Assert.True(offset > 0.05f, $"the {(KeyColor)l.KeyType} lock hangs on the far side of its door");
         }
 
+        // Doors swing into the room they close, and the front door swings indoors.
+        Vector3 SwungLeaf(BuiltDoor d) =>
+            d.Door.Transform.Position + Vector3.Transform(d.Leaf.Transform.LocalPosition, d.Door.Transform.Rotation * Angles.Euler(new Vector3(0, d.OpenAngle, 0)));
+        var front = exit.Door;
+        Assert.True(SwungLeaf(front).Z < front.EnemyTrigger.Transform.Position.Z - 0.3f, "the front door swings outdoors");
+        var living = built.Doors.Single(d => d.Floor == 1 && MathF.Abs(d.EnemyTrigger.Transform.Position.X - 12.5f * 1.2f) < 0.1f && MathF.Abs(d.EnemyTrigger.Transform.Position.Z - 9.5f * 1.2f) < 0.1f);
+        Assert.True(SwungLeaf(living).X < living.EnemyTrigger.Transform.Position.X - 0.3f, "the living-room door swings into the hall");
+
         Assert.True(built.PatrolPoints.Count >= 6);
         Assert.Contains(built.PatrolPoints, p => p.Transform.Position.Y > built.Header.Storey - 0.01f);
         Assert.Equal(new[] { 1, 2 }, built.FloorTriggers.ConvertAll(t => t.FloorNumber).ToArray().Distinct().OrderBy(n => n).ToArray());
@@ -118,12 +127,13 @@ public sealed class LevelOneTests
         var canvas = run.Runtime.Find("Canvas")!;
         Assert.Same(built.UI, canvas.GetComponent<UIController>());
         Assert.NotNull(canvas.GetComponent<ControlTypeScript>());
-        var runTimeFields = new HashSet<string> { "requestedReward", "retryAttempt", "levelMoney", "rewardCamera", "spawnTemplate", "spawnPoint", "controlTypeScript", "playerController" };
+        var runTimeFields = new HashSet<string> { "requestedReward", "retryAttempt", "levelMoney", "rewardCamera", "controlTypeScript", "playerController" };
         foreach (var f in typeof(UIController).GetFields(BindingFlags.Instance | BindingFlags.Public))
         {
             if (runTimeFields.Contains(f.Name)) continue;
             var value = f.GetValue(built.UI);
             Assert.True(value != null, $"UIController.{f.Name} is not set");
+            if (f.Name is "spawnTemplate" or "spawnPoint") continue;
             var owner = value is SceneObject o ? o : ((Component)value!).Owner;
             Assert.Equal(f.Name, owner.Name);
             Assert.True(owner.Transform.IsChildOf(canvas.Transform), $"{f.Name} is not under the Canvas");
@@ -161,19 +171,73 @@ public sealed class LevelOneTests
         using var _ = run;
         var cell = built.Header.Cell;
         Vector3 At(int x, int z) => new((x + 0.5f) * cell, 0, (z + 0.5f) * cell);
-        // Plan columns 14 and 15 hold the flight; it rises north from row 13 to row 7 onto the landing at row 6.
-        built.Player.Transform.Position = At(14, 14) + new Vector3(0, 0.05f, 0);
+        // Plan columns 15 and 16 hold the flight; it rises north from row 13 to row 7 onto the landing at row 6.
+        built.Player.Transform.Position = At(15, 14) + new Vector3(0, 0.05f, 0);
         var walker = built.Player.AddComponent<Walker>();
-        walker.Path = new[] { At(14, 14), At(14, 6), At(16, 6) };
+        walker.Path = new[] { At(15, 14), At(15, 6), At(18, 6) };
         run.Until(() => walker.Reached == walker.Path.Length, 60 * 20, "the walk up the stairs");
         Assert.Equal(built.Header.Storey, built.Player.Transform.Position.Y, 1);
         Assert.True(built.PlayerMover.IsGrounded);
 
-        walker.Path = new[] { At(14, 6), At(14, 15) };
+        walker.Path = new[] { At(15, 6), At(15, 15) };
         walker.Reached = 0;
         run.Until(() => walker.Reached == walker.Path.Length, 60 * 20, "the walk down the stairs");
         run.Frames(10);
         Assert.Equal(0f, built.Player.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Doors_swing_on_OpenDoor_and_the_enemy_walks_on_WalkSpeed()
+    {
+        var (run, built) = BuildLevelOne();
+        using var _ = run;
+        run.Frames(2);
+        var door = built.Doors[0];
+        var closed = door.Leaf.Transform.Position;
+        door.Animator.SetBool("OpenDoor", true);
+        run.Seconds(1f);
+        Assert.True(Vector3.Distance(closed, door.Leaf.Transform.Position) > 0.5f, "the door did not swing");
+        door.Animator.SetBool("OpenDoor", false);
+        run.Seconds(1f);
+        Assert.True(Vector3.Distance(closed, door.Leaf.Transform.Position) < 0.01f, "the door did not close");
+
+        var leg = built.EnemyLeftLeg!.Transform;
+        var rest = leg.LocalRotation;
+        run.Seconds(0.5f);
+        Assert.Equal(rest, leg.LocalRotation);
+        built.EnemyAnimator!.SetFloat("WalkSpeed", 2f);
+        run.Seconds(0.3f);
+        Assert.NotEqual(rest, leg.LocalRotation);
+    }
+
+    [Fact]
+    public void The_enemy_has_a_path_along_its_whole_round()
+    {
+        var (run, built) = BuildLevelOne();
+        using var _ = run;
+        var corners = new List<Vector3>();
+        var from = built.Enemy!.Transform.Position;
+        foreach (var point in built.PatrolPoints)
+        {
+            Assert.True(run.Runtime.Navigation.FindPath(from, point.Transform.Position, corners), $"no path to {point.Name}");
+            Assert.Equal(point.Transform.Position.Y, corners[^1].Y, 0);
+            from = point.Transform.Position;
+        }
+
+    }
+
+    [Fact(Skip = "Waits for the navigation fix: an agent is cut off for good where its straight leg runs along the edge of the shrunk surface (a diagonal past a door jamb, up the side of the flight), though the path search found the way.")]
+    public void The_enemy_walks_its_whole_round_through_every_door_and_stair()
+    {
+        var (run, built) = BuildLevelOne();
+        using var _ = run;
+        var agent = built.EnemyAgent!;
+        agent.Speed = 5f;
+        foreach (var point in built.PatrolPoints)
+        {
+            agent.SetDestination(point.Transform.Position);
+            run.Until(() => Vector3.Distance(built.Enemy!.Transform.Position, point.Transform.Position) < 0.6f, 60 * 30, "the enemy reaching " + point.Name);
+        }
     }
 
     [Fact]
