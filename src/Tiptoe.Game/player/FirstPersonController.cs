@@ -35,7 +35,7 @@ public sealed partial class FirstPersonController
     public const float SensitivityMax = 40.0f;
     public const float VolumeMax = 1.0f;
     public const float StaminaGaugeMax = 1.0f;
-    public const float ThrowPowerMax = 2.3f;
+    public const float ThrowMeterMax = 2.3f;
     /// <summary>The vertical look gain is this share of the sensitivity setting.</summary>
     public const float PitchShare = 0.6f;
 
@@ -78,7 +78,7 @@ public sealed partial class FirstPersonController
         volumeSlider = ui.volumeSlider;
         musicVolumeSlider = ui.musicVolumeSlider;
         throwPowerSlider = ui.throwPowerSlider;
-        throwPowerSlider.MaxValue = ThrowPowerMax;
+        throwPowerSlider.MaxValue = ThrowMeterMax;
 
         soundContr = Owner.GetComponentInChildren<SoundContr>(true)!;
         doorButton = ButtonOn(ui.doorButtonObject);
