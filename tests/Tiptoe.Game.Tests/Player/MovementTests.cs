@@ -15,7 +15,7 @@ public sealed class StaminaAndAirTests
 
         // No stick input: the run control alone moves the player along its forward (−Z).
         Assert.Equal(7.0f, s.HorizontalVelocity.Length(), 3);
-        Assert.True(s.Player.m_Mover.Velocity.Z < -6.9f);
+        Assert.True(s.Mover.Velocity.Z < -6.9f);
 
         var spent = s.SecondsUntil(() => s.HorizontalVelocity.Length() < 6f, 20f);
         Assert.InRange(spent, 8.9f, 9.3f);

@@ -26,6 +26,9 @@ public sealed class RunWideCollection
 /// </summary>
 public sealed class PlayerScene : IDisposable
 {
+    /// <summary>Until the physics work is merged the mover only translates and no trigger reports.</summary>
+    public const string WaitsForPhysics = "waits for the character mover, casts and trigger contacts of the physics work";
+
     public const float PlayerHeight = 2f;
     public const float CameraHeight = 0.8f;
 
@@ -48,6 +51,7 @@ public sealed class PlayerScene : IDisposable
     public UIController Ui = null!;
     public ControlTypeScript Controls = null!;
     public SoundContr Sound = null!;
+    public CharacterMover Mover = null!;
     public SceneObject Camera = null!;
     public SceneObject Canvas = null!;
     public SceneObject TrapTemplate = null!;
@@ -91,7 +95,7 @@ public sealed class PlayerScene : IDisposable
         var player = rt.CreateObject("Player");
         player.Tag = "Player";
         player.Transform.Position = feet + new Vector3(0f, PlayerHeight / 2f, 0f);
-        var mover = player.AddComponent<CharacterMover>();
+        var mover = Mover = player.AddComponent<CharacterMover>();
         mover.Height = PlayerHeight;
         mover.Radius = 0.4f;
         player.AddComponent<AudioSource>();
@@ -231,7 +235,7 @@ public sealed class PlayerScene : IDisposable
     {
         get
         {
-            var v = Player.m_Mover.Velocity;
+            var v = Mover.Velocity;
             return new Vector3(v.X, 0f, v.Z);
         }
     }
