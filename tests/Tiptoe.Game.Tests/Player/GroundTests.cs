@@ -10,7 +10,7 @@ namespace Tiptoe.Game.Tests.Player;
 [Collection(RunWideCollection.Name)]
 public sealed class GroundTests
 {
-    [Fact(Skip = PlayerScene.WaitsForPhysics)]
+    [Fact]
     public void Starting_on_the_ground_counts_as_a_landing_once_with_its_sound_and_dip()
     {
         using var s = PlayerScene.Build();
@@ -28,7 +28,7 @@ public sealed class GroundTests
         Assert.Equal(0f, s.Player.m_JumpBob.Offset);
     }
 
-    [Fact(Skip = PlayerScene.WaitsForPhysics)]
+    [Fact]
     public void A_jump_pressed_in_mid_air_waits_and_fires_on_the_first_grounded_step()
     {
         using var s = PlayerScene.Build(new PlayerScene.Options { Start = new Vector3(0f, 2.5f, 0f) });
@@ -50,7 +50,7 @@ public sealed class GroundTests
         Assert.True(s.Mover.IsGrounded);
     }
 
-    [Theory(Skip = PlayerScene.WaitsForPhysics)]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Walking_off_a_ledge_falls_from_rest_while_a_jump_keeps_its_rise(bool jump)
@@ -80,7 +80,7 @@ public sealed class GroundTests
         }
     }
 
-    [Fact(Skip = PlayerScene.WaitsForPhysics)]
+    [Fact]
     public void Walking_plays_footsteps_at_the_step_interval_never_the_same_twice_in_a_row()
     {
         using var s = PlayerScene.Build();
@@ -102,7 +102,7 @@ public sealed class GroundTests
         for (var i = 1; i < played.Count; i++) Assert.NotSame(played[i - 1], played[i]);
     }
 
-    [Fact(Skip = PlayerScene.WaitsForPhysics)]
+    [Fact]
     public void Walking_bobs_the_camera_and_standing_still_brings_it_back_to_rest_height()
     {
         using var s = PlayerScene.Build();
@@ -124,7 +124,7 @@ public sealed class GroundTests
         Assert.Equal(PlayerScene.CameraHeight, s.Camera.Transform.LocalPosition.Y, 3);
     }
 
-    [Theory(Skip = PlayerScene.WaitsForPhysics)]
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void Walking_into_a_loose_body_pushes_it_but_a_kinematic_one_stays(bool kinematic, bool moves)

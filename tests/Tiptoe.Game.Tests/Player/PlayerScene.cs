@@ -26,9 +26,6 @@ public sealed class RunWideCollection
 /// </summary>
 public sealed class PlayerScene : IDisposable
 {
-    /// <summary>Until the physics work is merged the mover only translates and no trigger reports.</summary>
-    public const string WaitsForPhysics = "waits for the character mover, casts and trigger contacts of the physics work";
-
     public const float PlayerHeight = 2f;
     public const float CameraHeight = 0.8f;
 

@@ -35,7 +35,7 @@ public sealed class AirZoneTests
         s.Frames(3);
     }
 
-    [Fact(Skip = PlayerScene.WaitsForPhysics)]
+    [Fact]
     public void Leaving_the_zone_stops_the_air_refill_and_coming_back_restores_it()
     {
         using var s = Walkway(0f, (-3f, 3f));
@@ -50,7 +50,7 @@ public sealed class AirZoneTests
         Assert.True(s.Player.inBuilding);
     }
 
-    [Fact(Skip = PlayerScene.WaitsForPhysics)]
+    [Fact]
     public void Zones_are_not_counted_so_leaving_one_of_two_overlapping_zones_counts_as_outside()
     {
         using var s = Walkway(1f, (-6f, 3f), (0f, 6f));
@@ -60,7 +60,7 @@ public sealed class AirZoneTests
         Assert.False(s.Player.inBuilding);
     }
 
-    [Fact(Skip = PlayerScene.WaitsForPhysics)]
+    [Fact]
     public void A_player_who_starts_outside_every_zone_breathes_until_entering_and_leaving_one()
     {
         using var s = Walkway(10f, (-3f, 3f));
