@@ -11,32 +11,43 @@ namespace Tiptoe.Game.Screens;
 /// </summary>
 public sealed class DesktopKeys : Behaviour
 {
-    /// <summary>Key names as the virtual input knows them, and the hint drawn on each button.</summary>
+    /// <summary>
+    /// Key names as the virtual input knows them. A button shows the key that works it, so the hint drawn on
+    /// the button is what picks the key: letters and digits stand for themselves, the rest are in this table.
+    /// </summary>
     public static class Keys
     {
         public const string Escape = "escape";
         public const string Run = "left shift";
-        public const string RunAlternative = "right shift";
-        public const string Use = "e";
-        public const string Throw = "f";
+        public const string Enter = "enter";
+        /// <summary>Space is the input's own "Jump" button; it needs no shortcut here.</summary>
+        public const string Space = "space";
         public const string Eat = "q";
-        public const string AirBooster = "1";
-        public const string StaminaBooster = "2";
-        public const string Trap = "3";
-        public const string Hide = "c";
-        public const string Tasks = "t";
-        public const string Help = "h";
-        public const string Restart = "r";
-        public const string Continue = "enter";
+
+        private static readonly (string Hint, string Key)[] Named =
+        {
+            ("Shift", Run),
+            ("Enter", Enter),
+            ("Esc", Escape),
+            ("Space", Space),
+        };
+
+        /// <summary>The key a hint stands for, or null when the hint names none.</summary>
+        public static string? ForHint(string? hint)
+        {
+            if (string.IsNullOrEmpty(hint)) return null;
+            foreach (var (h, key) in Named)
+                if (h == hint) return key;
+            return hint.Length == 1 && char.IsLetterOrDigit(hint[0]) ? hint.ToLowerInvariant() : null;
+        }
 
         /// <summary>What a button shows for its key.</summary>
-        public static string Hint(string key) => key switch
+        public static string Hint(string key)
         {
-            Run or RunAlternative => "Shift",
-            Escape => "Esc",
-            Continue => "Enter",
-            _ => key.ToUpperInvariant(),
-        };
+            foreach (var (h, k) in Named)
+                if (k == key) return h;
+            return key.ToUpperInvariant();
+        }
     }
 
     private sealed class Binding

@@ -110,3 +110,17 @@ public sealed class DesktopKeysTests
         Assert.Equal(1f, s.Runtime.Clock.Scale);
     }
 }
+
+public sealed class KeyHintTests
+{
+    [Theory]
+    [InlineData("E", "e")]
+    [InlineData("1", "1")]
+    [InlineData("Shift", "left shift")]
+    [InlineData("Enter", "enter")]
+    [InlineData("Esc", "escape")]
+    [InlineData("II", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void The_hint_on_a_button_names_its_key(string? hint, string? key) => Assert.Equal(key, K.ForHint(hint));
+}
