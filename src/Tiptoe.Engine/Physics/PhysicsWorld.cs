@@ -32,7 +32,6 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> colliderScratch = new();
     private readonly List<IDynamicTreeProxy> candidates = new(64);
-    private readonly List<MoverHit> pendingHits = new();
     private readonly TriggerContacts triggers;
 
     // Query state read by the cached filters below; a filter built once that reads fields allocates nothing.
@@ -45,7 +44,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
 
-    private static readonly Action<Behaviour, MoverHit> RaiseMoverHit = static (b, hit) => b.OnMoverHit(hit);
+    private static readonly Action<Behaviour, MoverHit> RaiseHit = static (b, hit) => b.OnMoverHit(hit);
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -215,10 +214,16 @@ public sealed class PhysicsWorld : IDisposable
         return n;
     }
 
-    internal void QueueMoverHit(in MoverHit hit)
+    internal void RaiseMoverHit(in MoverHit hit) => runtime.RaiseOnBehaviours(hit.Mover.Owner, hit, RaiseHit);
+
+    /// <summary>A ray with the mover's own filter: solids only, never the mover or what it carries.</summary>
+    internal bool RayIgnoring(CharacterMover mover, Vector3 origin, Vector3 dir, float distance, out Vector3 normal)
     {
-        if (runtime.Clock.InPhysicsStep) pendingHits.Add(hit);
-        else runtime.RaiseOnBehaviours(hit.Mover.Owner, hit, RaiseMoverHit);
+        normal = default;
+        SetQuery(LayerTable.AllLayers, TriggerPolicy.Ignore, mover, mover.Transform);
+        if (!World.DynamicTree.RayCast(origin, dir, distance, rayPre, rayPost, out _, out var n, out _)) return false;
+        normal = n;
+        return true;
     }
 
     // ---- Registration ----------------------------------------------------------------------
@@ -536,7 +541,7 @@ public sealed class PhysicsWorld : IDisposable
                 body.SetActivationState(true);
     }
 
-    /// <summary>One fixed step: bodies move, then trigger enter and leave are raised, then the mover's hits.</summary>
+    /// <summary>One fixed step: bodies move, then trigger enter and leave are raised.</summary>
     internal void Step(float dt)
     {
         if (world == null) return;
@@ -567,13 +572,6 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         triggers.Update(world.DynamicTree, mobile);
-
-        for (var i = 0; i < pendingHits.Count; i++)
-        {
-            var hit = pendingHits[i];
-            if (hit.Mover.Binding != null) runtime.RaiseOnBehaviours(hit.Mover.Owner, hit, RaiseMoverHit);
-        }
-        pendingHits.Clear();
     }
 
     public void Dispose()
