@@ -1,13 +1,12 @@
-using System.Collections.Generic;
 using Tiptoe.Engine.Core;
-using Tiptoe.Engine.UI;
 
 namespace Tiptoe.Game.Screens;
 
 /// <summary>
-/// Keys for the level's on-screen buttons on a desktop: a key does what pressing its button does, and only
-/// while the button is shown. Escape opens and closes the options window. The cursor is held for looking
-/// while playing and let go whenever a window or an end panel wants the pointer.
+/// The level on a desktop: Escape opens and closes the options window, and the cursor is held for looking
+/// while playing and let go whenever a window or an end panel wants the pointer. Tab lets go of it in play
+/// too, so the on-screen controls work with the mouse as on a touch screen; Tab again takes it back.
+/// Buttons answer their own keys (see <see cref="Keys.ForHint"/>).
 /// </summary>
 public sealed class DesktopKeys : Behaviour
 {
@@ -18,11 +17,11 @@ public sealed class DesktopKeys : Behaviour
     public static class Keys
     {
         public const string Escape = "escape";
-        public const string Run = "left shift";
+        public const string Run = "left_shift";
         public const string Enter = "enter";
-        /// <summary>Space is the input's own "Jump" button; it needs no shortcut here.</summary>
+        /// <summary>Space is the input's own "Jump" button; buttons never take it as their key.</summary>
         public const string Space = "space";
-        public const string Eat = "q";
+        public const string PointerMode = "tab";
 
         private static readonly (string Hint, string Key)[] Named =
         {
@@ -30,6 +29,7 @@ public sealed class DesktopKeys : Behaviour
             ("Enter", Enter),
             ("Esc", Escape),
             ("Space", Space),
+            ("Tab", PointerMode),
         };
 
         /// <summary>The key a hint stands for, or null when the hint names none.</summary>
@@ -38,72 +38,31 @@ public sealed class DesktopKeys : Behaviour
             if (string.IsNullOrEmpty(hint)) return null;
             foreach (var (h, key) in Named)
                 if (h == hint) return key;
-            return hint.Length == 1 && char.IsLetterOrDigit(hint[0]) ? hint.ToLowerInvariant() : null;
+            return hint.Length == 1 && char.IsAsciiLetterOrDigit(hint[0]) ? hint.ToLowerInvariant() : null;
         }
 
-        /// <summary>What a button shows for its key.</summary>
-        public static string Hint(string key)
+        /// <summary>The key a button answers to: Escape and Space already mean something of their own.</summary>
+        public static string? ForButton(string? hint)
         {
-            foreach (var (h, k) in Named)
-                if (k == key) return h;
-            return key.ToUpperInvariant();
+            var key = ForHint(hint);
+            return key is Escape or Space or PointerMode ? null : key;
         }
-    }
-
-    private sealed class Binding
-    {
-        public required string Key;
-        public required Button Button;
-        /// <summary>Held keys press and release the button (run, throw); the others click it.</summary>
-        public required bool Hold;
-        public bool Pressed;
     }
 
     public UIController ui = null!;
 
-    private readonly List<Binding> bindings = new();
-
-    /// <summary>Gives a button a key; the button shows the key unless it already names one.</summary>
-    public void Bind(Button button, string key, bool hold = false)
-    {
-        bindings.Add(new Binding { Key = key, Button = button, Hold = hold });
-        button.KeyHint ??= Keys.Hint(key);
-    }
-
-    public int BindingCount => bindings.Count;
+    /// <summary>The player asked for the pointer while playing.</summary>
+    public bool pointerMode;
 
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
         if (input.GetKeyDown(Keys.Escape)) ToggleWindow();
+        if (input.GetKeyDown(Keys.PointerMode)) pointerMode = !pointerMode;
 
-        var windowOpen = ui.AnyWindowOpen;
-        for (var i = 0; i < bindings.Count; i++)
-        {
-            var b = bindings[i];
-            var button = b.Button;
-            if (!b.Hold)
-            {
-                if (!windowOpen && input.GetKeyDown(b.Key)) button.Click();
-                continue;
-            }
-            // A held key always pairs its release with its press, even if the button hid meanwhile.
-            if (b.Pressed && !input.GetKey(b.Key))
-            {
-                b.Pressed = false;
-                button.OnRelease.Invoke();
-            }
-            else if (!b.Pressed && !windowOpen && input.GetKeyDown(b.Key) && Usable(button))
-            {
-                b.Pressed = true;
-                button.OnPress.Invoke();
-            }
-        }
-
-        input.WantCursorCaptured = !windowOpen && !ui.gameOverPanel.ActiveSelf && !ui.winPanel.ActiveSelf;
+        var wantsPointer = ui.AnyWindowOpen || ui.gameOverPanel.ActiveSelf || ui.winPanel.ActiveSelf;
+        input.WantCursorCaptured = !wantsPointer && !pointerMode;
     }
-
-    private static bool Usable(Button button) => button.Interactable && button.Owner.ActiveInHierarchy;
 
     /// <summary>Escape closes whichever window is open, or opens the options window.</summary>
     private void ToggleWindow()

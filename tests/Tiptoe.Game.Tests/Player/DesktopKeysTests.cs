@@ -11,6 +11,7 @@ public sealed class DesktopKeysTests
     {
         DesktopKeys keys = null!;
         Button run = null!;
+        // As the level's wiring does: each button answers the key its hint shows.
         var s = PlayerScene.Build(new PlayerScene.Options
         {
             Extra = (rt, scene) =>
@@ -22,8 +23,10 @@ public sealed class DesktopKeysTests
                 eat.OnClick.Add(scene.Player.EatFood);
                 keys = scene.Canvas.AddComponent<DesktopKeys>();
                 keys.ui = scene.Ui;
-                keys.Bind(run, K.Run, hold: true);
-                keys.Bind(eat, K.Eat);
+                run.KeyHint = "Shift";
+                eat.KeyHint = "Q";
+                run.ClickKey = K.ForButton(run.KeyHint);
+                eat.ClickKey = K.ForButton(eat.KeyHint);
             },
         });
         return (s, keys, run);
@@ -35,7 +38,6 @@ public sealed class DesktopKeysTests
         var (s, _, run) = Scene();
         using var _s = s;
         s.Frame();
-        Assert.Equal("Shift", run.KeyHint);
         s.Host.HoldKey(K.Run);
         s.Frames(3);
         Assert.True(s.Player.runHeld);
@@ -51,16 +53,16 @@ public sealed class DesktopKeysTests
         using var _s = s;
         s.Frame();
         s.Player.foodCount = 2;
-        s.Host.TapKey(K.Eat);
+        s.Host.TapKey("q");
         s.Frame();
         Assert.Equal(2, s.Player.foodCount);
         s.Frame();
 
         s.Ui.eatButton.SetActive(true);
-        s.Host.TapKey(K.Eat);
-        s.Frame();
+        s.Host.TapKey("q");
+        // Like the pointer, the key clicks on its release.
+        s.Frames(2);
         Assert.Equal(1, s.Player.foodCount);
-        Assert.Equal("Q", s.Ui.eatButton.GetComponent<Button>()!.KeyHint);
     }
 
     [Fact]
@@ -77,18 +79,21 @@ public sealed class DesktopKeysTests
         Assert.Equal(0f, s.Runtime.Clock.Scale);
         Assert.False(s.Runtime.Input.WantCursorCaptured);
 
-        // Keys for the play buttons wait while a window is open.
-        s.Ui.eatButton.SetActive(true);
-        s.Player.foodCount = 1;
-        s.Host.TapKey(K.Eat);
-        s.Frame();
-        Assert.Equal(1, s.Player.foodCount);
         s.Frame();
 
         s.Host.TapKey(K.Escape);
         s.Frame();
         Assert.False(s.Ui.optionsWindow.ActiveSelf);
         Assert.Equal(1f, s.Runtime.Clock.Scale);
+        Assert.True(s.Runtime.Input.WantCursorCaptured);
+
+        // Tab lets go of the cursor for the on-screen controls and takes it back.
+        s.Host.TapKey(K.PointerMode);
+        s.Frame();
+        Assert.False(s.Runtime.Input.WantCursorCaptured);
+        s.Frame();
+        s.Host.TapKey(K.PointerMode);
+        s.Frame();
         Assert.True(s.Runtime.Input.WantCursorCaptured);
 
         s.Player.GameOver();
@@ -116,11 +121,17 @@ public sealed class KeyHintTests
     [Theory]
     [InlineData("E", "e")]
     [InlineData("1", "1")]
-    [InlineData("Shift", "left shift")]
+    [InlineData("Shift", "left_shift")]
     [InlineData("Enter", "enter")]
     [InlineData("Esc", "escape")]
     [InlineData("II", null)]
     [InlineData("", null)]
     [InlineData(null, null)]
     public void The_hint_on_a_button_names_its_key(string? hint, string? key) => Assert.Equal(key, K.ForHint(hint));
+
+    [Theory]
+    [InlineData("Esc")]
+    [InlineData("Space")]
+    [InlineData("Tab")]
+    public void Keys_with_a_meaning_of_their_own_are_never_a_button_s_key(string hint) => Assert.Null(K.ForButton(hint));
 }

@@ -71,6 +71,8 @@ public sealed class PlayerScene : IDisposable
         scene.Run = HeadlessRun.Scene(rt =>
         {
             options.Prefs?.Invoke(rt);
+            // Nothing here walks by navigation; a coarse grid keeps the bake of the wide floor quick.
+            rt.Navigation.Settings.CellSize = 2f;
             if (options.Floor) AddBox(rt, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
             scene.BuildPlayer(rt, options.Start);
             scene.BuildCanvas(rt);
