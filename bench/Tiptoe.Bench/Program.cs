@@ -11,6 +11,7 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["presentation"] = PresentationBench.Run,
         ["render"] = RenderBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -92,12 +92,28 @@ public class ShowcaseWindowTests
 public class DesktopErrorTests
 {
     [Theory]
-    [InlineData(true, new[] { "--scene", "Showcase" }, "needs a graphical display")]
-    [InlineData(false, new[] { "--frames", "many" }, "--frames needs a positive whole number")]
-    [InlineData(false, new[] { "--fly" }, "Unknown or incomplete option '--fly'")]
-    public void A_problem_before_the_window_opens_is_one_clear_sentence(bool withoutDisplay, string[] args, string sentence)
+    [InlineData(true, "", new[] { "--scene", "Showcase" }, "needs a graphical display")]
+    [InlineData(false, ":97", new[] { "--scene", "Showcase" }, "cannot reach the display ':97'")]
+    [InlineData(false, "", new[] { "--frames", "many" }, "--frames needs a positive whole number")]
+    [InlineData(false, "", new[] { "--fly" }, "Unknown or incomplete option '--fly'")]
+    public void A_problem_before_the_window_opens_is_one_clear_sentence(bool withoutDisplay, string display, string[] args, string sentence)
     {
-        using var run = new DesktopProcess(args, withoutDisplay);
+        using var run = display == ""
+            ? new DesktopProcess(args, withoutDisplay)
+            : new DesktopProcess(args, withoutDisplay, ("DISPLAY", display));
+        AssertOneSentence(run, sentence);
+    }
+
+    // Raylib would crash inside its GL setup on a display without OpenGL 3.3.
+    [DisplayFact]
+    public void A_display_without_opengl_3_3_gets_one_clear_sentence()
+    {
+        using var run = new DesktopProcess(new[] { "--scene", "Showcase", "--frames", "3" }, false, ("MESA_GL_VERSION_OVERRIDE", "3.0"));
+        AssertOneSentence(run, "needs OpenGL 3.3 or newer");
+    }
+
+    private static void AssertOneSentence(DesktopProcess run, string sentence)
+    {
         Assert.Equal(2, run.Finish());
         var err = run.Stderr.Trim();
         Assert.Contains(sentence, err);

@@ -21,6 +21,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const uint GlDepthBufferBit = 0x100;
     private const float OpaqueAlpha = 0.999f;
+    /// <summary>How much the corners of a perspective view darken.</summary>
+    private const float Vignette = 0.45f;
 
     private readonly SceneShader shader;
     private readonly GpuResources gpu;
@@ -112,6 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ExtractPlanes(view * proj);
 
         SetLights(runtime, cam);
+        shader.SetViewport(width, height, cam.Orthographic ? 0f : Vignette);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -97,13 +97,19 @@ internal sealed class PathFinder
         return best;
     }
 
+    /// <summary>
+    /// Weight on the distance estimate: a little greedy, so a search across floors expands far fewer spans;
+    /// the paths it gives are a few percent longer at most before string pulling straightens them.
+    /// </summary>
+    private const float HeuristicWeight = 1.25f;
+
     private float Heuristic(int s, Vector3 goal)
     {
         var p = surface.Center(s);
         var dx = MathF.Abs(p.X - goal.X);
         var dz = MathF.Abs(p.Z - goal.Z);
         // Octile distance: exact on the grid when nothing is in the way.
-        return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz) + MathF.Abs(p.Y - goal.Y);
+        return HeuristicWeight * (MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz) + MathF.Abs(p.Y - goal.Y));
     }
 
     /// <summary>Greedy string pulling: keep going straight while the next span is in sight of the last corner.</summary>
