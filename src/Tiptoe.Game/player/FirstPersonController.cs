@@ -250,8 +250,8 @@ public sealed partial class FirstPersonController
         var t = Transform;
         var direction = t.Forward * m_MoveInput.Y + t.Right * m_MoveInput.X;
 
-        // Follow the ground's slope.
-        if (Runtime.Physics.SphereCast(t.Position, m_Mover.Radius, -Vector3.UnitY, out var ground, m_Mover.Height * 0.5f))
+        // Follow the ground's slope. The cast starts at the capsule's centre, wherever the object's origin sits.
+        if (Runtime.Physics.SphereCast(m_Mover.WorldCenter, m_Mover.Radius, -Vector3.UnitY, out var ground, m_Mover.Height * 0.5f))
             direction -= ground.Normal * Vector3.Dot(direction, ground.Normal);
         direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
 
