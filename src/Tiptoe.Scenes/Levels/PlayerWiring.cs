@@ -4,9 +4,11 @@ using System.Reflection;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
+using Tiptoe.Engine.Storage;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
 using Tiptoe.Game.World;
 
 namespace Tiptoe.Scenes.Levels;
@@ -46,13 +48,27 @@ public static class PlayerWiring
 
     public static void Attach(Runtime runtime, BuiltLevel built)
     {
+        WriteFirstRunSettings(runtime.Prefs);
         var player = AttachPlayer(built);
         AttachMusic(built);
         AttachWorld(built);
         AttachInterface(built);
         BindButtons(built, player);
         AttachKeys(built);
-        _ = runtime;
+    }
+
+    /// <summary>
+    /// Until the main menu exists the game opens on a level, and nothing else writes the first-run settings:
+    /// without them a first level would start with no look and no sound. The main menu takes this over.
+    /// </summary>
+    private static void WriteFirstRunSettings(Preferences prefs)
+    {
+        if (prefs.GetInt(PrefKeys.FirstTimeInGame) != 0) return;
+        prefs.SetInt(PrefKeys.FirstTimeInGame, 1);
+        prefs.SetFloat(PrefKeys.Sensitivity, PrefKeys.FirstRunSensitivity);
+        prefs.SetInt(PrefKeys.Language, PrefKeys.FirstRunLanguage);
+        prefs.SetFloat(PrefKeys.Volume, PrefKeys.FirstRunVolume);
+        prefs.SetFloat(PrefKeys.MusicVolume, PrefKeys.FirstRunMusicVolume);
     }
 
     private static AudioClip Sound(string recipe)

@@ -37,9 +37,6 @@ public sealed class LevelOnePlayerTests
         var data = LevelFiles.Load("1");
         level.Run = HeadlessRun.Scene(rt =>
         {
-            rt.Prefs.SetFloat(PrefKeys.Sensitivity, 4.9f);
-            rt.Prefs.SetFloat(PrefKeys.Volume, 1f);
-            rt.Prefs.SetFloat(PrefKeys.MusicVolume, 1f);
             prefs?.Invoke(rt);
             level.Built = LevelBuilder.Build(rt, data);
         }, "1");
@@ -72,6 +69,29 @@ public sealed class LevelOnePlayerTests
         l.Run.Frame();
         Assert.Same(music.catchClip, music.musicSource.Clip);
         Assert.NotSame(music.musicClip, music.catchClip);
+    }
+
+    [Fact]
+    public void A_fresh_install_opening_on_the_level_gets_the_first_run_settings_but_stored_ones_stay()
+    {
+        using (var l = Start())
+        {
+            l.Run.Frame();
+            Assert.Equal(4.9f, l.Player.m_MouseLook.XSensitivity);
+            Assert.Equal(1f, l.Player.m_SoundSource.Volume);
+            Assert.Equal(1, l.Runtime.Prefs.GetInt(PrefKeys.FirstTimeInGame));
+        }
+        using (var l = Start(rt =>
+        {
+            rt.Prefs.SetInt(PrefKeys.FirstTimeInGame, 1);
+            rt.Prefs.SetFloat(PrefKeys.MusicVolume, 0.3f);
+        }))
+        {
+            l.Run.Frame();
+            // No stored sensitivity: the slider's own minimum.
+            Assert.Equal(l.Built.Header.SensitivityMin, l.Player.m_MouseLook.XSensitivity);
+            Assert.Equal(0.3f, l.Built.MusicObject.GetComponent<SoundContr>()!.musicSource.Volume);
+        }
     }
 
     [Fact]
