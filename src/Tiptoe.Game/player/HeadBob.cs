@@ -18,7 +18,7 @@ public sealed class HeadBob
     private float stepInterval = 1f;
     private float cycle;
 
-    /// <summary>Where the swing starts, 0 to 1 of a cycle.</summary>
+    /// <summary>How far through its swing the camera is, 0 to 1 of a cycle (two footsteps).</summary>
     public float Cycle => cycle;
 
     public void Setup(Transform cameraTransform, float interval)
