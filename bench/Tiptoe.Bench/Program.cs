@@ -12,6 +12,7 @@ public static class Program
         ["presentation"] = PresentationBench.Run,
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["player"] = PlayerBench.Run,
     };
 
     public static int Main(string[] args)

@@ -44,7 +44,8 @@ public sealed class LevelOneTests
         Assert.Same(built.HoldPoint, eye.Transform.GetChild(0));
 
         foreach (var name in new[] { "Canvas", "RewardCamera", "Bed", "Home", "Loot", "GoldKey", "RedKey", "GreenKey", "SafeKey", "ItemForActivate", "ItemForDisactivate", "ActivateObj", "DisActivateObj" })
-            Assert.True(rt.Find(name) != null, $"no object named {name}");
+            // Some start hidden once the interface and the player have started (the reward camera, the objective).
+            Assert.True(rt.Objects.Any(o => o.Name == name), $"no object named {name}");
         foreach (var tag in new[] { "Enemy", "Pick", "Door", "Lock", "Money", "Donut" })
             Assert.True(rt.FindWithTag(tag) != null, $"no object tagged {tag}");
         Assert.Equal("activeTrap", built.Trap.Template.Tag);
