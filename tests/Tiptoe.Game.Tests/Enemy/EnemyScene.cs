@@ -1,0 +1,98 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Tiptoe.Engine.Animation;
+using Tiptoe.Engine.Audio;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Navigation;
+using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Player;
+using Tiptoe.Game.World;
+
+namespace Tiptoe.Game.Tests.Enemy;
+
+/// <summary>
+/// A floor, an enemy at the origin facing −Z, and a player whose flags the tests set by hand. The player's
+/// controller is switched off so that only its flags take part.
+/// </summary>
+internal sealed class EnemyScene : IDisposable
+{
+    public HeadlessRun Run = null!;
+    public EnemyControl Enemy = null!;
+    public NavAgent Agent = null!;
+    public Animator Anim = null!;
+    public AudioSource Footsteps = null!;
+    public Collider EnemyCollider = null!;
+    public SceneObject Catch = null!;
+    public FirstPersonController Player = null!;
+    public SceneObject PlayerObject = null!;
+    public readonly List<SceneObject> Points = new();
+    public AudioClip Step = new("step", new float[2205], 44100);
+
+    public Runtime Rt => Run.Runtime;
+
+    /// <param name="points">Patrol points, world positions.</param>
+    /// <param name="extra">More scene objects (walls, traps), built with the scene.</param>
+    public static EnemyScene Build(Vector3 playerAt, Vector3[]? points = null, Action<Runtime>? extra = null, float volume = 0.35f, int seed = 12345)
+    {
+        var s = new EnemyScene();
+        s.Run = HeadlessRun.Scene(rt =>
+        {
+            rt.Prefs.SetFloat(State.PrefKeys.Volume, volume);
+            rt.Layers.Define("DoorLayer");
+            rt.Layers.Define("PlayerLayer");
+            rt.Layers.Define("FloorColidersLayer");
+
+            var floor = rt.CreateObject("Ground");
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 80);
+
+            var player = rt.CreateObject("Player");
+            player.Tag = "Player";
+            player.Transform.Position = playerAt;
+            player.AddComponent<CapsuleCollider>();
+            s.Player = player.AddComponent<FirstPersonController>();
+            s.Player.Enabled = false;
+            s.PlayerObject = player;
+
+            var e = rt.CreateObject("Enemy");
+            e.Tag = "Enemy";
+            s.Agent = e.AddComponent<NavAgent>();
+            s.Anim = e.AddComponent<Animator>();
+            s.Footsteps = e.AddComponent<AudioSource>();
+            s.Footsteps.Volume = 0.9f;
+            var body = e.AddComponent<CapsuleCollider>();
+            body.IsTrigger = true;
+            s.EnemyCollider = body;
+            s.Enemy = e.AddComponent<EnemyControl>();
+            s.Enemy.footstepClip = s.Step;
+            s.Enemy.catchDistance = 9f;
+            s.Catch = rt.CreateObject("Gotcha", e);
+            s.Enemy.catchObject = s.Catch;
+            foreach (var p in points ?? Array.Empty<Vector3>())
+            {
+                var o = rt.CreateObject("Point" + s.Points.Count);
+                o.Transform.Position = p;
+                s.Points.Add(o);
+            }
+            s.Enemy.patrolPoints = s.Points.ToArray();
+            extra?.Invoke(rt);
+        }, options: new RuntimeOptions { Seed = seed, EchoLogToConsole = false, PersistPreferences = false, RethrowFaults = true });
+        s.Run.Frame();
+        return s;
+    }
+
+    /// <summary>A loose object that touches the enemy at a speed, thrown (gravity on) or carried (off).</summary>
+    public Collider Loose(string tag, float speed, bool gravity)
+    {
+        var o = Rt.CreateObject("Cup");
+        o.Tag = tag;
+        var body = o.AddComponent<Rigidbody>();
+        body.UseGravity = gravity;
+        body.Velocity = new Vector3(0, 0, speed);
+        return o.AddComponent<SphereCollider>();
+    }
+
+    public void Dispose() => Run.Dispose();
+}
