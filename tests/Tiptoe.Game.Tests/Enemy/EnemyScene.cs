@@ -51,7 +51,8 @@ internal sealed class EnemyScene : IDisposable
             var player = rt.CreateObject("Player");
             player.Tag = "Player";
             player.Transform.Position = playerAt;
-            player.AddComponent<CapsuleCollider>();
+            // Origin at the feet, like the level's player; the sight ray meets the body at chest height.
+            player.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
             s.Player = player.AddComponent<FirstPersonController>();
             s.Player.Enabled = false;
             s.PlayerObject = player;
@@ -82,6 +83,23 @@ internal sealed class EnemyScene : IDisposable
         s.Run.Frame();
         return s;
     }
+
+    /// <summary>A wall across the line from the enemy to the player, half way.</summary>
+    public static Action<Runtime> WallAt(float z) => rt =>
+    {
+        var w = rt.CreateObject("Wall");
+        w.Transform.Position = new Vector3(0, 1.5f, z);
+        w.AddComponent<BoxCollider>().Size = new Vector3(6, 3, 0.2f);
+    };
+
+    /// <summary>A point at a distance and an angle from the enemy's facing (−Z), turning right.</summary>
+    public static Vector3 AtAngle(float degrees, float distance)
+    {
+        var r = degrees * Angles.Deg2Rad;
+        return new Vector3(MathF.Sin(r) * distance, 0, -MathF.Cos(r) * distance);
+    }
+
+    public void MovePlayer(Vector3 to) => PlayerObject.Transform.Position = to;
 
     /// <summary>A loose object that touches the enemy at a speed, thrown (gravity on) or carried (off).</summary>
     public Collider Loose(string tag, float speed, bool gravity)

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Tiptoe.Game.World;
+
+namespace Tiptoe.Game.Tests.Enemy;
+
+public sealed class SightAndHuntTests
+{
+    private const string WaitsForRays = "waits for the physics world's ray casts";
+    private static readonly Vector3 InFront = new(0, 0, -8);
+    private static readonly Vector3 BehindTheWall = new(1, 0, -9);
+
+    [Theory(Skip = WaitsForRays)]
+    [InlineData(0f, true)]
+    [InlineData(90f, true)]
+    [InlineData(-120f, true)]
+    [InlineData(160f, true)]
+    [InlineData(-160f, true)]
+    [InlineData(161f, false)]
+    [InlineData(-161.5f, false)]
+    [InlineData(180f, false)]
+    public void A_player_in_plain_view_is_spotted_up_to_160_degrees_and_not_from_161(float degrees, bool spotted)
+    {
+        using var s = EnemyScene.Build(EnemyScene.AtAngle(degrees, 6f));
+        s.Agent.Speed = 3.3f;
+        s.Run.Frame();
+
+        Assert.Equal(spotted, s.Enemy.isHunting);
+        Assert.Equal(spotted, s.Player.isChased);
+        Assert.Equal(spotted, s.Enemy.isChasing);
+        Assert.Equal(spotted ? 5f : 2f, s.Agent.Speed);
+        if (spotted) Assert.Equal(s.PlayerObject.Transform.Position, s.Agent.Destination);
+    }
+
+    [Fact(Skip = WaitsForRays)]
+    public void Behind_a_wall_the_player_is_not_spotted_and_a_non_hunting_enemy_drops_to_speed_2()
+    {
+        using var s = EnemyScene.Build(BehindTheWall, extra: EnemyScene.WallAt(-4f));
+        s.Enemy.isChasing = true;
+        s.Agent.Speed = 5f;
+        s.Run.Frame();
+        Assert.False(s.Enemy.isHunting);
+        Assert.False(s.Enemy.isChasing);
+        Assert.Equal(2f, s.Agent.Speed);
+    }
+
+    [Fact(Skip = WaitsForRays)]
+    public void When_the_ray_hits_nothing_within_sight_range_nothing_changes()
+    {
+        using var s = EnemyScene.Build(new Vector3(0, 0, -40));
+        s.Enemy.isChasing = true;
+        s.Agent.Speed = 3.3f;
+        s.Run.Frames(3);
+        Assert.True(s.Enemy.isChasing);
+        Assert.Equal(3.3f, s.Agent.Speed);
+        Assert.False(s.Enemy.isHunting);
+
+        // Within a longer sight range the same player is seen.
+        s.Enemy.sightRange = 45f;
+        s.Run.Frame();
+        Assert.True(s.Enemy.isHunting);
+    }
+
+    [Fact(Skip = WaitsForRays)]
+    public void A_hunt_lasts_13_5_s_from_the_spotting_and_follows_the_player_out_of_sight()
+    {
+        using var s = EnemyScene.Build(new Vector3(8, 0, -8), extra: EnemyScene.WallAt(-4f));
+        s.Run.Frame();
+        Assert.True(s.Enemy.isHunting);
+        var spottedAt = s.Rt.Clock.Now;
+
+        // Out of sight behind the wall: the ray hits the wall, and the hunt still leads to the player.
+        s.MovePlayer(BehindTheWall);
+        s.Run.Seconds(13.4f);
+        Assert.True(s.Enemy.isHunting);
+        Assert.True(s.Player.isChased);
+        Assert.Equal(BehindTheWall, s.Agent.Destination);
+        Assert.Equal(5f, s.Agent.Speed);
+
+        s.Run.Until(() => !s.Enemy.isHunting, 30);
+        Assert.InRange(s.Rt.Clock.Now - spottedAt, 13.5f - 0.02f, 13.5f + 0.02f);
+        Assert.False(s.Player.isChased);
+        s.Run.Frame();
+        Assert.False(s.Enemy.isChasing);
+        Assert.Equal(2f, s.Agent.Speed);
+    }
+
+    [Fact(Skip = WaitsForRays)]
+    public void A_player_still_in_view_when_the_hunt_ends_starts_a_new_one_the_next_frame()
+    {
+        using var s = EnemyScene.Build(InFront);
+        s.Run.Frame();
+        s.Run.Until(() => !s.Enemy.isHunting, 60 * 14);
+        Assert.False(s.Player.isChased);
+        s.Run.Frame();
+        Assert.True(s.Enemy.isHunting);
+        Assert.True(s.Player.isChased);
+    }
+
+    [Fact(Skip = WaitsForRays)]
+    public void Hiding_during_a_hunt_the_enemy_comes_and_stands_without_catching_then_patrols_again()
+    {
+        using var s = EnemyScene.Build(InFront, new[] { new Vector3(20, 0, 20) });
+        s.Run.Frame();
+        Assert.True(s.Enemy.isHunting);
+
+        s.Player.isHidden = true;
+        var bed = new Vector3(0, 0, -1.5f);
+        s.MovePlayer(bed);
+        s.Run.Seconds(5f);
+        Assert.Equal(bed, s.Agent.Destination);
+        Assert.Equal(5f, s.Agent.Speed);
+        Assert.False(s.Catch.ActiveSelf);
+        Assert.False(s.Player.isGameOver);
+
+        s.Run.Until(() => !s.Enemy.isHunting, 60 * 10);
+        s.Run.Frames(2);
+        Assert.False(s.Enemy.isChasing);
+        Assert.Equal(2f, s.Agent.Speed);
+        Assert.Equal(s.Points[0].Transform.Position, s.Agent.Destination);
+        Assert.False(s.Player.isGameOver);
+    }
+
+    [Fact(Skip = WaitsForRays)]
+    public void Hiding_before_being_spotted_starts_no_hunt()
+    {
+        using var s = EnemyScene.Build(new Vector3(0, 0, 30f));
+        s.Player.isHidden = true;
+        s.MovePlayer(InFront);
+        s.Run.Seconds(3f);
+        Assert.False(s.Enemy.isHunting);
+        Assert.False(s.Player.isChased);
+        Assert.Equal(2f, s.Agent.Speed);
+    }
+
+    [Theory(Skip = WaitsForRays)]
+    [InlineData(3.0f, true)]
+    [InlineData(3.04f, true)]
+    [InlineData(3.06f, false)]
+    public void A_catch_needs_a_distance_below_3_05_and_sets_the_stopping_distance_to_3_2(float distance, bool caught)
+    {
+        using var s = EnemyScene.Build(new Vector3(0, 0, -distance));
+        s.Agent.StoppingDistance = 0.5f;
+        s.Run.Frame();
+        Assert.True(s.Enemy.isHunting);
+        Assert.Equal(caught, s.Player.isGameOver);
+        Assert.Equal(caught, s.Catch.ActiveSelf);
+        Assert.Equal(caught ? 3.2f : 0.5f, s.Agent.StoppingDistance);
+    }
+
+    [Fact(Skip = WaitsForRays)]
+    public void The_enemy_calls_the_game_over_once_and_keeps_following()
+    {
+        using var s = EnemyScene.Build(new Vector3(0, 0, -2));
+        s.Run.Frame();
+        Assert.True(s.Player.isGameOver);
+        Assert.True(s.Catch.ActiveSelf);
+
+        // A second call would show the catch object again.
+        s.Catch.SetActive(false);
+        s.MovePlayer(new Vector3(0.5f, 0, -1.5f));
+        s.Run.Seconds(2f);
+        Assert.False(s.Catch.ActiveSelf);
+        Assert.Equal(new Vector3(0.5f, 0, -1.5f), s.Agent.Destination);
+        Assert.Equal(3.2f, s.Agent.StoppingDistance);
+    }
+
+    [Theory(Skip = WaitsForRays)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void After_a_win_or_a_game_over_the_enemy_hunts_and_approaches_but_catches_no_more(bool won, bool over)
+    {
+        using var s = EnemyScene.Build(new Vector3(0, 0, 30f));
+        s.Player.levelFinished = won;
+        s.Player.isGameOver = over;
+        s.MovePlayer(new Vector3(0, 0, -2));
+        s.Run.Seconds(1f);
+        Assert.True(s.Enemy.isHunting);
+        Assert.Equal(new Vector3(0, 0, -2), s.Agent.Destination);
+        Assert.Equal(3.2f, s.Agent.StoppingDistance);
+        Assert.False(s.Catch.ActiveSelf);
+        Assert.Equal(over, s.Player.isGameOver);
+    }
+
+    [Fact(Skip = WaitsForRays)]
+    public void Invisible_during_a_chase_the_enemy_keeps_the_last_destination_and_chase_speed()
+    {
+        using var s = EnemyScene.Build(InFront);
+        s.Run.Frame();
+        Assert.True(s.Enemy.isChasing);
+
+        s.Player.invisibleToEnemy = true;
+        s.MovePlayer(new Vector3(5, 0, -2));
+        s.Run.Seconds(15f);
+        Assert.False(s.Enemy.isHunting);
+        Assert.True(s.Enemy.isChasing);
+        Assert.Equal(InFront, s.Agent.Destination);
+        Assert.Equal(5f, s.Agent.Speed);
+        Assert.False(s.Player.isGameOver);
+    }
+
+    [Fact(Skip = WaitsForRays)]
+    public void Invisible_while_patrolling_the_enemy_goes_on_patrolling_past_a_player_in_plain_view()
+    {
+        using var s = EnemyScene.Build(new Vector3(0, 0, 30f), new[] { new Vector3(10, 0, 10) });
+        s.Player.invisibleToEnemy = true;
+        s.MovePlayer(new Vector3(0, 0, -2));
+        s.Run.Seconds(3f);
+        Assert.False(s.Enemy.isHunting);
+        Assert.False(s.Player.isChased);
+        Assert.False(s.Player.isGameOver);
+        Assert.Equal(s.Points[0].Transform.Position, s.Agent.Destination);
+    }
+
+    [Fact(Skip = WaitsForRays)]
+    public void A_stunned_enemy_sees_nothing_and_catches_nothing()
+    {
+        using var s = EnemyScene.Build(new Vector3(0, 0, 30f));
+        WorldObjects.Contacts.Enter(s.Enemy.Owner, s.Loose("Pick", 6f, true));
+        s.MovePlayer(new Vector3(0, 0, -2));
+        s.Run.Seconds(2.5f);
+        Assert.False(s.Enemy.isHunting);
+        Assert.False(s.Player.isGameOver);
+        Assert.Equal(0f, s.Agent.Speed);
+    }
+}
