@@ -486,6 +486,7 @@ public sealed class Runtime : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Physics.Dispose();
         Prefs.Dispose();
         Log.Dispose();
     }

@@ -139,6 +139,13 @@ public sealed class VirtualInput
         foreach (var b in allButtons) b.Held = b.DeviceHeld || b.ScreenHeld;
     }
 
+    /// <summary>Before the on-screen controls speak each frame: what they fed last frame is let go.</summary>
+    internal void ClearScreen()
+    {
+        foreach (var a in axes.Values) a.Screen = 0;
+        foreach (var b in allButtons) b.ScreenHeld = false;
+    }
+
     /// <summary>Releases everything (focus lost, scene replaced).</summary>
     public void ReleaseAll()
     {
