@@ -40,10 +40,6 @@ internal sealed class EnemyScene : IDisposable
         s.Run = HeadlessRun.Scene(rt =>
         {
             rt.Prefs.SetFloat(State.PrefKeys.Volume, volume);
-            rt.Layers.Define("DoorLayer");
-            rt.Layers.Define("PlayerLayer");
-            rt.Layers.Define("FloorColidersLayer");
-
             var floor = rt.CreateObject("Ground");
             floor.Transform.Position = new Vector3(0, -0.5f, 0);
             floor.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 80);
@@ -64,6 +60,7 @@ internal sealed class EnemyScene : IDisposable
             s.Footsteps = e.AddComponent<AudioSource>();
             s.Footsteps.Volume = 0.9f;
             var body = e.AddComponent<CapsuleCollider>();
+            body.Center = new Vector3(0, 1, 0);
             body.IsTrigger = true;
             s.EnemyCollider = body;
             s.Enemy = e.AddComponent<EnemyControl>();
@@ -102,9 +99,10 @@ internal sealed class EnemyScene : IDisposable
     public void MovePlayer(Vector3 to) => PlayerObject.Transform.Position = to;
 
     /// <summary>A loose object that touches the enemy at a speed, thrown (gravity on) or carried (off).</summary>
-    public Collider Loose(string tag, float speed, bool gravity)
+    public Collider Loose(string tag, float speed, bool gravity, Vector3 at = default)
     {
         var o = Rt.CreateObject("Cup");
+        o.Transform.Position = at == default ? new Vector3(0, 40, 0) : at;
         o.Tag = tag;
         var body = o.AddComponent<Rigidbody>();
         body.UseGravity = gravity;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tiptoe.Engine.Physics;
 using Tiptoe.Game.Tests.WorldObjects;
 using Tiptoe.Game.World;
 
@@ -127,5 +128,17 @@ public sealed class PatrolAndStunTests
         Assert.False(s.Anim.GetBool("Dizzy"));
         // The speed stays 0 after the stun until a step sets another.
         Assert.Equal(0f, s.Agent.Speed);
+    }
+
+    [Theory]
+    [InlineData(8f, true)]
+    [InlineData(2f, false)]
+    public void A_cup_thrown_at_the_enemy_in_the_physics_world_stuns_it_only_when_fast(float speed, bool stuns)
+    {
+        using var s = EnemyScene.Build(FarAway);
+        var cup = s.Loose("Pick", speed, true, new Vector3(0, 1.2f, -0.85f));
+        ((SphereCollider)cup).Radius = 0.1f;
+        s.Run.Frames(12);
+        Assert.Equal(stuns, s.Enemy.isDizzy);
     }
 }

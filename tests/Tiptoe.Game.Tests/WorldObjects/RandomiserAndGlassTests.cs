@@ -83,8 +83,10 @@ public sealed class RandomiserAndGlassTests
             g.Intact = rt.CreateObject("Pane", g.Glass);
             g.Shards = rt.CreateObject("Shards", g.Glass);
             g.Cup = Contacts.Body(rt, "Cup", "Pick");
+            g.Cup.Owner.Transform.Position = new System.Numerics.Vector3(-10, 0, 10);
             g.CupBody = g.Cup.Owner.AddComponent<Rigidbody>();
             g.Plate = Contacts.Body(rt, "Plate", "Pick");
+            g.Plate.Owner.Transform.Position = new System.Numerics.Vector3(10, 0, 10);
             g.Plate.Owner.AddComponent<Rigidbody>();
         });
         run.Frame();
@@ -165,5 +167,31 @@ public sealed class RandomiserAndGlassTests
         Contacts.Enter(g.Glass, ball);
         Assert.False(g.Script.isBroken);
         Assert.True(g.Intact.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void In_the_physics_world_a_dropped_cup_breaks_the_pane_and_a_carried_one_pushed_through_does_not(bool dropped, bool breaks)
+    {
+        var (run, g) = BuildPane(1f);
+        using var _ = run;
+        g.Glass.Transform.Position = new System.Numerics.Vector3(0, 1, 0);
+        g.Glass.GetComponent<BoxCollider>()!.Size = new System.Numerics.Vector3(1.5f, 1.5f, 0.4f);
+        var cup = g.Cup.Owner;
+        ((BoxCollider)g.Cup).Size = new System.Numerics.Vector3(0.2f, 0.2f, 0.2f);
+        g.CupBody.UseGravity = dropped;
+        if (dropped)
+        {
+            cup.Transform.Position = new System.Numerics.Vector3(0, 2.6f, 0);
+        }
+        else
+        {
+            cup.Transform.Position = new System.Numerics.Vector3(0, 1, -1f);
+            g.CupBody.Velocity = new System.Numerics.Vector3(0, 0, 0.8f);
+        }
+        run.Seconds(1.5f);
+        Assert.Equal(breaks, g.Script.isBroken);
+        Assert.Equal(!breaks, g.Intact.ActiveSelf);
     }
 }
