@@ -139,11 +139,14 @@ public sealed class EnemyControl : Behaviour
         var d = p - e;
         var angle = Angles.Between(d, Transform.Forward);
 
-        // A player standing exactly at the enemy's feet gives no direction to look in.
-        var length = d.Length();
+        // The ray leaves from eye height and aims at the player's position itself. Cast parallel to the line from
+        // the feet, it would pass one unit above the player's centre: over the head of any player under two units.
+        var eye = e + Vector3.UnitY * EyeHeight;
+        var look = p - eye;
+        var length = look.Length();
         RaycastHit hit = default;
         var hitSomething = length > 1e-6f &&
-            Runtime.Physics.Raycast(e + Vector3.UnitY * EyeHeight, d / length, out hit, sightRange, sightMask);
+            Runtime.Physics.Raycast(eye, look / length, out hit, sightRange, sightMask);
         if (!hitSomething || playerController.invisibleToEnemy) return;
 
         var spotted = hit.Object == playerTransform.Owner && angle < SightAngleLimit &&

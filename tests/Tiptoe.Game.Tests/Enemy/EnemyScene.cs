@@ -30,11 +30,13 @@ internal sealed class EnemyScene : IDisposable
     public readonly List<SceneObject> Points = new();
     public AudioClip Step = new("step", new float[2205], 44100);
 
+    public const float PlayerHalfHeight = 1f;
+
     public Runtime Rt => Run.Runtime;
 
     /// <param name="points">Patrol points, world positions.</param>
     /// <param name="extra">More scene objects (walls, traps), built with the scene.</param>
-    public static EnemyScene Build(Vector3 playerAt, Vector3[]? points = null, Action<Runtime>? extra = null, float volume = 0.35f, int seed = 12345)
+    public static EnemyScene Build(Vector3 playerAt, Vector3[]? points = null, Action<Runtime>? extra = null, float volume = 0.35f, int seed = 12345, float playerHeight = 2f)
     {
         var s = new EnemyScene();
         s.Run = HeadlessRun.Scene(rt =>
@@ -46,9 +48,11 @@ internal sealed class EnemyScene : IDisposable
 
             var player = rt.CreateObject("Player");
             player.Tag = "Player";
-            player.Transform.Position = playerAt;
-            // Origin at the feet, like the level's player; the sight ray meets the body at chest height.
-            player.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
+            // Like the level's player: the mover's capsule is centred on the object, one unit above the feet.
+            player.Transform.Position = playerAt + new Vector3(0, PlayerHalfHeight, 0);
+            var mover = player.AddComponent<CharacterMover>();
+            mover.Height = playerHeight;
+            mover.Radius = 0.4f;
             s.Player = player.AddComponent<FirstPersonController>();
             s.Player.Enabled = false;
             s.PlayerObject = player;
@@ -89,14 +93,23 @@ internal sealed class EnemyScene : IDisposable
         w.AddComponent<BoxCollider>().Size = new Vector3(6, 3, 0.2f);
     };
 
-    /// <summary>A point at a distance and an angle from the enemy's facing (−Z), turning right.</summary>
-    public static Vector3 AtAngle(float degrees, float distance)
+    /// <summary>
+    /// Feet for a player whose centre lies <paramref name="degrees"/> from the enemy's facing (−Z, turning right),
+    /// <paramref name="across"/> away over the floor. The angle is the enemy's own: between its facing and the
+    /// line from its feet to the player's centre.
+    /// </summary>
+    public static Vector3 AtAngle(float degrees, float across)
     {
-        var r = degrees * Angles.Deg2Rad;
-        return new Vector3(MathF.Sin(r) * distance, 0, -MathF.Cos(r) * distance);
+        var h = PlayerHalfHeight;
+        var cos = MathF.Cos(degrees * Angles.Deg2Rad) * MathF.Sqrt(across * across + h * h) / across;
+        var flat = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * MathF.Sign(degrees == 0 ? 1 : degrees);
+        return new Vector3(MathF.Sin(flat) * across, 0, -MathF.Cos(flat) * across);
     }
 
-    public void MovePlayer(Vector3 to) => PlayerObject.Transform.Position = to;
+    /// <summary>Puts the player's feet at <paramref name="feet"/>.</summary>
+    public void MovePlayer(Vector3 feet) => PlayerObject.Transform.Position = feet + new Vector3(0, PlayerHalfHeight, 0);
+
+    public Vector3 PlayerFeet => PlayerObject.Transform.Position - new Vector3(0, PlayerHalfHeight, 0);
 
     /// <summary>A loose object that touches the enemy at a speed, thrown (gravity on) or carried (off).</summary>
     public Collider Loose(string tag, float speed, bool gravity, Vector3 at = default)

@@ -1,4 +1,6 @@
+using System;
 using System.Numerics;
+using Tiptoe.Engine.Core;
 using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.Enemy;
@@ -6,10 +8,11 @@ namespace Tiptoe.Game.Tests.Enemy;
 public sealed class SightAndHuntTests
 {
     private static readonly Vector3 InFront = new(0, 0, -8);
+    private static readonly Vector3 Chest = new(0, EnemyScene.PlayerHalfHeight, 0);
     private static readonly Vector3 BehindTheWall = new(1, 0, -9);
 
     [Theory]
-    [InlineData(0f, true)]
+    [InlineData(10f, true)]
     [InlineData(90f, true)]
     [InlineData(-120f, true)]
     [InlineData(160f, true)]
@@ -18,10 +21,11 @@ public sealed class SightAndHuntTests
     [InlineData(161.01f, false)]
     [InlineData(162f, false)]
     [InlineData(-161.5f, false)]
-    [InlineData(180f, false)]
+    [InlineData(170f, false)]
     public void A_player_in_plain_view_is_spotted_up_to_160_degrees_and_not_from_161(float degrees, bool spotted)
     {
         using var s = EnemyScene.Build(EnemyScene.AtAngle(degrees, 6f));
+        Assert.Equal(MathF.Abs(degrees), Angles.Between(s.PlayerObject.Transform.Position - s.Enemy.Transform.Position, s.Enemy.Transform.Forward), 3);
         s.Agent.Speed = 3.3f;
         s.Run.Frame();
 
@@ -30,6 +34,17 @@ public sealed class SightAndHuntTests
         Assert.Equal(spotted, s.Enemy.isChasing);
         Assert.Equal(spotted ? 5f : 2f, s.Agent.Speed);
         if (spotted) Assert.Equal(s.PlayerObject.Transform.Position, s.Agent.Destination);
+    }
+
+    [Theory]
+    [InlineData(12f, 2f)]
+    [InlineData(29f, 2f)]
+    [InlineData(8f, 1.8f)]
+    [InlineData(25f, 1.8f)]
+    public void A_player_in_plain_view_is_seen_across_a_long_room_whatever_its_height(float distance, float height)
+    {
+        using var s = EnemyScene.Build(new Vector3(0, 0, -distance), playerHeight: height);
+        Assert.True(s.Enemy.isHunting);
     }
 
     [Fact]
@@ -74,7 +89,7 @@ public sealed class SightAndHuntTests
         s.Run.Seconds(13.4f);
         Assert.True(s.Enemy.isHunting);
         Assert.True(s.Player.isChased);
-        Assert.Equal(BehindTheWall, s.Agent.Destination);
+        Assert.Equal(BehindTheWall + Chest, s.Agent.Destination);
         Assert.Equal(5f, s.Agent.Speed);
 
         s.Run.Until(() => !s.Enemy.isHunting, 30);
@@ -108,7 +123,7 @@ public sealed class SightAndHuntTests
         var bed = new Vector3(0, 0, -1.5f);
         s.MovePlayer(bed);
         s.Run.Seconds(5f);
-        Assert.Equal(bed, s.Agent.Destination);
+        Assert.Equal(bed + Chest, s.Agent.Destination);
         Assert.Equal(5f, s.Agent.Speed);
         Assert.False(s.Catch.ActiveSelf);
         Assert.False(s.Player.isGameOver);
@@ -139,7 +154,10 @@ public sealed class SightAndHuntTests
     [InlineData(3.06f, false)]
     public void A_catch_needs_a_distance_below_3_05_and_sets_the_stopping_distance_to_3_2(float distance, bool caught)
     {
-        using var s = EnemyScene.Build(new Vector3(0, 0, -distance));
+        // The distance is from the enemy's feet to the player's centre.
+        var across = MathF.Sqrt(distance * distance - EnemyScene.PlayerHalfHeight * EnemyScene.PlayerHalfHeight);
+        using var s = EnemyScene.Build(new Vector3(0, 0, -across));
+        Assert.Equal(distance, Vector3.Distance(s.PlayerObject.Transform.Position, s.Enemy.Transform.Position), 4);
         s.Agent.StoppingDistance = 0.5f;
         s.Run.Frame();
         Assert.True(s.Enemy.isHunting);
@@ -161,7 +179,7 @@ public sealed class SightAndHuntTests
         s.MovePlayer(new Vector3(0.5f, 0, -1.5f));
         s.Run.Seconds(2f);
         Assert.False(s.Catch.ActiveSelf);
-        Assert.Equal(new Vector3(0.5f, 0, -1.5f), s.Agent.Destination);
+        Assert.Equal(new Vector3(0.5f, 0, -1.5f) + Chest, s.Agent.Destination);
         Assert.Equal(3.2f, s.Agent.StoppingDistance);
     }
 
@@ -176,7 +194,7 @@ public sealed class SightAndHuntTests
         s.MovePlayer(new Vector3(0, 0, -2));
         s.Run.Seconds(1f);
         Assert.True(s.Enemy.isHunting);
-        Assert.Equal(new Vector3(0, 0, -2), s.Agent.Destination);
+        Assert.Equal(new Vector3(0, 0, -2) + Chest, s.Agent.Destination);
         Assert.Equal(3.2f, s.Agent.StoppingDistance);
         Assert.False(s.Catch.ActiveSelf);
         Assert.Equal(over, s.Player.isGameOver);
@@ -194,7 +212,7 @@ public sealed class SightAndHuntTests
         s.Run.Seconds(15f);
         Assert.False(s.Enemy.isHunting);
         Assert.True(s.Enemy.isChasing);
-        Assert.Equal(InFront, s.Agent.Destination);
+        Assert.Equal(InFront + Chest, s.Agent.Destination);
         Assert.Equal(5f, s.Agent.Speed);
         Assert.False(s.Player.isGameOver);
     }
