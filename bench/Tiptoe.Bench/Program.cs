@@ -9,6 +9,9 @@ public static class Program
     private static readonly Dictionary<string, Action> Suites = new(StringComparer.Ordinal)
     {
         ["core"] = CoreBench.Run,
+        ["presentation"] = PresentationBench.Run,
+        ["render"] = RenderBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,4 +1,6 @@
 using System;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tiptoe.Engine.Core;
 
 namespace Tiptoe.Engine.Audio;
@@ -169,7 +171,8 @@ public sealed class AudioSource : Component
             pos %= length;
             return true;
         }
-        for (var f = 0; f < frames; f++)
+        var f = 0;
+        while (f < frames)
         {
             if (pos >= length)
             {
@@ -177,13 +180,37 @@ public sealed class AudioSource : Component
                 pos -= length;
                 if (pos >= length) pos %= length;
             }
-            var i = (int)pos;
-            var frac = (float)(pos - i);
-            var next = i + 1 < length ? data[i + 1] : loop ? data[0] : 0f;
-            var sample = data[i] + (next - data[i]) * frac;
-            stereo[2 * f] += sample * gl;
-            stereo[2 * f + 1] += sample * gr;
+            // Frames that can read a sample and its right neighbour without reaching the clip's end.
+            // The small margin keeps rounding in the summed playhead from ever reaching the last index.
+            var run = (int)Math.Min(frames - f, Math.Ceiling((length - 1 - pos) / step - 1e-3));
+            if (run > 0)
+            {
+                // The run was sized so every index stays inside the clip and the buffer; reading through
+                // references skips the per-sample bounds checks of this, the mixer's hottest loop.
+                ref var src = ref MemoryMarshal.GetArrayDataReference(data);
+                ref var dst = ref MemoryMarshal.GetReference(stereo.Slice(2 * f, 2 * run));
+                var p = pos;
+                for (var k = 0; k < run; k++)
+                {
+                    var i = (int)p;
+                    var a = Unsafe.Add(ref src, i);
+                    var sample = a + (Unsafe.Add(ref src, i + 1) - a) * (float)(p - i);
+                    Unsafe.Add(ref dst, 2 * k) += sample * gl;
+                    Unsafe.Add(ref dst, 2 * k + 1) += sample * gr;
+                    p += step;
+                }
+                f += run;
+                pos = p;
+                continue;
+            }
+            // The last sample: its neighbour is the loop's start, or silence.
+            var last = (int)pos;
+            var next = last + 1 < length ? data[last + 1] : loop ? data[0] : 0f;
+            var s = data[last] + (next - data[last]) * (float)(pos - last);
+            stereo[2 * f] += s * gl;
+            stereo[2 * f + 1] += s * gr;
             pos += step;
+            f++;
         }
         if (pos >= length && !loop) return false;
         return true;

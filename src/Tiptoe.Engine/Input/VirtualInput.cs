@@ -86,6 +86,9 @@ public sealed class VirtualInput
     /// <summary>Mouse movement this frame in pixels while the cursor is captured.</summary>
     public Vector2 MouseDelta;
 
+    /// <summary>The desktop's controls; an options screen may rebind them at run time.</summary>
+    public InputBindings Bindings { get; } = InputBindings.CreateDefault();
+
     /// <summary>Asked by the game: capture the cursor for looking (the desktop host obeys).</summary>
     public bool WantCursorCaptured { get; set; }
 

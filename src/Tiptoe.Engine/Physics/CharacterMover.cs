@@ -16,8 +16,8 @@ public enum CollisionFlags
 
 /// <summary>
 /// A kinematic capsule that walks: moves by a displacement with collide-and-slide, climbs steps and slopes,
-/// and raises <see cref="Behaviour.OnMoverHit"/> for every collider it touches while moving (after the
-/// physics step's trigger contacts when moved inside a step, at once otherwise). The capsule stands upright
+/// and raises <see cref="Behaviour.OnMoverHit"/> on its object's behaviours, once for every collider it touched,
+/// at the end of each move. The capsule stands upright
 /// whatever the object's rotation. Rays and triggers meet it as a collider of its object; loose bodies rest
 /// on it but are moved only by what its behaviours do with the hits. It never collides with its own object's
 /// descendants (a carried object rides along).
@@ -31,6 +31,9 @@ public sealed class CharacterMover : Collider
     private const float MinMove = 1e-5f;
     /// <summary>Extra push beyond the measured depth when resolving an overlap, so the next sweep starts clear.</summary>
     private const float DepenetrationSlop = 1e-3f;
+    /// <summary>How far in from an edge contact, and from how high, the mover looks for the face it stands on.</summary>
+    private const float EdgeProbeInset = 0.02f;
+    private const float EdgeProbeHeight = 0.05f;
 
     // Reused per move; a copy gets its own (see CloneForCopy).
     private Collider?[] touched = new Collider?[MaxTouches];
@@ -99,24 +102,27 @@ public sealed class CharacterMover : Collider
             Depenetrate(physics, ref pos, r, half);
             flags = Move(physics, ref pos, displacement, wasGrounded, false, r, half, cosSlope, out _);
         }
-        Flags = flags;
-
         var moved = pos - start;
-        var clock = Runtime.Clock;
-        var dt = clock.InPhysicsStep ? clock.PhysicsStep : clock.Delta;
-        Velocity = dt > 0f ? moved / dt : Vector3.Zero;
         Transform.Position += moved;
         SyncProxy();
 
+        // Hits are raised before Velocity and Flags take this move's values, so a handler sees the velocity the
+        // mover arrived with (pushing a box it has just been stopped by still has something to push with).
         var length = displacement.Length();
         var direction = length > 0f ? displacement / length : Vector3.Zero;
-        for (var i = 0; i < touchCount; i++)
+        var count = touchCount;
+        touchCount = 0;
+        for (var i = 0; i < count; i++)
         {
             var c = touched[i]!;
             touched[i] = null;
-            physics.QueueMoverHit(new MoverHit(this, c, touchPoints[i], touchNormals[i], direction, length));
+            if (c.Binding != null) physics.RaiseMoverHit(new MoverHit(this, c, touchPoints[i], touchNormals[i], direction, length));
         }
-        touchCount = 0;
+
+        var clock = Runtime.Clock;
+        var dt = clock.InPhysicsStep ? clock.PhysicsStep : clock.Delta;
+        Velocity = dt > 0f ? moved / dt : Vector3.Zero;
+        Flags = flags;
         return flags;
     }
 
@@ -184,6 +190,8 @@ public sealed class CharacterMover : Collider
                 var travel = MathF.Max(0f, t - SkinWidth);
                 pos += dir * travel;
                 Touch(c!, point, n);
+                // Resting on an edge gives a slanted normal; the face under the edge decides whether it is ground.
+                if (n.Y < cosSlope && n.Y > 0f) n = SurfaceUnder(physics, point, pos, n, cosSlope);
                 if (n.Y >= cosSlope)
                 {
                     flags |= CollisionFlags.Below;
@@ -198,6 +206,22 @@ public sealed class CharacterMover : Collider
             }
         }
         return flags;
+    }
+
+    /// <summary>
+    /// The normal of the face just under an edge contact, looked for a little to either side of the contact
+    /// (towards the capsule's axis, then away from it); a steep face stays steep either way.
+    /// </summary>
+    private Vector3 SurfaceUnder(PhysicsWorld physics, Vector3 point, Vector3 center, Vector3 fallback, float cosSlope)
+    {
+        var toAxis = new Vector3(center.X - point.X, 0f, center.Z - point.Z);
+        var len = toAxis.Length();
+        if (len < 1e-6f) return fallback;
+        toAxis *= EdgeProbeInset / len;
+        var lift = new Vector3(0f, EdgeProbeHeight, 0f);
+        if (physics.RayIgnoring(this, point + toAxis + lift, -Vector3.UnitY, EdgeProbeHeight * 2f, out var n) && n.Y >= cosSlope) return n;
+        if (physics.RayIgnoring(this, point - toAxis + lift, -Vector3.UnitY, EdgeProbeHeight * 2f, out n) && n.Y >= cosSlope) return n;
+        return fallback;
     }
 
     /// <summary>Moves straight along a unit direction until blocked; returns the distance travelled.</summary>

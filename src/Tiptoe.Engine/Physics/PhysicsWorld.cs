@@ -32,7 +32,6 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> colliderScratch = new();
     private readonly List<IDynamicTreeProxy> candidates = new(64);
-    private readonly List<MoverHit> pendingHits = new();
     private readonly TriggerContacts triggers;
 
     // Query state read by the cached filters below; a filter built once that reads fields allocates nothing.
@@ -45,7 +44,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
 
-    private static readonly Action<Behaviour, MoverHit> RaiseMoverHit = static (b, hit) => b.OnMoverHit(hit);
+    private static readonly Action<Behaviour, MoverHit> RaiseHit = static (b, hit) => b.OnMoverHit(hit);
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -153,12 +152,10 @@ public sealed class PhysicsWorld : IDisposable
 
     private bool AcceptCandidate(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape cs) return false;
-        var c = cs.Collider;
-        if (c.IsTrigger && !queryTriggers) return false;
-        if (((1 << c.Owner.Layer) & queryMask) == 0) return false;
-        if (queryIgnore != null && (c == queryIgnore || queryIgnoreTree != null && c.Owner.Transform.IsChildOf(queryIgnoreTree))) return false;
-        return true;
+        if (!ShapeFilter.Accepts(proxy, queryMask, queryTriggers)) return false;
+        if (queryIgnore == null) return true;
+        var c = ((IColliderShape)proxy).Collider;
+        return c != queryIgnore && (queryIgnoreTree == null || !c.Owner.Transform.IsChildOf(queryIgnoreTree));
     }
 
     // A query that starts inside a shape reports it at 0 with no normal: pass through it instead.
@@ -215,10 +212,16 @@ public sealed class PhysicsWorld : IDisposable
         return n;
     }
 
-    internal void QueueMoverHit(in MoverHit hit)
+    internal void RaiseMoverHit(in MoverHit hit) => runtime.RaiseOnBehaviours(hit.Mover.Owner, hit, RaiseHit);
+
+    /// <summary>A ray with the mover's own filter: solids only, never the mover or what it carries.</summary>
+    internal bool RayIgnoring(CharacterMover mover, Vector3 origin, Vector3 dir, float distance, out Vector3 normal)
     {
-        if (runtime.Clock.InPhysicsStep) pendingHits.Add(hit);
-        else runtime.RaiseOnBehaviours(hit.Mover.Owner, hit, RaiseMoverHit);
+        normal = default;
+        SetQuery(LayerTable.AllLayers, TriggerPolicy.Ignore, mover, mover.Transform);
+        if (!World.DynamicTree.RayCast(origin, dir, distance, rayPre, rayPost, out _, out var n, out _)) return false;
+        normal = n;
+        return true;
     }
 
     // ---- Registration ----------------------------------------------------------------------
@@ -236,6 +239,7 @@ public sealed class PhysicsWorld : IDisposable
         b.Index = colliders.Count;
         colliders.Add(b);
         if (c is CharacterMover || rb != null || c.Owner.GetComponentInParent<NavAgent>() != null) SetMobile(b, true);
+        else if (c.IsTrigger) WakeAround(b.Shape);
     }
 
     internal void Unregister(Collider c)
@@ -328,6 +332,7 @@ public sealed class PhysicsWorld : IDisposable
         b.Shape = shape;
         b.Body = body;
         b.Rigidbody = null;
+        b.Layer = c.Owner.Layer;
         b.SyncedVersion = t.Version;
         b.SyncedScale = scale;
         if (body.MotionType == MotionType.Static)
@@ -356,6 +361,7 @@ public sealed class PhysicsWorld : IDisposable
         b.Shape = shape;
         b.Body = rb.Body;
         b.Rigidbody = rb;
+        b.Layer = c.Owner.Layer;
         b.SyncedVersion = t.Version;
         b.SyncedScale = scale;
     }
@@ -452,6 +458,13 @@ public sealed class PhysicsWorld : IDisposable
         for (var i = 0; i < colliders.Count; i++)
         {
             var b = colliders[i];
+            // Layers are read here, once a step, rather than on every query.
+            var layer = b.Owner.Layer;
+            if (layer != b.Layer)
+            {
+                b.Layer = layer;
+                ((IColliderShape)b.Shape).LayerBit = 1 << layer;
+            }
             var version = b.Transform.Version;
             if (version == b.SyncedVersion) continue;
             b.SyncedVersion = version;
@@ -472,6 +485,8 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             }
             var body = b.Body;
+            // Resting bodies beside a moved static shape (a swinging door) wake, at its old place and its new one.
+            if (!b.Mobile) WakeAround(b.Shape);
             body.Position = b.Transform.TransformPoint(b.Collider.Center);
             if (b.Collider is not CharacterMover) body.Orientation = b.Transform.Rotation;
             if (!b.Mobile) WakeAround(b.Shape);
@@ -536,7 +551,7 @@ public sealed class PhysicsWorld : IDisposable
                 body.SetActivationState(true);
     }
 
-    /// <summary>One fixed step: bodies move, then trigger enter and leave are raised, then the mover's hits.</summary>
+    /// <summary>One fixed step: bodies move, then trigger enter and leave are raised.</summary>
     internal void Step(float dt)
     {
         if (world == null) return;
@@ -566,15 +581,15 @@ public sealed class PhysicsWorld : IDisposable
             rb.SyncedVersion = t.Version;
         }
 
-        triggers.Update(world.DynamicTree, mobile);
-
-        for (var i = 0; i < pendingHits.Count; i++)
-        {
-            var hit = pendingHits[i];
-            if (hit.Mover.Binding != null) runtime.RaiseOnBehaviours(hit.Mover.Owner, hit, RaiseMoverHit);
-        }
-        pendingHits.Clear();
+        UpdateTriggers();
     }
+
+    internal void UpdateTriggers()
+    {
+        if (world != null) triggers.Update(world.DynamicTree, mobile);
+    }
+
+    internal int MobileCount => mobile.Count;
 
     public void Dispose()
     {

@@ -17,6 +17,7 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<UiElement> elements = new();
     private readonly List<UiRect> rects = new();
+    private readonly List<Button> keyHeld = new();
 
     private UiElement? captured;
     private Vector2 lastPointer;
@@ -128,21 +129,60 @@ public sealed class UiSystem
         var scale = UiLayout.Scale(runtime.ScreenWidth, runtime.ScreenHeight);
         var p = input.PointerPosition;
 
-        // An element hidden, removed or made non-interactive while held lets go of the pointer.
-        if (captured != null && (!IsListed(captured) || !IsInteractable(captured))) EndPress(input, false);
+        // A removed element (its scene replaced) is forgotten without running its handlers; one hidden or
+        // made non-interactive while held lets go of the pointer.
+        if (captured != null && (captured.IsRemoved || captured.Owner.IsRemoved)) Forget();
+        if (captured != null && (!IsListed(captured) || !IsInteractable(captured))) EndPress(false);
 
         if (input.PointerWentDown && captured == null)
         {
             var hit = FrontAt(p);
-            if (hit != null && IsInteractable(hit)) BeginPress(hit, p, input);
+            if (hit != null && IsInteractable(hit)) BeginPress(hit, p);
         }
 
         if (captured != null)
         {
             if (input.PointerHeld) Drag(captured, p, input, scale);
-            else EndPress(input, RectOf(captured).Contains(p));
+            else EndPress(RectOf(captured).Contains(p));
         }
         lastPointer = p;
+        ProcessClickKeys(input);
+    }
+
+    /// <summary>Buttons with a key: the key's edge presses, releases and clicks them (input is not latched yet, so the held flag is last frame's).</summary>
+    private void ProcessClickKeys(VirtualInput input)
+    {
+        // A button hidden or removed while its key is held lets go without a click, like the pointer's.
+        for (var i = keyHeld.Count - 1; i >= 0; i--)
+        {
+            var held = keyHeld[i];
+            if (IsListed(held)) continue;
+            keyHeld.RemoveAt(i);
+            held.KeyPressed = false;
+            held.IsPressed = false;
+            if (!held.IsRemoved && !held.Owner.IsRemoved) held.OnRelease.Invoke(runtime);
+        }
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (elements[i] is not Button { ClickKey: not null } b || ReferenceEquals(b, captured)) continue;
+            var key = input.KeyNamed(b.ClickKey);
+            var down = key.DeviceHeld || key.PressedSinceLatch;
+            if (down && !b.KeyPressed && !key.IsHeld && b.Interactable)
+            {
+                b.KeyPressed = true;
+                b.IsPressed = true;
+                keyHeld.Add(b);
+                b.OnPress.Invoke(runtime);
+            }
+            else if (!down && b.KeyPressed || b.KeyPressed && !b.Interactable)
+            {
+                b.KeyPressed = false;
+                b.IsPressed = false;
+                keyHeld.Remove(b);
+                b.OnRelease.Invoke(runtime);
+                if (b.Interactable && !down) b.OnClick.Invoke(runtime);
+            }
+        }
     }
 
     private static bool IsInteractable(UiElement e) => e switch
@@ -154,7 +194,7 @@ public sealed class UiSystem
         _ => false,
     };
 
-    private void BeginPress(UiElement e, Vector2 p, VirtualInput input)
+    private void BeginPress(UiElement e, Vector2 p)
     {
         captured = e;
         lastPointer = p;
@@ -176,7 +216,6 @@ public sealed class UiSystem
                 a.IsDragged = true;
                 break;
         }
-        _ = input;
     }
 
     private void Drag(UiElement e, Vector2 p, VirtualInput input, float scale)
@@ -215,7 +254,20 @@ public sealed class UiSystem
         }
     }
 
-    private void EndPress(VirtualInput input, bool overElement)
+    private void Forget()
+    {
+        switch (captured)
+        {
+            case Button b: b.IsPressed = false; break;
+            case Slider s: s.IsDragged = false; break;
+            case Joystick j: j.IsDragged = false; j.Value = System.Numerics.Vector2.Zero; break;
+            case SwipeArea a: a.IsDragged = false; a.Delta = System.Numerics.Vector2.Zero; break;
+        }
+        captured = null;
+        pressFired = false;
+    }
+
+    private void EndPress(bool overElement)
     {
         var e = captured!;
         captured = null;
@@ -244,6 +296,5 @@ public sealed class UiSystem
                 break;
         }
         pressFired = false;
-        _ = input;
     }
 }

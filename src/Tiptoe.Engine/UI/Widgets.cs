@@ -130,6 +130,9 @@ public sealed class Button : UiElement
     public bool IsPressed { get; internal set; }
     /// <summary>A virtual button held while this is pressed ("Jump"), so on-screen controls feed the same names.</summary>
     public string? InputButton { get; set; }
+    /// <summary>A key by name ("e") that presses and clicks this button like the pointer does, while it is shown.</summary>
+    public string? ClickKey { get; set; }
+    internal bool KeyPressed;
 
     /// <summary>What a click does: the handlers run when interactable.</summary>
     public void Click()

@@ -50,6 +50,43 @@ public class MixerTests
         if (loop) Assert.InRange(source.Time, 0f, 0.5f);
     }
 
+    [Theory]
+    [InlineData(44100, 1f, 0.5f)]
+    [InlineData(22050, 1f, 0.5f)]
+    [InlineData(22050, 2f, 0.25f)]
+    [InlineData(11025, 0.5f, 1f)]
+    public void ClipsOfOtherRatesAndPitchesLastTheirTime(int rate, float pitch, float expectedSeconds)
+    {
+        var (run, source, _) = Scene(s =>
+        {
+            s.Clip = Tone(0.5f, 0.5f, rate);
+            s.Pitch = pitch;
+        });
+        using var _ = run;
+        source.Play();
+        run.Seconds(expectedSeconds - 0.05f);
+        Assert.True(source.IsPlaying);
+        run.Seconds(0.1f);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void TinyLoopsWrapManyTimesInOneFrame()
+    {
+        var (run, source, _) = Scene(s =>
+        {
+            s.Clip = new AudioClip("blip", new[] { 0.5f, -0.5f, 0.25f }, 8000);
+            s.Loop = true;
+            s.Pitch = 1.37f;
+        });
+        using var _ = run;
+        source.Play();
+        run.Host.FrameTime = 0.3f;
+        run.Frames(3);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(run.Host.LastAudioPeak, 0.1f, 1f);
+    }
+
     [Fact]
     public void PlayingStateDoesNotDependOnHearing()
     {

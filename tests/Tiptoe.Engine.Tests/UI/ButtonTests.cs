@@ -77,6 +77,15 @@ public class ButtonTests
         ui.Run.Frame();
         Assert.Equal("pr", log);
         Assert.False(button.IsPressed);
+
+        // Removed while held (its scene replaced): nothing of it runs any more.
+        button.Owner.SetActive(true);
+        ui.Up(Centre);
+        log = "";
+        ui.Down(Centre);
+        ui.Run.Runtime.Remove(button.Owner);
+        ui.Up(Centre);
+        Assert.Equal("p", log);
     }
 
     [Fact]
@@ -118,5 +127,41 @@ public class ButtonTests
         ui.Up(Centre);
         Assert.False(input.GetButton("Jump"));
         Assert.True(input.GetButtonUp("Jump"));
+    }
+
+    [Fact]
+    public void ClickKeyPressesAndClicksLikeThePointer()
+    {
+        Button button = null!;
+        using var ui = new UiFixture((rt, canvas) =>
+        {
+            button = UiFixture.Add<Button>(rt, canvas, "Use", Vector2.Zero, new Vector2(100, 100));
+            button.ClickKey = "e";
+        });
+        var log = "";
+        button.OnPress.Add(() => log += "p");
+        button.OnRelease.Add(() => log += "r");
+        button.OnClick.Add(() => log += "c");
+        ui.Run.Host.HoldKey("e");
+        ui.Run.Frames(3);
+        Assert.Equal("p", log);
+        Assert.True(button.IsPressed);
+        ui.Run.Host.ReleaseKey("e");
+        ui.Run.Frame();
+        Assert.Equal("prc", log);
+
+        // Hidden while the key is held: released without a click; hidden buttons do not answer their key.
+        log = "";
+        ui.Run.Host.HoldKey("e");
+        ui.Run.Frame();
+        button.Owner.SetActive(false);
+        ui.Run.Frame();
+        Assert.Equal("pr", log);
+        ui.Run.Host.ReleaseKey("e");
+        ui.Run.Frame();
+        log = "prc";
+        ui.Run.Host.TapKey("e");
+        ui.Run.Frames(2);
+        Assert.Equal("prc", log);
     }
 }
