@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Game.Tests.WorldObjects;
 using Tiptoe.Game.World;

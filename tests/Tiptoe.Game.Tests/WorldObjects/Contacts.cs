@@ -42,3 +42,10 @@ internal static class Contacts
         return o.AddComponent<BoxCollider>();
     }
 }
+
+/// <summary>TEMPORARY until the player tests are merged, whose collection these join.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RunWideValues
+{
+    public const string Name = "Run-wide values";
+}

@@ -6,7 +6,7 @@ using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.WorldObjects;
 
-[Collection(RunWideCollection.Name)]
+[Collection(Tiptoe.Game.Tests.WorldObjects.RunWideValues.Name)]
 public sealed class FloorZoneMinimapTests
 {
     [Theory]
@@ -125,10 +125,4 @@ public sealed class FloorZoneMinimapTests
         Assert.Equal(player.Transform.Position.X, cam.Transform.Position.X);
         Assert.Equal(levelRotation, cam.Transform.Rotation);
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RunWideCollection
-{
-    public const string Name = "Run-wide values";
 }
