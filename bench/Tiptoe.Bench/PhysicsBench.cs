@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Numerics;
-using Jitter2.Collision;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Navigation;
@@ -60,11 +59,6 @@ internal static class PhysicsBench
             var solver = 0.0;
             foreach (var t in physics.World.DebugTimings) solver += t;
             awakeSolver.Add(solver);
-            if (i == 30 && Environment.GetEnvironmentVariable("BENCH_TIMINGS") == "1")
-            {
-                var tm = physics.World.DebugTimings;
-                for (var k = 0; k < tm.Length; k++) Console.WriteLine($"  {(Jitter2.World.Timings)k} {tm[k]:0.000} ms");
-            }
         }
         Program.Figure("physics.step_bodies_awake", Median(awake) * 1e3, "us");
         Program.Figure("physics.step_bodies_awake_part_solver", Median(awakeSolver) * 1e3, "us");
@@ -136,6 +130,8 @@ internal static class PhysicsBench
             Box("StepA", new Vector3(15f, top / 2f, -18f + 0.5f * i + 0.25f), new Vector3(2f, top, 0.5f));
             Box("StepB", new Vector3(-15f, 3f + top / 2f, 12f + 0.5f * i + 0.25f), new Vector3(2f, top, 0.5f));
         }
+        // The ground round the building, so whatever walks out of a door has somewhere to stand.
+        Box("Ground", new Vector3(0f, -0.35f, 0f), new Vector3(60f, 0.1f, 60f));
         Program.Figure("physics.level_boxes", boxes, "count");
 
         for (var i = 0; i < 30; i++)
@@ -313,6 +309,24 @@ internal static class PhysicsBench
         Program.Figure("physics.bytes_per_frame_with_mover_and_hunting_agent", frameBytes / (double)frames, "B");
         Program.Figure("physics.frame_with_mover_and_hunting_agent", Median(frameTimes), "us");
         Program.Figure("navigation.full_searches_per_second_hunting", (agent.SearchCount - searches) / (frames / 60.0), "per_s");
+
+        // The same hunt with the quarry two floors below: the agent goes round by both flights of stairs.
+        agent.Warp(new Vector3(-2f, 6f, -2f));
+        searches = agent.SearchCount;
+        var worst = 0.0;
+        frameTimes.Clear();
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            run.Frame();
+            var us = Stopwatch.GetElapsedTime(start).TotalNanoseconds / 1e3;
+            frameTimes.Add(us);
+            worst = Math.Max(worst, us);
+        }
+        Program.Figure("navigation.hunt_across_floors_frame", Median(frameTimes), "us");
+        Program.Figure("navigation.hunt_across_floors_worst_frame", worst / 1e3, "ms");
+        Program.Figure("navigation.hunt_across_floors_full_searches_per_second", (agent.SearchCount - searches) / (frames / 60.0), "per_s");
+        Program.Figure("navigation.hunt_across_floors_agent_height", agent.Transform.Position.Y, "units");
     }
 
     private static double Time(Action a)
