@@ -202,6 +202,11 @@ public sealed class LevelOneTests
         run.Seconds(1f);
         Assert.True(Vector3.Distance(closed, door.Leaf.Transform.Position) < 0.01f, "the door did not close");
 
+        // Hold the enemy's own mind still so only this test drives its walk.
+        var mind = built.Enemy!.GetComponent<Tiptoe.Game.World.EnemyControl>();
+        if (mind != null) mind.Enabled = false;
+        built.EnemyAnimator!.SetFloat("WalkSpeed", 0f);
+        run.Seconds(1f);
         var leg = built.EnemyLeftLeg!.Transform;
         var rest = leg.LocalRotation;
         run.Seconds(0.5f);

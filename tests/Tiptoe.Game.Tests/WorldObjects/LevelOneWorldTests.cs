@@ -109,12 +109,12 @@ public sealed class LevelOneWorldTests
         Assert.True(LeafAcross(run.Runtime, d));
 
         door.OpenDoor();
-        run.Seconds(WorldWiring.DoorSwingSeconds + 0.1f);
+        run.Seconds(LevelBuilder.DoorSwingSeconds + 0.1f);
         Assert.Equal(d.OpenAngle, Angles.Between(Vector3.Transform(-Vector3.UnitZ, closed), d.Door.Transform.Forward), 1);
         Assert.False(LeafAcross(run.Runtime, d));
 
         door.CloseDoor();
-        run.Seconds(WorldWiring.DoorSwingSeconds + 0.1f);
+        run.Seconds(LevelBuilder.DoorSwingSeconds + 0.1f);
         Assert.True(LeafAcross(run.Runtime, d));
     }
 
