@@ -19,23 +19,36 @@ internal static class CoreBench
         }
     }
 
+    private sealed class Idle : Behaviour
+    {
+        public int Frames;
+
+        protected internal override void OnUpdate() => Frames++;
+    }
+
     public static void Run()
     {
         Program.Figure("core.empty_frame", NsPerFrame(0), "ns");
-        Program.Figure("core.frame_1000_behaviours", NsPerFrame(1000), "ns");
+        Program.Figure("core.frame_1000_idle_behaviours", NsPerFrame(1000, idle: true), "ns");
+        Program.Figure("core.frame_1000_turning_behaviours", NsPerFrame(1000), "ns");
         Program.Figure("core.bytes_per_frame_1000_behaviours", BytesPerFrame(1000), "B");
         Program.Figure("core.prefs_write", NsPerPrefsWrite(), "ns");
     }
 
-    private static HeadlessRun Scene(int behaviours) =>
+    private static HeadlessRun Scene(int behaviours, bool idle = false) =>
         HeadlessRun.Scene(rt =>
         {
-            for (var i = 0; i < behaviours; i++) rt.CreateObject("b" + i).AddComponent<Spinner>();
+            for (var i = 0; i < behaviours; i++)
+            {
+                var o = rt.CreateObject("b" + i);
+                if (idle) o.AddComponent<Idle>();
+                else o.AddComponent<Spinner>();
+            }
         });
 
-    private static double NsPerFrame(int behaviours)
+    private static double NsPerFrame(int behaviours, bool idle = false)
     {
-        using var run = Scene(behaviours);
+        using var run = Scene(behaviours, idle);
         run.Frames(300);
         const int frames = 3000;
         var sw = Stopwatch.StartNew();

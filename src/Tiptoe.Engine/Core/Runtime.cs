@@ -99,6 +99,25 @@ public sealed class Runtime : IDisposable
         return o;
     }
 
+    /// <summary>
+    /// Creates objects at run time as a scene build does: their creation steps run after
+    /// <paramref name="build"/> has set their fields.
+    /// </summary>
+    public void Batch(Action build)
+    {
+        var wasDeferring = deferCreates;
+        deferCreates = true;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            deferCreates = wasDeferring;
+        }
+        if (!deferCreates) FlushCreates();
+    }
+
     /// <summary>Copies a template and its descendants; references inside the template point into the copy.</summary>
     public SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {

@@ -1,0 +1,162 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Linq;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Time;
+
+namespace Tiptoe.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class Spawner : Recorder
+    {
+        public int SpawnAtFrame = 2;
+
+        protected internal override void OnUpdate()
+        {
+            base.OnUpdate();
+            if (Runtime.Clock.FrameCount != SpawnAtFrame) return;
+            // Configured inside a batch so its creation step sees its fields.
+            Runtime.Batch(() =>
+            {
+                var r = Runtime.CreateObject("late").AddComponent<Recorder>();
+                r.Journal = Journal;
+                r.Id = "D";
+            });
+        }
+    }
+
+    [Fact]
+    public void Steps_run_in_documented_order_across_behaviours()
+    {
+        var journal = new List<string>();
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            foreach (var id in new[] { "A", "B" })
+            {
+                var r = rt.CreateObject(id).AddComponent<Recorder>();
+                r.Id = id;
+                r.Journal = journal;
+            }
+            var s = rt.CreateObject("C").AddComponent<Spawner>();
+            s.Id = "C";
+            s.Journal = journal;
+        });
+
+        // Scene building runs every creation step, in creation order, before any start.
+        Assert.Equal(new[] { "A:create", "A:enable", "B:create", "B:enable", "C:create", "C:enable" }, journal);
+
+        run.Frame();
+        var firstUpdate = journal.IndexOf("A:update");
+        Assert.Equal(new[] { "A:start", "B:start", "C:start" }, journal.Skip(6).Take(3));
+        Assert.True(firstUpdate > journal.IndexOf("C:start"));
+        Assert.Equal(new[] { "A:update", "B:update", "C:update" }, journal.Where(l => l.EndsWith(":update")).Take(3));
+
+        // D is created inside C's update on frame 2: created at once, started on frame 3 before its first update.
+        run.Frame();
+        Assert.Contains("D:create", journal);
+        Assert.DoesNotContain("D:start", journal);
+        Assert.DoesNotContain("D:update", journal);
+        run.Frame();
+        Assert.True(journal.IndexOf("D:start") < journal.IndexOf("D:update"));
+        Assert.True(journal.IndexOf("D:start") < journal.LastIndexOf("A:update"));
+    }
+
+    [Fact]
+    public void Deactivating_and_removing_call_disable_and_destroy_once()
+    {
+        var journal = new List<string>();
+        SceneObject? o = null;
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            o = rt.CreateObject("o");
+            var child = rt.CreateObject("child", o);
+            var r = child.AddComponent<Recorder>();
+            r.Id = "X";
+            r.Journal = journal;
+        });
+        run.Frame();
+        o!.SetActive(false);
+        run.Frame();
+        Assert.Equal(1, journal.Count(l => l == "X:disable"));
+        Assert.Equal(1, journal.Count(l => l == "X:update"));
+        o.SetActive(true);
+        run.Frame();
+        Assert.Equal(2, journal.Count(l => l == "X:enable"));
+        Assert.Equal(1, journal.Count(l => l == "X:start"));
+        run.Runtime.Remove(o);
+        run.Frame();
+        Assert.Equal(1, journal.Count(l => l == "X:destroy"));
+        Assert.Null(run.Runtime.Find("child"));
+    }
+
+    private sealed class Faulty : Behaviour
+    {
+        protected internal override void OnUpdate() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_fault_inside_a_behaviour_fails_a_headless_run()
+    {
+        using var run = HeadlessRun.Scene(rt => rt.CreateObject("f").AddComponent<Faulty>());
+        var e = Assert.Throws<InvalidOperationException>(run.Frame);
+        Assert.Equal("boom", e.Message);
+    }
+
+    private sealed class Holder : Behaviour
+    {
+        public SceneObject? Part;
+        public Holder? Self;
+        public List<SceneObject> Parts = new();
+        public Holder? Outside;
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_points_into_itself_and_keeps_outside_references()
+    {
+        SceneObject? template = null;
+        Holder? outside = null;
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            outside = rt.CreateObject("outside").AddComponent<Holder>();
+            template = rt.CreateObject("trap");
+            template.Tag = "activeTrap";
+            var part = rt.CreateObject("jaw", template);
+            var h = template.AddComponent<Holder>();
+            h.Part = part;
+            h.Self = h;
+            h.Parts.Add(part);
+            h.Outside = outside;
+            template.SetActive(false);
+        });
+        var copy = run.Runtime.Copy(template!, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        copy.SetActive(true);
+        var ch = copy.GetComponent<Holder>()!;
+        var jaw = copy.FindDescendant("jaw");
+        Assert.NotNull(jaw);
+        Assert.Same(jaw, ch.Part);
+        Assert.Same(ch, ch.Self);
+        Assert.Same(jaw, Assert.Single(ch.Parts));
+        Assert.Same(outside, ch.Outside);
+        Assert.Equal("activeTrap", copy.Tag);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.NotSame(template!.GetComponent<Holder>()!.Parts, ch.Parts);
+    }
+
+    [Fact]
+    public void Find_by_name_and_tag_sees_only_active_objects()
+    {
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            var a = rt.CreateObject("Player");
+            a.Tag = "Player";
+            var hidden = rt.CreateObject("Canvas");
+            hidden.SetActive(false);
+        });
+        Assert.NotNull(run.Runtime.FindWithTag("Player"));
+        Assert.NotNull(run.Runtime.Find("Player"));
+        Assert.Null(run.Runtime.Find("Canvas"));
+    }
+}

@@ -1,0 +1,142 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using System.Threading;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Storage;
+
+namespace Tiptoe.Engine.Tests.Storage;
+
+public class PreferencesTests
+{
+    private static string NewFolder() => StorageFolders.Temporary().DataFolder;
+
+    [Fact]
+    public void Absent_keys_read_zero_and_kinds_do_not_mix()
+    {
+        using var log = new Log(null, false);
+        using var p = new Preferences(log);
+        Assert.Equal(0, p.GetInt("AllMoney"));
+        Assert.Equal(0f, p.GetFloat("Volume"));
+        p.SetFloat("Volume", 0.5f);
+        Assert.Equal(0.5f, p.GetFloat("Volume"));
+        Assert.Equal(0, p.GetInt("Volume"));
+    }
+
+    [Fact]
+    public void Values_survive_a_restart_of_the_store()
+    {
+        var folder = NewFolder();
+        using (var log = new Log(null, false))
+        using (var p = new Preferences(log, folder))
+        {
+            p.SetInt("CompletedLevels", 7);
+            p.SetFloat("Sensitivity", 4.9f);
+            p.SetInt("odd key=with spaces\n", -3);
+        }
+        using var log2 = new Log(null, false);
+        using var again = new Preferences(log2, folder);
+        Assert.Equal(7, again.GetInt("CompletedLevels"));
+        Assert.Equal(4.9f, again.GetFloat("Sensitivity"));
+        Assert.Equal(-3, again.GetInt("odd key=with spaces\n"));
+        Assert.Empty(log2.Lines);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("tiptoe-preferences 1\ni Language 3\n")]                       // cut short: no end line
+    [InlineData("tiptoe-preferences 1\ni Language 3\nend 1 00000000\n")]       // checksum does not match
+    [InlineData("tiptoe-preferences 1\ni Language x\nend 1 00000000\n")]
+    [InlineData("")]
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string content)
+    {
+        var folder = NewFolder();
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, Preferences.FileName);
+        File.WriteAllText(file, content);
+        using var log = new Log(null, false);
+        using var p = new Preferences(log, folder);
+        Assert.Equal(0, p.GetInt("Language"));
+        Assert.True(File.Exists(file + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(file + ".damaged"));
+        Assert.Single(log.Lines);
+        Assert.Contains("default settings", log.Lines[0]);
+        p.SetInt("Language", 2);
+        p.Flush();
+        Assert.True(File.Exists(file));
+    }
+
+    [Fact]
+    public void An_unwritable_folder_keeps_play_going_in_memory_with_one_line()
+    {
+        var root = NewFolder();
+        Directory.CreateDirectory(root);
+        var blocker = Path.Combine(root, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        using var log = new Log(null, false);
+        using var p = new Preferences(log, Path.Combine(blocker, "tiptoe"));
+        p.SetInt("AllMoney", 20);
+        p.Flush();
+        Assert.Equal(20, p.GetInt("AllMoney"));
+        Assert.False(p.IsPersistent);
+        Assert.Single(log.Lines);
+        Assert.StartsWith("Settings will not be kept", log.Lines[0]);
+    }
+
+    private sealed class MenuSlider : Behaviour
+    {
+        protected internal override void OnUpdate() =>
+            Runtime.Prefs.SetFloat("MusicVolume", (Runtime.Clock.FrameCount % 100) / 100f);
+    }
+
+    [Fact]
+    public void Setting_a_value_every_frame_does_not_write_every_frame()
+    {
+        var host = new HeadlessHost();
+        using var run = HeadlessRun.Scene(rt => rt.CreateObject("menu").AddComponent<MenuSlider>(), host: host,
+            options: new RuntimeOptions { EchoLogToConsole = false, PersistPreferences = true, RethrowFaults = true });
+        run.Frames(600);
+        var prefs = run.Runtime.Prefs;
+        prefs.Flush();
+        Assert.InRange(prefs.WriteCount, 1, 20);
+        using var log = new Log(null, false);
+        using var reread = new Preferences(log, host.Folders.DataFolder);
+        Assert.Equal((run.Runtime.Clock.FrameCount % 100) / 100f, reread.GetFloat("MusicVolume"));
+    }
+
+    [Fact]
+    public void A_writer_killed_at_random_moments_never_leaves_a_file_that_fails_to_load()
+    {
+        var folder = NewFolder();
+        var writer = Path.Combine(AppContext.BaseDirectory, "Tiptoe.PrefsWriter.dll");
+        var random = new Random(7);
+        var saves = 0;
+        for (var round = 0; round < 25; round++)
+        {
+            using var child = Process.Start(new ProcessStartInfo("dotnet", $"\"{writer}\" \"{folder}\"")
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            Assert.Equal("ready", child.StandardOutput.ReadLine());
+            // A real process dies at a real moment: this sleep is the point of the test.
+            Thread.Sleep(random.Next(5, 120));
+            child.Kill();
+            child.WaitForExit();
+
+            using var log = new Log(null, false);
+            using var p = new Preferences(log, folder);
+            Assert.Empty(log.Lines);
+            // Each save is one whole snapshot: the counter and the key it last touched agree.
+            var counter = p.GetInt("Counter");
+            if (counter > 0) saves++;
+            // (a snapshot may fall between the two writes, leaving the key one lap behind).
+            var key = p.GetInt("Key" + (counter % 50));
+            Assert.True(key == counter || key == Math.Max(0, counter - 50), $"round {round}: Counter {counter} but its key {key}");
+            Assert.DoesNotContain(Directory.GetFiles(folder), f => f.Contains(".damaged"));
+        }
+        Assert.True(saves > 0, "the writer never saved anything");
+    }
+}
