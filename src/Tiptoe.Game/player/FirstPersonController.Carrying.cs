@@ -163,7 +163,8 @@ public sealed partial class FirstPersonController
         // Only a carried object can be thrown; a release with nothing in hand does nothing.
         var thrown = heldObject;
         if (!isHolding || thrown == null) return;
-        var body = thrown.GetComponent<Rigidbody>();
+        // An object removed from the scene while carried (shattered, say) leaves the hand empty.
+        var body = thrown.IsRemoved ? null : thrown.GetComponent<Rigidbody>();
         if (body != null)
         {
             body.UseGravity = true;
@@ -173,7 +174,7 @@ public sealed partial class FirstPersonController
         }
         isHolding = false;
         if (throwSound != null) m_SoundSource.PlayOneShot(throwSound);
-        thrown.Transform.SetParent(null, true);
+        if (!thrown.IsRemoved) thrown.Transform.SetParent(null, true);
 
         var f = m_ViewCamera.Transform.Forward;
         body?.AddImpulse(new Vector3(f.X * ThrowForwardGain, f.Y + ThrowLift, f.Z * ThrowForwardGain) * throwPower);
