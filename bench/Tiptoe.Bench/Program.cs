@@ -9,6 +9,8 @@ public static class Program
     private static readonly Dictionary<string, Action> Suites = new(StringComparer.Ordinal)
     {
         ["core"] = CoreBench.Run,
+        ["presentation"] = PresentationBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,6 +1,5 @@
 using System;
-using Raylib_cs;
-using Tiptoe.Engine.Core;
+using Tiptoe.Scenes;
 
 namespace Tiptoe.Desktop;
 
@@ -8,29 +7,25 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
         {
-            Console.Error.WriteLine("Tiptoe needs a graphical display: no DISPLAY or WAYLAND_DISPLAY is set.");
+            Console.Error.WriteLine(error);
             return 2;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Tiptoe");
-        Raylib.SetTargetFPS(60);
-        var host = new WindowHost();
-        using var runtime = new Runtime(host);
-        Tiptoe.Scenes.BuildList.AddTo(runtime);
-        runtime.Start(Tiptoe.Scenes.BuildList.FirstScene);
-        var frames = args.Length == 2 && args[0] == "--frames" ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : -1;
-        while (!Raylib.WindowShouldClose() && !host.CloseRequested && frames != 0)
+        var problem = GameWindow.Open("Tiptoe", options.Uncapped);
+        if (problem != null)
         {
-            runtime.Step(Math.Min(Raylib.GetFrameTime(), 0.1f));
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(10, 12, 20, 255));
-            Raylib.DrawText("Tiptoe", 40, 40, 40, Color.RayWhite);
-            Raylib.EndDrawing();
-            if (frames > 0) frames--;
+            Console.Error.WriteLine(problem);
+            return 2;
         }
-        Raylib.CloseWindow();
-        return 0;
+        try
+        {
+            return new DesktopApp(options).Run(BuildList.AddTo, BuildList.FirstScene);
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
     }
 }

@@ -1,26 +1,52 @@
 using System;
 using Raylib_cs;
+using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Input;
 using Tiptoe.Engine.Storage;
 
 namespace Tiptoe.Desktop;
 
-/// <summary>The host in a real window.</summary>
-public sealed class WindowHost : IHost
+/// <summary>The host in a real window: the window's size, the devices through the bindings, the sound device.</summary>
+public sealed class WindowHost : IHost, IDisposable
 {
+    private readonly DesktopInput devices = new();
+    private readonly AudioOut audio = new();
+    private bool audioOpen;
+
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
     public StorageFolders Folders { get; } = StorageFolders.ForUser();
     public bool CloseRequested { get; private set; }
     public bool IsHeadless => false;
-    public int AudioSampleRate => 44100;
+    public int AudioSampleRate => AudioOut.SampleRate;
 
-    public void PollInput(VirtualInput input) { }
+    /// <summary>Opens the sound device once the runtime's log exists; without one the game runs silent.</summary>
+    public void OpenAudio(Log log)
+    {
+        if (audioOpen) return;
+        audio.Open(log);
+        audioOpen = true;
+    }
 
-    public void SubmitAudio(ReadOnlySpan<float> interleavedStereo) { }
+    public void PollInput(VirtualInput input) => devices.Poll(input);
 
-    public void OpenUrl(string url) { }
+    public void SubmitAudio(ReadOnlySpan<float> interleavedStereo)
+    {
+        if (audioOpen) audio.Submit(interleavedStereo);
+    }
+
+    public void OpenUrl(string url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            Raylib.OpenURL(uri.AbsoluteUri);
+    }
 
     public void Quit() => CloseRequested = true;
+
+    public void Dispose()
+    {
+        if (audioOpen) audio.Dispose();
+        audioOpen = false;
+    }
 }

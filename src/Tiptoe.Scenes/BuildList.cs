@@ -10,5 +10,6 @@ public static class BuildList
     public static void AddTo(Runtime runtime)
     {
         runtime.Scenes.Add("Empty", static _ => { });
+        runtime.Scenes.Add(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
     }
 }

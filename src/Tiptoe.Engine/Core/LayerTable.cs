@@ -9,6 +9,13 @@ public sealed class LayerTable
     public const int Default = 0;
     public const int AllLayers = ~0;
 
+    // Layers the level data names; fixed numbers so masks built from them never move.
+    public const int DoorMain = 8;
+    public const int Lock = 9;
+    public const int Door = 10;
+    public const int Player = 11;
+    public const int FloorColliders = 12;
+
     private readonly string?[] names = new string?[Count];
 
     public LayerTable()
@@ -18,6 +25,11 @@ public sealed class LayerTable
         names[2] = "Ignore Raycast";
         names[4] = "Water";
         names[5] = "UI";
+        names[DoorMain] = "DoorMainLayer";
+        names[Lock] = "LockLayer";
+        names[Door] = "DoorLayer";
+        names[Player] = "PlayerLayer";
+        names[FloorColliders] = "FloorColidersLayer";
     }
 
     /// <summary>Gives <paramref name="name"/> a layer, the first free one unless it has one already.</summary>
@@ -40,6 +52,13 @@ public sealed class LayerTable
         for (var i = 0; i < Count; i++)
             if (names[i] == name) return i;
         return -1;
+    }
+
+    /// <summary>The mask of one layer by name; 0 when no layer has that name.</summary>
+    public int MaskOf(string name)
+    {
+        var l = NameToLayer(name);
+        return l >= 0 ? 1 << l : 0;
     }
 
     public string LayerToName(int layer) => layer is >= 0 and < Count ? names[layer] ?? "" : "";

@@ -402,6 +402,7 @@ public sealed class Runtime : IDisposable
         }
 
         Scheduler.Run();
+        Navigation.Update(Clock.Delta);
         Animation.Update(Clock.Delta);
 
         count = behaviours.Count;
@@ -486,6 +487,7 @@ public sealed class Runtime : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Physics.Dispose();
         Prefs.Dispose();
         Log.Dispose();
     }

@@ -40,6 +40,9 @@ public sealed class HeadlessHost : IHost
     public long AudioFramesSubmitted { get; private set; }
     /// <summary>Loudest sample of the last submitted buffer.</summary>
     public float LastAudioPeak { get; private set; }
+    /// <summary>Loudest left and right samples of the last submitted buffer.</summary>
+    public float LastAudioPeakLeft { get; private set; }
+    public float LastAudioPeakRight { get; private set; }
     public IReadOnlyList<string> OpenedUrls => openedUrls;
 
     // ---- The script: what a player would press ----
@@ -103,9 +106,16 @@ public sealed class HeadlessHost : IHost
     public void SubmitAudio(ReadOnlySpan<float> interleavedStereo)
     {
         AudioFramesSubmitted += interleavedStereo.Length / 2;
-        var peak = 0f;
-        foreach (var s in interleavedStereo) peak = MathF.Max(peak, MathF.Abs(s));
-        LastAudioPeak = peak;
+        var left = 0f;
+        var right = 0f;
+        for (var i = 0; i + 1 < interleavedStereo.Length; i += 2)
+        {
+            left = MathF.Max(left, MathF.Abs(interleavedStereo[i]));
+            right = MathF.Max(right, MathF.Abs(interleavedStereo[i + 1]));
+        }
+        LastAudioPeakLeft = left;
+        LastAudioPeakRight = right;
+        LastAudioPeak = MathF.Max(left, right);
     }
 
     public void OpenUrl(string url) => openedUrls.Add(url);

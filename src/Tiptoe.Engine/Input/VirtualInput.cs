@@ -86,6 +86,9 @@ public sealed class VirtualInput
     /// <summary>Mouse movement this frame in pixels while the cursor is captured.</summary>
     public Vector2 MouseDelta;
 
+    /// <summary>The desktop's controls; an options screen may rebind them at run time.</summary>
+    public InputBindings Bindings { get; } = InputBindings.CreateDefault();
+
     /// <summary>Asked by the game: capture the cursor for looking (the desktop host obeys).</summary>
     public bool WantCursorCaptured { get; set; }
 
@@ -137,6 +140,13 @@ public sealed class VirtualInput
     internal void Latch()
     {
         foreach (var b in allButtons) b.Held = b.DeviceHeld || b.ScreenHeld;
+    }
+
+    /// <summary>Before the on-screen controls speak each frame: what they fed last frame is let go.</summary>
+    internal void ClearScreen()
+    {
+        foreach (var a in axes.Values) a.Screen = 0;
+        foreach (var b in allButtons) b.ScreenHeld = false;
     }
 
     /// <summary>Releases everything (focus lost, scene replaced).</summary>

@@ -1,11 +1,36 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Tiptoe.Engine.Core;
 
 namespace Tiptoe.Engine.Navigation;
 
-/// <summary>Walks its object along the walkable surface towards a destination.</summary>
+/// <summary>
+/// Walks its object along the walkable surface towards a destination, once per frame: straight legs between
+/// corners, speeding up and braking at its acceleration so that it stops at the stopping distance, turning its
+/// object to face where it walks. The object's position is the agent's feet on the surface (plus
+/// <see cref="BaseOffset"/>). A destination that moves is followed cheaply: within the same cell only the end
+/// point moves, in sight the last leg is redrawn, and a full search runs at most every
+/// <see cref="ReplanInterval"/> seconds.
+/// </summary>
 public sealed class NavAgent : Component
 {
+    /// <summary>Least game time between two full path searches of one agent.</summary>
+    public const float ReplanInterval = 0.1f;
+    private const float ArriveEpsilon = 1e-3f;
+
+    private List<Vector3> corners = new();
+    private List<int> cornerSpans = new();
+    private int cornerIndex;
+    private int span = -1;
+    private int goalSpan = -1;
+    private int generation = -1;
+    private int syncedVersion;
+    private bool needsPath;
+    private float lastPlanAt = float.NegativeInfinity;
+    private float speedNow;
+    private Vector3 destination;
+
     public float Speed { get; set; } = 3.5f;
     public float Acceleration { get; set; } = 8f;
     /// <summary>Turn rate, degrees per second.</summary>
@@ -14,17 +39,232 @@ public sealed class NavAgent : Component
     public float Radius { get; set; } = 0.4f;
     public float Height { get; set; } = 2f;
     public bool IsStopped { get; set; }
+    /// <summary>Slow down on the last leg so as to stop at the stopping distance rather than run past it.</summary>
+    public bool AutoBraking { get; set; } = true;
+    /// <summary>Turn the object to face the way it walks.</summary>
+    public bool UpdateRotation { get; set; } = true;
+    /// <summary>Height of the object's origin above the surface.</summary>
+    public float BaseOffset { get; set; }
 
-    public Vector3 Destination { get; set; }
+    public Vector3 Destination
+    {
+        get => destination;
+        set => SetDestination(value);
+    }
+
     public Vector3 Velocity { get; internal set; }
     public bool HasPath { get; internal set; }
     public float RemainingDistance { get; internal set; }
+    /// <summary>The corner the agent is walking towards now.</summary>
+    public Vector3 SteeringTarget => HasPath && cornerIndex < corners.Count ? corners[cornerIndex] : Transform.Position;
+    /// <summary>The current path's corners, first the point it was planned from.</summary>
+    public IReadOnlyList<Vector3> Corners => corners;
+    /// <summary>Whether the agent stands on the surface (false before a bake, or far from any walkable place).</summary>
+    public bool IsOnSurface => span >= 0 && generation == Runtime.Navigation.Generation;
+    /// <summary>Full path searches this agent has run (for tests and figures).</summary>
+    public int SearchCount { get; private set; }
 
     public bool SetDestination(Vector3 target)
     {
-        Destination = target;
+        destination = target;
+        var nav = Runtime.Navigation;
+        if (nav.Surface == null) return false;
+        var goal = nav.Locate(target);
+        if (goal < 0) return false;
+        var point = nav.PointOn(goal, target);
+        if (HasPath && !needsPath && corners.Count >= 2)
+        {
+            // The cheap ways first: the same cell, or a last leg still in sight.
+            if (goal == goalSpan)
+            {
+                corners[^1] = point;
+                return true;
+            }
+            var s = nav.Surface;
+            if (EnsurePlaced() && s.LineOfSight(span, FeetPosition, goal, point))
+            {
+                SetDirect(goal, point);
+                return true;
+            }
+            var before = corners.Count - 2;
+            if (before >= cornerIndex - 1 && before >= 0 && s.LineOfSight(cornerSpans[before], corners[before], goal, point))
+            {
+                corners[^1] = point;
+                cornerSpans[^1] = goal;
+                goalSpan = goal;
+                return true;
+            }
+        }
+        goalSpan = goal;
+        goalPoint = point;
+        needsPath = true;
+        HasPath = HasPath || corners.Count > 0;
         return true;
     }
 
-    public void Warp(Vector3 position) => Transform.Position = position;
+    private Vector3 goalPoint;
+
+    public void ResetPath()
+    {
+        HasPath = false;
+        needsPath = false;
+        corners.Clear();
+        cornerSpans.Clear();
+        goalSpan = -1;
+    }
+
+    /// <summary>Puts the agent at the walkable place nearest a point, dropping its path.</summary>
+    public bool Warp(Vector3 position)
+    {
+        Transform.Position = position;
+        ResetPath();
+        span = -1;
+        speedNow = 0f;
+        Velocity = Vector3.Zero;
+        return EnsurePlaced();
+    }
+
+    private Vector3 FeetPosition => Transform.Position - new Vector3(0f, BaseOffset, 0f);
+
+    private bool EnsurePlaced()
+    {
+        var nav = Runtime.Navigation;
+        if (nav.Surface == null) return false;
+        if (span >= 0 && generation == nav.Generation && syncedVersion == Transform.Version) return true;
+        generation = nav.Generation;
+        span = nav.Locate(FeetPosition);
+        if (span < 0) return false;
+        var p = nav.PointOn(span, FeetPosition);
+        Transform.Position = p + new Vector3(0f, BaseOffset, 0f);
+        syncedVersion = Transform.Version;
+        return true;
+    }
+
+    private void SetDirect(int goal, Vector3 point)
+    {
+        corners.Clear();
+        cornerSpans.Clear();
+        corners.Add(FeetPosition);
+        cornerSpans.Add(span);
+        corners.Add(point);
+        cornerSpans.Add(goal);
+        cornerIndex = 1;
+        goalSpan = goal;
+        needsPath = false;
+        HasPath = true;
+    }
+
+    internal void Tick(float dt)
+    {
+        var nav = Runtime.Navigation;
+        var surface = nav.Surface!;
+        if (!EnsurePlaced()) return;
+
+        if (needsPath && Runtime.Clock.Now - lastPlanAt >= ReplanInterval - 1e-6f)
+        {
+            lastPlanAt = Runtime.Clock.Now;
+            SearchCount++;
+            HasPath = nav.Finder!.Find(span, FeetPosition, goalSpan, goalPoint, corners, cornerSpans);
+            cornerIndex = 1;
+            needsPath = false;
+        }
+
+        var feet = FeetPosition;
+        if (!HasPath || cornerIndex >= corners.Count)
+        {
+            RemainingDistance = 0f;
+            Stop();
+            return;
+        }
+
+        var remaining = Flat(corners[cornerIndex] - feet);
+        for (var i = cornerIndex + 1; i < corners.Count; i++) remaining += Flat(corners[i] - corners[i - 1]);
+        RemainingDistance = remaining;
+        var left = remaining - StoppingDistance;
+        if (left <= ArriveEpsilon || IsStopped)
+        {
+            Stop();
+            return;
+        }
+
+        var wanted = Speed;
+        if (AutoBraking) wanted = MathF.Min(wanted, MathF.Sqrt(2f * Acceleration * left));
+        speedNow = speedNow < wanted ? MathF.Min(wanted, speedNow + Acceleration * dt) : wanted;
+        var travel = MathF.Min(speedNow * dt, left);
+
+        var pos = feet;
+        var heading = Vector3.Zero;
+        while (travel > 0f && cornerIndex < corners.Count)
+        {
+            var to = corners[cornerIndex];
+            var leg = new Vector3(to.X - pos.X, 0f, to.Z - pos.Z);
+            var d = leg.Length();
+            if (d <= travel)
+            {
+                pos = new Vector3(to.X, pos.Y, to.Z);
+                travel -= d;
+                if (d > 1e-6f) heading = leg / d;
+                cornerIndex++;
+                continue;
+            }
+            heading = leg / d;
+            pos += heading * travel;
+            travel = 0f;
+        }
+
+        var reached = surface.Trace(span, feet, pos);
+        if (reached < 0)
+        {
+            // Cut off (a corner grazed, the surface changed): stand and look for a new way.
+            needsPath = true;
+            Stop();
+            return;
+        }
+        span = reached;
+        pos.Y = surface.Height[span];
+        var moved = pos - feet;
+        Velocity = new Vector3(moved.X, 0f, moved.Z) / dt;
+        Transform.Position = pos + new Vector3(0f, BaseOffset, 0f);
+        if (UpdateRotation && heading.LengthSquared() > 0f) Face(heading, dt);
+        syncedVersion = Transform.Version;
+    }
+
+    private void Stop()
+    {
+        speedNow = 0f;
+        Velocity = Vector3.Zero;
+    }
+
+    private void Face(Vector3 heading, float dt)
+    {
+        var target = Angles.LookRotation(heading, Vector3.UnitY);
+        var current = Transform.Rotation;
+        var dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(current, target)));
+        var angle = 2f * MathF.Acos(dot) * Angles.Rad2Deg;
+        var step = TurnRate * dt;
+        Transform.Rotation = angle <= step || angle < 1e-3f ? target : Quaternion.Slerp(current, target, step / angle);
+    }
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    protected internal override void TurnedOn()
+    {
+        Runtime.Navigation.Register(this);
+        Runtime.Physics.MarkMobile(Owner);
+    }
+
+    protected internal override void TurnedOff() => Runtime.Navigation.Unregister(this);
+    protected internal override void Detached() => Runtime.Navigation.Unregister(this);
+
+    protected internal override Component CloneForCopy()
+    {
+        var c = (NavAgent)base.CloneForCopy();
+        c.corners = new List<Vector3>();
+        c.cornerSpans = new List<int>();
+        c.span = -1;
+        c.generation = -1;
+        c.HasPath = false;
+        c.needsPath = false;
+        return c;
+    }
 }

@@ -1,14 +1,87 @@
+using System.Collections.Generic;
+using System.Numerics;
 using Tiptoe.Engine.Core;
 
 namespace Tiptoe.Engine.Navigation;
 
-/// <summary>The walkable surface of the current scene and the path queries over it.</summary>
+/// <summary>
+/// The walkable surface of the current scene and the path queries over it. Baked from the scene's static
+/// solid colliders when the scene is built (doors left open); agents move once per frame, after the
+/// frame's updates and routines, so a destination set in an update is walked towards in the same frame.
+/// </summary>
 public sealed class NavigationWorld
 {
+    /// <summary>How far above a point its floor may be and still count as under it (a standing object's origin).</summary>
+    internal const float LocateAbove = 0.6f;
+    /// <summary>How far round a point off the surface (against a wall, over an edge) to look for the nearest walkable place.</summary>
+    internal const float LocateRadius = 2f;
+
     private readonly Runtime runtime;
+    private readonly List<NavAgent> agents = new();
+    private readonly List<int> scratchSpans = new();
+    private NavSurface? surface;
+    private PathFinder? finder;
 
     internal NavigationWorld(Runtime runtime) => this.runtime = runtime;
 
+    public NavBakeSettings Settings { get; } = new();
+    public bool IsBaked => surface != null;
+    public int WalkableCellCount => surface?.WalkableCount ?? 0;
+    /// <summary>Counts each bake, so agents know to find their place again.</summary>
+    internal int Generation { get; private set; }
+    internal NavSurface? Surface => surface;
+    internal PathFinder? Finder => finder;
+
     /// <summary>Bakes the walkable surface from the scene's static colliders.</summary>
-    internal void Bake() => _ = runtime;
+    internal void Bake()
+    {
+        surface = NavBaker.Bake(runtime.Objects, Settings);
+        finder = surface != null ? new PathFinder(surface) : null;
+        Generation++;
+    }
+
+    /// <summary>A path's corners from a point to a point, across floors by stairs and ramps; false off the surface.</summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        if (surface == null || finder == null) return false;
+        var a = Locate(from);
+        var b = Locate(to);
+        if (a < 0 || b < 0) return false;
+        return finder.Find(a, PointOn(a, from), b, PointOn(b, to), corners, scratchSpans);
+    }
+
+    /// <summary>The nearest walkable point within a distance of a point.</summary>
+    public bool SamplePosition(Vector3 p, float maxDistance, out Vector3 onSurface)
+    {
+        onSurface = p;
+        if (surface == null) return false;
+        var s = surface.NearestWalkable(p, LocateAbove, maxDistance);
+        if (s < 0) return false;
+        onSurface = PointOn(s, p);
+        return Vector3.Distance(onSurface, p) <= maxDistance + surface.CellSize;
+    }
+
+    internal int Locate(Vector3 p) => surface?.NearestWalkable(p, LocateAbove, LocateRadius) ?? -1;
+
+    /// <summary>A point's own place on a span: its x and z when it is over that span's column, the span's centre otherwise.</summary>
+    internal Vector3 PointOn(int span, Vector3 p)
+    {
+        var s = surface!;
+        return s.ColumnAt(p.X, p.Z) == s.Column[span] ? new Vector3(p.X, s.Height[span], p.Z) : s.Center(span);
+    }
+
+    internal void Register(NavAgent a)
+    {
+        if (!agents.Contains(a)) agents.Add(a);
+    }
+
+    internal void Unregister(NavAgent a) => agents.Remove(a);
+
+    /// <summary>Moves every live agent by one frame of game time.</summary>
+    internal void Update(float dt)
+    {
+        if (dt <= 0f || surface == null) return;
+        for (var i = 0; i < agents.Count; i++) agents[i].Tick(dt);
+    }
 }

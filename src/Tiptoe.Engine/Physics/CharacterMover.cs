@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Tiptoe.Engine.Core;
 
 namespace Tiptoe.Engine.Physics;
@@ -15,13 +16,48 @@ public enum CollisionFlags
 
 /// <summary>
 /// A kinematic capsule that walks: moves by a displacement with collide-and-slide, climbs steps and slopes,
-/// and raises <see cref="Behaviour.OnMoverHit"/> for every collider it touches while moving.
+/// and raises <see cref="Behaviour.OnMoverHit"/> on its object's behaviours, once for every collider it touched,
+/// at the end of each move. The capsule stands upright
+/// whatever the object's rotation. Rays and triggers meet it as a collider of its object; loose bodies rest
+/// on it but are moved only by what its behaviours do with the hits. It never collides with its own object's
+/// descendants (a carried object rides along).
 /// </summary>
-public sealed class CharacterMover : Component
+public sealed class CharacterMover : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public Vector3 Center { get; set; }
+    // Collide-and-slide tuning.
+    private const int SlidePasses = 4;
+    private const int DepenetrationPasses = 3;
+    private const int MaxTouches = 8;
+    private const float MinMove = 1e-5f;
+    /// <summary>Extra push beyond the measured depth when resolving an overlap, so the next sweep starts clear.</summary>
+    private const float DepenetrationSlop = 1e-3f;
+    /// <summary>How far in from an edge contact, and from how high, the mover looks for the face it stands on.</summary>
+    private const float EdgeProbeInset = 0.02f;
+    private const float EdgeProbeHeight = 0.05f;
+
+    // Reused per move; a copy gets its own (see CloneForCopy).
+    private Collider?[] touched = new Collider?[MaxTouches];
+    private Vector3[] touchPoints = new Vector3[MaxTouches];
+    private Vector3[] touchNormals = new Vector3[MaxTouches];
+    private Vector3[] pushes = new Vector3[16];
+    private float[] depths = new float[16];
+    private int touchCount;
+    private CapsuleShape? probe;
+    private float radius = 0.5f;
+    private float height = 2f;
+
+    public float Radius
+    {
+        get => radius;
+        set { if (radius == value) return; radius = value; ShapeChanged(); }
+    }
+
+    public float Height
+    {
+        get => height;
+        set { if (height == value) return; height = value; ShapeChanged(); }
+    }
+
     public float StepHeight { get; set; } = 0.3f;
     /// <summary>Steepest walkable slope, degrees.</summary>
     public float SlopeLimit { get; set; } = 45f;
@@ -31,12 +67,229 @@ public sealed class CharacterMover : Component
     public bool IsGrounded => (Flags & CollisionFlags.Below) != 0;
     /// <summary>Velocity of the last move.</summary>
     public Vector3 Velocity { get; private set; }
+    /// <summary>Surface normal under the mover after the last move that ended on the ground.</summary>
+    public Vector3 GroundNormal { get; private set; } = Vector3.UnitY;
+
+    /// <summary>Capsule centre in world space.</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
     public CollisionFlags Move(Vector3 displacement)
     {
-        Transform.Position += displacement;
-        Velocity = displacement / Runtime.Clock.PhysicsStep;
-        Flags = CollisionFlags.None;
-        return Flags;
+        var physics = Runtime.Physics;
+        if (Binding == null)
+        {
+            Velocity = Vector3.Zero;
+            Flags = CollisionFlags.None;
+            return Flags;
+        }
+
+        var wasGrounded = IsGrounded;
+        var start = WorldCenter;
+        var pos = start;
+        var r = Radius;
+        var half = MathF.Max(0f, Height * 0.5f - r);
+        var cosSlope = MathF.Cos(SlopeLimit * (MathF.PI / 180f));
+        touchCount = 0;
+
+        Depenetrate(physics, ref pos, r, half);
+
+        var flags = Move(physics, ref pos, displacement, wasGrounded, true, r, half, cosSlope, out var steppedOnSteep);
+        if (steppedOnSteep)
+        {
+            // A step that lands on a steep face is climbing a wall: redo the move without it.
+            pos = start;
+            touchCount = 0;
+            Depenetrate(physics, ref pos, r, half);
+            flags = Move(physics, ref pos, displacement, wasGrounded, false, r, half, cosSlope, out _);
+        }
+        var moved = pos - start;
+        Transform.Position += moved;
+        SyncProxy();
+
+        // Hits are raised before Velocity and Flags take this move's values, so a handler sees the velocity the
+        // mover arrived with (pushing a box it has just been stopped by still has something to push with).
+        var length = displacement.Length();
+        var direction = length > 0f ? displacement / length : Vector3.Zero;
+        var count = touchCount;
+        touchCount = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var c = touched[i]!;
+            touched[i] = null;
+            if (c.Binding != null) physics.RaiseMoverHit(new MoverHit(this, c, touchPoints[i], touchNormals[i], direction, length));
+        }
+
+        var clock = Runtime.Clock;
+        var dt = clock.InPhysicsStep ? clock.PhysicsStep : clock.Delta;
+        Velocity = dt > 0f ? moved / dt : Vector3.Zero;
+        Flags = flags;
+        return flags;
+    }
+
+    private CollisionFlags Move(PhysicsWorld physics, ref Vector3 pos, Vector3 displacement, bool wasGrounded, bool allowStep,
+        float r, float half, float cosSlope, out bool steppedOnSteep)
+    {
+        steppedOnSteep = false;
+        var flags = CollisionFlags.None;
+        var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
+        var rise = MathF.Max(displacement.Y, 0f);
+        var stepping = allowStep && wasGrounded && displacement.Y <= 0f && StepHeight > 0f && horizontal.LengthSquared() > MinMove * MinMove;
+
+        // Up: the mover's own rise, or the step height it may climb.
+        var up = stepping ? StepHeight : rise;
+        var raised = 0f;
+        if (up > 0f)
+        {
+            raised = SweepStraight(physics, ref pos, Vector3.UnitY, up, r, half, out var hitCeiling);
+            if (hitCeiling && !stepping && raised < rise - MinMove) flags |= CollisionFlags.Above;
+        }
+
+        // Across: slide along what it meets; steep faces block without lifting.
+        if (horizontal.LengthSquared() > MinMove * MinMove)
+        {
+            var remaining = horizontal;
+            for (var pass = 0; pass < SlidePasses; pass++)
+            {
+                var dist = remaining.Length();
+                if (dist < MinMove) break;
+                var dir = remaining / dist;
+                if (!physics.SweepCapsule(this, r, half, pos, dir, dist + SkinWidth, out var c, out var point, out var n, out var t))
+                {
+                    pos += remaining;
+                    break;
+                }
+                var travel = MathF.Max(0f, t - SkinWidth);
+                pos += dir * travel;
+                Touch(c!, point, n);
+                remaining -= dir * travel;
+                if (n.Y < cosSlope)
+                {
+                    flags |= CollisionFlags.Sides;
+                    var flat = new Vector3(n.X, 0f, n.Z);
+                    if (flat.LengthSquared() > 1e-8f) n = Vector3.Normalize(flat);
+                }
+                remaining -= n * Vector3.Dot(remaining, n);
+            }
+        }
+
+        // Down: the mover's own fall plus the step height taken on the way up.
+        var down = MathF.Max(-displacement.Y, 0f) + (stepping ? raised : 0f);
+        if (down > 0f)
+        {
+            var remaining = -Vector3.UnitY * down;
+            for (var pass = 0; pass < SlidePasses; pass++)
+            {
+                var dist = remaining.Length();
+                if (dist < MinMove) break;
+                var dir = remaining / dist;
+                if (!physics.SweepCapsule(this, r, half, pos, dir, dist + SkinWidth, out var c, out var point, out var n, out var t))
+                {
+                    pos += remaining;
+                    break;
+                }
+                var travel = MathF.Max(0f, t - SkinWidth);
+                pos += dir * travel;
+                Touch(c!, point, n);
+                // Resting on an edge gives a slanted normal; the face under the edge decides whether it is ground.
+                if (n.Y < cosSlope && n.Y > 0f) n = SurfaceUnder(physics, point, pos, n, cosSlope);
+                if (n.Y >= cosSlope)
+                {
+                    flags |= CollisionFlags.Below;
+                    GroundNormal = n;
+                    break;
+                }
+                if (stepping && n.Y > 0f) steppedOnSteep = true;
+                flags |= CollisionFlags.Sides;
+                if (n.Y <= 0f) break;
+                remaining -= dir * travel;
+                remaining -= n * Vector3.Dot(remaining, n);
+            }
+        }
+        return flags;
+    }
+
+    /// <summary>
+    /// The normal of the face just under an edge contact, looked for a little to either side of the contact
+    /// (towards the capsule's axis, then away from it); a steep face stays steep either way.
+    /// </summary>
+    private Vector3 SurfaceUnder(PhysicsWorld physics, Vector3 point, Vector3 center, Vector3 fallback, float cosSlope)
+    {
+        var toAxis = new Vector3(center.X - point.X, 0f, center.Z - point.Z);
+        var len = toAxis.Length();
+        if (len < 1e-6f) return fallback;
+        toAxis *= EdgeProbeInset / len;
+        var lift = new Vector3(0f, EdgeProbeHeight, 0f);
+        if (physics.RayIgnoring(this, point + toAxis + lift, -Vector3.UnitY, EdgeProbeHeight * 2f, out var n) && n.Y >= cosSlope) return n;
+        if (physics.RayIgnoring(this, point - toAxis + lift, -Vector3.UnitY, EdgeProbeHeight * 2f, out n) && n.Y >= cosSlope) return n;
+        return fallback;
+    }
+
+    /// <summary>Moves straight along a unit direction until blocked; returns the distance travelled.</summary>
+    private float SweepStraight(PhysicsWorld physics, ref Vector3 pos, Vector3 dir, float dist, float r, float half, out bool blocked)
+    {
+        blocked = physics.SweepCapsule(this, r, half, pos, dir, dist + SkinWidth, out var c, out var point, out var n, out var t);
+        if (!blocked)
+        {
+            pos += dir * dist;
+            return dist;
+        }
+        var travel = MathF.Min(dist, MathF.Max(0f, t - SkinWidth));
+        pos += dir * travel;
+        Touch(c!, point, n);
+        return travel;
+    }
+
+    private void Depenetrate(PhysicsWorld physics, ref Vector3 pos, float r, float half)
+    {
+        probe ??= new CapsuleShape(r, 2f * half);
+        probe.Radius = r;
+        probe.Length = 2f * half;
+        for (var pass = 0; pass < DepenetrationPasses; pass++)
+        {
+            var n = physics.Penetrations(this, probe, pos, pushes, depths);
+            if (n == 0) return;
+            for (var i = 0; i < n; i++) pos += pushes[i] * (depths[i] + DepenetrationSlop);
+        }
+    }
+
+    private void Touch(Collider c, Vector3 point, Vector3 normal)
+    {
+        for (var i = 0; i < touchCount; i++)
+            if (touched[i] == c) return;
+        if (touchCount == MaxTouches) return;
+        touched[touchCount] = c;
+        touchPoints[touchCount] = point;
+        touchNormals[touchCount] = normal;
+        touchCount++;
+    }
+
+    private void SyncProxy()
+    {
+        var b = Binding;
+        if (b == null) return;
+        b.Body.Position = WorldCenter;
+        b.SyncedVersion = Transform.Version;
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale) =>
+        new ColliderCapsuleShape(this, Radius, MathF.Max(0f, Height - 2f * Radius));
+
+    internal override void Validate()
+    {
+        if (!(Radius > 0f)) Fail(nameof(Radius), $"must be positive, not {Radius}");
+        if (!(Height >= 0f)) Fail(nameof(Height), $"must not be negative, not {Height}");
+    }
+
+    protected internal override Component CloneForCopy()
+    {
+        var c = (CharacterMover)base.CloneForCopy();
+        c.touched = new Collider?[MaxTouches];
+        c.touchPoints = new Vector3[MaxTouches];
+        c.touchNormals = new Vector3[MaxTouches];
+        c.pushes = new Vector3[pushes.Length];
+        c.depths = new float[depths.Length];
+        c.probe = null;
+        c.touchCount = 0;
+        return c;
     }
 }

@@ -1,43 +1,208 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 
 namespace Tiptoe.Engine.Rendering;
 
-/// <summary>Meshes built in code, centred on the origin. Shared instances: do not change their arrays.</summary>
+/// <summary>
+/// Meshes built in code, centred on the origin, counter-clockwise seen from outside. Shared instances: do not
+/// change their arrays. Texture coordinates run in world units of the unscaled mesh.
+/// </summary>
 public static class Primitives
 {
+    private const int RoundSegments = 24;
+    private const int SphereRings = 12;
+
     private static Mesh? unitBox;
+    private static Mesh? unitSphere;
+    private static Mesh? unitCylinder;
+    private static Mesh? unitCapsule;
+    private static Mesh? unitPlane;
+    private static Mesh? unitQuad;
 
     /// <summary>A 1×1×1 box; scale the object for other sizes.</summary>
     public static Mesh UnitBox => unitBox ??= Box(Vector3.One);
+    /// <summary>A sphere of diameter 1.</summary>
+    public static Mesh UnitSphere => unitSphere ??= Sphere(0.5f);
+    /// <summary>A cylinder of diameter 1 and height 1 along Y.</summary>
+    public static Mesh UnitCylinder => unitCylinder ??= Cylinder(0.5f, 1f);
+    /// <summary>A capsule of diameter 1 and height 2 along Y.</summary>
+    public static Mesh UnitCapsule => unitCapsule ??= Capsule(0.5f, 2f);
+    /// <summary>A 1×1 floor facing up (+Y).</summary>
+    public static Mesh UnitPlane => unitPlane ??= Plane(Vector2.One);
+    /// <summary>A 1×1 card facing +Z (towards a camera that looks down −Z).</summary>
+    public static Mesh UnitQuad => unitQuad ??= Quad(Vector2.One);
 
     public static Mesh Box(Vector3 size)
     {
+        var b = new Builder();
         var h = size * 0.5f;
-        var pos = new List<Vector3>();
-        var nor = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var idx = new List<int>();
         void Face(Vector3 n, Vector3 u, Vector3 v)
         {
-            var b = pos.Count;
             var c = n * Vector3.Abs(n) * h;
             var du = u * h;
             var dv = v * h;
-            pos.Add(c - du - dv); pos.Add(c + du - dv); pos.Add(c + du + dv); pos.Add(c - du + dv);
-            for (var i = 0; i < 4; i++) nor.Add(n);
             var su = (u * size).Length();
             var sv = (v * size).Length();
-            uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(su, 0)); uv.Add(new Vector2(su, sv)); uv.Add(new Vector2(0, sv));
-            idx.Add(b); idx.Add(b + 1); idx.Add(b + 2); idx.Add(b); idx.Add(b + 2); idx.Add(b + 3);
+            var i = b.Vertex(c - du - dv, n, new Vector2(0, 0));
+            b.Vertex(c + du - dv, n, new Vector2(su, 0));
+            b.Vertex(c + du + dv, n, new Vector2(su, sv));
+            b.Vertex(c - du + dv, n, new Vector2(0, sv));
+            b.Quad(i, i + 1, i + 2, i + 3);
         }
-        // Counter-clockwise seen from outside.
         Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
         Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
         Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
         Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
-        return new Mesh("box", pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray());
+        return b.Build("box");
+    }
+
+    /// <summary>A flat rectangle in the XZ plane facing up.</summary>
+    public static Mesh Plane(Vector2 size)
+    {
+        var b = new Builder();
+        var h = size * 0.5f;
+        var n = Vector3.UnitY;
+        var i = b.Vertex(new Vector3(-h.X, 0, h.Y), n, new Vector2(0, 0));
+        b.Vertex(new Vector3(h.X, 0, h.Y), n, new Vector2(size.X, 0));
+        b.Vertex(new Vector3(h.X, 0, -h.Y), n, new Vector2(size.X, size.Y));
+        b.Vertex(new Vector3(-h.X, 0, -h.Y), n, new Vector2(0, size.Y));
+        b.Quad(i, i + 1, i + 2, i + 3);
+        return b.Build("plane");
+    }
+
+    /// <summary>A flat rectangle in the XY plane facing +Z.</summary>
+    public static Mesh Quad(Vector2 size)
+    {
+        var b = new Builder();
+        var h = size * 0.5f;
+        var n = Vector3.UnitZ;
+        var i = b.Vertex(new Vector3(-h.X, -h.Y, 0), n, new Vector2(0, 0));
+        b.Vertex(new Vector3(h.X, -h.Y, 0), n, new Vector2(size.X, 0));
+        b.Vertex(new Vector3(h.X, h.Y, 0), n, new Vector2(size.X, size.Y));
+        b.Vertex(new Vector3(-h.X, h.Y, 0), n, new Vector2(0, size.Y));
+        b.Quad(i, i + 1, i + 2, i + 3);
+        return b.Build("quad");
+    }
+
+    public static Mesh Sphere(float radius, int segments = RoundSegments, int rings = SphereRings)
+    {
+        var b = new Builder();
+        Lathe(b, radius, 0f, 0f, rings, segments);
+        return b.Build("sphere");
+    }
+
+    /// <summary>A capsule along Y: <paramref name="height"/> end to end, including both caps.</summary>
+    public static Mesh Capsule(float radius, float height, int segments = RoundSegments, int rings = SphereRings)
+    {
+        var b = new Builder();
+        var half = MathF.Max(0f, height * 0.5f - radius);
+        Lathe(b, radius, half, -half, rings | 1, segments);
+        return b.Build("capsule");
+    }
+
+    public static Mesh Cylinder(float radius, float height, int segments = RoundSegments)
+    {
+        var b = new Builder();
+        var h = height * 0.5f;
+        var circumference = MathF.Tau * radius;
+        // Side.
+        var first = b.Count;
+        for (var s = 0; s <= segments; s++)
+        {
+            var a = MathF.Tau * s / segments;
+            var n = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            b.Vertex(n * radius + new Vector3(0, -h, 0), n, new Vector2(circumference * s / segments, 0));
+            b.Vertex(n * radius + new Vector3(0, h, 0), n, new Vector2(circumference * s / segments, height));
+        }
+        for (var s = 0; s < segments; s++)
+        {
+            var i = first + s * 2;
+            b.Quad(i, i + 2, i + 3, i + 1);
+        }
+        // Caps.
+        for (var cap = -1; cap <= 1; cap += 2)
+        {
+            var n = new Vector3(0, cap, 0);
+            var centre = b.Vertex(n * h, n, Vector2.Zero);
+            for (var s = 0; s <= segments; s++)
+            {
+                var a = MathF.Tau * s / segments;
+                var p = new Vector3(MathF.Sin(a) * radius, cap * h, MathF.Cos(a) * radius);
+                b.Vertex(p, n, new Vector2(p.X, p.Z));
+            }
+            for (var s = 0; s < segments; s++)
+            {
+                if (cap > 0) b.Triangle(centre, centre + 1 + s, centre + 2 + s);
+                else b.Triangle(centre, centre + 2 + s, centre + 1 + s);
+            }
+        }
+        return b.Build("cylinder");
+    }
+
+    // A sphere swept around Y, its upper half lifted by top and lower half dropped by bottom (a capsule).
+    private static void Lathe(Builder b, float radius, float top, float bottom, int rings, int segments)
+    {
+        var first = b.Count;
+        var circumference = MathF.Tau * radius;
+        for (var r = 0; r <= rings; r++)
+        {
+            var polar = MathF.PI * r / rings;
+            var y = MathF.Cos(polar);
+            var ring = MathF.Sin(polar);
+            var lift = y > 0 || (y == 0 && r * 2 < rings) ? top : bottom;
+            for (var s = 0; s <= segments; s++)
+            {
+                var a = MathF.Tau * s / segments;
+                var n = new Vector3(MathF.Sin(a) * ring, y, MathF.Cos(a) * ring);
+                b.Vertex(n * radius + new Vector3(0, lift, 0), n, new Vector2(circumference * s / segments, radius * (rings - r) * MathF.PI / rings + lift));
+            }
+        }
+        var row = segments + 1;
+        for (var r = 0; r < rings; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var i = first + r * row + s;
+                b.Quad(i + row, i + row + 1, i + 1, i);
+            }
+        }
+    }
+
+    /// <summary>Collects vertices and triangles; used by the primitives and by built geometry.</summary>
+    public sealed class Builder
+    {
+        private readonly List<Vector3> positions = new();
+        private readonly List<Vector3> normals = new();
+        private readonly List<Vector2> uvs = new();
+        private readonly List<int> indices = new();
+
+        public int Count => positions.Count;
+
+        public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
+        {
+            positions.Add(position);
+            normals.Add(normal);
+            uvs.Add(uv);
+            return positions.Count - 1;
+        }
+
+        public void Triangle(int a, int b, int c)
+        {
+            indices.Add(a);
+            indices.Add(b);
+            indices.Add(c);
+        }
+
+        /// <summary>Two triangles over four corners given counter-clockwise.</summary>
+        public void Quad(int a, int b, int c, int d)
+        {
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+
+        public Mesh Build(string name) => new(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());
     }
 }

@@ -20,28 +20,37 @@ public static class UiLayout
 {
     /// <summary>Pixels per reference unit for a screen.</summary>
     public static float Scale(int screenWidth, int screenHeight) =>
-        Math.Min(screenHeight / Canvas.ReferenceHeight, screenWidth / (Canvas.ReferenceHeight * 4f / 3f));
+        Math.Max(0f, Math.Min(screenHeight / Canvas.ReferenceHeight, screenWidth / (Canvas.ReferenceHeight * 4f / 3f)));
 
     /// <summary>The element's rectangle in screen pixels, through its ancestors up to the canvas.</summary>
     public static UiRect ScreenRect(UiElement element, int screenWidth, int screenHeight)
     {
         var scale = Scale(screenWidth, screenHeight);
-        return Place(element.Owner, screenWidth, screenHeight, scale);
+        var screen = new UiRect(0, 0, screenWidth, screenHeight);
+        if (element is Canvas) return screen;
+        // The element itself is placed by its own anchors even when its object carries another element first.
+        var parent = element.Owner.Parent == null ? screen : Place(element.Owner.Parent, screen, scale);
+        return Place(element, parent, scale);
     }
 
-    private static UiRect Place(SceneObject o, int w, int h, float scale)
+    private static UiRect Place(SceneObject o, UiRect screen, float scale)
     {
         var e = o.GetComponent<UiElement>();
-        if (e is Canvas || e == null && o.Parent == null) return new UiRect(0, 0, w, h);
-        var parentRect = o.Parent == null ? new UiRect(0, 0, w, h) : Place(o.Parent, w, h, scale);
-        if (e == null) return parentRect;
-        var aMin = new Vector2(parentRect.X, parentRect.Y) + e.AnchorMin * new Vector2(parentRect.Width, parentRect.Height);
-        var aMax = new Vector2(parentRect.X, parentRect.Y) + e.AnchorMax * new Vector2(parentRect.Width, parentRect.Height);
+        if (e is Canvas || e == null && o.Parent == null) return screen;
+        var parentRect = o.Parent == null ? screen : Place(o.Parent, screen, scale);
+        return e == null ? parentRect : Place(e, parentRect, scale);
+    }
+
+    /// <summary>An element's rectangle inside its parent's rectangle.</summary>
+    public static UiRect Place(UiElement e, UiRect parentRect, float scale)
+    {
+        var origin = new Vector2(parentRect.X, parentRect.Y);
+        var span = new Vector2(parentRect.Width, parentRect.Height);
+        var aMin = origin + e.AnchorMin * span;
+        var aMax = origin + e.AnchorMax * span;
         // Along an axis where the anchors differ, Size adds to the stretched span; where they meet, it is the span.
         var size = aMax - aMin + e.Size * scale;
-        var pivotPoint = (aMin + aMax) * 0.5f + e.Position * scale;
-        if (e.AnchorMin.X != e.AnchorMax.X) pivotPoint.X = aMin.X + (aMax.X - aMin.X) * e.Pivot.X + e.Position.X * scale;
-        if (e.AnchorMin.Y != e.AnchorMax.Y) pivotPoint.Y = aMin.Y + (aMax.Y - aMin.Y) * e.Pivot.Y + e.Position.Y * scale;
+        var pivotPoint = aMin + (aMax - aMin) * e.Pivot + e.Position * scale;
         var topLeft = pivotPoint - e.Pivot * size;
         return new UiRect(topLeft.X, topLeft.Y, size.X, size.Y);
     }

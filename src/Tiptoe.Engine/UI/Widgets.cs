@@ -1,5 +1,7 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
+using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Rendering;
 
 namespace Tiptoe.Engine.UI;
@@ -9,6 +11,9 @@ public sealed class Canvas : UiElement
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
+
+    public Canvas() => BlocksPointer = false;
+
     public int SortOrder { get; set; }
 }
 
@@ -51,15 +56,64 @@ public sealed class TextLabel : UiElement
 public sealed class ClickHandlers
 {
     private readonly List<Action> handlers = new();
+    // Invoking walks a copy taken at the last change, so a handler may add or remove handlers (itself too)
+    // without skipping its neighbours; the copy is only rebuilt after a change, never per click.
+    private Action[] snapshot = Array.Empty<Action>();
+    private int snapshotCount;
+    private bool changed;
 
     public int Count => handlers.Count;
-    public void Add(Action handler) => handlers.Add(handler);
-    public void Remove(Action handler) => handlers.Remove(handler);
-    public void RemoveAll() => handlers.Clear();
 
-    public void Invoke()
+    public void Add(Action handler)
     {
-        for (var i = 0; i < handlers.Count; i++) handlers[i]();
+        ArgumentNullException.ThrowIfNull(handler);
+        handlers.Add(handler);
+        changed = true;
+    }
+
+    public void Remove(Action handler)
+    {
+        if (handlers.Remove(handler)) changed = true;
+    }
+
+    public void RemoveAll()
+    {
+        handlers.Clear();
+        changed = true;
+    }
+
+    public void Invoke() => Invoke(null);
+
+    /// <summary>Runs the handlers; with a runtime that keeps going on faults, a throwing handler is logged and the rest still run.</summary>
+    internal void Invoke(Runtime? faultPolicy)
+    {
+        if (changed)
+        {
+            if (snapshot.Length < handlers.Count) snapshot = new Action[handlers.Count];
+            handlers.CopyTo(snapshot);
+            for (var i = handlers.Count; i < snapshotCount; i++) snapshot[i] = null!;
+            snapshotCount = handlers.Count;
+            changed = false;
+        }
+        var n = snapshotCount;
+        var list = snapshot;
+        for (var i = 0; i < n; i++)
+        {
+            if (faultPolicy == null || faultPolicy.RethrowFaults)
+            {
+                list[i]();
+                continue;
+            }
+            try
+            {
+                list[i]();
+            }
+            catch (Exception e)
+            {
+                faultPolicy.Log.Write($"A fault in a click handler: {e.GetType().Name}: {e.Message}");
+                faultPolicy.Log.Write(e.ToString());
+            }
+        }
     }
 }
 
@@ -74,11 +128,16 @@ public sealed class Button : UiElement
     /// <summary>A key name shown on the button, like "E".</summary>
     public string? KeyHint { get; set; }
     public bool IsPressed { get; internal set; }
+    /// <summary>A virtual button held while this is pressed ("Jump"), so on-screen controls feed the same names.</summary>
+    public string? InputButton { get; set; }
+    /// <summary>A key by name ("e") that presses and clicks this button like the pointer does, while it is shown.</summary>
+    public string? ClickKey { get; set; }
+    internal bool KeyPressed;
 
     /// <summary>What a click does: the handlers run when interactable.</summary>
     public void Click()
     {
-        if (Interactable && Owner.ActiveInHierarchy) OnClick.Invoke();
+        if (Interactable && Owner.ActiveInHierarchy) OnClick.Invoke(Runtime);
     }
 }
 
@@ -88,17 +147,32 @@ public sealed class Slider : UiElement
 
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1f;
+    /// <summary>False for gauges: the pointer cannot drag it.</summary>
+    public bool Interactable { get; set; } = true;
+    /// <summary>True while the pointer drags the handle.</summary>
+    public bool IsDragged { get; internal set; }
+
     public float Value
     {
-        get => Math.Clamp(value, MinValue, MaxValue);
+        get => Clamp(value);
         set
         {
-            var v = Math.Clamp(value, MinValue, MaxValue);
+            if (float.IsNaN(value)) return;
+            var v = Clamp(value);
             if (v == this.value) return;
             this.value = v;
             Changed?.Invoke(v);
         }
     }
+
+    /// <summary>Where the value sits between min and max, 0 to 1 (0 for an empty range).</summary>
+    public float Normalized => MaxValue > MinValue ? (Value - MinValue) / (MaxValue - MinValue) : 0f;
+
+    // A range set the wrong way round pins the value to the minimum rather than failing in the frame.
+    private float Clamp(float v) => Math.Max(MinValue, Math.Min(MaxValue, v));
+
+    /// <summary>Sets the value from a point along the slider, 0 at the left edge and 1 at the right.</summary>
+    public void SetNormalized(float t) => Value = MinValue + (MaxValue - MinValue) * Math.Clamp(t, 0f, 1f);
 
     public event Action<float>? Changed;
 }
@@ -119,6 +193,7 @@ public sealed class Toggle : UiElement
     }
 
     public string Label { get; set; } = "";
+    public bool Interactable { get; set; } = true;
     public event Action<bool>? Changed;
 }
 
@@ -127,6 +202,11 @@ public sealed class Joystick : UiElement
 {
     public string HorizontalAxis { get; set; } = "Horizontal";
     public string VerticalAxis { get; set; } = "Vertical";
+    /// <summary>Deflections smaller than this (0..1 of the radius) read as 0.</summary>
+    public float DeadZone { get; set; } = 0.1f;
+    /// <summary>The knob's deflection, −1..1 on each axis, up positive; 0 when let go.</summary>
+    public Vector2 Value { get; internal set; }
+    public bool IsDragged { get; internal set; }
 }
 
 /// <summary>A touch area whose drag each frame feeds two named axes (the look axes by default).</summary>
@@ -135,7 +215,10 @@ public sealed class SwipeArea : UiElement
     public string HorizontalAxis { get; set; } = "Horizontal1";
     public string VerticalAxis { get; set; } = "Vertical1";
     /// <summary>Axis units per reference pixel dragged.</summary>
-    public float Sensitivity { get; set; } = 0.1f;
+    public float Sensitivity { get; set; } = 0.5f;
+    /// <summary>This frame's drag in axis units, up positive; 0 when not dragging.</summary>
+    public Vector2 Delta { get; internal set; }
+    public bool IsDragged { get; internal set; }
 
     public SwipeArea() => BlocksPointer = true;
 }

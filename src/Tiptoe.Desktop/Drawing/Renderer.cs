@@ -1,0 +1,78 @@
+using System;
+using System.IO;
+using Raylib_cs;
+using Tiptoe.Engine.Core;
+
+namespace Tiptoe.Desktop.Drawing;
+
+/// <summary>Draws one frame of a runtime into the window: the cameras' views, then the interface.</summary>
+internal sealed class Renderer : IDisposable
+{
+    private static readonly Color NoCamera = new(8, 9, 14, 255);
+
+    private readonly GpuResources gpu = new();
+    private readonly SceneShader shader;
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+
+    private Renderer(SceneShader shader, FontSet fonts)
+    {
+        this.shader = shader;
+        Fonts = fonts;
+        scene = new SceneRenderer(shader, gpu);
+        ui = new UiRenderer(fonts, gpu);
+    }
+
+    public FontSet Fonts { get; }
+    public SceneRenderer Scene => scene;
+    public UiRenderer Ui => ui;
+    public GpuResources Gpu => gpu;
+
+    /// <summary>Null (and a sentence in the log) when the scene shader does not compile on this GL.</summary>
+    public static Renderer? Create(Log log)
+    {
+        var shader = new SceneShader();
+        if (!shader.IsValid)
+        {
+            log.Write("The graphics driver could not build the scene shader: Tiptoe needs OpenGL 3.3 or newer.");
+            shader.Dispose();
+            return null;
+        }
+        return new Renderer(shader, FontSet.Load(log));
+    }
+
+    /// <summary>Draws the frame; with <paramref name="screenshotPath"/>, saves it as PNG before presenting.</summary>
+    public bool DrawFrame(Runtime runtime, string? screenshotPath = null)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        if (!scene.Draw(runtime, w, h)) Raylib.ClearBackground(NoCamera);
+        ui.Draw(runtime, w, h);
+        var saved = screenshotPath == null || SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+        gpu.EndFrame();
+        return saved;
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        // The 2D batch must reach the framebuffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        scene.Dispose();
+        Fonts.Dispose();
+        gpu.Dispose();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,297 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Rendering;
+using EngineCamera = Tiptoe.Engine.Rendering.Camera;
+using EngineColor = Tiptoe.Engine.Rendering.Color;
+using EngineMaterial = Tiptoe.Engine.Rendering.Material;
+using EngineMesh = Tiptoe.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace Tiptoe.Desktop.Drawing;
+
+/// <summary>
+/// Draws a runtime's cameras: those with a render target first, then the screen cameras, each in rising depth
+/// order. Only reads the scene; the per-frame path allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const uint GlDepthBufferBit = 0x100;
+    private const float OpaqueAlpha = 0.999f;
+
+    private readonly SceneShader shader;
+    private readonly GpuResources gpu;
+    private Raylib_cs.Material material;
+
+    // Reused every frame: the cameras in drawing order, the chosen lamps, the see-through renderers.
+    private readonly List<EngineCamera> order = new();
+    private readonly List<MeshRenderer> transparent = new();
+    private readonly Vector3[] pointPos = new Vector3[SceneShader.MaxPointLights];
+    private readonly Vector3[] pointColor = new Vector3[SceneShader.MaxPointLights];
+    private readonly float[] pointRange = new float[SceneShader.MaxPointLights];
+    private readonly float[] pointScore = new float[SceneShader.MaxPointLights];
+    private readonly Vector4[] planes = new Vector4[6];
+
+    public SceneRenderer(SceneShader shader, GpuResources gpu)
+    {
+        this.shader = shader;
+        this.gpu = gpu;
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    /// <summary>Objects drawn in the last frame, after culling (all passes).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Draws every camera; returns whether any camera drew to the screen.</summary>
+    public bool Draw(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        DrawnLastFrame = 0;
+        var registry = runtime.Rendering;
+        order.Clear();
+        var cams = registry.Cameras;
+        for (var i = 0; i < cams.Count; i++) order.Add(cams[i]);
+        SortByTargetThenDepth(order);
+
+        var drewScreen = false;
+        for (var i = 0; i < order.Count; i++)
+        {
+            var cam = order[i];
+            if (cam.Target != null)
+            {
+                var tex = gpu.TextureFor(cam.Target);
+                Raylib.BeginTextureMode(tex);
+                Raylib.ClearBackground(SceneShader.ToScreen(cam.Background));
+                DrawPass(runtime, cam, cam.Target.Width, cam.Target.Height);
+                Raylib.EndTextureMode();
+            }
+            else
+            {
+                if (!drewScreen) Raylib.ClearBackground(SceneShader.ToScreen(cam.Background));
+                else ClearDepth();
+                drewScreen = true;
+                DrawPass(runtime, cam, screenWidth, screenHeight);
+            }
+        }
+        return drewScreen;
+    }
+
+    private static void SortByTargetThenDepth(List<EngineCamera> list)
+    {
+        // Insertion sort: a handful of cameras, stable, no allocation.
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && Before(c, list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    private static bool Before(EngineCamera a, EngineCamera b)
+    {
+        var at = a.Target != null;
+        var bt = b.Target != null;
+        if (at != bt) return at;
+        return a.Depth < b.Depth;
+    }
+
+    private void DrawPass(Runtime runtime, EngineCamera cam, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        var aspect = (float)width / height;
+        var view = cam.ViewMatrix;
+        var proj = cam.ProjectionMatrix(aspect);
+        ExtractPlanes(view * proj);
+
+        SetLights(runtime, cam);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        var mask = cam.CullingMask;
+        var renderers = runtime.Rendering.Renderers;
+        transparent.Clear();
+        EngineMaterial? last = null;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || (mask & (1 << r.Owner.Layer)) == 0) continue;
+            Refresh(r, mesh);
+            if (!Visible(r.CachedCenter, r.CachedRadius)) continue;
+            if (r.Material.Color.A < OpaqueAlpha)
+            {
+                transparent.Add(r);
+                continue;
+            }
+            DrawOne(r, mesh, ref last);
+        }
+        if (transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < transparent.Count; i++) DrawOne(transparent[i], transparent[i].Mesh!, ref last);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            transparent.Clear();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawOne(MeshRenderer r, EngineMesh mesh, ref EngineMaterial? last)
+    {
+        var m = r.Material;
+        if (!ReferenceEquals(m, last))
+        {
+            var e = m.Emission;
+            shader.SetSurface((int)m.Pattern, m.PatternScale, new Vector3(e.R, e.G, e.B) * e.A, m.Unlit);
+            last = m;
+        }
+        var c = m.Color;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytesLinear(c);
+        Raylib.DrawMesh(gpu.MeshFor(mesh), material, r.CachedWorld);
+        DrawnLastFrame++;
+    }
+
+    // Surface colours go to the shader as bytes (raylib's material colour); the shader lights them linearly.
+    private static RlColor ToBytesLinear(EngineColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+
+    private static void Refresh(MeshRenderer r, EngineMesh mesh)
+    {
+        var t = r.Transform;
+        if (r.CachedVersion == t.Version && ReferenceEquals(r.CachedMesh, mesh)) return;
+        var world = t.LocalToWorld;
+        r.CachedWorld = Matrix4x4.Transpose(world);
+        r.CachedCenter = Vector3.Transform(mesh.BoundsCenter, world);
+        var s = Vector3.Abs(t.LossyScale);
+        r.CachedRadius = mesh.BoundsRadius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        r.CachedVersion = t.Version;
+        r.CachedMesh = mesh;
+    }
+
+    private void ExtractPlanes(Matrix4x4 m)
+    {
+        // Row-vector clip = p · M: the planes are sums and differences of M's columns.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            var len = new Vector3(p.X, p.Y, p.Z).Length();
+            if (len > 0) planes[i] = p / len;
+        }
+    }
+
+    private bool Visible(Vector3 centre, float radius)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    private void SetLights(Runtime runtime, EngineCamera cam)
+    {
+        var lighting = runtime.Rendering.Lighting;
+        var lights = runtime.Rendering.Lights;
+        var eye = cam.Transform.Position;
+        var dirDir = new Vector3(0, -1, 0);
+        var dirColor = Vector3.Zero;
+        var dirStrength = -1f;
+        var count = 0;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Intensity <= 0f) continue;
+            var col = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            if (l.Kind == LightKind.Directional)
+            {
+                var strength = col.X + col.Y + col.Z;
+                if (strength <= dirStrength) continue;
+                dirStrength = strength;
+                dirDir = l.Transform.Forward;
+                dirColor = col;
+                continue;
+            }
+            // The lamps nearest the eye win, measured to the edge of their reach.
+            var pos = l.Transform.Position;
+            var score = Vector3.Distance(pos, eye) - l.Range;
+            if (count == SceneShader.MaxPointLights && score >= pointScore[count - 1]) continue;
+            var at = count < SceneShader.MaxPointLights ? count++ : count - 1;
+            while (at > 0 && pointScore[at - 1] > score)
+            {
+                pointScore[at] = pointScore[at - 1];
+                pointPos[at] = pointPos[at - 1];
+                pointColor[at] = pointColor[at - 1];
+                pointRange[at] = pointRange[at - 1];
+                at--;
+            }
+            pointScore[at] = score;
+            pointPos[at] = pos;
+            pointColor[at] = col;
+            pointRange[at] = MathF.Max(l.Range, 0.01f);
+        }
+        var amb = lighting.Ambient;
+        var fog = lighting.FogColor;
+        var density = cam.Fog && !cam.Orthographic ? lighting.FogDensity : 0f;
+        shader.SetPass(eye, new Vector3(amb.R, amb.G, amb.B), new Vector3(fog.R, fog.G, fog.B), density, dirDir, dirColor);
+        shader.SetPointLights(count, pointPos, pointColor, pointRange);
+    }
+
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            GlClear(GlDepthBufferBit);
+        }
+        catch (DllNotFoundException)
+        {
+            // Without a direct GL entry the later camera simply shares the depth of the earlier ones.
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    public void Dispose()
+    {
+        // The material's shader belongs to SceneShader; only the default texture reference is shared, so nothing to free.
+        material.Shader = default;
+    }
+}

@@ -1,0 +1,264 @@
+using System;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tiptoe.Desktop.Drawing;
+
+/// <summary>
+/// The one surface shader: moonlight (one directional light), the nearest lamps (point lights), ambient light,
+/// exponential fog and the procedural patterns, all in linear light with a soft tone curve.
+/// </summary>
+internal sealed class SceneShader : IDisposable
+{
+    public const int MaxPointLights = 8;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec3 patternPos;
+        out vec3 patternNormal;
+        void main()
+        {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            worldPos = wp.xyz;
+            worldNormal = normalize(mat3(matNormal) * vertexNormal);
+            // Patterns live on the object, scaled to world units, so a moving door keeps its grain.
+            vec3 scale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+            patternPos = vertexPosition * scale;
+            patternNormal = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec3 patternPos;
+        in vec3 patternNormal;
+        uniform vec4 colDiffuse;
+        uniform int pattern;
+        uniform float patternScale;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 dirDirection;
+        uniform vec3 dirColor;
+        uniform int pointCount;
+        uniform vec3 pointPos[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
+        out vec4 finalColor;
+
+        float hash(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x),
+                       mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+
+        float fbm(vec2 p)
+        {
+            float v = 0.0;
+            float a = 0.5;
+            for (int i = 0; i < 4; i++) { v += a * noise(p); p = p * 2.03 + 17.0; a *= 0.5; }
+            return v;
+        }
+
+        // The face's own plane: floors and ceilings use XZ; walls run their first axis horizontally.
+        vec2 planeUv(vec3 p, vec3 n)
+        {
+            vec3 a = abs(n);
+            if (a.y >= a.x && a.y >= a.z) return p.xz;
+            if (a.x >= a.z) return p.zy;
+            return p.xy;
+        }
+
+        float edgeLine(vec2 f, float w)
+        {
+            vec2 d = min(f, 1.0 - f);
+            return 1.0 - smoothstep(w * 0.5, w, min(d.x, d.y));
+        }
+
+        vec3 patterned(vec3 base)
+        {
+            if (pattern == 0) return base;
+            vec2 uv = planeUv(patternPos, patternNormal) / max(patternScale, 0.001);
+            if (pattern == 1)
+            {
+                // Tiles: grout lines and a slight tone per tile.
+                vec2 cell = floor(uv);
+                float tone = 0.9 + 0.14 * hash(cell);
+                float grout = edgeLine(fract(uv), 0.05);
+                return mix(base * tone, base * 0.45, grout);
+            }
+            if (pattern == 2)
+            {
+                // Wood: planks with staggered ends, their own tone, and a wavy grain.
+                float plank = floor(uv.y);
+                float along = uv.x * 0.25 + hash(vec2(plank, 3.0));
+                float board = floor(along);
+                float tone = 0.8 + 0.3 * hash(vec2(plank, board));
+                float grain = fbm(vec2(uv.x * 0.6, uv.y * 6.0) + plank * 7.0);
+                float rings = 0.5 + 0.5 * sin((uv.y * 9.0 + grain * 6.0) * 3.14159);
+                float seam = max(1.0 - smoothstep(0.015, 0.04, min(fract(uv.y), 1.0 - fract(uv.y))),
+                                 1.0 - smoothstep(0.004, 0.012, min(fract(along), 1.0 - fract(along))));
+                vec3 wood = base * tone * (0.82 + 0.18 * rings);
+                return mix(wood, base * 0.35, seam);
+            }
+            if (pattern == 3)
+            {
+                // Plaster: soft mottling and a fine grit.
+                float m = fbm(uv * 1.7);
+                float grit = noise(uv * 40.0);
+                return base * (0.88 + 0.16 * m - 0.05 * grit);
+            }
+            // Fabric: a woven crosshatch over a gentle unevenness.
+            vec2 w = uv * 24.0;
+            float weave = sin(w.x * 3.14159) * sin(w.y * 3.14159);
+            float threads = 0.5 + 0.5 * (fract(w.x) < 0.5 == fract(w.y) < 0.5 ? 1.0 : -1.0) * abs(weave);
+            return base * (0.84 + 0.12 * threads + 0.08 * fbm(uv * 2.0));
+        }
+
+        vec3 toneMap(vec3 c)
+        {
+            c = vec3(1.0) - exp(-c * 1.35);
+            return pow(c, vec3(1.0 / 2.2));
+        }
+
+        void main()
+        {
+            vec3 base = patterned(colDiffuse.rgb);
+            if (unlit == 1)
+            {
+                finalColor = vec4(toneMap(base + emission), colDiffuse.a);
+                return;
+            }
+            vec3 n = normalize(worldNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toEye = viewPos - worldPos;
+            float eyeDist = length(toEye);
+            vec3 v = toEye / max(eyeDist, 1e-4);
+
+            // Ambient from above is a little brighter than from below.
+            vec3 light = ambient * (0.8 + 0.2 * n.y);
+            float nd = dot(n, -dirDirection);
+            light += dirColor * clamp((nd + 0.15) / 1.15, 0.0, 1.0);
+            vec3 spec = vec3(0.0);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPos[i] - worldPos;
+                float dist = length(d);
+                float k = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                float att = k * k;
+                vec3 l = d / max(dist, 1e-4);
+                float diff = max(dot(n, l), 0.0);
+                light += pointColor[i] * diff * att;
+                vec3 h = normalize(l + v);
+                spec += pointColor[i] * pow(max(dot(n, h), 0.0), 24.0) * att * diff * 0.12;
+            }
+            vec3 c = base * light + spec + emission;
+            if (fogDensity > 0.0)
+            {
+                float f = exp(-fogDensity * eyeDist);
+                c = mix(fogColor, c, f);
+            }
+            finalColor = vec4(toneMap(c), colDiffuse.a);
+        }
+        """;
+
+    private readonly int locPattern;
+    private readonly int locPatternScale;
+    private readonly int locEmission;
+    private readonly int locUnlit;
+    private readonly int locViewPos;
+    private readonly int locAmbient;
+    private readonly int locFogColor;
+    private readonly int locFogDensity;
+    private readonly int locDirDirection;
+    private readonly int locDirColor;
+    private readonly int locPointCount;
+    private readonly int locPointPos;
+    private readonly int locPointColor;
+    private readonly int locPointRange;
+
+    public SceneShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsValid = Raylib.IsShaderValid(Shader);
+        if (!IsValid) return;
+        locPattern = Raylib.GetShaderLocation(Shader, "pattern");
+        locPatternScale = Raylib.GetShaderLocation(Shader, "patternScale");
+        locEmission = Raylib.GetShaderLocation(Shader, "emission");
+        locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
+        locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
+        locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        locFogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        locDirDirection = Raylib.GetShaderLocation(Shader, "dirDirection");
+        locDirColor = Raylib.GetShaderLocation(Shader, "dirColor");
+        locPointCount = Raylib.GetShaderLocation(Shader, "pointCount");
+        locPointPos = Raylib.GetShaderLocation(Shader, "pointPos");
+        locPointColor = Raylib.GetShaderLocation(Shader, "pointColor");
+        locPointRange = Raylib.GetShaderLocation(Shader, "pointRange");
+    }
+
+    public Shader Shader { get; }
+    public bool IsValid { get; }
+
+    public void SetSurface(int pattern, float patternScale, Vector3 emission, bool unlit)
+    {
+        Raylib.SetShaderValue(Shader, locPattern, pattern, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, locPatternScale, patternScale, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, locEmission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locUnlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    public void SetPass(Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 dirDirection, Vector3 dirColor)
+    {
+        Raylib.SetShaderValue(Shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locFogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locFogDensity, fogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, locDirDirection, dirDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locDirColor, dirColor, ShaderUniformDataType.Vec3);
+    }
+
+    public unsafe void SetPointLights(int count, Vector3[] positions, Vector3[] colors, float[] ranges)
+    {
+        Raylib.SetShaderValue(Shader, locPointCount, count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        fixed (Vector3* p = positions) Raylib.SetShaderValueV(Shader, locPointPos, p, ShaderUniformDataType.Vec3, count);
+        fixed (Vector3* c = colors) Raylib.SetShaderValueV(Shader, locPointColor, c, ShaderUniformDataType.Vec3, count);
+        fixed (float* r = ranges) Raylib.SetShaderValueV(Shader, locPointRange, r, ShaderUniformDataType.Float, count);
+    }
+
+    /// <summary>The shader's tone curve on the CPU, so clear colours match fogged surfaces.</summary>
+    public static Raylib_cs.Color ToScreen(Tiptoe.Engine.Rendering.Color c)
+    {
+        static byte Channel(float x) => (byte)Math.Clamp(MathF.Round(MathF.Pow(1f - MathF.Exp(-MathF.Max(x, 0f) * 1.35f), 1f / 2.2f) * 255f), 0f, 255f);
+        return new Raylib_cs.Color(Channel(c.R), Channel(c.G), Channel(c.B), (byte)Math.Clamp(MathF.Round(c.A * 255f), 0f, 255f));
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,277 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Raylib_cs;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.UI;
+using EngineColor = Tiptoe.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using UiImage = Tiptoe.Engine.UI.Image;
+
+namespace Tiptoe.Desktop.Drawing;
+
+/// <summary>
+/// Draws every live canvas (by sort order) back to front in hierarchy order. Only reads the interface model;
+/// texts come from <see cref="TextCache"/>, so unchanged labels allocate nothing.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private const int LabelSlot = 0;
+    private const int HintSlot = 1;
+    private const float TextSpacingPerSize = 0.02f;
+    private const float ButtonRoundness = 0.3f;
+    private const int RoundSegments = 8;
+
+    private static readonly EngineColor Accent = new(0.96f, 0.72f, 0.32f);
+    private static readonly EngineColor Track = new(0.08f, 0.09f, 0.13f, 0.85f);
+    private static readonly EngineColor Ink = new(0.95f, 0.94f, 0.9f);
+    private static readonly EngineColor KeyCap = new(0.92f, 0.9f, 0.84f, 0.95f);
+    private static readonly EngineColor KeyInk = new(0.1f, 0.1f, 0.14f);
+
+    private readonly FontSet fonts;
+    private readonly GpuResources gpu;
+    private readonly TextCache texts = new();
+    private readonly List<Canvas> canvases = new();
+    private Vector2 pointer;
+    private int width;
+    private int height;
+    private float scale;
+
+    public UiRenderer(FontSet fonts, GpuResources gpu)
+    {
+        this.fonts = fonts;
+        this.gpu = gpu;
+    }
+
+    public TextCache Texts => texts;
+
+    public void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        width = screenWidth;
+        height = screenHeight;
+        scale = UiLayout.Scale(screenWidth, screenHeight);
+        pointer = runtime.Input.PointerPosition;
+        canvases.Clear();
+        runtime.FindAll(canvases);
+        SortBySortOrder(canvases);
+        for (var i = 0; i < canvases.Count; i++) DrawObject(canvases[i].Owner, true);
+        texts.EndFrame();
+    }
+
+    private static void SortBySortOrder(List<Canvas> list)
+    {
+        // Stable insertion sort: few canvases, no allocation.
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].SortOrder > c.SortOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    private void DrawObject(SceneObject o, bool isRoot)
+    {
+        if (!o.ActiveInHierarchy || o.IsRemoved) return;
+        var cs = o.Components;
+        if (!isRoot)
+        {
+            // A nested canvas draws in its own turn.
+            for (var i = 0; i < cs.Count; i++)
+                if (cs[i] is Canvas) return;
+        }
+        for (var i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is UiElement e && e is not Canvas && e.IsActiveAndEnabled) DrawElement(e);
+        }
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) DrawObject(t.GetChild(i).Owner, false);
+    }
+
+    private void DrawElement(UiElement e)
+    {
+        var r = UiLayout.ScreenRect(e, width, height);
+        switch (e)
+        {
+            case UiImage image:
+                DrawImage(image, r);
+                break;
+            case TextLabel label:
+                DrawLabel(label, LabelSlot, label.Text, r, label.FontSize * scale, label.Color, label.Align);
+                break;
+            case Button button:
+                DrawButton(button, r);
+                break;
+            case Slider slider:
+                DrawSlider(slider, r);
+                break;
+            case Toggle toggle:
+                DrawToggle(toggle, r);
+                break;
+            case Joystick stick:
+                DrawJoystick(stick, r);
+                break;
+        }
+    }
+
+    private void DrawImage(UiImage image, UiRect r)
+    {
+        var tint = ToBytes(image.Color);
+        var fill = image.Filled ? Math.Clamp(image.FillAmount, 0f, 1f) : 1f;
+        if (image.Filled && image.FillOrigin == FillOrigin.Radial)
+        {
+            var centre = r.Center;
+            var radius = MathF.Min(r.Width, r.Height) * 0.5f;
+            if (fill > 0f) Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, 48, tint);
+            return;
+        }
+        var dest = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var part = new Rectangle(0, 0, 1, 1);
+        if (image.Filled && image.FillOrigin == FillOrigin.Left)
+        {
+            dest.Width *= fill;
+            part.Width = fill;
+        }
+        else if (image.Filled && image.FillOrigin == FillOrigin.Bottom)
+        {
+            dest.Y += dest.Height * (1f - fill);
+            dest.Height *= fill;
+            part.Y = 1f - fill;
+            part.Height = fill;
+        }
+        if (dest.Width <= 0f || dest.Height <= 0f) return;
+        if (image.RenderTarget != null)
+        {
+            if (!gpu.HasTexture(image.RenderTarget, out var tex)) return;
+            var tw = (float)tex.Texture.Width;
+            var th = (float)tex.Texture.Height;
+            // Render textures are stored bottom-up: read them with a negative height.
+            var src = new Rectangle(part.X * tw, (1f - part.Y - part.Height) * th, part.Width * tw, -part.Height * th);
+            Raylib.DrawTexturePro(tex.Texture, src, dest, Vector2.Zero, 0f, tint);
+            return;
+        }
+        if (image.CornerRadius > 0f)
+        {
+            var roundness = Math.Clamp(image.CornerRadius * scale * 2f / MathF.Min(dest.Width, dest.Height), 0f, 1f);
+            Raylib.DrawRectangleRounded(dest, roundness, RoundSegments, tint);
+        }
+        else Raylib.DrawRectangleRec(dest, tint);
+    }
+
+    private void DrawLabel(UiElement owner, int slot, string text, UiRect r, float size, EngineColor color, TextAlign align)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0.5f) return;
+        var font = fonts.Font;
+        var entry = texts.For(owner, slot, text);
+        var spacing = size * TextSpacingPerSize;
+        var measured = texts.Measure(entry, font, size, spacing);
+        var x = align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.Width - measured.X,
+            _ => r.X + (r.Width - measured.X) * 0.5f,
+        };
+        var y = r.Y + (r.Height - measured.Y) * 0.5f;
+        TextCache.Draw(entry, font, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToBytes(color));
+    }
+
+    private void DrawButton(Button b, UiRect r)
+    {
+        var baseColor = b.Color;
+        var ink = Ink;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (!b.Interactable)
+        {
+            var grey = (baseColor.R + baseColor.G + baseColor.B) / 3f;
+            baseColor = new EngineColor(grey, grey, grey, baseColor.A * 0.5f);
+            ink = Ink.WithAlpha(0.4f);
+        }
+        else if (b.IsPressed)
+        {
+            baseColor = Shade(baseColor, 0.7f);
+            rect.Y += 2f * scale;
+        }
+        else if (r.Contains(pointer))
+        {
+            baseColor = Shade(baseColor, 1.25f);
+        }
+        var round = ButtonRoundness;
+        Raylib.DrawRectangleRounded(rect, round, RoundSegments, ToBytes(baseColor));
+        var edge = b.Interactable ? Accent.WithAlpha(b.IsPressed ? 0.9f : 0.45f) : Ink.WithAlpha(0.15f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, round, RoundSegments, MathF.Max(1f, 1.5f * scale), ToBytes(edge));
+        var labelRect = new UiRect(rect.X, rect.Y, rect.Width, rect.Height);
+        var textSize = MathF.Min(rect.Height * 0.42f, 30f * scale);
+        DrawLabel(b, LabelSlot, b.Label, labelRect, textSize, ink, TextAlign.Center);
+        if (!string.IsNullOrEmpty(b.KeyHint))
+        {
+            var side = MathF.Min(rect.Height * 0.42f, 26f * scale);
+            var cap = new Rectangle(rect.X + rect.Width - side - 5f * scale, rect.Y + 5f * scale, side, side);
+            var capColor = b.Interactable ? KeyCap : KeyCap.WithAlpha(0.35f);
+            Raylib.DrawRectangleRounded(cap, 0.3f, RoundSegments, ToBytes(capColor));
+            DrawLabel(b, HintSlot, b.KeyHint, new UiRect(cap.X, cap.Y, cap.Width, cap.Height), side * 0.7f, KeyInk, TextAlign.Center);
+        }
+    }
+
+    private void DrawSlider(Slider s, UiRect r)
+    {
+        var range = s.MaxValue - s.MinValue;
+        var t = range > 0f ? Math.Clamp((s.Value - s.MinValue) / range, 0f, 1f) : 0f;
+        var knob = r.Height * 0.45f;
+        var trackH = MathF.Max(4f, r.Height * 0.28f);
+        var x0 = r.X + knob;
+        var x1 = r.X + r.Width - knob;
+        var cy = r.Y + r.Height * 0.5f;
+        var track = new Rectangle(x0, cy - trackH * 0.5f, MathF.Max(0f, x1 - x0), trackH);
+        Raylib.DrawRectangleRounded(track, 1f, RoundSegments, ToBytes(Track));
+        var filled = track with { Width = track.Width * t };
+        if (filled.Width > 0.5f) Raylib.DrawRectangleRounded(filled, 1f, RoundSegments, ToBytes(Accent));
+        var kx = x0 + (x1 - x0) * t;
+        Raylib.DrawCircleV(new Vector2(kx, cy), knob, ToBytes(Ink));
+        Raylib.DrawCircleV(new Vector2(kx, cy), knob * 0.55f, ToBytes(Accent));
+    }
+
+    private void DrawToggle(Toggle tg, UiRect r)
+    {
+        var side = MathF.Min(r.Height, r.Width);
+        var box = new Rectangle(r.X, r.Y + (r.Height - side) * 0.5f, side, side);
+        Raylib.DrawRectangleRounded(box, 0.3f, RoundSegments, ToBytes(Track));
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.3f, RoundSegments, MathF.Max(1f, 1.5f * scale), ToBytes(Accent.WithAlpha(0.7f)));
+        if (tg.IsOn)
+        {
+            var inset = side * 0.22f;
+            var inner = new Rectangle(box.X + inset, box.Y + inset, side - inset * 2f, side - inset * 2f);
+            Raylib.DrawRectangleRounded(inner, 0.3f, RoundSegments, ToBytes(Accent));
+        }
+        var gap = side * 0.35f;
+        var labelRect = new UiRect(box.X + side + gap, r.Y, MathF.Max(0f, r.Width - side - gap), r.Height);
+        DrawLabel(tg, LabelSlot, tg.Label, labelRect, side * 0.6f, Ink, TextAlign.Left);
+    }
+
+    private void DrawJoystick(Joystick j, UiRect r)
+    {
+        var centre = r.Center;
+        var radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        Raylib.DrawCircleV(centre, radius, ToBytes(Track.WithAlpha(0.45f)));
+        Raylib.DrawRing(centre, radius - MathF.Max(1.5f, 2f * scale), radius, 0f, 360f, 48, ToBytes(Ink.WithAlpha(0.35f)));
+        var input = j.Runtime.Input;
+        var offset = new Vector2(input.GetAxis(j.HorizontalAxis), -input.GetAxis(j.VerticalAxis));
+        if (offset.LengthSquared() > 1f) offset = Vector2.Normalize(offset);
+        var knob = radius * 0.42f;
+        var at = centre + offset * (radius - knob);
+        Raylib.DrawCircleV(at, knob, ToBytes(Ink.WithAlpha(0.8f)));
+        Raylib.DrawCircleV(at, knob * 0.6f, ToBytes(Accent.WithAlpha(0.85f)));
+    }
+
+    private static EngineColor Shade(EngineColor c, float k) =>
+        new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
+
+    public static RlColor ToBytes(EngineColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+}

@@ -1,0 +1,85 @@
+using System;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Tiptoe.Desktop;
+
+/// <summary>Opens and closes the raylib window, and says in one sentence why it cannot be opened.</summary>
+public static class GameWindow
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinimumFrameCap = 60;
+    private const uint GlVersion = 0x1F02;
+
+    /// <summary>A sentence when no display can be reached, else null. Opening a window without one crashes inside GL setup.</summary>
+    public static string? MissingDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "Tiptoe needs a graphical display, and none was found (neither DISPLAY nor WAYLAND_DISPLAY is set).";
+    }
+
+    /// <summary>Opens the window; returns a sentence saying why not, or null.</summary>
+    public static string? Open(string title, bool uncapped = false, bool hidden = false, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        var missing = MissingDisplay();
+        if (missing != null) return missing;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!uncapped) flags |= ConfigFlags.VSyncHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            return "Tiptoe could not open its window: the display refused an OpenGL 3.3 context.";
+        var version = ContextVersion();
+        if (version != null && version < new Version(3, 3))
+        {
+            Raylib.CloseWindow();
+            return $"Tiptoe needs OpenGL 3.3 or newer, and this display offers OpenGL {version}.";
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(uncapped ? 0 : Math.Max(MinimumFrameCap, refresh));
+        return null;
+    }
+
+    /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>
+    public static void HandleFullscreenKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    // The version the driver really gave, read straight from GL; null if it cannot be asked.
+    private static Version? ContextVersion()
+    {
+        try
+        {
+            var text = Marshal.PtrToStringAnsi(GlGetString(GlVersion));
+            if (string.IsNullOrEmpty(text)) return null;
+            var end = 0;
+            while (end < text.Length && (char.IsDigit(text[end]) || text[end] == '.')) end++;
+            var parts = text[..end].Split('.');
+            if (parts.Length < 2) return null;
+            return new Version(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or FormatException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr GlGetString(uint name);
+}

@@ -1,0 +1,322 @@
+using System;
+
+namespace Tiptoe.Engine.Audio;
+
+/// <summary>
+/// The game's sounds as short synthesis recipes. Each call renders afresh; <see cref="SoundBank"/> keeps one of
+/// each per run. The same recipe always gives the same samples.
+/// </summary>
+public static class SoundRecipes
+{
+    public const string Footstep1 = "footstep1";
+    public const string Footstep2 = "footstep2";
+    public const string Footstep3 = "footstep3";
+    public const string Footstep4 = "footstep4";
+    public const string Jump = "jump";
+    public const string Land = "land";
+    public const string DoorCreak = "doorCreak";
+    public const string UnlockClick = "unlockClick";
+    public const string GlassBreak = "glassBreak";
+    public const string ThrowWhoosh = "throwWhoosh";
+    public const string TrapSnap = "trapSnap";
+    public const string Eat = "eat";
+    public const string GameOver = "gameOver";
+    public const string Coin = "coin";
+    public const string MusicCalm = "musicCalm";
+    public const string MusicChase = "musicChase";
+
+    /// <summary>Every recipe name, for scene data checks and the showcase.</summary>
+    public static readonly string[] Names =
+    {
+        Footstep1, Footstep2, Footstep3, Footstep4, Jump, Land, DoorCreak, UnlockClick, GlassBreak, ThrowWhoosh,
+        TrapSnap, Eat, GameOver, Coin, MusicCalm, MusicChase,
+    };
+
+    /// <summary>Renders a recipe by name; null when there is none of that name.</summary>
+    public static AudioClip? Make(string name) => name switch
+    {
+        Footstep1 => Footstep(0),
+        Footstep2 => Footstep(1),
+        Footstep3 => Footstep(2),
+        Footstep4 => Footstep(3),
+        Jump => MakeJump(),
+        Land => MakeLand(),
+        DoorCreak => MakeDoorCreak(),
+        UnlockClick => MakeUnlockClick(),
+        GlassBreak => MakeGlassBreak(),
+        ThrowWhoosh => MakeThrowWhoosh(),
+        TrapSnap => MakeTrapSnap(),
+        Eat => MakeEat(),
+        GameOver => MakeGameOver(),
+        Coin => MakeCoin(),
+        MusicCalm => MakeMusicCalm(),
+        MusicChase => MakeMusicChase(),
+        _ => null,
+    };
+
+    /// <summary>A soft step on a wooden floor; variants differ in weight and brightness so steps do not repeat.</summary>
+    public static AudioClip Footstep(int variant)
+    {
+        var v = Math.Abs(variant) % 4;
+        var synth = new Synth(0.22f, seed: (uint)(101 + v * 17));
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Noise, Duration = 0.03f, Envelope = new Envelope(0.002f, 0.05f, 0f, 0.04f),
+            Volume = 0.6f, LowPass = 900f + v * 180f, LowPassEnd = 300f, Resonance = 0.2f,
+        });
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Sine, Frequency = 95f - v * 6f, EndFrequency = 55f, Duration = 0.04f,
+            Envelope = new Envelope(0.002f, 0.08f, 0f, 0.03f), Volume = 0.5f,
+        });
+        // A faint scuff of the sole just after the heel.
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Noise, Duration = 0.04f, Envelope = new Envelope(0.01f, 0.04f, 0f, 0.03f),
+            Volume = 0.12f, HighPass = 1500f, LowPass = 4000f,
+        }, 0.045f + v * 0.006f);
+        return synth.FadeEdges().Normalize(0.7f).ToClip(Footstep1[..^1] + (v + 1));
+    }
+
+    private static AudioClip MakeJump()
+    {
+        var synth = new Synth(0.3f, seed: 7);
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Noise, Duration = 0.12f, Envelope = new Envelope(0.02f, 0.1f, 0.3f, 0.08f),
+            Volume = 0.35f, LowPass = 500f, LowPassEnd = 1800f, Resonance = 0.3f,
+        });
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Triangle, Frequency = 160f, EndFrequency = 260f, Duration = 0.08f,
+            Envelope = new Envelope(0.005f, 0.08f, 0.2f, 0.05f), Volume = 0.35f, LowPass = 1200f,
+        });
+        return synth.FadeEdges().Normalize(0.6f).ToClip(Jump);
+    }
+
+    private static AudioClip MakeLand()
+    {
+        var synth = new Synth(0.35f, seed: 11);
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Sine, Frequency = 110f, EndFrequency = 42f, Duration = 0.1f,
+            Envelope = new Envelope(0.002f, 0.18f, 0f, 0.08f), Volume = 0.8f,
+        });
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Noise, Duration = 0.05f, Envelope = new Envelope(0.001f, 0.09f, 0f, 0.05f),
+            Volume = 0.5f, LowPass = 700f, LowPassEnd = 200f,
+        });
+        return synth.FadeEdges().Normalize(0.8f).ToClip(Land);
+    }
+
+    private static AudioClip MakeDoorCreak()
+    {
+        var synth = new Synth(1.1f, seed: 23);
+        // A hinge: a rough, resonant buzz whose pitch drifts up and stutters.
+        var creak = new Tone
+        {
+            Wave = Waveform.Saw, Frequency = 150f, EndFrequency = 210f, Duration = 0.8f,
+            Envelope = new Envelope(0.08f, 0.2f, 0.7f, 0.2f), Volume = 0.4f,
+            LowPass = 1400f, LowPassEnd = 2200f, HighPass = 250f, Resonance = 0.6f,
+            VibratoDepth = 0.8f, VibratoRate = 11f,
+        };
+        synth.Add(creak);
+        synth.Add(creak with { Frequency = 310f, EndFrequency = 380f, Volume = 0.15f, VibratoRate = 17f, Duration = 0.6f }, 0.15f);
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Noise, Duration = 0.7f, Envelope = new Envelope(0.1f, 0.3f, 0.4f, 0.2f),
+            Volume = 0.08f, LowPass = 3000f, HighPass = 800f,
+        }, 0.05f);
+        return synth.FadeEdges().Normalize(0.7f).ToClip(DoorCreak);
+    }
+
+    private static AudioClip MakeUnlockClick()
+    {
+        var synth = new Synth(0.35f, seed: 31);
+        var click = new Tone
+        {
+            Wave = Waveform.Noise, Duration = 0.006f, Envelope = new Envelope(0.0005f, 0.012f, 0f, 0.01f),
+            Volume = 0.9f, HighPass = 2200f, LowPass = 9000f,
+        };
+        synth.Add(click);
+        synth.Add(click with { Volume = 1f, HighPass = 1500f }, 0.09f);
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Square, Frequency = 1900f, Duration = 0.01f, Duty = 0.3f,
+            Envelope = new Envelope(0.001f, 0.06f, 0f, 0.05f), Volume = 0.2f, LowPass = 5000f,
+        }, 0.09f);
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Sine, Frequency = 320f, EndFrequency = 200f, Duration = 0.02f,
+            Envelope = Envelope.Hit, Volume = 0.4f,
+        }, 0.09f);
+        return synth.FadeEdges(0.001f).Normalize(0.7f).ToClip(UnlockClick);
+    }
+
+    private static AudioClip MakeGlassBreak()
+    {
+        var synth = new Synth(1.0f, seed: 41);
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Noise, Duration = 0.05f, Envelope = new Envelope(0.001f, 0.25f, 0f, 0.1f),
+            Volume = 0.8f, HighPass = 2500f,
+        });
+        // Shards: many short bright pings scattered over the fall.
+        for (var i = 0; i < 28; i++)
+        {
+            var start = synth.NextRandom() * synth.NextRandom() * 0.7f;
+            synth.Add(new Tone
+            {
+                Wave = i % 3 == 0 ? Waveform.Triangle : Waveform.Sine,
+                Frequency = 2200f + synth.NextRandom() * 4800f, Duration = 0.005f,
+                Envelope = new Envelope(0.0005f, 0.04f + synth.NextRandom() * 0.12f, 0f, 0.03f),
+                Volume = 0.15f + synth.NextRandom() * 0.25f,
+            }, start);
+        }
+        return synth.FadeEdges().Normalize(0.75f).ToClip(GlassBreak);
+    }
+
+    private static AudioClip MakeThrowWhoosh()
+    {
+        var synth = new Synth(0.5f, seed: 53);
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Noise, Duration = 0.3f, Envelope = new Envelope(0.15f, 0.1f, 0.6f, 0.12f),
+            Volume = 0.7f, LowPass = 300f, LowPassEnd = 2200f, HighPass = 150f, Resonance = 0.75f,
+        });
+        return synth.FadeEdges().Normalize(0.6f).ToClip(ThrowWhoosh);
+    }
+
+    private static AudioClip MakeTrapSnap()
+    {
+        var synth = new Synth(0.5f, seed: 61);
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Noise, Duration = 0.01f, Envelope = new Envelope(0.0005f, 0.03f, 0f, 0.02f),
+            Volume = 1f, HighPass = 1200f,
+        });
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Square, Frequency = 900f, EndFrequency = 260f, Duration = 0.06f, Duty = 0.35f,
+            Envelope = new Envelope(0.001f, 0.1f, 0.1f, 0.1f), Volume = 0.3f, LowPass = 3500f, Resonance = 0.5f,
+        });
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Sine, Frequency = 140f, EndFrequency = 50f, Duration = 0.05f,
+            Envelope = new Envelope(0.001f, 0.12f, 0f, 0.05f), Volume = 0.7f,
+        });
+        return synth.FadeEdges(0.001f).Normalize(0.85f).ToClip(TrapSnap);
+    }
+
+    private static AudioClip MakeEat()
+    {
+        var synth = new Synth(0.7f, seed: 71);
+        // Three bites, each a burst of crunchy grains.
+        for (var bite = 0; bite < 3; bite++)
+        {
+            var at = bite * 0.2f;
+            for (var g = 0; g < 6; g++)
+            {
+                synth.Add(new Tone
+                {
+                    Wave = Waveform.Noise, Duration = 0.008f,
+                    Envelope = new Envelope(0.001f, 0.02f + synth.NextRandom() * 0.03f, 0f, 0.01f),
+                    Volume = 0.3f + synth.NextRandom() * 0.4f, LowPass = 2500f + synth.NextRandom() * 2000f, HighPass = 400f,
+                }, at + synth.NextRandom() * 0.08f);
+            }
+        }
+        return synth.FadeEdges().Normalize(0.6f).ToClip(Eat);
+    }
+
+    private static AudioClip MakeGameOver()
+    {
+        var synth = new Synth(2.6f, seed: 83);
+        var stab = new Tone
+        {
+            Wave = Waveform.Saw, Duration = 0.35f, Envelope = new Envelope(0.01f, 0.3f, 0.5f, 0.5f),
+            Volume = 0.3f, LowPass = 1800f, LowPassEnd = 500f,
+        };
+        // A falling minor line over a low drone that sinks.
+        synth.Add(stab with { Frequency = Note.Frequency("E4") }, 0f);
+        synth.Add(stab with { Frequency = Note.Frequency("C4") }, 0.35f);
+        synth.Add(stab with { Frequency = Note.Frequency("A3"), Duration = 1.0f, Envelope = new Envelope(0.01f, 0.4f, 0.6f, 1.0f) }, 0.7f);
+        synth.Add(stab with { Frequency = Note.Frequency("D#4"), Duration = 1.0f, Volume = 0.15f, Envelope = new Envelope(0.01f, 0.4f, 0.6f, 1.0f) }, 0.7f);
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Triangle, Frequency = Note.Frequency("A2"), EndFrequency = Note.Frequency("E2"), Duration = 1.8f,
+            Envelope = new Envelope(0.05f, 0.5f, 0.7f, 0.6f), Volume = 0.45f,
+        });
+        return synth.FadeEdges().Normalize(0.8f).ToClip(GameOver);
+    }
+
+    private static AudioClip MakeCoin()
+    {
+        var synth = new Synth(0.45f, seed: 97);
+        var blip = new Tone
+        {
+            Wave = Waveform.Square, Duty = 0.25f, Duration = 0.07f, Envelope = new Envelope(0.002f, 0.05f, 0.6f, 0.05f),
+            Volume = 0.3f, LowPass = 6000f,
+        };
+        synth.Add(blip with { Frequency = Note.Frequency("B5") });
+        synth.Add(blip with { Frequency = Note.Frequency("E6"), Duration = 0.2f, Envelope = new Envelope(0.002f, 0.15f, 0.4f, 0.15f) }, 0.07f);
+        return synth.FadeEdges().Normalize(0.6f).ToClip(Coin);
+    }
+
+    /// <summary>A quiet, slightly uneasy loop for sneaking about: 4 bars at 76 beats a minute.</summary>
+    private static AudioClip MakeMusicCalm()
+    {
+        var pad = new Tone { Wave = Waveform.Triangle, Envelope = new Envelope(0.6f, 0.5f, 0.6f, 1.2f), Volume = 0.12f, LowPass = 1200f };
+        var bass = new Tone { Wave = Waveform.Sine, Envelope = new Envelope(0.02f, 0.4f, 0.6f, 0.4f), Volume = 0.35f };
+        var pluck = new Tone { Wave = Waveform.Triangle, Envelope = new Envelope(0.003f, 0.35f, 0f, 0.3f), Volume = 0.18f, LowPass = 2500f };
+        var tick = new Tone { Wave = Waveform.Noise, Duration = 0.005f, Envelope = Envelope.Hit, Volume = 0.04f, HighPass = 6000f };
+        return new StepSequencer(76f, 4, 64)
+            // One chord per bar: Am, F, C, E.
+            .Track(pad, "A3 . . . . . . . . . . . . . . . F3 . . . . . . . . . . . . . . . C4 . . . . . . . . . . . . . . . E3 . . . . . . . . . . . . . . .", 14f)
+            .Track(pad, "E4 . . . . . . . . . . . . . . . C4 . . . . . . . . . . . . . . . G4 . . . . . . . . . . . . . . . G#3 . . . . . . . . . . . . . . .", 14f)
+            .Track(bass, "A2 . . . . . . . E2 . . . . . . . F2 . . . . . . . C3 . . . . . . . C2 . . . . . . . G2 . . . . . . . E2 . . . . . . . B1 . . . . . . .", 6f)
+            .Track(pluck, "A4 . . C5 . . E5 . . . . . . D5 . . . . . . C5 . . A4 . . . . . . . . G4 . . C5 . . E5 . . . . . . G5 . . . . . . E5 . . D5 . . B4 . . . . .")
+            .Track(tick, ". . x . . . x . . . x . . . x .")
+            .Render(MusicCalm, peak: 0.5f);
+    }
+
+    /// <summary>A driving loop for a hunt: 4 bars at 140 beats a minute, pulsing bass, kick and hats.</summary>
+    private static AudioClip MakeMusicChase()
+    {
+        var bass = new Tone { Wave = Waveform.Saw, Envelope = new Envelope(0.002f, 0.1f, 0.5f, 0.05f), Volume = 0.3f, LowPass = 900f, LowPassEnd = 300f, Resonance = 0.4f };
+        var kick = new Tone { Wave = Waveform.Sine, Frequency = 150f, EndFrequency = 40f, Duration = 0.08f, Envelope = new Envelope(0.001f, 0.15f, 0f, 0.05f), Volume = 0.7f };
+        var hat = new Tone { Wave = Waveform.Noise, Duration = 0.01f, Envelope = new Envelope(0.001f, 0.03f, 0f, 0.02f), Volume = 0.12f, HighPass = 7000f };
+        var stab = new Tone { Wave = Waveform.Square, Duty = 0.3f, Envelope = new Envelope(0.003f, 0.12f, 0.3f, 0.1f), Volume = 0.12f, LowPass = 2400f };
+        return new StepSequencer(140f, 4, 64)
+            .Track(bass, "D2 . D2 D2 D2 . D2 D2 D2 . D2 D2 F2 . E2 . D2 . D2 D2 D2 . D2 D2 A#1 . A#1 A#1 C2 . C#2 .", 1.5f)
+            .Track(kick, "x . . . x . . . x . . . x . . .")
+            .Track(hat, ". . x . . . x . . . x . . . x x")
+            .Track(stab, ". . . . . . . . . . . . A4 . G#4 . . . . . . . . . . . . . D5 . C#5 .", 1.5f)
+            .Track(stab with { Wave = Waveform.Saw, Volume = 0.08f }, "D4 . . . . . . . . . . . . . . . . . . . . . . . A#3 . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . .", 14f)
+            .Render(MusicChase, peak: 0.6f);
+    }
+}
+
+/// <summary>Synthesised clips by recipe name, rendered on first use and kept for the run.</summary>
+public sealed class SoundBank
+{
+    private readonly System.Collections.Generic.Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+
+    /// <summary>The clip of a recipe; a name with no recipe is a fault of scene data and fails with the name.</summary>
+    public AudioClip Get(string recipe)
+    {
+        if (clips.TryGetValue(recipe, out var clip)) return clip;
+        clip = SoundRecipes.Make(recipe) ?? throw new ArgumentException($"There is no sound recipe named '{recipe}'; known: {string.Join(", ", SoundRecipes.Names)}.", nameof(recipe));
+        clips[recipe] = clip;
+        return clip;
+    }
+
+    public bool TryGet(string recipe, out AudioClip? clip)
+    {
+        if (clips.TryGetValue(recipe, out clip)) return true;
+        clip = SoundRecipes.Make(recipe);
+        if (clip == null) return false;
+        clips[recipe] = clip;
+        return true;
+    }
+}

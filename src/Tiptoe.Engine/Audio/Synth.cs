@@ -1,0 +1,214 @@
+using System;
+
+namespace Tiptoe.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+    Noise,
+}
+
+/// <summary>Attack, decay, sustain level and release of a note, in seconds and 0..1 of full level.</summary>
+public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
+{
+    public static readonly Envelope Pluck = new(0.003f, 0.15f, 0f, 0.05f);
+    public static readonly Envelope Hit = new(0.001f, 0.06f, 0f, 0.02f);
+    public static readonly Envelope Pad = new(0.4f, 0.3f, 0.7f, 0.8f);
+
+    /// <summary>Level at <paramref name="t"/> seconds into a note held for <paramref name="held"/> seconds.</summary>
+    public float At(float t, float held)
+    {
+        if (t < 0f) return 0f;
+        var level = HeldLevel(Math.Min(t, held));
+        if (t <= held) return level;
+        return Release > 0f ? level * Math.Max(0f, 1f - (t - held) / Release) : 0f;
+    }
+
+    private float HeldLevel(float t)
+    {
+        if (t < Attack) return Attack > 0f ? t / Attack : 1f;
+        t -= Attack;
+        if (t < Decay) return 1f + (Sustain - 1f) * (t / Decay);
+        return Sustain;
+    }
+
+    /// <summary>How long a note held for <paramref name="held"/> seconds sounds, release included.</summary>
+    public float Length(float held) => held + Release;
+}
+
+/// <summary>
+/// One synthesised note: a waveform whose pitch sweeps from <see cref="Frequency"/> to <see cref="EndFrequency"/>,
+/// shaped by an envelope and passed through a resonant filter whose cutoffs may sweep too.
+/// </summary>
+public sealed record Tone
+{
+    public Waveform Wave { get; init; } = Waveform.Sine;
+    public float Frequency { get; init; } = 440f;
+    /// <summary>Pitch at the end of the held part; 0 keeps the start pitch.</summary>
+    public float EndFrequency { get; init; }
+    /// <summary>Seconds the note is held before its release.</summary>
+    public float Duration { get; init; } = 0.2f;
+    public Envelope Envelope { get; init; } = Envelope.Pluck;
+    public float Volume { get; init; } = 0.5f;
+    /// <summary>Share of each square cycle spent high.</summary>
+    public float Duty { get; init; } = 0.5f;
+    /// <summary>Low-pass cutoff in Hz; 0 = open.</summary>
+    public float LowPass { get; init; }
+    /// <summary>Low-pass cutoff at the end of the note; 0 keeps the start cutoff.</summary>
+    public float LowPassEnd { get; init; }
+    /// <summary>High-pass cutoff in Hz; 0 = none.</summary>
+    public float HighPass { get; init; }
+    /// <summary>Filter resonance, 0 (none) to about 0.9 (ringing).</summary>
+    public float Resonance { get; init; }
+    /// <summary>Pitch wobble: depth in semitones and rate in Hz.</summary>
+    public float VibratoDepth { get; init; }
+    public float VibratoRate { get; init; }
+
+    public Tone WithPitch(float frequency) => this with
+    {
+        Frequency = frequency,
+        EndFrequency = EndFrequency > 0f ? EndFrequency * frequency / Frequency : 0f,
+    };
+}
+
+/// <summary>
+/// A buffer that tones are rendered into, then taken as a clip. Noise comes from its own seeded generator so a
+/// recipe sounds the same on every run (no clock, no shared randomness).
+/// </summary>
+public sealed class Synth
+{
+    public const int DefaultSampleRate = 44100;
+
+    private readonly float[] samples;
+    private uint noiseState;
+
+    public Synth(float seconds, int sampleRate = DefaultSampleRate, uint seed = 1)
+    {
+        if (!(seconds > 0f)) throw new ArgumentOutOfRangeException(nameof(seconds), "A sound needs a length above 0 seconds.");
+        SampleRate = sampleRate;
+        samples = new float[Math.Max(1, (int)Math.Ceiling(seconds * sampleRate))];
+        noiseState = seed == 0 ? 0x9E3779B9u : seed;
+    }
+
+    public int SampleRate { get; }
+    public float Seconds => (float)samples.Length / SampleRate;
+    /// <summary>Tones that run past the end wrap round to the start (for seamless music loops).</summary>
+    public bool WrapTails { get; set; }
+
+    /// <summary>A uniform number in [0, 1) from the synth's own generator.</summary>
+    public float NextRandom()
+    {
+        // xorshift32: tiny, fast and repeatable.
+        var x = noiseState;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        noiseState = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    /// <summary>Renders a tone starting at <paramref name="start"/> seconds.</summary>
+    public Synth Add(Tone tone, float start = 0f)
+    {
+        var length = tone.Envelope.Length(tone.Duration);
+        var count = (int)(length * SampleRate);
+        var first = (int)(start * SampleRate);
+        var phase = 0.0;
+        var lp = new StateFilter();
+        var hp = new StateFilter();
+        var dt = 1f / SampleRate;
+        var endFreq = tone.EndFrequency > 0f ? tone.EndFrequency : tone.Frequency;
+        var lpEnd = tone.LowPassEnd > 0f ? tone.LowPassEnd : tone.LowPass;
+        var held = Math.Max(tone.Duration, 1e-4f);
+        for (var n = 0; n < count; n++)
+        {
+            var t = n * dt;
+            var k = Math.Min(1f, t / held);
+            // Exponential sweeps sound even across octaves.
+            var freq = tone.Frequency * MathF.Pow(endFreq / tone.Frequency, k);
+            if (tone.VibratoDepth > 0f) freq *= MathF.Pow(2f, tone.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * tone.VibratoRate * t));
+            phase += freq * dt;
+            phase -= Math.Floor(phase);
+            var s = Oscillate(tone.Wave, (float)phase, tone.Duty);
+            if (tone.LowPass > 0f) s = lp.LowPass(s, tone.LowPass * MathF.Pow(lpEnd / tone.LowPass, k), tone.Resonance, SampleRate);
+            if (tone.HighPass > 0f) s = hp.HighPass(s, tone.HighPass, tone.Resonance, SampleRate);
+            s *= tone.Envelope.At(t, tone.Duration) * tone.Volume;
+            var index = first + n;
+            if (index >= samples.Length)
+            {
+                if (!WrapTails) break;
+                index %= samples.Length;
+            }
+            if (index >= 0) samples[index] += s;
+        }
+        return this;
+    }
+
+    private float Oscillate(Waveform wave, float phase, float duty) => wave switch
+    {
+        Waveform.Sine => MathF.Sin(2f * MathF.PI * phase),
+        Waveform.Square => phase < duty ? 1f : -1f,
+        Waveform.Saw => 2f * phase - 1f,
+        Waveform.Triangle => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase,
+        _ => NextRandom() * 2f - 1f,
+    };
+
+    /// <summary>Scales the whole buffer so its loudest sample is <paramref name="peak"/>.</summary>
+    public Synth Normalize(float peak = 0.9f)
+    {
+        var max = 0f;
+        foreach (var s in samples) max = Math.Max(max, Math.Abs(s));
+        if (max <= 0f) return this;
+        var k = peak / max;
+        for (var i = 0; i < samples.Length; i++) samples[i] *= k;
+        return this;
+    }
+
+    /// <summary>Short fades at both ends so a one-shot starts and stops without a click.</summary>
+    public Synth FadeEdges(float seconds = 0.003f)
+    {
+        var n = Math.Min(samples.Length / 2, (int)(seconds * SampleRate));
+        for (var i = 0; i < n; i++)
+        {
+            var k = (float)i / n;
+            samples[i] *= k;
+            samples[samples.Length - 1 - i] *= k;
+        }
+        return this;
+    }
+
+    public AudioClip ToClip(string name) => new(name, (float[])samples.Clone(), SampleRate);
+
+    /// <summary>A two-pole state-variable filter (one instance per note, so notes do not share state).</summary>
+    private struct StateFilter
+    {
+        private float low;
+        private float band;
+
+        public float LowPass(float x, float cutoff, float resonance, int rate)
+        {
+            Run(x, cutoff, resonance, rate, out var l, out _);
+            return l;
+        }
+
+        public float HighPass(float x, float cutoff, float resonance, int rate)
+        {
+            Run(x, cutoff, resonance, rate, out _, out var h);
+            return h;
+        }
+
+        private void Run(float x, float cutoff, float resonance, int rate, out float l, out float h)
+        {
+            var f = 2f * MathF.Sin(MathF.PI * Math.Min(cutoff, rate * 0.16f) / rate);
+            // Damping 1.41 is a flat response; resonance lowers it towards ringing.
+            var q = Math.Max(0.1f, 1.41f * (1f - Math.Clamp(resonance, 0f, 0.95f)));
+            low += f * band;
+            h = x - low - q * band;
+            band += f * h;
+            l = low;
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using System;
+using System.IO;
+using Tiptoe.Desktop.Drawing;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.UI;
+using Tiptoe.Scenes;
+using Tiptoe.Scenes.Showcase;
+
+namespace Tiptoe.Desktop.Tests;
+
+/// <summary>The showcase in a real window: what is drawn, what a click does, and the sentences a person meets.</summary>
+[Collection(WindowCollection.Name)]
+public class ShowcaseWindowTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    /// <summary>Where an interface element of the showcase lands on a 1280×720 screen.</summary>
+    private static UiRect RectOf(string name)
+    {
+        using var run = new HeadlessRun(new HeadlessHost(width: Width, height: Height));
+        BuildList.AddTo(run.Runtime);
+        run.StartAt(ShowcaseScene.Name);
+        var o = run.Runtime.Find(name) ?? throw new InvalidOperationException($"The showcase has no '{name}'.");
+        return UiLayout.ScreenRect(o.GetComponent<UiElement>()!, Width, Height);
+    }
+
+    private static UiRect Inset(UiRect r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
+
+    [DisplayFact]
+    public void The_showcase_draws_a_lit_scene_its_minimap_and_cyrillic_text()
+    {
+        var png = Path.Combine(Directory.CreateTempSubdirectory("tiptoe-shot").FullName, "showcase.png");
+        using (var run = new DesktopProcess(new[] { "--scene", ShowcaseScene.Name, "--frames", "10", "--fixed-step", "--screenshot", png }))
+        {
+            Assert.Equal(0, run.Finish());
+            Assert.DoesNotContain("fault", run.Stdout, StringComparison.OrdinalIgnoreCase);
+        }
+        Assert.True(File.Exists(png), "No screenshot was written.");
+        using var shot = new Screenshot(png);
+        Assert.Equal((Width, Height), (shot.Width, shot.Height));
+
+        Assert.True(shot.LumaVariance() > 300, $"The frame is nearly uniform (variance {shot.LumaVariance():0}).");
+
+        // The minimap shows the top-down render texture: a floor plan, not a flat fill or a blank.
+        var map = Inset(RectOf(ShowcaseScene.MinimapImageName), 4);
+        Assert.True(shot.LumaVariance(map) > 150, $"The minimap area is nearly uniform (variance {shot.LumaVariance(map):0}).");
+        Assert.True(shot.DistinctColours(map) > 40, $"The minimap area has only {shot.DistinctColours(map)} colours.");
+
+        // Light glyphs on the dark language panel.
+        var russian = RectOf(ShowcaseScene.LanguagePrefix + "ru");
+        Assert.True(shot.CountBrighterThan(russian, 150) > 300, $"The Russian label shows {shot.CountBrighterThan(russian, 150)} glyph pixels.");
+    }
+
+    // Code points missing from the atlas draw as "?" without a word; this catches a shortened list.
+    [DisplayFact]
+    public void The_interface_font_has_a_glyph_for_every_letter_of_the_ten_languages()
+    {
+        Assert.Null(GameWindow.Open("Tiptoe font test", hidden: true, width: 320, height: 180));
+        try
+        {
+            using var log = new Log(null, false);
+            using var fonts = FontSet.Load(log);
+            Assert.True(fonts.Shipped, "The shipped font was not found next to the program.");
+            foreach (var (code, text) in ShowcaseScene.Languages)
+            {
+                foreach (var rune in text.EnumerateRunes())
+                    Assert.True(fonts.HasGlyph(rune.Value), $"'{code}': no glyph for U+{rune.Value:X4} in \"{text}\".");
+            }
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    [DisplayFact(Skip = "Waits for the desktop pointer input (DesktopInput) and the interface hit testing (UiSystem) of the input/UI branch.")]
+    public void A_click_through_the_real_window_fires_the_buttons_handler()
+    {
+        var button = RectOf(ShowcaseScene.SoundButtonName).Center;
+        using var run = new DesktopProcess(new[] { "--scene", ShowcaseScene.Name, "--frames", "240", "--fixed-step" });
+        Assert.True(run.WaitForLine("Window open"), "The window never said it was open.\n" + run.Stdout + run.Stderr);
+        using (var xdo = System.Diagnostics.Process.Start("xdotool", $"mousemove {(int)button.X} {(int)button.Y} mousedown 1 sleep 0.15 mouseup 1"))
+            xdo.WaitForExit(DesktopProcess.LimitMilliseconds);
+        Assert.Equal(0, run.Finish());
+        Assert.Contains(ShowcaseScene.ClickLogLine, run.Stdout);
+    }
+}
+
+/// <summary>The sentences a person meets instead of a stack trace.</summary>
+public class DesktopErrorTests
+{
+    [Theory]
+    [InlineData(true, new[] { "--scene", "Showcase" }, "needs a graphical display")]
+    [InlineData(false, new[] { "--frames", "many" }, "--frames needs a positive whole number")]
+    [InlineData(false, new[] { "--fly" }, "Unknown or incomplete option '--fly'")]
+    public void A_problem_before_the_window_opens_is_one_clear_sentence(bool withoutDisplay, string[] args, string sentence)
+    {
+        using var run = new DesktopProcess(args, withoutDisplay);
+        Assert.Equal(2, run.Finish());
+        var err = run.Stderr.Trim();
+        Assert.Contains(sentence, err);
+        Assert.DoesNotContain("\n", err);
+        Assert.DoesNotContain("Exception", err);
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}

@@ -1,0 +1,77 @@
+using System.Collections.Generic;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Input;
+
+namespace Tiptoe.Engine.Tests.Input;
+
+public class BindingsTests
+{
+    [Theory]
+    [InlineData("Horizontal", BindingKind.AxisNegative, "a", "left")]
+    [InlineData("Horizontal", BindingKind.AxisPositive, "d", "right")]
+    [InlineData("Vertical", BindingKind.AxisPositive, "w", "up")]
+    [InlineData("Vertical", BindingKind.AxisNegative, "s", "down")]
+    public void DefaultTableMovesWithWasdAndArrows(string axis, BindingKind side, string letter, string arrow)
+    {
+        var found = new List<Binding>();
+        InputBindings.CreateDefault().Find(axis, side, found);
+        var keys = found.FindAll(b => b.Device == ControlDevice.Keyboard).ConvertAll(b => b.Control);
+        Assert.Equal(new[] { letter, arrow }, keys);
+    }
+
+    [Fact]
+    public void DefaultTableJumpsOnSpaceAndBacksOnEscape()
+    {
+        var t = InputBindings.CreateDefault();
+        var jump = new List<Binding>();
+        t.Find("Jump", BindingKind.Button, jump);
+        Assert.Contains(jump, b => b.Device == ControlDevice.Keyboard && b.Control == "space");
+        var back = new List<Binding>();
+        t.Find("escape", BindingKind.Key, back);
+        Assert.Contains(back, b => b.Device == ControlDevice.Keyboard && b.Control == "escape");
+        Assert.Contains(t.Sticks, s => s.Stick == GamepadStick.Right && s.HorizontalAxis == "Horizontal1" && s.VerticalAxis == "Vertical1");
+        Assert.Equal(("Horizontal1", "Vertical1"), (t.MouseHorizontalAxis, t.MouseVerticalAxis));
+    }
+
+    [Fact]
+    public void RebindingChangesTheControlAndTheVersion()
+    {
+        var t = InputBindings.CreateDefault();
+        var jump = new List<Binding>();
+        t.Find("Jump", BindingKind.Button, jump);
+        var v = t.Version;
+        Assert.True(t.Rebind(jump[0], ControlDevice.Keyboard, "j"));
+        Assert.Equal("j", jump[0].Control);
+        Assert.NotEqual(v, t.Version);
+
+        v = t.Version;
+        Assert.False(t.Rebind(jump[0], ControlDevice.Keyboard, "hyperspace"));
+        Assert.Equal("j", jump[0].Control);
+        Assert.Equal(v, t.Version);
+        Assert.Throws<System.ArgumentException>(() => t.Add("Jump", BindingKind.Button, ControlDevice.GamepadButton, "z"));
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(-0.15f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(0.575f, 0.5f)]
+    public void StickDeadZoneRescalesTheRest(float raw, float expected) =>
+        Assert.Equal(expected, InputBindings.CreateDefault().ApplyDeadZone(raw), 3);
+
+    [Fact]
+    public void DeviceAndOnScreenControlsAddUpAndMoveAxesStayInRange()
+    {
+        using var run = HeadlessRun.Scene(_ => { });
+        run.Host.SetAxis("Horizontal", 1f);
+        run.Frame();
+        var axis = run.Runtime.Input.AxisNamed("Horizontal");
+        axis.Screen = 0.8f;
+        Assert.Equal(1f, axis.Value);
+        // Screen parts belong to the interface and are let go at the next frame unless a control holds them.
+        run.Frame();
+        Assert.Equal(0f, axis.Screen);
+        Assert.Equal(1f, run.Runtime.Input.GetAxis("Horizontal"));
+    }
+}

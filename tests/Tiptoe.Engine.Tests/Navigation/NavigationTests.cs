@@ -1,0 +1,186 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Navigation;
+using Tiptoe.Engine.Tests.Physics;
+
+namespace Tiptoe.Engine.Tests.Navigation;
+
+public sealed class NavigationTests
+{
+    /// <summary>
+    /// Two floors: the ground (top y = 0) and an upper floor (top y = 2) over z 2..10, reached by eight
+    /// 0.25-unit steps along +Z at x 6..8. A wall at z = −1 with a doorway at x −1..1 closed by a door leaf.
+    /// </summary>
+    private static void House(Runtime rt, bool doorIsFlagged = false)
+    {
+        Rooms.Floor(rt);
+        Rooms.Box(rt, "Upper", new Vector3(0f, 1.95f, 6f), new Vector3(20f, 0.1f, 8f));
+        for (var i = 0; i < 8; i++)
+        {
+            var top = 0.25f * (i + 1);
+            Rooms.Box(rt, "Step" + i, new Vector3(7f, top / 2f, -4f + 0.75f * i + 0.375f), new Vector3(2f, top, 0.75f));
+        }
+        Rooms.Box(rt, "WallWest", new Vector3(-5.5f, 1.5f, -1f), new Vector3(9f, 3f, 0.2f));
+        Rooms.Box(rt, "WallEast", new Vector3(3f, 1.5f, -1f), new Vector3(4f, 3f, 0.2f));
+        var door = Rooms.Box(rt, "Door", new Vector3(0f, 1.5f, -1f), new Vector3(2f, 3f, 0.2f), layer: doorIsFlagged ? LayerTable.Default : LayerTable.DoorMain);
+        if (doorIsFlagged) door.GetComponent<Tiptoe.Engine.Physics.BoxCollider>()!.IsDoor = true;
+    }
+
+    private static NavAgent Agent(Runtime rt, Vector3 at, float speed = 3.5f, float stopping = 0f)
+    {
+        var o = rt.CreateObject("Enemy");
+        o.Transform.Position = at;
+        var a = o.AddComponent<NavAgent>();
+        a.Speed = speed;
+        a.StoppingDistance = stopping;
+        return a;
+    }
+
+    [Fact]
+    public void A_path_across_floors_climbs_the_stairs_and_its_legs_are_straight()
+    {
+        using var run = HeadlessRun.Scene(rt => House(rt));
+        var nav = run.Runtime.Navigation;
+        Assert.True(nav.IsBaked);
+        var corners = new List<Vector3>();
+        Assert.True(nav.FindPath(new Vector3(-6f, 0f, -6f), new Vector3(0f, 2f, 6f), corners));
+        Assert.Equal(2f, corners[^1].Y, 3);
+        Assert.True(corners.Count <= 6, $"{corners.Count} corners: {string.Join(" ", corners)}");
+        // Up the stairwell: the path passes over the steps (x 6..8) on its way up.
+        Assert.Contains(corners, c => c.X > 5.9f && c.X < 8.1f && c.Z > -4.5f && c.Z < 2.5f);
+    }
+
+    [Fact]
+    public void An_agent_reaches_a_point_on_the_other_floor_and_stops_within_its_stopping_distance()
+    {
+        NavAgent? agent = null;
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            House(rt);
+            agent = Agent(rt, new Vector3(-6f, 0f, -6f), stopping: 0.5f);
+        });
+        run.Frame();
+        var goal = new Vector3(0f, 2f, 6f);
+        Assert.True(agent!.SetDestination(goal));
+        var turned = false;
+        run.Until(() =>
+        {
+            turned |= MathF.Abs(agent.Transform.Rotation.W) < 0.99f;
+            return agent.Velocity == Vector3.Zero && agent.RemainingDistance <= 0.5f + 1e-3f && run.Runtime.Clock.Now > 1f;
+        }, 60 * 30, "arrival");
+        var at = agent.Transform.Position;
+        Assert.Equal(2f, at.Y, 2);
+        Assert.InRange(Vector3.Distance(at, goal), 0.45f, 0.5f + 1e-2f);
+        Assert.True(turned);
+        // Faces the way it last walked: roughly up the stairs' direction or towards the goal.
+        run.Frames(30);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.Equal(at, agent.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Door_colliders_do_not_block_agents(bool flagged)
+    {
+        NavAgent? agent = null;
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            House(rt, flagged);
+            agent = Agent(rt, new Vector3(0f, 0f, -6f));
+        });
+        run.Frame();
+        agent!.SetDestination(new Vector3(0f, 0f, 1f));
+        run.Until(() => agent.Velocity == Vector3.Zero && run.Runtime.Clock.Now > 0.5f, 60 * 20);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0f, 0f, 1f)) < 0.05f);
+        // Straight through the doorway: one leg.
+        Assert.Equal(2, agent.Corners.Count);
+    }
+
+    [Fact]
+    public void Agents_keep_their_radius_off_walls()
+    {
+        using var run = HeadlessRun.Scene(rt => House(rt));
+        var nav = run.Runtime.Navigation;
+        var corners = new List<Vector3>();
+        // From behind the dividing wall to the far side of it: round the wall's end or through the doorway.
+        Assert.True(nav.FindPath(new Vector3(-8f, 0f, -6f), new Vector3(-8f, 0f, 1f), corners));
+        var radius = nav.Settings.AgentRadius;
+        (float MinX, float MaxX)[] walls = { (-10f, -1f), (1f, 5f) };
+        for (var i = 1; i < corners.Count; i++)
+        {
+            // Every point along every leg stays a radius (less half a cell) off the wall faces and ends.
+            for (var t = 0f; t <= 1f; t += 0.02f)
+            {
+                var p = Vector3.Lerp(corners[i - 1], corners[i], t);
+                foreach (var (minX, maxX) in walls)
+                {
+                    var dx = MathF.Max(0f, MathF.Max(minX - p.X, p.X - maxX));
+                    var dz = MathF.Max(0f, MathF.Abs(p.Z + 1f) - 0.1f);
+                    Assert.True(MathF.Sqrt(dx * dx + dz * dz) >= radius - 0.1f, $"{p} is too near a wall");
+                }
+            }
+        }
+        Assert.False(nav.SamplePosition(new Vector3(-3f, 0f, -0.8f), 0.05f, out _));
+        Assert.True(nav.SamplePosition(new Vector3(-3f, 0f, -2f), 0.05f, out var on));
+        Assert.Equal(0f, on.Y, 3);
+    }
+
+    [Fact]
+    public void An_agent_whose_destination_moves_every_frame_follows_it()
+    {
+        NavAgent? agent = null;
+        SceneObject? target = null;
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            House(rt);
+            agent = Agent(rt, new Vector3(-8f, 0f, -8f), speed: 5f, stopping: 1f);
+            target = rt.CreateObject("Target");
+            target.Transform.Position = new Vector3(-6f, 0f, -5f);
+            target.AddComponent<Hunter>().Agent = agent;
+        });
+        var closest = float.MaxValue;
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            var t = run.Runtime.Clock.Now;
+            // The quarry runs to and fro along the room at 2.5 units per second.
+            target!.Transform.Position = new Vector3(-6f + 4f * MathF.Sin(t * 0.625f), 0f, -5f + 2f * MathF.Cos(t * 0.9f));
+            run.Frame();
+            if (t > 4f) closest = MathF.Min(closest, Vector3.Distance(agent!.Transform.Position, target.Transform.Position));
+        }
+        Assert.True(closest < 1.6f, $"closest {closest}");
+        Assert.True(Vector3.Distance(agent!.Transform.Position, target!.Transform.Position) < 2.5f);
+        Assert.True(agent.SearchCount < 30, $"{agent.SearchCount} full searches");
+    }
+
+    [Fact]
+    public void A_paused_clock_holds_agents_and_an_empty_scene_has_no_surface()
+    {
+        NavAgent? agent = null;
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            House(rt);
+            agent = Agent(rt, new Vector3(-6f, 0f, -6f));
+        });
+        run.Frame();
+        agent!.SetDestination(new Vector3(-6f, 0f, -3f));
+        run.Runtime.Clock.Scale = 0f;
+        var at = agent.Transform.Position;
+        run.Frames(30);
+        Assert.Equal(at, agent.Transform.Position);
+
+        using var empty = HeadlessRun.Scene(_ => { });
+        Assert.False(empty.Runtime.Navigation.IsBaked);
+        Assert.False(empty.Runtime.Navigation.FindPath(Vector3.Zero, Vector3.One, new List<Vector3>()));
+    }
+
+    private sealed class Hunter : Behaviour
+    {
+        public NavAgent Agent = null!;
+
+        protected internal override void OnUpdate() => Agent.SetDestination(Transform.Position);
+    }
+}
