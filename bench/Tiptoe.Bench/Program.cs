@@ -11,6 +11,8 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["presentation"] = PresentationBench.Run,
         ["render"] = RenderBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["player"] = PlayerBench.Run,
     };
 
     public static int Main(string[] args)

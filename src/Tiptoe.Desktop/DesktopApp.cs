@@ -64,6 +64,7 @@ public sealed class DesktopApp
             if (last) break;
         }
         if (captured) Raylib.EnableCursor();
+        runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped.");
         return 0;
     }
 

@@ -13,6 +13,9 @@ public sealed class DesktopOptions
     public bool FixedStep { get; private set; }
     /// <summary>Draw as fast as possible (no vsync, no frame cap).</summary>
     public bool Uncapped { get; private set; }
+    /// <summary>Window size in pixels at start.</summary>
+    public int Width { get; private set; } = GameWindow.DefaultWidth;
+    public int Height { get; private set; } = GameWindow.DefaultHeight;
 
     /// <summary>Parses the arguments; on a mistake returns null and a sentence saying what was wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -41,11 +44,24 @@ public sealed class DesktopOptions
                 case "--fixed-step":
                     o.FixedStep = true;
                     break;
+                case "--size" when i + 1 < args.Length:
+                    var parts = args[++i].Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
+                        || w < 320 || h < 180)
+                    {
+                        error = $"--size needs WIDTHxHEIGHT of at least 320x180, not '{args[i]}'.";
+                        return null;
+                    }
+                    o.Width = w;
+                    o.Height = h;
+                    break;
                 case "--uncapped":
                     o.Uncapped = true;
                     break;
                 default:
-                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped.";
+                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH.";
                     return null;
             }
         }

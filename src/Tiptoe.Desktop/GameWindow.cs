@@ -26,6 +26,8 @@ public static class GameWindow
     {
         var missing = MissingDisplay();
         if (missing != null) return missing;
+        var refused = DisplayProbe.Check();
+        if (refused != null) return refused;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!uncapped) flags |= ConfigFlags.VSyncHint;

@@ -13,7 +13,7 @@ public static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
-        var problem = GameWindow.Open("Tiptoe", options.Uncapped);
+        var problem = GameWindow.Open("Tiptoe", options.Uncapped, width: options.Width, height: options.Height);
         if (problem != null)
         {
             Console.Error.WriteLine(problem);

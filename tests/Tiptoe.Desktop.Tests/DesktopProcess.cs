@@ -20,7 +20,7 @@ internal sealed class DesktopProcess : IDisposable
     private readonly ManualResetEventSlim lineSeen = new(false);
     private string? awaited;
 
-    public DesktopProcess(IEnumerable<string> args, bool withoutDisplay = false)
+    public DesktopProcess(IEnumerable<string> args, bool withoutDisplay = false, params (string Name, string Value)[] environment)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -40,6 +40,7 @@ internal sealed class DesktopProcess : IDisposable
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
+        foreach (var (n, v) in environment) info.Environment[n] = v;
         process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) => Collect(stdout, e.Data);
         process.ErrorDataReceived += (_, e) => Collect(stderr, e.Data);

@@ -75,29 +75,52 @@ public class ShowcaseWindowTests
         }
     }
 
-    [DisplayFact(Skip = "Waits for the desktop pointer input (DesktopInput) and the interface hit testing (UiSystem) of the input/UI branch.")]
+    [DisplayFact]
     public void A_click_through_the_real_window_fires_the_buttons_handler()
     {
         var button = RectOf(ShowcaseScene.SoundButtonName).Center;
-        using var run = new DesktopProcess(new[] { "--scene", ShowcaseScene.Name, "--frames", "240", "--fixed-step" });
+        using var run = new DesktopProcess(new[] { "--scene", ShowcaseScene.Name, "--frames", "480", "--fixed-step" });
         Assert.True(run.WaitForLine("Window open"), "The window never said it was open.\n" + run.Stdout + run.Stderr);
-        using (var xdo = System.Diagnostics.Process.Start("xdotool", $"mousemove {(int)button.X} {(int)button.Y} mousedown 1 sleep 0.15 mouseup 1"))
-            xdo.WaitForExit(DesktopProcess.LimitMilliseconds);
+        // The first frames may pass before the server maps the window; a person would click again too.
+        var clicked = false;
+        for (var attempt = 0; attempt < 5 && !clicked; attempt++)
+        {
+            using (var xdo = System.Diagnostics.Process.Start("xdotool", $"mousemove {(int)button.X} {(int)button.Y} mousedown 1 sleep 0.15 mouseup 1"))
+                xdo.WaitForExit(DesktopProcess.LimitMilliseconds);
+            clicked = run.WaitForLine(ShowcaseScene.ClickLogLine, 2000);
+        }
         Assert.Equal(0, run.Finish());
         Assert.Contains(ShowcaseScene.ClickLogLine, run.Stdout);
     }
 }
 
 /// <summary>The sentences a person meets instead of a stack trace.</summary>
+[Collection(WindowCollection.Name)]
 public class DesktopErrorTests
 {
     [Theory]
-    [InlineData(true, new[] { "--scene", "Showcase" }, "needs a graphical display")]
-    [InlineData(false, new[] { "--frames", "many" }, "--frames needs a positive whole number")]
-    [InlineData(false, new[] { "--fly" }, "Unknown or incomplete option '--fly'")]
-    public void A_problem_before_the_window_opens_is_one_clear_sentence(bool withoutDisplay, string[] args, string sentence)
+    [InlineData(true, "", new[] { "--scene", "Showcase" }, "needs a graphical display")]
+    [InlineData(false, ":97", new[] { "--scene", "Showcase" }, "cannot reach the display ':97'")]
+    [InlineData(false, "", new[] { "--frames", "many" }, "--frames needs a positive whole number")]
+    [InlineData(false, "", new[] { "--fly" }, "Unknown or incomplete option '--fly'")]
+    public void A_problem_before_the_window_opens_is_one_clear_sentence(bool withoutDisplay, string display, string[] args, string sentence)
     {
-        using var run = new DesktopProcess(args, withoutDisplay);
+        using var run = display == ""
+            ? new DesktopProcess(args, withoutDisplay)
+            : new DesktopProcess(args, withoutDisplay, ("DISPLAY", display));
+        AssertOneSentence(run, sentence);
+    }
+
+    // Raylib would crash inside its GL setup on a display without OpenGL 3.3.
+    [DisplayFact]
+    public void A_display_without_opengl_3_3_gets_one_clear_sentence()
+    {
+        using var run = new DesktopProcess(new[] { "--scene", "Showcase", "--frames", "3" }, false, ("MESA_GL_VERSION_OVERRIDE", "3.0"));
+        AssertOneSentence(run, "needs OpenGL 3.3 or newer");
+    }
+
+    private static void AssertOneSentence(DesktopProcess run, string sentence)
+    {
         Assert.Equal(2, run.Finish());
         var err = run.Stderr.Trim();
         Assert.Contains(sentence, err);

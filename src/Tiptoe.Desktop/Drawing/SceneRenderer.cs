@@ -21,6 +21,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const uint GlDepthBufferBit = 0x100;
     private const float OpaqueAlpha = 0.999f;
+    /// <summary>How much the corners of a perspective view darken.</summary>
+    private const float Vignette = 0.45f;
 
     private readonly SceneShader shader;
     private readonly GpuResources gpu;
@@ -29,6 +31,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Reused every frame: the cameras in drawing order, the chosen lamps, the see-through renderers.
     private readonly List<EngineCamera> order = new();
     private readonly List<MeshRenderer> transparent = new();
+    private float[] opaqueDistance = new float[256];
+    private MeshRenderer[] opaque = new MeshRenderer[256];
+    private int opaqueCount;
     private readonly Vector3[] pointPos = new Vector3[SceneShader.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[SceneShader.MaxPointLights];
     private readonly float[] pointRange = new float[SceneShader.MaxPointLights];
@@ -112,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ExtractPlanes(view * proj);
 
         SetLights(runtime, cam);
+        shader.SetViewport(width, height, cam.Orthographic ? 0f : Vignette);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -124,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         var mask = cam.CullingMask;
+        var eye = cam.Transform.Position;
         var renderers = runtime.Rendering.Renderers;
         transparent.Clear();
         EngineMaterial? last = null;
@@ -139,8 +146,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 transparent.Add(r);
                 continue;
             }
-            DrawOne(r, mesh, ref last);
+            if (opaqueCount == opaque.Length)
+            {
+                Array.Resize(ref opaque, opaque.Length * 2);
+                Array.Resize(ref opaqueDistance, opaque.Length);
+            }
+            opaqueDistance[opaqueCount] = Vector3.DistanceSquared(eye, r.CachedCenter);
+            opaque[opaqueCount++] = r;
         }
+        // Nearest first, so the depth test spares the shading of what is hidden behind. Sorting float keys
+        // with the default order allocates nothing (a comparer object would be wrapped in a delegate).
+        opaqueDistance.AsSpan(0, opaqueCount).Sort(opaque.AsSpan(0, opaqueCount));
+        for (var i = 0; i < opaqueCount; i++) DrawOne(opaque[i], opaque[i].Mesh!, ref last);
+        Array.Clear(opaque, 0, opaqueCount);
+        opaqueCount = 0;
         if (transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();

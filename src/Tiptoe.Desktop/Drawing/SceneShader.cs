@@ -58,6 +58,7 @@ internal sealed class SceneShader : IDisposable
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
+        uniform vec3 viewport;
         out vec4 finalColor;
 
         float hash(vec2 p)
@@ -183,6 +184,9 @@ internal sealed class SceneShader : IDisposable
                 float f = exp(-fogDensity * eyeDist);
                 c = mix(fogColor, c, f);
             }
+            // A soft vignette (x, y: pass size in pixels; z: strength) draws the eye to the middle of the view.
+            vec2 q = gl_FragCoord.xy / max(viewport.xy, vec2(1.0)) - 0.5;
+            c *= 1.0 - viewport.z * smoothstep(0.2, 0.75, length(q * vec2(1.25, 1.0)));
             finalColor = vec4(toneMap(c), colDiffuse.a);
         }
         """;
@@ -201,6 +205,7 @@ internal sealed class SceneShader : IDisposable
     private readonly int locPointPos;
     private readonly int locPointColor;
     private readonly int locPointRange;
+    private readonly int locViewport;
 
     public SceneShader()
     {
@@ -221,6 +226,7 @@ internal sealed class SceneShader : IDisposable
         locPointPos = Raylib.GetShaderLocation(Shader, "pointPos");
         locPointColor = Raylib.GetShaderLocation(Shader, "pointColor");
         locPointRange = Raylib.GetShaderLocation(Shader, "pointRange");
+        locViewport = Raylib.GetShaderLocation(Shader, "viewport");
     }
 
     public Shader Shader { get; }
@@ -243,6 +249,10 @@ internal sealed class SceneShader : IDisposable
         Raylib.SetShaderValue(Shader, locDirDirection, dirDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locDirColor, dirColor, ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>The pass's size in pixels and how strongly its corners darken (0 for none).</summary>
+    public void SetViewport(int width, int height, float vignette) =>
+        Raylib.SetShaderValue(Shader, locViewport, new Vector3(width, height, vignette), ShaderUniformDataType.Vec3);
 
     public unsafe void SetPointLights(int count, Vector3[] positions, Vector3[] colors, float[] ranges)
     {

@@ -64,8 +64,8 @@ internal sealed class TextCache
     {
         if (--framesToSweep > 0) return;
         framesToSweep = SweepEveryFrames;
-        foreach (var key in entries.Keys)
-            if (key.Owner.IsRemoved) dead.Add(key);
+        foreach (var pair in entries)
+            if (pair.Key.Owner.IsRemoved) dead.Add(pair.Key);
         foreach (var key in dead) entries.Remove(key);
         dead.Clear();
     }

@@ -17,6 +17,10 @@ public sealed class NavAgent : Component
 {
     /// <summary>Least game time between two full path searches of one agent.</summary>
     public const float ReplanInterval = 0.1f;
+    /// <summary>How far a moving destination may wander from where the last full search aimed before another is run.</summary>
+    public const float ReplanDrift = 3f;
+    /// <summary>Most corners a path grows to by following a moving destination.</summary>
+    private const int MaxCorners = 64;
     private const float ArriveEpsilon = 1e-3f;
 
     private List<Vector3> corners = new();
@@ -94,6 +98,15 @@ public sealed class NavAgent : Component
                 goalSpan = goal;
                 return true;
             }
+            // Out of sight of the path but near where it was aimed: walk on from its end rather than search again.
+            if (corners.Count < MaxCorners && Vector3.Distance(point, plannedGoal) < ReplanDrift &&
+                s.LineOfSight(cornerSpans[^1], corners[^1], goal, point))
+            {
+                corners.Add(point);
+                cornerSpans.Add(goal);
+                goalSpan = goal;
+                return true;
+            }
         }
         goalSpan = goal;
         goalPoint = point;
@@ -103,6 +116,7 @@ public sealed class NavAgent : Component
     }
 
     private Vector3 goalPoint;
+    private Vector3 plannedGoal;
 
     public void ResetPath()
     {
@@ -150,6 +164,7 @@ public sealed class NavAgent : Component
         cornerSpans.Add(goal);
         cornerIndex = 1;
         goalSpan = goal;
+        plannedGoal = point;
         needsPath = false;
         HasPath = true;
     }
@@ -160,13 +175,22 @@ public sealed class NavAgent : Component
         var surface = nav.Surface!;
         if (!EnsurePlaced()) return;
 
-        if (needsPath && Runtime.Clock.Now - lastPlanAt >= ReplanInterval - 1e-6f)
+        var finder = nav.Finder!;
+        if (nav.Searcher == this)
+        {
+            if (finder.Continue(NavigationWorld.SearchBudgetPerFrame)) FinishSearch(finder, nav);
+        }
+        else if (needsPath && nav.Searcher == null && Runtime.Clock.Now - lastPlanAt >= ReplanInterval - 1e-6f)
         {
             lastPlanAt = Runtime.Clock.Now;
             SearchCount++;
-            HasPath = nav.Finder!.Find(span, FeetPosition, goalSpan, goalPoint, corners, cornerSpans);
-            cornerIndex = 1;
             needsPath = false;
+            searchGoalPoint = goalPoint;
+            searchFrom = FeetPosition;
+            searchFromSpan = span;
+            finder.Begin(span, goalSpan);
+            nav.Searcher = this;
+            if (finder.Continue(NavigationWorld.SearchBudgetPerFrame)) FinishSearch(finder, nav);
         }
 
         var feet = FeetPosition;
@@ -213,6 +237,7 @@ public sealed class NavAgent : Component
         }
 
         var reached = surface.Trace(span, feet, pos);
+        if (reached < 0) reached = surface.StepToward(span, pos, nav.Settings.StepHeight);
         if (reached < 0)
         {
             // Cut off (a corner grazed, the surface changed): stand and look for a new way.
@@ -228,6 +253,36 @@ public sealed class NavAgent : Component
         if (UpdateRotation && heading.LengthSquared() > 0f) Face(heading, dt);
         syncedVersion = Transform.Version;
     }
+
+    /// <summary>Takes the finished search's path, starting from where the agent stands now.</summary>
+    private void FinishSearch(PathFinder finder, NavigationWorld nav)
+    {
+        nav.Searcher = null;
+        finder.Finish(searchFrom, searchGoalPoint, corners, cornerSpans);
+        // The agent may have walked on while the search ran over frames: start from where it is now, by way of
+        // where the search began if the first corner is out of sight from here.
+        var feet = FeetPosition;
+        if (corners.Count > 1 && span != searchFromSpan)
+        {
+            if (nav.Surface!.LineOfSight(span, feet, cornerSpans[1], corners[1]))
+            {
+                corners[0] = feet;
+                cornerSpans[0] = span;
+            }
+            else
+            {
+                corners.Insert(0, feet);
+                cornerSpans.Insert(0, span);
+            }
+        }
+        plannedGoal = searchGoalPoint;
+        cornerIndex = 1;
+        HasPath = true;
+    }
+
+    private Vector3 searchGoalPoint;
+    private Vector3 searchFrom;
+    private int searchFromSpan;
 
     private void Stop()
     {

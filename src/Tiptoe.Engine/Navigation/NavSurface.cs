@@ -181,6 +181,24 @@ internal sealed class NavSurface
         return x == tx && z == tz ? span : -1;
     }
 
+    /// <summary>
+    /// For a short move that grazes a corner (the line leaves through a blocked cell though the end is open):
+    /// the walkable span under the end point if it is this span's column or a neighbour within a step, or −1.
+    /// </summary>
+    public int StepToward(int span, Vector3 p, float stepHeight)
+    {
+        var c = ColumnAt(p.X, p.Z);
+        if (c < 0) return -1;
+        var from = Column[span];
+        if (c == from) return span;
+        int dx = c % Width - from % Width, dz = c / Width - from / Width;
+        if (Math.Abs(dx) > 1 || Math.Abs(dz) > 1) return -1;
+        var h = Height[span];
+        for (var k = ColumnStart[c]; k < ColumnStart[c + 1]; k++)
+            if (Walkable[k] && MathF.Abs(Height[k] - h) <= stepHeight) return k;
+        return -1;
+    }
+
     /// <summary>The walkable span one step away in a direction, or −1.</summary>
     public int Step(int span, int dir)
     {

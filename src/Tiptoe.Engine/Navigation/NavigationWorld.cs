@@ -22,6 +22,12 @@ public sealed class NavigationWorld
     private NavSurface? surface;
     private PathFinder? finder;
 
+    /// <summary>Spans an agent's search may expand in one frame; a longer search (across floors) goes on next frame.</summary>
+    public const int SearchBudgetPerFrame = 6000;
+
+    /// <summary>The agent whose search is under way; agents take turns, as they share one search's buffers.</summary>
+    internal NavAgent? Searcher;
+
     internal NavigationWorld(Runtime runtime) => this.runtime = runtime;
 
     public NavBakeSettings Settings { get; } = new();
@@ -37,6 +43,7 @@ public sealed class NavigationWorld
     {
         surface = NavBaker.Bake(runtime.Objects, Settings);
         finder = surface != null ? new PathFinder(surface) : null;
+        Searcher = null;
         Generation++;
     }
 
@@ -45,6 +52,8 @@ public sealed class NavigationWorld
     {
         corners.Clear();
         if (surface == null || finder == null) return false;
+        // A query made while an agent's search is sliced over frames would wipe it: let that agent start again.
+        if (Searcher != null) Searcher = null;
         var a = Locate(from);
         var b = Locate(to);
         if (a < 0 || b < 0) return false;
@@ -76,7 +85,11 @@ public sealed class NavigationWorld
         if (!agents.Contains(a)) agents.Add(a);
     }
 
-    internal void Unregister(NavAgent a) => agents.Remove(a);
+    internal void Unregister(NavAgent a)
+    {
+        agents.Remove(a);
+        if (Searcher == a) Searcher = null;
+    }
 
     /// <summary>Moves every live agent by one frame of game time.</summary>
     internal void Update(float dt)

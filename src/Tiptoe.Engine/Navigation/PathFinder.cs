@@ -46,35 +46,50 @@ internal sealed class PathFinder
         corners.Clear();
         cornerSpans.Clear();
         if (start < 0 || goal < 0) return false;
-        var reached = Search(start, goal);
-        spans.Clear();
-        for (var s = reached; s >= 0; s = parent[s]) spans.Add(s);
-        spans.Reverse();
-        var end = reached == goal ? goalPoint : surface.Center(reached);
-        Smooth(startPoint, end, corners, cornerSpans);
+        Begin(start, goal);
+        Continue(int.MaxValue);
+        Finish(startPoint, goalPoint, corners, cornerSpans);
         return true;
     }
 
-    private int Search(int start, int goal)
+    /// <summary>Whether a search begun with <see cref="Begin"/> has yet to finish.</summary>
+    public bool Searching { get; private set; }
+
+    /// <summary>Starts a search that <see cref="Continue"/> carries on in slices, so a long one spreads over frames.</summary>
+    public void Begin(int start, int goal)
     {
-        var n = surface;
         search++;
         heapCount = 0;
         LastExpanded = 0;
-        var goalCenter = n.Center(goal);
+        searchGoal = goal;
+        goalCenter = surface.Center(goal);
         stamp[start] = search;
         cost[start] = 0f;
         parent[start] = -1;
         key[start] = Heuristic(start, goalCenter);
         Push(start);
-        var best = start;
-        var bestH = Heuristic(start, goalCenter);
-        while (heapCount > 0)
+        best = start;
+        bestH = key[start];
+        reached = start;
+        Searching = true;
+    }
+
+    /// <summary>Expands up to <paramref name="budget"/> spans; true once the search is over.</summary>
+    public bool Continue(int budget)
+    {
+        if (!Searching) return true;
+        var n = surface;
+        while (heapCount > 0 && budget-- > 0)
         {
             var s = Pop();
             closedStamp[s] = search;
             LastExpanded++;
-            if (s == goal) return goal;
+            if (s == searchGoal)
+            {
+                reached = s;
+                Searching = false;
+                return true;
+            }
             var h = Heuristic(s, goalCenter);
             if (h < bestH) { bestH = h; best = s; }
             var baseCost = cost[s];
@@ -94,8 +109,36 @@ internal sealed class PathFinder
                 else Push(m);
             }
         }
-        return best;
+        if (heapCount > 0) return false;
+        // Unreachable: the path goes to the reachable span nearest the goal.
+        reached = best;
+        Searching = false;
+        return true;
     }
+
+    /// <summary>The finished search's path as straight legs from a start point to the goal point (or the nearest reachable place).</summary>
+    public void Finish(Vector3 startPoint, Vector3 goalPoint, List<Vector3> corners, List<int> cornerSpans)
+    {
+        corners.Clear();
+        cornerSpans.Clear();
+        spans.Clear();
+        for (var s = reached; s >= 0; s = parent[s]) spans.Add(s);
+        spans.Reverse();
+        var end = reached == searchGoal ? goalPoint : surface.Center(reached);
+        Smooth(startPoint, end, corners, cornerSpans);
+    }
+
+    private int searchGoal;
+    private int best;
+    private float bestH;
+    private int reached;
+    private Vector3 goalCenter;
+
+    /// <summary>
+    /// Weight on the distance estimate: a little greedy, so a search across floors expands far fewer spans;
+    /// in the levels measured the paths it gave were a few percent longer at most after string pulling.
+    /// </summary>
+    private const float HeuristicWeight = 1.5f;
 
     private float Heuristic(int s, Vector3 goal)
     {
@@ -103,7 +146,7 @@ internal sealed class PathFinder
         var dx = MathF.Abs(p.X - goal.X);
         var dz = MathF.Abs(p.Z - goal.Z);
         // Octile distance: exact on the grid when nothing is in the way.
-        return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz) + MathF.Abs(p.Y - goal.Y);
+        return HeuristicWeight * (MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz) + MathF.Abs(p.Y - goal.Y));
     }
 
     /// <summary>Greedy string pulling: keep going straight while the next span is in sight of the last corner.</summary>

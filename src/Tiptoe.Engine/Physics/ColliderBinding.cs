@@ -10,6 +10,9 @@ internal sealed class ColliderBinding(Collider collider, int id)
 {
     public readonly Collider Collider = collider;
     public readonly Transform Transform = collider.Owner.Transform;
+    public readonly SceneObject Owner = collider.Owner;
+    /// <summary>The layer the shape's filter bit was last set from.</summary>
+    public int Layer;
     /// <summary>Unique per registration, so a contact of an earlier life never matches a later one.</summary>
     public readonly int Id = id;
 

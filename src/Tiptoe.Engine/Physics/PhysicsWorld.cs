@@ -152,12 +152,10 @@ public sealed class PhysicsWorld : IDisposable
 
     private bool AcceptCandidate(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape cs) return false;
-        var c = cs.Collider;
-        if (c.IsTrigger && !queryTriggers) return false;
-        if (((1 << c.Owner.Layer) & queryMask) == 0) return false;
-        if (queryIgnore != null && (c == queryIgnore || queryIgnoreTree != null && c.Owner.Transform.IsChildOf(queryIgnoreTree))) return false;
-        return true;
+        if (!ShapeFilter.Accepts(proxy, queryMask, queryTriggers)) return false;
+        if (queryIgnore == null) return true;
+        var c = ((IColliderShape)proxy).Collider;
+        return c != queryIgnore && (queryIgnoreTree == null || !c.Owner.Transform.IsChildOf(queryIgnoreTree));
     }
 
     // A query that starts inside a shape reports it at 0 with no normal: pass through it instead.
@@ -241,6 +239,7 @@ public sealed class PhysicsWorld : IDisposable
         b.Index = colliders.Count;
         colliders.Add(b);
         if (c is CharacterMover || rb != null || c.Owner.GetComponentInParent<NavAgent>() != null) SetMobile(b, true);
+        else if (c.IsTrigger) WakeAround(b.Shape);
     }
 
     internal void Unregister(Collider c)
@@ -333,6 +332,7 @@ public sealed class PhysicsWorld : IDisposable
         b.Shape = shape;
         b.Body = body;
         b.Rigidbody = null;
+        b.Layer = c.Owner.Layer;
         b.SyncedVersion = t.Version;
         b.SyncedScale = scale;
         if (body.MotionType == MotionType.Static)
@@ -361,6 +361,7 @@ public sealed class PhysicsWorld : IDisposable
         b.Shape = shape;
         b.Body = rb.Body;
         b.Rigidbody = rb;
+        b.Layer = c.Owner.Layer;
         b.SyncedVersion = t.Version;
         b.SyncedScale = scale;
     }
@@ -457,6 +458,13 @@ public sealed class PhysicsWorld : IDisposable
         for (var i = 0; i < colliders.Count; i++)
         {
             var b = colliders[i];
+            // Layers are read here, once a step, rather than on every query.
+            var layer = b.Owner.Layer;
+            if (layer != b.Layer)
+            {
+                b.Layer = layer;
+                ((IColliderShape)b.Shape).LayerBit = 1 << layer;
+            }
             var version = b.Transform.Version;
             if (version == b.SyncedVersion) continue;
             b.SyncedVersion = version;
@@ -477,6 +485,8 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             }
             var body = b.Body;
+            // Resting bodies beside a moved static shape (a swinging door) wake, at its old place and its new one.
+            if (!b.Mobile) WakeAround(b.Shape);
             body.Position = b.Transform.TransformPoint(b.Collider.Center);
             if (b.Collider is not CharacterMover) body.Orientation = b.Transform.Rotation;
             if (!b.Mobile) WakeAround(b.Shape);
@@ -571,8 +581,15 @@ public sealed class PhysicsWorld : IDisposable
             rb.SyncedVersion = t.Version;
         }
 
-        triggers.Update(world.DynamicTree, mobile);
+        UpdateTriggers();
     }
+
+    internal void UpdateTriggers()
+    {
+        if (world != null) triggers.Update(world.DynamicTree, mobile);
+    }
+
+    internal int MobileCount => mobile.Count;
 
     public void Dispose()
     {

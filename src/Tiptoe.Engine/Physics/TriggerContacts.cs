@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tiptoe.Engine.Core;
 
@@ -44,6 +45,11 @@ internal sealed class TriggerContacts
         for (var i = 0; i < mobile.Count; i++)
         {
             var m = mobile[i];
+            if (Resting(m))
+            {
+                CarryOver(m);
+                continue;
+            }
             candidates.Clear();
             var box = m.Shape.WorldBoundingBox;
             tree.Query(ref sink, in box);
@@ -54,8 +60,8 @@ internal sealed class TriggerContacts
                 if (x == null || x == m) continue;
                 if (!m.IsTrigger && !x.IsTrigger) continue;
                 if (x.Body == m.Body || x.Collider.Owner == m.Collider.Owner) continue;
-                // Two moving colliders find each other; the lower id speaks for the pair.
-                if (x.Mobile && x.Id < m.Id) continue;
+                // Two moving colliders find each other; the lower id speaks for the pair unless it is resting.
+                if (x.Mobile && x.Id < m.Id && !Resting(x)) continue;
                 if (!Overlaps(m, x)) continue;
                 var key = Key(m.Id, x.Id);
                 if (!currentKeys.Add(key)) continue;
@@ -78,6 +84,26 @@ internal sealed class TriggerContacts
 
         (previous, current) = (current, previous);
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
+    }
+
+    /// <summary>
+    /// A sleeping body cannot change its contacts by itself, and what could (a static volume moved or added
+    /// next to it) wakes it first: it keeps last step's pairs without a query.
+    /// </summary>
+    private static bool Resting(ColliderBinding b) =>
+        b.Rigidbody != null && b.Body.MotionType == MotionType.Dynamic && !b.Body.IsActive;
+
+    private void CarryOver(ColliderBinding m)
+    {
+        for (var k = 0; k < previous.Count; k++)
+        {
+            var c = previous[k];
+            if (c.A != m && c.B != m) continue;
+            var other = c.A == m ? c.B : c.A;
+            if (other.Mobile && !Resting(other)) continue;
+            if (!Alive(c) || !currentKeys.Add(c.Key)) continue;
+            current.Add(c);
+        }
     }
 
     public void Clear()

@@ -25,6 +25,8 @@ public sealed partial class FirstPersonController : Behaviour
     public float m_GravityMultiplier = 2f;
     public MouseLook m_MouseLook = new();
     public bool m_UseHeadBob = true;
+    public HeadBob m_HeadBob = new();
+    public LandingBob m_JumpBob = new();
     public float m_StepInterval = 5f;
     public AudioClip[] m_FootstepSounds = System.Array.Empty<AudioClip>();
     public AudioClip? m_JumpSound;

@@ -1,6 +1,89 @@
+using System;
+using System.Numerics;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Input;
+using Tiptoe.Game.Screens;
+
 namespace Tiptoe.Game.Player;
 
-/// <summary>Look state and settings of the player's view.</summary>
+/// <summary>
+/// Look state and settings of the player's view: turns the body left and right and tilts the camera up and
+/// down from the two look axes. Targets accumulate frame by frame; they are never rebuilt from an angle.
+/// </summary>
 public sealed class MouseLook
 {
+    /// <summary>The swipe area reports a per-frame drag, so its gains are this much gentler than a stick's.</summary>
+    public const float SwipeDivisor = 20f;
+
+    public float XSensitivity = 25.0f;
+    public float YSensitivity = 16.0f;
+    public bool clampVerticalRotation = true;
+    public float MinimumX = -90.0f;
+    public float MaximumX = 90.0f;
+    public bool smooth;
+    public float smoothTime = 5.0f;
+
+    public Quaternion m_CharacterTargetRot = Quaternion.Identity;
+    public Quaternion m_CameraTargetRot = Quaternion.Identity;
+
+    public void CaptureRotations(Transform character, Transform camera)
+    {
+        m_CharacterTargetRot = character.LocalRotation;
+        m_CameraTargetRot = camera.LocalRotation;
+    }
+
+    /// <summary>The per-frame look step. The axis values are degrees for this frame, not rates.</summary>
+    public void ApplyLook(Transform character, Transform camera)
+    {
+        var runtime = character.Owner.Runtime;
+        var input = runtime.Input;
+        var h = input.GetAxis(VirtualInput.LookHorizontal);
+        var v = input.GetAxis(VirtualInput.LookVertical);
+        float yaw, pitch;
+        if (ControlTypeScript.controlType != 0)
+        {
+            yaw = h * XSensitivity;
+            pitch = v * YSensitivity;
+        }
+        else
+        {
+            yaw = h * XSensitivity / SwipeDivisor;
+            pitch = v * YSensitivity / SwipeDivisor;
+        }
+
+        m_CharacterTargetRot *= Angles.Euler(0f, yaw, 0f);
+        // A positive X angle tilts the view down here, so pushing the axis up is a negative tilt.
+        m_CameraTargetRot *= Angles.Euler(-pitch, 0f, 0f);
+        if (clampVerticalRotation) m_CameraTargetRot = ClampPitch(m_CameraTargetRot);
+
+        if (smooth)
+        {
+            var t = smoothTime * runtime.Clock.Delta;
+            character.LocalRotation = Quaternion.Slerp(character.LocalRotation, Quaternion.Normalize(m_CharacterTargetRot), t);
+            camera.LocalRotation = Quaternion.Slerp(camera.LocalRotation, Quaternion.Normalize(m_CameraTargetRot), t);
+        }
+        else
+        {
+            character.LocalRotation = m_CharacterTargetRot;
+            camera.LocalRotation = m_CameraTargetRot;
+        }
+    }
+
+    /// <summary>
+    /// Limits the camera's pitch. The rotation is about X alone, so after dividing by w its x part is
+    /// tan(angle / 2), angle being the tilt up in degrees.
+    /// </summary>
+    private Quaternion ClampPitch(Quaternion q)
+    {
+        // A tilt of exactly half a turn leaves w at 0; nudge it so the division stays finite.
+        if (MathF.Abs(q.W) < 1e-7f) q.W = 1e-7f;
+        q.X /= q.W;
+        q.Y /= q.W;
+        q.Z /= q.W;
+        q.W = 1f;
+        var angle = 2f * MathF.Atan(q.X) * Angles.Rad2Deg;
+        angle = Math.Clamp(angle, MinimumX, MaximumX);
+        q.X = MathF.Tan(0.5f * angle * Angles.Deg2Rad);
+        return q;
+    }
 }

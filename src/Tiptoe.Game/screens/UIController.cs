@@ -1,8 +1,179 @@
+using System.Globalization;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.Player;
 
 namespace Tiptoe.Game.Screens;
 
-/// <summary>The in-level interface: windows, pause, restart and exit.</summary>
+/// <summary>
+/// The in-level interface: the three pause windows, restart, exit and moving on. Windows freeze game time
+/// while open; closing any of them resumes play, with no count of what else is still open.
+/// </summary>
 public sealed partial class UIController : Behaviour
 {
+    public const string PlayerTag = "Player";
+    public const string RewardCameraName = "RewardCamera";
+    public const string MainMenuScene = "MainMenu";
+    public const string LoadingScene = "Loading";
+    public const int LastLevel = 15;
+
+    // Interstitial schedule, on game time: the first after two minutes of play, then every five.
+    public const float FirstCommercialAt = 120.0f;
+    public const float CommercialEvery = 300.0f;
+    /// <summary>The notice shown as the level starts is removed after this long.</summary>
+    public const float StartNoticeLifetime = 6.0f;
+
+    private const float Paused = 0f;
+    private const float Running = 1f;
+
+    protected override void OnCreate()
+    {
+        if (spawnTemplate != null && spawnPoint != null)
+        {
+            var copy = Runtime.Copy(spawnTemplate, spawnPoint.Position, spawnPoint.Rotation);
+            // Templates wait hidden in the scene; the copy is meant to live.
+            copy.SetActive(true);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        // Later: hide the ad banner and start loading the rewarded videos here, once the ad broker exists.
+        levelMoney = 0;
+        playerController = Runtime.FindWithTag(PlayerTag)!.GetComponent<FirstPersonController>()!;
+        controlTypeScript = Owner.GetComponent<ControlTypeScript>()!;
+        rewardCamera = Runtime.Find(RewardCameraName);
+        rewardCameraWindow.SetActive(false);
+        rewardCamera?.SetActive(false);
+        CallRepeating(Show, FirstCommercialAt, CommercialEvery);
+
+        optionsWindow.SetActive(false);
+        tasksWindow.SetActive(false);
+        helpWindow.SetActive(false);
+        leaveHidingButton.SetActive(false);
+        hideButton.SetActive(false);
+        eatButton.SetActive(false);
+        gameOverPanel.SetActive(false);
+        winPanel.SetActive(false);
+        doorButtonObject.SetActive(false);
+        questItemIcon.SetActive(false);
+        goldKeyIcon.SetActive(false);
+        redKeyIcon.SetActive(false);
+        greenKeyIcon.SetActive(false);
+        safeKeyIcon.SetActive(false);
+        openLockButton.SetActive(false);
+        pickButton.Owner.SetActive(false);
+        activateButton.SetActive(false);
+        deactivateButton.SetActive(false);
+
+        foodCountText.Text = playerController.foodCount.ToString(CultureInfo.InvariantCulture);
+        if (startNotice != null) Runtime.Remove(startNotice, StartNoticeLifetime);
+    }
+
+    /// <summary>True while one of the three pause windows is shown.</summary>
+    public bool AnyWindowOpen => optionsWindow.ActiveSelf || tasksWindow.ActiveSelf || helpWindow.ActiveSelf;
+
+    public void OpenOptionsWindow()
+    {
+        optionsWindow.SetActive(true);
+        playerController.UpdateSensitOptions();
+        controlTypeScript.SetActiveContrTypeSign();
+        controlTypeScript.ChangeContr();
+        Clock.Scale = Paused;
+    }
+
+    public void CloseOptionsWindow()
+    {
+        optionsWindow.SetActive(false);
+        playerController.UpdateSensitOptions();
+        Clock.Scale = Running;
+        CommercialUnlessAdsOff();
+    }
+
+    public void OpenCurrentTasksWindow()
+    {
+        tasksWindow.SetActive(true);
+        Clock.Scale = Paused;
+    }
+
+    public void CloseTasks()
+    {
+        tasksWindow.SetActive(false);
+        Clock.Scale = Running;
+        CommercialUnlessAdsOff();
+    }
+
+    public void OpenHelpWindow()
+    {
+        helpWindow.SetActive(true);
+        Clock.Scale = Paused;
+    }
+
+    public void CloseHelpWindow()
+    {
+        helpWindow.SetActive(false);
+        Clock.Scale = Running;
+        CommercialUnlessAdsOff();
+    }
+
+    /// <summary>Loads this level again, directly; everything in it starts afresh.</summary>
+    public void RestartGame()
+    {
+        Clock.Scale = Running;
+        CommercialUnlessAdsOff();
+        Runtime.Scenes.Load(Runtime.Scenes.Active.Name);
+    }
+
+    public void ExitToMenu()
+    {
+        Clock.Scale = Running;
+        CommercialUnlessAdsOff();
+        LoadIfListed(MainMenuScene);
+    }
+
+    /// <summary>After a won level: on to the next one through the loading screen, or back to the menu after the last.</summary>
+    public void ContinueGame()
+    {
+        Clock.Scale = Running;
+        // Later: the ad broker's rewarded video is asked for here, whatever the ad switch says.
+        var n = playerController.levelNumber;
+        if (n == LastLevel)
+        {
+            LoadIfListed(MainMenuScene);
+            return;
+        }
+        NextLevel = n + 1;
+        var next = NextLevel.ToString(CultureInfo.InvariantCulture);
+        // Until the loading screen is in the build, go straight to the next level.
+        if (Runtime.Scenes.Contains(LoadingScene)) Runtime.Scenes.Load(LoadingScene);
+        else if (Runtime.Scenes.Contains(next)) Runtime.Scenes.Load(next);
+        else LoadIfListed(MainMenuScene);
+    }
+
+    /// <summary>
+    /// The level chosen to load next. Later this is the main menu's run-wide selected level; it lives here
+    /// until the main menu exists.
+    /// </summary>
+    public static int NextLevel;
+
+    static UIController() => RunWide.ResetHandlers += static () => NextLevel = 0;
+
+    /// <summary>The timed interstitial.</summary>
+    public void Show() => CommercialUnlessAdsOff();
+
+    /// <summary>Later: asks the ad broker for an interstitial. Nothing to ask yet.</summary>
+    public void ShowCommercial()
+    {
+    }
+
+    private void CommercialUnlessAdsOff()
+    {
+        // Later: skipped while the ad broker's switch turns interstitials off.
+        ShowCommercial();
+    }
+
+    private void LoadIfListed(string scene)
+    {
+        if (Runtime.Scenes.Contains(scene)) Runtime.Scenes.Load(scene);
+        else Runtime.Log.Write("No scene named " + scene + " is in the build yet; staying in the level.");
+    }
 }

@@ -383,13 +383,13 @@ public static class ShowcaseScene
         air.FillAmount = 0.4f;
 
         // The ten languages in a panel on the left.
-        var panel = Element<Image>(rt, canvas, "LanguagePanel", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20, -10), new Vector2(470, 350));
+        var panel = Element<Image>(rt, canvas, "LanguagePanel", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20, -10), new Vector2(505, 350));
         panel.Color = Look.Panel;
         panel.CornerRadius = 12f;
         for (var i = 0; i < Languages.Length; i++)
         {
             var (code, text) = Languages[i];
-            var label = Element<TextLabel>(rt, panel.Owner, LanguagePrefix + code, new Vector2(0, 0), new Vector2(0, 0), new Vector2(18, 14 + i * 32.5f), new Vector2(440, 30));
+            var label = Element<TextLabel>(rt, panel.Owner, LanguagePrefix + code, new Vector2(0, 0), new Vector2(0, 0), new Vector2(18, 14 + i * 32.5f), new Vector2(470, 30));
             label.Text = code + "  " + text;
             label.FontSize = 21f;
             label.Align = TextAlign.Left;
@@ -422,16 +422,16 @@ public static class ShowcaseScene
         disabled.Interactable = false;
         disabled.OnClick.Add(() => rt.Log.Write("Showcase: a locked button was clicked."));
 
-        // Lamp brightness and moonlight, bottom middle.
-        var sliderLabel = Element<TextLabel>(rt, canvas, "LampLabel", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-10, -98), new Vector2(300, 28));
+        // Lamp brightness and moonlight, beside the buttons (clear of the stick even at 4:3).
+        var sliderLabel = Element<TextLabel>(rt, canvas, "LampLabel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(470, -98), new Vector2(260, 28));
         sliderLabel.Text = "Lamp brightness";
         sliderLabel.FontSize = 20f;
-        var slider = Element<Slider>(rt, canvas, "LampSlider", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-10, -64), new Vector2(300, 34));
+        var slider = Element<Slider>(rt, canvas, "LampSlider", new Vector2(0, 1), new Vector2(0, 1), new Vector2(470, -64), new Vector2(260, 34));
         slider.MinValue = 0f;
         slider.MaxValue = 4f;
         slider.Value = lamp.Intensity;
         slider.Changed += v => lamp.Intensity = v;
-        var toggle = Element<Toggle>(rt, canvas, "MoonToggle", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-10, -22), new Vector2(300, 30));
+        var toggle = Element<Toggle>(rt, canvas, "MoonToggle", new Vector2(0, 1), new Vector2(0, 1), new Vector2(480, -22), new Vector2(240, 30));
         toggle.Label = "Moonlight";
         toggle.IsOn = true;
         toggle.Changed += on => moon.Enabled = on;
@@ -439,7 +439,7 @@ public static class ShowcaseScene
         // The stick and the look area on the right.
         var swipe = Element<SwipeArea>(rt, canvas, "LookArea", new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(0, 0));
         swipe.AnchorMax = new Vector2(1, 1);
-        var stick = Element<Joystick>(rt, canvas, "Joystick", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-40, -40), new Vector2(170, 170));
+        var stick = Element<Joystick>(rt, canvas, "Joystick", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-36, -36), new Vector2(150, 150));
         _ = stick;
     }
 

@@ -157,6 +157,49 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void A_hunt_from_the_upper_floor_comes_down_the_stairs_and_round_the_wall_with_few_searches()
+    {
+        NavAgent? agent = null;
+        SceneObject? quarry = null;
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            House(rt);
+            agent = Agent(rt, new Vector3(-4f, 2f, 7f), speed: 5f, stopping: 1f);
+            quarry = rt.CreateObject("Quarry");
+            quarry.AddComponent<Hunter>().Agent = agent;
+        });
+        for (var frame = 0; frame < 60 * 15; frame++)
+        {
+            var t = run.Runtime.Clock.Now;
+            quarry!.Transform.Position = new Vector3(-6f + 2f * MathF.Sin(t), 0f, -5f);
+            run.Frame();
+        }
+        Assert.Equal(0f, agent!.Transform.Position.Y, 3);
+        Assert.True(Vector3.Distance(agent.Transform.Position, quarry!.Transform.Position) < 2f, $"agent {agent.Transform.Position}");
+        Assert.True(agent.SearchCount < 15, $"{agent.SearchCount} full searches");
+    }
+
+    [Fact]
+    public void A_search_sliced_over_frames_gives_the_same_path_as_one_made_at_once()
+    {
+        using var run = HeadlessRun.Scene(rt => House(rt));
+        var nav = run.Runtime.Navigation;
+        Vector3 from = new(-6f, 0f, -6f), to = new(0f, 2f, 6f);
+        var whole = new List<Vector3>();
+        Assert.True(nav.FindPath(from, to, whole));
+
+        var finder = nav.Finder!;
+        int a = nav.Locate(from), b = nav.Locate(to);
+        finder.Begin(a, b);
+        var slices = 1;
+        while (!finder.Continue(50)) slices++;
+        var sliced = new List<Vector3>();
+        finder.Finish(nav.PointOn(a, from), nav.PointOn(b, to), sliced, new List<int>());
+        Assert.True(slices > 3, $"{slices} slices");
+        Assert.Equal(whole, sliced);
+    }
+
+    [Fact]
     public void A_paused_clock_holds_agents_and_an_empty_scene_has_no_surface()
     {
         NavAgent? agent = null;

@@ -1,0 +1,115 @@
+using System;
+using System.Runtime.InteropServices;
+
+namespace Tiptoe.Desktop;
+
+/// <summary>
+/// Asks the X display, before raylib does, whether it can be reached and whether it gives an OpenGL 3.3 core
+/// context: raylib carries on after either failure and then crashes inside its GL setup.
+/// </summary>
+internal static unsafe class DisplayProbe
+{
+    private const int GlxRenderType = 0x8011;
+    private const int GlxRgbaBit = 1;
+    private const int GlxDrawableType = 0x8010;
+    private const int GlxWindowBit = 1;
+    private const int GlxDoubleBuffer = 5;
+    private const int ContextMajor = 0x2091;
+    private const int ContextMinor = 0x2092;
+    private const int ContextProfile = 0x9126;
+    private const int CoreProfileBit = 1;
+
+    private static int xErrors;
+
+    /// <summary>A sentence saying what is wrong, or null when a 3.3 context can be made (or X is not in use).</summary>
+    public static string? Check()
+    {
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) return null;
+        try
+        {
+            return CheckX11(name);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the X or GL libraries to ask, raylib's own checks are all there is.
+            return null;
+        }
+    }
+
+    private static string? CheckX11(string name)
+    {
+        // A busy server can refuse a connection for a moment; ask a few times before giving up.
+        var display = XOpenDisplay(IntPtr.Zero);
+        for (var attempt = 0; display == IntPtr.Zero && attempt < 5; attempt++)
+        {
+            System.Threading.Thread.Sleep(100);
+            display = XOpenDisplay(IntPtr.Zero);
+        }
+        if (display == IntPtr.Zero) return $"Tiptoe cannot reach the display '{name}': is the X server running, and may this user use it?";
+        var previous = XSetErrorHandler(&OnXError);
+        try
+        {
+            xErrors = 0;
+            var screen = XDefaultScreen(display);
+            int* fbAttribs = stackalloc int[] { GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxWindowBit, GlxDoubleBuffer, 1, 0 };
+            var configs = GlXChooseFBConfig(display, screen, fbAttribs, out var count);
+            if (configs == IntPtr.Zero || count == 0) return "Tiptoe needs OpenGL 3.3 or newer, and this display offers no suitable OpenGL setup.";
+            var create = GlXGetProcAddressARB("glXCreateContextAttribsARB");
+            if (create == IntPtr.Zero)
+            {
+                XFree(configs);
+                return "Tiptoe needs OpenGL 3.3 or newer, and this display's OpenGL driver is too old.";
+            }
+            int* ctxAttribs = stackalloc int[] { ContextMajor, 3, ContextMinor, 3, ContextProfile, CoreProfileBit, 0 };
+            var fn = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)create;
+            var context = fn(display, *(IntPtr*)configs, IntPtr.Zero, 1, ctxAttribs);
+            XSync(display, 0);
+            XFree(configs);
+            if (context == IntPtr.Zero || xErrors > 0) return "Tiptoe needs OpenGL 3.3 or newer, and this display could not provide it.";
+            GlXDestroyContext(display, context);
+            return null;
+        }
+        finally
+        {
+            XSync(display, 0);
+            XSetErrorHandler(previous);
+            XCloseDisplay(display);
+        }
+    }
+
+    // X reports a refused context as an error event; the default handler would end the process.
+    [UnmanagedCallersOnly]
+    private static int OnXError(IntPtr display, IntPtr error)
+    {
+        xErrors++;
+        return 0;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, int discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(IntPtr data);
+
+    [DllImport("libX11.so.6")]
+    private static extern delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
+
+    [DllImport("libGL.so.1", EntryPoint = "glXChooseFBConfig")]
+    private static extern IntPtr GlXChooseFBConfig(IntPtr display, int screen, int* attribs, out int count);
+
+    [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
+    private static extern IntPtr GlXGetProcAddressARB([MarshalAs(UnmanagedType.LPStr)] string name);
+
+    [DllImport("libGL.so.1", EntryPoint = "glXDestroyContext")]
+    private static extern void GlXDestroyContext(IntPtr display, IntPtr context);
+}

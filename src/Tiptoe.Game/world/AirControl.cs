@@ -1,0 +1,24 @@
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Player;
+
+namespace Tiptoe.Game.World;
+
+/// <summary>
+/// A breathable-air volume. Zones are not counted: leaving any zone counts as leaving the building, so a
+/// building's inside is one volume.
+/// </summary>
+public sealed class AirControl : Behaviour
+{
+    public const string PlayerTag = "Player";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.CompareTag(PlayerTag)) other.Owner.GetComponent<FirstPersonController>()!.GetInBulding();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Owner.CompareTag(PlayerTag)) other.Owner.GetComponent<FirstPersonController>()!.GetOutBulding();
+    }
+}

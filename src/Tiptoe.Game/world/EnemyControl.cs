@@ -1,0 +1,268 @@
+using System;
+using System.Collections;
+using System.Numerics;
+using Tiptoe.Engine.Animation;
+using Tiptoe.Engine.Audio;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Navigation;
+using Tiptoe.Engine.Physics;
+using Tiptoe.Engine.Time;
+using Tiptoe.Game.Player;
+using Tiptoe.Game.State;
+
+namespace Tiptoe.Game.World;
+
+/// <summary>
+/// The enemy that walks the building: patrols between points, hunts the player it sees for a fixed time,
+/// catches the player when close, and is stunned by thrown objects and traps.
+/// </summary>
+public sealed class EnemyControl : Behaviour
+{
+    // ---- Tuning, grouped by mechanic ----
+
+    // Sight: the enemy sees all around except a cone straight behind it.
+    public const float SightAngleLimit = 161f;
+    public const float EyeHeight = 1f;
+
+    // Hunt and catch.
+    public const float HuntSeconds = 13.5f;
+    public const float CatchDistance = 3.05f;
+    public const float CaughtStoppingDistance = 3.2f;
+    public const float ChaseSpeed = 5f;
+    public const float PatrolSpeed = 2f;
+
+    // Patrol.
+    public const float ArrivalDistance = 0.51f;
+    public const float MinPatrolWait = 1.1f;
+    public const float MaxPatrolWait = 5.2f;
+
+    // Watchdog after a pause or a stun.
+    public const float FreezeCheckSeconds = 8f;
+    public const float FrozenSpeed = 0.1f;
+
+    // Footsteps play while the agent moves faster than this.
+    public const float FootstepSpeed = 0.21f;
+
+    // Stuns.
+    public const float StunningThrowSpeed = 2.8f;
+    public const float ThrowStunMin = 3f;
+    public const float ThrowStunMax = 5f;
+    public const float TrapStunMin = 5f;
+    public const float TrapStunMax = 7f;
+
+    // Names in scene data.
+    public const string WalkSpeedParameter = "WalkSpeed";
+    public const string DizzyParameter = "Dizzy";
+    public const string FreezeLogLine = "Check Freeze work Stay";
+    private const string PickTag = "Pick";
+    private const string TrapTag = "activeTrap";
+    private const string PlayerTag = "Player";
+
+    // ---- Level data ----
+    public SceneObject[] patrolPoints = Array.Empty<SceneObject>();
+    public float sightRange = 30f;
+    public SceneObject? catchObject;
+    public AudioClip? footstepClip;
+
+    // ---- State ----
+    public int currentFloor = 1;
+    public float catchDistance = CatchDistance;
+    public int patrolIndex;
+    public bool isChasing;
+    public bool isWaiting;
+    public bool isDizzy;
+    public bool isHunting;
+    public AudioSource footstepSource = null!;
+    public NavAgent navAgent = null!;
+    public Animator animController = null!;
+    public Transform playerTransform = null!;
+    public FirstPersonController playerController = null!;
+
+    private int sightMask;
+
+    protected override void OnStart()
+    {
+        catchObject?.SetActive(false);
+
+        var player = Runtime.FindWithTag(PlayerTag)!;
+        playerController = player.GetComponent<FirstPersonController>()!;
+        playerTransform = player.Transform;
+
+        footstepSource = Owner.GetComponent<AudioSource>()!;
+        navAgent = Owner.GetComponent<NavAgent>()!;
+        animController = Owner.GetComponent<Animator>()!;
+
+        patrolIndex = 0;
+        catchDistance = CatchDistance;
+
+        sightMask = ~Runtime.Layers.Mask("DoorLayer", "PlayerLayer", "FloorColidersLayer");
+    }
+
+    protected override void OnUpdate()
+    {
+        UpdateFootsteps();
+        PatrolStep();
+        SightAndChaseStep();
+    }
+
+    private void UpdateFootsteps()
+    {
+        if (navAgent.Velocity.Length() > FootstepSpeed && !footstepSource.IsPlaying)
+        {
+            footstepSource.Clip = footstepClip;
+            footstepSource.Play();
+        }
+    }
+
+    private void PatrolStep()
+    {
+        if (isChasing || isDizzy) return;
+        if (patrolPoints.Length == 0) return;
+
+        var target = patrolPoints[patrolIndex].Transform.Position;
+        if (!isWaiting)
+        {
+            navAgent.SetDestination(target);
+            animController.SetFloat(WalkSpeedParameter, navAgent.Velocity.Length());
+        }
+        if (Vector3.Distance(target, Transform.Position) < ArrivalDistance && !isWaiting)
+        {
+            animController.SetFloat(WalkSpeedParameter, 0f);
+            StartRoutine(WaitAtPatrolPoint());
+        }
+    }
+
+    private void SightAndChaseStep()
+    {
+        var p = playerTransform.Position;
+        var e = Transform.Position;
+        var d = p - e;
+        var angle = Angles.Between(d, Transform.Forward);
+
+        // The ray leaves from eye height and aims at the player's position itself. Cast parallel to the line from
+        // the feet, it would pass one unit above the player's centre: over the head of any player under two units.
+        var eye = e + Vector3.UnitY * EyeHeight;
+        var look = p - eye;
+        var length = look.Length();
+        RaycastHit hit = default;
+        var hitSomething = length > 1e-6f &&
+            Runtime.Physics.Raycast(eye, look / length, out hit, sightRange, sightMask);
+        if (!hitSomething || playerController.invisibleToEnemy) return;
+
+        var spotted = hit.Object == playerTransform.Owner && angle < SightAngleLimit &&
+            !isDizzy && !isHunting && !playerController.isHidden && !playerController.invisibleToEnemy;
+        if (spotted)
+        {
+            StartRoutine(Hunt());
+        }
+        else if (!isHunting)
+        {
+            if (!isDizzy)
+            {
+                navAgent.Speed = PatrolSpeed;
+                isChasing = false;
+            }
+            return;
+        }
+
+        ChaseStep(p, e);
+    }
+
+    private void ChaseStep(Vector3 p, Vector3 e)
+    {
+        if (isDizzy) return;
+
+        if (!playerController.isHidden && Vector3.Distance(e, p) < catchDistance && !playerController.invisibleToEnemy)
+        {
+            navAgent.StoppingDistance = CaughtStoppingDistance;
+            animController.SetFloat(WalkSpeedParameter, 0f);
+            if (!playerController.isGameOver && !playerController.levelFinished)
+            {
+                catchObject?.SetActive(true);
+                CallGameOver();
+            }
+        }
+
+        isChasing = true;
+        isWaiting = false;
+        navAgent.SetDestination(p);
+        navAgent.Speed = ChaseSpeed;
+        animController.SetFloat(WalkSpeedParameter, navAgent.Velocity.Length());
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.Owner;
+
+        if (o.Tag == PickTag && !isDizzy)
+        {
+            var body = other.AttachedRigidbody;
+            if (body != null && body.UseGravity && body.Velocity.Length() > StunningThrowSpeed)
+                StartRoutine(BeDizzy(Runtime.Random.Range(ThrowStunMin, ThrowStunMax)));
+        }
+
+        if (o.Tag == TrapTag && !isDizzy)
+        {
+            CloseTrap(o);
+            StartRoutine(BeDizzy(Runtime.Random.Range(TrapStunMin, TrapStunMax)));
+        }
+    }
+
+    // TEMPORARY until the player's outcome and the traps are merged: these become direct calls.
+    private void CallGameOver() => playerController.isGameOver = true;
+    private static void CloseTrap(SceneObject trap) => _ = trap;
+
+    private IEnumerator WaitAtPatrolPoint()
+    {
+        isWaiting = true;
+        footstepSource.Volume = Runtime.Prefs.GetFloat(PrefKeys.Volume);
+
+        yield return Wait.Seconds(Runtime.Random.Range(MinPatrolWait, MaxPatrolWait));
+
+        // The point is drawn after the wait, so a chase that cut the wait short still changes it.
+        patrolIndex = Runtime.Random.Range(0, patrolPoints.Length);
+        isWaiting = false;
+        StartRoutine(FreezeCheck());
+    }
+
+    private IEnumerator FreezeCheck()
+    {
+        yield return Wait.Seconds(FreezeCheckSeconds);
+
+        if (navAgent.Velocity.Length() < FrozenSpeed)
+        {
+            Runtime.Log.Write(FreezeLogLine);
+            if (patrolPoints.Length > 0)
+            {
+                navAgent.SetDestination(patrolPoints[patrolIndex].Transform.Position);
+                navAgent.Speed = PatrolSpeed;
+                animController.SetFloat(WalkSpeedParameter, navAgent.Velocity.Length());
+            }
+        }
+    }
+
+    private IEnumerator Hunt()
+    {
+        if (playerController.invisibleToEnemy || playerController.isHidden) yield break;
+        isHunting = true;
+        playerController.isChased = true;
+
+        yield return Wait.Seconds(HuntSeconds);
+
+        playerController.isChased = false;
+        isHunting = false;
+    }
+
+    private IEnumerator BeDizzy(float dizzyTime)
+    {
+        navAgent.Speed = 0f;
+        isDizzy = true;
+        animController.SetBool(DizzyParameter, true);
+
+        yield return Wait.Seconds(dizzyTime);
+
+        animController.SetBool(DizzyParameter, false);
+        isDizzy = false;
+        StartRoutine(FreezeCheck());
+    }
+}

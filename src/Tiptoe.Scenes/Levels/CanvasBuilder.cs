@@ -1,0 +1,418 @@
+using System.Numerics;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Rendering;
+using Tiptoe.Engine.UI;
+using Tiptoe.Game.Screens;
+
+namespace Tiptoe.Scenes.Levels;
+
+/// <summary>
+/// The level's interface on the "Canvas" object, laid out against 1280×720. Every element's object carries the
+/// name of its UIController field. Groups, back to front: movement, status, gauges, items, jump and run,
+/// prompts, pause buttons; then the leave button, notices, windows and panels.
+/// </summary>
+internal sealed class CanvasBuilder
+{
+    private static readonly Vector2 TopLeft = new(0, 0);
+    private static readonly Vector2 TopRight = new(1, 0);
+    private static readonly Vector2 Top = new(0.5f, 0);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 1);
+    private static readonly Vector2 BottomLeft = new(0, 1);
+    private static readonly Vector2 BottomRight = new(1, 1);
+
+    private static readonly Color PanelColour = new(0.07f, 0.08f, 0.12f, 0.97f);
+    private static readonly Color ChipColour = new(0.06f, 0.07f, 0.1f, 0.7f);
+    private static readonly Color ButtonColour = new(0.15f, 0.17f, 0.23f, 0.88f);
+    private static readonly Color AccentColour = new(0.26f, 0.5f, 0.85f, 0.95f);
+    private static readonly Color GoodColour = new(0.2f, 0.6f, 0.35f, 0.95f);
+    private static readonly Color DangerColour = new(0.75f, 0.2f, 0.18f, 0.95f);
+    private static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color TextColour = new(0.93f, 0.93f, 0.9f);
+    private static readonly Color DimText = new(0.7f, 0.72f, 0.76f);
+    private static readonly Color CoinColour = new(1f, 0.8f, 0.25f);
+
+    private readonly Runtime runtime;
+    private readonly BuiltLevel built;
+    private readonly UIController ui;
+
+    private CanvasBuilder(Runtime runtime, BuiltLevel built, UIController ui)
+    {
+        this.runtime = runtime;
+        this.built = built;
+        this.ui = ui;
+    }
+
+    public static void Build(Runtime runtime, BuiltLevel built)
+    {
+        var canvasObject = runtime.CreateObject("Canvas");
+        canvasObject.Layer = 5;
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        canvas.BlocksPointer = false;
+        var ui = canvasObject.AddComponent<UIController>();
+        built.ControlType = canvasObject.AddComponent<ControlTypeScript>();
+        built.CanvasObject = canvasObject;
+        built.Canvas = canvas;
+        built.UI = ui;
+        new CanvasBuilder(runtime, built, ui).BuildAll(canvasObject);
+    }
+
+    private void BuildAll(SceneObject root)
+    {
+        ui.playControl1 = Group("playControl1", root);
+        Movement(ui.playControl1);
+        ui.playControl7 = Group("playControl7", root);
+        Status(ui.playControl7);
+        ui.playControl6 = Group("playControl6", root);
+        Gauges(ui.playControl6);
+        ui.playControl3 = Group("playControl3", root);
+        Items(ui.playControl3);
+        ui.playControl2 = Group("playControl2", root);
+        JumpAndRun(ui.playControl2);
+        ui.playControl4 = Group("playControl4", root);
+        Prompts(ui.playControl4);
+        ui.playControl5 = Group("playControl5", root);
+        PauseButtons(ui.playControl5);
+
+        ui.leaveHidingButton = ButtonObject("leaveHidingButton", root, Bottom, new Vector2(0, -150), new Vector2(240, 64), "Leave hiding", "F", "UnHide", AccentColour).Owner;
+        ui.leaveHidingButton.SetActive(false);
+        ui.lowAirWarning = Warning(root);
+        ui.startNotice = StartNotice(root);
+        ui.rewardCameraWindow = RewardCameraWindow(root);
+        ui.tasksWindow = TasksWindow(root);
+        ui.helpWindow = HelpWindow(root);
+        ui.optionsWindow = OptionsWindow(root);
+        ui.winPanel = WinPanel(root);
+        ui.gameOverPanel = GameOverPanel(root);
+        ui.spawnTemplate = built.SpawnTemplate;
+        ui.spawnPoint = built.SpawnPoint;
+    }
+
+    // ---- Building blocks -------------------------------------------------------------------
+
+    private SceneObject Group(string name, SceneObject parent)
+    {
+        var o = runtime.CreateObject(name, parent);
+        o.Layer = parent.Layer;
+        return o;
+    }
+
+    private T Element<T>(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new()
+    {
+        var o = Group(name, parent);
+        var e = o.AddComponent<T>();
+        e.AnchorMin = anchor;
+        e.AnchorMax = anchor;
+        e.Pivot = anchor;
+        e.Position = position;
+        e.Size = size;
+        return e;
+    }
+
+    /// <summary>An element pinned by its centre to a point of the parent.</summary>
+    private T Centred<T>(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new()
+    {
+        var e = Element<T>(name, parent, anchor, position, size);
+        e.Pivot = Centre;
+        return e;
+    }
+
+    private Image Panel(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color colour, float radius = 10f)
+    {
+        var i = Element<Image>(name, parent, anchor, position, size);
+        i.Color = colour;
+        i.CornerRadius = radius;
+        return i;
+    }
+
+    private TextLabel Text(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, TextAlign align = TextAlign.Center, Color? colour = null)
+    {
+        var t = Element<TextLabel>(name, parent, anchor, position, size);
+        t.Text = text;
+        t.FontSize = fontSize;
+        t.Align = align;
+        t.Color = colour ?? TextColour;
+        return t;
+    }
+
+    private Button ButtonObject(string name, SceneObject parent, Vector2 anchor, Vector2 centre, Vector2 size, string label, string? key, string? operation, Color? colour = null)
+    {
+        var b = Centred<Button>(name, parent, anchor, centre, size);
+        b.Label = label;
+        b.KeyHint = key;
+        b.Color = colour ?? ButtonColour;
+        if (operation != null) built.AddButton(operation, b);
+        return b;
+    }
+
+    private Slider Gauge(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, float value)
+    {
+        var s = Element<Slider>(name, parent, anchor, position, size);
+        s.MinValue = min;
+        s.MaxValue = max;
+        s.Value = value;
+        return s;
+    }
+
+    /// <summary>A full-screen dimmed backdrop with a centred panel and a title; returns the panel.</summary>
+    private SceneObject Window(string name, SceneObject parent, Vector2 size, string title, out SceneObject window)
+    {
+        var back = Element<Image>(name, parent, TopLeft, Vector2.Zero, Vector2.Zero);
+        back.AnchorMax = new Vector2(1, 1);
+        back.Color = Backdrop;
+        window = back.Owner;
+        var panel = Panel("Panel", window, Centre, Vector2.Zero, size, PanelColour, 16f);
+        panel.Pivot = Centre;
+        Text("Title", panel.Owner, Top, new Vector2(0, 22), new Vector2(size.X - 40, 44), title, 34f);
+        window.SetActive(false);
+        return panel.Owner;
+    }
+
+    // ---- Play controls ---------------------------------------------------------------------
+
+    private void Movement(SceneObject group)
+    {
+        var move = Centred<Joystick>("MoveJoystick", group, BottomLeft, new Vector2(160, -160), new Vector2(220, 220));
+        built.MoveJoystick = move;
+        built.SwipeControls = Group("SwipeControls", group);
+        var swipe = Element<SwipeArea>("SwipeArea", built.SwipeControls, new Vector2(0.45f, 0), Vector2.Zero, Vector2.Zero);
+        swipe.AnchorMax = new Vector2(1, 1);
+        swipe.Pivot = Vector2.Zero;
+        built.SwipeArea = swipe;
+        built.JoystickControls = Group("JoystickControls", group);
+        var lookStick = Centred<Joystick>("LookJoystick", built.JoystickControls, BottomRight, new Vector2(-160, -160), new Vector2(220, 220));
+        lookStick.HorizontalAxis = "Horizontal1";
+        lookStick.VerticalAxis = "Vertical1";
+        built.LookJoystick = lookStick;
+        built.JoystickControls.SetActive(false);
+    }
+
+    private void Status(SceneObject group)
+    {
+        var chip = Panel("CoinPanel", group, TopLeft, new Vector2(20, 20), new Vector2(150, 48), ChipColour, 24f);
+        var coin = Panel("CoinIcon", chip.Owner, TopLeft, new Vector2(10, 10), new Vector2(28, 28), CoinColour, 14f);
+        coin.BlocksPointer = false;
+        ui.moneyText = Text("moneyText", chip.Owner, TopLeft, new Vector2(48, 6), new Vector2(92, 36), "0", 28f, TextAlign.Left);
+        ui.goldKeyIcon = KeyIcon("goldKeyIcon", group, 0, KeyColor.Gold);
+        ui.redKeyIcon = KeyIcon("redKeyIcon", group, 1, KeyColor.Red);
+        ui.greenKeyIcon = KeyIcon("greenKeyIcon", group, 2, KeyColor.Green);
+        ui.safeKeyIcon = KeyIcon("safeKeyIcon", group, 3, KeyColor.Safe);
+        var quest = Panel("questItemIcon", group, TopLeft, new Vector2(20 + 4 * 50, 80), new Vector2(42, 42), new Color(0.3f, 0.7f, 1f, 0.95f), 8f);
+        Text("Label", quest.Owner, Centre, Vector2.Zero, new Vector2(42, 42), "!", 28f).Pivot = Centre;
+        ui.questItemIcon = quest.Owner;
+        var frame = Panel("MinimapFrame", group, TopRight, new Vector2(-16, 16), new Vector2(208, 208), ChipColour, 12f);
+        var map = Panel("Minimap", frame.Owner, Centre, Vector2.Zero, new Vector2(196, 196), Color.White, 8f);
+        map.Pivot = Centre;
+        map.RenderTarget = built.MinimapCameraComponent.Target;
+        map.BlocksPointer = false;
+        built.MinimapImage = map;
+        Panel("PlayerMark", map.Owner, Centre, Vector2.Zero, new Vector2(10, 10), new Color(0.3f, 0.9f, 1f), 5f).Pivot = Centre;
+    }
+
+    private SceneObject KeyIcon(string name, SceneObject group, int slot, KeyColor key)
+    {
+        var icon = Panel(name, group, TopLeft, new Vector2(20 + slot * 50, 80), new Vector2(42, 42), ChipColour, 8f);
+        var colour = LevelLook.KeyColour(key);
+        Panel("Bow", icon.Owner, TopLeft, new Vector2(7, 13), new Vector2(16, 16), colour, 8f);
+        Panel("Blade", icon.Owner, TopLeft, new Vector2(21, 19), new Vector2(15, 5), colour, 1f);
+        Panel("Bit", icon.Owner, TopLeft, new Vector2(30, 23), new Vector2(5, 7), colour, 1f);
+        return icon.Owner;
+    }
+
+    private void Gauges(SceneObject group)
+    {
+        var air = Panel("airBar", group, Top, new Vector2(-70, 18), new Vector2(380, 36), ChipColour, 18f);
+        air.Pivot = new Vector2(0.5f, 0);
+        Text("Label", air.Owner, TopLeft, new Vector2(14, 6), new Vector2(90, 24), "AIR", 20f, TextAlign.Left, new Color(0.6f, 0.85f, 1f));
+        ui.airSlider = Gauge("airSlider", air.Owner, TopLeft, new Vector2(100, 11), new Vector2(264, 14), 0f, 1f, 1f);
+        ui.airBar = air.Owner;
+        var stamina = Panel("staminaBar", group, Top, new Vector2(-70, 60), new Vector2(380, 36), ChipColour, 18f);
+        stamina.Pivot = new Vector2(0.5f, 0);
+        Text("Label", stamina.Owner, TopLeft, new Vector2(14, 6), new Vector2(90, 24), "STAMINA", 20f, TextAlign.Left, new Color(1f, 0.85f, 0.45f));
+        ui.staminaSlider = Gauge("staminaSlider", stamina.Owner, TopLeft, new Vector2(100, 11), new Vector2(264, 14), 0f, 1f, 1f);
+        ui.staminaBar = stamina.Owner;
+        ui.throwPowerSlider = Gauge("throwPowerSlider", group, Centre, new Vector2(0, 70), new Vector2(260, 16), 0f, 2.3f, 0f);
+        ui.throwPowerSlider.Pivot = Centre;
+        ui.throwPowerSlider.Owner.SetActive(false);
+        var dot = Panel("Crosshair", group, Centre, Vector2.Zero, new Vector2(6, 6), new Color(1f, 1f, 1f, 0.8f), 3f);
+        dot.Pivot = Centre;
+        dot.BlocksPointer = false;
+    }
+
+    private void Items(SceneObject group)
+    {
+        var trap = ItemButton("trapButton", group, -165, "Trap", "1", "SetTraps", out ui.trapCountText, "trapCountText");
+        ui.trapButton = trap.Owner;
+        var airBooster = ItemButton("airBoosterButton", group, -55, "Air", "2", "UseAirBuster", out ui.airBoosterCountText, "airBoosterCountText");
+        ui.airBoosterButton = airBooster.Owner;
+        var staminaBooster = ItemButton("staminaBoosterButton", group, 55, "Energy", "3", "UseStaminaBuster", out ui.staminaBoosterCountText, "staminaBoosterCountText");
+        ui.staminaBoosterButton = staminaBooster.Owner;
+        var eat = ItemButton("eatButton", group, 165, "Eat", "Q", "EatFood", out ui.foodCountText, "foodCountText");
+        ui.eatButton = eat.Owner;
+    }
+
+    private Button ItemButton(string name, SceneObject group, float x, string label, string key, string operation, out TextLabel count, string countName)
+    {
+        var b = ButtonObject(name, group, Bottom, new Vector2(x, -70), new Vector2(96, 96), label, key, operation);
+        // The count sits top left; the key hint has the top right.
+        var badge = Panel("Badge", b.Owner, TopLeft, new Vector2(-6, -6), new Vector2(34, 26), AccentColour, 13f);
+        badge.BlocksPointer = false;
+        count = Text(countName, badge.Owner, TopLeft, Vector2.Zero, new Vector2(34, 26), "0", 18f);
+        return b;
+    }
+
+    private void JumpAndRun(SceneObject group)
+    {
+        ButtonObject("JumpButton", group, BottomRight, new Vector2(-80, -330), new Vector2(110, 110), "Jump", "Space", "Jump");
+        var run = ButtonObject("RunButton", group, BottomRight, new Vector2(-210, -330), new Vector2(110, 110), "Run", "Shift", "RunButtonDown");
+        built.AddButton("RunButtonUp", run);
+    }
+
+    private void Prompts(SceneObject group)
+    {
+        var size = new Vector2(190, 60);
+        ui.doorButtonObject = ButtonObject("doorButtonObject", group, Centre, new Vector2(215, -40), size, "Door", "E", "ControlDoor").Owner;
+        ui.openLockButton = ButtonObject("openLockButton", group, Centre, new Vector2(215, 35), size, "Unlock", "E", "OpenLock", GoodColour).Owner;
+        ui.pickButton = ButtonObject("pickButton", group, Centre, new Vector2(-215, -40), size, "Pick up", "E", "PickButton");
+        ui.throwButton = ButtonObject("throwButton", group, Centre, new Vector2(-215, -40), size, "Throw (hold)", "R", "DropButtonDown");
+        built.AddButton("DropButtonUp", ui.throwButton);
+        ui.throwButton.Owner.SetActive(false);
+        ui.hideButton = ButtonObject("hideButton", group, Centre, new Vector2(-215, 35), size, "Hide", "F", "Hide", AccentColour).Owner;
+        ui.activateButton = ButtonObject("activateButton", group, Centre, new Vector2(0, 120), size, "Activate", "G", "ActivateObject", GoodColour).Owner;
+        ui.deactivateButton = ButtonObject("deactivateButton", group, Centre, new Vector2(0, 190), size, "Switch off", "G", "DisActivateObject", DangerColour).Owner;
+    }
+
+    private void PauseButtons(SceneObject group)
+    {
+        var s = new Vector2(84, 58);
+        ButtonObject("HelpButton", group, TopRight, new Vector2(-460, 45), s, "?", "H", "OpenHelpWindow");
+        ButtonObject("TasksButton", group, TopRight, new Vector2(-368, 45), s, "Tasks", "T", "OpenCurrentTasksWindow");
+        ButtonObject("OptionsButton", group, TopRight, new Vector2(-276, 45), s, "Pause", "Esc", "OpenOptionsWindow");
+        var offer = new Color(0.45f, 0.3f, 0.7f, 0.92f);
+        ui.invisibilityOffer1 = ButtonObject("invisibilityOffer1", group, TopRight, new Vector2(-120, 258), new Vector2(208, 46), "Invisibility (video)", "V", "WatchRewardVideo", offer).Owner;
+        ButtonObject("CameraOffer", group, TopRight, new Vector2(-120, 312), new Vector2(208, 46), "Camera view (video)", "C", "WatchRewardVideoCamera", new Color(0.3f, 0.4f, 0.6f, 0.92f));
+    }
+
+    // ---- Notices and windows ---------------------------------------------------------------
+
+    private SceneObject Warning(SceneObject root)
+    {
+        var w = Panel("lowAirWarning", root, Top, new Vector2(0, 110), new Vector2(520, 52), new Color(0.55f, 0.08f, 0.06f, 0.85f), 26f);
+        w.Pivot = new Vector2(0.5f, 0);
+        w.BlocksPointer = false;
+        Text("Text", w.Owner, TopLeft, new Vector2(0, 10), new Vector2(520, 32), "Air is running out - get back inside!", 24f);
+        w.Owner.SetActive(false);
+        return w.Owner;
+    }
+
+    private SceneObject StartNotice(SceneObject root)
+    {
+        var h = built.Header;
+        var n = Panel("startNotice", root, Top, new Vector2(0, 118), new Vector2(640, 96), PanelColour, 14f);
+        n.Pivot = new Vector2(0.5f, 0);
+        n.BlocksPointer = false;
+        var title = h.Title.Length > 0 ? $"Level {h.Level} - {h.Title}" : $"Level {h.Level}";
+        Text("Title", n.Owner, TopLeft, new Vector2(0, 12), new Vector2(640, 36), title, 30f);
+        Text("Task", n.Owner, TopLeft, new Vector2(20, 54), new Vector2(600, 30), FirstLine(h.Task), 20f, TextAlign.Center, DimText);
+        return n.Owner;
+    }
+
+    private static string FirstLine(string s)
+    {
+        var i = s.IndexOf('\n');
+        return i < 0 ? s : s[..i];
+    }
+
+    private SceneObject RewardCameraWindow(SceneObject root)
+    {
+        var w = Panel("rewardCameraWindow", root, new Vector2(0, 0.5f), new Vector2(20, -50), new Vector2(408, 276), PanelColour, 12f);
+        w.Pivot = new Vector2(0, 0.5f);
+        var view = Panel("CameraView", w.Owner, TopLeft, new Vector2(12, 12), new Vector2(384, 216), Color.White, 6f);
+        view.RenderTarget = built.RewardCamera.GetComponent<Camera>()!.Target;
+        built.RewardCameraImage = view;
+        ButtonObject("CloseRewardedWindow", w.Owner, Bottom, new Vector2(0, -24), new Vector2(160, 36), "Close", null, "CloseRewardedWindow");
+        w.Owner.SetActive(false);
+        return w.Owner;
+    }
+
+    private SceneObject TasksWindow(SceneObject root)
+    {
+        var panel = Window("tasksWindow", root, new Vector2(620, 400), "Tasks", out var window);
+        var task = built.Header.Task.Length > 0 ? built.Header.Task : "Find a way out without being caught.";
+        built.TasksText = Text("TaskText", panel, Top, new Vector2(0, 90), new Vector2(540, 150), task, 24f, TextAlign.Center, TextColour);
+        ui.invisibilityOffer2 = ButtonObject("invisibilityOffer2", panel, Bottom, new Vector2(0, -110), new Vector2(360, 50), "Watch a video: become invisible", null, "WatchRewardVideo", new Color(0.45f, 0.3f, 0.7f, 0.92f)).Owner;
+        ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", "CloseTasks", AccentColour);
+        return window;
+    }
+
+    private SceneObject HelpWindow(SceneObject root)
+    {
+        var panel = Window("helpWindow", root, new Vector2(700, 470), "How to play", out var window);
+        const string help =
+            "Move with WASD or the left stick; look with the mouse or by swiping.\n" +
+            "Shift runs while stamina lasts; Space jumps.\n" +
+            "E opens doors and locks and picks things up; hold R to throw.\n" +
+            "F hides you under a bed; the enemy cannot see you there.\n" +
+            "Outside the house your air runs down: get back in before it is gone.\n" +
+            "1 sets a trap, 2 and 3 use boosters, Q eats.";
+        Text("HelpText", panel, Top, new Vector2(0, 86), new Vector2(640, 270), help, 21f, TextAlign.Left, TextColour).Pivot = new Vector2(0.5f, 0);
+        ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", "CloseHelpWindow", AccentColour);
+        return window;
+    }
+
+    private SceneObject OptionsWindow(SceneObject root)
+    {
+        var panel = Window("optionsWindow", root, new Vector2(720, 520), "Paused", out var window);
+        SliderRow(panel, 90, "Look sensitivity", "sensitivitySlider", built.Header.SensitivityMin, 40f, 4.9f, out ui.sensitivitySlider);
+        SliderRow(panel, 145, "Sound volume", "volumeSlider", 0f, 1f, 1f, out ui.volumeSlider);
+        SliderRow(panel, 200, "Music volume", "musicVolumeSlider", 0f, 1f, 1f, out ui.musicVolumeSlider);
+        Text("ControlsLabel", panel, TopLeft, new Vector2(50, 262), new Vector2(220, 30), "Touch controls", 22f, TextAlign.Left, DimText);
+        built.SwipeSchemeButton = SchemeButton(panel, "swipeButton", 370, "Swipe", "ChooseSwContr");
+        built.JoystickSchemeButton = SchemeButton(panel, "joystickButton", 560, "Joystick", "ChooseJoystContr");
+        ui.invisibilityOffer3 = ButtonObject("invisibilityOffer3", panel, Top, new Vector2(0, 345), new Vector2(360, 46), "Watch a video: become invisible", null, "WatchRewardVideo", new Color(0.45f, 0.3f, 0.7f, 0.92f)).Owner;
+        ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", "Esc", "CloseOptionsWindow", AccentColour);
+        ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, "RestartGame");
+        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, "ExitToMenu");
+        ButtonObject("RateAppLink", panel, TopRight, new Vector2(-80, 45), new Vector2(120, 36), "Rate us", null, "RateAppLink");
+        return window;
+    }
+
+    private void SliderRow(SceneObject panel, float y, string label, string name, float min, float max, float value, out Slider slider)
+    {
+        Text(name + "Label", panel, TopLeft, new Vector2(50, y), new Vector2(240, 34), label, 22f, TextAlign.Left, DimText);
+        slider = Gauge(name, panel, TopLeft, new Vector2(300, y + 8), new Vector2(360, 20), min, max, value);
+    }
+
+    /// <summary>A scheme choice; its second child is the mark shown while the scheme is chosen.</summary>
+    private Button SchemeButton(SceneObject panel, string name, float x, string label, string operation)
+    {
+        var b = ButtonObject(name, panel, TopLeft, new Vector2(x, 277), new Vector2(170, 50), label, null, operation);
+        var icon = Panel("Icon", b.Owner, TopLeft, new Vector2(10, 15), new Vector2(20, 20), DimText, 10f);
+        icon.BlocksPointer = false;
+        var mark = Panel("Selected", b.Owner, TopLeft, new Vector2(0, 46), new Vector2(170, 4), new Color(0.4f, 0.75f, 1f), 2f);
+        mark.BlocksPointer = false;
+        mark.Owner.SetActive(false);
+        return b;
+    }
+
+    private SceneObject WinPanel(SceneObject root)
+    {
+        var panel = Window("winPanel", root, new Vector2(620, 400), "Level complete!", out var window);
+        Text("CoinsLabel", panel, Top, new Vector2(-110, 102), new Vector2(200, 40), "Coins", 28f, TextAlign.Right, DimText);
+        ui.winMoneyText = Text("winMoneyText", panel, Top, new Vector2(90, 96), new Vector2(160, 48), "0", 40f, TextAlign.Left, CoinColour);
+        ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", "ContinueGame", GoodColour);
+        ButtonObject("RestartGame", panel, Bottom, new Vector2(-110, -50), new Vector2(200, 50), "Play again", null, "RestartGame");
+        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, "ExitToMenu");
+        return window;
+    }
+
+    private SceneObject GameOverPanel(SceneObject root)
+    {
+        var panel = Window("gameOverPanel", root, new Vector2(560, 320), "Caught!", out var window);
+        Text("Subtitle", panel, Top, new Vector2(0, 90), new Vector2(480, 40), "The watcher found you.", 24f, TextAlign.Center, DimText);
+        ButtonObject("RestartGame", panel, Bottom, new Vector2(-120, -60), new Vector2(210, 60), "Try again", "Enter", "RestartGame", AccentColour);
+        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, "ExitToMenu");
+        return window;
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Tests.WorldObjects;
+using Tiptoe.Game.World;
+
+namespace Tiptoe.Game.Tests.Enemy;
+
+public sealed class PatrolAndStunTests
+{
+    private static readonly Vector3 FarAway = new(0, 0, 60);
+
+    [Fact]
+    public void Start_up_hides_the_catch_object_takes_its_parts_and_replaces_the_level_catch_distance()
+    {
+        using var s = EnemyScene.Build(FarAway);
+        Assert.False(s.Catch.ActiveSelf);
+        Assert.Same(s.Player, s.Enemy.playerController);
+        Assert.Same(s.PlayerObject.Transform, s.Enemy.playerTransform);
+        Assert.Same(s.Agent, s.Enemy.navAgent);
+        Assert.Same(s.Anim, s.Enemy.animController);
+        Assert.Same(s.Footsteps, s.Enemy.footstepSource);
+        Assert.Equal(3.05f, s.Enemy.catchDistance);
+        Assert.Equal(0, s.Enemy.patrolIndex);
+        Assert.Equal(1, s.Enemy.currentFloor);
+    }
+
+    [Fact]
+    public void With_one_patrol_point_the_enemy_waits_at_it_again_and_again()
+    {
+        using var s = EnemyScene.Build(FarAway, new[] { new Vector3(0.3f, 0, 0.2f) });
+        Assert.True(s.Enemy.isWaiting);
+        Assert.Equal(0f, s.Anim.GetFloat("WalkSpeed"));
+        Assert.Equal(s.Points[0].Transform.Position, s.Agent.Destination);
+
+        for (var visit = 0; visit < 3; visit++)
+        {
+            // A wait lasts 1.1 to 5.2 s; the next begins in the frame after it ends.
+            var frames = s.Run.Until(() => !s.Enemy.isWaiting, 60 * 6, "the end of a wait");
+            Assert.InRange(frames, 60 * 1.1f - 2, 60 * 5.2f + 2);
+            Assert.Equal(0, s.Enemy.patrolIndex);
+            s.Run.Frame();
+            Assert.True(s.Enemy.isWaiting);
+        }
+    }
+
+    [Fact]
+    public void The_footstep_volume_follows_the_stored_volume_from_the_first_arrival()
+    {
+        using var s = EnemyScene.Build(FarAway, new[] { new Vector3(20, 0, 0) }, volume: 0.35f);
+        s.Run.Frames(5);
+        Assert.Equal(0.9f, s.Footsteps.Volume);
+        Assert.False(s.Enemy.isWaiting);
+
+        s.Enemy.Transform.Position = new Vector3(19.6f, 0, 0);
+        s.Run.Frame();
+        Assert.True(s.Enemy.isWaiting);
+        Assert.Equal(0.35f, s.Footsteps.Volume);
+    }
+
+    [Fact]
+    public void Without_patrol_points_the_enemy_stands_and_never_waits()
+    {
+        using var s = EnemyScene.Build(FarAway);
+        s.Enemy.Transform.Position = new Vector3(2, 0, 3);
+        s.Agent.Destination = new Vector3(2, 0, 3);
+        s.Run.Seconds(20f);
+        Assert.False(s.Enemy.isWaiting);
+        Assert.Equal(new Vector3(2, 0, 3), s.Agent.Destination);
+        Assert.False(s.Rt.Log.Contains(EnemyControl.FreezeLogLine));
+    }
+
+    [Fact]
+    public void Eight_seconds_after_a_wait_a_standing_enemy_is_sent_back_to_its_patrol_point_at_speed_2()
+    {
+        using var s = EnemyScene.Build(FarAway, new[] { Vector3.Zero, new Vector3(30, 0, 0) });
+        s.Run.Until(() => !s.Enemy.isWaiting, 60 * 6);
+        var index = s.Enemy.patrolIndex;
+        // The enemy is kept off its path so the check finds it standing.
+        s.Agent.Speed = 0f;
+        s.Agent.Destination = new Vector3(-5, 0, -5);
+        s.Enemy.isChasing = true;
+        s.Run.Seconds(7.9f);
+        Assert.False(s.Rt.Log.Contains(EnemyControl.FreezeLogLine));
+        s.Run.Seconds(0.2f);
+        Assert.True(s.Rt.Log.Contains(EnemyControl.FreezeLogLine));
+        Assert.Equal(s.Points[index].Transform.Position, s.Agent.Destination);
+        Assert.Equal(2f, s.Agent.Speed);
+    }
+
+    public static TheoryData<string, float, bool, bool> Loose => new()
+    {
+        { "Pick", 2.81f, true, true },
+        { "Pick", 9f, true, true },
+        { "Pick", 2.8f, true, false },
+        { "Pick", 1f, true, false },
+        { "Pick", 9f, false, false },
+        { "Untagged", 9f, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loose))]
+    public void Only_a_thrown_Pick_object_faster_than_2_8_stuns(string tag, float speed, bool gravity, bool stuns)
+    {
+        using var s = EnemyScene.Build(FarAway);
+        s.Agent.Speed = 2f;
+        Contacts.Enter(s.Enemy.Owner, s.Loose(tag, speed, gravity));
+        Assert.Equal(stuns, s.Enemy.isDizzy);
+        Assert.Equal(stuns, s.Anim.GetBool("Dizzy"));
+        Assert.Equal(stuns ? 0f : 2f, s.Agent.Speed);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_thrown_object_stuns_for_3_to_5_s_and_no_second_stun_begins_meanwhile(int seed)
+    {
+        using var s = EnemyScene.Build(FarAway, seed: seed);
+        Contacts.Enter(s.Enemy.Owner, s.Loose("Pick", 6f, true));
+        var start = s.Rt.Clock.Now;
+        s.Run.Seconds(1f);
+        Contacts.Enter(s.Enemy.Owner, s.Loose("Pick", 6f, true));
+
+        s.Run.Until(() => !s.Enemy.isDizzy, 60 * 6);
+        var lasted = s.Rt.Clock.Now - start;
+        Assert.InRange(lasted, 3f - 0.02f, 5f + 0.02f);
+        Assert.False(s.Anim.GetBool("Dizzy"));
+        // The speed stays 0 after the stun until a step sets another.
+        Assert.Equal(0f, s.Agent.Speed);
+    }
+
+    [Theory]
+    [InlineData(8f, true)]
+    [InlineData(2f, false)]
+    public void A_cup_thrown_at_the_enemy_in_the_physics_world_stuns_it_only_when_fast(float speed, bool stuns)
+    {
+        using var s = EnemyScene.Build(FarAway);
+        var cup = s.Loose("Pick", speed, true, new Vector3(0, 1.2f, -0.85f));
+        ((SphereCollider)cup).Radius = 0.1f;
+        s.Run.Frames(12);
+        Assert.Equal(stuns, s.Enemy.isDizzy);
+    }
+}

@@ -1,0 +1,84 @@
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Scenes.Levels;
+
+namespace Tiptoe.Game.Tests.Levels;
+
+public sealed class LevelLoaderTests
+{
+    private const string Legend = "legend\n  #  wall\n  .  floor\n  P  player\n";
+    private const string Room = "floor 1\n| #####\n| #.P.#\n| #####\n";
+    private const string StairRoom = "floor 1\n| #####\n| #^P.#\n| #####\n";
+    private const string ZoneRoom = "floor 1\n| #####\n| #kP.#\n| #####\n";
+
+    [Theory]
+    [InlineData("levl 1\n" + Legend + Room, "bad.level:1:1: expected a setting (level, title, task, cell, storey, sight, music, jumpSpeed, stepInterval, runstepLenghten, walking, headBob, stickToGround, gravityMultiplier, sensitivityMin, minimapHeight, eyeHeight or enemySpeed), found 'levl'")]
+    [InlineData("level 16\n" + Legend + Room, "bad.level:1:7: expected a whole number from 1 to 15 for 'level', found '16'")]
+    [InlineData("level 1\nsight  far\n" + Legend + Room, "bad.level:2:8: expected a number from 1 to 500 for 'sight', found 'far'")]
+    [InlineData("level 1\nwalking maybe\n" + Legend + Room, "bad.level:2:9: expected yes or no for 'walking', found 'maybe'")]
+    [InlineData("level 1\nsight\n" + Legend + Room, "bad.level:2:6: expected a number after 'sight'")]
+    [InlineData("level 1\nsight 30 40\n" + Legend + Room, "bad.level:2:10: expected the end of the line after 'sight 30', found '40'")]
+    [InlineData(Legend + "level 1\n" + Room, "bad.level:1:1: expected a 'level' setting before the legend")]
+    [InlineData("level 1\n" + Room, "bad.level:2:1: expected a 'legend' section before the first floor")]
+    [InlineData("level 1\n" + Legend + "  Q  statue\n" + Room, "bad.level:6:6: expected what 'Q' makes (wall, floor, yard, fence, hole, stairs, door, glass, player, enemy, patrol, coin, food, key, item, spot, loot, home, bed, pick, lamp, floortrigger, renderzone, rewardcamera, decor, objective or void), found 'statue'")]
+    [InlineData("level 1\n" + Legend + "  #  floor\n" + Room, "bad.level:6:3: expected each legend character once, found '#' again (first on line 3)")]
+    [InlineData("level 1\n" + Legend + "  k  key color=purple\n" + Room, "bad.level:6:16: expected gold, red, green or safe for 'color', found 'purple'")]
+    [InlineData("level 1\n" + Legend + "  k  key\n" + Room, "bad.level:6:9: expected 'color=' (gold, red, green or safe) for a key")]
+    [InlineData("level 1\n" + Legend + "  L  door locked\n" + Room, "bad.level:6:17: expected 'key=' (gold, red, green or safe) for a locked door")]
+    [InlineData("level 1\n" + Legend + "  c  coin colour=red\n" + Room, "bad.level:6:11: expected a setting of coin (random, group or name), found 'colour'")]
+    [InlineData("level 1\n" + Legend + "  x  decor shape=piano\n" + Room, "bad.level:6:18: expected a shape (crate, table, shelf, chair, sofa, plant, counter, generator, safe, wardrobe), found 'piano'")]
+    [InlineData("level 1\n" + Legend + "  z  renderzone\n" + Room, "bad.level:6:16: expected 'group=' naming the objects a render zone switches")]
+    [InlineData("level 1\n" + Legend + "| #####\n" + Room, "bad.level:6:1: expected a 'floor N' line before the first plan row")]
+    [InlineData("level 1\n" + Legend + "floor 2\n| #####\n| #.P.#\n| #####\n", "bad.level:6:7: expected floor number 1, found '2'")]
+    [InlineData("level 1\n" + Legend + "floor 1\n| #####\n| #.PZ#\n| #####\n", "bad.level:8:6: expected a character from the legend, found 'Z'")]
+    [InlineData("level 1\n" + Legend + "floor 1\n", "bad.level:6:1: expected plan rows under 'floor 1', found none")]
+    [InlineData("level 1\n" + Legend + "floor 1\n| #####\n| #...#\n| #####\n", "bad.level:6:1: expected a player start on some floor, found none")]
+    [InlineData("level 1\n" + Legend + "floor 1\n| #####\n| #P.P#\n| #####\n", "bad.level:8:6: expected one player start, found a second")]
+    [InlineData("level 1\n" + Legend + "  D  door\n" + "floor 1\n| #####\n| #.P.#\n| #.D.#\n| #...#\n| #####\n", "bad.level:10:5: expected walls on two opposite sides of the door")]
+    [InlineData("level 1\n" + Legend + "  ^  stairs up=north\n" + StairRoom, "bad.level:9:4: expected a floor above stairs that go up, found floor 1 is the top")]
+    [InlineData("level 1\n" + Legend + "  ^  stairs up=north\n" + StairRoom + "floor 2\n| #####\n| #...#\n| #####\n", "bad.level:9:4: expected a hole on floor 2 above the stairs, found floor")]
+    [InlineData("level 1\n" + Legend + "  ,  yard\n" + "floor 1\n| #####\n| #P,.#\n| #####\n", "bad.level:9:5: expected the building's outline to be a rectangle, found yard inside it")]
+    [InlineData("level 1\n" + Legend + "  1  patrol order=1\n" + "floor 1\n| #####\n| #P11#\n| #####\n", "bad.level:9:6: expected patrol point 1 once, found it again")]
+    [InlineData("level 1\n" + Legend + "  k  coin group=kitchen\n" + ZoneRoom, "bad.level:6:3: expected a render zone with 'group=kitchen', found none")]
+    public void A_malformed_level_names_its_place_and_builds_nothing(string text, string message)
+    {
+        using var run = new HeadlessRun();
+        run.Runtime.Scenes.Add("bad", rt => LevelBuilder.Build(rt, LevelParser.Parse(text, "bad.level")));
+        var error = Assert.Throws<LevelFormatException>(() => run.StartAt("bad"));
+        Assert.Equal(message, error.Message);
+        Assert.Empty(run.Runtime.Objects);
+    }
+
+    [Fact]
+    public void The_smallest_level_builds()
+    {
+        var data = LevelParser.Parse("level 1\n" + Legend + Room, "small.level");
+        BuiltLevel? built = null;
+        using var run = HeadlessRun.Scene(rt => built = LevelBuilder.Build(rt, data), "1");
+        run.Frames(2);
+        Assert.NotNull(built!.Player);
+        Assert.Null(built.Enemy);
+        Assert.Empty(built.PatrolPoints);
+        Assert.NotNull(built.RewardCamera);
+    }
+
+    [Fact]
+    public void Settings_and_legend_values_reach_the_level()
+    {
+        var text = "// a comment\nlevel 7\ntitle  The long   night\ntask First.\ntask Second.\nsight 12.5\nheadBob no\n" + Legend +
+                   "  X  door locked key=red exit\n  1  patrol order=3 name=Gate\n" +
+                   "floor 1\n| #######\n| #.P.1.#\n| ###X###\n";
+        var data = LevelParser.Parse(text, "x.level");
+        Assert.Equal(7, data.Header.Level);
+        Assert.Equal("The long   night", data.Header.Title);
+        Assert.Equal("First.\nSecond.", data.Header.Task);
+        Assert.Equal(12.5f, data.Header.SightRange);
+        Assert.False(data.Header.UseHeadBob);
+        var door = data.Legend['X'];
+        Assert.True(door.Locked);
+        Assert.True(door.OpensExit);
+        Assert.Equal(KeyColor.Red, door.Key);
+        Assert.Equal(3, data.Legend['1'].Order);
+        Assert.Equal("Gate", data.Legend['1'].Name);
+        Assert.Equal((1, 0, 7, 2), data.Building);
+    }
+}

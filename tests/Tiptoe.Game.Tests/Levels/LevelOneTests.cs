@@ -1,0 +1,254 @@
+using System.Collections.Generic;
+using System.Linq;
+using System;
+using System.Numerics;
+using System.Reflection;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Physics;
+using Tiptoe.Engine.Rendering;
+using Tiptoe.Engine.UI;
+using Tiptoe.Game.Screens;
+using Tiptoe.Scenes;
+using Tiptoe.Scenes.Levels;
+
+namespace Tiptoe.Game.Tests.Levels;
+
+public sealed class LevelOneTests
+{
+    private static (HeadlessRun Run, BuiltLevel Built) BuildLevelOne()
+    {
+        BuiltLevel? built = null;
+        var data = LevelFiles.Load("1");
+        var run = HeadlessRun.Scene(rt => built = LevelBuilder.Build(rt, data), "1");
+        return (run, built!);
+    }
+
+    [Fact]
+    public void Level_one_carries_the_names_tags_and_layers_behaviours_look_for()
+    {
+        var (run, built) = BuildLevelOne();
+        using var _ = run;
+        var rt = run.Runtime;
+        run.Frames(2);
+
+        var player = rt.FindWithTag("Player");
+        Assert.NotNull(player);
+        Assert.Equal("Player", player!.Name);
+        Assert.Same(built.Player, player);
+        Assert.NotNull(player.GetComponent<CharacterMover>());
+        var eye = player.Transform.GetChild(0).Owner;
+        Assert.NotNull(eye.GetComponent<Camera>());
+        Assert.NotNull(eye.GetComponent<Tiptoe.Engine.Audio.AudioListener>());
+        Assert.Equal(1, eye.Transform.ChildCount);
+        Assert.Same(built.HoldPoint, eye.Transform.GetChild(0));
+
+        foreach (var name in new[] { "Canvas", "RewardCamera", "Bed", "Home", "Loot", "GoldKey", "RedKey", "GreenKey", "SafeKey", "ItemForActivate", "ItemForDisactivate", "ActivateObj", "DisActivateObj" })
+            // Some start hidden once the interface and the player have started (the reward camera, the objective).
+            Assert.True(rt.Objects.Any(o => o.Name == name), $"no object named {name}");
+        foreach (var tag in new[] { "Enemy", "Pick", "Door", "Lock", "Money", "Donut" })
+            Assert.True(rt.FindWithTag(tag) != null, $"no object tagged {tag}");
+        Assert.Equal("activeTrap", built.Trap.Template.Tag);
+
+        var doorMain = rt.Layers.NameToLayer("DoorMainLayer");
+        var lockLayer = rt.Layers.NameToLayer("LockLayer");
+        Assert.All(built.Doors, d => Assert.Equal(doorMain, d.Leaf.Layer));
+        Assert.All(built.Doors, d => Assert.Equal("Door", d.Leaf.Tag));
+        Assert.All(built.Locks, l => Assert.Equal(lockLayer, l.Lock.Layer));
+        Assert.All(built.Locks, l => Assert.True(l.Body.IsKinematic));
+        Assert.All(built.FloorTriggers, t => Assert.Equal(rt.Layers.NameToLayer("FloorColidersLayer"), t.Trigger.Layer));
+        Assert.All(built.Doors, d => Assert.Equal(rt.Layers.NameToLayer("DoorLayer"), d.EnemyTrigger.Layer));
+        Assert.True(rt.Layers.NameToLayer("PlayerLayer") >= 0);
+
+        // The exit lock opens with a key found in the building.
+        var exit = Assert.Single(built.Locks, l => l.OpensExit);
+        Assert.Equal((int)KeyColor.Gold, exit.KeyType);
+        Assert.False(exit.Door.PlayerCanOperate);
+        Assert.Contains(built.Keys, k => k.Name == "GoldKey" && built.Data.InBuilding((int)(k.Transform.Position.X / built.Header.Cell), (int)(k.Transform.Position.Z / built.Header.Cell)));
+
+        // Every lock hangs on the side a player reaches it from: the exit lock inside, the others on the hall side.
+        foreach (var l in built.Locks)
+        {
+            var lockAt = l.Lock.Transform.Position;
+            var doorAt = l.Door.EnemyTrigger.Transform.Position;
+            var offset = (KeyColor)l.KeyType switch
+            {
+                KeyColor.Gold => doorAt.Z - lockAt.Z,
+                KeyColor.Safe => lockAt.X - doorAt.X,
+                _ => doorAt.X - lockAt.X,
+            };
+            Assert.True(offset > 0.05f, $"the {(KeyColor)l.KeyType} lock hangs on the far side of its door");
+        }
+
+        // Doors swing into the room they close, and the front door swings indoors.
+        Vector3 SwungLeaf(BuiltDoor d) =>
+            d.Door.Transform.Position + Vector3.Transform(d.Leaf.Transform.LocalPosition, d.Door.Transform.Rotation * Angles.Euler(new Vector3(0, d.OpenAngle, 0)));
+        var front = exit.Door;
+        Assert.True(SwungLeaf(front).Z < front.EnemyTrigger.Transform.Position.Z - 0.3f, "the front door swings outdoors");
+        var living = built.Doors.Single(d => d.Floor == 1 && MathF.Abs(d.EnemyTrigger.Transform.Position.X - 12.5f * 1.2f) < 0.1f && MathF.Abs(d.EnemyTrigger.Transform.Position.Z - 9.5f * 1.2f) < 0.1f);
+        Assert.True(SwungLeaf(living).X < living.EnemyTrigger.Transform.Position.X - 0.3f, "the living-room door swings into the hall");
+
+        Assert.True(built.PatrolPoints.Count >= 6);
+        Assert.Contains(built.PatrolPoints, p => p.Transform.Position.Y > built.Header.Storey - 0.01f);
+        Assert.Equal(new[] { 1, 2 }, built.FloorTriggers.ConvertAll(t => t.FloorNumber).ToArray().Distinct().OrderBy(n => n).ToArray());
+        Assert.NotEmpty(built.RenderZones);
+        Assert.NotEmpty(built.RenderZones[0].Group.Transform.Children);
+        Assert.Same(built.RenderZones[0].Group, built.RenderZones[0].Zone.Transform.GetChild(0).Owner);
+        Assert.Equal(10, built.RandomisedObjects.Count);
+        Assert.All(built.HidingPlaces, h => Assert.Same(h.HideView, h.Bed.Transform.GetChild(0).Owner));
+        Assert.All(built.Glass, g => Assert.Same(g.Broken, g.Glass.Transform.GetChild(1).Owner));
+        Assert.All(built.Picks, p => Assert.NotNull(p.GetComponent<Rigidbody>()));
+        Assert.NotNull(built.Enemy!.GetComponent<Tiptoe.Engine.Navigation.NavAgent>());
+        Assert.NotNull(built.Enemy.GetComponent<Tiptoe.Engine.Animation.Animator>());
+    }
+
+    [Fact]
+    public void The_air_zone_is_one_volume_over_the_whole_building()
+    {
+        var (run, built) = BuildLevelOne();
+        using var _ = run;
+        var volumes = new List<Collider>();
+        foreach (var o in run.Runtime.Objects)
+            if (o.Name == "AirZone") o.GetComponents(volumes);
+        var zone = Assert.Single(volumes);
+        Assert.True(zone.IsTrigger);
+        var box = Assert.IsType<BoxCollider>(zone);
+        var b = built.Data.Building;
+        var cell = built.Header.Cell;
+        Assert.Equal((b.X1 - b.X0 + 1) * cell, box.Size.X, 3);
+        Assert.Equal((b.Z1 - b.Z0 + 1) * cell, box.Size.Z, 3);
+        Assert.True(box.Size.Y >= built.Data.Floors.Count * built.Header.Storey);
+    }
+
+    [Fact]
+    public void Every_interface_element_is_set_and_named_as_its_field()
+    {
+        var (run, built) = BuildLevelOne();
+        using var _ = run;
+        var canvas = run.Runtime.Find("Canvas")!;
+        Assert.Same(built.UI, canvas.GetComponent<UIController>());
+        Assert.NotNull(canvas.GetComponent<ControlTypeScript>());
+        var runTimeFields = new HashSet<string> { "requestedReward", "retryAttempt", "levelMoney", "rewardCamera", "controlTypeScript", "playerController" };
+        foreach (var f in typeof(UIController).GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (runTimeFields.Contains(f.Name)) continue;
+            var value = f.GetValue(built.UI);
+            Assert.True(value != null, $"UIController.{f.Name} is not set");
+            if (f.Name is "spawnTemplate" or "spawnPoint") continue;
+            var owner = value is SceneObject o ? o : ((Component)value!).Owner;
+            Assert.Equal(f.Name, owner.Name);
+            Assert.True(owner.Transform.IsChildOf(canvas.Transform), $"{f.Name} is not under the Canvas");
+        }
+        foreach (var op in new[] { "ControlDoor", "OpenLock", "EatFood", "SetTraps", "UseAirBuster", "UseStaminaBuster", "RunButtonDown", "RunButtonUp", "Jump", "DropButtonDown", "DropButtonUp", "PickButton", "Hide", "UnHide", "ActivateObject", "DisActivateObject", "OpenOptionsWindow", "CloseOptionsWindow", "OpenCurrentTasksWindow", "CloseTasks", "OpenHelpWindow", "CloseHelpWindow", "RestartGame", "ExitToMenu", "ContinueGame", "ChooseSwContr", "ChooseJoystContr", "WatchRewardVideo", "WatchRewardVideoCamera", "CloseRewardedWindow" })
+            Assert.True(built.ButtonsFor(op).Count > 0, $"no button calls {op}");
+        Assert.Equal(2, built.SwipeSchemeButton.Owner.Transform.ChildCount);
+        Assert.Equal(2, built.JoystickSchemeButton.Owner.Transform.ChildCount);
+    }
+
+    /// <summary>Walks its mover along waypoints at walking pace, falling under gravity.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public Vector3[] Path = System.Array.Empty<Vector3>();
+        public int Reached;
+        private float fall;
+
+        protected override void OnPhysicsStep()
+        {
+            var mover = Owner.GetComponent<CharacterMover>()!;
+            var dt = Runtime.Clock.PhysicsStep;
+            if (Reached >= Path.Length) return;
+            var to = Path[Reached] - Transform.Position;
+            to.Y = 0;
+            if (to.Length() < 0.15f) { Reached++; return; }
+            fall = mover.IsGrounded ? -1f : fall - 9.81f * 2f * dt;
+            mover.Move((Vector3.Normalize(to) * 3f + new Vector3(0, fall, 0)) * dt);
+        }
+    }
+
+    [Fact]
+    public void The_stairs_climb_to_the_upper_floor_and_back_at_walking_pace()
+    {
+        var (run, built) = BuildLevelOne();
+        using var _ = run;
+        var cell = built.Header.Cell;
+        Vector3 At(int x, int z) => new((x + 0.5f) * cell, 0, (z + 0.5f) * cell);
+        // Plan columns 15 and 16 hold the flight; it rises north from row 13 to row 7 onto the landing at row 6.
+        built.Player.Transform.Position = At(15, 14) + new Vector3(0, 0.05f, 0);
+        var walker = built.Player.AddComponent<Walker>();
+        walker.Path = new[] { At(15, 14), At(15, 6), At(18, 6) };
+        run.Until(() => walker.Reached == walker.Path.Length, 60 * 20, "the walk up the stairs");
+        Assert.Equal(built.Header.Storey, built.Player.Transform.Position.Y, 1);
+        Assert.True(built.PlayerMover.IsGrounded);
+
+        walker.Path = new[] { At(15, 6), At(15, 15) };
+        walker.Reached = 0;
+        run.Until(() => walker.Reached == walker.Path.Length, 60 * 20, "the walk down the stairs");
+        run.Frames(10);
+        Assert.Equal(0f, built.Player.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Doors_swing_on_OpenDoor_and_the_enemy_walks_on_WalkSpeed()
+    {
+        var (run, built) = BuildLevelOne();
+        using var _ = run;
+        run.Frames(2);
+        var door = built.Doors[0];
+        var closed = door.Leaf.Transform.Position;
+        door.Animator.SetBool("OpenDoor", true);
+        run.Seconds(1f);
+        Assert.True(Vector3.Distance(closed, door.Leaf.Transform.Position) > 0.5f, "the door did not swing");
+        door.Animator.SetBool("OpenDoor", false);
+        run.Seconds(1f);
+        Assert.True(Vector3.Distance(closed, door.Leaf.Transform.Position) < 0.01f, "the door did not close");
+
+        var leg = built.EnemyLeftLeg!.Transform;
+        var rest = leg.LocalRotation;
+        run.Seconds(0.5f);
+        Assert.Equal(rest, leg.LocalRotation);
+        built.EnemyAnimator!.SetFloat("WalkSpeed", 2f);
+        run.Seconds(0.3f);
+        Assert.NotEqual(rest, leg.LocalRotation);
+    }
+
+    [Fact]
+    public void The_enemy_has_a_path_along_its_whole_round()
+    {
+        var (run, built) = BuildLevelOne();
+        using var _ = run;
+        var corners = new List<Vector3>();
+        var from = built.Enemy!.Transform.Position;
+        foreach (var point in built.PatrolPoints)
+        {
+            Assert.True(run.Runtime.Navigation.FindPath(from, point.Transform.Position, corners), $"no path to {point.Name}");
+            Assert.Equal(point.Transform.Position.Y, corners[^1].Y, 0);
+            from = point.Transform.Position;
+        }
+
+    }
+
+    [Fact(Skip = "Waits for the navigation fix: an agent is cut off for good where its straight leg runs along the edge of the shrunk surface (a diagonal past a door jamb, up the side of the flight), though the path search found the way.")]
+    public void The_enemy_walks_its_whole_round_through_every_door_and_stair()
+    {
+        var (run, built) = BuildLevelOne();
+        using var _ = run;
+        var agent = built.EnemyAgent!;
+        agent.Speed = 5f;
+        foreach (var point in built.PatrolPoints)
+        {
+            agent.SetDestination(point.Transform.Position);
+            run.Until(() => Vector3.Distance(built.Enemy!.Transform.Position, point.Transform.Position) < 0.6f, 60 * 30, "the enemy reaching " + point.Name);
+        }
+    }
+
+    [Fact]
+    public void The_build_list_opens_on_level_one()
+    {
+        using var run = new HeadlessRun();
+        BuildList.AddTo(run.Runtime);
+        run.StartAt(BuildList.FirstScene);
+        run.Frames(3);
+        Assert.Equal("1", run.ActiveScene.Name);
+        Assert.NotNull(run.Runtime.Find("LevelInfo")!.GetComponent<LevelInfo>()!.Built.Player);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Input;
+using Tiptoe.Engine.UI;
+using Tiptoe.Game.Player;
+using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
+using Tiptoe.Game.World;
+using Tiptoe.Scenes.Levels;
+
+namespace Tiptoe.Game.Tests.Player;
+
+/// <summary>The player, its music and the interface on the demo level, as the level file builds them.</summary>
+[Collection(RunWideCollection.Name)]
+public sealed class LevelOnePlayerTests
+{
+    private sealed class Level : System.IDisposable
+    {
+        public HeadlessRun Run = null!;
+        public BuiltLevel Built = null!;
+        public FirstPersonController Player => Built.Player.GetComponent<FirstPersonController>()!;
+        public Runtime Runtime => Run.Runtime;
+
+        public void Dispose()
+        {
+            Run.Dispose();
+            RunWide.Reset();
+        }
+    }
+
+    private static Level Start(System.Action<Runtime>? prefs = null)
+    {
+        RunWide.Reset();
+        var level = new Level();
+        var data = LevelFiles.Load("1");
+        level.Run = HeadlessRun.Scene(rt =>
+        {
+            prefs?.Invoke(rt);
+            level.Built = LevelBuilder.Build(rt, data);
+        }, "1");
+        return level;
+    }
+
+    [Fact]
+    public void The_player_takes_its_settings_from_the_level_header_and_stands_on_the_floor()
+    {
+        using var l = Start();
+        l.Run.Frames(30);
+        var p = l.Player;
+        var h = l.Built.Header;
+        Assert.Equal(h.JumpSpeed, p.m_JumpSpeed);
+        Assert.Equal(h.StepInterval, p.m_StepInterval);
+        Assert.Equal(h.RunstepLenghten, p.m_RunstepLenghten);
+        Assert.Equal(h.GravityMultiplier, p.m_GravityMultiplier);
+        Assert.Equal(1, p.levelNumber);
+        Assert.True(p.m_Mover.IsGrounded);
+        Assert.True(p.inBuilding);
+        Assert.Equal(4, p.m_FootstepSounds.Length);
+        Assert.Same(l.Built.Camera, p.m_ViewCamera);
+        Assert.Equal(4.9f, p.m_MouseLook.XSensitivity);
+
+        // The level music plays from the start; a hunt switches it to the chase cue.
+        var music = l.Built.MusicObject.GetComponent<SoundContr>()!;
+        Assert.True(music.musicSource.IsPlaying);
+        Assert.Same(music.musicClip, music.musicSource.Clip);
+        p.isChased = true;
+        l.Run.Frame();
+        Assert.Same(music.catchClip, music.musicSource.Clip);
+        Assert.NotSame(music.musicClip, music.catchClip);
+    }
+
+    [Fact]
+    public void A_fresh_install_opening_on_the_level_gets_the_first_run_settings_but_stored_ones_stay()
+    {
+        using (var l = Start())
+        {
+            l.Run.Frame();
+            Assert.Equal(4.9f, l.Player.m_MouseLook.XSensitivity);
+            Assert.Equal(1f, l.Player.m_SoundSource.Volume);
+            Assert.Equal(1, l.Runtime.Prefs.GetInt(PrefKeys.FirstTimeInGame));
+        }
+        using (var l = Start(rt =>
+        {
+            rt.Prefs.SetInt(PrefKeys.FirstTimeInGame, 1);
+            rt.Prefs.SetFloat(PrefKeys.MusicVolume, 0.3f);
+        }))
+        {
+            l.Run.Frame();
+            // No stored sensitivity: the slider's own minimum.
+            Assert.Equal(l.Built.Header.SensitivityMin, l.Player.m_MouseLook.XSensitivity);
+            Assert.Equal(0.3f, l.Built.MusicObject.GetComponent<SoundContr>()!.musicSource.Volume);
+        }
+    }
+
+    [Fact]
+    public void Walking_and_running_move_the_player_through_the_house()
+    {
+        using var l = Start();
+        l.Run.Frames(30);
+        var start = l.Built.Player.Transform.Position;
+        l.Run.Host.SetAxis(VirtualInput.Vertical, 1f);
+        l.Run.Frames(30);
+        var walked = l.Built.Player.Transform.Position;
+        Assert.True(Vector3.Distance(start, walked) > 1.5f, $"walked {Vector3.Distance(start, walked)}");
+        Assert.Equal(4.2f, l.Player.m_WalkSpeed, 3);
+
+        l.Run.Host.SetAxis(VirtualInput.Vertical, 0f);
+        l.Run.Host.HoldKey(DesktopKeys.Keys.Run);
+        l.Run.Frames(3);
+        Assert.True(l.Player.runHeld, "Shift holds the on-screen run control");
+        Assert.Equal(7.0f, l.Player.m_WalkSpeed, 3);
+        l.Run.Host.ReleaseKey(DesktopKeys.Keys.Run);
+        l.Run.Frames(2);
+        Assert.False(l.Player.runHeld);
+    }
+
+    [Fact]
+    public void The_yard_outside_the_house_has_no_air_and_the_house_refills_it()
+    {
+        using var l = Start();
+        l.Run.Frames(10);
+        var cell = l.Built.Header.Cell;
+        // A yard cell near the fence, then back into the hall where the player starts.
+        var inside = l.Built.Player.Transform.Position;
+        l.Built.Player.Transform.Position = new Vector3(3.5f * cell, 0.1f, 2.5f * cell);
+        l.Run.Frames(10);
+        Assert.False(l.Player.inBuilding);
+        var air = l.Player.air;
+        l.Run.Seconds(2f);
+        Assert.Equal(air - 4f, l.Player.air, 0);
+        Assert.True(l.Built.UI.airBar.ActiveSelf);
+
+        l.Built.Player.Transform.Position = inside;
+        l.Run.Frames(10);
+        Assert.True(l.Player.inBuilding);
+    }
+
+    [Fact]
+    public void Every_button_of_the_interface_is_bound_and_answers_the_key_it_shows()
+    {
+        using var l = Start();
+        l.Run.Frames(2);
+        var runtimeBound = new HashSet<string> { "ControlDoor", "OpenLock", "PickButton", "ChooseSwContr", "ChooseJoystContr" };
+        foreach (var (operation, buttons) in l.Built.Buttons)
+        {
+            foreach (var b in buttons)
+            {
+                if (operation == VirtualInput.Jump)
+                {
+                    Assert.Equal(VirtualInput.Jump, b.InputButton);
+                    continue;
+                }
+                var hint = DesktopKeys.Keys.ForButton(b.KeyHint);
+                if (hint != null) Assert.Equal(hint, b.ClickKey);
+            }
+        }
+        foreach (var op in new[] { "EatFood", "SetTraps", "UseAirBuster", "UseStaminaBuster", "OpenOptionsWindow", "CloseOptionsWindow", "OpenCurrentTasksWindow", "CloseTasks", "OpenHelpWindow", "CloseHelpWindow", "RestartGame", "ExitToMenu", "ContinueGame" })
+            Assert.All(l.Built.ButtonsFor(op), b => Assert.True(b.OnClick.Count > 0, $"{b.Owner.Name} does not call {op}"));
+        var run = Assert.Single(l.Built.ButtonsFor("RunButtonDown"));
+        Assert.True(run.OnPress.Count > 0 && run.OnRelease.Count > 0);
+        foreach (var op in runtimeBound)
+            Assert.All(l.Built.ButtonsFor(op), b => Assert.True(op.StartsWith("Choose") ? b.OnClick.Count == 1 : b.OnClick.Count == 0, $"{op} on {b.Owner.Name}"));
+    }
+
+    [Fact]
+    public void The_options_button_and_escape_pause_the_level_and_escape_resumes_it()
+    {
+        using var l = Start();
+        l.Run.Frames(5);
+        Assert.True(l.Runtime.Input.WantCursorCaptured);
+        l.Built.ButtonsFor("OpenOptionsWindow")[0].Click();
+        Assert.True(l.Built.UI.optionsWindow.ActiveSelf);
+        Assert.Equal(0f, l.Runtime.Clock.Scale);
+        l.Run.Frame();
+        Assert.False(l.Runtime.Input.WantCursorCaptured);
+        l.Run.Host.TapKey(DesktopKeys.Keys.Escape);
+        l.Run.Frame();
+        Assert.False(l.Built.UI.optionsWindow.ActiveSelf);
+        Assert.Equal(1f, l.Runtime.Clock.Scale);
+        l.Run.Frame();
+        l.Run.Host.TapKey(DesktopKeys.Keys.Escape);
+        l.Run.Frame();
+        Assert.True(l.Built.UI.optionsWindow.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_trap_from_the_item_button_lands_live_at_the_hold_point_and_springs_on_the_enemy_s_call()
+    {
+        using var l = Start(rt => rt.Prefs.SetInt(PrefKeys.CapcansAmont, 1));
+        l.Run.Frames(5);
+        var button = Assert.Single(l.Built.ButtonsFor("SetTraps"));
+        Assert.True(button.Owner.ActiveInHierarchy);
+        button.Click();
+        var traps = new List<TrapScript>();
+        l.Runtime.FindAll(traps);
+        var trap = Assert.Single(traps);
+        Assert.Equal("activeTrap", trap.Owner.Tag);
+        Assert.True(Vector3.Distance(l.Built.HoldPoint.Position, trap.Transform.Position) < 1e-3f);
+        Assert.False(button.Owner.ActiveInHierarchy);
+        trap.CloseTrap();
+        l.Run.Seconds(4.1f);
+        Assert.True(trap.Owner.IsRemoved);
+    }
+
+    [Fact]
+    public void The_scheme_buttons_and_controls_are_the_level_s_own()
+    {
+        using var l = Start(rt => rt.Prefs.SetInt(PrefKeys.ContrType, 1));
+        l.Run.Frame();
+        Assert.Equal(ControlTypeScript.Joystick, ControlTypeScript.controlType);
+        Assert.False(l.Built.JoystickSchemeButton.Interactable);
+        l.Run.Seconds(2.3f);
+        Assert.True(l.Built.JoystickControls.ActiveInHierarchy);
+        Assert.False(l.Built.SwipeControls.ActiveSelf);
+    }
+}

@@ -1,0 +1,247 @@
+using System;
+using System.Numerics;
+using Tiptoe.Engine.Audio;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Physics;
+using Tiptoe.Engine.Rendering;
+using Tiptoe.Engine.UI;
+using Tiptoe.Game.Player;
+using Tiptoe.Game.Screens;
+using Tiptoe.Game.World;
+
+namespace Tiptoe.Game.Tests.Player;
+
+/// <summary>Tests that read or write run-wide values run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RunWideCollection
+{
+    public const string Name = "Run-wide values";
+}
+
+/// <summary>
+/// The smallest level the player needs: a floor, the player with its mover, camera, hold point and music,
+/// and a canvas whose interface elements are plain objects. Options set the stored values and the scene
+/// name (the level number) before anything starts.
+/// </summary>
+public sealed class PlayerScene : IDisposable
+{
+    public const float PlayerHeight = 2f;
+    public const float CameraHeight = 0.8f;
+
+    public sealed class Options
+    {
+        public string Level = "1";
+        public bool Floor = true;
+        /// <summary>Where the player's feet stand.</summary>
+        public Vector3 Start = Vector3.Zero;
+        public Action<Runtime>? Prefs;
+        /// <summary>Further objects, built after the player and the canvas.</summary>
+        public Action<Runtime, PlayerScene>? Extra;
+        public float FrameTime = HeadlessHost.DefaultFrameTime;
+    }
+
+    public HeadlessRun Run = null!;
+    public Runtime Runtime => Run.Runtime;
+    public HeadlessHost Host => Run.Host;
+    public FirstPersonController Player = null!;
+    public UIController Ui = null!;
+    public ControlTypeScript Controls = null!;
+    public SoundContr Sound = null!;
+    public CharacterMover Mover = null!;
+    public SceneObject Camera = null!;
+    public SceneObject Canvas = null!;
+    public SceneObject TrapTemplate = null!;
+
+    public static readonly AudioClip Music = Silence("music", 30f);
+    public static readonly AudioClip Chase = Silence("chase", 30f);
+    public static readonly AudioClip Land = Silence("land", 2f);
+    public static readonly AudioClip Jump = Silence("jump", 2f);
+    public static readonly AudioClip Eat = Silence("eat", 0.5f);
+    public static readonly AudioClip GameOverSound = Silence("game over", 1f);
+
+    public static AudioClip Silence(string name, float seconds) => new(name, new float[(int)(seconds * 8000)], 8000);
+
+    public static PlayerScene Build(Options? options = null)
+    {
+        options ??= new Options();
+        RunWide.Reset();
+        var scene = new PlayerScene();
+        var host = new HeadlessHost { FrameTime = options.FrameTime };
+        scene.Run = HeadlessRun.Scene(rt =>
+        {
+            options.Prefs?.Invoke(rt);
+            // Nothing here walks by navigation; a coarse grid keeps the bake of the wide floor quick.
+            rt.Navigation.Settings.CellSize = 2f;
+            if (options.Floor) AddBox(rt, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+            scene.BuildPlayer(rt, options.Start);
+            scene.BuildCanvas(rt);
+            options.Extra?.Invoke(rt, scene);
+        }, options.Level, host: host);
+        return scene;
+    }
+
+    public static SceneObject AddBox(Runtime rt, string name, Vector3 centre, Vector3 size)
+    {
+        var o = rt.CreateObject(name);
+        o.Transform.Position = centre;
+        o.AddComponent<BoxCollider>().Size = size;
+        return o;
+    }
+
+    private void BuildPlayer(Runtime rt, Vector3 feet)
+    {
+        var player = rt.CreateObject("Player");
+        player.Tag = "Player";
+        player.Transform.Position = feet + new Vector3(0f, PlayerHeight / 2f, 0f);
+        var mover = Mover = player.AddComponent<CharacterMover>();
+        mover.Height = PlayerHeight;
+        mover.Radius = 0.4f;
+        player.AddComponent<AudioSource>();
+
+        Camera = rt.CreateObject("Camera", player);
+        Camera.Transform.LocalPosition = new Vector3(0f, CameraHeight, 0f);
+        Camera.AddComponent<Camera>();
+        Camera.AddComponent<AudioListener>();
+        var hold = rt.CreateObject("HoldPoint", Camera);
+        hold.Transform.LocalPosition = new Vector3(0f, -0.3f, -1.2f);
+
+        var music = rt.CreateObject("Music", player);
+        music.AddComponent<AudioSource>();
+        Sound = music.AddComponent<SoundContr>();
+        Sound.musicClip = Music;
+        Sound.catchClip = Chase;
+
+        TrapTemplate = rt.CreateObject("Trap");
+        TrapTemplate.Tag = "activeTrap";
+        TrapTemplate.AddComponent<BoxCollider>().IsTrigger = true;
+        var open = rt.CreateObject("Open", TrapTemplate);
+        var closed = rt.CreateObject("Closed", TrapTemplate);
+        closed.SetActive(false);
+        var trap = TrapTemplate.AddComponent<TrapScript>();
+        trap.openTrap = open;
+        trap.closedTrap = closed;
+        TrapTemplate.SetActive(false);
+
+        Player = player.AddComponent<FirstPersonController>();
+        Player.holdPoint = hold.Transform;
+        Player.trapPrefab = TrapTemplate;
+        Player.m_LandSound = Land;
+        Player.m_JumpSound = Jump;
+        Player.eatSound = Eat;
+        Player.gameOverSound = GameOverSound;
+        Player.m_FootstepSounds = new[] { Silence("step a", 0.3f), Silence("step b", 0.3f), Silence("step c", 0.3f) };
+        Player.m_JumpSpeed = 5f;
+        Player.m_StickToGroundForce = 10f;
+        Player.m_GravityMultiplier = 2f;
+        Player.m_StepInterval = 5f;
+    }
+
+    private void BuildCanvas(Runtime rt)
+    {
+        Canvas = rt.CreateObject("Canvas");
+        Canvas.AddComponent<Canvas>();
+        Ui = Canvas.AddComponent<UIController>();
+        Controls = Canvas.AddComponent<ControlTypeScript>();
+        var ui = Ui;
+
+        SceneObject Obj(string name) => rt.CreateObject(name, Canvas);
+        T El<T>(string name) where T : UiElement, new() => Obj(name).AddComponent<T>();
+        SceneObject ButtonObj(string name)
+        {
+            var o = Obj(name);
+            o.AddComponent<Button>();
+            return o;
+        }
+
+        ui.moneyText = El<TextLabel>("Money");
+        ui.winMoneyText = El<TextLabel>("WinMoney");
+        ui.trapCountText = El<TextLabel>("TrapCount");
+        ui.trapButton = ButtonObj("TrapButton");
+        ui.airBoosterCountText = El<TextLabel>("AirCount");
+        ui.airBoosterButton = ButtonObj("AirButton");
+        ui.staminaBoosterCountText = El<TextLabel>("StaminaCount");
+        ui.staminaBoosterButton = ButtonObj("StaminaButton");
+        ui.airSlider = El<Slider>("AirSlider");
+        ui.airBar = Obj("AirBar");
+        ui.lowAirWarning = Obj("LowAir");
+        ui.rewardCameraWindow = Obj("RewardWindow");
+        ui.sensitivitySlider = El<Slider>("Sensitivity");
+        ui.volumeSlider = El<Slider>("Volume");
+        ui.musicVolumeSlider = El<Slider>("MusicVolume");
+        ui.staminaSlider = El<Slider>("StaminaSlider");
+        ui.staminaBar = Obj("StaminaBar");
+        ui.throwPowerSlider = El<Slider>("ThrowPower");
+        ui.optionsWindow = Obj("Options");
+        ui.tasksWindow = Obj("Tasks");
+        ui.helpWindow = Obj("Help");
+        ui.startNotice = Obj("StartNotice");
+        ui.playControl1 = Obj("Play1");
+        ui.playControl2 = Obj("Play2");
+        ui.playControl3 = Obj("Play3");
+        ui.gameOverPanel = Obj("GameOver");
+        ui.winPanel = Obj("Win");
+        ui.questItemIcon = Obj("QuestIcon");
+        ui.eatButton = ButtonObj("Eat");
+        ui.goldKeyIcon = Obj("GoldKey");
+        ui.redKeyIcon = Obj("RedKey");
+        ui.greenKeyIcon = Obj("GreenKey");
+        ui.safeKeyIcon = Obj("SafeKey");
+        ui.openLockButton = ButtonObj("OpenLock");
+        ui.hideButton = ButtonObj("Hide");
+        ui.leaveHidingButton = ButtonObj("LeaveHiding");
+        ui.doorButtonObject = ButtonObj("Door");
+        ui.pickButton = El<Button>("Pick");
+        ui.throwButton = El<Button>("Throw");
+        ui.activateButton = ButtonObj("Activate");
+        ui.deactivateButton = ButtonObj("Deactivate");
+        ui.playControl4 = Obj("Play4");
+        ui.playControl5 = Obj("Play5");
+        ui.playControl6 = Obj("Play6");
+        ui.playControl7 = Obj("Play7");
+        ui.foodCountText = El<TextLabel>("FoodCount");
+
+        var controls = Controls;
+        controls.joystickButton = SchemeButton("JoystickScheme");
+        controls.swipeButton = SchemeButton("SwipeScheme");
+        controls.swipeControls = Obj("SwipeControls");
+        controls.joystickControls = Obj("JoystickControls");
+
+        Button SchemeButton(string name)
+        {
+            var b = El<Button>(name);
+            rt.CreateObject("Label", b.Owner);
+            rt.CreateObject("Selected", b.Owner);
+            return b;
+        }
+    }
+
+    // ---- Helpers the tests share ----
+
+    public void Frame() => Run.Frame();
+    public void Frames(int n) => Run.Frames(n);
+    public void Seconds(float s) => Run.Seconds(s);
+
+    /// <summary>Game seconds until the condition holds, stepping frames with a limit.</summary>
+    public float SecondsUntil(Func<bool> condition, float limitSeconds = 120f)
+    {
+        var start = Runtime.Clock.NowPrecise;
+        Run.Until(condition, (int)(limitSeconds / Host.FrameTime) + 2);
+        return (float)(Runtime.Clock.NowPrecise - start);
+    }
+
+    public Vector3 HorizontalVelocity
+    {
+        get
+        {
+            var v = Mover.Velocity;
+            return new Vector3(v.X, 0f, v.Z);
+        }
+    }
+
+    public void Dispose()
+    {
+        Run.Dispose();
+        RunWide.Reset();
+    }
+}
