@@ -20,12 +20,6 @@ public sealed partial class LevelBuilder
     // The enemy's body.
     public const float EnemyRadius = 0.4f;
     public const float EnemyHeight = 2f;
-    // The walk: one full stride (two steps) per cycle, faster with speed.
-    public const float EnemyStride = 26f;
-    public const float EnemyArmSwing = 18f;
-    public const float EnemyWalkCycleSeconds = 1f;
-    public const float EnemyCyclesPerUnitSpeed = 0.55f;
-    public const float EnemyFullStrideSpeed = 1.5f;
 
     // Lamps.
     public static readonly Color LampColour = new(1f, 0.76f, 0.48f);
@@ -185,31 +179,10 @@ public sealed partial class LevelBuilder
         built.EnemyRightArm = Limb("RightArm", figure, new Vector3(0.36f, 1.56f, 0), new Vector3(0.13f, 0.74f, 0.13f), look.Coat, look.Skin);
         built.EnemyLeftLeg = Limb("LeftLeg", figure, new Vector3(-0.14f, 0.86f, 0), new Vector3(0.17f, 0.86f, 0.17f), look.Trousers, look.Trousers);
         built.EnemyRightLeg = Limb("RightLeg", figure, new Vector3(0.14f, 0.86f, 0), new Vector3(0.17f, 0.86f, 0.17f), look.Trousers, look.Trousers);
-        Poses(en.GetComponent<Animator>()!, figure, head);
         var catchObject = runtime.CreateObject("Catch", en);
         Part("Flash", catchObject, new Vector3(0, 1.5f, -0.5f), new Vector3(0.9f, 0.9f, 0.02f), look.CatchFlash);
         catchObject.SetActive(false);
         built.CatchObject = catchObject;
-    }
-
-    /// <summary>The walk cycle follows "WalkSpeed"; "Dizzy" sways the body, rolls the head and lifts the arms.</summary>
-    private void Poses(Animator animator, SceneObject figure, SceneObject head)
-    {
-        var leg = new Vector3(EnemyStride, 0, 0);
-        var arm = new Vector3(EnemyArmSwing, 0, 0);
-        void Walk(SceneObject limb, Vector3 swing) =>
-            animator.Rotate(limb, Vector3.Zero, swing, Vector3.Zero, -swing, Vector3.Zero)
-                .Looping(EnemyWalkCycleSeconds).RateFrom("WalkSpeed", EnemyCyclesPerUnitSpeed).WeightFrom("WalkSpeed", EnemyFullStrideSpeed);
-        Walk(built.EnemyLeftLeg!, leg);
-        Walk(built.EnemyRightLeg!, -leg);
-        Walk(built.EnemyLeftArm!, -arm);
-        Walk(built.EnemyRightArm!, arm);
-        animator.Rotate(figure, Vector3.Zero, new Vector3(0, 0, 9f), Vector3.Zero, new Vector3(0, 0, -9f), Vector3.Zero)
-            .Looping(1.3f).BlendWith("Dizzy", 0.3f, 0.5f);
-        animator.Rotate(head, Vector3.Zero, new Vector3(10f, 25f, 0), Vector3.Zero, new Vector3(10f, -25f, 0), Vector3.Zero)
-            .Looping(0.9f).BlendWith("Dizzy", 0.3f, 0.5f);
-        animator.Rotate(built.EnemyLeftArm!, Vector3.Zero, new Vector3(-70f, 0, -15f)).WhileBool("Dizzy", 0.4f).Eased();
-        animator.Rotate(built.EnemyRightArm!, Vector3.Zero, new Vector3(-70f, 0, 15f)).WhileBool("Dizzy", 0.4f).Eased();
     }
 
     private SceneObject Limb(string name, SceneObject parent, Vector3 pivot, Vector3 size, Material upper, Material end)

@@ -34,7 +34,6 @@ public sealed partial class LevelBuilder
     public const float StairBlockMargin = 0.6f;
     public const float DoorTriggerDepth = 3.2f;
     public const float DoorOpenAngle = 95f;
-    public const float DoorSwingSeconds = 0.7f;
 
     // Tags and layers the game's behaviours look for.
     public const string PlayerTag = "Player";
@@ -486,7 +485,6 @@ public sealed partial class LevelBuilder
         hinge.Transform.Rotation = alongX ? Quaternion.Identity : Angles.Euler(new Vector3(0, 90f, 0));
         d.Door = hinge;
         d.Animator = hinge.AddComponent<Animator>();
-        d.Animator.Rotate(hinge, Vector3.Zero, new Vector3(0, d.OpenAngle, 0)).WhileBool("OpenDoor", DoorSwingSeconds).Eased();
         var leafWidth = cell - 0.04f;
         var leaf = Box("DoorLeaf", new Vector3(leafWidth * 0.5f + 0.02f, (DoorHeight - 0.02f) * 0.5f, 0f), new Vector3(leafWidth, DoorHeight - 0.02f, DoorLeafThickness), look.Door, doorMainLayer, parent: hinge);
         leaf.Tag = DoorTag;
