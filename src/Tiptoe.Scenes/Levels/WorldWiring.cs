@@ -11,26 +11,10 @@ namespace Tiptoe.Scenes.Levels;
 
 /// <summary>
 /// Attaches the enemy's and the world objects' behaviours to a built level, sets their configuration from the
-/// level, and declares the poses their animators play.
+/// level. The poses their animators play are declared by the level builder with the figures and doors.
 /// </summary>
 public static class WorldWiring
 {
-    // Doors.
-    public const float DoorSwingSeconds = 0.9f;
-
-    // The enemy's walk: one full cycle (two steps) per stride walked; fully shown from a slow walk up.
-    public const float StrideLength = 1.5f;
-    public const float LegSwing = 28f;
-    public const float ArmSwing = 20f;
-    public const float FullWalkAt = 1.2f;
-    public const float StepBob = 0.05f;
-
-    // The enemy's stagger while dizzy.
-    public const float StaggerRoll = 11f;
-    public const float StaggerSeconds = 1.3f;
-    public const float StaggerBlendIn = 0.25f;
-    public const float StaggerBlendOut = 0.5f;
-
     // The minimap shows a slice of the building around the player: from just under the floor the player
     // stands on to head height, so neither the roof nor the ceilings nor other floors hide the plan.
     public const float MinimapCutAbovePlayer = 1.1f;
@@ -65,46 +49,12 @@ public static class WorldWiring
     private static void AttachEnemy(BuiltLevel built, float sightRange)
     {
         if (built.Enemy == null) return;
-        // TEMPORARY until the player's wiring is merged: a level without the player's controller gets no enemy mind.
-        if (built.Player.GetComponent<FirstPersonController>() == null) return;
         var enemy = built.Enemy.AddComponent<EnemyControl>();
         enemy.patrolPoints = built.PatrolPoints.ToArray();
         enemy.sightRange = sightRange;
         enemy.catchObject = built.CatchObject;
         enemy.footstepClip = WorldSounds.EnemyFootsteps();
-        DeclareWalk(built.EnemyAnimator!, built);
-        DeclareStagger(built.EnemyAnimator!, built);
     }
-
-    private static void DeclareWalk(Animator a, BuiltLevel b)
-    {
-        const string speed = EnemyControl.WalkSpeedParameter;
-        // Positive X swings a hanging limb back; left and right, arms and legs alternate.
-        Walk(a.Rotate(b.EnemyLeftLeg!, new Vector3(-LegSwing, 0, 0), new Vector3(LegSwing, 0, 0)), 1f);
-        Walk(a.Rotate(b.EnemyRightLeg!, new Vector3(LegSwing, 0, 0), new Vector3(-LegSwing, 0, 0)), 1f);
-        Walk(a.Rotate(b.EnemyLeftArm!, new Vector3(ArmSwing, 0, 0), new Vector3(-ArmSwing, 0, 0)), 1f);
-        Walk(a.Rotate(b.EnemyRightArm!, new Vector3(-ArmSwing, 0, 0), new Vector3(ArmSwing, 0, 0)), 1f);
-        // The body rises over each step: twice a cycle.
-        Walk(a.Move(Figure(b), Vector3.Zero, new Vector3(0, StepBob, 0)), 2f);
-
-        static void Walk(PoseTrack track, float cyclesPerStride) =>
-            track.Looping(1f).RateFrom(speed, cyclesPerStride / StrideLength).WeightFrom(speed, FullWalkAt);
-    }
-
-    private static void DeclareStagger(Animator a, BuiltLevel b)
-    {
-        const string dizzy = EnemyControl.DizzyParameter;
-        a.Rotate(Figure(b), new Vector3(4, 0, StaggerRoll), new Vector3(-3, 0, -StaggerRoll))
-            .Looping(StaggerSeconds).BlendWith(dizzy, StaggerBlendIn, StaggerBlendOut);
-        a.Rotate(b.EnemyHead!, new Vector3(18, 25, 10), new Vector3(8, -25, -12))
-            .Looping(StaggerSeconds * 0.7f).BlendWith(dizzy, StaggerBlendIn, StaggerBlendOut);
-        // Arms thrown out for balance.
-        a.Rotate(b.EnemyLeftArm!, new Vector3(-20, 0, -55)).BlendWith(dizzy, StaggerBlendIn, StaggerBlendOut);
-        a.Rotate(b.EnemyRightArm!, new Vector3(-20, 0, 55)).BlendWith(dizzy, StaggerBlendIn, StaggerBlendOut);
-    }
-
-    /// <summary>The figure's root: the parent of its head and limbs, below the enemy object.</summary>
-    private static SceneObject Figure(BuiltLevel b) => b.EnemyHead!.Parent!;
 
     // ---- Doors and locks --------------------------------------------------------------------
 
@@ -112,9 +62,6 @@ public static class WorldWiring
     {
         var door = d.Door.AddComponent<DoorContrScript>();
         door.playerCanOperate = d.PlayerCanOperate;
-        // The hinge turns; the leaf and its collider swing with it.
-        d.Animator.Rotate(d.Door, Vector3.Zero, new Vector3(0, d.OpenAngle, 0))
-            .WhileBool(DoorContrScript.OpenDoorParameter, DoorSwingSeconds).Eased();
         d.EnemyTrigger.AddComponent<EnemyOpenDoor>();
     }
 

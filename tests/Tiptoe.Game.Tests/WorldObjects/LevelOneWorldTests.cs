@@ -4,13 +4,14 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
 using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Game.Tests.WorldObjects;
 
 /// <summary>The world behaviours as the demo level wires them.</summary>
-[Collection(RunWideValues.Name)]
+[Collection(RunWideCollection.Name)]
 public sealed class LevelOneWorldTests
 {
     private static (HeadlessRun Run, BuiltLevel Built) Level()
@@ -29,7 +30,7 @@ public sealed class LevelOneWorldTests
         return (run, built!);
     }
 
-    [Fact(Skip = "waits for the player's wiring: the enemy's mind needs the player's controller")]
+    [Fact]
     public void Every_world_object_gets_its_behaviour_and_its_configuration_from_the_level()
     {
         var (run, built) = Level();
@@ -109,12 +110,12 @@ public sealed class LevelOneWorldTests
         Assert.True(LeafAcross(run.Runtime, d));
 
         door.OpenDoor();
-        run.Seconds(WorldWiring.DoorSwingSeconds + 0.1f);
+        run.Seconds(LevelBuilder.DoorSwingSeconds + 0.1f);
         Assert.Equal(d.OpenAngle, Angles.Between(Vector3.Transform(-Vector3.UnitZ, closed), d.Door.Transform.Forward), 1);
         Assert.False(LeafAcross(run.Runtime, d));
 
         door.CloseDoor();
-        run.Seconds(WorldWiring.DoorSwingSeconds + 0.1f);
+        run.Seconds(LevelBuilder.DoorSwingSeconds + 0.1f);
         Assert.True(LeafAcross(run.Runtime, d));
     }
 
