@@ -200,10 +200,19 @@ internal static class PhysicsBench
         for (var b = 0; b < Casts; b += Batch) { Ours(b); Bare(b); }
         var ours = new List<double>();
         var bare = new List<double>();
+        // Each batch's second run finds the tree's nodes warm from the first: take turns at going first.
         for (var b = 0; b < Casts; b += Batch)
         {
-            ours.Add(Ours(b));
-            bare.Add(Bare(b));
+            if ((b / Batch) % 2 == 0)
+            {
+                ours.Add(Ours(b));
+                bare.Add(Bare(b));
+            }
+            else
+            {
+                bare.Add(Bare(b));
+                ours.Add(Ours(b));
+            }
         }
         var oursMedian = Median(ours);
         var bareMedian = Median(bare);
