@@ -272,17 +272,50 @@ internal static class PhysicsBench
         Program.Figure("navigation.walkable_cells", nav.WalkableCellCount, "count");
 
         var corners = new List<Vector3>();
+        var scratchSpans = new List<int>();
         var from = new Vector3(-2f, 0f, -2f);
         var to = new Vector3(2f, 6f, 2f);
         if (!nav.FindPath(from, to, corners) || MathF.Abs(corners[^1].Y - 6f) > 0.1f)
             Console.Error.WriteLine("The path across floors did not reach the top floor.");
         Program.Figure("navigation.path_corners_across_floors", corners.Count, "count");
+        // Warm the search first, so the figures are of the compiled code a long game runs, not its first tier.
+        for (var i = 0; i < 200; i++)
+        {
+            nav.FindPath(from, to, corners);
+            nav.FindPath(new Vector3(-3f, 0f, -3f), new Vector3(3f, 0f, 3f), corners);
+        }
+        nav.FindPath(from, to, corners);
         var queries = new List<double>();
         for (var i = 0; i < 50; i++) queries.Add(Time(() => nav.FindPath(from, to, corners)));
         Program.Figure("navigation.path_query_across_floors", Median(queries), "ms");
+        Program.Figure("navigation.path_spans_expanded_across_floors", nav.Finder!.LastExpanded, "count");
+        // The same query over the whole grid, as searched before the regions, for comparison.
+        nav.Finder!.WholeGrid = true;
+        var whole = new List<double>();
+        for (var i = 0; i < 10; i++) whole.Add(Time(() => nav.FindPath(from, to, corners)));
+        Program.Figure("navigation.path_query_across_floors_whole_grid", Median(whole), "ms");
+        Program.Figure("navigation.path_spans_expanded_across_floors_whole_grid", nav.Finder!.LastExpanded, "count");
+        nav.Finder!.WholeGrid = false;
+        nav.FindPath(from, to, corners);
+        Program.Figure("navigation.path_corridor_regions_across_floors", nav.Finder!.LastCorridorLength, "count");
+        Program.Figure("navigation.regions", nav.RegionCount, "count");
+        var plan = new List<double>();
+        var expand = new List<double>();
+        int fromSpan = nav.Locate(from), toSpan = nav.Locate(to);
+        for (var i = 0; i < 50; i++)
+        {
+            plan.Add(Time(() => nav.Finder!.Begin(fromSpan, toSpan)));
+            expand.Add(Time(() => nav.Finder!.Continue(int.MaxValue)));
+        }
+        Program.Figure("navigation.path_query_across_floors_part_regions", Median(plan), "ms");
+        Program.Figure("navigation.path_query_across_floors_part_spans", Median(expand), "ms");
+        var smooth = new List<double>();
+        for (var i = 0; i < 50; i++) smooth.Add(Time(() => nav.Finder!.Finish(from, to, corners, scratchSpans)));
+        Program.Figure("navigation.path_query_across_floors_part_smoothing", Median(smooth), "ms");
         var near = new List<double>();
         for (var i = 0; i < 200; i++) near.Add(Time(() => nav.FindPath(new Vector3(-3f, 0f, -3f), new Vector3(3f, 0f, 3f), corners)));
         Program.Figure("navigation.path_query_one_room", Median(near) * 1e3, "us");
+        Program.Figure("navigation.path_spans_expanded_one_room", nav.Finder!.LastExpanded, "count");
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++) nav.FindPath(from, to, corners);
         Program.Figure("navigation.bytes_per_path_query", (GC.GetAllocatedBytesForCurrentThread() - before) / 20.0, "B");

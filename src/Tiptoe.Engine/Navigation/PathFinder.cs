@@ -5,40 +5,64 @@ using System.Numerics;
 namespace Tiptoe.Engine.Navigation;
 
 /// <summary>
-/// A* over the surface's walkable spans, then string-pulled into straight any-angle legs. Its buffers are
-/// sized once per surface and reused (a search stamp replaces clearing), so a query allocates nothing.
-/// An unreachable goal gives the path to the reachable span nearest to it.
+/// A* over the surface's walkable spans, then string-pulled into straight any-angle legs. A search first finds
+/// its way over the coarse regions (a few hundred nodes), then expands fine spans only inside the chosen
+/// regions, guided by the distance still to go through the regions' crossings, so a path across floors expands
+/// little more than the spans along it. Buffers are sized once per surface and reused (a search stamp replaces
+/// clearing), so a query allocates nothing. An unreachable goal gives the path to the reachable place nearest it.
 /// </summary>
 internal sealed class PathFinder
 {
     private readonly NavSurface surface;
+    private readonly NavRegions regions;
     private readonly float[] cost;
     private readonly int[] parent;
     private readonly int[] stamp;
     private readonly int[] closedStamp;
-    // A binary heap of spans with decrease-key, so every span sits in it at most once.
-    private readonly int[] heap;
-    private readonly int[] heapIndex;
-    private readonly float[] key;
-    private int heapCount;
+    private readonly IndexedHeap open;
     private int search;
     private readonly List<int> spans = new(256);
 
-    public PathFinder(NavSurface surface)
+    // The coarse search over regions, and the corridor it leaves for the fine one.
+    private readonly float[] regionCost;
+    private readonly int[] regionParent;
+    private readonly int[] regionVia;
+    private readonly int[] regionStamp;
+    private readonly IndexedHeap regionOpen;
+    private readonly int[] corridorStamp;
+    private readonly Vector3[] corridorExit;
+    private readonly float[] corridorRest;
+    private int corridorLength;
+
+    public PathFinder(NavSurface surface, NavRegions regions)
     {
         this.surface = surface;
+        this.regions = regions;
         var n = surface.SpanCount;
         cost = new float[n];
         parent = new int[n];
         stamp = new int[n];
         closedStamp = new int[n];
-        heap = new int[n + 1];
-        heapIndex = new int[n];
-        key = new float[n];
+        open = new IndexedHeap(n);
+        var r = regions.Count;
+        regionCost = new float[r];
+        regionParent = new int[r];
+        regionVia = new int[r];
+        regionStamp = new int[r];
+        regionOpen = new IndexedHeap(r);
+        corridorStamp = new int[r];
+        corridorExit = new Vector3[r];
+        corridorRest = new float[r];
     }
 
     /// <summary>Spans expanded by the last search (for figures).</summary>
     public int LastExpanded { get; private set; }
+
+    /// <summary>Regions the last search's corridor runs through; 0 when it searched the whole grid.</summary>
+    public int LastCorridorLength => corridorLength;
+
+    /// <summary>Search the fine grid everywhere, as before the regions (kept to check the regions against).</summary>
+    internal bool WholeGrid { get; set; }
 
     /// <summary>Fills <paramref name="corners"/> with the path's corners from start to end (both included).</summary>
     public bool Find(int start, Vector3 startPoint, int goal, Vector3 goalPoint, List<Vector3> corners, List<int> cornerSpans)
@@ -59,17 +83,18 @@ internal sealed class PathFinder
     public void Begin(int start, int goal)
     {
         search++;
-        heapCount = 0;
+        open.Clear();
         LastExpanded = 0;
         searchGoal = goal;
         goalCenter = surface.Center(goal);
+        corridorLength = 0;
+        if (!WholeGrid) PlanCorridor(regions.RegionOf[start], regions.RegionOf[goal]);
         stamp[start] = search;
         cost[start] = 0f;
         parent[start] = -1;
-        key[start] = Heuristic(start, goalCenter);
-        Push(start);
+        open.Push(start, Heuristic(start));
         best = start;
-        bestH = key[start];
+        bestDistance = Octile(surface.Center(start), goalCenter);
         reached = start;
         Searching = true;
     }
@@ -79,9 +104,11 @@ internal sealed class PathFinder
     {
         if (!Searching) return true;
         var n = surface;
-        while (heapCount > 0 && budget-- > 0)
+        var regionOf = regions.RegionOf;
+        var corridor = corridorLength > 0;
+        while (open.Count > 0 && budget-- > 0)
         {
-            var s = Pop();
+            var s = open.Pop();
             closedStamp[s] = search;
             LastExpanded++;
             if (s == searchGoal)
@@ -90,13 +117,14 @@ internal sealed class PathFinder
                 Searching = false;
                 return true;
             }
-            var h = Heuristic(s, goalCenter);
-            if (h < bestH) { bestH = h; best = s; }
+            var distance = Octile(n.Center(s), goalCenter);
+            if (distance < bestDistance) { bestDistance = distance; best = s; }
             var baseCost = cost[s];
             for (var d = 0; d < NavSurface.Directions; d++)
             {
                 var m = n.Step(s, d);
                 if (m < 0 || closedStamp[m] == search) continue;
+                if (corridor && corridorStamp[regionOf[m]] != search) continue;
                 var step = (d < 4 ? 1f : 1.41421356f) * n.CellSize + MathF.Abs(n.Height[m] - n.Height[s]);
                 var c = baseCost + step;
                 var queued = stamp[m] == search;
@@ -104,16 +132,76 @@ internal sealed class PathFinder
                 stamp[m] = search;
                 cost[m] = c;
                 parent[m] = s;
-                key[m] = c + Heuristic(m, goalCenter);
-                if (queued) SiftUp(heapIndex[m]);
-                else Push(m);
+                var k = c + Heuristic(m);
+                if (queued) open.Decrease(m, k);
+                else open.Push(m, k);
             }
         }
-        if (heapCount > 0) return false;
+        if (open.Count > 0) return false;
         // Unreachable: the path goes to the reachable span nearest the goal.
         reached = best;
         Searching = false;
         return true;
+    }
+
+    /// <summary>
+    /// The coarse search: A* over regions from the start's to the goal's (or, when the goal cannot be reached,
+    /// to the reached region nearest it), then each region on the way is stamped with where the way leaves it
+    /// and how far it is from there to the goal through the later crossings.
+    /// </summary>
+    private void PlanCorridor(int from, int to)
+    {
+        if (from < 0 || to < 0) return;
+        var r = regions;
+        regionOpen.Clear();
+        regionStamp[from] = search;
+        regionCost[from] = 0f;
+        regionParent[from] = -1;
+        var goal = r.Center[to];
+        regionOpen.Push(from, Vector3.Distance(r.Center[from], goal));
+        var end = from;
+        var endDistance = float.MaxValue;
+        while (regionOpen.Count > 0)
+        {
+            var x = regionOpen.Pop();
+            var left = Vector3.Distance(r.Center[x], goal);
+            if (left < endDistance) { endDistance = left; end = x; }
+            if (x == to) break;
+            for (var e = r.EdgeStart[x]; e < r.EdgeStart[x + 1]; e++)
+            {
+                var q = r.EdgeTo[e];
+                var c = regionCost[x] + r.EdgeCost[e];
+                var queued = regionStamp[q] == search;
+                if (queued && c >= regionCost[q]) continue;
+                // A region popped already holds its best cost: the estimate never exceeds the way left.
+                if (queued && !regionOpen.Contains(q)) continue;
+                regionStamp[q] = search;
+                regionCost[q] = c;
+                regionParent[q] = x;
+                regionVia[q] = e;
+                var k = c + Vector3.Distance(r.Center[q], goal);
+                if (queued) regionOpen.Decrease(q, k);
+                else regionOpen.Push(q, k);
+            }
+        }
+
+        // Walk back from the end: the last region aims at the goal itself, each earlier one at its crossing.
+        var exit = goalCenter;
+        var rest = 0f;
+        var length = 0;
+        for (var x = end; ; )
+        {
+            corridorStamp[x] = search;
+            corridorExit[x] = exit;
+            corridorRest[x] = rest;
+            length++;
+            if (x == from) break;
+            var p = r.EdgePoint[regionVia[x]];
+            rest += Vector3.Distance(p, exit);
+            exit = p;
+            x = regionParent[x];
+        }
+        corridorLength = length;
     }
 
     /// <summary>The finished search's path as straight legs from a start point to the goal point (or the nearest reachable place).</summary>
@@ -130,25 +218,32 @@ internal sealed class PathFinder
 
     private int searchGoal;
     private int best;
-    private float bestH;
+    private float bestDistance;
     private int reached;
     private Vector3 goalCenter;
 
     /// <summary>
-    /// Weight on the distance estimate: a little greedy, so a search across floors expands far fewer spans;
-    /// in the levels measured the paths it gave were a few percent longer at most after string pulling.
+    /// Weight on the distance estimate when searching the whole grid: a little greedy, so it expands fewer
+    /// spans; the paths it gave were a few percent longer at most after string pulling.
     /// </summary>
     private const float HeuristicWeight = 1.5f;
 
-    private float Heuristic(int s, Vector3 goal)
+    private float Heuristic(int s)
     {
         var p = surface.Center(s);
-        var dx = MathF.Abs(p.X - goal.X);
-        var dz = MathF.Abs(p.Z - goal.Z);
-        // Octile distance: exact on the grid when nothing is in the way.
-        return HeuristicWeight * (MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz) + MathF.Abs(p.Y - goal.Y));
+        if (corridorLength == 0) return HeuristicWeight * Octile(p, goalCenter);
+        // Inside the corridor: the way to this region's crossing, then on through the later ones.
+        var r = regions.RegionOf[s];
+        return HeuristicWeight * (Octile(p, corridorExit[r]) + corridorRest[r]);
     }
 
+    // Octile distance: exact on the grid when nothing is in the way.
+    private static float Octile(Vector3 p, Vector3 q)
+    {
+        var dx = MathF.Abs(p.X - q.X);
+        var dz = MathF.Abs(p.Z - q.Z);
+        return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz) + MathF.Abs(p.Y - q.Y);
+    }
     /// <summary>Greedy string pulling: keep going straight while the next span is in sight of the last corner.</summary>
     private void Smooth(Vector3 startPoint, Vector3 endPoint, List<Vector3> corners, List<int> cornerSpans)
     {
@@ -179,50 +274,5 @@ internal sealed class PathFinder
             }
             else i++;
         }
-    }
-
-    private void Push(int s)
-    {
-        heap[heapCount] = s;
-        heapIndex[s] = heapCount;
-        SiftUp(heapCount++);
-    }
-
-    private void SiftUp(int i)
-    {
-        var s = heap[i];
-        var k = key[s];
-        while (i > 0)
-        {
-            var p = (i - 1) >> 1;
-            if (key[heap[p]] <= k) break;
-            heap[i] = heap[p];
-            heapIndex[heap[i]] = i;
-            i = p;
-        }
-        heap[i] = s;
-        heapIndex[s] = i;
-    }
-
-    private int Pop()
-    {
-        var top = heap[0];
-        var last = heap[--heapCount];
-        var lastKey = key[last];
-        var i = 0;
-        while (true)
-        {
-            var l = i * 2 + 1;
-            if (l >= heapCount) break;
-            var r = l + 1;
-            var m = r < heapCount && key[heap[r]] < key[heap[l]] ? r : l;
-            if (key[heap[m]] >= lastKey) break;
-            heap[i] = heap[m];
-            heapIndex[heap[i]] = i;
-            i = m;
-        }
-        heap[i] = last;
-        heapIndex[last] = i;
-        return top;
     }
 }
