@@ -296,7 +296,9 @@ internal static class PhysicsBench
         Program.Figure("navigation.path_query_across_floors_whole_grid", Median(whole), "ms");
         Program.Figure("navigation.path_spans_expanded_across_floors_whole_grid", nav.Finder!.LastExpanded, "count");
         nav.Finder!.WholeGrid = false;
+        var wholeLength = Length(corners);
         nav.FindPath(from, to, corners);
+        Program.Figure("navigation.path_length_regions_over_whole_grid", Length(corners) / wholeLength, "x");
         Program.Figure("navigation.path_corridor_regions_across_floors", nav.Finder!.LastCorridorLength, "count");
         Program.Figure("navigation.regions", nav.RegionCount, "count");
         var plan = new List<double>();
@@ -369,6 +371,39 @@ internal static class PhysicsBench
         Program.Figure("navigation.hunt_across_floors_worst_frame", worst / 1e3, "ms");
         Program.Figure("navigation.hunt_across_floors_full_searches_per_second", (agent.SearchCount - searches) / (frames / 60.0), "per_s");
         Program.Figure("navigation.hunt_across_floors_agent_height", agent.Transform.Position.Y, "units");
+
+        // A full path query every frame from the top floor to the quarry walking its loop two floors below:
+        // what a hunt would cost if it planned afresh each frame.
+        var nav = rt.Navigation;
+        var quarry = rt.Find("Player")!.Transform;
+        var path = new List<Vector3>();
+        var lookout = new Vector3(-2f, 6f, -2f);
+        nav.FindPath(lookout, quarry.Position, path);
+        var replans = new List<double>(frames);
+        var replanBytes = 0L;
+        var expanded = new List<double>(frames);
+        for (var i = 0; i < frames; i++)
+        {
+            run.Frame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            nav.FindPath(lookout, quarry.Position, path);
+            replans.Add(Stopwatch.GetElapsedTime(start).TotalNanoseconds / 1e3);
+            replanBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            expanded.Add(nav.Finder!.LastExpanded);
+        }
+        Program.Figure("navigation.replan_across_floors_spans_expanded", Median(expanded), "count");
+        Program.Figure("navigation.replan_across_floors_every_frame", Median(replans), "us");
+        replans.Sort();
+        Program.Figure("navigation.replan_across_floors_every_frame_p99", replans[replans.Count * 99 / 100], "us");
+        Program.Figure("navigation.bytes_per_replan", replanBytes / (double)frames, "B");
+    }
+
+    private static float Length(List<Vector3> path)
+    {
+        var sum = 0f;
+        for (var i = 1; i < path.Count; i++) sum += Vector3.Distance(path[i - 1], path[i]);
+        return sum;
     }
 
     private static double Time(Action a)

@@ -21,7 +21,7 @@ internal sealed class PathFinder
     private readonly int[] closedStamp;
     private readonly IndexedHeap open;
     private int search;
-    private readonly List<int> spans = new(256);
+    private readonly List<int> spans = new(1024);
 
     // The coarse search over regions, and the corridor it leaves for the fine one.
     private readonly float[] regionCost;
@@ -32,7 +32,12 @@ internal sealed class PathFinder
     private readonly int[] corridorStamp;
     private readonly Vector3[] corridorExit;
     private readonly float[] corridorRest;
+    private readonly int[] corridorRegions;
+    private readonly int[] corridorVias;
     private int corridorLength;
+    private int plannedFrom = -1;
+    private int plannedTo = -1;
+    private int regionSearch;
 
     public PathFinder(NavSurface surface, NavRegions regions)
     {
@@ -53,6 +58,8 @@ internal sealed class PathFinder
         corridorStamp = new int[r];
         corridorExit = new Vector3[r];
         corridorRest = new float[r];
+        corridorRegions = new int[r];
+        corridorVias = new int[r];
     }
 
     /// <summary>Spans expanded by the last search (for figures).</summary>
@@ -87,8 +94,8 @@ internal sealed class PathFinder
         LastExpanded = 0;
         searchGoal = goal;
         goalCenter = surface.Center(goal);
-        corridorLength = 0;
-        if (!WholeGrid) PlanCorridor(regions.RegionOf[start], regions.RegionOf[goal]);
+        if (WholeGrid) ForgetCorridor();
+        else PlanCorridor(regions.RegionOf[start], regions.RegionOf[goal]);
         stamp[start] = search;
         cost[start] = 0f;
         parent[start] = -1;
@@ -117,22 +124,26 @@ internal sealed class PathFinder
                 Searching = false;
                 return true;
             }
-            var distance = Octile(n.Center(s), goalCenter);
+            var at = n.Center(s);
+            var distance = Octile(at, goalCenter);
             if (distance < bestDistance) { bestDistance = distance; best = s; }
             var baseCost = cost[s];
+            var height = n.Height[s];
             for (var d = 0; d < NavSurface.Directions; d++)
             {
                 var m = n.Step(s, d);
                 if (m < 0 || closedStamp[m] == search) continue;
                 if (corridor && corridorStamp[regionOf[m]] != search) continue;
-                var step = (d < 4 ? 1f : 1.41421356f) * n.CellSize + MathF.Abs(n.Height[m] - n.Height[s]);
+                var rise = n.Height[m] - height;
+                var step = (d < 4 ? 1f : 1.41421356f) * n.CellSize + MathF.Abs(rise);
                 var c = baseCost + step;
                 var queued = stamp[m] == search;
                 if (queued && c >= cost[m]) continue;
                 stamp[m] = search;
                 cost[m] = c;
                 parent[m] = s;
-                var k = c + Heuristic(m);
+                // The neighbour's centre from this one's: no division on the hot path.
+                var k = c + Heuristic(m, new Vector3(at.X + NavSurface.Dx[d] * n.CellSize, height + rise, at.Z + NavSurface.Dz[d] * n.CellSize));
                 if (queued) open.Decrease(m, k);
                 else open.Push(m, k);
             }
@@ -151,10 +162,42 @@ internal sealed class PathFinder
     /// </summary>
     private void PlanCorridor(int from, int to)
     {
-        if (from < 0 || to < 0) return;
+        if (from < 0 || to < 0)
+        {
+            ForgetCorridor();
+            return;
+        }
+        // A hunt asks again and again between the same two regions: keep their plan, only the goal point moves.
+        if (from != plannedFrom || to != plannedTo) SearchRegions(from, to);
+        var exit = goalCenter;
+        var rest = 0f;
+        for (var i = 0; i < corridorLength; i++)
+        {
+            var x = corridorRegions[i];
+            corridorStamp[x] = search;
+            corridorExit[x] = exit;
+            corridorRest[x] = rest;
+            if (i == corridorLength - 1) break;
+            var p = regions.EdgePoint[corridorVias[i]];
+            rest += Vector3.Distance(p, exit);
+            exit = p;
+        }
+    }
+
+    private void ForgetCorridor()
+    {
+        corridorLength = 0;
+        plannedFrom = plannedTo = -1;
+    }
+
+    private void SearchRegions(int from, int to)
+    {
+        plannedFrom = from;
+        plannedTo = to;
+        regionSearch++;
         var r = regions;
         regionOpen.Clear();
-        regionStamp[from] = search;
+        regionStamp[from] = regionSearch;
         regionCost[from] = 0f;
         regionParent[from] = -1;
         var goal = r.Center[to];
@@ -171,11 +214,11 @@ internal sealed class PathFinder
             {
                 var q = r.EdgeTo[e];
                 var c = regionCost[x] + r.EdgeCost[e];
-                var queued = regionStamp[q] == search;
+                var queued = regionStamp[q] == regionSearch;
                 if (queued && c >= regionCost[q]) continue;
                 // A region popped already holds its best cost: the estimate never exceeds the way left.
                 if (queued && !regionOpen.Contains(q)) continue;
-                regionStamp[q] = search;
+                regionStamp[q] = regionSearch;
                 regionCost[q] = c;
                 regionParent[q] = x;
                 regionVia[q] = e;
@@ -185,21 +228,14 @@ internal sealed class PathFinder
             }
         }
 
-        // Walk back from the end: the last region aims at the goal itself, each earlier one at its crossing.
-        var exit = goalCenter;
-        var rest = 0f;
+        // The regions from the end back to the start, with the link each was entered by.
         var length = 0;
-        for (var x = end; ; )
+        for (var x = end; ; x = regionParent[x])
         {
-            corridorStamp[x] = search;
-            corridorExit[x] = exit;
-            corridorRest[x] = rest;
+            corridorRegions[length] = x;
+            corridorVias[length] = x == from ? -1 : regionVia[x];
             length++;
             if (x == from) break;
-            var p = r.EdgePoint[regionVia[x]];
-            rest += Vector3.Distance(p, exit);
-            exit = p;
-            x = regionParent[x];
         }
         corridorLength = length;
     }
@@ -228,9 +264,10 @@ internal sealed class PathFinder
     /// </summary>
     private const float HeuristicWeight = 1.5f;
 
-    private float Heuristic(int s)
+    private float Heuristic(int s) => Heuristic(s, surface.Center(s));
+
+    private float Heuristic(int s, Vector3 p)
     {
-        var p = surface.Center(s);
         if (corridorLength == 0) return HeuristicWeight * Octile(p, goalCenter);
         // Inside the corridor: the way to this region's crossing, then on through the later ones.
         var r = regions.RegionOf[s];
@@ -244,18 +281,35 @@ internal sealed class PathFinder
         var dz = MathF.Abs(p.Z - q.Z);
         return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz) + MathF.Abs(p.Y - q.Y);
     }
-    /// <summary>Greedy string pulling: keep going straight while the next span is in sight of the last corner.</summary>
+
+    /// <summary>
+    /// String pulling: from each corner, the next corner is a span along the path far ahead that is still in
+    /// straight sight. The far span is found by doubling the look-ahead, then halving back between the last span
+    /// seen and the first one hidden, so a long straight leg costs a few sight lines rather than one per span.
+    /// </summary>
     private void Smooth(Vector3 startPoint, Vector3 endPoint, List<Vector3> corners, List<int> cornerSpans)
     {
         corners.Add(startPoint);
         cornerSpans.Add(spans[0]);
+        var last = spans.Count - 1;
         var anchor = 0;
         var anchorPoint = startPoint;
-        for (var i = 2; i < spans.Count; i++)
+        while (anchor < last - 1 && !Sees(anchor, anchorPoint, last, endPoint))
         {
-            var target = i == spans.Count - 1 ? endPoint : surface.Center(spans[i]);
-            if (surface.LineOfSight(spans[anchor], anchorPoint, spans[i], target)) continue;
-            anchor = i - 1;
+            // The next span along is always in sight; look for one further on.
+            int seen = anchor + 1, hidden = last;
+            for (var ahead = 2; anchor + ahead < last; ahead *= 2)
+            {
+                if (!Sees(anchor, anchorPoint, anchor + ahead, endPoint)) { hidden = anchor + ahead; break; }
+                seen = anchor + ahead;
+            }
+            while (hidden - seen > 1)
+            {
+                var mid = (seen + hidden) >> 1;
+                if (Sees(anchor, anchorPoint, mid, endPoint)) seen = mid;
+                else hidden = mid;
+            }
+            anchor = seen;
             anchorPoint = surface.Center(spans[anchor]);
             corners.Add(anchorPoint);
             cornerSpans.Add(spans[anchor]);
@@ -263,7 +317,7 @@ internal sealed class PathFinder
         corners.Add(endPoint);
         cornerSpans.Add(spans[^1]);
 
-        // The greedy pass can leave a short stair of corners where it turned late; drop any corner its neighbours see past.
+        // The first pass can leave a short stair of corners where it turned late; drop any corner its neighbours see past.
         for (var i = 1; i < corners.Count - 1;)
         {
             if (surface.LineOfSight(cornerSpans[i - 1], corners[i - 1], cornerSpans[i + 1], corners[i + 1]))
@@ -275,4 +329,7 @@ internal sealed class PathFinder
             else i++;
         }
     }
+
+    private bool Sees(int from, Vector3 fromPoint, int to, Vector3 endPoint) =>
+        surface.LineOfSight(spans[from], fromPoint, spans[to], to == spans.Count - 1 ? endPoint : surface.Center(spans[to]));
 }

@@ -240,8 +240,15 @@ public sealed class NavigationTests
         foreach (var path in new[] { viaRegions, whole })
         {
             Assert.Equal(to.Y, path[^1].Y, 3);
-            // Some corner stands at the foot, on the steps or at the head of the flight.
-            Assert.Contains(path, c => MathF.Abs(c.X - flightX) < 1.1f && c.Z > -4.6f && c.Z < 2.6f);
+            // Some leg runs over the flight's steps, between its foot and its head.
+            var over = false;
+            for (var i = 1; i < path.Count; i++)
+                for (var t = 0f; t <= 1f; t += 0.01f)
+                {
+                    var p = Vector3.Lerp(path[i - 1], path[i], t);
+                    over |= MathF.Abs(p.X - flightX) < 1.1f && p.Z > -3.9f && p.Z < 1.9f;
+                }
+            Assert.True(over, string.Join(" ", path));
         }
         Assert.InRange(Length(viaRegions), 0.9f * Length(whole), 1.05f * Length(whole));
     }
