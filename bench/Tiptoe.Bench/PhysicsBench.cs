@@ -269,6 +269,9 @@ internal static class PhysicsBench
         var bakes = new List<double>();
         for (var i = 0; i < 5; i++) bakes.Add(Time(nav.Bake));
         Program.Figure("navigation.bake", Median(bakes), "ms");
+        var regionBuilds = new List<double>();
+        for (var i = 0; i < 5; i++) regionBuilds.Add(Time(() => new NavRegions(nav.Surface!)));
+        Program.Figure("navigation.bake_part_regions", Median(regionBuilds), "ms");
         Program.Figure("navigation.walkable_cells", nav.WalkableCellCount, "count");
 
         var corners = new List<Vector3>();

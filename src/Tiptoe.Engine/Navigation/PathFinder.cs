@@ -263,6 +263,7 @@ internal sealed class PathFinder
     /// spans; the paths it gave were a few percent longer at most after string pulling.
     /// </summary>
     private const float HeuristicWeight = 1.5f;
+    private const float CorridorWeight = 2.0f;
 
     private float Heuristic(int s) => Heuristic(s, surface.Center(s));
 
@@ -271,7 +272,7 @@ internal sealed class PathFinder
         if (corridorLength == 0) return HeuristicWeight * Octile(p, goalCenter);
         // Inside the corridor: the way to this region's crossing, then on through the later ones.
         var r = regions.RegionOf[s];
-        return HeuristicWeight * (Octile(p, corridorExit[r]) + corridorRest[r]);
+        return CorridorWeight * (Octile(p, corridorExit[r]) + corridorRest[r]);
     }
 
     // Octile distance: exact on the grid when nothing is in the way.
