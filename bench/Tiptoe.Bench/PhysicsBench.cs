@@ -63,12 +63,29 @@ internal static class PhysicsBench
         Program.Figure("physics.step_bodies_awake", Median(awake) * 1e3, "us");
         Program.Figure("physics.step_bodies_awake_part_solver", Median(awakeSolver) * 1e3, "us");
         run.Seconds(8f);
+        Program.Figure("physics.crates_awake_after_settling", AwakeCrates(rt), "count");
         var asleep = new List<double>();
         for (var i = 0; i < 300; i++) asleep.Add(Time(() => physics.Step(Engine.Time.Clock.FixedStep)));
         Program.Figure("physics.step_bodies_asleep", Median(asleep) * 1e3, "us");
         var solverOnly = new List<double>();
         for (var i = 0; i < 300; i++) solverOnly.Add(Time(() => physics.World.Step(Engine.Time.Clock.FixedStep, false)));
         Program.Figure("physics.step_bodies_asleep_part_solver", Median(solverOnly) * 1e3, "us");
+        // The crates dropped again once the code is warm: the first drop also paid for compiling the solver.
+        var rewake = new List<double>();
+        var rewakeSolver = new List<double>();
+        for (var i = 0; i < 30; i++)
+            rt.Find("Crate" + i)!.Transform.Position = new Vector3(-18f + (i % 10) * 4f, 1f + (i / 10) * 3f, -6f + (i % 3));
+        for (var i = 0; i < 60; i++)
+        {
+            rewake.Add(Time(() => physics.Step(Engine.Time.Clock.FixedStep)));
+            var solver = 0.0;
+            foreach (var t in physics.World.DebugTimings) solver += t;
+            rewakeSolver.Add(solver);
+        }
+        Program.Figure("physics.step_bodies_awake_warm", Median(rewake) * 1e3, "us");
+        Program.Figure("physics.step_bodies_awake_warm_part_solver", Median(rewakeSolver) * 1e3, "us");
+        run.Seconds(8f);
+        Program.Figure("physics.crates_awake_after_settling_again", AwakeCrates(rt), "count");
         var sync = new List<double>();
         for (var i = 0; i < 300; i++) sync.Add(Time(physics.SyncTransforms));
         Program.Figure("physics.step_part_transform_sync", Median(sync) * 1e3, "us");
@@ -400,6 +417,14 @@ internal static class PhysicsBench
         replans.Sort();
         Program.Figure("navigation.replan_across_floors_every_frame_p99", replans[replans.Count * 99 / 100], "us");
         Program.Figure("navigation.bytes_per_replan", replanBytes / (double)frames, "B");
+    }
+
+    private static int AwakeCrates(Runtime rt)
+    {
+        var n = 0;
+        for (var i = 0; i < 30; i++)
+            if (rt.Find("Crate" + i)!.GetComponent<Rigidbody>()!.Body!.IsActive) n++;
+        return n;
     }
 
     private static float Length(List<Vector3> path)

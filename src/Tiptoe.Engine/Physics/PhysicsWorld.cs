@@ -444,6 +444,9 @@ public sealed class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = gravity,
             AllowDeactivation = true,
+            // The extra points between flat faces cost over half of a step with crates awake on tiled floors;
+            // the kept contact manifold already holds resting boxes steady and lets them sleep.
+            EnableAuxiliaryContactPoints = false,
         };
         w.DynamicTree.Filter = PairFilter;
         world = w;
