@@ -324,11 +324,17 @@ internal static class PhysicsBench
         var plan = new List<double>();
         var expand = new List<double>();
         int fromSpan = nav.Locate(from), toSpan = nav.Locate(to);
+        var fresh = new List<double>();
         for (var i = 0; i < 50; i++)
         {
+            // A search the other way first, so this one's regions are planned afresh rather than kept.
+            nav.Finder!.Begin(toSpan, fromSpan);
             plan.Add(Time(() => nav.Finder!.Begin(fromSpan, toSpan)));
             expand.Add(Time(() => nav.Finder!.Continue(int.MaxValue)));
+            nav.Finder!.Begin(toSpan, fromSpan);
+            fresh.Add(Time(() => nav.FindPath(from, to, corners)));
         }
+        Program.Figure("navigation.path_query_across_floors_new_region_plan", Median(fresh), "ms");
         Program.Figure("navigation.path_query_across_floors_part_regions", Median(plan), "ms");
         Program.Figure("navigation.path_query_across_floors_part_spans", Median(expand), "ms");
         var smooth = new List<double>();
