@@ -209,6 +209,9 @@ public sealed class LevelOneTests
         var (run, built) = BuildLevelOne();
         using var _ = run;
         var agent = built.EnemyAgent!;
+        // This test steers the agent itself; the enemy's own patrol would send it elsewhere.
+        var mind = built.Enemy!.GetComponent<Tiptoe.Game.World.EnemyControl>();
+        if (mind != null) mind.Enabled = false;
         agent.Speed = 5f;
         foreach (var point in built.PatrolPoints)
         {
