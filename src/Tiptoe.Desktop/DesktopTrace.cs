@@ -5,8 +5,8 @@ using Tiptoe.Engine.Input;
 namespace Tiptoe.Desktop;
 
 /// <summary>
-/// The developer trace: a line for every keyboard key going down or up and every change of the time scale,
-/// with the frame it happened in, so a smoke test driving the window from outside knows what arrived when.
+/// The developer trace: a line for every keyboard key going down or up, every captured mouse move and every
+/// change of the time scale, with the frame it happened in, so a smoke test driving the window from outside knows what arrived when.
 /// </summary>
 internal sealed class DesktopTrace
 {
@@ -24,6 +24,8 @@ internal sealed class DesktopTrace
             if (input.GetKeyDown(name)) runtime.Log.Write($"Key {name} down at frame {frame}.");
             else if (input.GetKeyUp(name)) runtime.Log.Write($"Key {name} up at frame {frame}.");
         }
+        var drag = input.MouseDelta;
+        if (drag.X != 0f || drag.Y != 0f) runtime.Log.Write($"Mouse moved {drag.X:0} {drag.Y:0} at frame {frame}.");
         var scale = runtime.Clock.Scale;
         if (scale != lastScale)
         {

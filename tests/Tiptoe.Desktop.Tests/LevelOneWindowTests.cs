@@ -5,8 +5,10 @@ using System.IO;
 using System.Text.RegularExpressions;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Storage;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
 using Tiptoe.Scenes;
 
 namespace Tiptoe.Desktop.Tests;
@@ -22,7 +24,7 @@ public class LevelOneWindowTests
     private const string KeyedRunFrames = "480";
 
     /// <summary>Where the elements the tests look at land on a 1280×720 screen; the level is built once for all.</summary>
-    private sealed record Layout(UiRect CoinIcon, UiRect MoneyText, UiRect Minimap, UiRect OptionsPanel, UiRect OptionsTitle);
+    private sealed record Layout(UiRect CoinIcon, UiRect MoneyText, UiRect Minimap, UiRect OptionsPanel, UiRect OptionsTitle, UiRect LookStick);
 
     private static readonly Lazy<Layout> Rects = new(() =>
     {
@@ -34,8 +36,17 @@ public class LevelOneWindowTests
         var coin = run.Runtime.Find("CoinIcon") ?? throw new InvalidOperationException($"Level {Level} has no 'CoinIcon'.");
         var map = run.Runtime.Find("Minimap") ?? throw new InvalidOperationException($"Level {Level} has no 'Minimap'.");
         var panel = ui.optionsWindow.Transform.GetChild(0);
-        return new Layout(Of(coin), Of(ui.moneyText.Owner), Of(map), Of(panel.Owner), Of(panel.GetChild(0).Owner));
+        // The joystick scheme's controls are hidden until that scheme is chosen, so they are found under their group.
+        var stick = FindChild(FindChild(ui.playControl1.Transform, "JoystickControls"), "LookJoystick");
+        return new Layout(Of(coin), Of(ui.moneyText.Owner), Of(map), Of(panel.Owner), Of(panel.GetChild(0).Owner), Of(stick.Owner));
     });
+
+    private static Transform FindChild(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).Owner.Name == name) return parent.GetChild(i);
+        throw new InvalidOperationException($"'{parent.Owner.Name}' has no child '{name}'.");
+    }
 
     private static UiRect Inset(UiRect r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
 
@@ -48,12 +59,12 @@ public class LevelOneWindowTests
     }
 
     /// <summary>A run of level "1" to its last frame with a screenshot there; <paramref name="press"/> acts once the window is open.</summary>
-    private static string Run(string png, string frames, Action<DesktopProcess>? press = null)
+    private static string Run(string png, string frames, Action<DesktopProcess>? press = null, string? dataHome = null)
     {
         var args = new System.Collections.Generic.List<string> { "--scene", Level, "--frames", frames, "--fixed-step", "--trace", "--screenshot", png };
         // Without keys to press the frames may run as fast as they can; with them, the frame cap gives the presses time.
         if (press == null) args.Add("--uncapped");
-        using var run = new DesktopProcess(args);
+        using var run = dataHome == null ? new DesktopProcess(args) : new DesktopProcess(args, false, ("XDG_DATA_HOME", dataHome));
         Assert.True(run.WaitForLine("Window open"), "The window never said it was open.\n" + run.Stdout + run.Stderr);
         press?.Invoke(run);
         Assert.Equal(0, run.Finish());
@@ -175,5 +186,57 @@ public class LevelOneWindowTests
         Assert.True(dark > 0.6 * Area(panel), $"Only {dark} of the options panel's {Area(panel)} pixels are its dark colour.");
         var title = Rects.Value.OptionsTitle;
         Assert.True(shot.CountBrighterThan(title, 180) > 100, $"The options title shows {shot.CountBrighterThan(title, 180)} glyph pixels.");
+    }
+
+    /// <summary>The captured mouse drags like a swipe in both schemes; with the look stick showing it is not a stick.</summary>
+    [DisplayFact]
+    public void The_mouse_turns_the_view_alike_in_the_swipe_and_the_joystick_scheme()
+    {
+        var swipe = MouseRun(ControlTypeScript.Swipe);
+        var joystick = MouseRun(ControlTypeScript.Joystick);
+        using var a = new Screenshot(swipe);
+        using var b = new Screenshot(joystick);
+        var stick = Rects.Value.LookStick;
+        var differing = 0;
+        var compared = 0;
+        for (var y = 0; y < Height; y += 2)
+            for (var x = 0; x < Width; x += 2)
+            {
+                if (stick.Contains(new System.Numerics.Vector2(x, y))) continue;
+                compared++;
+                if (MathF.Abs(Screenshot.Luma(a.At(x, y)) - Screenshot.Luma(b.At(x, y))) > 12) differing++;
+            }
+        Assert.True(differing < 0.01 * compared, $"{differing} of {compared} pixels differ between the schemes' views after the same mouse move.");
+    }
+
+    private const int MouseMove = 200;
+
+    /// <summary>A run in a scheme that moves the captured mouse right once; returns the screenshot.</summary>
+    private static string MouseRun(int scheme)
+    {
+        var data = Directory.CreateTempSubdirectory("tiptoe-prefs").FullName;
+        using (var log = new Log(null, false))
+        using (var prefs = new Preferences(log, Path.Combine(data, StorageFolders.AppFolder)))
+        {
+            prefs.SetInt(PrefKeys.FirstTimeInGame, 1);
+            prefs.SetFloat(PrefKeys.Sensitivity, PrefKeys.FirstRunSensitivity);
+            prefs.SetInt(PrefKeys.ContrType, scheme);
+            prefs.Flush();
+        }
+        var png = ShotPath(scheme == ControlTypeScript.Swipe ? "mouse-swipe" : "mouse-joystick");
+        var log2 = Run(png, KeyedRunFrames, run =>
+        {
+            // A move in the frame that captures the cursor is dropped (the warp to the centre); move again then.
+            for (var attempt = 0; attempt < 5; attempt++)
+            {
+                Xdotool($"mousemove_relative -- {MouseMove} 0");
+                if (run.WaitForLine("Mouse moved", 3000)) break;
+            }
+        }, data);
+        var moved = 0;
+        foreach (Match m in Regex.Matches(log2, @"Mouse moved (-?\d+) (-?\d+) at frame"))
+            moved += int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.True(moved == MouseMove, $"The window saw the mouse move {moved} pixels, not {MouseMove}.\n" + log2);
+        return png;
     }
 }
