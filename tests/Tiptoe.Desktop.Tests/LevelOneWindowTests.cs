@@ -13,7 +13,7 @@ using Tiptoe.Scenes;
 
 namespace Tiptoe.Desktop.Tests;
 
-/// <summary>Level "1" in a real window, driven from outside by keys as a person would press them.</summary>
+/// <summary>Level "1" in a real window, driven from outside by keys and the mouse as a person would use them.</summary>
 [Collection(WindowCollection.Name)]
 public class LevelOneWindowTests
 {
