@@ -57,7 +57,11 @@ public sealed class NavigationWorld
         corners.Clear();
         if (surface == null || finder == null) return false;
         // A query made while an agent's search is sliced over frames would wipe it: let that agent start again.
-        if (Searcher != null) Searcher = null;
+        if (Searcher != null)
+        {
+            Searcher.SearchInterrupted();
+            Searcher = null;
+        }
         var a = Locate(from);
         var b = Locate(to);
         if (a < 0 || b < 0) return false;

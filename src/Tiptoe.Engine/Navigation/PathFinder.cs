@@ -295,6 +295,14 @@ internal sealed class PathFinder
         var last = spans.Count - 1;
         var anchor = 0;
         var anchorPoint = startPoint;
+        // From a point off its span's centre the next span may be out of straight sight (past a corner of the
+        // shrunk surface): go by the centre, from which each next span along is in sight.
+        if (last > 0 && !Sees(0, startPoint, 1, endPoint))
+        {
+            anchorPoint = surface.Center(spans[0]);
+            corners.Add(anchorPoint);
+            cornerSpans.Add(spans[0]);
+        }
         while (anchor < last - 1 && !Sees(anchor, anchorPoint, last, endPoint))
         {
             // The next span along is always in sight; look for one further on.

@@ -130,6 +130,32 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void An_agent_cut_off_after_a_short_cut_to_a_new_destination_plans_its_way_there_not_to_the_old_one()
+    {
+        NavAgent? agent = null;
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            House(rt);
+            agent = Agent(rt, new Vector3(-6f, 0f, -4f));
+        });
+        var first = new Vector3(-2f, 0f, -4f);
+        var second = new Vector3(-8f, 0f, -4f);
+        agent!.SetDestination(first);
+        run.Until(() => Vector3.Distance(agent.Transform.Position, first) < 0.05f, 60 * 10, "the first walk");
+        // In straight sight: the agent walks there without a search.
+        agent.SetDestination(second);
+        var searches = agent.SearchCount;
+        run.Frames(10);
+        Assert.Equal(searches, agent.SearchCount);
+        // A wall rises across the way (the surface is baked again): the agent must go round its southern end.
+        Rooms.Box(run.Runtime, "NewWall", new Vector3(-5f, 1.5f, -4.75f), new Vector3(0.2f, 3f, 7.5f));
+        run.Runtime.Navigation.Bake();
+        Assert.True(run.TryUntil(() => Vector3.Distance(agent.Transform.Position, second) < 0.05f, 60 * 20),
+            $"the agent stood at {agent.Transform.Position}, its path ending at {agent.Corners[^1]}");
+        Assert.True(agent.SearchCount > searches);
+    }
+
+    [Fact]
     public void An_agent_whose_destination_moves_every_frame_follows_it()
     {
         NavAgent? agent = null;
