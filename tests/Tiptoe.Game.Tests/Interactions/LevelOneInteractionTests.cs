@@ -46,6 +46,8 @@ public sealed class LevelOneInteractionTests
         var data = LevelFiles.Load("1");
         level.Run = HeadlessRun.Scene(rt => level.Built = LevelBuilder.Build(rt, data), "1");
         level.Run.Frames(5);
+        // The watcher's rounds are not what these tests are about: it ignores the player here.
+        level.Player.invisibleToEnemy = true;
         return level;
     }
 
