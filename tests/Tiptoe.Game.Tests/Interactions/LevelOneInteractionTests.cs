@@ -44,7 +44,12 @@ public sealed class LevelOneInteractionTests
         RunWide.Reset();
         var level = new Level();
         var data = LevelFiles.Load("1");
-        level.Run = HeadlessRun.Scene(rt => level.Built = LevelBuilder.Build(rt, data), "1");
+        level.Run = HeadlessRun.Scene(rt =>
+        {
+            level.Built = LevelBuilder.Build(rt, data);
+            // Hold the enemy's own mind still: it would spot and catch this player, whose buttons then go.
+            level.Built.Enemy!.GetComponent<Tiptoe.Game.World.EnemyControl>()!.Enabled = false;
+        }, "1");
         level.Run.Frames(5);
         // The watcher's rounds are not what these tests are about: it ignores the player here.
         level.Player.invisibleToEnemy = true;
