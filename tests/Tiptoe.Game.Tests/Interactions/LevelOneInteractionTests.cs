@@ -51,8 +51,6 @@ public sealed class LevelOneInteractionTests
             level.Built.Enemy!.GetComponent<Tiptoe.Game.World.EnemyControl>()!.Enabled = false;
         }, "1");
         level.Run.Frames(5);
-        // The watcher's rounds are not what these tests are about: it ignores the player here.
-        level.Player.invisibleToEnemy = true;
         return level;
     }
 
