@@ -23,6 +23,7 @@ public sealed class EnemyControl : Behaviour
     // Sight: the enemy sees all around except a cone straight behind it.
     public const float SightAngleLimit = 161f;
     public const float EyeHeight = 1f;
+    private const float MinLookLength = 0.05f;
 
     // Hunt and catch.
     public const float HuntSeconds = 13.5f;
@@ -141,8 +142,10 @@ public sealed class EnemyControl : Behaviour
 
         // The ray leaves from eye height and aims at the player's position itself. Cast parallel to the line from
         // the feet, it would pass one unit above the player's centre: over the head of any player under two units.
+        // An enemy whose eye is at the player's centre (standing in a hidden player's place) looks along that line.
         var eye = e + Vector3.UnitY * EyeHeight;
         var look = p - eye;
+        if (look.LengthSquared() < MinLookLength * MinLookLength) look = d;
         var length = look.Length();
         RaycastHit hit = default;
         var hitSomething = length > 1e-6f &&
@@ -179,7 +182,7 @@ public sealed class EnemyControl : Behaviour
             if (!playerController.isGameOver && !playerController.levelFinished)
             {
                 catchObject?.SetActive(true);
-                CallGameOver();
+                playerController.GameOver();
             }
         }
 
@@ -203,14 +206,10 @@ public sealed class EnemyControl : Behaviour
 
         if (o.Tag == TrapTag && !isDizzy)
         {
-            CloseTrap(o);
+            o.GetComponent<TrapScript>()!.CloseTrap();
             StartRoutine(BeDizzy(Runtime.Random.Range(TrapStunMin, TrapStunMax)));
         }
     }
-
-    // TEMPORARY until the player's outcome and the traps are merged: these become direct calls.
-    private void CallGameOver() => playerController.isGameOver = true;
-    private static void CloseTrap(SceneObject trap) => _ = trap;
 
     private IEnumerator WaitAtPatrolPoint()
     {

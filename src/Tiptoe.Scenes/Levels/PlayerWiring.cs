@@ -119,6 +119,7 @@ public static class PlayerWiring
         var trap = built.Trap.Template.AddComponent<TrapScript>();
         trap.openTrap = built.Trap.OpenTrap;
         trap.closedTrap = built.Trap.ClosedTrap;
+        foreach (var place in built.HidingPlaces) place.Bed.AddComponent<HidingCam>();
     }
 
     private static void AttachInterface(BuiltLevel built)

@@ -49,8 +49,6 @@ public static class WorldWiring
     private static void AttachEnemy(BuiltLevel built, float sightRange)
     {
         if (built.Enemy == null) return;
-        // TEMPORARY until the player's wiring is merged: a level without the player's controller gets no enemy mind.
-        if (built.Player.GetComponent<FirstPersonController>() == null) return;
         var enemy = built.Enemy.AddComponent<EnemyControl>();
         enemy.patrolPoints = built.PatrolPoints.ToArray();
         enemy.sightRange = sightRange;

@@ -8,6 +8,7 @@ using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Navigation;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Game.Player;
+using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.Enemy;
@@ -22,6 +23,7 @@ internal sealed class EnemyScene : IDisposable
     public const float PlayerHalfHeight = 1f;
 
     public HeadlessRun Run = null!;
+    public PlayerScene? Level;
     public EnemyControl Enemy = null!;
     public NavAgent Agent = null!;
     public Animator Anim = null!;
@@ -56,7 +58,24 @@ internal sealed class EnemyScene : IDisposable
     public static EnemyScene Build(Options o)
     {
         var s = new EnemyScene();
-        // TEMPORARY until the player's scene is merged: the bare player stands in for the whole one.
+        if (o.RealPlayer)
+        {
+            s.Level = PlayerScene.Build(new PlayerScene.Options
+            {
+                Start = o.Player,
+                Prefs = rt => rt.Prefs.SetFloat(State.PrefKeys.Volume, o.Volume),
+                Extra = (rt, scene) =>
+                {
+                    rt.Random.Reseed(o.Seed);
+                    scene.Mover.Height = o.PlayerHeight;
+                    s.Player = scene.Player;
+                    s.PlayerObject = scene.Player.Owner;
+                    s.BuildEnemy(rt, o);
+                },
+            });
+            s.Run = s.Level.Run;
+        }
+        else
         {
             s.Run = HeadlessRun.Scene(rt =>
             {
@@ -155,6 +174,7 @@ internal sealed class EnemyScene : IDisposable
 
     public void Dispose()
     {
-        Run.Dispose();
+        if (Level != null) Level.Dispose();
+        else Run.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
 using Tiptoe.Scenes.Levels;
 
@@ -12,11 +13,10 @@ namespace Tiptoe.Game.Tests.Enemy;
 /// The enemy on the demo level walks through every doorway and up and down every flight of stairs without
 /// getting stuck, and doors open for it and close behind it on the way.
 /// </summary>
-[Collection(Tiptoe.Game.Tests.WorldObjects.RunWideValues.Name)]
+[Collection(RunWideCollection.Name)]
 public sealed class LevelOneWalkTests
 {
     private const float Arrived = 0.35f;
-    private const string WaitsFor = "waits for the player's wiring (the enemy's mind needs the player's controller) and the navigation fix for grazed corners";
 
     private static (HeadlessRun Run, BuiltLevel Built) Level()
     {
@@ -29,8 +29,6 @@ public sealed class LevelOneWalkTests
             // The walks are driven by hand: the enemy's own mind stays out of it.
             var mind = built.Enemy!.GetComponent<EnemyControl>();
             if (mind != null) mind.Enabled = false;
-            built.UI.Enabled = false; // TEMP until the player wiring lands
-            built.ControlType.Enabled = false;
         }, "1");
         run.Frame();
         return (run, built!);
@@ -86,7 +84,7 @@ public sealed class LevelOneWalkTests
         return best;
     }
 
-    [Fact(Skip = WaitsFor)]
+    [Fact]
     public void The_enemy_walks_through_every_door_both_ways_and_each_opens_for_it_and_closes_behind_it()
     {
         var (run, built) = Level();
@@ -125,7 +123,7 @@ public sealed class LevelOneWalkTests
         Assert.True(stuck.Count == 0, string.Join("\n", stuck));
     }
 
-    [Fact(Skip = WaitsFor)]
+    [Fact]
     public void The_enemy_climbs_and_descends_every_flight_of_stairs()
     {
         var (run, built) = Level();

@@ -142,4 +142,67 @@ public sealed class PatrolAndStunTests
         s.Run.Frames(12);
         Assert.Equal(stuns, s.Enemy.isDizzy);
     }
+
+    private static TrapScript Trap(Runtime rt, Vector3 at)
+    {
+        var o = rt.CreateObject("Trap");
+        o.Tag = "activeTrap";
+        o.Transform.Position = at;
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.9f, 0.5f, 0.9f);
+        box.Center = new Vector3(0, 0.25f, 0);
+        var trap = o.AddComponent<TrapScript>();
+        trap.openTrap = rt.CreateObject("Open", o);
+        trap.closedTrap = rt.CreateObject("Closed", o);
+        trap.closedTrap.SetActive(false);
+        return trap;
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_trap_closes_and_stuns_for_5_to_7_s_and_one_met_while_dizzy_stays_open(int seed)
+    {
+        using var s = EnemyScene.Build(FarAway, seed: seed);
+        var first = Trap(s.Rt, new Vector3(0, 0, -1));
+        var second = Trap(s.Rt, new Vector3(0, 0, 1));
+        s.Run.Frame();
+
+        Contacts.Enter(s.Enemy.Owner, first.Owner.GetComponent<BoxCollider>()!);
+        var start = s.Rt.Clock.Now;
+        Assert.True(s.Enemy.isDizzy);
+        Assert.True(s.Anim.GetBool("Dizzy"));
+        Assert.True(first.closedTrap.ActiveSelf);
+        Assert.False(first.openTrap.ActiveSelf);
+
+        Contacts.Enter(s.Enemy.Owner, second.Owner.GetComponent<BoxCollider>()!);
+        Assert.True(second.openTrap.ActiveSelf);
+        Assert.False(second.closedTrap.ActiveSelf);
+
+        s.Run.Until(() => !s.Enemy.isDizzy, 60 * 8);
+        Assert.InRange(s.Rt.Clock.Now - start, 5f - 0.02f, 7f + 0.02f);
+        Assert.False(s.Anim.GetBool("Dizzy"));
+        Assert.True(first.Owner.IsRemoved);
+        Assert.False(second.Owner.IsRemoved);
+        Assert.Equal("activeTrap", second.Owner.Tag);
+    }
+
+    [Fact]
+    public void Walking_its_round_into_a_placed_trap_the_enemy_springs_it_and_stands_stunned()
+    {
+        TrapScript trap = null!;
+        using var s = EnemyScene.Build(new EnemyScene.Options
+        {
+            Player = FarAway, Points = new[] { new Vector3(0, 0, -8) }, Extra = rt => trap = Trap(rt, new Vector3(0, 0, -4)),
+        });
+        s.Run.Until(() => s.Enemy.isDizzy, 60 * 10, "the enemy meeting the trap");
+        Assert.True(trap.closedTrap.ActiveSelf);
+        var at = s.Enemy.Transform.Position;
+        Assert.InRange(at.Z, -5f, -3f);
+        s.Run.Seconds(2f);
+        Assert.True(Vector3.Distance(at, s.Enemy.Transform.Position) < 0.3f, "a stunned enemy stands");
+        Assert.Equal(0f, s.Agent.Speed);
+    }
 }

@@ -2,11 +2,12 @@ using System;
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.Enemy;
 
-[Collection(Tiptoe.Game.Tests.WorldObjects.RunWideValues.Name)]
+[Collection(RunWideCollection.Name)]
 public sealed class SightAndHuntTests
 {
     private static readonly Vector3 InFront = new(0, 0, -8);
@@ -206,6 +207,7 @@ public sealed class SightAndHuntTests
         Assert.Equal(s.PlayerCentre, s.Agent.Destination);
         Assert.Equal(3.2f, s.Agent.StoppingDistance);
         Assert.InRange(Vector3.Distance(s.Enemy.Transform.Position, s.PlayerCentre), 2.9f, 3.6f);
+        Assert.True(s.Level!.Ui.gameOverPanel.ActiveSelf);
     }
 
     [Theory]
@@ -223,6 +225,7 @@ public sealed class SightAndHuntTests
         Assert.Equal(3.2f, s.Agent.StoppingDistance);
         Assert.False(s.Catch.ActiveSelf);
         Assert.Equal(over, s.Player.isGameOver);
+        Assert.False(s.Level!.Ui.gameOverPanel.ActiveSelf);
     }
 
     [Fact]

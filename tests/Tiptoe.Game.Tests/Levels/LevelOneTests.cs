@@ -188,35 +188,6 @@ public sealed class LevelOneTests
     }
 
     [Fact]
-    public void Doors_swing_on_OpenDoor_and_the_enemy_walks_on_WalkSpeed()
-    {
-        var (run, built) = BuildLevelOne();
-        using var _ = run;
-        run.Frames(2);
-        var door = built.Doors[0];
-        var closed = door.Leaf.Transform.Position;
-        door.Animator.SetBool("OpenDoor", true);
-        run.Seconds(1f);
-        Assert.True(Vector3.Distance(closed, door.Leaf.Transform.Position) > 0.5f, "the door did not swing");
-        door.Animator.SetBool("OpenDoor", false);
-        run.Seconds(1f);
-        Assert.True(Vector3.Distance(closed, door.Leaf.Transform.Position) < 0.01f, "the door did not close");
-
-        // Hold the enemy's own mind still so only this test drives its walk.
-        var mind = built.Enemy!.GetComponent<Tiptoe.Game.World.EnemyControl>();
-        if (mind != null) mind.Enabled = false;
-        built.EnemyAnimator!.SetFloat("WalkSpeed", 0f);
-        run.Seconds(1f);
-        var leg = built.EnemyLeftLeg!.Transform;
-        var rest = leg.LocalRotation;
-        run.Seconds(0.5f);
-        Assert.Equal(rest, leg.LocalRotation);
-        built.EnemyAnimator!.SetFloat("WalkSpeed", 2f);
-        run.Seconds(0.3f);
-        Assert.NotEqual(rest, leg.LocalRotation);
-    }
-
-    [Fact]
     public void The_enemy_has_a_path_along_its_whole_round()
     {
         var (run, built) = BuildLevelOne();

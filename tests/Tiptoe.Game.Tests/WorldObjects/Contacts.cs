@@ -43,9 +43,3 @@ internal static class Contacts
     }
 }
 
-/// <summary>TEMPORARY until the player tests are merged, whose collection these join.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RunWideValues
-{
-    public const string Name = "Run-wide values";
-}

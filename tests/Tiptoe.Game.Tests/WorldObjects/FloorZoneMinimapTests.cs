@@ -2,11 +2,12 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.WorldObjects;
 
-[Collection(Tiptoe.Game.Tests.WorldObjects.RunWideValues.Name)]
+[Collection(RunWideCollection.Name)]
 public sealed class FloorZoneMinimapTests
 {
     [Theory]

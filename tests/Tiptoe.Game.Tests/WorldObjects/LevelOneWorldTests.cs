@@ -4,13 +4,14 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
 using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Game.Tests.WorldObjects;
 
 /// <summary>The world behaviours as the demo level wires them.</summary>
-[Collection(RunWideValues.Name)]
+[Collection(RunWideCollection.Name)]
 public sealed class LevelOneWorldTests
 {
     private static (HeadlessRun Run, BuiltLevel Built) Level()
@@ -29,7 +30,7 @@ public sealed class LevelOneWorldTests
         return (run, built!);
     }
 
-    [Fact(Skip = "waits for the player's wiring: the enemy's mind needs the player's controller")]
+    [Fact]
     public void Every_world_object_gets_its_behaviour_and_its_configuration_from_the_level()
     {
         var (run, built) = Level();

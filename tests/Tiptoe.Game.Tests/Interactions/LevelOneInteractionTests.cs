@@ -1,0 +1,123 @@
+using System.Linq;
+using System.Numerics;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Rendering;
+using Tiptoe.Game.Player;
+using Tiptoe.Game.State;
+using Tiptoe.Game.Tests.Player;
+using Tiptoe.Scenes.Levels;
+
+namespace Tiptoe.Game.Tests.Interactions;
+
+/// <summary>Pickups, the exit lock and the hiding places of the demo level, as its file builds them.</summary>
+[Collection(RunWideCollection.Name)]
+public sealed class LevelOneInteractionTests
+{
+    private sealed class Level : System.IDisposable
+    {
+        public HeadlessRun Run = null!;
+        public BuiltLevel Built = null!;
+        public FirstPersonController Player => Built.Player.GetComponent<FirstPersonController>()!;
+        public Runtime Runtime => Run.Runtime;
+
+        /// <summary>Stands the player with its feet at <paramref name="feet"/> (the player's origin is at its feet).</summary>
+        public void StandAt(Vector3 feet) => Built.Player.Transform.Position = feet + new Vector3(0f, 0.05f, 0f);
+
+        /// <summary>Turns the body and tilts the view so the aim ray passes through <paramref name="target"/>.</summary>
+        public void LookAt(Vector3 target)
+        {
+            var angles = Angles.ToEuler(Angles.LookRotation(target - Built.Camera.Transform.Position, Vector3.UnitY));
+            Player.m_MouseLook.m_CharacterTargetRot = Angles.Euler(0f, angles.Y, 0f);
+            Player.m_MouseLook.m_CameraTargetRot = Angles.Euler(angles.X, 0f, 0f);
+        }
+
+        public void Dispose()
+        {
+            Run.Dispose();
+            RunWide.Reset();
+        }
+    }
+
+    private static Level Start()
+    {
+        RunWide.Reset();
+        var level = new Level();
+        var data = LevelFiles.Load("1");
+        level.Run = HeadlessRun.Scene(rt => level.Built = LevelBuilder.Build(rt, data), "1");
+        level.Run.Frames(5);
+        return level;
+    }
+
+    [Fact]
+    public void The_gold_key_from_upstairs_opens_the_exit_lock_and_wins()
+    {
+        using var l = Start();
+        var ui = l.Built.UI;
+        var exit = l.Built.Locks.Single(k => k.OpensExit);
+        var lockObject = exit.Lock;
+
+        // In front of the exit lock without its key: no button.
+        // The lock hangs on one face of its door: stand off that face.
+        var hinge = exit.Door.Door.Transform;
+        var face = hinge.InverseTransformPoint(lockObject.Transform.Position).Z > 0f ? 1f : -1f;
+        var before = lockObject.Transform.Position + hinge.TransformDirection(new Vector3(0f, 0f, face)) * 1.3f;
+        var floorY = hinge.Position.Y;
+        l.StandAt(new Vector3(before.X, floorY, before.Z));
+        l.Run.Frames(10);
+        l.LookAt(lockObject.Transform.Position);
+        l.Run.Frames(5);
+        Assert.Same(lockObject.GetComponent<Tiptoe.Game.World.LockControl>(), l.Player.aimedLock);
+        Assert.False(ui.openLockButton.ActiveSelf);
+
+        var key = l.Built.Keys.Single(k => k.Name == "GoldKey");
+        l.StandAt(key.Transform.Position - new Vector3(0f, 0.55f, 0f));
+        l.Run.Until(() => ui.goldKeyIcon.ActiveSelf, 60, "the gold key");
+        l.Run.Until(() => key.IsRemoved, 60, "the key to go");
+
+        l.StandAt(new Vector3(before.X, floorY, before.Z));
+        l.Run.Frames(10);
+        l.LookAt(lockObject.Transform.Position);
+        l.Run.Until(() => ui.openLockButton.ActiveSelf, 30, "the open-lock button");
+
+        ui.levelMoney = 2;
+        l.Player.lockButton!.Click();
+        Assert.Equal(SceneObject.Untagged, lockObject.Tag);
+        Assert.True(exit.Door.Door.GetComponent<Tiptoe.Game.World.DoorContrScript>()!.playerCanOperate);
+        Assert.True(l.Player.levelFinished);
+        Assert.Equal(1, l.Runtime.Prefs.GetInt(PrefKeys.CompletedLevels));
+        l.Run.Seconds(5.1f);
+        Assert.True(ui.winPanel.ActiveSelf);
+        Assert.False(ui.openLockButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_bed_of_the_level_hides_the_player_in_its_own_view()
+    {
+        using var l = Start();
+        var ui = l.Built.UI;
+        Assert.NotEmpty(l.Built.HidingPlaces);
+        foreach (var place in l.Built.HidingPlaces)
+        {
+            var bed = place.Bed.Transform;
+            l.StandAt(bed.Position + bed.Right * 1.05f);
+            l.Run.Until(() => ui.hideButton.ActiveSelf, 60, "the hide button");
+            var hiding = place.Bed.GetComponent<HidingCam>();
+            Assert.NotNull(hiding);
+            Assert.Same(hiding, l.Player.hidingPlace);
+
+            foreach (var button in l.Built.ButtonsFor("Hide")) button.Click();
+            Assert.True(l.Player.isHidden);
+            Assert.True(place.HideView.ActiveInHierarchy);
+            Assert.True(place.Camera.Depth > l.Built.Camera.Depth);
+
+            foreach (var button in l.Built.ButtonsFor("UnHide")) button.Click();
+            Assert.False(l.Player.isHidden);
+            Assert.False(place.HideView.ActiveInHierarchy);
+
+            // Step away so the next bed offers its button afresh.
+            l.StandAt(bed.Position + bed.Right * 4f);
+            l.Run.Until(() => !ui.hideButton.ActiveSelf, 60, "the hide button to go");
+        }
+    }
+}
