@@ -70,11 +70,15 @@ public sealed class Bot
 
     public string Story => string.Join("\n", Journal);
 
+    /// <summary>Runs after every frame the bot steps: a test's watch over the whole run.</summary>
+    public Action? EachFrame;
+
     /// <summary>One frame, counted against the bot's limit.</summary>
     public void Step()
     {
         if (++Frames > frameLimit) throw new TimeoutException($"The bot ran out of its {frameLimit} frames.\n{Story}");
         run.Frame();
+        EachFrame?.Invoke();
     }
 
     public void Steps(int n)
@@ -131,7 +135,7 @@ public sealed class Bot
     }
 
     /// <summary>Sets the look axes for this frame to turn towards a heading error and a tilt, each capped to a flick.</summary>
-    private void Look(float yawError, float pitchTarget)
+    public void Look(float yawError, float pitchTarget)
     {
         var yaw = Math.Clamp(yawError, -MaxTurnPerFrame, MaxTurnPerFrame);
         var pitch = Math.Clamp(pitchTarget - Pitch, -MaxTurnPerFrame, MaxTurnPerFrame);
@@ -174,7 +178,7 @@ public sealed class Bot
     /// Walks to a point along the navigation surface, opening closed doors met on the way. Fails (with the
     /// journal) when there is no path, a door on it cannot be opened, or the bot stays stuck.
     /// </summary>
-    public void WalkTo(Vector3 goal, string what, float arrive = CornerReached, Func<bool>? stopWhen = null)
+    public void WalkTo(Vector3 goal, string what, float arrive = CornerReached, Func<bool>? stopWhen = null, bool allowGameOver = false)
     {
         Note($"walk to {what} at {Fmt(goal)} from {Fmt(Feet)}");
         if (!Plan(goal)) throw new InvalidOperationException($"No path to {what} from {Fmt(Feet)}.\n{Story}");
@@ -184,8 +188,13 @@ public sealed class Bot
         var stuckFrame = Frames;
         while (true)
         {
-            if (stopWhen != null && stopWhen()) break;
-            if (Player.isGameOver) throw new InvalidOperationException($"Game over while walking to {what}.\n{Story}");
+            if (stopWhen != null && stopWhen())
+            {
+                LetGo();
+                Note($"stopped short of {what} at {Fmt(Feet)}");
+                return;
+            }
+            if (Player.isGameOver && !allowGameOver) throw new InvalidOperationException($"Game over while walking to {what}.\n{Story}");
 
             while (next < corners.Count - 1 && Flat(Feet, corners[next]) < CornerReached && MathF.Abs(Feet.Y - corners[next].Y) < CornerHeightTolerance) next++;
             var target = corners[Math.Min(next, corners.Count - 1)];
@@ -211,7 +220,7 @@ public sealed class Bot
 
             if (Frames - stuckFrame >= StuckFrames)
             {
-                if (Flat(Feet, stuckFrom) < StuckDistance)
+                if (Flat(Feet, stuckFrom) < StuckDistance && !Player.isGameOver)
                 {
                     if (++replans > Replans) throw new InvalidOperationException($"Stuck at {Fmt(Feet)} walking to {what}.\n{Story}");
                     Note($"stuck at {Fmt(Feet)}, planning again");

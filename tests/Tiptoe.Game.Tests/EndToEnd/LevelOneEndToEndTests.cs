@@ -12,7 +12,9 @@ namespace Tiptoe.Game.Tests.EndToEnd;
 [Collection(Tiptoe.Game.Tests.Player.RunWideCollection.Name)]
 public sealed class LevelOneEndToEndTests
 {
-    private const int Seed = 7;
+    /// <summary>Seeds of the level's randomiser and the enemy's pauses and next points.</summary>
+    public static readonly TheoryData<int> Seeds = new() { 7, 1234, 90210 };
+
     /// <summary>Ten minutes of play at 60 frames a second: far more than either run needs.</summary>
     private const int FrameLimit = 60 * 600;
     private const int StartingMoney = 40;
@@ -21,14 +23,20 @@ public sealed class LevelOneEndToEndTests
 
     public LevelOneEndToEndTests(ITestOutputHelper output) => this.output = output;
 
-    [Fact]
-    public void A_player_who_finds_the_keys_opens_the_exit_lock_and_wins_the_level()
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_player_who_finds_the_keys_opens_the_exit_lock_and_wins_the_level(int seed)
     {
-        using var l = LevelOneRun.Start(Seed, FrameLimit, rt => rt.Prefs.SetInt(PrefKeys.AllMoney, StartingMoney));
+        using var l = LevelOneRun.Start(seed, FrameLimit, rt => rt.Prefs.SetInt(PrefKeys.AllMoney, StartingMoney));
         var bot = l.Bot;
         var ui = l.Built.UI;
         var player = bot.Player;
         bot.Steps(10);
+        // Unseen, as the in-level rewarded video makes the player (its button waits for the ads): this run is
+        // about the keys, the locks and the win, and the enemy still walks its round and opens its doors.
+        player.invisibleToEnemy = true;
+        var everChased = false;
+        bot.EachFrame = () => everChased |= player.isChased;
 
         try
         {
@@ -54,6 +62,7 @@ public sealed class LevelOneEndToEndTests
             bot.OpenDoor(safe);
             bot.WalkTo(l.Cell(2, 8, 15), "the gold key", stopWhen: () => ui.goldKeyIcon.ActiveSelf);
             Assert.True(bot.StepUntil(() => ui.goldKeyIcon.ActiveSelf, 30), "the gold key was not picked up");
+            bot.WalkTo(l.Cell(2, 6, 16), "the coin behind the safe door");
 
             // Down again to the front door: its lock opens the way out and wins.
             var exit = l.DoorAt(1, 16, 17);
@@ -68,8 +77,12 @@ public sealed class LevelOneEndToEndTests
 
         var wonAt = bot.Frames;
         Assert.True(player.levelFinished, "opening the exit lock did not win");
+        Assert.False(everChased, "the enemy hunted an invisible player");
         var coins = ui.levelMoney;
+        // Four coins lie on the way (one by the start, two in the red room, one behind the safe door); others
+        // may be passed by chance, and each counts once.
         Assert.True(coins >= 4, $"only {coins} coins were counted");
+        Assert.Equal(coins, CoinsGone(l));
         Assert.Equal(StartingMoney + coins, l.Runtime.Prefs.GetInt(PrefKeys.AllMoney));
         Assert.Equal(1, l.Runtime.Prefs.GetInt(PrefKeys.CompletedLevels));
 
@@ -79,6 +92,69 @@ public sealed class LevelOneEndToEndTests
         Assert.True(bot.StepUntil(() => ui.winPanel.ActiveSelf, 30), "the win panel did not show");
         Assert.Equal(coins.ToString(), ui.winMoneyText.Text);
         Assert.False(ui.gameOverPanel.ActiveSelf);
-        output.WriteLine($"won at frame {wonAt}, win panel at frame {bot.Frames}, {coins} coins");
+        output.WriteLine($"seed {seed}: won at frame {wonAt}, win panel at frame {bot.Frames}, {coins} coins");
+    }
+
+    private static int CoinsGone(LevelOneRun l)
+    {
+        var gone = 0;
+        foreach (var c in l.Built.Coins)
+            if (c.IsRemoved || !c.ActiveInHierarchy && !l.Built.RandomisedObjects.Contains(c)) gone++;
+        return gone;
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_player_seen_by_the_enemy_is_hunted_and_caught_and_the_game_over_panel_shows(int seed)
+    {
+        using var l = LevelOneRun.Start(seed, FrameLimit);
+        var bot = l.Bot;
+        var ui = l.Built.UI;
+        var player = bot.Player;
+        var enemy = l.Built.Enemy!.GetComponent<EnemyControl>()!;
+        var music = l.Built.MusicObject.GetComponent<SoundContr>()!;
+        bot.Steps(10);
+        Assert.Same(music.musicClip, music.musicSource.Clip);
+
+        int spottedAt, caughtAt;
+        try
+        {
+            // Out into the hall, where the enemy starts its round; once in the hall, stand and look at it.
+            bot.WalkTo(l.Cell(1, 14, 15), "the hall", stopWhen: () => player.isChased);
+            Assert.True(bot.StepUntil(() =>
+            {
+                bot.Look(bot.YawTo(l.Built.Enemy.Transform.Position), 0f);
+                return player.isChased;
+            }, 60 * 60), $"the enemy never spotted the player\n{bot.Story}");
+            bot.LetGo();
+            spottedAt = bot.Frames;
+            bot.Note("spotted");
+            Assert.True(enemy.isHunting);
+            // The hunt is heard: the music switches to the chase cue on the player's next frame.
+            bot.Step();
+            Assert.Same(music.catchClip, music.musicSource.Clip);
+
+            Assert.False(player.isGameOver, "caught the moment it was seen");
+            // Walk away, back across the start room; the hunt follows and catches.
+            bot.WalkTo(l.Cell(1, 6, 15), "back into the start room", stopWhen: () => player.isGameOver, allowGameOver: true);
+            Assert.True(bot.StepUntil(() => player.isGameOver, 60 * 14), $"the hunt did not catch the player\n{bot.Story}");
+            caughtAt = bot.Frames;
+            bot.Note("caught");
+        }
+        finally
+        {
+            output.WriteLine(bot.Story);
+        }
+
+        Assert.True(l.Built.CatchObject!.ActiveSelf, "the catch object did not show");
+        Assert.True(enemy.isHunting, "the catch came after the hunt was over");
+        // The game over comes once: the controls go at once, the panel after its delay.
+        Assert.False(ui.playControl1.ActiveSelf);
+        bot.Steps((int)(FirstPersonController.GameOverPanelWait * 60) - 10);
+        Assert.False(ui.gameOverPanel.ActiveSelf, "the game-over panel showed before its delay");
+        Assert.True(bot.StepUntil(() => ui.gameOverPanel.ActiveSelf, 30), "the game-over panel did not show");
+        Assert.False(ui.winPanel.ActiveSelf);
+        Assert.Equal(0, l.Runtime.Prefs.GetInt(PrefKeys.CompletedLevels));
+        output.WriteLine($"seed {seed}: spotted at frame {spottedAt}, caught at frame {caughtAt}, panel at frame {bot.Frames}");
     }
 }
