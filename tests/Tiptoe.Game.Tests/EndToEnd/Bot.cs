@@ -318,11 +318,21 @@ public sealed class Bot
 
     // ---- The interface ---------------------------------------------------------------------
 
-    /// <summary>Clicks an on-screen button with the pointer: down on its middle one frame, up the next.</summary>
+    /// <summary>Presses buttons by the key shown on them (the desktop's way) rather than with the pointer.</summary>
+    public bool UseKeys;
+
+    /// <summary>Clicks an on-screen button: with the pointer, down on its middle one frame and up the next, or by its key.</summary>
     public void Click(SceneObject holder)
     {
         var button = holder.GetComponent<Button>() ?? holder.GetComponentInChildren<Button>(true)
             ?? throw new InvalidOperationException($"'{holder.Name}' has no button.");
+        if (UseKeys && button.ClickKey != null)
+        {
+            Note($"press '{button.ClickKey}' for '{holder.Name}'");
+            Host.TapKey(button.ClickKey);
+            Steps(2);
+            return;
+        }
         var rect = UiLayout.ScreenRect(button, Runtime.ScreenWidth, Runtime.ScreenHeight);
         Note($"click '{holder.Name}'");
         Host.Pointer = rect.Center;
@@ -330,5 +340,19 @@ public sealed class Bot
         Step();
         Host.PointerHeld = false;
         Step();
+    }
+
+    /// <summary>Picks a control scheme in the options window, opened and closed with Escape, and waits for its controls.</summary>
+    public void ChooseScheme(Button schemeButton, SceneObject controls)
+    {
+        Note($"choose the scheme '{schemeButton.Owner.Name}'");
+        Host.TapKey(DesktopKeys.Keys.Escape);
+        Steps(2);
+        if (!Ui.optionsWindow.ActiveInHierarchy) throw new InvalidOperationException($"Escape did not open the options window.\n{Story}");
+        Click(schemeButton.Owner);
+        Host.TapKey(DesktopKeys.Keys.Escape);
+        Steps(2);
+        if (Ui.optionsWindow.ActiveInHierarchy) throw new InvalidOperationException($"Escape did not close the options window.\n{Story}");
+        if (!StepUntil(() => controls.ActiveInHierarchy, 60 * 3)) throw new InvalidOperationException($"The scheme's controls did not show.\n{Story}");
     }
 }

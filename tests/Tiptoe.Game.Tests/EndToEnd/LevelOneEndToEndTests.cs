@@ -1,5 +1,6 @@
 using Tiptoe.Game.State;
 using Tiptoe.Game.Player;
+using Tiptoe.Game.Screens;
 using Tiptoe.Game.World;
 using Xunit.Abstractions;
 
@@ -23,15 +24,29 @@ public sealed class LevelOneEndToEndTests
 
     public LevelOneEndToEndTests(ITestOutputHelper output) => this.output = output;
 
+    /// <summary>Seeds, and how the player plays: the swipe scheme with the pointer, or the stick scheme with the keys.</summary>
+    public static readonly TheoryData<int, bool> Players = new()
+    {
+        { 7, false },
+        { 1234, false },
+        { 90210, true },
+    };
+
     [Theory]
-    [MemberData(nameof(Seeds))]
-    public void A_player_who_finds_the_keys_opens_the_exit_lock_and_wins_the_level(int seed)
+    [MemberData(nameof(Players))]
+    public void A_player_who_finds_the_keys_opens_the_exit_lock_and_wins_the_level(int seed, bool sticksAndKeys)
     {
         using var l = LevelOneRun.Start(seed, FrameLimit, rt => rt.Prefs.SetInt(PrefKeys.AllMoney, StartingMoney));
         var bot = l.Bot;
         var ui = l.Built.UI;
         var player = bot.Player;
         bot.Steps(10);
+        if (sticksAndKeys)
+        {
+            bot.ChooseScheme(l.Built.JoystickSchemeButton, l.Built.JoystickControls);
+            Assert.Equal(ControlTypeScript.Joystick, ControlTypeScript.controlType);
+            bot.UseKeys = true;
+        }
         // Unseen, as the in-level rewarded video makes the player (its button waits for the ads): this run is
         // about the keys, the locks and the win, and the enemy still walks its round and opens its doors.
         player.invisibleToEnemy = true;
@@ -49,6 +64,11 @@ public sealed class LevelOneEndToEndTests
             var red = l.DoorAt(1, 20, 14);
             bot.WalkTo(bot.InFrontOf(red, l.Cell(1, 19, 14)), "the red door");
             Assert.True(bot.OpenLock(red.Lock!), $"the open-lock button did not show at the red lock\n{bot.Story}");
+            // The lock falls off at once and leaves the door operable but shut.
+            var redDoor = red.Door.GetComponent<DoorContrScript>()!;
+            Assert.Equal("Untagged", red.Lock!.Lock.Tag);
+            Assert.True(redDoor.playerCanOperate);
+            Assert.False(redDoor.isOpen);
             bot.OpenDoor(red);
             bot.WalkTo(l.Cell(1, 21, 15), "the safe key", stopWhen: () => ui.safeKeyIcon.ActiveSelf);
             Assert.True(bot.StepUntil(() => ui.safeKeyIcon.ActiveSelf, 30), "the safe key was not picked up");
@@ -77,6 +97,8 @@ public sealed class LevelOneEndToEndTests
 
         var wonAt = bot.Frames;
         Assert.True(player.levelFinished, "opening the exit lock did not win");
+        // Still the gold key's icon: using a key does not use it up.
+        Assert.True(ui.goldKeyIcon.ActiveSelf);
         Assert.False(everChased, "the enemy hunted an invisible player");
         var coins = ui.levelMoney;
         // Four coins lie on the way (one by the start, two in the red room, one behind the safe door); others
@@ -91,6 +113,9 @@ public sealed class LevelOneEndToEndTests
         Assert.False(ui.winPanel.ActiveSelf, "the win panel showed before its delay");
         Assert.True(bot.StepUntil(() => ui.winPanel.ActiveSelf, 30), "the win panel did not show");
         Assert.Equal(coins.ToString(), ui.winMoneyText.Text);
+        // Every opened lock has fallen and gone 4.7 s after its opening.
+        foreach (var opened in l.Built.Locks)
+            if (opened.KeyType != LockControl.GreenKey) Assert.True(opened.Lock.IsRemoved, $"the lock of key type {opened.KeyType} is still there");
         Assert.False(ui.gameOverPanel.ActiveSelf);
         output.WriteLine($"seed {seed}: won at frame {wonAt}, win panel at frame {bot.Frames}, {coins} coins");
     }
