@@ -2,6 +2,7 @@ using Tiptoe.Game.State;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.World;
+using Tiptoe.Scenes.Levels;
 using Xunit.Abstractions;
 
 namespace Tiptoe.Game.Tests.EndToEnd;
@@ -160,6 +161,19 @@ public sealed class LevelOneEndToEndTests
             Assert.Same(music.catchClip, music.musicSource.Clip);
 
             Assert.False(player.isGameOver, "caught the moment it was seen");
+
+            // Escape in the middle of the hunt: the options window stops time from the next frame, and the enemy with it.
+            bot.Host.TapKey(DesktopKeys.Keys.Escape);
+            bot.Step();
+            var held = l.Built.Enemy.Transform.Position;
+            bot.Steps(60);
+            Assert.True(ui.optionsWindow.ActiveSelf);
+            Assert.Equal(held, l.Built.Enemy.Transform.Position);
+            Assert.True(enemy.isHunting);
+            bot.Host.TapKey(DesktopKeys.Keys.Escape);
+            bot.Steps(2);
+            Assert.False(ui.optionsWindow.ActiveSelf);
+
             // Walk away, back across the start room; the hunt follows and catches.
             bot.WalkTo(l.Cell(1, 6, 15), "back into the start room", stopWhen: () => player.isGameOver, allowGameOver: true);
             Assert.True(bot.StepUntil(() => player.isGameOver, 60 * 14), $"the hunt did not catch the player\n{bot.Story}");
@@ -180,6 +194,20 @@ public sealed class LevelOneEndToEndTests
         Assert.True(bot.StepUntil(() => ui.gameOverPanel.ActiveSelf, 30), "the game-over panel did not show");
         Assert.False(ui.winPanel.ActiveSelf);
         Assert.Equal(0, l.Runtime.Prefs.GetInt(PrefKeys.CompletedLevels));
-        output.WriteLine($"seed {seed}: spotted at frame {spottedAt}, caught at frame {caughtAt}, panel at frame {bot.Frames}");
+        var panelAt = bot.Frames;
+
+        // Restart from the panel: the level comes again, fresh.
+        var restart = l.Built.ButtonsFor("RestartGame").Find(b => b.Owner.ActiveInHierarchy);
+        Assert.NotNull(restart);
+        bot.Click(restart!.Owner);
+        bot.Steps(2);
+        var again = l.Runtime.Find("LevelInfo")!.GetComponent<LevelInfo>()!.Built;
+        Assert.NotSame(l.Built, again);
+        var fresh = again.Player.GetComponent<FirstPersonController>()!;
+        Assert.False(fresh.isGameOver);
+        Assert.False(fresh.isChased);
+        Assert.False(again.UI.gameOverPanel.ActiveSelf);
+        Assert.Equal(1f, l.Runtime.Clock.Scale);
+        output.WriteLine($"seed {seed}: spotted at frame {spottedAt}, caught at frame {caughtAt}, panel at frame {panelAt}");
     }
 }
