@@ -17,14 +17,6 @@ public sealed class LevelOneEndToEndTests
     /// <summary>Seeds of the level's randomiser and the enemy's pauses and next points.</summary>
     public static readonly TheoryData<int> Seeds = new() { 7, 1234, 90210 };
 
-    /// <summary>Ten minutes of play at 60 frames a second: far more than either run needs.</summary>
-    private const int FrameLimit = 60 * 600;
-    private const int StartingMoney = 40;
-
-    private readonly ITestOutputHelper output;
-
-    public LevelOneEndToEndTests(ITestOutputHelper output) => this.output = output;
-
     /// <summary>Seeds, and how the player plays: the swipe scheme with the pointer, or the stick scheme with the keys.</summary>
     public static readonly TheoryData<int, bool> Players = new()
     {
@@ -32,6 +24,14 @@ public sealed class LevelOneEndToEndTests
         { 1234, false },
         { 90210, true },
     };
+
+    /// <summary>Ten minutes of play at 60 frames a second: far more than either run needs.</summary>
+    private const int FrameLimit = 60 * 600;
+    private const int StartingMoney = 40;
+
+    private readonly ITestOutputHelper output;
+
+    public LevelOneEndToEndTests(ITestOutputHelper output) => this.output = output;
 
     [Theory]
     [MemberData(nameof(Players))]
@@ -125,7 +125,7 @@ public sealed class LevelOneEndToEndTests
     {
         var gone = 0;
         foreach (var c in l.Built.Coins)
-            if (c.IsRemoved || !c.ActiveInHierarchy && !l.Built.RandomisedObjects.Contains(c)) gone++;
+            if (c.IsRemoved) gone++;
         return gone;
     }
 
