@@ -213,7 +213,7 @@ public sealed class Bot
 
             var yaw = YawTo(target);
             Look(yaw, 0f);
-            // Slow down near the last corner so the bot does not overshoot a small goal.
+            // Easing off close to a corner lets the turn to the next one happen there, not past it.
             var forward = MathF.Abs(yaw) < WalkCone ? MathF.Min(1f, 0.3f + Flat(Feet, target)) : 0f;
             Host.SetAxis(VirtualInput.Vertical, forward);
             Step();
