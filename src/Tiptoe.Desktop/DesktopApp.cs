@@ -39,6 +39,7 @@ public sealed class DesktopApp
         runtime.Start(scene);
         runtime.Log.Write($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'.");
 
+        var trace = options.Trace ? new DesktopTrace() : null;
         var frame = 0;
         while (true)
         {
@@ -54,6 +55,7 @@ public sealed class DesktopApp
                 var dt = options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 runtime.Step(dt);
                 SteppedFrames++;
+                trace?.AfterStep(runtime, frame);
             }
             else if (paused) runtime.Input.ReleaseAll();
             UpdateCursor(runtime, paused);
@@ -64,7 +66,7 @@ public sealed class DesktopApp
             if (last) break;
         }
         if (captured) Raylib.EnableCursor();
-        runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped.");
+        runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped, game time {runtime.Clock.NowPrecise:0.000} s.");
         return 0;
     }
 

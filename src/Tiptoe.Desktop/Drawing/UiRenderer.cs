@@ -209,10 +209,14 @@ internal sealed class UiRenderer
         if (!string.IsNullOrEmpty(b.KeyHint))
         {
             var side = MathF.Min(rect.Height * 0.42f, 26f * scale);
-            var cap = new Rectangle(rect.X + rect.Width - side - 5f * scale, rect.Y + 5f * scale, side, side);
+            var hintSize = side * 0.7f;
+            var hint = texts.Measure(texts.For(b, HintSlot, b.KeyHint), fonts.Font, hintSize, hintSize * TextSpacingPerSize);
+            // Wide enough for "Shift", and raised over the top edge so it never covers the label.
+            var width = MathF.Max(side, hint.X + 0.45f * side);
+            var cap = new Rectangle(rect.X + rect.Width - width - 3f * scale, rect.Y - 0.35f * side, width, side);
             var capColor = b.Interactable ? KeyCap : KeyCap.WithAlpha(0.35f);
             Raylib.DrawRectangleRounded(cap, 0.3f, RoundSegments, ToBytes(capColor));
-            DrawLabel(b, HintSlot, b.KeyHint, new UiRect(cap.X, cap.Y, cap.Width, cap.Height), side * 0.7f, KeyInk, TextAlign.Center);
+            DrawLabel(b, HintSlot, b.KeyHint, new UiRect(cap.X, cap.Y, cap.Width, cap.Height), hintSize, KeyInk, TextAlign.Center);
         }
     }
 
