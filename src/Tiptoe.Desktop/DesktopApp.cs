@@ -53,6 +53,8 @@ public sealed class DesktopApp
             {
                 var dt = options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 runtime.Step(dt);
+                // After the first frame, once the scene's own starts have set up their panels.
+                if (SteppedFrames == 0) ApplyStartOptions(runtime);
                 SteppedFrames++;
             }
             else if (paused) runtime.Input.ReleaseAll();
@@ -66,6 +68,28 @@ public sealed class DesktopApp
         if (captured) Raylib.EnableCursor();
         runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped.");
         return 0;
+    }
+
+    /// <summary>The developer's --place and --show.</summary>
+    private void ApplyStartOptions(Runtime runtime)
+    {
+        if (options.Place is { } p && runtime.FindWithTag("Player") is { } player)
+            player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(p.X, p.Y, p.Z), Angles.Euler(new System.Numerics.Vector3(0, p.W, 0)));
+        foreach (var name in options.Show)
+        {
+            var shown = FindAnywhere(runtime, name);
+            if (shown != null) shown.SetActive(true);
+            else runtime.Log.Write($"There is no object named '{name}' to show.");
+        }
+    }
+
+    /// <summary>Finds an object by name, hidden ones included (windows start switched off).</summary>
+    private static SceneObject? FindAnywhere(Runtime runtime, string name)
+    {
+        var all = runtime.Objects;
+        for (var i = 0; i < all.Count; i++)
+            if (!all[i].IsRemoved && all[i].Name == name) return all[i];
+        return null;
     }
 
     private void UpdateCursor(Runtime runtime, bool paused)

@@ -119,20 +119,27 @@ public sealed partial class LevelBuilder
         for (var f = 0; f < data.Floors.Count; f++) built.StoreyLayers.Add(runtime.Layers.Define("Storey" + (f + 1)));
     }
 
+    // Night: a faint cool ambient and moonlight, so the lamps' warm pools carry the rooms and corners fall dark.
+    public static readonly Color NightAmbient = new(0.045f, 0.05f, 0.085f);
+    public static readonly Color NightFog = new(0.015f, 0.022f, 0.05f);
+    public const float NightFogDensity = 0.03f;
+    public static readonly Color MoonColour = new(0.42f, 0.54f, 1f);
+    public const float MoonIntensity = 0.35f;
+
     private void BuildLighting()
     {
         runtime.Rendering.Lighting = new SceneLighting
         {
-            Ambient = new Color(0.2f, 0.2f, 0.27f),
-            FogColor = new Color(0.04f, 0.05f, 0.09f),
-            FogDensity = 0.018f,
+            Ambient = NightAmbient,
+            FogColor = NightFog,
+            FogDensity = NightFogDensity,
         };
         var moon = runtime.CreateObject("Moonlight");
         moon.Transform.Rotation = Angles.Euler(new Vector3(38f, 35f, 0f));
         var l = moon.AddComponent<Light>();
         l.Kind = LightKind.Directional;
-        l.Color = new Color(0.55f, 0.65f, 0.95f);
-        l.Intensity = 0.45f;
+        l.Color = MoonColour;
+        l.Intensity = MoonIntensity;
         built.Moonlight = moon;
     }
 
