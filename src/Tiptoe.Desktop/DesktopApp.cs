@@ -52,9 +52,11 @@ public sealed class DesktopApp
             if (!closing && !paused)
             {
                 var dt = options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                // The player is placed before its behaviours start (they take its turn as their own); windows are
+                // shown after, once the scene's starts have set up their panels.
+                if (SteppedFrames == 0) PlacePlayer(runtime);
                 runtime.Step(dt);
-                // After the first frame, once the scene's own starts have set up their panels.
-                if (SteppedFrames == 0) ApplyStartOptions(runtime);
+                if (SteppedFrames == 0) ShowObjects(runtime);
                 SteppedFrames++;
             }
             else if (paused) runtime.Input.ReleaseAll();
@@ -70,11 +72,14 @@ public sealed class DesktopApp
         return 0;
     }
 
-    /// <summary>The developer's --place and --show.</summary>
-    private void ApplyStartOptions(Runtime runtime)
+    private void PlacePlayer(Runtime runtime)
     {
         if (options.Place is { } p && runtime.FindWithTag("Player") is { } player)
             player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(p.X, p.Y, p.Z), Angles.Euler(new System.Numerics.Vector3(0, p.W, 0)));
+    }
+
+    private void ShowObjects(Runtime runtime)
+    {
         foreach (var name in options.Show)
         {
             var shown = FindAnywhere(runtime, name);

@@ -205,33 +205,30 @@ internal sealed class UiRenderer
         Raylib.DrawRectangleRoundedLinesEx(rect, round, RoundSegments, MathF.Max(1f, 1.5f * scale), ToBytes(edge));
         var labelRect = new UiRect(rect.X, rect.Y, rect.Width, rect.Height);
         var textSize = MathF.Min(rect.Height * 0.42f, 30f * scale);
+        var margin = 5f * scale;
+        var labelWidth = string.IsNullOrEmpty(b.Label) ? 0f
+            : texts.Measure(texts.For(b, LabelSlot, b.Label), fonts.Font, textSize, textSize * TextSpacingPerSize).X;
         if (!string.IsNullOrEmpty(b.KeyHint))
         {
-            // The cap grows to its key's name ("Shift", "Space"), and a label that would run under it is centred
-            // in the room left of the cap, shrunk to fit if need be.
+            // The cap grows to its key's name ("Shift", "Space"); a label that would run under it is centred in
+            // the room left of the cap instead.
             var side = MathF.Min(rect.Height * 0.42f, 26f * scale);
             var hintSize = side * 0.62f;
             var hint = texts.For(b, HintSlot, b.KeyHint);
             var hintWidth = texts.Measure(hint, fonts.Font, hintSize, hintSize * TextSpacingPerSize).X;
             var capWidth = MathF.Max(side, hintWidth + side * 0.5f);
-            var margin = 5f * scale;
             var cap = new Rectangle(rect.X + rect.Width - capWidth - margin, rect.Y + margin, capWidth, side);
             var labelTop = rect.Y + (rect.Height - textSize) * 0.5f;
-            if (cap.Y + cap.Height > labelTop + textSize * 0.15f && !string.IsNullOrEmpty(b.Label))
-            {
-                var room = cap.X - rect.X - margin;
-                var full = texts.Measure(texts.For(b, LabelSlot, b.Label), fonts.Font, textSize, textSize * TextSpacingPerSize).X;
-                var centredLeft = rect.X + (rect.Width - full) * 0.5f;
-                if (centredLeft + full > cap.X - margin)
-                {
-                    labelRect = new UiRect(rect.X + margin, rect.Y, room, rect.Height);
-                    if (full > room - margin) textSize *= MathF.Max(0.6f, (room - margin) / full);
-                }
-            }
+            var besideCap = cap.Y + cap.Height > labelTop + textSize * 0.15f;
+            if (besideCap && rect.X + (rect.Width + labelWidth) * 0.5f > cap.X - margin)
+                labelRect = new UiRect(rect.X, rect.Y, cap.X - rect.X, rect.Height);
             var capColor = b.Interactable ? KeyCap : KeyCap.WithAlpha(0.35f);
             Raylib.DrawRectangleRounded(cap, 0.3f, RoundSegments, ToBytes(capColor));
             DrawLabel(b, HintSlot, b.KeyHint, new UiRect(cap.X, cap.Y, cap.Width, cap.Height), hintSize, KeyInk, TextAlign.Center);
         }
+        // A label wider than its room is shrunk to fit rather than run over the button's edge.
+        var room = labelRect.Width - 2f * margin;
+        if (labelWidth > room && labelWidth > 0f) textSize *= MathF.Max(0.6f, room / labelWidth);
         DrawLabel(b, LabelSlot, b.Label, labelRect, textSize, ink, TextAlign.Center);
     }
 
