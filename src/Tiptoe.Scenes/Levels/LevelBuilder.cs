@@ -26,6 +26,8 @@ public sealed partial class LevelBuilder
     public const float MaxRiser = 0.2f;
     public const float RampThickness = 0.3f;
     public const float FacadeThickness = 0.03f;
+    // Less than the facade's thickness, so outside the siding covers it.
+    public const float WainscotDepth = 0.015f;
     public const float RoofCapThickness = 0.3f;
     public const float RoofOverhang = 0.25f;
     public const float RailingHeight = 1.0f;
@@ -124,7 +126,7 @@ public sealed partial class LevelBuilder
     public static readonly Color NightFog = new(0.015f, 0.022f, 0.05f);
     public const float NightFogDensity = 0.03f;
     public static readonly Color MoonColour = new(0.42f, 0.54f, 1f);
-    public const float MoonIntensity = 0.35f;
+    public const float MoonIntensity = 0.3f;
     public static readonly Vector3 MoonAngles = new(38f, 35f, 0f);
     // The disc hangs lower in the sky than its light comes from, so a player looking level can see it.
     public const float MoonDiscDistance = 110f;
@@ -300,6 +302,9 @@ public sealed partial class LevelBuilder
         {
             var (c, s) = Span(r, Base(f), Base(f) + storey);
             Box("Wall", c, s, look.Wall(r.Key), StoreyLayer(f));
+            // Dark panelling round the foot of the wall, up to the window sills: rooms read as rooms, not boxes.
+            var panel = new Vector3(s.X + 2f * WainscotDepth, WindowSill, s.Z + 2f * WainscotDepth);
+            Box("Wainscot", new Vector3(c.X, Base(f) + WindowSill * 0.5f, c.Z), panel, look.Wainscot, StoreyLayer(f), solid: false);
         }
     }
 

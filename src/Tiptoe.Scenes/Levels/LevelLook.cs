@@ -5,7 +5,8 @@ namespace Tiptoe.Scenes.Levels;
 /// <summary>The level's palette: one material per surface kind, shared by every box that uses it.</summary>
 internal sealed class LevelLook
 {
-    public readonly Material Plaster = new() { Color = new Color(0.47f, 0.45f, 0.42f), Pattern = Pattern.Plaster, PatternScale = 2f };
+    public readonly Material Plaster = new() { Color = new Color(0.5f, 0.45f, 0.39f), Pattern = Pattern.Plaster, PatternScale = 2f };
+    public readonly Material Wainscot = new() { Color = new Color(0.26f, 0.15f, 0.085f), Pattern = Pattern.Wood, PatternScale = 0.35f };
     public readonly Material Brick = new() { Color = new Color(0.42f, 0.2f, 0.14f), Pattern = Pattern.Tiles, PatternScale = 0.45f };
     public readonly Material Stone = new() { Color = new Color(0.36f, 0.37f, 0.41f), Pattern = Pattern.Tiles, PatternScale = 1.2f };
     public readonly Material WoodFloor = new() { Color = new Color(0.4f, 0.24f, 0.13f), Pattern = Pattern.Wood, PatternScale = 1f };
