@@ -53,7 +53,11 @@ public sealed class DesktopApp
             if (!closing && !paused)
             {
                 var dt = options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                // The player is placed before its behaviours start (they take its turn as their own); windows are
+                // shown after, once the scene's starts have set up their panels.
+                if (SteppedFrames == 0) PlacePlayer(runtime);
                 runtime.Step(dt);
+                if (SteppedFrames == 0) ShowObjects(runtime);
                 SteppedFrames++;
                 trace?.AfterStep(runtime, frame);
             }
@@ -68,6 +72,31 @@ public sealed class DesktopApp
         if (captured) Raylib.EnableCursor();
         runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped, game time {runtime.Clock.NowPrecise:0.000} s.");
         return 0;
+    }
+
+    private void PlacePlayer(Runtime runtime)
+    {
+        if (options.Place is { } p && runtime.FindWithTag("Player") is { } player)
+            player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(p.X, p.Y, p.Z), Angles.Euler(new System.Numerics.Vector3(0, p.W, 0)));
+    }
+
+    private void ShowObjects(Runtime runtime)
+    {
+        foreach (var name in options.Show)
+        {
+            var shown = FindAnywhere(runtime, name);
+            if (shown != null) shown.SetActive(true);
+            else runtime.Log.Write($"There is no object named '{name}' to show.");
+        }
+    }
+
+    /// <summary>Finds an object by name, hidden ones included (windows start switched off).</summary>
+    private static SceneObject? FindAnywhere(Runtime runtime, string name)
+    {
+        var all = runtime.Objects;
+        for (var i = 0; i < all.Count; i++)
+            if (!all[i].IsRemoved && all[i].Name == name) return all[i];
+        return null;
     }
 
     private void UpdateCursor(Runtime runtime, bool paused)

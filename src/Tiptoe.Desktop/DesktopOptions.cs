@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Globalization;
 
 namespace Tiptoe.Desktop;
@@ -18,6 +19,10 @@ public sealed class DesktopOptions
     /// <summary>Window size in pixels at start.</summary>
     public int Width { get; private set; } = GameWindow.DefaultWidth;
     public int Height { get; private set; } = GameWindow.DefaultHeight;
+    /// <summary>Where to put the object tagged "Player" before the first frame: world position and turn in degrees.</summary>
+    public System.Numerics.Vector4? Place { get; private set; }
+    /// <summary>Scene objects to switch on before the first frame (windows or panels to look at); may repeat.</summary>
+    public List<string> Show { get; } = new();
 
     /// <summary>Parses the arguments; on a mistake returns null and a sentence saying what was wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -59,6 +64,19 @@ public sealed class DesktopOptions
                     o.Width = w;
                     o.Height = h;
                     break;
+                case "--place" when i + 1 < args.Length:
+                    var v = args[++i].Split(',');
+                    var f = new float[4];
+                    if (v.Length != 4 || !AllNumbers(v, f))
+                    {
+                        error = $"--place needs X,Y,Z,TURN (metres and degrees), not '{args[i]}'.";
+                        return null;
+                    }
+                    o.Place = new System.Numerics.Vector4(f[0], f[1], f[2], f[3]);
+                    break;
+                case "--show" when i + 1 < args.Length:
+                    o.Show.Add(args[++i]);
+                    break;
                 case "--uncapped":
                     o.Uncapped = true;
                     break;
@@ -66,10 +84,17 @@ public sealed class DesktopOptions
                     o.Trace = true;
                     break;
                 default:
-                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --trace.";
+                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --trace.";
                     return null;
             }
         }
         return o;
+    }
+
+    private static bool AllNumbers(string[] parts, float[] into)
+    {
+        for (var i = 0; i < parts.Length; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out into[i])) return false;
+        return true;
     }
 }

@@ -205,19 +205,31 @@ internal sealed class UiRenderer
         Raylib.DrawRectangleRoundedLinesEx(rect, round, RoundSegments, MathF.Max(1f, 1.5f * scale), ToBytes(edge));
         var labelRect = new UiRect(rect.X, rect.Y, rect.Width, rect.Height);
         var textSize = MathF.Min(rect.Height * 0.42f, 30f * scale);
-        DrawLabel(b, LabelSlot, b.Label, labelRect, textSize, ink, TextAlign.Center);
+        var margin = 5f * scale;
+        var labelWidth = string.IsNullOrEmpty(b.Label) ? 0f
+            : texts.Measure(texts.For(b, LabelSlot, b.Label), fonts.Font, textSize, textSize * TextSpacingPerSize).X;
         if (!string.IsNullOrEmpty(b.KeyHint))
         {
+            // The cap grows to its key's name ("Shift", "Space"); a label that would run under it is centred in
+            // the room left of the cap instead.
             var side = MathF.Min(rect.Height * 0.42f, 26f * scale);
-            var hintSize = side * 0.7f;
-            var hint = texts.Measure(texts.For(b, HintSlot, b.KeyHint), fonts.Font, hintSize, hintSize * TextSpacingPerSize);
-            // Wide enough for "Shift", and raised over the top edge so it never covers the label.
-            var width = MathF.Max(side, hint.X + 0.45f * side);
-            var cap = new Rectangle(rect.X + rect.Width - width - 3f * scale, rect.Y - 0.35f * side, width, side);
+            var hintSize = side * 0.62f;
+            var hint = texts.For(b, HintSlot, b.KeyHint);
+            var hintWidth = texts.Measure(hint, fonts.Font, hintSize, hintSize * TextSpacingPerSize).X;
+            var capWidth = MathF.Max(side, hintWidth + side * 0.5f);
+            var cap = new Rectangle(rect.X + rect.Width - capWidth - margin, rect.Y + margin, capWidth, side);
+            var labelTop = rect.Y + (rect.Height - textSize) * 0.5f;
+            var besideCap = cap.Y + cap.Height > labelTop + textSize * 0.15f;
+            if (besideCap && rect.X + (rect.Width + labelWidth) * 0.5f > cap.X - margin)
+                labelRect = new UiRect(rect.X, rect.Y, cap.X - rect.X, rect.Height);
             var capColor = b.Interactable ? KeyCap : KeyCap.WithAlpha(0.35f);
             Raylib.DrawRectangleRounded(cap, 0.3f, RoundSegments, ToBytes(capColor));
             DrawLabel(b, HintSlot, b.KeyHint, new UiRect(cap.X, cap.Y, cap.Width, cap.Height), hintSize, KeyInk, TextAlign.Center);
         }
+        // A label wider than its room is shrunk to fit rather than run over the button's edge.
+        var room = labelRect.Width - 2f * margin;
+        if (labelWidth > room && labelWidth > 0f) textSize *= MathF.Max(0.6f, room / labelWidth);
+        DrawLabel(b, LabelSlot, b.Label, labelRect, textSize, ink, TextAlign.Center);
     }
 
     private void DrawSlider(Slider s, UiRect r)

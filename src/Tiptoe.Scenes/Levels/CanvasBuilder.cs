@@ -222,12 +222,12 @@ internal sealed class CanvasBuilder
 
     private void Gauges(SceneObject group)
     {
-        var air = Panel("airBar", group, Top, new Vector2(-70, 18), new Vector2(380, 36), ChipColour, 18f);
+        var air = Panel("airBar", group, Top, new Vector2(-110, 18), new Vector2(380, 36), ChipColour, 18f);
         air.Pivot = new Vector2(0.5f, 0);
         Text("Label", air.Owner, TopLeft, new Vector2(14, 6), new Vector2(90, 24), "AIR", 20f, TextAlign.Left, new Color(0.6f, 0.85f, 1f));
         ui.airSlider = Gauge("airSlider", air.Owner, TopLeft, new Vector2(100, 11), new Vector2(264, 14), 0f, 1f, 1f);
         ui.airBar = air.Owner;
-        var stamina = Panel("staminaBar", group, Top, new Vector2(-70, 60), new Vector2(380, 36), ChipColour, 18f);
+        var stamina = Panel("staminaBar", group, Top, new Vector2(-110, 60), new Vector2(380, 36), ChipColour, 18f);
         stamina.Pivot = new Vector2(0.5f, 0);
         Text("Label", stamina.Owner, TopLeft, new Vector2(14, 6), new Vector2(90, 24), "STAMINA", 20f, TextAlign.Left, new Color(1f, 0.85f, 0.45f));
         ui.staminaSlider = Gauge("staminaSlider", stamina.Owner, TopLeft, new Vector2(100, 11), new Vector2(264, 14), 0f, 1f, 1f);
@@ -285,10 +285,10 @@ internal sealed class CanvasBuilder
 
     private void PauseButtons(SceneObject group)
     {
-        var s = new Vector2(84, 58);
-        ButtonObject("HelpButton", group, TopRight, new Vector2(-460, 45), s, "?", "H", "OpenHelpWindow");
-        ButtonObject("TasksButton", group, TopRight, new Vector2(-368, 45), s, "Tasks", "T", "OpenCurrentTasksWindow");
-        ButtonObject("OptionsButton", group, TopRight, new Vector2(-276, 45), s, "Pause", "Esc", "OpenOptionsWindow");
+        // Widths leave each label its own room beside its key cap, between the gauges and the minimap.
+        ButtonObject("HelpButton", group, TopRight, new Vector2(-490, 45), new Vector2(64, 58), "?", "H", "OpenHelpWindow");
+        ButtonObject("TasksButton", group, TopRight, new Vector2(-400, 45), new Vector2(104, 58), "Tasks", "T", "OpenCurrentTasksWindow");
+        ButtonObject("OptionsButton", group, TopRight, new Vector2(-286, 45), new Vector2(112, 58), "Pause", "Esc", "OpenOptionsWindow");
         var offer = new Color(0.45f, 0.3f, 0.7f, 0.92f);
         ui.invisibilityOffer1 = ButtonObject("invisibilityOffer1", group, TopRight, new Vector2(-120, 258), new Vector2(208, 46), "Invisibility (video)", "V", "WatchRewardVideo", offer).Owner;
         ButtonObject("CameraOffer", group, TopRight, new Vector2(-120, 312), new Vector2(208, 46), "Camera view (video)", "C", "WatchRewardVideoCamera", new Color(0.3f, 0.4f, 0.6f, 0.92f));

@@ -28,9 +28,10 @@ public sealed partial class LevelBuilder
     public const float EnemyFullStrideSpeed = 1.5f;
 
     // Lamps.
-    public static readonly Color LampColour = new(1f, 0.76f, 0.48f);
-    public const float LampIntensity = 1.3f;
-    public const float LampRange = 9f;
+    // Warm and short-reaching, so each lamp makes a pool and the room's far corners stay dim.
+    public static readonly Color LampColour = new(1f, 0.62f, 0.32f);
+    public const float LampIntensity = 3.4f;
+    public const float LampRange = 5f;
     public const float LampPostHeight = 2.6f;
 
     public const int RewardCameraWidth = 480;
@@ -115,7 +116,7 @@ public sealed partial class LevelBuilder
         cam.FieldOfView = 65f;
         cam.Near = 0.05f;
         cam.Far = 150f;
-        cam.Background = new Color(0.03f, 0.04f, 0.09f);
+        cam.Background = NightFog;
         built.Camera = cam;
         built.Listener = eye.AddComponent<AudioListener>();
         var hold = runtime.CreateObject("HoldPoint", eye);

@@ -26,6 +26,8 @@ public sealed partial class LevelBuilder
     public const float MaxRiser = 0.2f;
     public const float RampThickness = 0.3f;
     public const float FacadeThickness = 0.03f;
+    // Less than the facade's thickness, so outside the siding covers it.
+    public const float WainscotDepth = 0.015f;
     public const float RoofCapThickness = 0.3f;
     public const float RoofOverhang = 0.25f;
     public const float RailingHeight = 1.0f;
@@ -119,21 +121,66 @@ public sealed partial class LevelBuilder
         for (var f = 0; f < data.Floors.Count; f++) built.StoreyLayers.Add(runtime.Layers.Define("Storey" + (f + 1)));
     }
 
+    // Night: a faint cool ambient and moonlight, so the lamps' warm pools carry the rooms and corners fall dark.
+    public static readonly Color NightAmbient = new(0.06f, 0.068f, 0.11f);
+    public static readonly Color NightFog = new(0.015f, 0.022f, 0.05f);
+    public const float NightFogDensity = 0.03f;
+    public static readonly Color MoonColour = new(0.42f, 0.54f, 1f);
+    public const float MoonIntensity = 0.3f;
+    public static readonly Vector3 MoonAngles = new(38f, 35f, 0f);
+    // The disc hangs lower in the sky than its light comes from, so a player looking level can see it.
+    public const float MoonDiscDistance = 110f;
+    public const float MoonDiscElevation = 18f;
+    public const float MoonDiscSize = 7f;
+
     private void BuildLighting()
     {
         runtime.Rendering.Lighting = new SceneLighting
         {
-            Ambient = new Color(0.2f, 0.2f, 0.27f),
-            FogColor = new Color(0.04f, 0.05f, 0.09f),
-            FogDensity = 0.018f,
+            Ambient = NightAmbient,
+            FogColor = NightFog,
+            FogDensity = NightFogDensity,
         };
         var moon = runtime.CreateObject("Moonlight");
-        moon.Transform.Rotation = Angles.Euler(new Vector3(38f, 35f, 0f));
+        moon.Transform.Rotation = Angles.Euler(MoonAngles);
         var l = moon.AddComponent<Light>();
         l.Kind = LightKind.Directional;
-        l.Color = new Color(0.55f, 0.65f, 0.95f);
-        l.Intensity = 0.45f;
+        l.Color = MoonColour;
+        l.Intensity = MoonIntensity;
         built.Moonlight = moon;
+
+        // Unlit, so the fog that hides the far yard leaves it standing in the sky.
+        var b = data.Building;
+        var middle = new Vector3((b.X0 + b.X1 + 1) * 0.5f * cell, 0f, (b.Z0 + b.Z1 + 1) * 0.5f * cell);
+        var towards = Vector3.Transform(-Vector3.UnitZ, Angles.Euler(new Vector3(-MoonDiscElevation, MoonAngles.Y + 180f, 0f)));
+        var disc = runtime.CreateObject("MoonDisc");
+        disc.Transform.Position = middle + towards * MoonDiscDistance;
+        disc.Transform.LocalScale = new Vector3(MoonDiscSize);
+        var r = disc.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.UnitSphere;
+        r.Material = look.MoonDisc;
+    }
+
+    /// <summary>
+    /// Where moonlight comes in through a window in the building's outer wall, a pale pool lies on the floor
+    /// (nothing casts shadows, so the pool is painted on).
+    /// </summary>
+    private void BuildMoonPool(int f, int x, int z, Vector3 c, bool alongX)
+    {
+        var inward = alongX
+            ? new Vector3(0, 0, !data.InBuilding(x, z + 1) ? -1f : !data.InBuilding(x, z - 1) ? 1f : 0f)
+            : new Vector3(!data.InBuilding(x + 1, z) ? -1f : !data.InBuilding(x - 1, z) ? 1f : 0f, 0, 0);
+        if (inward == Vector3.Zero) return;
+        var ray = Vector3.Transform(-Vector3.UnitZ, Angles.Euler(MoonAngles));
+        var intoRoom = Vector3.Dot(ray, inward) / -ray.Y;
+        if (intoRoom <= 0.05f) return;
+        var across = alongX ? Vector3.UnitX : Vector3.UnitZ;
+        var sideways = Vector3.Dot(ray, across) / -ray.Y;
+        var middle = (WindowSill + WindowTop) * 0.5f;
+        var centre = c + inward * (cell * 0.5f + middle * intoRoom) + across * (middle * sideways);
+        var deep = (WindowTop - WindowSill) * intoRoom;
+        var size = alongX ? new Vector3(cell, 0.004f, deep) : new Vector3(deep, 0.004f, cell);
+        Box("MoonPool", centre + new Vector3(0, 0.015f, 0), size, look.MoonPool, StoreyLayer(f), solid: false);
     }
 
     // ---- Helpers ---------------------------------------------------------------------------
@@ -255,6 +302,9 @@ public sealed partial class LevelBuilder
         {
             var (c, s) = Span(r, Base(f), Base(f) + storey);
             Box("Wall", c, s, look.Wall(r.Key), StoreyLayer(f));
+            // Dark panelling round the foot of the wall, up to the window sills: rooms read as rooms, not boxes.
+            var panel = new Vector3(s.X + 2f * WainscotDepth, WindowSill, s.Z + 2f * WainscotDepth);
+            Box("Wainscot", new Vector3(c.X, Base(f) + WindowSill * 0.5f, c.Z), panel, look.Wainscot, StoreyLayer(f), solid: false);
         }
     }
 
@@ -460,6 +510,7 @@ public sealed partial class LevelBuilder
                 {
                     Box("Sill", new Vector3(c.X, c.Y + WindowSill * 0.5f, c.Z), new Vector3(cell, WindowSill, cell), wallMaterial, StoreyLayer(f));
                     BuildGlass(f, c, alongX);
+                    BuildMoonPool(f, x, z, c, alongX);
                 }
             }
     }
