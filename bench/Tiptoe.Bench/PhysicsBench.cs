@@ -273,11 +273,14 @@ internal static class PhysicsBench
         Program.Figure("physics.mover_height_after_stairs", mover.Transform.Position.Y, "units");
     }
 
+    /// <summary>Batches run before timing: enough for the runtime to finish compiling the mover's code at its full tier.</summary>
+    private const int WarmBatches = 600;
+
     /// <summary>Median microseconds a move over batches of 50 moves of one physics step, after a warm-up.</summary>
     private static double Moves(CharacterMover mover, Vector3 start, float angleStep, float heading, float speed = 4f)
     {
         var samples = new List<double>();
-        for (var b = -40; b < 200; b++)
+        for (var b = -WarmBatches; b < 200; b++)
         {
             mover.Transform.Position = start;
             mover.Move(new Vector3(0f, -0.05f, 0f));
