@@ -263,21 +263,40 @@ internal static class PhysicsBench
     private static void MoverFigures(Runtime rt)
     {
         var mover = rt.Find("Player")!.GetComponent<CharacterMover>()!;
+        // Each batch starts again from the same place, so every move is made on the floor of a room (sliding
+        // along its walls and round its table) rather than by a mover that has wandered off the level and falls.
+        var inRoom = Moves(mover, new Vector3(-2f, 0.02f, 14f), angleStep: 0.016f, heading: 0f);
+        Program.Figure("physics.mover_move", inRoom, "us");
+        // Up the first flight (rise 0.25, tread 0.5) at running pace: every move climbs or settles on a step.
+        var onStairs = Moves(mover, new Vector3(15f, 0.02f, -19f), angleStep: 0f, heading: MathF.PI / 2f, speed: 7f);
+        Program.Figure("physics.mover_move_up_stairs", onStairs, "us");
+        Program.Figure("physics.mover_height_after_stairs", mover.Transform.Position.Y, "units");
+    }
+
+    /// <summary>Batches run before timing: enough for the runtime to finish compiling the mover's code at its full tier.</summary>
+    private const int WarmBatches = 600;
+
+    /// <summary>Median microseconds a move over batches of 50 moves of one physics step, after a warm-up.</summary>
+    private static double Moves(CharacterMover mover, Vector3 start, float angleStep, float heading, float speed = 4f)
+    {
         var samples = new List<double>();
-        var angle = 0f;
-        for (var b = 0; b < 200; b++)
+        for (var b = -WarmBatches; b < 200; b++)
         {
-            var start = Stopwatch.GetTimestamp();
+            mover.Transform.Position = start;
+            mover.Move(new Vector3(0f, -0.05f, 0f));
+            var angle = heading;
+            var begin = Stopwatch.GetTimestamp();
             for (var i = 0; i < 50; i++)
             {
-                angle += 0.016f;
-                var v = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 4f;
+                angle += angleStep;
+                var v = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * speed;
                 v.Y = mover.IsGrounded ? -2f : -6f;
                 mover.Move(v * 0.02f);
             }
-            samples.Add(Stopwatch.GetElapsedTime(start).TotalNanoseconds / 50);
+            // The first batches warm the code up and are not counted.
+            if (b >= 0) samples.Add(Stopwatch.GetElapsedTime(begin).TotalNanoseconds / 50 / 1e3);
         }
-        Program.Figure("physics.mover_move", Median(samples) / 1e3, "us");
+        return Median(samples);
     }
 
     private static void NavigationFigures(Runtime rt)

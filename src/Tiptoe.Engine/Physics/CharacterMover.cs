@@ -139,7 +139,6 @@ public sealed class CharacterMover : Collider
         var from = pos;
         var plain = pos;
         var plainFlags = Slide(physics, ref plain, horizontal, feet, r, half, cosSlope, out var metStep);
-        plainFlags |= Settle(physics, ref plain, fall, snap, r, half, cosSlope, out _);
 
         // A steep face met within a step of the feet is a step's riser or edge: try lifting over it, moving on
         // and settling down, and keep that if it lands on walkable ground no higher than a step and gets further.
@@ -150,6 +149,7 @@ public sealed class CharacterMover : Collider
             var lifted = SweepStraight(physics, ref stepped, Vector3.UnitY, StepHeight, r, half, out _);
             var steppedFlags = Slide(physics, ref stepped, horizontal, float.NegativeInfinity, r, half, cosSlope, out _);
             steppedFlags |= Settle(physics, ref stepped, lifted + fall, snap, r, half, cosSlope, out var groundY);
+            // Settling only moves down, so the plain move's gain across is known before it settles.
             var dir = Vector3.Normalize(horizontal);
             var gain = Vector3.Dot(stepped - from, dir) - Vector3.Dot(plain - from, dir);
             if ((steppedFlags & CollisionFlags.Below) != 0 && groundY <= feet + StepHeight + SkinWidth && gain > MinMove)
@@ -159,6 +159,7 @@ public sealed class CharacterMover : Collider
             }
             touchCount = mark;
         }
+        plainFlags |= Settle(physics, ref plain, fall, snap, r, half, cosSlope, out _);
         pos = plain;
         return flags | plainFlags;
     }
