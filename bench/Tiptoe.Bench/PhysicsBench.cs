@@ -63,12 +63,29 @@ internal static class PhysicsBench
         Program.Figure("physics.step_bodies_awake", Median(awake) * 1e3, "us");
         Program.Figure("physics.step_bodies_awake_part_solver", Median(awakeSolver) * 1e3, "us");
         run.Seconds(8f);
+        Program.Figure("physics.crates_awake_after_settling", AwakeCrates(rt), "count");
         var asleep = new List<double>();
         for (var i = 0; i < 300; i++) asleep.Add(Time(() => physics.Step(Engine.Time.Clock.FixedStep)));
         Program.Figure("physics.step_bodies_asleep", Median(asleep) * 1e3, "us");
         var solverOnly = new List<double>();
         for (var i = 0; i < 300; i++) solverOnly.Add(Time(() => physics.World.Step(Engine.Time.Clock.FixedStep, false)));
         Program.Figure("physics.step_bodies_asleep_part_solver", Median(solverOnly) * 1e3, "us");
+        // The crates dropped again once the code is warm: the first drop also paid for compiling the solver.
+        var rewake = new List<double>();
+        var rewakeSolver = new List<double>();
+        for (var i = 0; i < 30; i++)
+            rt.Find("Crate" + i)!.Transform.Position = new Vector3(-18f + (i % 10) * 4f, 1f + (i / 10) * 3f, -6f + (i % 3));
+        for (var i = 0; i < 60; i++)
+        {
+            rewake.Add(Time(() => physics.Step(Engine.Time.Clock.FixedStep)));
+            var solver = 0.0;
+            foreach (var t in physics.World.DebugTimings) solver += t;
+            rewakeSolver.Add(solver);
+        }
+        Program.Figure("physics.step_bodies_awake_warm", Median(rewake) * 1e3, "us");
+        Program.Figure("physics.step_bodies_awake_warm_part_solver", Median(rewakeSolver) * 1e3, "us");
+        run.Seconds(8f);
+        Program.Figure("physics.crates_awake_after_settling_again", AwakeCrates(rt), "count");
         var sync = new List<double>();
         for (var i = 0; i < 300; i++) sync.Add(Time(physics.SyncTransforms));
         Program.Figure("physics.step_part_transform_sync", Median(sync) * 1e3, "us");
@@ -200,10 +217,19 @@ internal static class PhysicsBench
         for (var b = 0; b < Casts; b += Batch) { Ours(b); Bare(b); }
         var ours = new List<double>();
         var bare = new List<double>();
+        // Each batch's second run finds the tree's nodes warm from the first: take turns at going first.
         for (var b = 0; b < Casts; b += Batch)
         {
-            ours.Add(Ours(b));
-            bare.Add(Bare(b));
+            if ((b / Batch) % 2 == 0)
+            {
+                ours.Add(Ours(b));
+                bare.Add(Bare(b));
+            }
+            else
+            {
+                bare.Add(Bare(b));
+                ours.Add(Ours(b));
+            }
         }
         var oursMedian = Median(ours);
         var bareMedian = Median(bare);
@@ -260,20 +286,64 @@ internal static class PhysicsBench
         var bakes = new List<double>();
         for (var i = 0; i < 5; i++) bakes.Add(Time(nav.Bake));
         Program.Figure("navigation.bake", Median(bakes), "ms");
+        var regionBuilds = new List<double>();
+        for (var i = 0; i < 5; i++) regionBuilds.Add(Time(() => new NavRegions(nav.Surface!)));
+        Program.Figure("navigation.bake_part_regions", Median(regionBuilds), "ms");
         Program.Figure("navigation.walkable_cells", nav.WalkableCellCount, "count");
 
         var corners = new List<Vector3>();
+        var scratchSpans = new List<int>();
         var from = new Vector3(-2f, 0f, -2f);
         var to = new Vector3(2f, 6f, 2f);
         if (!nav.FindPath(from, to, corners) || MathF.Abs(corners[^1].Y - 6f) > 0.1f)
             Console.Error.WriteLine("The path across floors did not reach the top floor.");
         Program.Figure("navigation.path_corners_across_floors", corners.Count, "count");
+        // Warm the search first, so the figures are of the compiled code a long game runs, not its first tier.
+        for (var i = 0; i < 200; i++)
+        {
+            nav.FindPath(from, to, corners);
+            nav.FindPath(new Vector3(-3f, 0f, -3f), new Vector3(3f, 0f, 3f), corners);
+        }
+        nav.FindPath(from, to, corners);
         var queries = new List<double>();
         for (var i = 0; i < 50; i++) queries.Add(Time(() => nav.FindPath(from, to, corners)));
         Program.Figure("navigation.path_query_across_floors", Median(queries), "ms");
+        Program.Figure("navigation.path_spans_expanded_across_floors", nav.Finder!.LastExpanded, "count");
+        // The same query over the whole grid, as searched before the regions, for comparison.
+        nav.Finder!.WholeGrid = true;
+        var whole = new List<double>();
+        for (var i = 0; i < 10; i++) whole.Add(Time(() => nav.FindPath(from, to, corners)));
+        Program.Figure("navigation.path_query_across_floors_whole_grid", Median(whole), "ms");
+        Program.Figure("navigation.path_spans_expanded_across_floors_whole_grid", nav.Finder!.LastExpanded, "count");
+        nav.Finder!.WholeGrid = false;
+        var wholeLength = Length(corners);
+        nav.FindPath(from, to, corners);
+        Program.Figure("navigation.path_length_regions_over_whole_grid", Length(corners) / wholeLength, "x");
+        Program.Figure("navigation.path_corridor_regions_across_floors", nav.Finder!.LastCorridorLength, "count");
+        Program.Figure("navigation.regions", nav.RegionCount, "count");
+        var plan = new List<double>();
+        var expand = new List<double>();
+        int fromSpan = nav.Locate(from), toSpan = nav.Locate(to);
+        var fresh = new List<double>();
+        for (var i = 0; i < 50; i++)
+        {
+            // A search the other way first, so this one's regions are planned afresh rather than kept.
+            nav.Finder!.Begin(toSpan, fromSpan);
+            plan.Add(Time(() => nav.Finder!.Begin(fromSpan, toSpan)));
+            expand.Add(Time(() => nav.Finder!.Continue(int.MaxValue)));
+            nav.Finder!.Begin(toSpan, fromSpan);
+            fresh.Add(Time(() => nav.FindPath(from, to, corners)));
+        }
+        Program.Figure("navigation.path_query_across_floors_new_region_plan", Median(fresh), "ms");
+        Program.Figure("navigation.path_query_across_floors_part_regions", Median(plan), "ms");
+        Program.Figure("navigation.path_query_across_floors_part_spans", Median(expand), "ms");
+        var smooth = new List<double>();
+        for (var i = 0; i < 50; i++) smooth.Add(Time(() => nav.Finder!.Finish(from, to, corners, scratchSpans)));
+        Program.Figure("navigation.path_query_across_floors_part_smoothing", Median(smooth), "ms");
         var near = new List<double>();
         for (var i = 0; i < 200; i++) near.Add(Time(() => nav.FindPath(new Vector3(-3f, 0f, -3f), new Vector3(3f, 0f, 3f), corners)));
         Program.Figure("navigation.path_query_one_room", Median(near) * 1e3, "us");
+        Program.Figure("navigation.path_spans_expanded_one_room", nav.Finder!.LastExpanded, "count");
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++) nav.FindPath(from, to, corners);
         Program.Figure("navigation.bytes_per_path_query", (GC.GetAllocatedBytesForCurrentThread() - before) / 20.0, "B");
@@ -327,6 +397,47 @@ internal static class PhysicsBench
         Program.Figure("navigation.hunt_across_floors_worst_frame", worst / 1e3, "ms");
         Program.Figure("navigation.hunt_across_floors_full_searches_per_second", (agent.SearchCount - searches) / (frames / 60.0), "per_s");
         Program.Figure("navigation.hunt_across_floors_agent_height", agent.Transform.Position.Y, "units");
+
+        // A full path query every frame from the top floor to the quarry walking its loop two floors below:
+        // what a hunt would cost if it planned afresh each frame.
+        var nav = rt.Navigation;
+        var quarry = rt.Find("Player")!.Transform;
+        var path = new List<Vector3>();
+        var lookout = new Vector3(-2f, 6f, -2f);
+        nav.FindPath(lookout, quarry.Position, path);
+        var replans = new List<double>(frames);
+        var replanBytes = 0L;
+        var expanded = new List<double>(frames);
+        for (var i = 0; i < frames; i++)
+        {
+            run.Frame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            nav.FindPath(lookout, quarry.Position, path);
+            replans.Add(Stopwatch.GetElapsedTime(start).TotalNanoseconds / 1e3);
+            replanBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            expanded.Add(nav.Finder!.LastExpanded);
+        }
+        Program.Figure("navigation.replan_across_floors_spans_expanded", Median(expanded), "count");
+        Program.Figure("navigation.replan_across_floors_every_frame", Median(replans), "us");
+        replans.Sort();
+        Program.Figure("navigation.replan_across_floors_every_frame_p99", replans[replans.Count * 99 / 100], "us");
+        Program.Figure("navigation.bytes_per_replan", replanBytes / (double)frames, "B");
+    }
+
+    private static int AwakeCrates(Runtime rt)
+    {
+        var n = 0;
+        for (var i = 0; i < 30; i++)
+            if (rt.Find("Crate" + i)!.GetComponent<Rigidbody>()!.Body!.IsActive) n++;
+        return n;
+    }
+
+    private static float Length(List<Vector3> path)
+    {
+        var sum = 0f;
+        for (var i = 1; i < path.Count; i++) sum += Vector3.Distance(path[i - 1], path[i]);
+        return sum;
     }
 
     private static double Time(Action a)

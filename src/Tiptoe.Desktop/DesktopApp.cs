@@ -39,6 +39,7 @@ public sealed class DesktopApp
         runtime.Start(scene);
         runtime.Log.Write($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'.");
 
+        var trace = options.Trace ? new DesktopTrace() : null;
         var frame = 0;
         while (true)
         {
@@ -58,6 +59,7 @@ public sealed class DesktopApp
                 runtime.Step(dt);
                 if (SteppedFrames == 0) ShowObjects(runtime);
                 SteppedFrames++;
+                trace?.AfterStep(runtime, frame);
             }
             else if (paused) runtime.Input.ReleaseAll();
             UpdateCursor(runtime, paused);
@@ -68,7 +70,7 @@ public sealed class DesktopApp
             if (last) break;
         }
         if (captured) Raylib.EnableCursor();
-        runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped.");
+        runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped, game time {runtime.Clock.NowPrecise:0.000} s.");
         return 0;
     }
 

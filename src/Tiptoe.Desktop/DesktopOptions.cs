@@ -14,6 +14,8 @@ public sealed class DesktopOptions
     public bool FixedStep { get; private set; }
     /// <summary>Draw as fast as possible (no vsync, no frame cap).</summary>
     public bool Uncapped { get; private set; }
+    /// <summary>Log keys going down and up and time-scale changes, each with its frame.</summary>
+    public bool Trace { get; private set; }
     /// <summary>Window size in pixels at start.</summary>
     public int Width { get; private set; } = GameWindow.DefaultWidth;
     public int Height { get; private set; } = GameWindow.DefaultHeight;
@@ -78,8 +80,11 @@ public sealed class DesktopOptions
                 case "--uncapped":
                     o.Uncapped = true;
                     break;
+                case "--trace":
+                    o.Trace = true;
+                    break;
                 default:
-                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT.";
+                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --trace.";
                     return null;
             }
         }

@@ -61,8 +61,8 @@ public sealed class StickBinding
 
 /// <summary>
 /// The desktop's controls in one table that an options screen can change at run time: keys and buttons by name
-/// bound to the virtual input's axes, buttons and keys; the gamepad sticks; the captured mouse feeding the look
-/// axes as a per-frame drag like the swipe area's. A device reader re-reads the table when <see cref="Version"/> changes.
+/// bound to the virtual input's axes, buttons and keys; the gamepad sticks; the captured mouse feeding its own drag
+/// axes with a per-frame drag like the swipe area's. A device reader re-reads the table when <see cref="Version"/> changes.
 /// </summary>
 public sealed class InputBindings
 {
@@ -94,10 +94,10 @@ public sealed class InputBindings
     public int Version { get; private set; }
 
     /// <summary>Axes the captured mouse drives.</summary>
-    public string MouseHorizontalAxis { get; private set; } = VirtualInput.LookHorizontal;
-    public string MouseVerticalAxis { get; private set; } = VirtualInput.LookVertical;
+    public string MouseHorizontalAxis { get; private set; } = VirtualInput.DragHorizontal;
+    public string MouseVerticalAxis { get; private set; } = VirtualInput.DragVertical;
 
-    /// <summary>Look-axis units per mouse pixel moved with the cursor captured (the swipe area's units per reference pixel).</summary>
+    /// <summary>Drag units per mouse pixel moved with the cursor captured (the swipe area's units per reference pixel).</summary>
     public float MouseSensitivity
     {
         get => mouseSensitivity;

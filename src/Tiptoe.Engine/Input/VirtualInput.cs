@@ -15,6 +15,12 @@ public sealed class VirtualInput
     public const string Jump = "Jump";
     public const string LookHorizontal = "Horizontal1";
     public const string LookVertical = "Vertical1";
+    /// <summary>
+    /// The captured mouse's look drag, per frame in the swipe area's units. Apart from the look axes so a look
+    /// reader can give the mouse the swipe's gains in either scheme, where the look axes may carry a stick.
+    /// </summary>
+    public const string DragHorizontal = "DragHorizontal";
+    public const string DragVertical = "DragVertical";
 
     public sealed class Axis
     {
@@ -73,6 +79,8 @@ public sealed class VirtualInput
         AxisNamed(Vertical, true);
         AxisNamed(LookHorizontal, false);
         AxisNamed(LookVertical, false);
+        AxisNamed(DragHorizontal, false);
+        AxisNamed(DragVertical, false);
         ButtonNamed(Jump);
     }
 

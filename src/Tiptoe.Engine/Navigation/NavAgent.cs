@@ -22,6 +22,10 @@ public sealed class NavAgent : Component
     /// <summary>Most corners a path grows to by following a moving destination.</summary>
     private const int MaxCorners = 64;
     private const float ArriveEpsilon = 1e-3f;
+    /// <summary>How long an agent that should be walking may get no nearer its destination before it plans afresh.</summary>
+    public const float StallTime = 1f;
+    /// <summary>How much nearer counts as progress.</summary>
+    private const float StallProgress = 0.05f;
 
     private List<Vector3> corners = new();
     private List<int> cornerSpans = new();
@@ -34,6 +38,8 @@ public sealed class NavAgent : Component
     private float lastPlanAt = float.NegativeInfinity;
     private float speedNow;
     private Vector3 destination;
+    private float nearest = float.PositiveInfinity;
+    private float nearestAt;
 
     public float Speed { get; set; } = 3.5f;
     public float Acceleration { get; set; } = 8f;
@@ -76,6 +82,10 @@ public sealed class NavAgent : Component
         var goal = nav.Locate(target);
         if (goal < 0) return false;
         var point = nav.PointOn(goal, target);
+        // A destination that moves may leave the agent no nearer without its being stuck: allow for the move.
+        if (!float.IsPositiveInfinity(nearest)) nearest += Vector3.Distance(point, goalPoint);
+        // Every way below walks to this point, and a later search (after a cut-off or a stall) aims here too.
+        goalPoint = point;
         if (HasPath && !needsPath && corners.Count >= 2)
         {
             // The cheap ways first: the same cell, or a last leg still in sight.
@@ -109,7 +119,6 @@ public sealed class NavAgent : Component
             }
         }
         goalSpan = goal;
-        goalPoint = point;
         needsPath = true;
         HasPath = HasPath || corners.Count > 0;
         return true;
@@ -208,7 +217,21 @@ public sealed class NavAgent : Component
         if (left <= ArriveEpsilon || IsStopped)
         {
             Stop();
+            nearest = float.PositiveInfinity;
             return;
+        }
+        // Walking but getting no nearer (pressed against an edge the path runs along): plan afresh.
+        var now = Runtime.Clock.Now;
+        if (remaining < nearest - StallProgress)
+        {
+            nearest = remaining;
+            nearestAt = now;
+        }
+        else if (now - nearestAt > StallTime)
+        {
+            needsPath = true;
+            nearest = remaining;
+            nearestAt = now;
         }
 
         var wanted = Speed;
@@ -238,6 +261,7 @@ public sealed class NavAgent : Component
 
         var reached = surface.Trace(span, feet, pos);
         if (reached < 0) reached = surface.StepToward(span, pos, nav.Settings.StepHeight);
+        if (reached < 0) reached = SlideAlongEdge(surface, feet, ref pos);
         if (reached < 0)
         {
             // Cut off (a corner grazed, the surface changed): stand and look for a new way.
@@ -253,6 +277,33 @@ public sealed class NavAgent : Component
         if (UpdateRotation && heading.LengthSquared() > 0f) Face(heading, dt);
         syncedVersion = Transform.Version;
     }
+
+    /// <summary>
+    /// A move that leaves the surface (a leg grazing the edge of the shrunk surface) keeps the part of it along
+    /// one axis that stays on, so the agent slides along the edge rather than stopping; the span reached, or −1.
+    /// </summary>
+    private int SlideAlongEdge(NavSurface surface, Vector3 feet, ref Vector3 pos)
+    {
+        var alongX = new Vector3(pos.X, pos.Y, feet.Z);
+        var alongZ = new Vector3(feet.X, pos.Y, pos.Z);
+        var dx = MathF.Abs(pos.X - feet.X);
+        var dz = MathF.Abs(pos.Z - feet.Z);
+        // The longer part first: it keeps more of the move.
+        var first = dx >= dz ? alongX : alongZ;
+        var second = dx >= dz ? alongZ : alongX;
+        var reached = MathF.Max(dx, dz) > 1e-6f ? surface.Trace(span, feet, first) : -1;
+        if (reached >= 0)
+        {
+            pos = first;
+            return reached;
+        }
+        reached = MathF.Min(dx, dz) > 1e-6f ? surface.Trace(span, feet, second) : -1;
+        if (reached >= 0) pos = second;
+        return reached;
+    }
+
+    /// <summary>A search of this agent's was wiped by another query: it asks again.</summary>
+    internal void SearchInterrupted() => needsPath = true;
 
     /// <summary>Takes the finished search's path, starting from where the agent stands now.</summary>
     private void FinishSearch(PathFinder finder, NavigationWorld nav)
@@ -278,6 +329,7 @@ public sealed class NavAgent : Component
         plannedGoal = searchGoalPoint;
         cornerIndex = 1;
         HasPath = true;
+        nearest = float.PositiveInfinity;
     }
 
     private Vector3 searchGoalPoint;

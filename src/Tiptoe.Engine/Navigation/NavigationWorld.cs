@@ -21,6 +21,7 @@ public sealed class NavigationWorld
     private readonly List<int> scratchSpans = new();
     private NavSurface? surface;
     private PathFinder? finder;
+    private NavRegions? regions;
 
     /// <summary>Spans an agent's search may expand in one frame; a longer search (across floors) goes on next frame.</summary>
     public const int SearchBudgetPerFrame = 6000;
@@ -33,6 +34,8 @@ public sealed class NavigationWorld
     public NavBakeSettings Settings { get; } = new();
     public bool IsBaked => surface != null;
     public int WalkableCellCount => surface?.WalkableCount ?? 0;
+    /// <summary>Coarse regions of the surface that long searches plan over first (for figures).</summary>
+    public int RegionCount => regions?.Count ?? 0;
     /// <summary>Counts each bake, so agents know to find their place again.</summary>
     internal int Generation { get; private set; }
     internal NavSurface? Surface => surface;
@@ -42,7 +45,8 @@ public sealed class NavigationWorld
     internal void Bake()
     {
         surface = NavBaker.Bake(runtime.Objects, Settings);
-        finder = surface != null ? new PathFinder(surface) : null;
+        regions = surface != null ? new NavRegions(surface) : null;
+        finder = surface != null ? new PathFinder(surface, regions!) : null;
         Searcher = null;
         Generation++;
     }
@@ -53,7 +57,11 @@ public sealed class NavigationWorld
         corners.Clear();
         if (surface == null || finder == null) return false;
         // A query made while an agent's search is sliced over frames would wipe it: let that agent start again.
-        if (Searcher != null) Searcher = null;
+        if (Searcher != null)
+        {
+            Searcher.SearchInterrupted();
+            Searcher = null;
+        }
         var a = Locate(from);
         var b = Locate(to);
         if (a < 0 || b < 0) return false;

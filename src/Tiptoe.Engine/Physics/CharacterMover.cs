@@ -92,16 +92,7 @@ public sealed class CharacterMover : Collider
         touchCount = 0;
 
         Depenetrate(physics, ref pos, r, half);
-
-        var flags = Move(physics, ref pos, displacement, wasGrounded, true, r, half, cosSlope, out var steppedOnSteep);
-        if (steppedOnSteep)
-        {
-            // A step that lands on a steep face is climbing a wall: redo the move without it.
-            pos = start;
-            touchCount = 0;
-            Depenetrate(physics, ref pos, r, half);
-            flags = Move(physics, ref pos, displacement, wasGrounded, false, r, half, cosSlope, out _);
-        }
+        var flags = Move(physics, ref pos, displacement, wasGrounded, r, half, cosSlope);
         var moved = pos - start;
         Transform.Position += moved;
         SyncProxy();
@@ -126,86 +117,149 @@ public sealed class CharacterMover : Collider
         return flags;
     }
 
-    private CollisionFlags Move(PhysicsWorld physics, ref Vector3 pos, Vector3 displacement, bool wasGrounded, bool allowStep,
-        float r, float half, float cosSlope, out bool steppedOnSteep)
+    private CollisionFlags Move(PhysicsWorld physics, ref Vector3 pos, Vector3 displacement, bool wasGrounded,
+        float r, float half, float cosSlope)
     {
-        steppedOnSteep = false;
         var flags = CollisionFlags.None;
         var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
         var rise = MathF.Max(displacement.Y, 0f);
-        var stepping = allowStep && wasGrounded && displacement.Y <= 0f && StepHeight > 0f && horizontal.LengthSquared() > MinMove * MinMove;
+        var fall = MathF.Max(-displacement.Y, 0f);
+        var walking = wasGrounded && displacement.Y <= 0f;
+        // On the ground the mover keeps to it over a drop of up to a step (walking down stairs), not only its own fall.
+        var snap = walking ? StepHeight : 0f;
+        var feet = pos.Y - half - r;
 
-        // Up: the mover's own rise, or the step height it may climb.
-        var up = stepping ? StepHeight : rise;
-        var raised = 0f;
-        if (up > 0f)
+        if (rise > 0f)
         {
-            raised = SweepStraight(physics, ref pos, Vector3.UnitY, up, r, half, out var hitCeiling);
-            if (hitCeiling && !stepping && raised < rise - MinMove) flags |= CollisionFlags.Above;
+            var raised = SweepStraight(physics, ref pos, Vector3.UnitY, rise, r, half, out var hitCeiling);
+            if (hitCeiling && raised < rise - MinMove) flags |= CollisionFlags.Above;
         }
 
-        // Across: slide along what it meets; steep faces block without lifting.
-        if (horizontal.LengthSquared() > MinMove * MinMove)
+        // The plain move: across at this height, then down onto the ground.
+        var from = pos;
+        var plain = pos;
+        var plainFlags = Slide(physics, ref plain, horizontal, feet, r, half, cosSlope, out var metStep);
+        plainFlags |= Settle(physics, ref plain, fall, snap, r, half, cosSlope, out _);
+
+        // A steep face met within a step of the feet is a step's riser or edge: try lifting over it, moving on
+        // and settling down, and keep that if it lands on walkable ground no higher than a step and gets further.
+        if (metStep && walking && StepHeight > 0f)
         {
-            var remaining = horizontal;
-            for (var pass = 0; pass < SlidePasses; pass++)
+            var mark = touchCount;
+            var stepped = from;
+            var lifted = SweepStraight(physics, ref stepped, Vector3.UnitY, StepHeight, r, half, out _);
+            var steppedFlags = Slide(physics, ref stepped, horizontal, float.NegativeInfinity, r, half, cosSlope, out _);
+            steppedFlags |= Settle(physics, ref stepped, lifted + fall, snap, r, half, cosSlope, out var groundY);
+            var dir = Vector3.Normalize(horizontal);
+            var gain = Vector3.Dot(stepped - from, dir) - Vector3.Dot(plain - from, dir);
+            if ((steppedFlags & CollisionFlags.Below) != 0 && groundY <= feet + StepHeight + SkinWidth && gain > MinMove)
             {
-                var dist = remaining.Length();
-                if (dist < MinMove) break;
-                var dir = remaining / dist;
-                if (!physics.SweepCapsule(this, r, half, pos, dir, dist + SkinWidth, out var c, out var point, out var n, out var t))
-                {
-                    pos += remaining;
-                    break;
-                }
-                var travel = MathF.Max(0f, t - SkinWidth);
-                pos += dir * travel;
-                Touch(c!, point, n);
-                remaining -= dir * travel;
-                if (n.Y < cosSlope)
-                {
-                    flags |= CollisionFlags.Sides;
-                    var flat = new Vector3(n.X, 0f, n.Z);
-                    if (flat.LengthSquared() > 1e-8f) n = Vector3.Normalize(flat);
-                }
-                remaining -= n * Vector3.Dot(remaining, n);
+                pos = stepped;
+                return flags | steppedFlags;
             }
+            touchCount = mark;
         }
+        pos = plain;
+        return flags | plainFlags;
+    }
 
-        // Down: the mover's own fall plus the step height taken on the way up.
-        var down = MathF.Max(-displacement.Y, 0f) + (stepping ? raised : 0f);
-        if (down > 0f)
+    /// <summary>
+    /// Moves across with collide-and-slide; steep faces block without lifting. Says whether a steep face was
+    /// met no higher than a step above <paramref name="feet"/>.
+    /// </summary>
+    private CollisionFlags Slide(PhysicsWorld physics, ref Vector3 pos, Vector3 horizontal, float feet, float r, float half,
+        float cosSlope, out bool metStep)
+    {
+        metStep = false;
+        var flags = CollisionFlags.None;
+        if (horizontal.LengthSquared() <= MinMove * MinMove) return flags;
+        var remaining = horizontal;
+        for (var pass = 0; pass < SlidePasses; pass++)
         {
-            var remaining = -Vector3.UnitY * down;
-            for (var pass = 0; pass < SlidePasses; pass++)
+            var dist = remaining.Length();
+            if (dist < MinMove) break;
+            var dir = remaining / dist;
+            if (!physics.SweepCapsule(this, r, half, pos, dir, dist + SkinWidth, out var c, out var point, out var n, out var t))
             {
-                var dist = remaining.Length();
-                if (dist < MinMove) break;
-                var dir = remaining / dist;
-                if (!physics.SweepCapsule(this, r, half, pos, dir, dist + SkinWidth, out var c, out var point, out var n, out var t))
-                {
-                    pos += remaining;
-                    break;
-                }
-                var travel = MathF.Max(0f, t - SkinWidth);
-                pos += dir * travel;
-                Touch(c!, point, n);
-                // Resting on an edge gives a slanted normal; the face under the edge decides whether it is ground.
-                if (n.Y < cosSlope && n.Y > 0f) n = SurfaceUnder(physics, point, pos, n, cosSlope);
-                if (n.Y >= cosSlope)
-                {
-                    flags |= CollisionFlags.Below;
-                    GroundNormal = n;
-                    break;
-                }
-                if (stepping && n.Y > 0f) steppedOnSteep = true;
+                pos += remaining;
+                break;
+            }
+            var travel = MathF.Max(0f, t - SkinWidth);
+            pos += dir * travel;
+            Touch(c!, point, n);
+            remaining -= dir * travel;
+            if (n.Y < cosSlope)
+            {
                 flags |= CollisionFlags.Sides;
-                if (n.Y <= 0f) break;
-                remaining -= dir * travel;
-                remaining -= n * Vector3.Dot(remaining, n);
+                if (point.Y <= feet + StepHeight) metStep = true;
+                var flat = new Vector3(n.X, 0f, n.Z);
+                if (flat.LengthSquared() > 1e-8f) n = Vector3.Normalize(flat);
             }
+            remaining -= n * Vector3.Dot(remaining, n);
         }
         return flags;
+    }
+
+    /// <summary>
+    /// Moves down by a fall, or onto ground up to <paramref name="snap"/> further below; slides down steep faces.
+    /// An edge under the capsule counts by the face it tops, not by its slanted contact normal.
+    /// </summary>
+    private CollisionFlags Settle(PhysicsWorld physics, ref Vector3 pos, float fall, float snap, float r, float half,
+        float cosSlope, out float groundY)
+    {
+        groundY = float.PositiveInfinity;
+        if (snap > 0f)
+        {
+            // Keeping to the ground: take the ground if it is within reach, else fall as usual.
+            var reach = fall + snap;
+            if (physics.SweepCapsule(this, r, half, pos, -Vector3.UnitY, reach + SkinWidth, out var c, out var point, out var n, out var t) &&
+                IsGround(physics, point, pos, ref n, cosSlope))
+            {
+                pos.Y -= MathF.Max(0f, t - SkinWidth);
+                Touch(c!, point, n);
+                GroundNormal = n;
+                groundY = point.Y;
+                return CollisionFlags.Below;
+            }
+        }
+        if (!(fall > 0f)) return CollisionFlags.None;
+        var flags = CollisionFlags.None;
+        var remaining = -Vector3.UnitY * fall;
+        for (var pass = 0; pass < SlidePasses; pass++)
+        {
+            var dist = remaining.Length();
+            if (dist < MinMove) break;
+            var dir = remaining / dist;
+            if (!physics.SweepCapsule(this, r, half, pos, dir, dist + SkinWidth, out var c, out var point, out var n, out var t))
+            {
+                pos += remaining;
+                break;
+            }
+            var travel = MathF.Max(0f, t - SkinWidth);
+            pos += dir * travel;
+            Touch(c!, point, n);
+            if (IsGround(physics, point, pos, ref n, cosSlope))
+            {
+                flags |= CollisionFlags.Below;
+                GroundNormal = n;
+                groundY = point.Y;
+                break;
+            }
+            flags |= CollisionFlags.Sides;
+            if (n.Y <= 0f) break;
+            remaining -= dir * travel;
+            remaining -= n * Vector3.Dot(remaining, n);
+        }
+        return flags;
+    }
+
+    /// <summary>Whether a contact below is walkable; an edge's slanted normal gives way to the face it tops.</summary>
+    private bool IsGround(PhysicsWorld physics, Vector3 point, Vector3 center, ref Vector3 n, float cosSlope)
+    {
+        if (n.Y >= cosSlope) return true;
+        if (!(n.Y > 0f)) return false;
+        n = SurfaceUnder(physics, point, center, n, cosSlope);
+        return n.Y >= cosSlope;
     }
 
     /// <summary>

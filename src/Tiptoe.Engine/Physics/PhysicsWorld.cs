@@ -41,8 +41,10 @@ public sealed class PhysicsWorld : IDisposable
     private Transform? queryIgnoreTree;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
+    private readonly DynamicTree.RayCastFilterPost rayPostFiltering;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
+    private readonly DynamicTree.SweepCastFilterPost sweepPostFiltering;
 
     private static readonly Action<Behaviour, MoverHit> RaiseHit = static (b, hit) => b.OnMoverHit(hit);
 
@@ -52,8 +54,10 @@ public sealed class PhysicsWorld : IDisposable
         triggers = new TriggerContacts(runtime);
         rayPre = AcceptCandidate;
         rayPost = AcceptRayHit;
+        rayPostFiltering = AcceptRayHitFiltered;
         sweepPre = AcceptCandidate;
         sweepPost = AcceptSweepHit;
+        sweepPostFiltering = AcceptSweepHitFiltered;
     }
 
     public Vector3 Gravity
@@ -89,9 +93,11 @@ public sealed class PhysicsWorld : IDisposable
         var dir = direction / length;
         SetQuery(layerMask, triggers, null);
         var tree = world.DynamicTree;
+        var pre = FilterBeforeTest(layerMask) ? rayPre : null;
+        var post = pre != null ? rayPost : rayPostFiltering;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(origin, dir, rayPre, rayPost, out var proxy, out var normal, out var lambda)
-            : tree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+            ? tree.RayCast(origin, dir, pre, post, out var proxy, out var normal, out var lambda)
+            : tree.RayCast(origin, dir, maxDistance, pre, post, out proxy, out normal, out lambda);
         if (!found) return false;
         hit = new RaycastHit(((IColliderShape)proxy!).Collider, origin + dir * lambda, normal, lambda);
         return true;
@@ -111,8 +117,10 @@ public sealed class PhysicsWorld : IDisposable
         var dir = direction / length;
         SetQuery(layerMask, triggers, null);
         JVector o = origin, d = dir;
+        var pre = FilterBeforeTest(layerMask) ? sweepPre : null;
+        var post = pre != null ? sweepPost : sweepPostFiltering;
         var found = world.DynamicTree.SweepCastSphere(radius, in o, in d, float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance,
-            sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+            pre, post, out var proxy, out _, out var pointB, out var normal, out var lambda);
         if (!found) return false;
         hit = new RaycastHit(((IColliderShape)proxy!).Collider, pointB, -(Vector3)normal, lambda);
         return true;
@@ -158,9 +166,19 @@ public sealed class PhysicsWorld : IDisposable
         return c != queryIgnore && (queryIgnoreTree == null || !c.Owner.Transform.IsChildOf(queryIgnoreTree));
     }
 
+    /// <summary>
+    /// Whether a cast should test its filter on every candidate before the exact test. The tree asks the
+    /// after-hit filter only for hits nearer than the best so far, so a cast on all layers filters there
+    /// (a few calls a cast, not one per candidate) and skips the rare trigger or masked shape it meets first;
+    /// a narrow mask still filters up front, so it never pays exact tests on the walls it passes through.
+    /// </summary>
+    private static bool FilterBeforeTest(int mask) => mask != LayerTable.AllLayers;
+
     // A query that starts inside a shape reports it at 0 with no normal: pass through it instead.
     private static bool AcceptRayHit(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
     private static bool AcceptSweepHit(DynamicTree.SweepCastResult r) => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+    private bool AcceptRayHitFiltered(DynamicTree.RayCastResult r) => AcceptRayHit(r) && AcceptCandidate(r.Entity!);
+    private bool AcceptSweepHitFiltered(DynamicTree.SweepCastResult r) => AcceptSweepHit(r) && AcceptCandidate(r.Entity!);
 
     // ---- Mover support ---------------------------------------------------------------------
 
@@ -426,6 +444,9 @@ public sealed class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = gravity,
             AllowDeactivation = true,
+            // The extra points between flat faces cost over half of a step with crates awake on tiled floors;
+            // the kept contact manifold already holds resting boxes steady and lets them sleep.
+            EnableAuxiliaryContactPoints = false,
         };
         w.DynamicTree.Filter = PairFilter;
         world = w;

@@ -52,6 +52,8 @@ public sealed class HidingCam : Behaviour
         var turn = ControlTypeScript.controlType != 0
             ? axis * turnSensitivity
             : axis * turnSensitivity / SwipeTurnDivisor;
+        // The captured mouse drags like the swipe area in either scheme.
+        turn += Runtime.Input.GetAxis(VirtualInput.DragHorizontal) * turnSensitivity / SwipeTurnDivisor;
         viewRotation *= Angles.Euler(0f, turn, 0f);
         hideView.Transform.LocalRotation = viewRotation;
     }

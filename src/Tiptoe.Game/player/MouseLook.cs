@@ -8,7 +8,7 @@ namespace Tiptoe.Game.Player;
 
 /// <summary>
 /// Look state and settings of the player's view: turns the body left and right and tilts the camera up and
-/// down from the two look axes. Targets accumulate frame by frame; they are never rebuilt from an angle.
+/// down from the two look axes and the captured mouse's drag. Targets accumulate frame by frame; they are never rebuilt from an angle.
 /// </summary>
 public sealed class MouseLook
 {
@@ -50,6 +50,9 @@ public sealed class MouseLook
             yaw = h * XSensitivity / SwipeDivisor;
             pitch = v * YSensitivity / SwipeDivisor;
         }
+        // The captured mouse drags like the swipe area, so it turns at the swipe's gains whatever the scheme.
+        yaw += input.GetAxis(VirtualInput.DragHorizontal) * XSensitivity / SwipeDivisor;
+        pitch += input.GetAxis(VirtualInput.DragVertical) * YSensitivity / SwipeDivisor;
 
         m_CharacterTargetRot *= Angles.Euler(0f, yaw, 0f);
         // A positive X angle tilts the view down here, so pushing the axis up is a negative tilt.

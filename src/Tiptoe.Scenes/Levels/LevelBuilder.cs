@@ -561,6 +561,9 @@ public sealed partial class LevelBuilder
         var leafWidth = cell - 0.04f;
         var leaf = Box("DoorLeaf", new Vector3(leafWidth * 0.5f + 0.02f, (DoorHeight - 0.02f) * 0.5f, 0f), new Vector3(leafWidth, DoorHeight - 0.02f, DoorLeafThickness), look.Door, doorMainLayer, parent: hinge);
         leaf.Tag = DoorTag;
+        // The panel stands clear of the jambs, but its collider reaches into them: the enemy's sight ray must not
+        // slip through the hairline at either side of a closed door.
+        leaf.GetComponent<BoxCollider>()!.Size = new Vector3(cell + 0.04f, DoorHeight - 0.02f, DoorLeafThickness);
         d.Leaf = leaf;
         Part("Handle", leaf, new Vector3(leafWidth * 0.4f, -0.12f, DoorLeafThickness * 0.5f + 0.03f), new Vector3(0.12f, 0.04f, 0.05f), look.Handle);
         Part("HandleBack", leaf, new Vector3(leafWidth * 0.4f, -0.12f, -DoorLeafThickness * 0.5f - 0.03f), new Vector3(0.12f, 0.04f, 0.05f), look.Handle);

@@ -30,7 +30,7 @@ public class BindingsTests
         t.Find("escape", BindingKind.Key, back);
         Assert.Contains(back, b => b.Device == ControlDevice.Keyboard && b.Control == "escape");
         Assert.Contains(t.Sticks, s => s.Stick == GamepadStick.Right && s.HorizontalAxis == "Horizontal1" && s.VerticalAxis == "Vertical1");
-        Assert.Equal(("Horizontal1", "Vertical1"), (t.MouseHorizontalAxis, t.MouseVerticalAxis));
+        Assert.Equal((VirtualInput.DragHorizontal, VirtualInput.DragVertical), (t.MouseHorizontalAxis, t.MouseVerticalAxis));
     }
 
     [Fact]

@@ -130,6 +130,32 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void An_agent_cut_off_after_a_short_cut_to_a_new_destination_plans_its_way_there_not_to_the_old_one()
+    {
+        NavAgent? agent = null;
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            House(rt);
+            agent = Agent(rt, new Vector3(-6f, 0f, -4f));
+        });
+        var first = new Vector3(-2f, 0f, -4f);
+        var second = new Vector3(-8f, 0f, -4f);
+        agent!.SetDestination(first);
+        run.Until(() => Vector3.Distance(agent.Transform.Position, first) < 0.05f, 60 * 10, "the first walk");
+        // In straight sight: the agent walks there without a search.
+        agent.SetDestination(second);
+        var searches = agent.SearchCount;
+        run.Frames(10);
+        Assert.Equal(searches, agent.SearchCount);
+        // A wall rises across the way (the surface is baked again): the agent must go round its southern end.
+        Rooms.Box(run.Runtime, "NewWall", new Vector3(-5f, 1.5f, -4.75f), new Vector3(0.2f, 3f, 7.5f));
+        run.Runtime.Navigation.Bake();
+        Assert.True(run.TryUntil(() => Vector3.Distance(agent.Transform.Position, second) < 0.05f, 60 * 20),
+            $"the agent stood at {agent.Transform.Position}, its path ending at {agent.Corners[^1]}");
+        Assert.True(agent.SearchCount > searches);
+    }
+
+    [Fact]
     public void An_agent_whose_destination_moves_every_frame_follows_it()
     {
         NavAgent? agent = null;
@@ -192,11 +218,94 @@ public sealed class NavigationTests
         int a = nav.Locate(from), b = nav.Locate(to);
         finder.Begin(a, b);
         var slices = 1;
-        while (!finder.Continue(50)) slices++;
+        while (!finder.Continue(20)) slices++;
         var sliced = new List<Vector3>();
         finder.Finish(nav.PointOn(a, from), nav.PointOn(b, to), sliced, new List<int>());
         Assert.True(slices > 3, $"{slices} slices");
         Assert.Equal(whole, sliced);
+    }
+
+    /// <summary>The house's upper floor reached by two flights, one at each end (x = ±7), and a wall splitting the ground floor.</summary>
+    private static void TwoStairHouse(Runtime rt)
+    {
+        Rooms.Floor(rt, size: 24f);
+        Rooms.Box(rt, "Upper", new Vector3(0f, 1.95f, 6f), new Vector3(20f, 0.1f, 8f));
+        for (var i = 0; i < 8; i++)
+        {
+            var top = 0.25f * (i + 1);
+            var z = -4f + 0.75f * i + 0.375f;
+            Rooms.Box(rt, "StepEast" + i, new Vector3(7f, top / 2f, z), new Vector3(2f, top, 0.75f));
+            Rooms.Box(rt, "StepWest" + i, new Vector3(-7f, top / 2f, z), new Vector3(2f, top, 0.75f));
+        }
+        Rooms.Box(rt, "Divide", new Vector3(0f, 1.5f, -6f), new Vector3(0.2f, 3f, 12f));
+    }
+
+    public static TheoryData<Vector3, Vector3, float> CrossFloorRoutes => new()
+    {
+        // from, to, x of the flight the route must climb (or descend)
+        { new(-8f, 0f, -9f), new(4f, 2f, 8f), -7f },
+        { new(9f, 0f, -9f), new(-5f, 2f, 8f), 7f },
+        { new(-3f, 2f, 9f), new(3f, 0f, -10f), 7f },
+        { new(2f, 2f, 4f), new(-2f, 0f, -3f), -7f },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrossFloorRoutes))]
+    public void The_region_plan_takes_the_same_flight_as_a_search_of_the_whole_grid(Vector3 from, Vector3 to, float flightX)
+    {
+        using var run = HeadlessRun.Scene(TwoStairHouse);
+        var nav = run.Runtime.Navigation;
+        var viaRegions = new List<Vector3>();
+        Assert.True(nav.FindPath(from, to, viaRegions));
+        Assert.True(nav.Finder!.LastCorridorLength > 1);
+        nav.Finder.WholeGrid = true;
+        var whole = new List<Vector3>();
+        Assert.True(nav.FindPath(from, to, whole));
+        Assert.Equal(0, nav.Finder.LastCorridorLength);
+
+        foreach (var path in new[] { viaRegions, whole })
+        {
+            Assert.Equal(to.Y, path[^1].Y, 3);
+            // Some leg runs over the flight's steps, between its foot and its head.
+            var over = false;
+            for (var i = 1; i < path.Count; i++)
+                for (var t = 0f; t <= 1f; t += 0.01f)
+                {
+                    var p = Vector3.Lerp(path[i - 1], path[i], t);
+                    over |= MathF.Abs(p.X - flightX) < 1.1f && p.Z > -3.9f && p.Z < 1.9f;
+                }
+            Assert.True(over, string.Join(" ", path));
+        }
+        Assert.InRange(Length(viaRegions), 0.9f * Length(whole), 1.05f * Length(whole));
+    }
+
+    [Fact]
+    public void A_goal_that_cannot_be_reached_gives_the_way_to_the_nearest_reachable_place()
+    {
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            Rooms.Floor(rt);
+            // A closed box room on the floor: its inside is walkable but cut off.
+            Rooms.Box(rt, "N", new Vector3(5f, 1.5f, 8f), new Vector3(6.4f, 3f, 0.2f));
+            Rooms.Box(rt, "S", new Vector3(5f, 1.5f, 2f), new Vector3(6.4f, 3f, 0.2f));
+            Rooms.Box(rt, "E", new Vector3(8.1f, 1.5f, 5f), new Vector3(0.2f, 3f, 6.2f));
+            Rooms.Box(rt, "W", new Vector3(1.9f, 1.5f, 5f), new Vector3(0.2f, 3f, 6.2f));
+        });
+        var nav = run.Runtime.Navigation;
+        var corners = new List<Vector3>();
+        Assert.True(nav.FindPath(new Vector3(-8f, 0f, -8f), new Vector3(5f, 0f, 5f), corners));
+        // It ends outside the room, next to its wall (the radius and a cell off it), on the side nearest the goal.
+        var end = corners[^1];
+        var outside = end.X < 1.9f || end.X > 8.1f || end.Z < 2f || end.Z > 8f;
+        Assert.True(outside, $"ends at {end}");
+        Assert.True(Vector3.Distance(end, new Vector3(5f, 0f, 5f)) < 4f, $"ends at {end}");
+    }
+
+    private static float Length(List<Vector3> path)
+    {
+        var sum = 0f;
+        for (var i = 1; i < path.Count; i++) sum += Vector3.Distance(path[i - 1], path[i]);
+        return sum;
     }
 
     [Fact]

@@ -91,6 +91,99 @@ public sealed class MoverTests
         Assert.True(Walker(run).LastFlags.HasFlag(CollisionFlags.Below));
     }
 
+    /// <summary>
+    /// Twelve real steps of 0.2 rise and 0.3 tread along +X from x = 0 to a landing at y = 2.4; the mover
+    /// walks up from the floor and back down at the walking and running paces, one physics step a move.
+    /// </summary>
+    private static HeadlessRun Flight(Vector3 feet, Vector3 velocity) => HeadlessRun.Scene(rt =>
+    {
+        Rooms.Box(rt, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 6f));
+        for (var i = 0; i < FlightSteps; i++)
+        {
+            var top = FlightRise * (i + 1);
+            Rooms.Box(rt, "Step" + i, new Vector3((i + 0.5f) * FlightTread, top / 2f, 0f), new Vector3(FlightTread, top, 3f));
+        }
+        Rooms.Box(rt, "Landing", new Vector3(FlightSteps * FlightTread + 2.5f, FlightTop / 2f, 0f), new Vector3(5f, FlightTop, 3f));
+        var player = Rooms.Mover(rt, feet);
+        player.GetComponent<CharacterMover>()!.StepHeight = 0.35f;
+        player.AddComponent<Walker>().Velocity = velocity;
+    });
+
+    private const int FlightSteps = 12;
+    private const float FlightRise = 0.2f;
+    private const float FlightTread = 0.3f;
+    private const float FlightTop = FlightSteps * FlightRise;
+
+    [Theory]
+    [InlineData(3.0f)]
+    [InlineData(4.2f)]
+    [InlineData(7.0f)]
+    public void Walks_real_steps_up_and_down_at_walking_and_running_pace(float speed)
+    {
+        const float run = FlightSteps * FlightTread;
+        // Up: from the floor 1.5 before the first step to well onto the landing.
+        using (var up = Flight(new Vector3(-1.5f, 0f, 0f), new Vector3(speed, 0f, 0f)))
+        {
+            var reached = up.TryUntil(() => Feet(up).X > run + 1f, FrameLimit(1.5f + run + 1f, speed));
+            var walker = Walker(up);
+            Assert.True(reached, $"at {speed} up: stuck at {Feet(up)} with {walker.LastFlags}");
+            Assert.InRange(Feet(up).Y, FlightTop - 0.02f, FlightTop + 0.05f);
+            // The flight is walked, not hopped: grounded on nearly every move on the way.
+            Assert.True(walker.GroundedMoves >= walker.Moves * 0.9f, $"at {speed} up: grounded {walker.GroundedMoves} of {walker.Moves} moves");
+        }
+        // Down: from the landing back to the floor.
+        using (var down = Flight(new Vector3(run + 1.5f, FlightTop, 0f), new Vector3(-speed, 0f, 0f)))
+        {
+            down.Frames(2);
+            var reached = down.TryUntil(() => Feet(down).X < -1.5f, FrameLimit(run + 3f, speed));
+            var walker = Walker(down);
+            Assert.True(reached, $"at {speed} down: stuck at {Feet(down)} with {walker.LastFlags}");
+            Assert.InRange(Feet(down).Y, -0.02f, 0.05f);
+            Assert.True(walker.GroundedMoves >= walker.Moves * 0.9f, $"at {speed} down: grounded {walker.GroundedMoves} of {walker.Moves} moves");
+        }
+    }
+
+    /// <summary>Frames for a walk of a distance at a speed, with half as much again to spare.</summary>
+    private static int FrameLimit(float distance, float speed) => (int)MathF.Ceiling(distance / speed * 60f * 1.5f) + 10;
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(40f, true)]
+    [InlineData(55f, false)]
+    [InlineData(70f, false)]
+    public void Walks_up_slopes_within_the_limit_and_not_steeper_ones(float degrees, bool climbs)
+    {
+        // A long slab tilted up along +X, its top face through the floor at about x = -5.
+        using var run = Room(new Vector3(-7f, 0f, 0f), new Vector3(4.2f, 0f, 0f), rt =>
+        {
+            var a = degrees * Angles.Deg2Rad;
+            var slab = Rooms.Box(rt, "Slope", Vector3.Zero, new Vector3(8f, 1f, 4f));
+            var up = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0f);
+            var along = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            slab.Transform.SetPositionAndRotation(new Vector3(-5f, 0f, 0f) + along * 4f - up * 0.5f, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a));
+        });
+        run.Runtime.Find("Player")!.GetComponent<CharacterMover>()!.StepHeight = 0.35f;
+        run.Seconds(1.5f);
+        if (climbs) Assert.True(Feet(run).Y > 1f, $"at {degrees}: feet {Feet(run)}");
+        else
+        {
+            Assert.True(Feet(run).Y < 0.4f, $"at {degrees}: feet {Feet(run)}");
+            Assert.True(Feet(run).X < -4.7f, $"at {degrees}: feet {Feet(run)}");
+        }
+    }
+
+    [Fact]
+    public void A_ledge_higher_than_the_step_height_stops_it_at_running_pace()
+    {
+        using var run = Room(new Vector3(0f, 0f, 0f), new Vector3(7f, 0f, 0f), rt =>
+            Rooms.Box(rt, "Ledge", new Vector3(2f, 0.25f, 0f), new Vector3(1f, 0.5f, 4f)));
+        run.Runtime.Find("Player")!.GetComponent<CharacterMover>()!.StepHeight = 0.35f;
+        run.Seconds(2f);
+        Assert.True(Feet(run).X < 1.5f - 0.38f, $"feet {Feet(run)}");
+        Assert.InRange(Feet(run).Y, 0f, 0.03f);
+        Assert.True(Walker(run).LastFlags.HasFlag(CollisionFlags.Sides), $"{Walker(run).LastFlags}");
+    }
+
     [Fact]
     public void Does_not_climb_a_wall_higher_than_a_step()
     {

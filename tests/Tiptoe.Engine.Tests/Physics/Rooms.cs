@@ -60,6 +60,8 @@ internal sealed class Walker : Behaviour
     public bool Gravity = true;
     public CollisionFlags LastFlags;
     public CollisionFlags AllFlags;
+    public int Moves;
+    public int GroundedMoves;
     private float fall;
 
     protected internal override void OnPhysicsStep()
@@ -74,5 +76,7 @@ internal sealed class Walker : Behaviour
         var v = Velocity + (Gravity ? new Vector3(0f, fall, 0f) : Vector3.Zero);
         LastFlags = m.Move(v * dt);
         AllFlags |= LastFlags;
+        Moves++;
+        if (LastFlags.HasFlag(CollisionFlags.Below)) GroundedMoves++;
     }
 }

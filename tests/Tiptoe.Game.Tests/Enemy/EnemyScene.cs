@@ -33,7 +33,7 @@ internal sealed class EnemyScene : IDisposable
     public FirstPersonController Player = null!;
     public SceneObject PlayerObject = null!;
     public readonly List<SceneObject> Points = new();
-    public AudioClip Step = new("step", new float[2205], 44100);
+    public AudioClip Step = new("step", new float[22050], 44100);
 
     public Runtime Rt => Run.Runtime;
 

@@ -59,6 +59,21 @@ public sealed class PatrolAndStunTests
     }
 
     [Fact]
+    public void Footsteps_play_while_the_enemy_walks_and_the_last_one_runs_out_when_it_stops()
+    {
+        using var s = EnemyScene.Build(FarAway, new[] { new Vector3(3, 0, 0) });
+        s.Run.Frames(10);
+        Assert.True(s.Agent.Velocity.Length() > 0.21f);
+        Assert.True(s.Footsteps.IsPlaying);
+        Assert.Same(s.Step, s.Footsteps.Clip);
+
+        s.Run.Until(() => s.Enemy.isWaiting && s.Agent.Velocity.Length() <= 0.21f, 60 * 5, "the enemy standing at its point");
+        // A step already begun runs to its end; no new one begins.
+        s.Run.Seconds(s.Step.Length + 0.05f);
+        Assert.False(s.Footsteps.IsPlaying);
+    }
+
+    [Fact]
     public void Without_patrol_points_the_enemy_stands_and_never_waits()
     {
         using var s = EnemyScene.Build(FarAway);

@@ -44,7 +44,12 @@ public sealed class LevelOneInteractionTests
         RunWide.Reset();
         var level = new Level();
         var data = LevelFiles.Load("1");
-        level.Run = HeadlessRun.Scene(rt => level.Built = LevelBuilder.Build(rt, data), "1");
+        level.Run = HeadlessRun.Scene(rt =>
+        {
+            level.Built = LevelBuilder.Build(rt, data);
+            // Hold the enemy's own mind still: it would spot and catch this player, whose buttons then go.
+            level.Built.Enemy!.GetComponent<Tiptoe.Game.World.EnemyControl>()!.Enabled = false;
+        }, "1");
         level.Run.Frames(5);
         return level;
     }
@@ -119,5 +124,48 @@ public sealed class LevelOneInteractionTests
             l.StandAt(bed.Position + bed.Right * 4f);
             l.Run.Until(() => !ui.hideButton.ActiveSelf, 60, "the hide button to go");
         }
+    }
+
+    [Fact]
+    public void A_loose_object_of_the_level_is_picked_up_carried_and_thrown()
+    {
+        using var l = Start();
+        var ui = l.Built.UI;
+        var pick = l.Built.Picks[0];
+        var body = pick.GetComponent<Tiptoe.Engine.Physics.Rigidbody>()!;
+        var at = pick.Transform.Position;
+
+        // Stand off whichever side of it is open.
+        var side = Vector3.Zero;
+        foreach (var d in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            if (l.Runtime.Physics.Raycast(at + d * 0.3f, d, out _, 1.6f)) continue;
+            side = d;
+            break;
+        }
+        Assert.NotEqual(Vector3.Zero, side);
+        var feet = at + side * 1.3f;
+        l.StandAt(new Vector3(feet.X, at.Y - pick.Transform.LossyScale.Y, feet.Z));
+        l.Run.Frames(10);
+        l.LookAt(pick.Transform.Position);
+        l.Run.Until(() => ui.pickButton.Owner.ActiveSelf, 30, "the pick button");
+        Assert.Same(pick, l.Player.heldObject);
+
+        ui.pickButton.Click();
+        Assert.True(l.Player.isHolding);
+        Assert.True(ui.throwButton.Owner.ActiveSelf);
+        l.Run.Frames(30);
+        Assert.True(Vector3.Distance(pick.Transform.Position, l.Built.HoldPoint.Position) < 0.05f);
+
+        foreach (var b in l.Built.ButtonsFor("DropButtonDown")) b.OnPress.Invoke();
+        l.Run.Frames(20);
+        var power = l.Player.throwPowerSlider.Value;
+        Assert.True(power > 1f);
+        foreach (var b in l.Built.ButtonsFor("DropButtonUp")) b.OnRelease.Invoke();
+        Assert.False(l.Player.isHolding);
+        Assert.Null(pick.Transform.Parent);
+        Assert.True(body.Velocity.Length() > power * 4f);
+        l.Run.Frames(120);
+        Assert.True(body.IsSleeping || body.Velocity.Length() < 1f);
     }
 }

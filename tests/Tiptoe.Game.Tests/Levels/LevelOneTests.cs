@@ -203,12 +203,15 @@ public sealed class LevelOneTests
 
     }
 
-    [Fact(Skip = "Waits for the navigation fix: an agent is cut off for good where its straight leg runs along the edge of the shrunk surface (a diagonal past a door jamb, up the side of the flight), though the path search found the way.")]
+    [Fact]
     public void The_enemy_walks_its_whole_round_through_every_door_and_stair()
     {
         var (run, built) = BuildLevelOne();
         using var _ = run;
         var agent = built.EnemyAgent!;
+        // This test steers the agent itself; the enemy's own patrol would send it elsewhere.
+        var mind = built.Enemy!.GetComponent<Tiptoe.Game.World.EnemyControl>();
+        if (mind != null) mind.Enabled = false;
         agent.Speed = 5f;
         foreach (var point in built.PatrolPoints)
         {

@@ -1,0 +1,63 @@
+using System;
+using System.Numerics;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Scenes.Levels;
+
+namespace Tiptoe.Game.Tests.EndToEnd;
+
+/// <summary>The demo level "1" as the level file builds it, with its random draws seeded.</summary>
+public sealed class LevelOneRun : IDisposable
+{
+    private LevelOneRun(HeadlessRun run, BuiltLevel built, int frameLimit)
+    {
+        Run = run;
+        Built = built;
+        Bot = new Bot(run, built, frameLimit);
+    }
+
+    public HeadlessRun Run { get; }
+    public BuiltLevel Built { get; }
+    public Bot Bot { get; }
+    public Runtime Runtime => Run.Runtime;
+
+    public static LevelOneRun Start(int seed, int frameLimit, Action<Runtime>? before = null)
+    {
+        RunWide.Reset();
+        var data = LevelFiles.Load("1");
+        BuiltLevel? built = null;
+        var run = HeadlessRun.Scene(rt =>
+        {
+            // The randomiser, the enemy's pauses and its next patrol points all draw from here.
+            rt.Random.Reseed(seed);
+            before?.Invoke(rt);
+            built = LevelBuilder.Build(rt, data);
+        }, "1");
+        return new LevelOneRun(run, built!, frameLimit);
+    }
+
+    /// <summary>The middle of a plan cell, at its floor's height (floors count from 1).</summary>
+    public Vector3 Cell(int floor, int x, int z)
+    {
+        var h = Built.Header;
+        return new Vector3((x + 0.5f) * h.Cell, (floor - 1) * h.Storey, (z + 0.5f) * h.Cell);
+    }
+
+    /// <summary>The door whose doorway is the plan cell.</summary>
+    public BuiltDoor DoorAt(int floor, int x, int z)
+    {
+        var c = Cell(floor, x, z);
+        foreach (var d in Built.Doors)
+        {
+            var p = d.EnemyTrigger.Transform.Position;
+            if (d.Floor == floor && MathF.Abs(p.X - c.X) < 0.1f && MathF.Abs(p.Z - c.Z) < 0.1f) return d;
+        }
+        throw new InvalidOperationException($"No door at cell ({x}, {z}) on floor {floor}.");
+    }
+
+    public void Dispose()
+    {
+        Run.Dispose();
+        RunWide.Reset();
+    }
+}
