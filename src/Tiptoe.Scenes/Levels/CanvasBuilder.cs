@@ -232,7 +232,8 @@ internal sealed class CanvasBuilder
         Text("Label", stamina.Owner, TopLeft, new Vector2(14, 6), new Vector2(90, 24), "STAMINA", 20f, TextAlign.Left, new Color(1f, 0.85f, 0.45f));
         ui.staminaSlider = Gauge("staminaSlider", stamina.Owner, TopLeft, new Vector2(100, 11), new Vector2(264, 14), 0f, 1f, 1f);
         ui.staminaBar = stamina.Owner;
-        ui.throwPowerSlider = Gauge("throwPowerSlider", group, Centre, new Vector2(0, 70), new Vector2(260, 16), 0f, 2.3f, 0f);
+        // Clear of the hide prompt to its left and the activate prompt below: one can hold a throw beside either.
+        ui.throwPowerSlider = Gauge("throwPowerSlider", group, Centre, new Vector2(0, 76), new Vector2(220, 16), 0f, 2.3f, 0f);
         ui.throwPowerSlider.Pivot = Centre;
         ui.throwPowerSlider.Owner.SetActive(false);
         var dot = Panel("Crosshair", group, Centre, Vector2.Zero, new Vector2(6, 6), new Color(1f, 1f, 1f, 0.8f), 3f);
@@ -290,8 +291,8 @@ internal sealed class CanvasBuilder
         ButtonObject("TasksButton", group, TopRight, new Vector2(-400, 45), new Vector2(104, 58), "Tasks", "T", "OpenCurrentTasksWindow");
         ButtonObject("OptionsButton", group, TopRight, new Vector2(-286, 45), new Vector2(112, 58), "Pause", "Esc", "OpenOptionsWindow");
         var offer = new Color(0.45f, 0.3f, 0.7f, 0.92f);
-        ui.invisibilityOffer1 = ButtonObject("invisibilityOffer1", group, TopRight, new Vector2(-120, 258), new Vector2(208, 46), "Invisibility (video)", "V", "WatchRewardVideo", offer).Owner;
-        ButtonObject("CameraOffer", group, TopRight, new Vector2(-120, 312), new Vector2(208, 46), "Camera view (video)", "C", "WatchRewardVideoCamera", new Color(0.3f, 0.4f, 0.6f, 0.92f));
+        ui.invisibilityOffer1 = ButtonObject("invisibilityOffer1", group, TopRight, new Vector2(-120, 252), new Vector2(208, 46), "Invisibility (video)", "V", "WatchRewardVideo", offer).Owner;
+        ButtonObject("CameraOffer", group, TopRight, new Vector2(-120, 302), new Vector2(208, 46), "Camera view (video)", "C", "WatchRewardVideoCamera", new Color(0.3f, 0.4f, 0.6f, 0.92f));
     }
 
     // ---- Notices and windows ---------------------------------------------------------------

@@ -161,15 +161,34 @@ public sealed partial class LevelBuilder
         r.Material = look.MoonDisc;
     }
 
+    /// <summary>The walls' panelling carried on under a window, on its inner face only where it looks outside.</summary>
+    private void BuildSillPanel(int f, int x, int z, Vector3 c, bool alongX)
+    {
+        var outward = OutwardOf(x, z, alongX);
+        var y = Base(f) + WindowSill * 0.5f;
+        if (outward == Vector3.Zero)
+        {
+            var wrap = alongX ? new Vector3(cell, WindowSill, cell + 2f * WainscotDepth) : new Vector3(cell + 2f * WainscotDepth, WindowSill, cell);
+            Box("Wainscot", new Vector3(c.X, y, c.Z), wrap, look.Wainscot, StoreyLayer(f), solid: false);
+            return;
+        }
+        var plate = alongX ? new Vector3(cell, WindowSill, WainscotDepth) : new Vector3(WainscotDepth, WindowSill, cell);
+        var at = new Vector3(c.X, y, c.Z) - outward * (cell + WainscotDepth) * 0.5f;
+        Box("Wainscot", at, plate, look.Wainscot, StoreyLayer(f), solid: false);
+    }
+
+    /// <summary>Which way a window in the building's outer wall looks out; zero for a window between rooms.</summary>
+    private Vector3 OutwardOf(int x, int z, bool alongX) => alongX
+        ? new Vector3(0, 0, !data.InBuilding(x, z + 1) ? 1f : !data.InBuilding(x, z - 1) ? -1f : 0f)
+        : new Vector3(!data.InBuilding(x + 1, z) ? 1f : !data.InBuilding(x - 1, z) ? -1f : 0f, 0, 0);
+
     /// <summary>
     /// Where moonlight comes in through a window in the building's outer wall, a pale pool lies on the floor
     /// (nothing casts shadows, so the pool is painted on).
     /// </summary>
     private void BuildMoonPool(int f, int x, int z, Vector3 c, bool alongX)
     {
-        var inward = alongX
-            ? new Vector3(0, 0, !data.InBuilding(x, z + 1) ? -1f : !data.InBuilding(x, z - 1) ? 1f : 0f)
-            : new Vector3(!data.InBuilding(x + 1, z) ? -1f : !data.InBuilding(x - 1, z) ? 1f : 0f, 0, 0);
+        var inward = -OutwardOf(x, z, alongX);
         if (inward == Vector3.Zero) return;
         var ray = Vector3.Transform(-Vector3.UnitZ, Angles.Euler(MoonAngles));
         var intoRoom = Vector3.Dot(ray, inward) / -ray.Y;
@@ -510,6 +529,7 @@ public sealed partial class LevelBuilder
                 {
                     Box("Sill", new Vector3(c.X, c.Y + WindowSill * 0.5f, c.Z), new Vector3(cell, WindowSill, cell), wallMaterial, StoreyLayer(f));
                     BuildGlass(f, c, alongX);
+                    BuildSillPanel(f, x, z, c, alongX);
                     BuildMoonPool(f, x, z, c, alongX);
                 }
             }

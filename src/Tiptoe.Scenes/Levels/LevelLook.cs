@@ -17,7 +17,7 @@ internal sealed class LevelLook
     public readonly Material Fence = new() { Color = new Color(0.36f, 0.27f, 0.18f), Pattern = Pattern.Wood, PatternScale = 0.8f };
     public readonly Material Ceiling = new() { Color = new Color(0.34f, 0.33f, 0.31f), Pattern = Pattern.Plaster, PatternScale = 3f };
     public readonly Material Stairs = new() { Color = new Color(0.36f, 0.22f, 0.12f), Pattern = Pattern.Wood, PatternScale = 0.6f };
-    public readonly Material Door = new() { Color = new Color(0.3f, 0.16f, 0.08f), Pattern = Pattern.Wood, PatternScale = 0.7f };
+    public readonly Material Door = new() { Color = new Color(0.46f, 0.28f, 0.15f), Pattern = Pattern.Wood, PatternScale = 0.7f };
     public readonly Material Handle = new() { Color = new Color(0.85f, 0.68f, 0.32f), Emission = new Color(0.08f, 0.06f, 0.02f) };
     public readonly Material Glass = new() { Color = new Color(0.45f, 0.58f, 0.85f, 0.18f), Emission = new Color(0.03f, 0.05f, 0.1f) };
     public readonly Material Shard = new() { Color = new Color(0.7f, 0.85f, 0.95f, 0.55f) };
@@ -37,7 +37,7 @@ internal sealed class LevelLook
     public readonly Material Bulb = new() { Color = new Color(1f, 0.85f, 0.6f), Emission = new Color(1.2f, 0.75f, 0.35f), Unlit = true };
     public readonly Material Shade = new() { Color = new Color(0.95f, 0.7f, 0.4f), Emission = new Color(0.75f, 0.42f, 0.16f) };
     public readonly Material MoonDisc = new() { Color = new Color(0.85f, 0.9f, 1f), Unlit = true };
-    public readonly Material MoonPool = new() { Color = new Color(0.55f, 0.68f, 1f, 0.16f), Unlit = true };
+    public readonly Material MoonPool = new() { Color = new Color(0.55f, 0.68f, 1f, 0.12f), Unlit = true };
     public readonly Material Skin = new() { Color = new Color(0.55f, 0.55f, 0.5f) };
     public readonly Material Coat = new() { Color = new Color(0.16f, 0.15f, 0.18f), Pattern = Pattern.Fabric, PatternScale = 0.25f };
     public readonly Material Trousers = new() { Color = new Color(0.12f, 0.12f, 0.16f), Pattern = Pattern.Fabric, PatternScale = 0.25f };
