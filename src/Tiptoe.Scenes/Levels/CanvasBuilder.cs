@@ -233,8 +233,11 @@ internal sealed class CanvasBuilder
         ui.staminaSlider = Gauge("staminaSlider", stamina.Owner, TopLeft, new Vector2(100, 11), new Vector2(264, 14), 0f, 1f, 1f);
         ui.staminaBar = stamina.Owner;
         // Clear of the hide prompt to its left and the activate prompt below: one can hold a throw beside either.
-        ui.throwPowerSlider = Gauge("throwPowerSlider", group, Centre, new Vector2(0, 76), new Vector2(220, 16), 0f, 2.3f, 0f);
+        ui.throwPowerSlider = Gauge("throwPowerSlider", group, Centre, new Vector2(0, 84), new Vector2(260, 22), 0f, 2.3f, 0f);
         ui.throwPowerSlider.Pivot = Centre;
+        ui.throwPowerSlider.Interactable = false;
+        // The meter swings on its own; its caption says what it is for and shows and hides with it.
+        Text("Caption", ui.throwPowerSlider.Owner, TopLeft, new Vector2(0, -26), new Vector2(260, 22), "THROW POWER", 18f, TextAlign.Center, new Color(1f, 0.8f, 0.5f));
         ui.throwPowerSlider.Owner.SetActive(false);
         var dot = Panel("Crosshair", group, Centre, Vector2.Zero, new Vector2(6, 6), new Color(1f, 1f, 1f, 0.8f), 3f);
         dot.Pivot = Centre;
