@@ -98,17 +98,8 @@ internal sealed class CanvasBuilder
         return o;
     }
 
-    private T Element<T>(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new()
-    {
-        var o = Group(name, parent);
-        var e = o.AddComponent<T>();
-        e.AnchorMin = anchor;
-        e.AnchorMax = anchor;
-        e.Pivot = anchor;
-        e.Position = position;
-        e.Size = size;
-        return e;
-    }
+    private T Element<T>(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new() =>
+        UiPlacement.Add<T>(Group(name, parent), anchor, anchor, position, size);
 
     /// <summary>An element pinned by its centre to a point of the parent.</summary>
     private T Centred<T>(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new()

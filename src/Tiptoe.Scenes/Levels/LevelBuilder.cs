@@ -393,18 +393,7 @@ public sealed partial class LevelBuilder
 
     private void BuildStairs(int f)
     {
-        var plan = data.Floors[f];
-        for (var z = 0; z < plan.Rows.Count; z++)
-            for (var x = 0; x < plan.Rows[z].Length; x++)
-            {
-                var e = data.EntryAt(f, x, z);
-                if (e is not { Kind: CellKind.Stairs }) continue;
-                var (dx, dz) = LevelChecks.Step(e.Facing);
-                if (data.EntryAt(f, x - dx, z - dz) == e) continue;
-                var n = 0;
-                while (data.EntryAt(f, x + dx * n, z + dz * n) == e) n++;
-                BuildFlight(f, x, z, dx, dz, n, e);
-            }
+        foreach (var s in LevelChecks.FlightsOn(data, f)) BuildFlight(f, s.X, s.Z, s.Dx, s.Dz, s.Length, s.Entry);
     }
 
     /// <summary>

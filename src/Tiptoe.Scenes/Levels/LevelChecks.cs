@@ -7,6 +7,26 @@ internal static class LevelChecks
 {
     public static bool IsStructure(CellKind k) => k is CellKind.Wall or CellKind.Floor or CellKind.Hole or CellKind.Stairs or CellKind.Door or CellKind.Glass;
 
+    /// <summary>
+    /// The flights of stairs that rise from floor <paramref name="f"/>, each found from its bottom cell: it rises
+    /// along (Dx, Dz) over Length cells. The checks have made sure each one lands on the floor above.
+    /// </summary>
+    public static IEnumerable<Flight> FlightsOn(LevelData data, int f)
+    {
+        var plan = data.Floors[f];
+        for (var z = 0; z < plan.Rows.Count; z++)
+            for (var x = 0; x < plan.Rows[z].Length; x++)
+            {
+                var e = data.EntryAt(f, x, z);
+                if (e is not { Kind: CellKind.Stairs }) continue;
+                var (dx, dz) = Step(e.Facing);
+                if (data.EntryAt(f, x - dx, z - dz) == e) continue;
+                var n = 0;
+                while (data.EntryAt(f, x + dx * n, z + dz * n) == e) n++;
+                yield return new Flight(x, z, dx, dz, n, e);
+            }
+    }
+
     /// <summary>Cells a person can stand on at floor level.</summary>
     public static bool IsWalkable(CellKind k) => k is not (CellKind.Void or CellKind.Wall or CellKind.Hole or CellKind.Stairs or CellKind.Glass or CellKind.Fence);
 
@@ -148,3 +168,6 @@ internal static class LevelChecks
         return LevelParser.Fail(data, plan.RowLines[z], plan.RowColumns[z] + x, expected);
     }
 }
+
+/// <summary>A flight of stairs on the plan: its bottom cell, the way it rises and its length in cells.</summary>
+internal readonly record struct Flight(int X, int Z, int Dx, int Dz, int Length, LegendEntry Entry);

@@ -461,17 +461,8 @@ public static class ShowcaseScene
         Box(rt, name, centre, size, m, parent);
 
     private static T Element<T>(Runtime rt, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-        where T : UiElement, new()
-    {
-        var o = rt.CreateObject(name, parent);
-        var e = o.AddComponent<T>();
-        e.AnchorMin = anchor;
-        e.AnchorMax = anchor;
-        e.Pivot = pivot;
-        e.Position = position;
-        e.Size = size;
-        return e;
-    }
+        where T : UiElement, new() =>
+        UiPlacement.Add<T>(rt.CreateObject(name, parent), anchor, pivot, position, size);
 
     private static AudioClip Beep()
     {

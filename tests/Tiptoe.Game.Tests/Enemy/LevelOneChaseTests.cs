@@ -1,9 +1,7 @@
 using System.Numerics;
-using Tiptoe.Engine.Hosting;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
-using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Game.Tests.Enemy;
 
@@ -13,12 +11,8 @@ public sealed class LevelOneChaseTests
     [Fact]
     public void A_player_who_walks_into_the_enemys_hall_is_spotted_hunted_and_caught()
     {
-        RunWide.Reset();
-        BuiltLevel? built = null;
-        var data = LevelFiles.Load("1");
-        using var run = HeadlessRun.Scene(rt => built = LevelBuilder.Build(rt, data), "1");
-        run.Frame();
-        var b = built!;
+        using var level = LevelOneScene.Start();
+        var (run, b) = level;
         var player = b.Player.GetComponent<FirstPersonController>()!;
         var enemy = b.Enemy!.GetComponent<EnemyControl>()!;
 

@@ -1,8 +1,6 @@
 using System;
 using System.Numerics;
 using Tiptoe.Engine.Core;
-using Tiptoe.Engine.Hosting;
-using Tiptoe.Game.Player;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.Tests.WorldObjects;
 using Tiptoe.Game.World;
@@ -19,16 +17,8 @@ public sealed class LevelOnePoseTests
     [Fact]
     public void The_legs_swing_while_the_enemy_walks_its_round_and_the_figure_staggers_while_dizzy()
     {
-        RunWide.Reset();
-        BuiltLevel? built = null;
-        var data = LevelFiles.Load("1");
-        using var run = HeadlessRun.Scene(rt =>
-        {
-            built = LevelBuilder.Build(rt, data);
-            built.Player.GetComponent<FirstPersonController>()!.invisibleToEnemy = true;
-        }, "1");
-        run.Frame();
-        var b = built!;
+        using var level = LevelOneScene.Start(LevelOneScene.UnseenPlayer);
+        var (run, b) = level;
         var enemy = b.Enemy!.GetComponent<EnemyControl>()!;
         var leg = b.EnemyLeftLeg!;
         var figure = b.EnemyHead!.Parent!;

@@ -1,9 +1,6 @@
 using System.Collections.Generic;
-using Tiptoe.Engine.Hosting;
-using Tiptoe.Game.Player;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
-using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Game.Tests.Enemy;
 
@@ -13,16 +10,9 @@ public sealed class LevelOneRoundTests
     [Fact]
     public void On_the_demo_level_the_enemy_keeps_arriving_at_its_patrol_points_on_both_floors()
     {
-        RunWide.Reset();
-        BuiltLevel? built = null;
-        var data = LevelFiles.Load("1");
-        using var run = HeadlessRun.Scene(rt =>
-        {
-            built = LevelBuilder.Build(rt, data);
-            built.Player.GetComponent<FirstPersonController>()!.invisibleToEnemy = true;
-        }, "1");
-        run.Frame();
-        var enemy = built!.Enemy!.GetComponent<EnemyControl>()!;
+        using var level = LevelOneScene.Start(LevelOneScene.UnseenPlayer);
+        var (run, built) = level;
+        var enemy = built.Enemy!.GetComponent<EnemyControl>()!;
         var visited = new HashSet<int>();
         var floors = new HashSet<int>();
         var arrivals = 0;

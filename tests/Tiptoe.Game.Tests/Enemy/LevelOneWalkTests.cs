@@ -18,21 +18,8 @@ public sealed class LevelOneWalkTests
 {
     private const float Arrived = 0.35f;
 
-    private static (HeadlessRun Run, BuiltLevel Built) Level()
-    {
-        RunWide.Reset();
-        BuiltLevel? built = null;
-        var data = LevelFiles.Load("1");
-        var run = HeadlessRun.Scene(rt =>
-        {
-            built = LevelBuilder.Build(rt, data);
-            // The walks are driven by hand: the enemy's own mind stays out of it.
-            var mind = built.Enemy!.GetComponent<EnemyControl>();
-            if (mind != null) mind.Enabled = false;
-        }, "1");
-        run.Frame();
-        return (run, built!);
-    }
+    /// <summary>The walks are driven by hand: the enemy's own mind stays out of it.</summary>
+    private static LevelOneScene Level() => LevelOneScene.Start(LevelOneScene.EnemyStill);
 
     /// <summary>Walks the enemy from one point to another; false if it has not arrived within the time.</summary>
     private static bool Walk(HeadlessRun run, BuiltLevel built, Vector3 from, Vector3 to, float seconds, System.Action? eachFrame = null)
@@ -87,8 +74,8 @@ public sealed class LevelOneWalkTests
     [Fact]
     public void The_enemy_walks_through_every_door_both_ways_and_each_opens_for_it_and_closes_behind_it()
     {
-        var (run, built) = Level();
-        using var _ = run;
+        using var level = Level();
+        var (run, built) = level;
         Assert.NotEmpty(built.Doors);
         var cell = built.Data.Header.Cell;
         var stuck = new List<string>();
@@ -126,33 +113,23 @@ public sealed class LevelOneWalkTests
     [Fact]
     public void The_enemy_climbs_and_descends_every_flight_of_stairs()
     {
-        var (run, built) = Level();
-        using var _ = run;
+        using var level = Level();
+        var (run, built) = level;
         var data = built.Data;
         var cell = data.Header.Cell;
         var storey = data.Header.Storey;
         var flights = 0;
         var stuck = new List<string>();
+        Vector3 Cell(int floor, int cx, int cz) => new((cx + 0.5f) * cell, floor * storey, (cz + 0.5f) * cell);
         for (var f = 0; f < data.Floors.Count; f++)
-        {
-            var plan = data.Floors[f];
-            for (var z = 0; z < plan.Rows.Count; z++)
-                for (var x = 0; x < plan.Rows[z].Length; x++)
-                {
-                    var e = data.EntryAt(f, x, z);
-                    if (e is not { Kind: CellKind.Stairs }) continue;
-                    var (dx, dz) = LevelChecks.Step(e.Facing);
-                    if (data.EntryAt(f, x - dx, z - dz) == e) continue;
-                    var n = 0;
-                    while (data.EntryAt(f, x + dx * n, z + dz * n) == e) n++;
-                    flights++;
-                    Vector3 Cell(int floor, int cx, int cz) => new((cx + 0.5f) * cell, floor * storey, (cz + 0.5f) * cell);
-                    var bottom = Cell(f, x - dx, z - dz);
-                    var top = Cell(f + 1, x + dx * n, z + dz * n);
-                    if (!Walk(run, built, bottom, top, 30f)) stuck.Add($"up from {bottom}, stopped at {built.Enemy!.Transform.Position}");
-                    if (!Walk(run, built, top, bottom, 30f)) stuck.Add($"down from {top}, stopped at {built.Enemy!.Transform.Position}");
-                }
-        }
+            foreach (var s in LevelChecks.FlightsOn(data, f))
+            {
+                flights++;
+                var bottom = Cell(f, s.X - s.Dx, s.Z - s.Dz);
+                var top = Cell(f + 1, s.X + s.Dx * s.Length, s.Z + s.Dz * s.Length);
+                if (!Walk(run, built, bottom, top, 30f)) stuck.Add($"up from {bottom}, stopped at {built.Enemy!.Transform.Position}");
+                if (!Walk(run, built, top, bottom, 30f)) stuck.Add($"down from {top}, stopped at {built.Enemy!.Transform.Position}");
+            }
         Assert.True(flights > 0, "the demo level has no stairs");
         Assert.True(stuck.Count == 0, string.Join("\n", stuck));
     }

@@ -1,12 +1,9 @@
 using System.Linq;
 using System.Numerics;
 using Tiptoe.Engine.Core;
-using Tiptoe.Engine.Hosting;
-using Tiptoe.Engine.Rendering;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.State;
 using Tiptoe.Game.Tests.Player;
-using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Game.Tests.Interactions;
 
@@ -14,45 +11,8 @@ namespace Tiptoe.Game.Tests.Interactions;
 [Collection(RunWideCollection.Name)]
 public sealed class LevelOneInteractionTests
 {
-    private sealed class Level : System.IDisposable
-    {
-        public HeadlessRun Run = null!;
-        public BuiltLevel Built = null!;
-        public FirstPersonController Player => Built.Player.GetComponent<FirstPersonController>()!;
-        public Runtime Runtime => Run.Runtime;
-
-        /// <summary>Stands the player with its feet at <paramref name="feet"/> (the player's origin is at its feet).</summary>
-        public void StandAt(Vector3 feet) => Built.Player.Transform.Position = feet + new Vector3(0f, 0.05f, 0f);
-
-        /// <summary>Turns the body and tilts the view so the aim ray passes through <paramref name="target"/>.</summary>
-        public void LookAt(Vector3 target)
-        {
-            var angles = Angles.ToEuler(Angles.LookRotation(target - Built.Camera.Transform.Position, Vector3.UnitY));
-            Player.m_MouseLook.m_CharacterTargetRot = Angles.Euler(0f, angles.Y, 0f);
-            Player.m_MouseLook.m_CameraTargetRot = Angles.Euler(angles.X, 0f, 0f);
-        }
-
-        public void Dispose()
-        {
-            Run.Dispose();
-            RunWide.Reset();
-        }
-    }
-
-    private static Level Start()
-    {
-        RunWide.Reset();
-        var level = new Level();
-        var data = LevelFiles.Load("1");
-        level.Run = HeadlessRun.Scene(rt =>
-        {
-            level.Built = LevelBuilder.Build(rt, data);
-            // Hold the enemy's own mind still: it would spot and catch this player, whose buttons then go.
-            level.Built.Enemy!.GetComponent<Tiptoe.Game.World.EnemyControl>()!.Enabled = false;
-        }, "1");
-        level.Run.Frames(5);
-        return level;
-    }
+    /// <summary>Holds the enemy's own mind still: it would spot and catch this player, whose buttons then go.</summary>
+    private static LevelOneScene Start() => LevelOneScene.Start(LevelOneScene.EnemyStill, frames: 5);
 
     [Fact]
     public void The_gold_key_from_upstairs_opens_the_exit_lock_and_wins()

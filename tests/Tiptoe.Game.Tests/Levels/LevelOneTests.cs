@@ -9,26 +9,22 @@ using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Screens;
+using Tiptoe.Game.Tests.Player;
 using Tiptoe.Scenes;
 using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Game.Tests.Levels;
 
+[Collection(RunWideCollection.Name)]
 public sealed class LevelOneTests
 {
-    private static (HeadlessRun Run, BuiltLevel Built) BuildLevelOne()
-    {
-        BuiltLevel? built = null;
-        var data = LevelFiles.Load("1");
-        var run = HeadlessRun.Scene(rt => built = LevelBuilder.Build(rt, data), "1");
-        return (run, built!);
-    }
+    private static LevelOneScene BuildLevelOne() => LevelOneScene.Start(frames: 0);
 
     [Fact]
     public void Level_one_carries_the_names_tags_and_layers_behaviours_look_for()
     {
-        var (run, built) = BuildLevelOne();
-        using var _ = run;
+        using var level = BuildLevelOne();
+        var (run, built) = level;
         var rt = run.Runtime;
         run.Frames(2);
 
@@ -105,8 +101,8 @@ public sealed class LevelOneTests
     [Fact]
     public void The_air_zone_is_one_volume_over_the_whole_building()
     {
-        var (run, built) = BuildLevelOne();
-        using var _ = run;
+        using var level = BuildLevelOne();
+        var (run, built) = level;
         var volumes = new List<Collider>();
         foreach (var o in run.Runtime.Objects)
             if (o.Name == "AirZone") o.GetComponents(volumes);
@@ -123,8 +119,8 @@ public sealed class LevelOneTests
     [Fact]
     public void Every_interface_element_is_set_and_named_as_its_field()
     {
-        var (run, built) = BuildLevelOne();
-        using var _ = run;
+        using var level = BuildLevelOne();
+        var (run, built) = level;
         var canvas = run.Runtime.Find("Canvas")!;
         Assert.Same(built.UI, canvas.GetComponent<UIController>());
         Assert.NotNull(canvas.GetComponent<ControlTypeScript>());
@@ -168,8 +164,8 @@ public sealed class LevelOneTests
     [Fact]
     public void The_stairs_climb_to_the_upper_floor_and_back_at_walking_pace()
     {
-        var (run, built) = BuildLevelOne();
-        using var _ = run;
+        using var level = BuildLevelOne();
+        var (run, built) = level;
         var cell = built.Header.Cell;
         Vector3 At(int x, int z) => new((x + 0.5f) * cell, 0, (z + 0.5f) * cell);
         // Plan columns 15 and 16 hold the flight; it rises north from row 13 to row 7 onto the landing at row 6.
@@ -190,8 +186,8 @@ public sealed class LevelOneTests
     [Fact]
     public void The_enemy_has_a_path_along_its_whole_round()
     {
-        var (run, built) = BuildLevelOne();
-        using var _ = run;
+        using var level = BuildLevelOne();
+        var (run, built) = level;
         var corners = new List<Vector3>();
         var from = built.Enemy!.Transform.Position;
         foreach (var point in built.PatrolPoints)
@@ -206,12 +202,10 @@ public sealed class LevelOneTests
     [Fact]
     public void The_enemy_walks_its_whole_round_through_every_door_and_stair()
     {
-        var (run, built) = BuildLevelOne();
-        using var _ = run;
-        var agent = built.EnemyAgent!;
         // This test steers the agent itself; the enemy's own patrol would send it elsewhere.
-        var mind = built.Enemy!.GetComponent<Tiptoe.Game.World.EnemyControl>();
-        if (mind != null) mind.Enabled = false;
+        using var level = LevelOneScene.Start(LevelOneScene.EnemyStill, frames: 0);
+        var (run, built) = level;
+        var agent = built.EnemyAgent!;
         agent.Speed = 5f;
         foreach (var point in built.PatrolPoints)
         {

@@ -1,14 +1,11 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Tiptoe.Engine.Core;
-using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Input;
 using Tiptoe.Engine.UI;
-using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;
-using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Game.Tests.Player;
 
@@ -16,32 +13,8 @@ namespace Tiptoe.Game.Tests.Player;
 [Collection(RunWideCollection.Name)]
 public sealed class LevelOnePlayerTests
 {
-    private sealed class Level : System.IDisposable
-    {
-        public HeadlessRun Run = null!;
-        public BuiltLevel Built = null!;
-        public FirstPersonController Player => Built.Player.GetComponent<FirstPersonController>()!;
-        public Runtime Runtime => Run.Runtime;
-
-        public void Dispose()
-        {
-            Run.Dispose();
-            RunWide.Reset();
-        }
-    }
-
-    private static Level Start(System.Action<Runtime>? prefs = null)
-    {
-        RunWide.Reset();
-        var level = new Level();
-        var data = LevelFiles.Load("1");
-        level.Run = HeadlessRun.Scene(rt =>
-        {
-            prefs?.Invoke(rt);
-            level.Built = LevelBuilder.Build(rt, data);
-        }, "1");
-        return level;
-    }
+    /// <summary>The level with no frame run yet; <paramref name="prefs"/> sets stored values before it is built.</summary>
+    private static LevelOneScene Start(System.Action<Runtime>? prefs = null) => LevelOneScene.Start(frames: 0, beforeBuild: prefs);
 
     [Fact]
     public void The_player_takes_its_settings_from_the_level_header_and_stands_on_the_floor()

@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Tiptoe.Engine.Core;
-using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
@@ -14,27 +13,14 @@ namespace Tiptoe.Game.Tests.WorldObjects;
 [Collection(RunWideCollection.Name)]
 public sealed class LevelOneWorldTests
 {
-    private static (HeadlessRun Run, BuiltLevel Built) Level()
-    {
-        RunWide.Reset();
-        BuiltLevel? built = null;
-        var data = LevelFiles.Load("1");
-        var run = HeadlessRun.Scene(rt =>
-        {
-            built = LevelBuilder.Build(rt, data);
-            // The player stays out of sight: these tests are about the things in the house.
-            var player = built.Player.GetComponent<Tiptoe.Game.Player.FirstPersonController>();
-            if (player != null) player.invisibleToEnemy = true;
-        }, "1");
-        run.Frame();
-        return (run, built!);
-    }
+    /// <summary>The player stays out of sight: these tests are about the things in the house.</summary>
+    private static LevelOneScene Level() => LevelOneScene.Start(LevelOneScene.UnseenPlayer);
 
     [Fact]
     public void Every_world_object_gets_its_behaviour_and_its_configuration_from_the_level()
     {
-        var (run, built) = Level();
-        using var _ = run;
+        using var level = Level();
+        var (run, built) = level;
 
         var enemy = built.Enemy!.GetComponent<EnemyControl>()!;
         Assert.Equal(built.PatrolPoints, enemy.patrolPoints);
@@ -74,8 +60,8 @@ public sealed class LevelOneWorldTests
     [Fact]
     public void The_minimap_camera_stays_exactly_110_above_the_player_and_shows_the_storey_not_the_ceilings()
     {
-        var (run, built) = Level();
-        using var _ = run;
+        using var level = Level();
+        var (run, built) = level;
         var cam = built.MinimapCameraComponent;
         var player = built.Player.Transform;
         foreach (var at in new[] { player.Position, player.Position + new Vector3(2, 0, -1), player.Position + new Vector3(0, 3.2f, 0) })
@@ -102,8 +88,8 @@ public sealed class LevelOneWorldTests
     [Fact]
     public void A_door_swings_open_with_its_collider_and_shut_again()
     {
-        var (run, built) = Level();
-        using var _ = run;
+        using var level = Level();
+        var (run, built) = level;
         var d = built.Doors.First(x => x.PlayerCanOperate);
         var door = d.Door.GetComponent<DoorContrScript>()!;
         var closed = d.Door.Transform.Rotation;
@@ -122,8 +108,8 @@ public sealed class LevelOneWorldTests
     [Fact]
     public void An_opened_lock_falls_off_its_door_and_is_gone_after_4_7_s()
     {
-        var (run, built) = Level();
-        using var _ = run;
+        using var level = Level();
+        var (run, built) = level;
         var l = built.Locks.First();
         var lockControl = l.Lock.GetComponent<LockControl>()!;
         var hung = l.Lock.Transform.Position;
@@ -141,8 +127,8 @@ public sealed class LevelOneWorldTests
     [Fact]
     public void A_crate_thrown_into_a_window_breaks_it()
     {
-        var (run, built) = Level();
-        using var _ = run;
+        using var level = Level();
+        var (run, built) = level;
         var g = built.Glass.First();
         var volume = g.Glass.GetComponent<BoxCollider>()!;
         var across = volume.Size.Z > volume.Size.X ? Vector3.UnitZ : Vector3.UnitX;
