@@ -246,7 +246,7 @@ internal static class PhysicsBench
         for (var b = 0; b < 20_000; b += Batch)
         {
             var start = Stopwatch.GetTimestamp();
-            for (var i = b; i < b + Batch; i++) physics.SphereCast(origins[i], 0.4f, -Vector3.UnitY, out _, 0.9f);
+            for (var i = b; i < b + Batch; i++) physics.SphereCast(origins[i], 0.4f, WorldAxes.Down, out _, 0.9f);
             down.Add(Stopwatch.GetElapsedTime(start).TotalNanoseconds / Batch);
             start = Stopwatch.GetTimestamp();
             for (var i = b; i < b + Batch; i++) physics.SphereCast(origins[i], 0.3f, dirs[i], out _, range);

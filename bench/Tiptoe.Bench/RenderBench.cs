@@ -225,7 +225,7 @@ internal static class RenderBench
         moon.Kind = LightKind.Directional;
         moon.Color = new EngineColor(0.3f, 0.42f, 0.85f);
         moon.Intensity = 0.6f;
-        moon.Transform.Rotation = Angles.LookRotation(Vector3.Normalize(new Vector3(0.35f, -0.55f, 1f)), Vector3.UnitY);
+        moon.Transform.Rotation = Angles.LookRotation(Vector3.Normalize(new Vector3(0.35f, -0.55f, 1f)), WorldAxes.Up);
         for (var i = 0; i < SceneShader.MaxPointLights; i++)
         {
             var lamp = rt.CreateObject("Lamp" + i);

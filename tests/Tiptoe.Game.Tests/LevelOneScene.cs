@@ -56,7 +56,7 @@ public sealed class LevelOneScene : IDisposable
     /// <summary>Turns the body and tilts the view so the aim ray passes through <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target)
     {
-        var angles = Angles.ToEuler(Angles.LookRotation(target - Built.Camera.Transform.Position, Vector3.UnitY));
+        var angles = Angles.ToEuler(Angles.LookRotation(target - Built.Camera.Transform.Position, WorldAxes.Up));
         Player.m_MouseLook.m_CharacterTargetRot = Angles.Euler(0f, angles.Y, 0f);
         Player.m_MouseLook.m_CameraTargetRot = Angles.Euler(angles.X, 0f, 0f);
     }

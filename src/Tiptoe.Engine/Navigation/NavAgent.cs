@@ -344,7 +344,7 @@ public sealed class NavAgent : Component
 
     private void Face(Vector3 heading, float dt)
     {
-        var target = Angles.LookRotation(heading, Vector3.UnitY);
+        var target = Angles.LookRotation(heading, WorldAxes.Up);
         var current = Transform.Rotation;
         var dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(current, target)));
         var angle = 2f * MathF.Acos(dot) * Angles.Rad2Deg;

@@ -164,7 +164,7 @@ internal static class NavBaker
             case CapsuleCollider cap:
                 var r = cap.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
                 var h = cap.Height * MathF.Abs(scale.Y);
-                var up = Vector3.Transform(Vector3.UnitY, s.Rotation);
+                var up = Vector3.Transform(WorldAxes.Up, s.Rotation);
                 s.Radius = r;
                 s.Half = new Vector3(r, MathF.Max(h * 0.5f, r), r);
                 // A leaning capsule is rare in level geometry: it stands in as its box.
@@ -215,10 +215,10 @@ internal static class NavBaker
             {
                 var inv = Quaternion.Conjugate(s.Rotation);
                 var o = Vector3.Transform(new Vector3(x, 0f, z) - s.Center, inv);
-                var u = Vector3.Transform(Vector3.UnitY, inv);
+                var u = Vector3.Transform(WorldAxes.Up, inv);
                 var tMin = float.MinValue;
                 var tMax = float.MaxValue;
-                var exitNormal = Vector3.UnitY;
+                var exitNormal = WorldAxes.Up;
                 for (var axis = 0; axis < 3; axis++)
                 {
                     var oi = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
@@ -236,7 +236,7 @@ internal static class NavBaker
                     if (far < tMax)
                     {
                         tMax = far;
-                        var local = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+                        var local = axis == 0 ? Vector3.UnitX : axis == 1 ? WorldAxes.Up : Vector3.UnitZ;
                         exitNormal = ui > 0f ? local : -local;
                     }
                 }

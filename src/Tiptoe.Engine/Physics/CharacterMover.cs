@@ -68,7 +68,7 @@ public sealed class CharacterMover : Collider
     /// <summary>Velocity of the last move.</summary>
     public Vector3 Velocity { get; private set; }
     /// <summary>Surface normal under the mover after the last move that ended on the ground.</summary>
-    public Vector3 GroundNormal { get; private set; } = Vector3.UnitY;
+    public Vector3 GroundNormal { get; private set; } = WorldAxes.Up;
 
     /// <summary>Capsule centre in world space.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
@@ -131,7 +131,7 @@ public sealed class CharacterMover : Collider
 
         if (rise > 0f)
         {
-            var raised = SweepStraight(physics, ref pos, Vector3.UnitY, rise, r, half, out var hitCeiling);
+            var raised = SweepStraight(physics, ref pos, WorldAxes.Up, rise, r, half, out var hitCeiling);
             if (hitCeiling && raised < rise - MinMove) flags |= CollisionFlags.Above;
         }
 
@@ -146,7 +146,7 @@ public sealed class CharacterMover : Collider
         {
             var mark = touchCount;
             var stepped = from;
-            var lifted = SweepStraight(physics, ref stepped, Vector3.UnitY, StepHeight, r, half, out _);
+            var lifted = SweepStraight(physics, ref stepped, WorldAxes.Up, StepHeight, r, half, out _);
             var steppedFlags = Slide(physics, ref stepped, horizontal, float.NegativeInfinity, r, half, cosSlope, out _);
             steppedFlags |= Settle(physics, ref stepped, lifted + fall, snap, r, half, cosSlope, out var groundY);
             // Settling only moves down, so the plain move's gain across is known before it settles.
@@ -213,7 +213,7 @@ public sealed class CharacterMover : Collider
         {
             // Keeping to the ground: take the ground if it is within reach, else fall as usual.
             var reach = fall + snap;
-            if (physics.SweepCapsule(this, r, half, pos, -Vector3.UnitY, reach + SkinWidth, out var c, out var point, out var n, out var t) &&
+            if (physics.SweepCapsule(this, r, half, pos, WorldAxes.Down, reach + SkinWidth, out var c, out var point, out var n, out var t) &&
                 IsGround(physics, point, pos, ref n, cosSlope))
             {
                 pos.Y -= MathF.Max(0f, t - SkinWidth);
@@ -225,7 +225,7 @@ public sealed class CharacterMover : Collider
         }
         if (!(fall > 0f)) return CollisionFlags.None;
         var flags = CollisionFlags.None;
-        var remaining = -Vector3.UnitY * fall;
+        var remaining = WorldAxes.Down * fall;
         for (var pass = 0; pass < SlidePasses; pass++)
         {
             var dist = remaining.Length();
@@ -274,8 +274,8 @@ public sealed class CharacterMover : Collider
         if (len < 1e-6f) return fallback;
         toAxis *= EdgeProbeInset / len;
         var lift = new Vector3(0f, EdgeProbeHeight, 0f);
-        if (physics.RayIgnoring(this, point + toAxis + lift, -Vector3.UnitY, EdgeProbeHeight * 2f, out var n) && n.Y >= cosSlope) return n;
-        if (physics.RayIgnoring(this, point - toAxis + lift, -Vector3.UnitY, EdgeProbeHeight * 2f, out n) && n.Y >= cosSlope) return n;
+        if (physics.RayIgnoring(this, point + toAxis + lift, WorldAxes.Down, EdgeProbeHeight * 2f, out var n) && n.Y >= cosSlope) return n;
+        if (physics.RayIgnoring(this, point - toAxis + lift, WorldAxes.Down, EdgeProbeHeight * 2f, out n) && n.Y >= cosSlope) return n;
         return fallback;
     }
 

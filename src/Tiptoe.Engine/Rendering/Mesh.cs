@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Tiptoe.Engine.Core;
 
 namespace Tiptoe.Engine.Rendering;
 
@@ -61,7 +62,7 @@ public sealed class Mesh
             normals[c] += face;
         }
         for (var i = 0; i < normals.Length; i++)
-            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : WorldAxes.Up;
     }
 
     /// <summary>Host's handle for the uploaded copy.</summary>

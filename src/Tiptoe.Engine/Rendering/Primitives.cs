@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Tiptoe.Engine.Core;
 
 namespace Tiptoe.Engine.Rendering;
 
@@ -50,12 +51,12 @@ public static class Primitives
             b.Vertex(c - du + dv, n, new Vector2(0, sv));
             b.Quad(i, i + 1, i + 2, i + 3);
         }
-        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
-        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitX, -Vector3.UnitZ, WorldAxes.Up);
+        Face(-Vector3.UnitX, Vector3.UnitZ, WorldAxes.Up);
+        Face(WorldAxes.Up, Vector3.UnitX, -Vector3.UnitZ);
+        Face(WorldAxes.Down, Vector3.UnitX, Vector3.UnitZ);
+        Face(Vector3.UnitZ, Vector3.UnitX, WorldAxes.Up);
+        Face(-Vector3.UnitZ, -Vector3.UnitX, WorldAxes.Up);
         return b.Build("box");
     }
 
@@ -64,7 +65,7 @@ public static class Primitives
     {
         var b = new Builder();
         var h = size * 0.5f;
-        var n = Vector3.UnitY;
+        var n = WorldAxes.Up;
         var i = b.Vertex(new Vector3(-h.X, 0, h.Y), n, new Vector2(0, 0));
         b.Vertex(new Vector3(h.X, 0, h.Y), n, new Vector2(size.X, 0));
         b.Vertex(new Vector3(h.X, 0, -h.Y), n, new Vector2(size.X, size.Y));

@@ -251,7 +251,7 @@ public sealed partial class FirstPersonController
         var direction = t.Forward * m_MoveInput.Y + t.Right * m_MoveInput.X;
 
         // Follow the ground's slope. The cast starts at the capsule's centre, wherever the object's origin sits.
-        if (Runtime.Physics.SphereCast(m_Mover.WorldCenter, m_Mover.Radius, -Vector3.UnitY, out var ground, m_Mover.Height * 0.5f))
+        if (Runtime.Physics.SphereCast(m_Mover.WorldCenter, m_Mover.Radius, WorldAxes.Down, out var ground, m_Mover.Height * 0.5f))
             direction -= ground.Normal * Vector3.Dot(direction, ground.Normal);
         direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.Zero;
 

@@ -143,7 +143,7 @@ public sealed class EnemyControl : Behaviour
         // The ray leaves from eye height and aims at the player's position itself. Cast parallel to the line from
         // the feet, it would pass one unit above the player's centre: over the head of any player under two units.
         // An enemy whose eye is at the player's centre (standing in a hidden player's place) looks along that line.
-        var eye = e + Vector3.UnitY * EyeHeight;
+        var eye = e + WorldAxes.Up * EyeHeight;
         var look = p - eye;
         if (look.LengthSquared() < MinLookLength * MinLookLength) look = d;
         var length = look.Length();

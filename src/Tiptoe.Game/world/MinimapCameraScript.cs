@@ -19,5 +19,5 @@ public sealed class MinimapCameraScript : Behaviour
     protected override void OnStart() => playerTransform = Runtime.Find("Player")!.Transform;
 
     // After every update, so the camera shows where the player got to in this frame.
-    protected override void OnLateUpdate() => Transform.Position = playerTransform.Position + Vector3.UnitY * height;
+    protected override void OnLateUpdate() => Transform.Position = playerTransform.Position + WorldAxes.Up * height;
 }

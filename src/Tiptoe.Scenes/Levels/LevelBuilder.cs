@@ -434,9 +434,9 @@ public sealed partial class LevelBuilder
         var ramp = runtime.CreateObject("Ramp", parent);
         ramp.Layer = StoreyLayer(f);
         // Tilt about the axis across the flight so the top face runs from the bottom edge to the landing edge.
-        var axis = Vector3.Cross(Vector3.UnitY, dir);
+        var axis = Vector3.Cross(WorldAxes.Up, dir);
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), -slope);
-        var normal = Vector3.Transform(Vector3.UnitY, tilt);
+        var normal = Vector3.Transform(WorldAxes.Up, tilt);
         var topMid = start + across + dir * (length * 0.5f) + new Vector3(0, Base(f) + storey * 0.5f, 0);
         ramp.Transform.SetPositionAndRotation(topMid - normal * (RampThickness * 0.5f), tilt);
         ramp.AddComponent<BoxCollider>().Size = Size(slant, RampThickness);

@@ -265,7 +265,7 @@ public static class ShowcaseScene
     private static Light BuildOutside(Runtime rt)
     {
         var moonObj = rt.CreateObject("Moonlight");
-        moonObj.Transform.Rotation = Angles.LookRotation(Vector3.Normalize(new Vector3(0.35f, -0.55f, 1f)), Vector3.UnitY);
+        moonObj.Transform.Rotation = Angles.LookRotation(Vector3.Normalize(new Vector3(0.35f, -0.55f, 1f)), WorldAxes.Up);
         var moon = moonObj.AddComponent<Light>();
         moon.Kind = LightKind.Directional;
         moon.Color = Look.Moon;

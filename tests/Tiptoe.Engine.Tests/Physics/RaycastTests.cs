@@ -113,8 +113,8 @@ public sealed class RaycastTests
             ramp.Transform.EulerAngles = new Vector3(0f, 0f, degrees);
         });
         run.Frame();
-        Assert.True(run.Runtime.Physics.SphereCast(new Vector3(0f, 3f, 0f), 0.4f, -Vector3.UnitY, out var hit, 10f));
-        var expected = Vector3.Transform(Vector3.UnitY, Angles.Euler(0f, 0f, degrees));
+        Assert.True(run.Runtime.Physics.SphereCast(new Vector3(0f, 3f, 0f), 0.4f, WorldAxes.Down, out var hit, 10f));
+        var expected = Vector3.Transform(WorldAxes.Up, Angles.Euler(0f, 0f, degrees));
         Assert.Equal(MathF.Cos(degrees * Angles.Deg2Rad), expected.Y, 4);
         Assert.True(Vector3.Distance(expected, hit.Normal) < 1e-3f, $"normal {hit.Normal}, expected {expected}");
         Assert.Equal("Ramp", hit.Object.Name);

@@ -49,7 +49,7 @@ public class PrimitivesTests
     public void A_mesh_built_without_normals_gets_them_from_its_winding()
     {
         var up = new Mesh("floor", new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 1), new Vector3(1, 0, 0) }, Array.Empty<Vector3>(), Array.Empty<Vector2>(), new[] { 0, 1, 2 });
-        Assert.All(up.Normals, n => Assert.True(Vector3.Distance(n, Vector3.UnitY) < 1e-5f));
+        Assert.All(up.Normals, n => Assert.True(Vector3.Distance(n, WorldAxes.Up) < 1e-5f));
         Assert.Equal(3, up.Uvs.Length);
     }
 

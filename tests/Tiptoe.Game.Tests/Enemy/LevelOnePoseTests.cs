@@ -12,7 +12,7 @@ namespace Tiptoe.Game.Tests.Enemy;
 [Collection(RunWideCollection.Name)]
 public sealed class LevelOnePoseTests
 {
-    private static float Turned(SceneObject o, Quaternion rest) => Angles.Between(Vector3.Transform(Vector3.UnitY, rest), Vector3.Transform(Vector3.UnitY, o.Transform.LocalRotation));
+    private static float Turned(SceneObject o, Quaternion rest) => Angles.Between(Vector3.Transform(WorldAxes.Up, rest), Vector3.Transform(WorldAxes.Up, o.Transform.LocalRotation));
 
     [Fact]
     public void The_legs_swing_while_the_enemy_walks_its_round_and_the_figure_staggers_while_dizzy()
