@@ -24,6 +24,7 @@ public sealed class HeadlessHost : IHost
     public HeadlessHost(StorageFolders? folders = null, int width = 1280, int height = 720)
     {
         Folders = folders ?? StorageFolders.Temporary();
+        OwnsFolders = folders == null;
         ScreenWidth = width;
         ScreenHeight = height;
     }
@@ -31,6 +32,8 @@ public sealed class HeadlessHost : IHost
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
     public StorageFolders Folders { get; }
+    /// <summary>The folders are a temporary pair made for this host, to be removed with it.</summary>
+    public bool OwnsFolders { get; }
     public bool CloseRequested { get; private set; }
     public bool IsHeadless => true;
     public int AudioSampleRate { get; set; } = 44100;

@@ -12,8 +12,11 @@ public sealed class HeadlessRun : IDisposable
 {
     public const int DefaultFrameLimit = 60 * 600;
 
+    private readonly bool ownsHost;
+
     public HeadlessRun(HeadlessHost? host = null, RuntimeOptions? options = null)
     {
+        ownsHost = host == null;
         Host = host ?? new HeadlessHost();
         Runtime = new Runtime(Host, options ?? new RuntimeOptions { EchoLogToConsole = false, PersistPreferences = false, RethrowFaults = true });
     }
@@ -77,5 +80,23 @@ public sealed class HeadlessRun : IDisposable
 
     public SceneInfo ActiveScene => Runtime.Scenes.Active;
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        // A run that made its own host also made its temporary folders; a host passed in may serve another run.
+        if (!ownsHost || !Host.OwnsFolders) return;
+        var root = System.IO.Path.GetDirectoryName(Host.Folders.DataFolder);
+        if (root == null) return;
+        try
+        {
+            System.IO.Directory.Delete(root, true);
+        }
+        catch (System.IO.IOException)
+        {
+            // Best effort: a leftover temporary folder is harmless.
+        }
+        catch (System.UnauthorizedAccessException)
+        {
+        }
+    }
 }
