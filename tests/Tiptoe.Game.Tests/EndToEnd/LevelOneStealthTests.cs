@@ -40,7 +40,11 @@ public sealed class LevelOneStealthTests
         var wasChased = false;
         bot.EachFrame = () =>
         {
-            if (player.isChased && !wasChased) chased++;
+            if (player.isChased && !wasChased)
+            {
+                chased++;
+                bot.Note($"seen by the enemy at {enemy.Transform.Position}");
+            }
             wasChased = player.isChased;
         };
 
