@@ -292,6 +292,20 @@ public sealed class Bot
         Steps(DoorSwingFrames);
     }
 
+    /// <summary>Shuts an open door behind the bot by its button; the bot must stand within reach of the swung leaf.</summary>
+    public void CloseDoor(BuiltDoor d)
+    {
+        Note($"close {DoorName(d)}");
+        var leaf = d.Leaf.Transform.Position;
+        if (!Face(new Vector3(leaf.X, Eye.Y - 0.3f, leaf.Z))) throw new InvalidOperationException($"Could not turn to {DoorName(d)}.\n{Story}");
+        Steps(2);
+        if (!Ui.doorButtonObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"The door button did not show looking at the open {DoorName(d)} from {Fmt(Feet)} ({Flat(Eye, leaf):0.00} away).\n{Story}");
+        Click(Ui.doorButtonObject);
+        if (!StepUntil(() => !Control(d).isOpen, 10)) throw new InvalidOperationException($"{DoorName(d)} did not close on its button.\n{Story}");
+        Steps(DoorSwingFrames);
+    }
+
     /// <summary>Opens a lock with its button, from where the bot stands; false when the button never shows.</summary>
     public bool OpenLock(BuiltLock l)
     {
