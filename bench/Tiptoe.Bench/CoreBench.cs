@@ -50,6 +50,7 @@ internal static class CoreBench
     {
         using var run = Scene(behaviours, idle);
         run.Frames(300);
+        Program.WarmUp(run);
         const int frames = 3000;
         var sw = Stopwatch.StartNew();
         run.Frames(frames);
@@ -60,6 +61,7 @@ internal static class CoreBench
     {
         using var run = Scene(behaviours);
         run.Frames(300);
+        Program.WarmUp(run);
         const int frames = 1000;
         var before = GC.GetAllocatedBytesForCurrentThread();
         run.Frames(frames);

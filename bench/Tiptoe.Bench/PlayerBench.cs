@@ -21,6 +21,7 @@ internal static class PlayerBench
         host.SetAxis(VirtualInput.Vertical, 1f);
         host.SetAxis(VirtualInput.LookHorizontal, 0.5f);
         run.Frames(300);
+        Program.WarmUp(run);
 
         const int frames = 2000;
         host.HoldKey("left_shift");

@@ -30,6 +30,16 @@ public static class Program
         return 0;
     }
 
+    /// <summary>
+    /// Steps frames for about half a second of real time first: the runtime compiles hot code again, optimised,
+    /// only after it has run for a while, and a figure taken before that measures the quick first version.
+    /// </summary>
+    public static void WarmUp(Tiptoe.Engine.Hosting.HeadlessRun run)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 500) run.Frames(10);
+    }
+
     public static void Figure(string name, double value, string unit) =>
         Console.WriteLine(FormattableString.Invariant($"{name} {value:0.###} {unit}"));
 }

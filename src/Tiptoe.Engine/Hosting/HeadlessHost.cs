@@ -111,10 +111,13 @@ public sealed class HeadlessHost : IHost
         AudioFramesSubmitted += interleavedStereo.Length / 2;
         var left = 0f;
         var right = 0f;
+        // Plain comparisons: MathF.Max's NaN rules made this scan the dearest part of a headless frame.
         for (var i = 0; i + 1 < interleavedStereo.Length; i += 2)
         {
-            left = MathF.Max(left, MathF.Abs(interleavedStereo[i]));
-            right = MathF.Max(right, MathF.Abs(interleavedStereo[i + 1]));
+            var l = Math.Abs(interleavedStereo[i]);
+            var r = Math.Abs(interleavedStereo[i + 1]);
+            if (l > left) left = l;
+            if (r > right) right = r;
         }
         LastAudioPeakLeft = left;
         LastAudioPeakRight = right;

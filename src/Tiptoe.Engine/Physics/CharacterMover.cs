@@ -177,18 +177,8 @@ public sealed class CharacterMover : Collider
         var remaining = horizontal;
         for (var pass = 0; pass < SlidePasses; pass++)
         {
-            var dist = remaining.Length();
-            if (dist < MinMove) break;
-            var dir = remaining / dist;
-            if (!physics.SweepCapsule(this, r, half, pos, dir, dist + SkinWidth, out var c, out var point, out var n, out var t))
-            {
-                pos += remaining;
-                break;
-            }
-            var travel = MathF.Max(0f, t - SkinWidth);
-            pos += dir * travel;
-            Touch(c!, point, n);
-            remaining -= dir * travel;
+            if (remaining.Length() < MinMove) break;
+            if (!Advance(physics, ref pos, ref remaining, r, half, out var point, out var n)) break;
             if (n.Y < cosSlope)
             {
                 flags |= CollisionFlags.Sides;
@@ -228,17 +218,8 @@ public sealed class CharacterMover : Collider
         var remaining = WorldAxes.Down * fall;
         for (var pass = 0; pass < SlidePasses; pass++)
         {
-            var dist = remaining.Length();
-            if (dist < MinMove) break;
-            var dir = remaining / dist;
-            if (!physics.SweepCapsule(this, r, half, pos, dir, dist + SkinWidth, out var c, out var point, out var n, out var t))
-            {
-                pos += remaining;
-                break;
-            }
-            var travel = MathF.Max(0f, t - SkinWidth);
-            pos += dir * travel;
-            Touch(c!, point, n);
+            if (remaining.Length() < MinMove) break;
+            if (!Advance(physics, ref pos, ref remaining, r, half, out var point, out var n)) break;
             if (IsGround(physics, point, pos, ref n, cosSlope))
             {
                 flags |= CollisionFlags.Below;
@@ -248,10 +229,30 @@ public sealed class CharacterMover : Collider
             }
             flags |= CollisionFlags.Sides;
             if (n.Y <= 0f) break;
-            remaining -= dir * travel;
             remaining -= n * Vector3.Dot(remaining, n);
         }
         return flags;
+    }
+
+    /// <summary>
+    /// One sweep along what is left of a move: all the way when nothing is met (false), else up to the first
+    /// contact less the skin, which it records and reports (true).
+    /// </summary>
+    private bool Advance(PhysicsWorld physics, ref Vector3 pos, ref Vector3 remaining, float r, float half, out Vector3 point, out Vector3 normal)
+    {
+        var dist = remaining.Length();
+        var dir = remaining / dist;
+        if (!physics.SweepCapsule(this, r, half, pos, dir, dist + SkinWidth, out var c, out point, out normal, out var t))
+        {
+            pos += remaining;
+            remaining = Vector3.Zero;
+            return false;
+        }
+        var travel = MathF.Max(0f, t - SkinWidth);
+        pos += dir * travel;
+        remaining -= dir * travel;
+        Touch(c!, point, normal);
+        return true;
     }
 
     /// <summary>Whether a contact below is walkable; an edge's slanted normal gives way to the face it tops.</summary>
