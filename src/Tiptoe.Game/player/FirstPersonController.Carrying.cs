@@ -3,6 +3,7 @@ using System.Collections;
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Player;
 
@@ -48,7 +49,7 @@ public sealed partial class FirstPersonController
             Runtime.Log.Write(hitObject.Name);
             lastLoggedAim = hitObject;
         }
-        if (!hitObject.CompareTag("Pick") || isHolding) return;
+        if (!hitObject.CompareTag(Tags.Pick) || isHolding) return;
         heldObject = hitObject;
         pickObject.SetActive(true);
         if (!pickHandlerBound)

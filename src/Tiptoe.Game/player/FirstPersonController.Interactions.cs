@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Game.World;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Player;
 
@@ -31,8 +32,8 @@ public sealed partial class FirstPersonController
     {
         if (!aimMasksReady)
         {
-            doorAimMask = Runtime.Layers.Mask("DoorMainLayer");
-            lockAimMask = Runtime.Layers.Mask("LockLayer");
+            doorAimMask = Runtime.Layers.Mask(LayerNames.DoorMain);
+            lockAimMask = Runtime.Layers.Mask(LayerNames.Lock);
             aimMasksReady = true;
         }
         PickCheck();
@@ -44,7 +45,7 @@ public sealed partial class FirstPersonController
     {
         var button = ui.doorButtonObject;
         if (Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, DoorReach, doorAimMask, TriggerPolicy.Ignore)
-            && aimHit.Object.CompareTag("Door"))
+            && aimHit.Object.CompareTag(Tags.Door))
         {
             aimedDoor = aimHit.Object.GetComponentInParent<DoorContrScript>();
             // A door the player may not use never offers its button, even when the aim comes straight from one that does.
@@ -69,7 +70,7 @@ public sealed partial class FirstPersonController
     {
         var button = ui.openLockButton;
         if (Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, LockReach, lockAimMask, TriggerPolicy.Ignore)
-            && aimHit.Object.CompareTag("Lock"))
+            && aimHit.Object.CompareTag(Tags.Lock))
         {
             aimedLock = aimHit.Object.GetComponentInParent<LockControl>();
             // The button is offered only for a lock whose key is owned, whichever lock the aim came from.
@@ -108,10 +109,10 @@ public sealed partial class FirstPersonController
 
     private SceneObject? KeyIcon(string objectName) => objectName switch
     {
-        "GoldKey" => ui.goldKeyIcon,
-        "RedKey" => ui.redKeyIcon,
-        "GreenKey" => ui.greenKeyIcon,
-        "SafeKey" => ui.safeKeyIcon,
+        ObjectNames.GoldKey => ui.goldKeyIcon,
+        ObjectNames.RedKey => ui.redKeyIcon,
+        ObjectNames.GreenKey => ui.greenKeyIcon,
+        ObjectNames.SafeKey => ui.safeKeyIcon,
         _ => null,
     };
 
@@ -132,7 +133,7 @@ public sealed partial class FirstPersonController
     {
         var target = aimedLock;
         // A lock retagged by its opening is out of play even before the next aim check sees it.
-        if (target == null || !target.Owner.CompareTag("Lock") || !OwnsKeyFor(target)) return;
+        if (target == null || !target.Owner.CompareTag(Tags.Lock) || !OwnsKeyFor(target)) return;
         target.OpenLock();
         if (unlockSound != null) m_SoundSource.PlayOneShot(unlockSound);
         if (target.opensExit) WinGame();
@@ -162,13 +163,13 @@ public sealed partial class FirstPersonController
         var o = other.Owner;
         var name = o.Name;
 
-        if (o.CompareTag("Money"))
+        if (o.CompareTag(Tags.Money))
         {
             ui.levelMoney += 1;
             UpdateItems();
             TakeOutOfPlay(o, CoinRemoveDelay);
         }
-        if (name == "Bed")
+        if (name == ObjectNames.Bed)
         {
             ui.hideButton.SetActive(true);
             hidingPlace = o.GetComponent<HidingCam>();
@@ -179,28 +180,28 @@ public sealed partial class FirstPersonController
             TakeOutOfPlay(o, KeyRemoveDelay);
             keyIcon.SetActive(true);
         }
-        if (name == "ItemForActivate")
+        if (name == ObjectNames.ItemForActivate)
         {
             hasActivationItem = true;
             TakeOutOfPlay(o, ItemRemoveDelay);
             ui.questItemIcon.SetActive(true);
         }
-        if (name == "ItemForDisactivate")
+        if (name == ObjectNames.ItemForDisactivate)
         {
             hasDeactivationItem = true;
             TakeOutOfPlay(o, ItemRemoveDelay);
             ui.questItemIcon.SetActive(true);
         }
-        if (name == "Loot")
+        if (name == ObjectNames.Loot)
         {
             TakeOutOfPlay(o, ItemRemoveDelay);
             lootCollected = true;
             ui.questItemIcon.SetActive(true);
         }
-        if (name == "ActivateObj" && !objectActivated && hasActivationItem) ui.activateButton.SetActive(true);
-        if (name == "DisActivateObj" && !objectDeactivated && hasDeactivationItem) ui.deactivateButton.SetActive(true);
-        if (name == "Home" && WinsAtExit(levelNumber) && lootCollected) WinGame();
-        if (o.CompareTag("Donut"))
+        if (name == ObjectNames.ActivateObj && !objectActivated && hasActivationItem) ui.activateButton.SetActive(true);
+        if (name == ObjectNames.DisActivateObj && !objectDeactivated && hasDeactivationItem) ui.deactivateButton.SetActive(true);
+        if (name == ObjectNames.Home && WinsAtExit(levelNumber) && lootCollected) WinGame();
+        if (o.CompareTag(Tags.Donut))
         {
             foodCount += 1;
             Runtime.Remove(o);
@@ -212,9 +213,9 @@ public sealed partial class FirstPersonController
     partial void OnPickupExit(Collider other)
     {
         var name = other.Owner.Name;
-        if (name == "ActivateObj") ui.activateButton.SetActive(false);
-        if (name == "DisActivateObj") ui.deactivateButton.SetActive(false);
-        if (name == "Bed" && !isHidden)
+        if (name == ObjectNames.ActivateObj) ui.activateButton.SetActive(false);
+        if (name == ObjectNames.DisActivateObj) ui.deactivateButton.SetActive(false);
+        if (name == ObjectNames.Bed && !isHidden)
         {
             ui.hideButton.SetActive(false);
             hidingPlace = null;

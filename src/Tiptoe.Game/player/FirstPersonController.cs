@@ -20,7 +20,6 @@ namespace Tiptoe.Game.Player;
 /// </summary>
 public sealed partial class FirstPersonController
 {
-    public const string CanvasName = "Canvas";
 
     // Ground speed.
     public const float RunSpeed = 7.0f;
@@ -67,7 +66,7 @@ public sealed partial class FirstPersonController
         isChased = false;
         if (int.TryParse(Runtime.Scenes.Active.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) levelNumber = n;
 
-        ui = Runtime.Find(CanvasName)!.GetComponent<UIController>()!;
+        ui = Runtime.Find(ObjectNames.Canvas)!.GetComponent<UIController>()!;
         inBuilding = true;
 
         airSlider = ui.airSlider;

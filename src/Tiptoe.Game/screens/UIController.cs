@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tiptoe.Engine.Core;
 using Tiptoe.Game.Player;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Screens;
 
@@ -10,10 +11,6 @@ namespace Tiptoe.Game.Screens;
 /// </summary>
 public sealed partial class UIController : Behaviour
 {
-    public const string PlayerTag = "Player";
-    public const string RewardCameraName = "RewardCamera";
-    public const string MainMenuScene = "MainMenu";
-    public const string LoadingScene = "Loading";
     public const int LastLevel = 15;
 
     // Interstitial schedule, on game time: the first after two minutes of play, then every five.
@@ -39,9 +36,9 @@ public sealed partial class UIController : Behaviour
     {
         // Later: hide the ad banner and start loading the rewarded videos here, once the ad broker exists.
         levelMoney = 0;
-        playerController = Runtime.FindWithTag(PlayerTag)!.GetComponent<FirstPersonController>()!;
+        playerController = Runtime.FindWithTag(Tags.Player)!.GetComponent<FirstPersonController>()!;
         controlTypeScript = Owner.GetComponent<ControlTypeScript>()!;
-        rewardCamera = Runtime.Find(RewardCameraName);
+        rewardCamera = Runtime.Find(ObjectNames.RewardCamera);
         rewardCameraWindow.SetActive(false);
         rewardCamera?.SetActive(false);
         CallRepeating(Show, FirstCommercialAt, CommercialEvery);
@@ -127,7 +124,7 @@ public sealed partial class UIController : Behaviour
     {
         Clock.Scale = Running;
         CommercialUnlessAdsOff();
-        LoadIfListed(MainMenuScene);
+        LoadIfListed(SceneNames.MainMenu);
     }
 
     /// <summary>After a won level: on to the next one through the loading screen, or back to the menu after the last.</summary>
@@ -138,15 +135,15 @@ public sealed partial class UIController : Behaviour
         var n = playerController.levelNumber;
         if (n == LastLevel)
         {
-            LoadIfListed(MainMenuScene);
+            LoadIfListed(SceneNames.MainMenu);
             return;
         }
         NextLevel = n + 1;
         var next = NextLevel.ToString(CultureInfo.InvariantCulture);
         // Until the loading screen is in the build, go straight to the next level.
-        if (Runtime.Scenes.Contains(LoadingScene)) Runtime.Scenes.Load(LoadingScene);
+        if (Runtime.Scenes.Contains(SceneNames.Loading)) Runtime.Scenes.Load(SceneNames.Loading);
         else if (Runtime.Scenes.Contains(next)) Runtime.Scenes.Load(next);
-        else LoadIfListed(MainMenuScene);
+        else LoadIfListed(SceneNames.MainMenu);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Game.Player;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.World;
 
@@ -10,15 +11,14 @@ namespace Tiptoe.Game.World;
 /// </summary>
 public sealed class AirControl : Behaviour
 {
-    public const string PlayerTag = "Player";
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.CompareTag(PlayerTag)) other.Owner.GetComponent<FirstPersonController>()!.GetInBulding();
+        if (other.Owner.CompareTag(Tags.Player)) other.Owner.GetComponent<FirstPersonController>()!.GetInBulding();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Owner.CompareTag(PlayerTag)) other.Owner.GetComponent<FirstPersonController>()!.GetOutBulding();
+        if (other.Owner.CompareTag(Tags.Player)) other.Owner.GetComponent<FirstPersonController>()!.GetOutBulding();
     }
 }

@@ -12,7 +12,6 @@ namespace Tiptoe.Game.World;
 public sealed class BreakGlassScript : Behaviour
 {
     public const float ShardsSeconds = 8f;
-    private const string PickTag = "Pick";
 
     public AudioClip? breakClip;
     public SceneObject intactGlass = null!;
@@ -29,7 +28,7 @@ public sealed class BreakGlassScript : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != PickTag || isBroken) return;
+        if (other.Owner.Tag != Tags.Pick || isBroken) return;
         // A carried object has gravity off; only a thrown or dropped one breaks the pane, however slow.
         var body = other.AttachedRigidbody;
         if (body == null || !body.UseGravity) return;

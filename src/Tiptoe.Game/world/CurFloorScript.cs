@@ -1,5 +1,6 @@
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.World;
 
@@ -11,7 +12,7 @@ public sealed class CurFloorScript : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Owner;
-        if (o.Tag == "Enemy") o.GetComponentInParent<EnemyControl>()!.currentFloor = floorNumber;
-        if (o.Tag == "Player") MinimapCameraScript.playerFloor = floorNumber;
+        if (o.Tag == Tags.Enemy) o.GetComponentInParent<EnemyControl>()!.currentFloor = floorNumber;
+        if (o.Tag == Tags.Player) MinimapCameraScript.playerFloor = floorNumber;
     }
 }

@@ -1,12 +1,12 @@
 using Tiptoe.Engine.Animation;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.World;
 
 /// <summary>A door that swings open and shut by its animation; the player and the enemy operate it.</summary>
 public sealed class DoorContrScript : Behaviour
 {
-    public const string OpenDoorParameter = "OpenDoor";
 
     public bool isOpen;
     public bool playerCanOperate = true;
@@ -16,18 +16,18 @@ public sealed class DoorContrScript : Behaviour
     {
         animController = Owner.GetComponent<Animator>()!;
         // The pose starts closed even for a door the level marks open.
-        animController.SetBool(OpenDoorParameter, false);
+        animController.SetBool(AnimParams.OpenDoor, false);
     }
 
     public void OpenDoor()
     {
-        animController.SetBool(OpenDoorParameter, true);
+        animController.SetBool(AnimParams.OpenDoor, true);
         isOpen = true;
     }
 
     public void CloseDoor()
     {
-        animController.SetBool(OpenDoorParameter, false);
+        animController.SetBool(AnimParams.OpenDoor, false);
         isOpen = false;
     }
 }

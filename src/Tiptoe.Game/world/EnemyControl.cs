@@ -52,12 +52,7 @@ public sealed class EnemyControl : Behaviour
     public const float TrapStunMax = 7f;
 
     // Names in scene data.
-    public const string WalkSpeedParameter = "WalkSpeed";
-    public const string DizzyParameter = "Dizzy";
     public const string FreezeLogLine = "Check Freeze work Stay";
-    private const string PickTag = "Pick";
-    private const string TrapTag = "activeTrap";
-    private const string PlayerTag = "Player";
 
     // ---- Level data ----
     public SceneObject[] patrolPoints = Array.Empty<SceneObject>();
@@ -85,7 +80,7 @@ public sealed class EnemyControl : Behaviour
     {
         catchObject?.SetActive(false);
 
-        var player = Runtime.FindWithTag(PlayerTag)!;
+        var player = Runtime.FindWithTag(Tags.Player)!;
         playerController = player.GetComponent<FirstPersonController>()!;
         playerTransform = player.Transform;
 
@@ -96,7 +91,7 @@ public sealed class EnemyControl : Behaviour
         patrolIndex = 0;
         catchDistance = CatchDistance;
 
-        sightMask = ~Runtime.Layers.Mask("DoorLayer", "PlayerLayer", "FloorColidersLayer");
+        sightMask = ~Runtime.Layers.Mask(LayerNames.Door, LayerNames.Player, LayerNames.FloorColliders);
     }
 
     protected override void OnUpdate()
@@ -124,11 +119,11 @@ public sealed class EnemyControl : Behaviour
         if (!isWaiting)
         {
             navAgent.SetDestination(target);
-            animController.SetFloat(WalkSpeedParameter, navAgent.Velocity.Length());
+            animController.SetFloat(AnimParams.WalkSpeed, navAgent.Velocity.Length());
         }
         if (Vector3.Distance(target, Transform.Position) < ArrivalDistance && !isWaiting)
         {
-            animController.SetFloat(WalkSpeedParameter, 0f);
+            animController.SetFloat(AnimParams.WalkSpeed, 0f);
             StartRoutine(WaitAtPatrolPoint());
         }
     }
@@ -178,7 +173,7 @@ public sealed class EnemyControl : Behaviour
         if (!playerController.isHidden && Vector3.Distance(e, p) < catchDistance && !playerController.invisibleToEnemy)
         {
             navAgent.StoppingDistance = CaughtStoppingDistance;
-            animController.SetFloat(WalkSpeedParameter, 0f);
+            animController.SetFloat(AnimParams.WalkSpeed, 0f);
             if (!playerController.isGameOver && !playerController.levelFinished)
             {
                 catchObject?.SetActive(true);
@@ -190,21 +185,21 @@ public sealed class EnemyControl : Behaviour
         isWaiting = false;
         navAgent.SetDestination(p);
         navAgent.Speed = ChaseSpeed;
-        animController.SetFloat(WalkSpeedParameter, navAgent.Velocity.Length());
+        animController.SetFloat(AnimParams.WalkSpeed, navAgent.Velocity.Length());
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Owner;
 
-        if (o.Tag == PickTag && !isDizzy)
+        if (o.Tag == Tags.Pick && !isDizzy)
         {
             var body = other.AttachedRigidbody;
             if (body != null && body.UseGravity && body.Velocity.Length() > StunningThrowSpeed)
                 StartRoutine(BeDizzy(Runtime.Random.Range(ThrowStunMin, ThrowStunMax)));
         }
 
-        if (o.Tag == TrapTag && !isDizzy)
+        if (o.Tag == Tags.ActiveTrap && !isDizzy)
         {
             o.GetComponent<TrapScript>()!.CloseTrap();
             StartRoutine(BeDizzy(Runtime.Random.Range(TrapStunMin, TrapStunMax)));
@@ -235,7 +230,7 @@ public sealed class EnemyControl : Behaviour
             {
                 navAgent.SetDestination(patrolPoints[patrolIndex].Transform.Position);
                 navAgent.Speed = PatrolSpeed;
-                animController.SetFloat(WalkSpeedParameter, navAgent.Velocity.Length());
+                animController.SetFloat(AnimParams.WalkSpeed, navAgent.Velocity.Length());
             }
         }
     }
@@ -256,11 +251,11 @@ public sealed class EnemyControl : Behaviour
     {
         navAgent.Speed = 0f;
         isDizzy = true;
-        animController.SetBool(DizzyParameter, true);
+        animController.SetBool(AnimParams.Dizzy, true);
 
         yield return Wait.Seconds(dizzyTime);
 
-        animController.SetBool(DizzyParameter, false);
+        animController.SetBool(AnimParams.Dizzy, false);
         isDizzy = false;
         StartRoutine(FreezeCheck());
     }

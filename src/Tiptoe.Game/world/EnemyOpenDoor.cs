@@ -1,5 +1,6 @@
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.World;
 
@@ -9,7 +10,6 @@ namespace Tiptoe.Game.World;
 /// </summary>
 public sealed class EnemyOpenDoor : Behaviour
 {
-    private const string EnemyTag = "Enemy";
 
     public DoorContrScript door = null!;
 
@@ -17,11 +17,11 @@ public sealed class EnemyOpenDoor : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag == EnemyTag) door.OpenDoor();
+        if (other.Owner.Tag == Tags.Enemy) door.OpenDoor();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Owner.Tag == EnemyTag) door.CloseDoor();
+        if (other.Owner.Tag == Tags.Enemy) door.CloseDoor();
     }
 }

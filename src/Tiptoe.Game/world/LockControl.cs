@@ -1,4 +1,5 @@
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.State;
 using Tiptoe.Engine.Physics;
 
 namespace Tiptoe.Game.World;
@@ -31,6 +32,6 @@ public sealed class LockControl : Behaviour
         lockBody.IsKinematic = false;
         Runtime.Remove(Owner, RemoveAfterSeconds);
         // Untagged at once, so the player's aim no longer takes it for a lock while it falls.
-        Owner.Tag = SceneObject.Untagged;
+        Owner.Tag = Tags.Untagged;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.World;
 
@@ -16,7 +17,7 @@ public sealed class MinimapCameraScript : Behaviour
 
     static MinimapCameraScript() => RunWide.ResetHandlers += static () => playerFloor = 1;
 
-    protected override void OnStart() => playerTransform = Runtime.Find("Player")!.Transform;
+    protected override void OnStart() => playerTransform = Runtime.Find(ObjectNames.Player)!.Transform;
 
     // After every update, so the camera shows where the player got to in this frame.
     protected override void OnLateUpdate() => Transform.Position = playerTransform.Position + WorldAxes.Up * height;

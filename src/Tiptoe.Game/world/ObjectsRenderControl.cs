@@ -1,5 +1,6 @@
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.World;
 
@@ -9,18 +10,17 @@ namespace Tiptoe.Game.World;
 /// </summary>
 public sealed class ObjectsRenderControl : Behaviour
 {
-    private const string PlayerTag = "Player";
 
     protected override void OnStart() => Group.SetActive(false);
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag == PlayerTag) Group.SetActive(true);
+        if (other.Owner.Tag == Tags.Player) Group.SetActive(true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Owner.Tag == PlayerTag) Group.SetActive(false);
+        if (other.Owner.Tag == Tags.Player) Group.SetActive(false);
     }
 
     private SceneObject Group => Transform.GetChild(0).Owner;

@@ -3,6 +3,7 @@ using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Scenes.Levels;
 
@@ -45,7 +46,7 @@ internal sealed class CanvasBuilder
 
     public static void Build(Runtime runtime, BuiltLevel built)
     {
-        var canvasObject = runtime.CreateObject("Canvas");
+        var canvasObject = runtime.CreateObject(ObjectNames.Canvas);
         canvasObject.Layer = 5;
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);

@@ -5,6 +5,7 @@ using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Navigation;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Scenes.Levels;
 
@@ -72,13 +73,13 @@ public sealed partial class LevelBuilder
                 var p = runtime.CreateObject(e.Name ?? "PatrolPoint" + e.Order);
                 p.Transform.Position = at;
                 return p;
-            case CellKind.Coin: return Pickup(built.Coins, e.Name ?? "Coin", MoneyTag, at, CoinLook);
-            case CellKind.Food: return Pickup(built.Food, e.Name ?? "Donut", DonutTag, at, DonutLook);
+            case CellKind.Coin: return Pickup(built.Coins, e.Name ?? "Coin", Tags.Money, at, CoinLook);
+            case CellKind.Food: return Pickup(built.Food, e.Name ?? ObjectNames.Donut, Tags.Donut, at, DonutLook);
             case CellKind.Key:
-                return Pickup(built.Keys, e.Key + "Key", SceneObject.Untagged, at, o => KeyLook(o, e.Key));
+                return Pickup(built.Keys, e.Key + "Key", Tags.Untagged, at, o => KeyLook(o, e.Key));
             case CellKind.Item:
-                return Pickup(built.Items, e.Role == ObjectiveRole.Activate ? "ItemForActivate" : "ItemForDisactivate", SceneObject.Untagged, at, o => ItemLook(o, e.Role));
-            case CellKind.Loot: return Pickup(built.Loot, "Loot", SceneObject.Untagged, at, LootLook);
+                return Pickup(built.Items, e.Role == ObjectiveRole.Activate ? ObjectNames.ItemForActivate : ObjectNames.ItemForDisactivate, Tags.Untagged, at, o => ItemLook(o, e.Role));
+            case CellKind.Loot: return Pickup(built.Loot, ObjectNames.Loot, Tags.Untagged, at, LootLook);
             case CellKind.Spot: return BuildSpot(at, e);
             case CellKind.Home: return BuildHome(at);
             case CellKind.Bed: return BuildBed(f, at, e);
@@ -99,8 +100,8 @@ public sealed partial class LevelBuilder
 
     private SceneObject BuildPlayer(Vector3 at, LegendEntry e)
     {
-        var p = runtime.CreateObject("Player");
-        p.Tag = PlayerTag;
+        var p = runtime.CreateObject(ObjectNames.Player);
+        p.Tag = Tags.Player;
         p.Transform.SetPositionAndRotation(at + new Vector3(0, 0.05f, 0), Turn(e.Facing));
         var mover = p.AddComponent<CharacterMover>();
         mover.Radius = PlayerRadius;
@@ -137,8 +138,8 @@ public sealed partial class LevelBuilder
 
     private SceneObject BuildEnemy(Vector3 at, LegendEntry e)
     {
-        var en = runtime.CreateObject("Enemy");
-        en.Tag = EnemyTag;
+        var en = runtime.CreateObject(ObjectNames.Enemy);
+        en.Tag = Tags.Enemy;
         en.Transform.SetPositionAndRotation(at, Turn(e.Facing));
         var agent = en.AddComponent<NavAgent>();
         agent.Speed = data.Header.EnemySpeed;
@@ -200,17 +201,17 @@ public sealed partial class LevelBuilder
         var arm = new Vector3(EnemyArmSwing, 0, 0);
         void Walk(SceneObject limb, Vector3 swing) =>
             animator.Rotate(limb, Vector3.Zero, swing, Vector3.Zero, -swing, Vector3.Zero)
-                .Looping(EnemyWalkCycleSeconds).RateFrom("WalkSpeed", EnemyCyclesPerUnitSpeed).WeightFrom("WalkSpeed", EnemyFullStrideSpeed);
+                .Looping(EnemyWalkCycleSeconds).RateFrom(AnimParams.WalkSpeed, EnemyCyclesPerUnitSpeed).WeightFrom(AnimParams.WalkSpeed, EnemyFullStrideSpeed);
         Walk(built.EnemyLeftLeg!, leg);
         Walk(built.EnemyRightLeg!, -leg);
         Walk(built.EnemyLeftArm!, -arm);
         Walk(built.EnemyRightArm!, arm);
         animator.Rotate(figure, Vector3.Zero, new Vector3(0, 0, 9f), Vector3.Zero, new Vector3(0, 0, -9f), Vector3.Zero)
-            .Looping(1.3f).BlendWith("Dizzy", 0.3f, 0.5f);
+            .Looping(1.3f).BlendWith(AnimParams.Dizzy, 0.3f, 0.5f);
         animator.Rotate(head, Vector3.Zero, new Vector3(10f, 25f, 0), Vector3.Zero, new Vector3(10f, -25f, 0), Vector3.Zero)
-            .Looping(0.9f).BlendWith("Dizzy", 0.3f, 0.5f);
-        animator.Rotate(built.EnemyLeftArm!, Vector3.Zero, new Vector3(-70f, 0, -15f)).WhileBool("Dizzy", 0.4f).Eased();
-        animator.Rotate(built.EnemyRightArm!, Vector3.Zero, new Vector3(-70f, 0, 15f)).WhileBool("Dizzy", 0.4f).Eased();
+            .Looping(0.9f).BlendWith(AnimParams.Dizzy, 0.3f, 0.5f);
+        animator.Rotate(built.EnemyLeftArm!, Vector3.Zero, new Vector3(-70f, 0, -15f)).WhileBool(AnimParams.Dizzy, 0.4f).Eased();
+        animator.Rotate(built.EnemyRightArm!, Vector3.Zero, new Vector3(-70f, 0, 15f)).WhileBool(AnimParams.Dizzy, 0.4f).Eased();
     }
 
     private SceneObject Limb(string name, SceneObject parent, Vector3 pivot, Vector3 size, Material upper, Material end)
@@ -274,7 +275,7 @@ public sealed partial class LevelBuilder
 
     private SceneObject BuildSpot(Vector3 at, LegendEntry e)
     {
-        var s = Trigger(e.Role == ObjectiveRole.Activate ? "ActivateObj" : "DisActivateObj", at + new Vector3(0, 1f, 0), new Vector3(cell * 1.4f, 2f, cell * 1.4f), 0);
+        var s = Trigger(e.Role == ObjectiveRole.Activate ? ObjectNames.ActivateObj : ObjectNames.DisActivateObj, at + new Vector3(0, 1f, 0), new Vector3(cell * 1.4f, 2f, cell * 1.4f), 0);
         Part("Mark", s, new Vector3(0, -0.99f, 0), new Vector3(cell * 0.8f, 0.01f, cell * 0.8f), look.SpotMark);
         built.Spots.Add(s);
         return s;
@@ -282,7 +283,7 @@ public sealed partial class LevelBuilder
 
     private SceneObject BuildHome(Vector3 at)
     {
-        var h = Trigger("Home", at + new Vector3(0, 1.2f, 0), new Vector3(cell * 1.6f, 2.4f, cell * 1.6f), 0);
+        var h = Trigger(ObjectNames.Home, at + new Vector3(0, 1.2f, 0), new Vector3(cell * 1.6f, 2.4f, cell * 1.6f), 0);
         Part("Mark", h, new Vector3(0, -1.19f, 0), new Vector3(cell * 1.2f, 0.01f, cell * 1.2f), look.HomeMark);
         built.Home = h;
         return h;
@@ -294,7 +295,7 @@ public sealed partial class LevelBuilder
     {
         var rot = Turn(e.Facing);
         // Standing anywhere beside the bed counts as being at it.
-        var bed = runtime.CreateObject("Bed");
+        var bed = runtime.CreateObject(ObjectNames.Bed);
         bed.Transform.SetPositionAndRotation(at, rot);
         var t = bed.AddComponent<BoxCollider>();
         t.IsTrigger = true;
@@ -345,7 +346,7 @@ public sealed partial class LevelBuilder
             _ => look.Furniture,
         };
         var o = Box(e.Name ?? char.ToUpperInvariant(shape[0]) + shape[1..], at + new Vector3(0, size.Y * 0.5f + 0.01f, 0), size, material);
-        o.Tag = PickTag;
+        o.Tag = Tags.Pick;
         var rb = o.AddComponent<Rigidbody>();
         rb.Mass = 1f;
         rb.Drag = 0.05f;
@@ -454,7 +455,7 @@ public sealed partial class LevelBuilder
 
     private SceneObject BuildRewardCamera(Vector3 at, Facing facing)
     {
-        var o = runtime.CreateObject("RewardCamera");
+        var o = runtime.CreateObject(ObjectNames.RewardCamera);
         // Mounted high, looking down into the room.
         o.Transform.SetPositionAndRotation(at, Turn(facing) * Angles.Euler(new Vector3(28f, 0, 0)));
         var cam = o.AddComponent<Camera>();
@@ -492,7 +493,7 @@ public sealed partial class LevelBuilder
         var holder = runtime.CreateObject("Templates");
         holder.SetActive(false);
         var trap = runtime.CreateObject("Trap", holder);
-        trap.Tag = TrapTag;
+        trap.Tag = Tags.ActiveTrap;
         var t = trap.AddComponent<BoxCollider>();
         t.IsTrigger = true;
         t.Size = new Vector3(0.9f, 0.5f, 0.9f);

@@ -5,6 +5,7 @@ using Tiptoe.Engine.Animation;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Scenes.Levels;
 
@@ -39,19 +40,6 @@ public sealed partial class LevelBuilder
     public const float DoorSwingSeconds = 0.7f;
 
     // Tags and layers the game's behaviours look for.
-    public const string PlayerTag = "Player";
-    public const string EnemyTag = "Enemy";
-    public const string PickTag = "Pick";
-    public const string TrapTag = "activeTrap";
-    public const string DoorTag = "Door";
-    public const string LockTag = "Lock";
-    public const string MoneyTag = "Money";
-    public const string DonutTag = "Donut";
-    public const string DoorMainLayer = "DoorMainLayer";
-    public const string LockLayer = "LockLayer";
-    public const string DoorLayer = "DoorLayer";
-    public const string PlayerLayer = "PlayerLayer";
-    public const string FloorColidersLayer = "FloorColidersLayer";
     public const string CeilingLayerName = "Ceiling";
     public const int IgnoreRaycastLayer = 2;
 
@@ -112,11 +100,11 @@ public sealed partial class LevelBuilder
 
     private void DefineLayers()
     {
-        doorMainLayer = runtime.Layers.Define(DoorMainLayer);
-        lockLayer = runtime.Layers.Define(LockLayer);
-        doorLayer = runtime.Layers.Define(DoorLayer);
-        runtime.Layers.Define(PlayerLayer);
-        floorCollidersLayer = runtime.Layers.Define(FloorColidersLayer);
+        doorMainLayer = runtime.Layers.Define(LayerNames.DoorMain);
+        lockLayer = runtime.Layers.Define(LayerNames.Lock);
+        doorLayer = runtime.Layers.Define(LayerNames.Door);
+        runtime.Layers.Define(LayerNames.Player);
+        floorCollidersLayer = runtime.Layers.Define(LayerNames.FloorColliders);
         built.CeilingLayer = runtime.Layers.Define(CeilingLayerName);
         for (var f = 0; f < data.Floors.Count; f++) built.StoreyLayers.Add(runtime.Layers.Define("Storey" + (f + 1)));
     }
@@ -539,17 +527,17 @@ public sealed partial class LevelBuilder
         var triggerSize = alongX ? new Vector3(cell, DoorHeight, DoorTriggerDepth) : new Vector3(DoorTriggerDepth, DoorHeight, cell);
         d.EnemyTrigger = Trigger("DoorTrigger", new Vector3(c.X, c.Y + DoorHeight * 0.5f, c.Z), triggerSize, doorLayer);
         // The hinge sits at one jamb; the leaf hangs from it so turning the hinge swings the door.
-        var hinge = runtime.CreateObject(e.Name ?? "Door", d.EnemyTrigger);
+        var hinge = runtime.CreateObject(e.Name ?? ObjectNames.Door, d.EnemyTrigger);
         hinge.Layer = doorMainLayer;
         var half = cell * 0.5f;
         hinge.Transform.Position = alongX ? new Vector3(c.X - half, c.Y, c.Z) : new Vector3(c.X, c.Y, c.Z - half);
         hinge.Transform.Rotation = alongX ? Quaternion.Identity : Angles.Euler(new Vector3(0, 90f, 0));
         d.Door = hinge;
         d.Animator = hinge.AddComponent<Animator>();
-        d.Animator.Rotate(hinge, Vector3.Zero, new Vector3(0, d.OpenAngle, 0)).WhileBool("OpenDoor", DoorSwingSeconds).Eased();
+        d.Animator.Rotate(hinge, Vector3.Zero, new Vector3(0, d.OpenAngle, 0)).WhileBool(AnimParams.OpenDoor, DoorSwingSeconds).Eased();
         var leafWidth = cell - 0.04f;
         var leaf = Box("DoorLeaf", new Vector3(leafWidth * 0.5f + 0.02f, (DoorHeight - 0.02f) * 0.5f, 0f), new Vector3(leafWidth, DoorHeight - 0.02f, DoorLeafThickness), look.Door, doorMainLayer, parent: hinge);
-        leaf.Tag = DoorTag;
+        leaf.Tag = Tags.Door;
         // The panel stands clear of the jambs, but its collider reaches into them: the enemy's sight ray must not
         // slip through the hairline at either side of a closed door.
         leaf.GetComponent<BoxCollider>()!.Size = new Vector3(cell + 0.04f, DoorHeight - 0.02f, DoorLeafThickness);
@@ -564,8 +552,8 @@ public sealed partial class LevelBuilder
         if (e.Locked)
         {
             var side = playerSide;
-            var lockObject = Box("Lock", new Vector3(leafWidth * 0.4f + 0.02f, 1.05f, side * (DoorLeafThickness * 0.5f + 0.09f)), new Vector3(0.2f, 0.26f, 0.1f), look.Key(e.Key), lockLayer, parent: hinge);
-            lockObject.Tag = LockTag;
+            var lockObject = Box(ObjectNames.Lock, new Vector3(leafWidth * 0.4f + 0.02f, 1.05f, side * (DoorLeafThickness * 0.5f + 0.09f)), new Vector3(0.2f, 0.26f, 0.1f), look.Key(e.Key), lockLayer, parent: hinge);
+            lockObject.Tag = Tags.Lock;
             Part("Shackle", lockObject, new Vector3(0, 0.17f, 0), new Vector3(0.14f, 0.1f, 0.04f), look.Metal);
             var body = lockObject.AddComponent<Rigidbody>();
             body.IsKinematic = true;

@@ -6,6 +6,7 @@ using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.World;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Scenes.Levels;
 
@@ -104,7 +105,7 @@ public static class WorldWiring
         var pane = g.Intact.AddComponent<BoxCollider>();
         pane.Center = centre;
         pane.Size = size;
-        g.Intact.Layer = runtime.Layers.NameToLayer(LevelBuilder.DoorLayer);
+        g.Intact.Layer = runtime.Layers.NameToLayer(LayerNames.Door);
     }
 
     private static (Vector3 Centre, Vector3 Size) Bounds(Mesh mesh)

@@ -6,6 +6,7 @@ using Tiptoe.Engine.Physics;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
 using Tiptoe.Scenes.Levels;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Tests.WorldObjects;
 
@@ -81,7 +82,7 @@ public sealed class LevelOneWorldTests
         var volume = d.EnemyTrigger.GetComponent<BoxCollider>()!;
         var across = volume.Size.Z > volume.Size.X ? Vector3.UnitZ : Vector3.UnitX;
         var centre = d.EnemyTrigger.Transform.Position;
-        var mask = 1 << rt.Layers.NameToLayer(LevelBuilder.DoorMainLayer);
+        var mask = 1 << rt.Layers.NameToLayer(LayerNames.DoorMain);
         return rt.Physics.Raycast(centre - across * 1.5f, across, out var hit, 3f, mask) && hit.Object == d.Leaf;
     }
 
