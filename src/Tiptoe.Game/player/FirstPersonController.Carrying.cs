@@ -85,7 +85,7 @@ public sealed partial class FirstPersonController
         throwPowerSlider.Owner.SetActive(false);
     }
 
-    partial void RunCarryFollow()
+    private void CarryFollow()
     {
         // The carry anchor is the only other child of the view holder, so two children mean something is carried.
         if (Transform.ChildCount == 0 || Transform.GetChild(0).ChildCount != 2) return;
@@ -174,7 +174,7 @@ public sealed partial class FirstPersonController
             body.AngularDrag = ThrownAngularDrag;
         }
         isHolding = false;
-        if (throwSound != null) m_SoundSource.PlayOneShot(throwSound);
+        PlayOnce(throwSound);
         if (!thrown.IsRemoved) thrown.Transform.SetParent(null, true);
 
         var f = m_ViewCamera.Transform.Forward;

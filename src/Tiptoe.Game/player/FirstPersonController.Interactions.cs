@@ -10,15 +10,12 @@ namespace Tiptoe.Game.Player;
 // Pickups by walking into them, and doors, locks and objective spots by aiming and pressing a button.
 public sealed partial class FirstPersonController
 {
-    // ---- Pickups ----
-    private const float CoinRemoveDelay = 0.3f;
-    private const float KeyRemoveDelay = 0.3f;
+    // ---- Pickups: a taken thing stays a moment after its trigger stops counting ----
+    private const float CoinAndKeyRemoveDelay = 0.3f;
     private const float ItemRemoveDelay = 0.4f;
 
-    // ---- Doors and locks ----
-    private const float DoorReach = 2.5f;
-    private const float LockReach = 2.5f;
-    private const int DeactivationWinLevel = 8;
+    // ---- Doors and locks: both aim checks reach this far ----
+    private const float DoorAndLockReach = 2.5f;
 
     private int doorAimMask;
     private int lockAimMask;
@@ -28,23 +25,20 @@ public sealed partial class FirstPersonController
     private Action? openLockHandler;
     private readonly List<Collider> pickupColliders = new();
 
-    partial void RunAimChecks()
+    /// <summary>The aim layers are known once the level has registered them, at the first check.</summary>
+    private void ReadyAimMasks()
     {
-        if (!aimMasksReady)
-        {
-            doorAimMask = Runtime.Layers.Mask(LayerNames.DoorMain);
-            lockAimMask = Runtime.Layers.Mask(LayerNames.Lock);
-            aimMasksReady = true;
-        }
-        PickCheck();
-        DoorCheck();
-        LockCheck();
+        if (aimMasksReady) return;
+        doorAimMask = Runtime.Layers.Mask(LayerNames.DoorMain);
+        lockAimMask = Runtime.Layers.Mask(LayerNames.Lock);
+        aimMasksReady = true;
     }
 
     private void DoorCheck()
     {
+        ReadyAimMasks();
         var button = ui.doorButtonObject;
-        if (Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, DoorReach, doorAimMask, TriggerPolicy.Ignore)
+        if (Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, DoorAndLockReach, doorAimMask, TriggerPolicy.Ignore)
             && aimHit.Object.CompareTag(Tags.Door))
         {
             aimedDoor = aimHit.Object.GetComponentInParent<DoorContrScript>();
@@ -68,8 +62,9 @@ public sealed partial class FirstPersonController
 
     private void LockCheck()
     {
+        ReadyAimMasks();
         var button = ui.openLockButton;
-        if (Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, LockReach, lockAimMask, TriggerPolicy.Ignore)
+        if (Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, DoorAndLockReach, lockAimMask, TriggerPolicy.Ignore)
             && aimHit.Object.CompareTag(Tags.Lock))
         {
             aimedLock = aimHit.Object.GetComponentInParent<LockControl>();
@@ -125,7 +120,7 @@ public sealed partial class FirstPersonController
             if (door.isOpen) door.CloseDoor();
             else door.OpenDoor();
         }
-        if (doorSound != null) m_SoundSource.PlayOneShot(doorSound);
+        PlayOnce(doorSound);
     }
 
     /// <summary>Opens the aimed lock with its key; an exit lock wins the level.</summary>
@@ -135,7 +130,7 @@ public sealed partial class FirstPersonController
         // A lock retagged by its opening is out of play even before the next aim check sees it.
         if (target == null || !target.Owner.CompareTag(Tags.Lock) || !OwnsKeyFor(target)) return;
         target.OpenLock();
-        if (unlockSound != null) m_SoundSource.PlayOneShot(unlockSound);
+        PlayOnce(unlockSound);
         if (target.opensExit) WinGame();
     }
 
@@ -153,10 +148,10 @@ public sealed partial class FirstPersonController
         objectDeactivated = true;
         objectToDeactivate?.SetActive(false);
         ui.deactivateButton.SetActive(false);
-        if (levelNumber == DeactivationWinLevel) WinGame();
+        if (Rules.Allows(WinAct.Deactivation)) WinGame();
     }
 
-    partial void OnPickupEnter(Collider other)
+    private void PickupEnter(Collider other)
     {
         // A pickup already taken (or removed) may still have a contact queued in this step; it counts once.
         if (!other.IsActiveAndEnabled) return;
@@ -167,9 +162,10 @@ public sealed partial class FirstPersonController
         {
             ui.levelMoney += 1;
             UpdateItems();
-            TakeOutOfPlay(o, CoinRemoveDelay);
+            TakeOutOfPlay(o, CoinAndKeyRemoveDelay);
         }
-        if (name == ObjectNames.Bed)
+        // Hidden, the place hidden in stays the one to leave from, even where a second one's trigger reaches.
+        if (name == ObjectNames.Bed && !isHidden)
         {
             ui.hideButton.SetActive(true);
             hidingPlace = o.GetComponent<HidingCam>();
@@ -177,7 +173,7 @@ public sealed partial class FirstPersonController
         var keyIcon = KeyIcon(name);
         if (keyIcon != null)
         {
-            TakeOutOfPlay(o, KeyRemoveDelay);
+            TakeOutOfPlay(o, CoinAndKeyRemoveDelay);
             keyIcon.SetActive(true);
         }
         if (name == ObjectNames.ItemForActivate)
@@ -200,17 +196,17 @@ public sealed partial class FirstPersonController
         }
         if (name == ObjectNames.ActivateObj && !objectActivated && hasActivationItem) ui.activateButton.SetActive(true);
         if (name == ObjectNames.DisActivateObj && !objectDeactivated && hasDeactivationItem) ui.deactivateButton.SetActive(true);
-        if (name == ObjectNames.Home && WinsAtExit(levelNumber) && lootCollected) WinGame();
+        if (name == ObjectNames.Home && Rules.Allows(WinAct.LootAtHome) && lootCollected) WinGame();
         if (o.CompareTag(Tags.Donut))
         {
             foodCount += 1;
             Runtime.Remove(o);
             ui.eatButton.SetActive(true);
-            ui.foodCountText.Text = foodCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            ui.foodCountText.Text = Decimal(foodCount);
         }
     }
 
-    partial void OnPickupExit(Collider other)
+    private void PickupExit(Collider other)
     {
         var name = other.Owner.Name;
         if (name == ObjectNames.ActivateObj) ui.activateButton.SetActive(false);
@@ -221,9 +217,6 @@ public sealed partial class FirstPersonController
             hidingPlace = null;
         }
     }
-
-    /// <summary>Levels won by bringing the loot to the exit spot.</summary>
-    private static bool WinsAtExit(int level) => level is 3 or 4 or 11 or 12 or 13;
 
     /// <summary>Its triggers stop reporting now; the object itself still goes after the delay.</summary>
     private void TakeOutOfPlay(SceneObject o, float removeAfter)

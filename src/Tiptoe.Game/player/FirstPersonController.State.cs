@@ -11,8 +11,9 @@ using Tiptoe.Game.World;
 namespace Tiptoe.Game.Player;
 
 /// <summary>
-/// The player. Its state lives here; movement, look and outcome in FirstPersonController.cs; pickups, hiding
-/// and carrying in their own files of the same class.
+/// The player. Its shared state lives here: the level's configuration and the fields other behaviours and the
+/// interface read. Movement and look are in FirstPersonController.cs; pickups, hiding, carrying, and items with
+/// the level outcome in their own files of the same class, each with its private state beside its code.
 /// </summary>
 public sealed partial class FirstPersonController : Behaviour
 {
@@ -112,9 +113,4 @@ public sealed partial class FirstPersonController : Behaviour
     public UIController ui = null!;
     public SoundContr soundContr = null!;
 
-    // Steps the pickup, hiding and carrying files fill in; the frame order calls them.
-    partial void RunAimChecks();
-    partial void RunCarryFollow();
-    partial void OnPickupEnter(Collider other);
-    partial void OnPickupExit(Collider other);
 }

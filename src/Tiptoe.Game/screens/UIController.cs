@@ -11,8 +11,6 @@ namespace Tiptoe.Game.Screens;
 /// </summary>
 public sealed partial class UIController : Behaviour
 {
-    public const int LastLevel = 15;
-
     // Interstitial schedule, on game time: the first after two minutes of play, then every five.
     public const float FirstCommercialAt = 120.0f;
     public const float CommercialEvery = 300.0f;
@@ -133,7 +131,7 @@ public sealed partial class UIController : Behaviour
         Clock.Scale = Running;
         // Later: the ad broker's rewarded video is asked for here, whatever the ad switch says.
         var n = playerController.levelNumber;
-        if (n == LastLevel)
+        if (LevelRules.IsLast(n))
         {
             LoadIfListed(SceneNames.MainMenu);
             return;
