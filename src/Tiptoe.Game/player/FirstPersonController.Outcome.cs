@@ -17,6 +17,8 @@ public sealed partial class FirstPersonController
     public const float FoodStamina = 30f;
     /// <summary>A placed trap falls at most this far below the hold point to find the floor.</summary>
     private const float TrapDropReach = 50f;
+    /// <summary>Below the player's capsule the drop starts this much under its bottom, clear of the capsule.</summary>
+    private const float TrapDropClearance = 0.01f;
 
     // ---- Level outcome ----
     public const float GameOverPanelWait = 3.5f;
@@ -76,14 +78,19 @@ public sealed partial class FirstPersonController
 
     /// <summary>
     /// The floor below the hold point. The drop starts no higher than the eye, so a hold point raised into the
-    /// ceiling by looking up still finds the room's floor; the player's own capsule is not a floor.
+    /// ceiling by looking up still finds the room's floor; one that starts above the player's own capsule passes
+    /// it and lands at the player's feet.
     /// </summary>
     private Vector3 TrapPlace()
     {
         var from = holdPoint!.Position;
         from.Y = MathF.Min(from.Y, m_ViewCamera.Transform.Position.Y);
-        var floors = LayerTable.AllLayers & ~Runtime.Layers.Mask(LayerNames.Player);
-        return Runtime.Physics.Raycast(from, WorldAxes.Down, out var floor, TrapDropReach, floors, TriggerPolicy.Ignore)
+        var physics = Runtime.Physics;
+        if (!physics.Raycast(from, WorldAxes.Down, out var floor, TrapDropReach, LayerTable.AllLayers, TriggerPolicy.Ignore))
+            return holdPoint.Position;
+        if (floor.Object != Owner) return floor.Point;
+        from.Y = m_Mover.WorldCenter.Y - m_Mover.Height * 0.5f - TrapDropClearance;
+        return physics.Raycast(from, WorldAxes.Down, out floor, TrapDropReach, LayerTable.AllLayers, TriggerPolicy.Ignore)
             ? floor.Point
             : holdPoint.Position;
     }
