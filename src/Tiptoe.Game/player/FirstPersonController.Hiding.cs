@@ -3,6 +3,9 @@ namespace Tiptoe.Game.Player;
 // Hiding in a hiding place: its own view replaces the play controls until the player leaves.
 public sealed partial class FirstPersonController
 {
+    /// <summary>The hiding place in reach, or the one hidden in.</summary>
+    public HidingCam? hidingPlace;
+
     /// <summary>Switches to the hiding place's view; the body stays where it stood.</summary>
     public void Hide()
     {

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Engine.UI;
 using Tiptoe.Game.World;
 using Tiptoe.Game.State;
 
@@ -17,6 +19,15 @@ public sealed partial class FirstPersonController
     // ---- Doors and locks: both aim checks reach this far ----
     private const float DoorAndLockReach = 2.5f;
 
+    public (Vector3 Origin, Vector3 Direction) aimRay;
+    public RaycastHit aimHit;
+    public DoorContrScript? aimedDoor;
+    public LockControl? aimedLock;
+    public Button? doorButton;
+    public Button? lockButton;
+    public bool doorHandlerBound;
+    public bool lockHandlerBound;
+
     private int doorAimMask;
     private int lockAimMask;
     private bool aimMasksReady;
@@ -24,6 +35,11 @@ public sealed partial class FirstPersonController
     private Action? controlDoorHandler;
     private Action? openLockHandler;
     private readonly List<Collider> pickupColliders = new();
+
+    /// <summary>Whether the aim ray meets, within reach, an object of that tag on that layer; the hit goes to aimHit.</summary>
+    private bool AimsAt(int layerMask, string tag) =>
+        Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, DoorAndLockReach, layerMask, TriggerPolicy.Ignore)
+        && aimHit.Object.CompareTag(tag);
 
     /// <summary>The aim layers are known once the level has registered them, at the first check.</summary>
     private void ReadyAimMasks()
@@ -37,53 +53,34 @@ public sealed partial class FirstPersonController
     private void DoorCheck()
     {
         ReadyAimMasks();
-        var button = ui.doorButtonObject;
-        if (Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, DoorAndLockReach, doorAimMask, TriggerPolicy.Ignore)
-            && aimHit.Object.CompareTag(Tags.Door))
-        {
-            aimedDoor = aimHit.Object.GetComponentInParent<DoorContrScript>();
-            // A door the player may not use never offers its button, even when the aim comes straight from one that does.
-            if (aimedDoor != null && aimedDoor.playerCanOperate)
-            {
-                button.SetActive(true);
-                if (!doorHandlerBound)
-                {
-                    doorButton!.OnClick.Add(controlDoorHandler ??= ControlDoor);
-                    doorHandlerBound = true;
-                }
-                return;
-            }
-        }
-        else aimedDoor = null;
-        button.SetActive(false);
-        doorButton!.OnClick.RemoveAll();
-        doorHandlerBound = false;
+        aimedDoor = AimsAt(doorAimMask, Tags.Door) ? aimHit.Object.GetComponentInParent<DoorContrScript>() : null;
+        // A door the player may not use never offers its button, even when the aim comes straight from one that does.
+        OfferAimButton(ui.doorButtonObject, doorButton!, aimedDoor != null && aimedDoor.playerCanOperate,
+            ref doorHandlerBound, controlDoorHandler ??= ControlDoor);
     }
 
     private void LockCheck()
     {
         ReadyAimMasks();
-        var button = ui.openLockButton;
-        if (Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, DoorAndLockReach, lockAimMask, TriggerPolicy.Ignore)
-            && aimHit.Object.CompareTag(Tags.Lock))
+        aimedLock = AimsAt(lockAimMask, Tags.Lock) ? aimHit.Object.GetComponentInParent<LockControl>() : null;
+        // The button is offered only for a lock whose key is owned, whichever lock the aim came from.
+        OfferAimButton(ui.openLockButton, lockButton!, aimedLock != null && OwnsKeyFor(aimedLock),
+            ref lockHandlerBound, openLockHandler ??= OpenLock);
+    }
+
+    /// <summary>Shows the button with its handler bound once while offered; hides it and lets the handler go otherwise.</summary>
+    private static void OfferAimButton(SceneObject shown, Button button, bool offered, ref bool handlerBound, Action handler)
+    {
+        shown.SetActive(offered);
+        if (offered)
         {
-            aimedLock = aimHit.Object.GetComponentInParent<LockControl>();
-            // The button is offered only for a lock whose key is owned, whichever lock the aim came from.
-            if (aimedLock != null && OwnsKeyFor(aimedLock))
-            {
-                button.SetActive(true);
-                if (!lockHandlerBound)
-                {
-                    lockButton!.OnClick.Add(openLockHandler ??= OpenLock);
-                    lockHandlerBound = true;
-                }
-                return;
-            }
+            if (handlerBound) return;
+            button.OnClick.Add(handler);
+            handlerBound = true;
+            return;
         }
-        else aimedLock = null;
-        button.SetActive(false);
-        lockButton!.OnClick.RemoveAll();
-        lockHandlerBound = false;
+        button.OnClick.RemoveAll();
+        handlerBound = false;
     }
 
     /// <summary>A key is owned while its icon is shown; an unknown key type is never owned.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tiptoe.Engine.Audio;
@@ -7,7 +6,6 @@ using Tiptoe.Engine.Input;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.Time;
-using Tiptoe.Engine.UI;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;
@@ -69,14 +67,14 @@ public sealed partial class FirstPersonController
         throwPowerSlider.MaxValue = ThrowPowerMax;
 
         soundContr = Owner.GetComponentInChildren<SoundContr>(true)!;
-        doorButton = ButtonOn(ui.doorButtonObject);
+        doorButton = UIController.ButtonOn(ui.doorButtonObject);
         staminaBar.SetActive(false);
 
         CheckStartSettings();
 
         staminaSlider.MaxValue = UnitSliderMax;
         stamina = maxStamina;
-        lockButton = ButtonOn(ui.openLockButton);
+        lockButton = UIController.ButtonOn(ui.openLockButton);
 
         isGameOver = false;
         lootCollected = false;
@@ -109,9 +107,6 @@ public sealed partial class FirstPersonController
         UpdateSensitOptions();
         UpdateItems();
     }
-
-    private static Button? ButtonOn(SceneObject holder) =>
-        holder.GetComponent<Button>() ?? holder.GetComponentInChildren<Button>(true);
 
     public void CheckStartSettings()
     {
@@ -155,11 +150,13 @@ public sealed partial class FirstPersonController
         UpdateAir(dt);
         UpdateStamina(dt);
 
-        // Hidden, the player's own view stands still: only the hiding view turns, and no jump is taken.
-        if (!isHidden) m_MouseLook.ApplyLook(Transform, m_ViewCamera.Transform);
+        // Hidden, the player's own view stands still and no jump is taken: only the hiding view turns. While a
+        // pause window is open only its own controls act, so neither the look nor a jump is taken either.
+        var controlsAct = !isHidden && !ui.AnyWindowOpen;
+        if (controlsAct) m_MouseLook.ApplyLook(Transform, m_ViewCamera.Transform);
 
         // Jump latch: a press waits for a grounded physics step.
-        if (!m_JumpRequested && !isHidden) m_JumpRequested = Runtime.Input.GetButtonDown(VirtualInput.Jump);
+        if (!m_JumpRequested && controlsAct) m_JumpRequested = Runtime.Input.GetButtonDown(VirtualInput.Jump);
 
         // Landing.
         var grounded = m_Mover.IsGrounded;

@@ -85,13 +85,10 @@ public sealed class DesktopKeys : Behaviour
             if (b.ClickKey != null) keyed.Add(new KeyedButton(b, b.ClickKey, WindowOf(b.Owner)));
         sharedKeyOrder = new[]
         {
-            ButtonOn(ui.doorButtonObject), ButtonOn(ui.openLockButton), ui.pickButton,
-            ButtonOn(ui.activateButton), ButtonOn(ui.deactivateButton),
+            UIController.ButtonOn(ui.doorButtonObject), UIController.ButtonOn(ui.openLockButton), ui.pickButton,
+            UIController.ButtonOn(ui.activateButton), UIController.ButtonOn(ui.deactivateButton),
         };
     }
-
-    private static Button? ButtonOn(SceneObject? holder) =>
-        holder == null ? null : holder.GetComponent<Button>() ?? holder.GetComponentInChildren<Button>(true);
 
     private SceneObject? WindowOf(SceneObject o)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tiptoe.Engine.Core;
+using Tiptoe.Engine.UI;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.State;
 
@@ -63,6 +64,10 @@ public sealed partial class UIController : Behaviour
         foodCountText.Text = playerController.foodCount.ToString(CultureInfo.InvariantCulture);
         if (startNotice != null) Runtime.Remove(startNotice, StartNoticeLifetime);
     }
+
+    /// <summary>The button an element object carries, on itself or below it (a button drawn inside a frame).</summary>
+    public static Button? ButtonOn(SceneObject holder) =>
+        holder.GetComponent<Button>() ?? holder.GetComponentInChildren<Button>(true);
 
     /// <summary>True while one of the three pause windows is shown.</summary>
     public bool AnyWindowOpen => optionsWindow.ActiveSelf || tasksWindow.ActiveSelf || helpWindow.ActiveSelf;

@@ -8,13 +8,14 @@ namespace Tiptoe.Game.Tests.Player;
 [Collection(RunWideCollection.Name)]
 public sealed class DesktopKeysTests
 {
-    private static (PlayerScene scene, DesktopKeys keys, Button run) Scene()
+    private static (PlayerScene scene, DesktopKeys keys, Button run) Scene(System.Action<Tiptoe.Engine.Core.Runtime>? prefs = null)
     {
         DesktopKeys keys = null!;
         Button run = null!;
         // As the level's wiring does: each button answers the key its hint shows.
         var s = PlayerScene.Build(new PlayerScene.Options
         {
+            Prefs = prefs,
             Extra = (rt, scene) =>
             {
                 run = rt.CreateObject("Run", scene.Canvas).AddComponent<Button>();
@@ -137,6 +138,30 @@ public sealed class DesktopKeysTests
         s.Host.TapKey("q");
         s.Frames(3);
         Assert.Equal(1, s.Player.foodCount);
+    }
+
+    [Fact]
+    public void While_a_pause_window_is_open_the_pad_neither_turns_the_view_nor_jumps()
+    {
+        var (s, _, _) = Scene(rt => rt.Prefs.SetFloat(Tiptoe.Game.State.PrefKeys.Sensitivity, 5f));
+        using var _s = s;
+        s.Frames(30);
+        Assert.True(s.Mover.IsGrounded);
+        s.Host.TapKey(K.Escape);
+        s.Frames(2);
+        var facing = s.Player.Transform.Rotation;
+        s.Host.SetAxis(Tiptoe.Engine.Input.VirtualInput.LookHorizontal, 1f);
+        s.Host.Tap(Tiptoe.Engine.Input.VirtualInput.Jump);
+        s.Frames(10);
+        Assert.Equal(facing, s.Player.Transform.Rotation);
+        s.Host.SetAxis(Tiptoe.Engine.Input.VirtualInput.LookHorizontal, 0f);
+
+        s.Host.TapKey(K.Escape);
+        s.Frames(10);
+        Assert.False(s.Ui.optionsWindow.ActiveSelf);
+        // The jump pressed in the window is not waiting to go off once play resumes.
+        Assert.False(s.Player.m_InJump);
+        Assert.True(s.Mover.IsGrounded);
     }
 
     [Theory]
