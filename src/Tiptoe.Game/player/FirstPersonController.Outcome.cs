@@ -28,7 +28,7 @@ public sealed partial class FirstPersonController
     /// <summary>The level's coins and progress are banked once, whatever else wins again.</summary>
     private bool winBanked;
 
-    /// <summary>What the level number decides, read once at start-up.</summary>
+    /// <summary>What this level's number decides.</summary>
     private LevelRule Rules => LevelRules.For(levelNumber);
 
     /// <summary>Shows the item buttons that have something to use, with their counts, and the coin count.</summary>
