@@ -32,7 +32,7 @@ internal sealed class DesktopProcess : IDisposable
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tiptoe.Desktop.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         // Keep the game's log and preferences out of the user's folders.
-        var home = Directory.CreateTempSubdirectory("tiptoe-desktop-test").FullName;
+        var home = TestFolders.New("desktop-test");
         info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         if (withoutDisplay)
