@@ -129,8 +129,9 @@ public class DesktopErrorTests
     }
 }
 
+/// <summary>The window tests, one at a time; their temporary folders go when the last of them has run.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class WindowCollection : ICollectionFixture<TestFolders.Cleanup>
 {
     public const string Name = "Window";
 }
