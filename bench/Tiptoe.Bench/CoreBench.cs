@@ -71,13 +71,20 @@ internal static class CoreBench
     private static double NsPerPrefsWrite()
     {
         var folders = StorageFolders.Temporary();
-        using var log = new Log(null, false);
-        using var prefs = new Preferences(log, folders.DataFolder);
-        const int writes = 200_000;
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < writes; i++) prefs.SetFloat("MusicVolume", i * 1e-6f);
-        var ns = sw.Elapsed.TotalNanoseconds / writes;
-        prefs.Flush();
-        return ns;
+        try
+        {
+            using var log = new Log(null, false);
+            using var prefs = new Preferences(log, folders.DataFolder);
+            const int writes = 200_000;
+            var sw = Stopwatch.StartNew();
+            for (var i = 0; i < writes; i++) prefs.SetFloat("MusicVolume", i * 1e-6f);
+            var ns = sw.Elapsed.TotalNanoseconds / writes;
+            prefs.Flush();
+            return ns;
+        }
+        finally
+        {
+            StorageFolders.RemoveTemporary(folders);
+        }
     }
 }

@@ -13,7 +13,6 @@ public sealed class DesktopApp
     public const float MaxFrameTime = 0.1f;
 
     private readonly DesktopOptions options;
-    private bool captured;
     private bool hadFocus;
 
     public DesktopApp(DesktopOptions options) => this.options = options;
@@ -50,6 +49,8 @@ public sealed class DesktopApp
             // Pause only after focus was had and lost: a window that never got focus (no window manager) still runs.
             if (focused) hadFocus = true;
             var paused = hadFocus && !focused;
+            // The game's wish from its last frame; the poll inside the step then reads the mouse accordingly.
+            host.Cursor.Update(runtime.Input.WantCursorCaptured, !paused);
             if (!closing && !paused)
             {
                 var dt = options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
@@ -62,14 +63,13 @@ public sealed class DesktopApp
                 trace?.AfterStep(runtime, frame);
             }
             else if (paused) runtime.Input.ReleaseAll();
-            UpdateCursor(runtime, paused);
             var screenshot = last ? options.ScreenshotPath : null;
             if (!renderer.DrawFrame(runtime, screenshot)) runtime.Log.Write($"The screenshot {screenshot} could not be written.");
             else if (screenshot != null) runtime.Log.Write($"Screenshot saved to {System.IO.Path.GetFullPath(screenshot)}.");
             frame++;
             if (last) break;
         }
-        if (captured) Raylib.EnableCursor();
+        host.Cursor.Release();
         runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped, game time {runtime.Clock.NowPrecise:0.000} s.");
         return 0;
     }
@@ -97,14 +97,5 @@ public sealed class DesktopApp
         for (var i = 0; i < all.Count; i++)
             if (!all[i].IsRemoved && all[i].Name == name) return all[i];
         return null;
-    }
-
-    private void UpdateCursor(Runtime runtime, bool paused)
-    {
-        var want = runtime.Input.WantCursorCaptured && !paused;
-        if (want == captured) return;
-        captured = want;
-        if (want) Raylib.DisableCursor();
-        else Raylib.EnableCursor();
     }
 }

@@ -69,11 +69,10 @@ public sealed class DesktopInput
     private VirtualInput? resolvedFor;
     private int resolvedVersion = -1;
     private bool firstPoll = true;
-    private bool captured;
-    private bool skipDelta;
+    private readonly CursorCapture cursor;
 
-    /// <summary>Whether the cursor is captured for looking now.</summary>
-    public bool CursorCaptured => captured;
+    /// <param name="cursor">Decides whether the cursor is held, and so whether the mouse looks or points.</param>
+    public DesktopInput(CursorCapture cursor) => this.cursor = cursor;
 
     /// <summary>The raylib key for a key name of the bindings table.</summary>
     public static bool TryKey(string name, out KeyboardKey key) => KeyCodes.TryGetValue(name, out key);
@@ -138,22 +137,9 @@ public sealed class DesktopInput
 
     private void PollPointer(VirtualInput input, InputBindings table)
     {
-        if (input.WantCursorCaptured != captured)
-        {
-            captured = input.WantCursorCaptured;
-            if (captured) Raylib.DisableCursor();
-            else Raylib.EnableCursor();
-            // The first delta after capturing jumps by the warp to the centre.
-            skipDelta = true;
-        }
-
-        var delta = Raylib.GetMouseDelta();
-        if (skipDelta)
-        {
-            delta = Vector2.Zero;
-            skipDelta = false;
-        }
-        input.MouseDelta = captured ? delta : Vector2.Zero;
+        var captured = cursor.Captured;
+        var delta = cursor.Filter(Raylib.GetMouseDelta());
+        input.MouseDelta = delta;
         if (captured && mouseX != null && mouseY != null)
         {
             mouseX.Device += delta.X * table.MouseSensitivity;

@@ -1,14 +1,22 @@
 using System;
 using System.Runtime.InteropServices;
+using System.Threading;
 
 namespace Tiptoe.Desktop;
 
 /// <summary>
 /// Asks the X display, before raylib does, whether it can be reached and whether it gives an OpenGL 3.3 core
-/// context: raylib carries on after either failure and then crashes inside its GL setup.
+/// context: raylib carries on after either failure and then crashes inside its GL setup. The probe keeps its
+/// connection open until the window has its own: an X server with no clients left resets, and a connection
+/// made while it resets is refused.
 /// </summary>
-internal static unsafe class DisplayProbe
+internal sealed unsafe class DisplayProbe : IDisposable
 {
+    /// <summary>Tries at connecting before the display counts as unreachable; a resetting server is back within them.</summary>
+    public const int ConnectAttempts = 10;
+    /// <summary>The pause between tries, long enough for a virtual screen's reset.</summary>
+    public const int ConnectRetryMilliseconds = 100;
+
     private const int GlxRenderType = 0x8011;
     private const int GlxRgbaBit = 1;
     private const int GlxDrawableType = 0x8010;
@@ -20,15 +28,30 @@ internal static unsafe class DisplayProbe
     private const int CoreProfileBit = 1;
 
     private static int xErrors;
+    private IntPtr display;
 
-    /// <summary>A sentence saying what is wrong, or null when a 3.3 context can be made (or X is not in use).</summary>
-    public static string? Check()
+    private DisplayProbe(IntPtr display) => this.display = display;
+
+    /// <summary>
+    /// Connects to the display and checks it; <paramref name="problem"/> is a sentence saying what is wrong, or null.
+    /// The probe returned (null when X is not in use) holds the connection until disposed.
+    /// </summary>
+    public static DisplayProbe? Connect(out string? problem)
     {
+        problem = null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name)) return null;
         try
         {
-            return CheckX11(name);
+            var display = OpenWithRetries();
+            if (display == IntPtr.Zero)
+            {
+                problem = Unreachable(name);
+                return null;
+            }
+            var probe = new DisplayProbe(display);
+            problem = probe.CheckContext();
+            return probe;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -37,16 +60,39 @@ internal static unsafe class DisplayProbe
         }
     }
 
-    private static string? CheckX11(string name)
+    /// <summary>Whether a fresh connection to the display is accepted now (after the window failed to open).</summary>
+    public static bool Reachable()
     {
-        // A busy server can refuse a connection for a moment; ask a few times before giving up.
-        var display = XOpenDisplay(IntPtr.Zero);
-        for (var attempt = 0; display == IntPtr.Zero && attempt < 5; attempt++)
+        try
         {
-            System.Threading.Thread.Sleep(100);
-            display = XOpenDisplay(IntPtr.Zero);
+            var d = OpenWithRetries();
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
         }
-        if (display == IntPtr.Zero) return $"Tiptoe cannot reach the display '{name}': is the X server running, and may this user use it?";
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>The sentence for a display that refuses connections.</summary>
+    public static string Unreachable(string? name) =>
+        $"Tiptoe cannot connect to the display '{name}': it refused the connection {ConnectAttempts} times. Is the X server running, and may this user use it?";
+
+    private static IntPtr OpenWithRetries()
+    {
+        var d = XOpenDisplay(IntPtr.Zero);
+        for (var attempt = 1; d == IntPtr.Zero && attempt < ConnectAttempts; attempt++)
+        {
+            Thread.Sleep(ConnectRetryMilliseconds);
+            d = XOpenDisplay(IntPtr.Zero);
+        }
+        return d;
+    }
+
+    private string? CheckContext()
+    {
         var previous = XSetErrorHandler(&OnXError);
         try
         {
@@ -74,8 +120,15 @@ internal static unsafe class DisplayProbe
         {
             XSync(display, 0);
             XSetErrorHandler(previous);
-            XCloseDisplay(display);
         }
+    }
+
+    /// <summary>Lets go of the connection: call once the window holds its own.</summary>
+    public void Dispose()
+    {
+        if (display == IntPtr.Zero) return;
+        XCloseDisplay(display);
+        display = IntPtr.Zero;
     }
 
     // X reports a refused context as an error event; the default handler would end the process.

@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Threading;
 using Raylib_cs;
 
 namespace Tiptoe.Desktop;
@@ -11,6 +12,8 @@ public static class GameWindow
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const int MinimumFrameCap = 60;
+    /// <summary>Tries at creating the window; a connection refused once is tried again.</summary>
+    public const int WindowAttempts = 3;
     private const uint GlVersion = 0x1F02;
 
     /// <summary>A sentence when no display can be reached, else null. Opening a window without one crashes inside GL setup.</summary>
@@ -26,16 +29,16 @@ public static class GameWindow
     {
         var missing = MissingDisplay();
         if (missing != null) return missing;
-        var refused = DisplayProbe.Check();
-        if (refused != null) return refused;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (!uncapped) flags |= ConfigFlags.VSyncHint;
-        if (hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
-            return "Tiptoe could not open its window: the display refused an OpenGL 3.3 context.";
+        // The probe's connection stays open until the window has its own, so the server cannot reset between them.
+        using (var probe = DisplayProbe.Connect(out var refused))
+        {
+            if (refused != null) return refused;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (!uncapped) flags |= ConfigFlags.VSyncHint;
+            if (hidden) flags |= ConfigFlags.HiddenWindow;
+            if (!InitWindowWithRetries(flags, width, height, title)) return WhyNoWindow();
+        }
         var version = ContextVersion();
         if (version != null && version < new Version(3, 3))
         {
@@ -48,6 +51,26 @@ public static class GameWindow
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(uncapped ? 0 : Math.Max(MinimumFrameCap, refresh));
         return null;
+    }
+
+    private static bool InitWindowWithRetries(ConfigFlags flags, int width, int height, string title)
+    {
+        for (var attempt = 0; attempt < WindowAttempts; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(DisplayProbe.ConnectRetryMilliseconds);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, title);
+            if (Raylib.IsWindowReady()) return true;
+        }
+        return false;
+    }
+
+    // The probe found a 3.3 context a moment ago; say whether the display itself went away since.
+    private static string WhyNoWindow()
+    {
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(name) && !DisplayProbe.Reachable()) return DisplayProbe.Unreachable(name);
+        return $"Tiptoe could not open its window: the window library failed {WindowAttempts} times to create it (its warnings above say why).";
     }
 
     /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>

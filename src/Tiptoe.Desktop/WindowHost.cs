@@ -10,9 +10,22 @@ namespace Tiptoe.Desktop;
 /// <summary>The host in a real window: the window's size, the devices through the bindings, the sound device.</summary>
 public sealed class WindowHost : IHost, IDisposable
 {
-    private readonly DesktopInput devices = new();
+    private readonly DesktopInput devices;
     private readonly AudioOut audio = new();
     private bool audioOpen;
+
+    public WindowHost()
+    {
+        Cursor = new CursorCapture(hold =>
+        {
+            if (hold) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        });
+        devices = new DesktopInput(Cursor);
+    }
+
+    /// <summary>The cursor's one owner; the frame loop tells it what the game asks and whether the window has focus.</summary>
+    public CursorCapture Cursor { get; }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();

@@ -17,6 +17,7 @@ internal sealed class DesktopProcess : IDisposable
     private readonly StringBuilder stdout = new();
     private readonly StringBuilder stderr = new();
     private readonly object gate = new();
+    private readonly string home;
     private readonly ManualResetEventSlim lineSeen = new(false);
     private string? awaited;
 
@@ -32,7 +33,7 @@ internal sealed class DesktopProcess : IDisposable
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tiptoe.Desktop.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         // Keep the game's log and preferences out of the user's folders.
-        var home = Directory.CreateTempSubdirectory("tiptoe-desktop-test").FullName;
+        home = TestFolders.New("desktop-test");
         info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         if (withoutDisplay)
@@ -95,8 +96,14 @@ internal sealed class DesktopProcess : IDisposable
 
     public void Dispose()
     {
-        if (!process.HasExited) process.Kill(true);
+        // A killed game may still be writing its log; its home goes only once it has gone.
+        if (!process.HasExited)
+        {
+            process.Kill(true);
+            process.WaitForExit(LimitMilliseconds);
+        }
         process.Dispose();
         lineSeen.Dispose();
+        TestFolders.Remove(home);
     }
 }

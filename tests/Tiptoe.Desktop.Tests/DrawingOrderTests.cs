@@ -24,7 +24,7 @@ public class DrawingOrderTests
         {
             using var run = HeadlessRun.Scene(build, host: new HeadlessHost(width: Width, height: Height));
             using var renderer = Renderer.Create(run.Runtime.Log)!;
-            var png = Path.Combine(Directory.CreateTempSubdirectory("tiptoe-draw").FullName, "frame.png");
+            var png = Path.Combine(TestFolders.New("draw"), "frame.png");
             run.Frame();
             Assert.True(renderer.DrawFrame(run.Runtime, png));
             return new Screenshot(png);

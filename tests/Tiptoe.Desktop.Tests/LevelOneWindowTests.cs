@@ -50,7 +50,7 @@ public class LevelOneWindowTests
 
     private static UiRect Inset(UiRect r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
 
-    private static string ShotPath(string name) => Path.Combine(Directory.CreateTempSubdirectory("tiptoe-level").FullName, name + ".png");
+    private static string ShotPath(string name) => Path.Combine(TestFolders.New("level"), name + ".png");
 
     private static void Xdotool(string script)
     {
@@ -214,7 +214,7 @@ public class LevelOneWindowTests
     /// <summary>A run in a scheme that moves the captured mouse right once; returns the screenshot.</summary>
     private static string MouseRun(int scheme)
     {
-        var data = Directory.CreateTempSubdirectory("tiptoe-prefs").FullName;
+        var data = TestFolders.New("prefs");
         using (var log = new Log(null, false))
         using (var prefs = new Preferences(log, Path.Combine(data, StorageFolders.AppFolder)))
         {

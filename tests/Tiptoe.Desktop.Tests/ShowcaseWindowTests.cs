@@ -31,7 +31,7 @@ public class ShowcaseWindowTests
     [DisplayFact]
     public void The_showcase_draws_a_lit_scene_its_minimap_and_cyrillic_text()
     {
-        var png = Path.Combine(Directory.CreateTempSubdirectory("tiptoe-shot").FullName, "showcase.png");
+        var png = Path.Combine(TestFolders.New("shot"), "showcase.png");
         using (var run = new DesktopProcess(new[] { "--scene", ShowcaseScene.Name, "--frames", "10", "--fixed-step", "--screenshot", png }))
         {
             Assert.Equal(0, run.Finish());
@@ -100,7 +100,7 @@ public class DesktopErrorTests
 {
     [Theory]
     [InlineData(true, "", new[] { "--scene", "Showcase" }, "needs a graphical display")]
-    [InlineData(false, ":97", new[] { "--scene", "Showcase" }, "cannot reach the display ':97'")]
+    [InlineData(false, ":97", new[] { "--scene", "Showcase" }, "cannot connect to the display ':97'")]
     [InlineData(false, "", new[] { "--frames", "many" }, "--frames needs a positive whole number")]
     [InlineData(false, "", new[] { "--fly" }, "Unknown or incomplete option '--fly'")]
     public void A_problem_before_the_window_opens_is_one_clear_sentence(bool withoutDisplay, string display, string[] args, string sentence)
@@ -129,8 +129,9 @@ public class DesktopErrorTests
     }
 }
 
+/// <summary>The window tests, one at a time; their temporary folders go when the last of them has run.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class WindowCollection : ICollectionFixture<TestFolders.Cleanup>
 {
     public const string Name = "Window";
 }

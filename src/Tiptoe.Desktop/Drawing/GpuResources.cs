@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EngineMesh = Tiptoe.Engine.Rendering.Mesh;
 using EngineTarget = Tiptoe.Engine.Rendering.RenderTarget;
@@ -8,28 +9,27 @@ namespace Tiptoe.Desktop.Drawing;
 
 /// <summary>
 /// Uploads meshes once per <see cref="EngineMesh"/> and makes render textures once per render target, kept in
-/// their HostData. Copies whose engine object has been collected (an unloaded level) are freed by a sweep.
+/// this object's own weak tables (the engine's objects carry nothing of the window). Copies whose engine object
+/// has been collected (an unloaded level) are freed by a sweep. Each window's GL context has its own instance,
+/// so a handle from an older context is never drawn.
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
     private const int SweepEveryFrames = 300;
 
-    // Each window's GL context gets a new generation; a handle from an older context is never drawn.
-    private static int lastGeneration;
-
     private sealed class GpuMesh
     {
         public Raylib_cs.Mesh Mesh;
-        public int Generation;
     }
 
     private sealed class GpuTarget
     {
         public RenderTexture2D Texture;
-        public int Generation;
     }
 
-    private readonly int generation = ++lastGeneration;
+    // Looked up on every draw; an entry goes when its engine object is collected, and the sweep frees its copy.
+    private readonly ConditionalWeakTable<EngineMesh, GpuMesh> meshOf = new();
+    private readonly ConditionalWeakTable<EngineTarget, GpuTarget> targetOf = new();
     private readonly List<(WeakReference<EngineMesh> Owner, GpuMesh Gpu)> meshes = new();
     private readonly List<(WeakReference<EngineTarget> Owner, GpuTarget Gpu)> targets = new();
     private int framesToSweep = SweepEveryFrames;
@@ -38,20 +38,20 @@ internal sealed class GpuResources : IDisposable
 
     public Raylib_cs.Mesh MeshFor(EngineMesh mesh)
     {
-        if (mesh.HostData is GpuMesh g && g.Generation == generation) return g.Mesh;
-        var gpu = new GpuMesh { Mesh = Upload(mesh), Generation = generation };
-        mesh.HostData = gpu;
+        if (meshOf.TryGetValue(mesh, out var g)) return g.Mesh;
+        var gpu = new GpuMesh { Mesh = Upload(mesh) };
+        meshOf.Add(mesh, gpu);
         meshes.Add((new WeakReference<EngineMesh>(mesh), gpu));
         return gpu.Mesh;
     }
 
     public RenderTexture2D TextureFor(EngineTarget target)
     {
-        if (target.HostData is GpuTarget g && g.Generation == generation) return g.Texture;
+        if (targetOf.TryGetValue(target, out var g)) return g.Texture;
         var tex = Raylib.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
         Raylib.SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
-        var gpu = new GpuTarget { Texture = tex, Generation = generation };
-        target.HostData = gpu;
+        var gpu = new GpuTarget { Texture = tex };
+        targetOf.Add(target, gpu);
         targets.Add((new WeakReference<EngineTarget>(target), gpu));
         return tex;
     }
@@ -59,7 +59,7 @@ internal sealed class GpuResources : IDisposable
     /// <summary>Whether a target has been drawn into by this window.</summary>
     public bool HasTexture(EngineTarget target, out RenderTexture2D texture)
     {
-        if (target.HostData is GpuTarget g && g.Generation == generation)
+        if (targetOf.TryGetValue(target, out var g))
         {
             texture = g.Texture;
             return true;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tiptoe.Engine.Core;
@@ -28,11 +29,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuResources gpu;
     private Raylib_cs.Material material;
 
+    /// <summary>
+    /// Where a renderer was last placed: its world matrix and bounding sphere, refreshed when its transform's
+    /// version or its mesh changes. Kept on this side, beside the renderer, and gone with the renderer.
+    /// </summary>
+    private sealed class Placement
+    {
+        public readonly MeshRenderer Renderer;
+        public int Version = -1;
+        public EngineMesh? Mesh;
+        public Matrix4x4 World;
+        public Vector3 Center;
+        public float Radius;
+
+        public Placement(MeshRenderer renderer) => Renderer = renderer;
+    }
+
+    private readonly ConditionalWeakTable<MeshRenderer, Placement> placements = new();
+
     // Reused every frame: the cameras in drawing order, the chosen lamps, the see-through renderers.
     private readonly List<EngineCamera> order = new();
-    private readonly List<MeshRenderer> transparent = new();
+    private readonly List<Placement> transparent = new();
     private float[] opaqueDistance = new float[256];
-    private MeshRenderer[] opaque = new MeshRenderer[256];
+    private Placement[] opaque = new Placement[256];
     private int opaqueCount;
     private readonly Vector3[] pointPos = new Vector3[SceneShader.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[SceneShader.MaxPointLights];
@@ -139,11 +158,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh == null || (mask & (1 << r.Owner.Layer)) == 0) continue;
-            Refresh(r, mesh);
-            if (!Visible(r.CachedCenter, r.CachedRadius)) continue;
+            var p = PlacementOf(r, mesh);
+            if (!Visible(p.Center, p.Radius)) continue;
             if (r.Material.Color.A < OpaqueAlpha)
             {
-                transparent.Add(r);
+                transparent.Add(p);
                 continue;
             }
             if (opaqueCount == opaque.Length)
@@ -151,20 +170,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Array.Resize(ref opaque, opaque.Length * 2);
                 Array.Resize(ref opaqueDistance, opaque.Length);
             }
-            opaqueDistance[opaqueCount] = Vector3.DistanceSquared(eye, r.CachedCenter);
-            opaque[opaqueCount++] = r;
+            opaqueDistance[opaqueCount] = Vector3.DistanceSquared(eye, p.Center);
+            opaque[opaqueCount++] = p;
         }
         // Nearest first, so the depth test spares the shading of what is hidden behind. Sorting float keys
         // with the default order allocates nothing (a comparer object would be wrapped in a delegate).
         opaqueDistance.AsSpan(0, opaqueCount).Sort(opaque.AsSpan(0, opaqueCount));
-        for (var i = 0; i < opaqueCount; i++) DrawOne(opaque[i], opaque[i].Mesh!, ref last);
+        for (var i = 0; i < opaqueCount; i++) DrawOne(opaque[i], ref last);
         Array.Clear(opaque, 0, opaqueCount);
         opaqueCount = 0;
         if (transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            for (var i = 0; i < transparent.Count; i++) DrawOne(transparent[i], transparent[i].Mesh!, ref last);
+            for (var i = 0; i < transparent.Count; i++) DrawOne(transparent[i], ref last);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             transparent.Clear();
@@ -178,9 +197,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawOne(MeshRenderer r, EngineMesh mesh, ref EngineMaterial? last)
+    private void DrawOne(Placement p, ref EngineMaterial? last)
     {
-        var m = r.Material;
+        var m = p.Renderer.Material;
         if (!ReferenceEquals(m, last))
         {
             var e = m.Emission;
@@ -189,7 +208,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var c = m.Color;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytesLinear(c);
-        Raylib.DrawMesh(gpu.MeshFor(mesh), material, r.CachedWorld);
+        Raylib.DrawMesh(gpu.MeshFor(p.Mesh!), material, p.World);
         DrawnLastFrame++;
     }
 
@@ -200,17 +219,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
 
-    private static void Refresh(MeshRenderer r, EngineMesh mesh)
+    private Placement PlacementOf(MeshRenderer r, EngineMesh mesh)
     {
+        if (!placements.TryGetValue(r, out var p))
+        {
+            p = new Placement(r);
+            placements.Add(r, p);
+        }
         var t = r.Transform;
-        if (r.CachedVersion == t.Version && ReferenceEquals(r.CachedMesh, mesh)) return;
+        if (p.Version == t.Version && ReferenceEquals(p.Mesh, mesh)) return p;
         var world = t.LocalToWorld;
-        r.CachedWorld = Matrix4x4.Transpose(world);
-        r.CachedCenter = Vector3.Transform(mesh.BoundsCenter, world);
+        p.World = Matrix4x4.Transpose(world);
+        p.Center = Vector3.Transform(mesh.BoundsCenter, world);
         var s = Vector3.Abs(t.LossyScale);
-        r.CachedRadius = mesh.BoundsRadius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        r.CachedVersion = t.Version;
-        r.CachedMesh = mesh;
+        p.Radius = mesh.BoundsRadius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        p.Version = t.Version;
+        p.Mesh = mesh;
+        return p;
     }
 
     private void ExtractPlanes(Matrix4x4 m)

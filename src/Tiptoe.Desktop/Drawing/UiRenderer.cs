@@ -11,7 +11,7 @@ using UiImage = Tiptoe.Engine.UI.Image;
 namespace Tiptoe.Desktop.Drawing;
 
 /// <summary>
-/// Draws every live canvas (by sort order) back to front in hierarchy order. Only reads the interface model;
+/// Draws the interface's elements back to front in the order the interface keeps. Only reads the interface model;
 /// texts come from <see cref="TextCache"/>, so unchanged labels allocate nothing.
 /// </summary>
 internal sealed class UiRenderer
@@ -31,10 +31,9 @@ internal sealed class UiRenderer
     private readonly FontSet fonts;
     private readonly GpuResources gpu;
     private readonly TextCache texts = new();
-    private readonly List<Canvas> canvases = new();
+    private readonly List<UiElement> elements = new();
+    private readonly List<UiRect> rects = new();
     private Vector2 pointer;
-    private int width;
-    private int height;
     private float scale;
 
     public UiRenderer(FontSet fonts, GpuResources gpu)
@@ -47,54 +46,18 @@ internal sealed class UiRenderer
 
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
     {
-        width = screenWidth;
-        height = screenHeight;
         scale = UiLayout.Scale(screenWidth, screenHeight);
         pointer = runtime.Input.PointerPosition;
-        canvases.Clear();
-        runtime.FindAll(canvases);
-        SortBySortOrder(canvases);
-        for (var i = 0; i < canvases.Count; i++) DrawObject(canvases[i].Owner, true);
+        // The same ordered list the pointer is tested against, so what is seen in front is what takes a click.
+        elements.Clear();
+        rects.Clear();
+        runtime.Ui.CollectInDrawOrder(elements, rects, screenWidth, screenHeight);
+        for (var i = 0; i < elements.Count; i++) DrawElement(elements[i], rects[i]);
         texts.EndFrame();
     }
 
-    private static void SortBySortOrder(List<Canvas> list)
+    private void DrawElement(UiElement e, UiRect r)
     {
-        // Stable insertion sort: few canvases, no allocation.
-        for (var i = 1; i < list.Count; i++)
-        {
-            var c = list[i];
-            var j = i - 1;
-            while (j >= 0 && list[j].SortOrder > c.SortOrder)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = c;
-        }
-    }
-
-    private void DrawObject(SceneObject o, bool isRoot)
-    {
-        if (!o.ActiveInHierarchy || o.IsRemoved) return;
-        var cs = o.Components;
-        if (!isRoot)
-        {
-            // A nested canvas draws in its own turn.
-            for (var i = 0; i < cs.Count; i++)
-                if (cs[i] is Canvas) return;
-        }
-        for (var i = 0; i < cs.Count; i++)
-        {
-            if (cs[i] is UiElement e && e is not Canvas && e.IsActiveAndEnabled) DrawElement(e);
-        }
-        var t = o.Transform;
-        for (var i = 0; i < t.ChildCount; i++) DrawObject(t.GetChild(i).Owner, false);
-    }
-
-    private void DrawElement(UiElement e)
-    {
-        var r = UiLayout.ScreenRect(e, width, height);
         switch (e)
         {
             case UiImage image:

@@ -8,9 +8,10 @@ namespace Tiptoe.Engine.Hosting;
 
 /// <summary>
 /// A host with no window: a fixed frame time, input from a script, a temporary storage folder and a
-/// speaker that only counts what it is given. Tests, bots and benches run the game on it.
+/// speaker that only counts what it is given. Tests, bots and benches run the game on it. A host serves one
+/// run, which disposes it; that removes the temporary folders it made.
 /// </summary>
-public sealed class HeadlessHost : IHost
+public sealed class HeadlessHost : IHost, IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
@@ -127,4 +128,10 @@ public sealed class HeadlessHost : IHost
     public void OpenUrl(string url) => openedUrls.Add(url);
 
     public void Quit() => CloseRequested = true;
+
+    /// <summary>Removes the temporary folders this host made; folders handed in are left alone.</summary>
+    public void Dispose()
+    {
+        if (OwnsFolders) StorageFolders.RemoveTemporary(Folders);
+    }
 }

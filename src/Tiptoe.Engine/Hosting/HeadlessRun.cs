@@ -12,11 +12,9 @@ public sealed class HeadlessRun : IDisposable
 {
     public const int DefaultFrameLimit = 60 * 600;
 
-    private readonly bool ownsHost;
-
+    /// <summary>A run on <paramref name="host"/> (a fresh one if null); the run owns the host and disposes it.</summary>
     public HeadlessRun(HeadlessHost? host = null, RuntimeOptions? options = null)
     {
-        ownsHost = host == null;
         Host = host ?? new HeadlessHost();
         Runtime = new Runtime(Host, options ?? new RuntimeOptions { EchoLogToConsole = false, PersistPreferences = false, RethrowFaults = true });
     }
@@ -28,8 +26,17 @@ public sealed class HeadlessRun : IDisposable
     public static HeadlessRun Scene(Action<Runtime> build, string name = "Test", RuntimeOptions? options = null, HeadlessHost? host = null)
     {
         var run = new HeadlessRun(host, options);
-        run.Runtime.Scenes.Add(name, build);
-        run.Runtime.Start(name);
+        try
+        {
+            run.Runtime.Scenes.Add(name, build);
+            run.Runtime.Start(name);
+        }
+        catch
+        {
+            // A scene that fails to build still leaves no temporary folder behind.
+            run.Dispose();
+            throw;
+        }
         return run;
     }
 
@@ -83,20 +90,6 @@ public sealed class HeadlessRun : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        // A run that made its own host also made its temporary folders; a host passed in may serve another run.
-        if (!ownsHost || !Host.OwnsFolders) return;
-        var root = System.IO.Path.GetDirectoryName(Host.Folders.DataFolder);
-        if (root == null) return;
-        try
-        {
-            System.IO.Directory.Delete(root, true);
-        }
-        catch (System.IO.IOException)
-        {
-            // Best effort: a leftover temporary folder is harmless.
-        }
-        catch (System.UnauthorizedAccessException)
-        {
-        }
+        Host.Dispose();
     }
 }

@@ -64,7 +64,4 @@ public sealed class Mesh
         for (var i = 0; i < normals.Length; i++)
             normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : WorldAxes.Up;
     }
-
-    /// <summary>Host's handle for the uploaded copy.</summary>
-    public object? HostData { get; set; }
 }

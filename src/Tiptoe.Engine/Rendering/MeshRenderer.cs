@@ -5,14 +5,8 @@ namespace Tiptoe.Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's placement.</summary>
 public sealed class MeshRenderer : Component
 {
+    // Its place in the registry's list, for a swap-remove in constant time.
     internal int RegistryIndex = -1;
-
-    // The renderer's placement cache, refreshed when the transform's version or the mesh changes.
-    internal int CachedVersion = -1;
-    internal Mesh? CachedMesh;
-    internal System.Numerics.Matrix4x4 CachedWorld;
-    internal System.Numerics.Vector3 CachedCenter;
-    internal float CachedRadius;
 
     public Mesh? Mesh { get; set; }
     public Material Material { get; set; } = new();
@@ -24,8 +18,6 @@ public sealed class MeshRenderer : Component
     {
         var copy = (MeshRenderer)base.CloneForCopy();
         copy.RegistryIndex = -1;
-        copy.CachedVersion = -1;
-        copy.CachedMesh = null;
         return copy;
     }
 }

@@ -11,5 +11,4 @@ public sealed class RenderTarget
 
     public int Width { get; }
     public int Height { get; }
-    public object? HostData { get; set; }
 }

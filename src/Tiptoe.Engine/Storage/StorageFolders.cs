@@ -25,6 +25,23 @@ public sealed record StorageFolders(string DataFolder, string StateFolder)
         return new StorageFolders(Path.Combine(root, "data"), Path.Combine(root, "state"));
     }
 
+    /// <summary>Removes a pair made by <see cref="Temporary"/>; best effort, as a leftover folder is harmless.</summary>
+    public static void RemoveTemporary(StorageFolders folders)
+    {
+        var root = Path.GetDirectoryName(folders.DataFolder);
+        if (root == null || !Directory.Exists(root)) return;
+        try
+        {
+            Directory.Delete(root, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
     private static string XdgOr(string variable, string fallback)
     {
         var v = Environment.GetEnvironmentVariable(variable);

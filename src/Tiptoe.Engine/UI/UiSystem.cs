@@ -7,14 +7,16 @@ using Tiptoe.Engine.Input;
 namespace Tiptoe.Engine.UI;
 
 /// <summary>
-/// Canvases of the scene: pointer hit testing and on-screen controls feeding the virtual input. The pointer is
-/// the mouse or the first touch; what it goes down on owns it until it goes up.
+/// Canvases of the scene: the one ordered list of elements that drawing and pointer hit testing both read, and
+/// the on-screen controls feeding the virtual input. Canvases join while live, as cameras do, so neither walks
+/// the whole scene. The pointer is the mouse or the first touch; what it goes down on owns it until it goes up.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly Runtime runtime;
-    // Reused every frame: the live elements in drawing order and their screen rectangles.
+    // Live canvases, kept in sort order (stable, so equal orders stay in the order they turned on).
     private readonly List<Canvas> canvases = new();
+    // Reused every frame: the live elements in drawing order and their screen rectangles.
     private readonly List<UiElement> elements = new();
     private readonly List<UiRect> rects = new();
     private readonly List<Button> keyHeld = new();
@@ -28,15 +30,20 @@ public sealed class UiSystem
     /// <summary>The element the pointer went down on and still holds, if any.</summary>
     public UiElement? Captured => captured;
 
+    /// <summary>Live canvases in sort order, as of the last collection.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal void Add(Canvas c) => canvases.Add(c);
+    internal void Remove(Canvas c) => canvases.Remove(c);
+
     /// <summary>
     /// Lists the live elements of every live canvas in drawing order (canvases by sort order, then hierarchy
-    /// order), with their screen rectangles. Later entries are drawn later and so are in front.
+    /// order; a canvas inside another is part of its tree), with their screen rectangles. Later entries are
+    /// drawn later and so are in front. The renderer draws from this list and the pointer is tested against it.
     /// </summary>
     public void CollectInDrawOrder(List<UiElement> into, List<UiRect>? rectsInto, int screenWidth, int screenHeight)
     {
-        canvases.Clear();
-        runtime.FindAll(canvases);
-        // Insertion sort: stable for equal sort orders and free of allocation.
+        // Sort orders may change at any time; insertion sort in place is stable and nearly free on a sorted list.
         for (var i = 1; i < canvases.Count; i++)
         {
             var c = canvases[i];

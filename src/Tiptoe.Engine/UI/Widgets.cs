@@ -15,6 +15,9 @@ public sealed class Canvas : UiElement
     public Canvas() => BlocksPointer = false;
 
     public int SortOrder { get; set; }
+
+    protected internal override void TurnedOn() => Runtime.Ui.Add(this);
+    protected internal override void TurnedOff() => Runtime.Ui.Remove(this);
 }
 
 public enum FillOrigin

@@ -9,9 +9,21 @@ using Tiptoe.Engine.Storage;
 
 namespace Tiptoe.Engine.Tests.Storage;
 
-public class PreferencesTests
+public sealed class PreferencesTests : IDisposable
 {
-    private static string NewFolder() => StorageFolders.Temporary().DataFolder;
+    private readonly System.Collections.Generic.List<StorageFolders> made = new();
+
+    private string NewFolder()
+    {
+        var folders = StorageFolders.Temporary();
+        made.Add(folders);
+        return folders.DataFolder;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in made) StorageFolders.RemoveTemporary(f);
+    }
 
     [Fact]
     public void Absent_keys_read_zero_and_kinds_do_not_mix()

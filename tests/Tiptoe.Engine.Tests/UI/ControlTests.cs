@@ -111,6 +111,27 @@ public class ControlTests
     }
 
     [Fact]
+    public void The_canvas_list_follows_canvases_switching_off_and_on_and_a_scene_being_replaced()
+    {
+        Button button = null!;
+        using var ui = new UiFixture((rt, canvas) => button = UiFixture.Add<Button>(rt, canvas, "B", Vector2.Zero, new Vector2(200, 200)));
+        var rt = ui.Run.Runtime;
+        Assert.Same(ui.Canvas.GetComponent<Canvas>(), Assert.Single(rt.Ui.Canvases));
+        ui.Canvas.SetActive(false);
+        Assert.Empty(rt.Ui.Canvases);
+        Assert.Null(rt.Ui.HitTest(Centre));
+        ui.Canvas.SetActive(true);
+        Assert.Same(button, rt.Ui.HitTest(Centre));
+
+        // The next scene's canvas replaces this one: nothing of the old interface is listed or hit.
+        rt.Scenes.Add("Empty", r => r.CreateObject("Other").AddComponent<Canvas>());
+        rt.Scenes.Load("Empty");
+        ui.Run.Frame();
+        Assert.Equal("Other", Assert.Single(rt.Ui.Canvases).Owner.Name);
+        Assert.Null(rt.Ui.HitTest(Centre));
+    }
+
+    [Fact]
     public void JoystickFeedsItsAxesAndReturnsToZero()
     {
         Joystick stick = null!;

@@ -1,0 +1,41 @@
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Tiptoe.Desktop.Tests;
+
+/// <summary>The cursor's owner, frame by frame, without a window: what it holds and which mouse deltas look.</summary>
+public class CursorCaptureTests
+{
+    private static readonly Vector2 Move = new(40, -10);
+
+    [Fact]
+    public void The_first_delta_after_capture_or_a_return_of_focus_is_dropped_and_a_free_cursor_never_looks()
+    {
+        var applied = new List<bool>();
+        var cursor = new CursorCapture(applied.Add);
+
+        cursor.Update(gameWants: true, focused: true);
+        Assert.Equal(Vector2.Zero, cursor.Filter(Move));
+        Assert.Equal(Move, cursor.Filter(Move));
+
+        // Focus leaves: the cursor is freed, and what the mouse does meanwhile turns nothing.
+        cursor.Update(gameWants: true, focused: false);
+        Assert.Equal(Vector2.Zero, cursor.Filter(new Vector2(900, 400)));
+        // Focus returns: the jump from where the cursor roamed to the centre is not a look.
+        cursor.Update(gameWants: true, focused: true);
+        Assert.Equal(Vector2.Zero, cursor.Filter(new Vector2(-640, -300)));
+        Assert.Equal(Move, cursor.Filter(Move));
+
+        // The game lets go (a window opened), then takes it back.
+        cursor.Update(gameWants: false, focused: true);
+        Assert.Equal(Vector2.Zero, cursor.Filter(Move));
+        cursor.Update(gameWants: true, focused: true);
+        Assert.Equal(Vector2.Zero, cursor.Filter(Move));
+
+        // The device is told only on a change.
+        cursor.Update(gameWants: true, focused: true);
+        cursor.Release();
+        Assert.Equal(new[] { true, false, true, false, true, false }, applied);
+        Assert.False(cursor.Captured);
+    }
+}
