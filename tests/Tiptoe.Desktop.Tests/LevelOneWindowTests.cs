@@ -110,27 +110,37 @@ public class LevelOneWindowTests
     }
 
     [DisplayFact]
-    public void Holding_w_for_a_second_walks_the_view_forward()
+    public void Holding_w_walks_the_view_forward()
     {
         // Runs are repeatable (fixed step, fixed seed), so the one without input is what the walk is measured against.
         var still = ShotPath("still");
         Run(still, KeyedRunFrames);
         var walked = ShotPath("walked");
-        var log = Run(walked, KeyedRunFrames, run =>
+        string log;
+        try
         {
-            // The first frames may pass before the server maps the window; a person would press again too.
-            for (var attempt = 0; attempt < 5; attempt++)
+            // W stays down to the last frame, so how far the view walks is counted in frames, not in the wall-clock
+            // time a loaded machine takes to draw them.
+            log = Run(walked, KeyedRunFrames, run =>
             {
-                Xdotool("keydown w sleep 1 keyup w");
-                if (run.WaitForLine("Key w up", 3000)) break;
-            }
-        });
+                // The first frames may pass before the server maps the window; a person would press again too.
+                for (var attempt = 0; attempt < 5; attempt++)
+                {
+                    Xdotool("keydown w");
+                    if (run.WaitForLine("Key w down", 3000)) break;
+                }
+            });
+        }
+        finally
+        {
+            Xdotool("keyup w");
+        }
 
         var down = Regex.Match(log, @"Key w down at frame (\d+)\.");
-        var up = Regex.Match(log, @"Key w up at frame (\d+)\.");
-        Assert.True(down.Success && up.Success, "The window never saw W pressed and let go.\n" + log);
-        var held = int.Parse(up.Groups[1].Value, CultureInfo.InvariantCulture) - int.Parse(down.Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.True(held > 5, $"W was held for only {held} frames.");
+        var closing = Regex.Match(log, @"Closing after (\d+) frames");
+        Assert.True(down.Success && closing.Success, "The window never saw W pressed.\n" + log);
+        var held = int.Parse(closing.Groups[1].Value, CultureInfo.InvariantCulture) - int.Parse(down.Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.True(held > 60, $"W was held for only {held} frames.");
 
         using var a = new Screenshot(still);
         using var b = new Screenshot(walked);
