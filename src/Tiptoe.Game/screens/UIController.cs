@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.Ads;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.State;
 
@@ -34,7 +35,7 @@ public sealed partial class UIController : Behaviour
 
     protected override void OnStart()
     {
-        // Later: hide the ad banner and start loading the rewarded videos here, once the ad broker exists.
+        StartAds();
         levelMoney = 0;
         playerController = Runtime.FindWithTag(Tags.Player)!.GetComponent<FirstPersonController>()!;
         controlTypeScript = Owner.GetComponent<ControlTypeScript>()!;
@@ -131,7 +132,7 @@ public sealed partial class UIController : Behaviour
     public void ContinueGame()
     {
         Clock.Scale = Running;
-        // Later: the ad broker's rewarded video is asked for here, whatever the ad switch says.
+        ADSControl.Instance?.ShowRewardedVideo();
         var n = playerController.levelNumber;
         if (n == LastLevel)
         {
@@ -157,15 +158,12 @@ public sealed partial class UIController : Behaviour
     /// <summary>The timed interstitial.</summary>
     public void Show() => CommercialUnlessAdsOff();
 
-    /// <summary>Later: asks the ad broker for an interstitial. Nothing to ask yet.</summary>
-    public void ShowCommercial()
-    {
-    }
+    /// <summary>Asks the ad broker for an interstitial, with no check of its own.</summary>
+    public void ShowCommercial() => ADSControl.Instance?.ShowSimpleAd();
 
     private void CommercialUnlessAdsOff()
     {
-        // Later: skipped while the ad broker's switch turns interstitials off.
-        ShowCommercial();
+        if (!ADSControl.adsOff) ShowCommercial();
     }
 
     private void LoadIfListed(string scene)
