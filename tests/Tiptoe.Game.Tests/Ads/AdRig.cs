@@ -47,6 +47,7 @@ public sealed class AdRig : IDisposable
     public ScriptedAdNetwork Network = null!;
     public ScriptedMediationNetwork Mediation = null!;
     public HeldBackFetcher Fetcher = new();
+    private ISwitchPageFetcher? fetcher;
     public AdSettings Settings = null!;
     public PlayerScene? Level;
     public SceneObject? RewardCamera;
@@ -59,16 +60,17 @@ public sealed class AdRig : IDisposable
     public IReadOnlyList<string> Log => Runtime.Log.Lines;
 
     /// <summary>A scene holding only the broker (or several scene objects carrying it).</summary>
-    public static AdRig WithBroker(int brokers = 1, Action<AdSettings>? settings = null)
+    public static AdRig WithBroker(int brokers = 1, Action<AdSettings>? settings = null, ISwitchPageFetcher? fetcher = null, bool startedOff = false)
     {
         RunWide.Reset();
-        var rig = new AdRig();
+        ADSControl.adsOff = startedOff;
+        var rig = new AdRig { fetcher = fetcher };
         rig.Run = HeadlessRun.Scene(rt =>
         {
             rig.Install(rt, settings);
             for (var i = 0; i < brokers; i++) rt.CreateObject(AdBoot.BrokerObject).AddComponent<ADSControl>();
         }, "Boot");
-        rig.Run.Frames(2);
+        if (fetcher == null) rig.Run.Frames(2);
         return rig;
     }
 
@@ -101,7 +103,7 @@ public sealed class AdRig : IDisposable
     {
         Settings = AdSettings.Load(AdBoot.SettingsPath, rt.Log);
         change?.Invoke(Settings);
-        (Network, Mediation) = AdServices.InstallScripted(rt, Settings, Fetcher);
+        (Network, Mediation) = AdServices.InstallScripted(rt, Settings, fetcher ?? Fetcher);
     }
 
     /// <summary>Runs frames until the notifications asked for so far have all arrived.</summary>
