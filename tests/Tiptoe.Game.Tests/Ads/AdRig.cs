@@ -48,6 +48,7 @@ public sealed class AdRig : IDisposable
     public ScriptedMediationNetwork Mediation = null!;
     public HeldBackFetcher Fetcher = new();
     private ISwitchPageFetcher? fetcher;
+    private bool house;
     public AdSettings Settings = null!;
     public PlayerScene? Level;
     public SceneObject? RewardCamera;
@@ -58,6 +59,8 @@ public sealed class AdRig : IDisposable
     public UIController Ui => Level!.Ui;
     public FirstPersonController Player => Level!.Player;
     public IReadOnlyList<string> Log => Runtime.Log.Lines;
+    /// <summary>The house services' card and banners, where the rig runs them.</summary>
+    public HouseAdDisplay House => Runtime.Services.Require<HouseAdDisplay>();
 
     /// <summary>A scene holding only the broker (or several scene objects carrying it).</summary>
     public static AdRig WithBroker(int brokers = 1, Action<AdSettings>? settings = null, ISwitchPageFetcher? fetcher = null, bool startedOff = false)
@@ -75,9 +78,9 @@ public sealed class AdRig : IDisposable
     }
 
     /// <summary>The smallest level with its interface, the broker kept from before it, and a reward camera.</summary>
-    public static AdRig InLevel(Action<AdSettings>? settings = null)
+    public static AdRig InLevel(Action<AdSettings>? settings = null, bool house = false)
     {
-        var rig = new AdRig();
+        var rig = new AdRig { house = house };
         rig.Level = PlayerScene.Build(new PlayerScene.Options
         {
             Prefs = rt =>
@@ -103,7 +106,8 @@ public sealed class AdRig : IDisposable
     {
         Settings = AdSettings.Load(AdBoot.SettingsPath, rt.Log);
         change?.Invoke(Settings);
-        (Network, Mediation) = AdServices.InstallScripted(rt, Settings, fetcher ?? Fetcher);
+        if (house) AdServices.InstallHouse(rt, Settings);
+        else (Network, Mediation) = AdServices.InstallScripted(rt, Settings, fetcher ?? Fetcher);
     }
 
     /// <summary>Runs frames until the notifications asked for so far have all arrived.</summary>
