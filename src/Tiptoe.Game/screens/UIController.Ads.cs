@@ -18,6 +18,8 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
     private const int InvisibilityReward = 1;
 
     private AdPlatform? ads;
+    private readonly Ads.ReloadSlots cameraReloads = new();
+    private readonly Ads.ReloadSlots invisibilityReloads = new();
     private bool cameraUnitSubscribed;
     private bool invisibilityUnitSubscribed;
 
@@ -216,13 +218,13 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
     private void OnCameraUnitLoadFailed(string adUnit, MediationErrorInfo error)
     {
         retryAttempt++;
-        CallLater(LoadMediationRewarded, AdRetry.Seconds(retryAttempt));
+        cameraReloads.Schedule(this, retryAttempt, LoadMediationRewarded);
     }
 
     private void OnInvisibilityUnitLoadFailed(string adUnit, MediationErrorInfo error)
     {
         retryAttempt++;
-        CallLater(LoadInvisibilityRewarded, AdRetry.Seconds(retryAttempt));
+        invisibilityReloads.Schedule(this, retryAttempt, LoadInvisibilityRewarded);
     }
 
     private void OnCameraUnitHidden(string adUnit, MediationAdInfo info) => LoadMediationRewarded();
