@@ -41,6 +41,10 @@ internal sealed class HouseAdDrawing
     private int countdownSecond = -1;
     private AdKind countdownKind;
     private string countdownText = "";
+    private AdKind smallPrintKind;
+    private string? smallPrintService;
+    private string smallPrint = "";
+    private static readonly Color[] ShopItems = { new(90, 200, 250, 255), new(120, 230, 120, 255), new(250, 120, 90, 255) };
 
     public HouseAdDrawing(FontSet fonts) => this.fonts = fonts;
 
@@ -95,8 +99,7 @@ internal sealed class HouseAdDrawing
         Raylib.DrawRectangleRoundedLinesEx(card, 0.04f, 8, MathF.Max(1f, 3f * scale), PanelEdge);
 
         var pad = 28f * scale;
-        var kind = screen.Kind == AdKind.Rewarded ? "Rewarded video" : "Interstitial";
-        Text(kind + "  ·  " + screen.ServiceName, new Vector2(card.X + pad, card.Y + pad * 0.6f), SmallSize * scale, Faint);
+        Text(SmallPrint(screen), new Vector2(card.X + pad, card.Y + pad * 0.6f), SmallSize * scale, Faint);
         var picture = new Rectangle(card.X + pad, card.Y + pad * 1.6f, w - 2f * pad, h * 0.5f);
         DrawPicture(screen.Card.Picture, picture, screen.Elapsed);
         var textTop = picture.Y + picture.Height + 16f * scale;
@@ -118,6 +121,15 @@ internal sealed class HouseAdDrawing
         var size = LineSize * scale;
         var measured = Measure(label, size);
         Text(label, new Vector2(button.X + (button.Width - measured.X) / 2f, button.Y + (button.Height - measured.Y) / 2f), size, screen.CanClose ? Panel : Ink);
+    }
+
+    private string SmallPrint(HouseAdScreen screen)
+    {
+        if (screen.Kind == smallPrintKind && ReferenceEquals(screen.ServiceName, smallPrintService)) return smallPrint;
+        smallPrintKind = screen.Kind;
+        smallPrintService = screen.ServiceName;
+        smallPrint = (screen.Kind == AdKind.Rewarded ? "Rewarded video" : "Interstitial") + "  ·  " + screen.ServiceName;
+        return smallPrint;
     }
 
     private string Countdown(HouseAdScreen screen)
@@ -164,14 +176,13 @@ internal sealed class HouseAdDrawing
     {
         var shelf = ground - r.Height * 0.08f;
         Raylib.DrawRectangleRec(new Rectangle(r.X + r.Width * 0.1f, shelf, r.Width * 0.8f, r.Height * 0.04f), new Color(120, 84, 52, 255));
-        Color[] colours = { new(90, 200, 250, 255), new(120, 230, 120, 255), new(250, 120, 90, 255) };
-        for (var i = 0; i < colours.Length; i++)
+        for (var i = 0; i < ShopItems.Length; i++)
         {
             var cx = r.X + r.Width * (0.25f + 0.25f * i);
             var bob = MathF.Sin(t * 2f + i) * r.Height * 0.03f;
             var squeeze = MathF.Abs(MathF.Cos(t * 1.5f + i * 0.7f));
             var size = r.Height * 0.16f;
-            Raylib.DrawRectangleRec(new Rectangle(cx - size * squeeze / 2f, shelf - size * 1.6f + bob, MathF.Max(2f, size * squeeze), size * 1.4f), colours[i]);
+            Raylib.DrawRectangleRec(new Rectangle(cx - size * squeeze / 2f, shelf - size * 1.6f + bob, MathF.Max(2f, size * squeeze), size * 1.4f), ShopItems[i]);
         }
     }
 
