@@ -115,14 +115,12 @@ public sealed partial class ADSControl
         rewardedReloads.Schedule(this, rewardedRetryAttempt, LoadMediationRewarded);
     }
 
-    private void OnRewardedNothing(string adUnit, MediationAdInfo info) { }
-
     private void OnRewardedHidden(string adUnit, MediationAdInfo info) => LoadMediationRewarded();
 
     private void OnRewardedDisplayFailed(string adUnit, MediationErrorInfo error, MediationAdInfo info) => LoadMediationRewarded();
 
     private void OnRewardReceived(string adUnit, MediationReward reward, MediationAdInfo info)
     {
-        if (adUnit == rewardedAdUnitId) mediation.RewardedAdReceivedReward -= OnRewardReceived;
+        if (adUnit == rewardedAdUnitId) rewardedHandlers?.UnsubscribeReward();
     }
 }

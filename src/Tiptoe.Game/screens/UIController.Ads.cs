@@ -20,8 +20,8 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
     private AdPlatform? ads;
     private readonly Ads.ReloadSlots cameraReloads = new();
     private readonly Ads.ReloadSlots invisibilityReloads = new();
-    private bool cameraUnitSubscribed;
-    private bool invisibilityUnitSubscribed;
+    private RewardedHandlers? cameraHandlers;
+    private RewardedHandlers? invisibilityHandlers;
 
     private IAdNetwork Network => ads!.Network;
     private IMediationNetwork Mediation => ads!.Mediation;
@@ -55,32 +55,16 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
 
     public void InitializeRewardedAds1()
     {
-        var m = Mediation;
-        m.RewardedAdLoaded += OnRewardedLoaded;
-        m.RewardedAdLoadFailed += OnCameraUnitLoadFailed;
-        m.RewardedAdDisplayed += OnRewardedNothing;
-        m.RewardedAdClicked += OnRewardedNothing;
-        m.RewardedAdRevenuePaid += OnRewardedNothing;
-        m.RewardedAdHidden += OnCameraUnitHidden;
-        m.RewardedAdDisplayFailed += OnCameraUnitDisplayFailed;
-        m.RewardedAdReceivedReward += OnCameraUnitReward;
-        cameraUnitSubscribed = true;
+        cameraHandlers ??= new RewardedHandlers(OnRewardedLoaded, OnCameraUnitLoadFailed, OnCameraUnitHidden, OnCameraUnitDisplayFailed, OnCameraUnitReward);
+        cameraHandlers.Subscribe(Mediation);
         LoadMediationRewarded();
         Runtime.Scenes.Unloaded += OnSceneUnloadedCamera;
     }
 
     public void InitializeRewardedAds2()
     {
-        var m = Mediation;
-        m.RewardedAdLoaded += OnRewardedLoaded;
-        m.RewardedAdLoadFailed += OnInvisibilityUnitLoadFailed;
-        m.RewardedAdDisplayed += OnRewardedNothing;
-        m.RewardedAdClicked += OnRewardedNothing;
-        m.RewardedAdRevenuePaid += OnRewardedNothing;
-        m.RewardedAdHidden += OnInvisibilityUnitHidden;
-        m.RewardedAdDisplayFailed += OnInvisibilityUnitDisplayFailed;
-        m.RewardedAdReceivedReward += OnInvisibilityUnitReward;
-        invisibilityUnitSubscribed = true;
+        invisibilityHandlers ??= new RewardedHandlers(OnRewardedLoaded, OnInvisibilityUnitLoadFailed, OnInvisibilityUnitHidden, OnInvisibilityUnitDisplayFailed, OnInvisibilityUnitReward);
+        invisibilityHandlers.Subscribe(Mediation);
         LoadInvisibilityRewarded();
         Runtime.Scenes.Unloaded += OnSceneUnloadedInvisibility;
     }
@@ -120,41 +104,18 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
         Network.Forget(this);
         Runtime.Scenes.Unloaded -= OnSceneUnloadedCamera;
         Runtime.Scenes.Unloaded -= OnSceneUnloadedInvisibility;
-        var m = Mediation;
-        if (cameraUnitSubscribed)
-        {
-            m.RewardedAdLoaded -= OnRewardedLoaded;
-            m.RewardedAdLoadFailed -= OnCameraUnitLoadFailed;
-            m.RewardedAdDisplayed -= OnRewardedNothing;
-            m.RewardedAdClicked -= OnRewardedNothing;
-            m.RewardedAdRevenuePaid -= OnRewardedNothing;
-            m.RewardedAdHidden -= OnCameraUnitHidden;
-            m.RewardedAdDisplayFailed -= OnCameraUnitDisplayFailed;
-            m.RewardedAdReceivedReward -= OnCameraUnitReward;
-            cameraUnitSubscribed = false;
-        }
-        if (invisibilityUnitSubscribed)
-        {
-            m.RewardedAdLoaded -= OnRewardedLoaded;
-            m.RewardedAdLoadFailed -= OnInvisibilityUnitLoadFailed;
-            m.RewardedAdDisplayed -= OnRewardedNothing;
-            m.RewardedAdClicked -= OnRewardedNothing;
-            m.RewardedAdRevenuePaid -= OnRewardedNothing;
-            m.RewardedAdHidden -= OnInvisibilityUnitHidden;
-            m.RewardedAdDisplayFailed -= OnInvisibilityUnitDisplayFailed;
-            m.RewardedAdReceivedReward -= OnInvisibilityUnitReward;
-            invisibilityUnitSubscribed = false;
-        }
+        cameraHandlers?.Unsubscribe();
+        invisibilityHandlers?.Unsubscribe();
     }
 
     private void OnSceneUnloadedCamera(SceneInfo scene)
     {
-        if (scene.BuildIndex != 0) Mediation.RewardedAdReceivedReward -= OnCameraUnitReward;
+        if (scene.BuildIndex != 0) cameraHandlers?.UnsubscribeReward();
     }
 
     private void OnSceneUnloadedInvisibility(SceneInfo scene)
     {
-        if (scene.BuildIndex != 0) Mediation.RewardedAdReceivedReward -= OnInvisibilityUnitReward;
+        if (scene.BuildIndex != 0) invisibilityHandlers?.UnsubscribeReward();
     }
 
     // ---- Rewards -------------------------------------------------------------------------
@@ -212,8 +173,6 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
     // ---- The mediation network's notifications (shared with every subscriber) ------------
 
     private void OnRewardedLoaded(string adUnit, MediationAdInfo info) => retryAttempt = 0;
-
-    private void OnRewardedNothing(string adUnit, MediationAdInfo info) { }
 
     private void OnCameraUnitLoadFailed(string adUnit, MediationErrorInfo error)
     {
