@@ -130,4 +130,42 @@ public sealed class HouseAdTests
         Assert.Contains("Banner Error: No connection.", rig.Log);
         Assert.False(rig.House.Network.Banner.Visible);
     }
+
+    private sealed class Listener : IAdLoadListener
+    {
+        public int Loaded;
+        public void OnAdLoaded(string placement) => Loaded++;
+        public void OnAdFailedToLoad(string placement, AdLoadError error, string message) { }
+    }
+
+    [Fact]
+    public void A_notification_never_arrives_inside_the_call_that_caused_it_even_with_no_latency()
+    {
+        using var rig = Level(s => s.Network.LoadLatency = 0f);
+        var listener = new Listener();
+        var platform = rig.Runtime.Services.Require<AdPlatform>();
+        platform.Network.Load(ADSControl.interstitialPlacement, listener);
+        Assert.Equal(0, listener.Loaded);
+        rig.Run.Frames(1);
+        Assert.Equal(1, listener.Loaded);
+
+        platform.Network.Load(ADSControl.interstitialPlacement, listener);
+        platform.Network.Forget(listener);
+        rig.Run.Frames(2);
+        Assert.Equal(1, listener.Loaded);
+    }
+
+    [Fact]
+    public void An_ad_network_left_off_by_its_settings_leaves_the_mediation_network_to_serve_and_the_level_plays_on()
+    {
+        using var rig = Level(s => s.NetworkOn = false);
+        Assert.Contains("Vessa Ads Initialization Failed: ServiceOff - The ad network is off: its settings are malformed.", rig.Log);
+        Assert.Contains("Banner Error: The ad network is off.", rig.Log);
+        Assert.Contains(rig.House.Mediation.Banners, b => b.Visible);
+        rig.Broker.HideBanner();
+        rig.Ui.ShowCommercial();
+        rig.Run.Frames(2);
+        Assert.True(rig.House.Screen.Showing);
+        Assert.Equal(HouseMediationNetwork.Name, rig.House.Screen.ServiceName);
+    }
 }
