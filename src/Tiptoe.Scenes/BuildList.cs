@@ -1,3 +1,4 @@
+using System;
 using Tiptoe.Engine.Core;
 using Tiptoe.Scenes.Levels;
 
@@ -14,8 +15,15 @@ public static class BuildList
 
     public static void AddTo(Runtime runtime)
     {
-        runtime.Scenes.Add("Empty", static _ => { });
-        runtime.Scenes.Add(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
-        foreach (var level in Levels) runtime.Scenes.Add(level, LevelFiles.SceneFor(level));
+        runtime.Scenes.Add("Empty", WithBroker(static _ => { }));
+        runtime.Scenes.Add(Showcase.ShowcaseScene.Name, WithBroker(Showcase.ShowcaseScene.Build));
+        foreach (var level in Levels) runtime.Scenes.Add(level, WithBroker(LevelFiles.SceneFor(level)));
     }
+
+    // The ad broker lives in whichever scene a run starts with, before any caller runs; later scenes find it kept.
+    private static Action<Runtime> WithBroker(Action<Runtime> build) => rt =>
+    {
+        Tiptoe.Game.Ads.AdBoot.EnsureBroker(rt);
+        build(rt);
+    };
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.UI;
+using Tiptoe.Game.Ads;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.State;
 
@@ -33,7 +34,7 @@ public sealed partial class UIController : Behaviour
 
     protected override void OnStart()
     {
-        // Later: hide the ad banner and start loading the rewarded videos here, once the ad broker exists.
+        StartAds();
         levelMoney = 0;
         playerController = Runtime.FindWithTag(Tags.Player)!.GetComponent<FirstPersonController>()!;
         controlTypeScript = Owner.GetComponent<ControlTypeScript>()!;
@@ -134,7 +135,7 @@ public sealed partial class UIController : Behaviour
     public void ContinueGame()
     {
         Clock.Scale = Running;
-        // Later: the ad broker's rewarded video is asked for here, whatever the ad switch says.
+        ADSControl.Instance?.ShowRewardedVideo();
         var n = playerController.levelNumber;
         if (LevelRules.IsLast(n))
         {
@@ -160,15 +161,12 @@ public sealed partial class UIController : Behaviour
     /// <summary>The timed interstitial.</summary>
     public void Show() => CommercialUnlessAdsOff();
 
-    /// <summary>Later: asks the ad broker for an interstitial. Nothing to ask yet.</summary>
-    public void ShowCommercial()
-    {
-    }
+    /// <summary>Asks the ad broker for an interstitial, with no check of its own.</summary>
+    public void ShowCommercial() => ADSControl.Instance?.ShowSimpleAd();
 
     private void CommercialUnlessAdsOff()
     {
-        // Later: skipped while the ad broker's switch turns interstitials off.
-        ShowCommercial();
+        if (!ADSControl.adsOff) ShowCommercial();
     }
 
     private void LoadIfListed(string scene)
