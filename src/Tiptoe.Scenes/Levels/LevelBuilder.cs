@@ -105,6 +105,8 @@ public sealed partial class LevelBuilder
         doorLayer = runtime.Layers.Define(LayerNames.Door);
         runtime.Layers.Define(LayerNames.Player);
         floorCollidersLayer = runtime.Layers.Define(LayerNames.FloorColliders);
+        // The enemy opens the doors it walks through, so the navigation surface runs on through doorways.
+        runtime.Navigation.Settings.OpenPassageLayers = 1 << doorMainLayer | 1 << doorLayer;
         built.CeilingLayer = runtime.Layers.Define(CeilingLayerName);
         for (var f = 0; f < data.Floors.Count; f++) built.StoreyLayers.Add(runtime.Layers.Define("Storey" + (f + 1)));
     }

@@ -1,13 +1,13 @@
 using System;
 using System.Collections.Generic;
 using System.Reflection;
-using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
 using Tiptoe.Engine.Storage;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
+using Tiptoe.Game.Sounds;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;
 
@@ -42,10 +42,6 @@ public static class PlayerWiring
         ("DropButtonDown", "DropButtonUp"),
     };
 
-    // Clips are rendered once per run; every level build shares them.
-    private static readonly SoundBank Sounds = new();
-    private static readonly object SoundsGate = new();
-
     public static void Attach(Runtime runtime, BuiltLevel built)
     {
         WriteFirstRunSettings(runtime.Prefs);
@@ -71,11 +67,6 @@ public static class PlayerWiring
         prefs.SetFloat(PrefKeys.MusicVolume, PrefKeys.FirstRunMusicVolume);
     }
 
-    private static AudioClip Sound(string recipe)
-    {
-        lock (SoundsGate) return Sounds.Get(recipe);
-    }
-
     private static FirstPersonController AttachPlayer(BuiltLevel built)
     {
         var h = built.Header;
@@ -89,15 +80,15 @@ public static class PlayerWiring
         p.m_StepInterval = h.StepInterval;
         p.m_FootstepSounds = new[]
         {
-            Sound(SoundRecipes.Footstep1), Sound(SoundRecipes.Footstep2), Sound(SoundRecipes.Footstep3), Sound(SoundRecipes.Footstep4),
+            GameSounds.Clip(GameSounds.Footstep1), GameSounds.Clip(GameSounds.Footstep2), GameSounds.Clip(GameSounds.Footstep3), GameSounds.Clip(GameSounds.Footstep4),
         };
-        p.m_JumpSound = Sound(SoundRecipes.Jump);
-        p.m_LandSound = Sound(SoundRecipes.Land);
-        p.throwSound = Sound(SoundRecipes.ThrowWhoosh);
-        p.gameOverSound = Sound(SoundRecipes.GameOver);
-        p.eatSound = Sound(SoundRecipes.Eat);
-        p.unlockSound = Sound(SoundRecipes.UnlockClick);
-        p.doorSound = Sound(SoundRecipes.DoorCreak);
+        p.m_JumpSound = GameSounds.Clip(GameSounds.Jump);
+        p.m_LandSound = GameSounds.Clip(GameSounds.Land);
+        p.throwSound = GameSounds.Clip(GameSounds.ThrowWhoosh);
+        p.gameOverSound = GameSounds.Clip(GameSounds.GameOver);
+        p.eatSound = GameSounds.Clip(GameSounds.Eat);
+        p.unlockSound = GameSounds.Clip(GameSounds.UnlockClick);
+        p.doorSound = GameSounds.Clip(GameSounds.DoorCreak);
         p.trapPrefab = built.Trap.Template;
         p.holdPoint = built.HoldPoint;
         p.objectToActivate = built.ObjectToActivate;
@@ -109,8 +100,8 @@ public static class PlayerWiring
     {
         var music = built.MusicObject.AddComponent<SoundContr>();
         // The header names a music recipe; any other name plays the calm tune.
-        lock (SoundsGate) music.musicClip = Sounds.TryGet(built.Header.Music, out var clip) ? clip : Sounds.Get(SoundRecipes.MusicCalm);
-        music.catchClip = Sound(SoundRecipes.MusicChase);
+        music.musicClip = GameSounds.TryClip(built.Header.Music, out var clip) ? clip : GameSounds.Clip(GameSounds.MusicCalm);
+        music.catchClip = GameSounds.Clip(GameSounds.MusicChase);
     }
 
     private static void AttachWorld(BuiltLevel built)

@@ -6,6 +6,7 @@ using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.World;
+using Tiptoe.Game.Sounds;
 using Tiptoe.Game.State;
 
 namespace Tiptoe.Scenes.Levels;
@@ -33,7 +34,6 @@ public static class WorldWiring
             control.keyType = l.KeyType;
             control.opensExit = l.OpensExit;
         }
-        GiveThePlayerTheDoorSounds(built);
 
         foreach (var t in built.FloorTriggers) t.Trigger.AddComponent<CurFloorScript>().floorNumber = t.FloorNumber;
         foreach (var z in built.RenderZones) z.Zone.AddComponent<ObjectsRenderControl>();
@@ -41,7 +41,7 @@ public static class WorldWiring
 
         built.Randomiser.AddComponent<LevelSettingsGenerator>().randomisedObjects = built.RandomisedObjects.ToArray();
 
-        var glassClip = built.Glass.Count > 0 ? SoundRecipes.Make(SoundRecipes.GlassBreak) : null;
+        var glassClip = built.Glass.Count > 0 ? GameSounds.Clip(GameSounds.GlassBreak) : null;
         foreach (var g in built.Glass) AttachGlass(runtime, g, glassClip);
     }
 
@@ -54,7 +54,7 @@ public static class WorldWiring
         enemy.patrolPoints = built.PatrolPoints.ToArray();
         enemy.sightRange = sightRange;
         enemy.catchObject = built.CatchObject;
-        enemy.footstepClip = WorldSounds.EnemyFootsteps();
+        enemy.footstepClip = GameSounds.Clip(GameSounds.EnemyFootsteps);
     }
 
     // ---- Doors and locks --------------------------------------------------------------------
@@ -64,14 +64,6 @@ public static class WorldWiring
         var door = d.Door.AddComponent<DoorContrScript>();
         door.playerCanOperate = d.PlayerCanOperate;
         d.EnemyTrigger.AddComponent<EnemyOpenDoor>();
-    }
-
-    private static void GiveThePlayerTheDoorSounds(BuiltLevel built)
-    {
-        var player = built.Player.GetComponent<FirstPersonController>();
-        if (player == null) return;
-        player.doorSound ??= SoundRecipes.Make(SoundRecipes.DoorCreak);
-        player.unlockSound ??= SoundRecipes.Make(SoundRecipes.UnlockClick);
     }
 
     // ---- Minimap ----------------------------------------------------------------------------
