@@ -653,9 +653,13 @@ public sealed partial class LevelBuilder
                 if (x1 < 0) continue;
                 var (c, s) = Span(new Rect(x0, z0, x1, z1, ""), Base(f), Base(f) + storey - SlabThickness);
                 var zone = Trigger(e.Name ?? "RenderZone", c, s, IgnoreRaycastLayer);
-                var group = runtime.CreateObject(e.Group!, zone);
-                group.Transform.Position = Vector3.Zero;
-                groups[e.Group!] = group;
+                // One group object per group name, under its first zone: every zone of the group switches it.
+                if (!groups.TryGetValue(e.Group!, out var group))
+                {
+                    group = runtime.CreateObject(e.Group!, zone);
+                    group.Transform.Position = Vector3.Zero;
+                    groups[e.Group!] = group;
+                }
                 built.RenderZones.Add(new BuiltRenderZone { Zone = zone, Group = group, Name = e.Group! });
             }
         }

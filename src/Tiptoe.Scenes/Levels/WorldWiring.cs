@@ -36,7 +36,7 @@ public static class WorldWiring
         }
 
         foreach (var t in built.FloorTriggers) t.Trigger.AddComponent<CurFloorScript>().floorNumber = t.FloorNumber;
-        foreach (var z in built.RenderZones) z.Zone.AddComponent<ObjectsRenderControl>();
+        foreach (var z in built.RenderZones) z.Zone.AddComponent<ObjectsRenderControl>().group = z.Group;
         AttachMinimap(built);
 
         built.Randomiser.AddComponent<LevelSettingsGenerator>().randomisedObjects = built.RandomisedObjects.ToArray();
