@@ -2,6 +2,8 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
+using Tiptoe.Engine.Input;
+using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.State;
 
@@ -76,7 +78,7 @@ internal sealed class CanvasBuilder
         ui.playControl5 = Group("playControl5", root);
         PauseButtons(ui.playControl5);
 
-        ui.leaveHidingButton = ButtonObject("leaveHidingButton", root, Bottom, new Vector2(0, -150), new Vector2(240, 64), "Leave hiding", "F", "UnHide", AccentColour).Owner;
+        ui.leaveHidingButton = ButtonObject("leaveHidingButton", root, Bottom, new Vector2(0, -150), new Vector2(240, 64), "Leave hiding", "F", nameof(FirstPersonController.UnHide), AccentColour).Owner;
         ui.leaveHidingButton.SetActive(false);
         ui.lowAirWarning = Warning(root);
         ui.startNotice = StartNotice(root);
@@ -238,13 +240,13 @@ internal sealed class CanvasBuilder
 
     private void Items(SceneObject group)
     {
-        var trap = ItemButton("trapButton", group, -165, "Trap", "1", "SetTraps", out ui.trapCountText, "trapCountText");
+        var trap = ItemButton("trapButton", group, -165, "Trap", "1", nameof(FirstPersonController.SetTraps), out ui.trapCountText, "trapCountText");
         ui.trapButton = trap.Owner;
-        var airBooster = ItemButton("airBoosterButton", group, -55, "Air", "2", "UseAirBuster", out ui.airBoosterCountText, "airBoosterCountText");
+        var airBooster = ItemButton("airBoosterButton", group, -55, "Air", "2", nameof(FirstPersonController.UseAirBuster), out ui.airBoosterCountText, "airBoosterCountText");
         ui.airBoosterButton = airBooster.Owner;
-        var staminaBooster = ItemButton("staminaBoosterButton", group, 55, "Energy", "3", "UseStaminaBuster", out ui.staminaBoosterCountText, "staminaBoosterCountText");
+        var staminaBooster = ItemButton("staminaBoosterButton", group, 55, "Energy", "3", nameof(FirstPersonController.UseStaminaBuster), out ui.staminaBoosterCountText, "staminaBoosterCountText");
         ui.staminaBoosterButton = staminaBooster.Owner;
-        var eat = ItemButton("eatButton", group, 165, "Eat", "Q", "EatFood", out ui.foodCountText, "foodCountText");
+        var eat = ItemButton("eatButton", group, 165, "Eat", "Q", nameof(FirstPersonController.EatFood), out ui.foodCountText, "foodCountText");
         ui.eatButton = eat.Owner;
     }
 
@@ -260,34 +262,34 @@ internal sealed class CanvasBuilder
 
     private void JumpAndRun(SceneObject group)
     {
-        ButtonObject("JumpButton", group, BottomRight, new Vector2(-80, -330), new Vector2(110, 110), "Jump", "Space", "Jump");
-        var run = ButtonObject("RunButton", group, BottomRight, new Vector2(-210, -330), new Vector2(110, 110), "Run", "Shift", "RunButtonDown");
-        built.AddButton("RunButtonUp", run);
+        ButtonObject("JumpButton", group, BottomRight, new Vector2(-80, -330), new Vector2(110, 110), VirtualInput.Jump, "Space", VirtualInput.Jump);
+        var run = ButtonObject("RunButton", group, BottomRight, new Vector2(-210, -330), new Vector2(110, 110), "Run", "Shift", nameof(FirstPersonController.RunButtonDown));
+        built.AddButton(nameof(FirstPersonController.RunButtonUp), run);
     }
 
     private void Prompts(SceneObject group)
     {
         var size = new Vector2(190, 60);
-        ui.doorButtonObject = ButtonObject("doorButtonObject", group, Centre, new Vector2(215, -40), size, "Door", "E", "ControlDoor").Owner;
-        ui.openLockButton = ButtonObject("openLockButton", group, Centre, new Vector2(215, 35), size, "Unlock", "E", "OpenLock", GoodColour).Owner;
-        ui.pickButton = ButtonObject("pickButton", group, Centre, new Vector2(-215, -40), size, "Pick up", "E", "PickButton");
-        ui.throwButton = ButtonObject("throwButton", group, Centre, new Vector2(-215, -40), size, "Throw (hold)", "R", "DropButtonDown");
-        built.AddButton("DropButtonUp", ui.throwButton);
+        ui.doorButtonObject = ButtonObject("doorButtonObject", group, Centre, new Vector2(215, -40), size, "Door", "E", nameof(FirstPersonController.ControlDoor)).Owner;
+        ui.openLockButton = ButtonObject("openLockButton", group, Centre, new Vector2(215, 35), size, "Unlock", "E", nameof(FirstPersonController.OpenLock), GoodColour).Owner;
+        ui.pickButton = ButtonObject("pickButton", group, Centre, new Vector2(-215, -40), size, "Pick up", "E", ButtonOperations.Pick);
+        ui.throwButton = ButtonObject("throwButton", group, Centre, new Vector2(-215, -40), size, "Throw (hold)", "R", nameof(FirstPersonController.DropButtonDown));
+        built.AddButton(nameof(FirstPersonController.DropButtonUp), ui.throwButton);
         ui.throwButton.Owner.SetActive(false);
-        ui.hideButton = ButtonObject("hideButton", group, Centre, new Vector2(-215, 35), size, "Hide", "F", "Hide", AccentColour).Owner;
-        ui.activateButton = ButtonObject("activateButton", group, Centre, new Vector2(0, 120), size, "Activate", "G", "ActivateObject", GoodColour).Owner;
-        ui.deactivateButton = ButtonObject("deactivateButton", group, Centre, new Vector2(0, 190), size, "Switch off", "G", "DisActivateObject", DangerColour).Owner;
+        ui.hideButton = ButtonObject("hideButton", group, Centre, new Vector2(-215, 35), size, nameof(FirstPersonController.Hide), "F", nameof(FirstPersonController.Hide), AccentColour).Owner;
+        ui.activateButton = ButtonObject("activateButton", group, Centre, new Vector2(0, 120), size, "Activate", "G", nameof(FirstPersonController.ActivateObject), GoodColour).Owner;
+        ui.deactivateButton = ButtonObject("deactivateButton", group, Centre, new Vector2(0, 190), size, "Switch off", "G", nameof(FirstPersonController.DisActivateObject), DangerColour).Owner;
     }
 
     private void PauseButtons(SceneObject group)
     {
         // Widths leave each label its own room beside its key cap, between the gauges and the minimap.
-        ButtonObject("HelpButton", group, TopRight, new Vector2(-490, 45), new Vector2(64, 58), "?", "H", "OpenHelpWindow");
-        ButtonObject("TasksButton", group, TopRight, new Vector2(-400, 45), new Vector2(104, 58), "Tasks", "T", "OpenCurrentTasksWindow");
-        ButtonObject("OptionsButton", group, TopRight, new Vector2(-286, 45), new Vector2(112, 58), "Pause", "Esc", "OpenOptionsWindow");
+        ButtonObject("HelpButton", group, TopRight, new Vector2(-490, 45), new Vector2(64, 58), "?", "H", nameof(UIController.OpenHelpWindow));
+        ButtonObject("TasksButton", group, TopRight, new Vector2(-400, 45), new Vector2(104, 58), "Tasks", "T", nameof(UIController.OpenCurrentTasksWindow));
+        ButtonObject("OptionsButton", group, TopRight, new Vector2(-286, 45), new Vector2(112, 58), "Pause", "Esc", nameof(UIController.OpenOptionsWindow));
         var offer = new Color(0.45f, 0.3f, 0.7f, 0.92f);
-        ui.invisibilityOffer1 = ButtonObject("invisibilityOffer1", group, TopRight, new Vector2(-120, 252), new Vector2(208, 46), "Invisibility (video)", "V", "WatchRewardVideo", offer).Owner;
-        ButtonObject("CameraOffer", group, TopRight, new Vector2(-120, 302), new Vector2(208, 46), "Camera view (video)", "C", "WatchRewardVideoCamera", new Color(0.3f, 0.4f, 0.6f, 0.92f));
+        ui.invisibilityOffer1 = ButtonObject("invisibilityOffer1", group, TopRight, new Vector2(-120, 252), new Vector2(208, 46), "Invisibility (video)", "V", ButtonOperations.WatchRewardVideo, offer).Owner;
+        ButtonObject("CameraOffer", group, TopRight, new Vector2(-120, 302), new Vector2(208, 46), "Camera view (video)", "C", ButtonOperations.WatchRewardVideoCamera, new Color(0.3f, 0.4f, 0.6f, 0.92f));
     }
 
     // ---- Notices and windows ---------------------------------------------------------------
@@ -327,7 +329,7 @@ internal sealed class CanvasBuilder
         var view = Panel("CameraView", w.Owner, TopLeft, new Vector2(12, 12), new Vector2(384, 216), Color.White, 6f);
         view.RenderTarget = built.RewardCamera.GetComponent<Camera>()!.Target;
         built.RewardCameraImage = view;
-        ButtonObject("CloseRewardedWindow", w.Owner, Bottom, new Vector2(0, -24), new Vector2(160, 36), "Close", null, "CloseRewardedWindow");
+        ButtonObject("CloseRewardedWindow", w.Owner, Bottom, new Vector2(0, -24), new Vector2(160, 36), "Close", null, ButtonOperations.CloseRewardedWindow);
         w.Owner.SetActive(false);
         return w.Owner;
     }
@@ -337,8 +339,8 @@ internal sealed class CanvasBuilder
         var panel = Window("tasksWindow", root, new Vector2(620, 400), "Tasks", out var window);
         var task = built.Header.Task.Length > 0 ? built.Header.Task : "Find a way out without being caught.";
         built.TasksText = Text("TaskText", panel, Top, new Vector2(0, 90), new Vector2(540, 150), task, 24f, TextAlign.Center, TextColour);
-        ui.invisibilityOffer2 = ButtonObject("invisibilityOffer2", panel, Bottom, new Vector2(0, -110), new Vector2(360, 50), "Watch a video: become invisible", null, "WatchRewardVideo", new Color(0.45f, 0.3f, 0.7f, 0.92f)).Owner;
-        ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", "CloseTasks", AccentColour);
+        ui.invisibilityOffer2 = ButtonObject("invisibilityOffer2", panel, Bottom, new Vector2(0, -110), new Vector2(360, 50), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, new Color(0.45f, 0.3f, 0.7f, 0.92f)).Owner;
+        ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", nameof(UIController.CloseTasks), AccentColour);
         return window;
     }
 
@@ -353,7 +355,7 @@ internal sealed class CanvasBuilder
             "Outside the house your air runs down: get back in before it is gone.\n" +
             "1 sets a trap, 2 and 3 use boosters, Q eats.";
         Text("HelpText", panel, Top, new Vector2(0, 86), new Vector2(640, 270), help, 21f, TextAlign.Left, TextColour).Pivot = new Vector2(0.5f, 0);
-        ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", "CloseHelpWindow", AccentColour);
+        ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", nameof(UIController.CloseHelpWindow), AccentColour);
         return window;
     }
 
@@ -364,13 +366,13 @@ internal sealed class CanvasBuilder
         SliderRow(panel, 145, "Sound volume", "volumeSlider", 0f, 1f, 1f, out ui.volumeSlider);
         SliderRow(panel, 200, "Music volume", "musicVolumeSlider", 0f, 1f, 1f, out ui.musicVolumeSlider);
         Text("ControlsLabel", panel, TopLeft, new Vector2(50, 262), new Vector2(220, 30), "Touch controls", 22f, TextAlign.Left, DimText);
-        built.SwipeSchemeButton = SchemeButton(panel, "swipeButton", 370, "Swipe", "ChooseSwContr");
-        built.JoystickSchemeButton = SchemeButton(panel, "joystickButton", 560, "Joystick", "ChooseJoystContr");
-        ui.invisibilityOffer3 = ButtonObject("invisibilityOffer3", panel, Top, new Vector2(0, 345), new Vector2(360, 46), "Watch a video: become invisible", null, "WatchRewardVideo", new Color(0.45f, 0.3f, 0.7f, 0.92f)).Owner;
-        ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", "Esc", "CloseOptionsWindow", AccentColour);
-        ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, "RestartGame");
-        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, "ExitToMenu");
-        ButtonObject("RateAppLink", panel, TopRight, new Vector2(-80, 45), new Vector2(120, 36), "Rate us", null, "RateAppLink");
+        built.SwipeSchemeButton = SchemeButton(panel, "swipeButton", 370, "Swipe", nameof(ControlTypeScript.ChooseSwContr));
+        built.JoystickSchemeButton = SchemeButton(panel, "joystickButton", 560, "Joystick", nameof(ControlTypeScript.ChooseJoystContr));
+        ui.invisibilityOffer3 = ButtonObject("invisibilityOffer3", panel, Top, new Vector2(0, 345), new Vector2(360, 46), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, new Color(0.45f, 0.3f, 0.7f, 0.92f)).Owner;
+        ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", "Esc", nameof(UIController.CloseOptionsWindow), AccentColour);
+        ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, nameof(UIController.RestartGame));
+        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, nameof(UIController.ExitToMenu));
+        ButtonObject("RateAppLink", panel, TopRight, new Vector2(-80, 45), new Vector2(120, 36), "Rate us", null, ButtonOperations.RateAppLink);
         return window;
     }
 
@@ -397,9 +399,9 @@ internal sealed class CanvasBuilder
         var panel = Window("winPanel", root, new Vector2(620, 400), "Level complete!", out var window);
         Text("CoinsLabel", panel, Top, new Vector2(-110, 102), new Vector2(200, 40), "Coins", 28f, TextAlign.Right, DimText);
         ui.winMoneyText = Text("winMoneyText", panel, Top, new Vector2(90, 96), new Vector2(160, 48), "0", 40f, TextAlign.Left, CoinColour);
-        ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", "ContinueGame", GoodColour);
-        ButtonObject("RestartGame", panel, Bottom, new Vector2(-110, -50), new Vector2(200, 50), "Play again", null, "RestartGame");
-        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, "ExitToMenu");
+        ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", nameof(UIController.ContinueGame), GoodColour);
+        ButtonObject("RestartGame", panel, Bottom, new Vector2(-110, -50), new Vector2(200, 50), "Play again", null, nameof(UIController.RestartGame));
+        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, nameof(UIController.ExitToMenu));
         return window;
     }
 
@@ -407,8 +409,8 @@ internal sealed class CanvasBuilder
     {
         var panel = Window("gameOverPanel", root, new Vector2(560, 320), "Caught!", out var window);
         Text("Subtitle", panel, Top, new Vector2(0, 90), new Vector2(480, 40), "The watcher found you.", 24f, TextAlign.Center, DimText);
-        ButtonObject("RestartGame", panel, Bottom, new Vector2(-120, -60), new Vector2(210, 60), "Try again", "Enter", "RestartGame", AccentColour);
-        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, "ExitToMenu");
+        ButtonObject("RestartGame", panel, Bottom, new Vector2(-120, -60), new Vector2(210, 60), "Try again", "Enter", nameof(UIController.RestartGame), AccentColour);
+        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, nameof(UIController.ExitToMenu));
         return window;
     }
 }
