@@ -10,6 +10,10 @@ namespace Tiptoe.Scenes.Levels.Kinds;
 /// <summary>A bed to hide under: a volume to stand in beside it, the hiding view with its own camera, and the frame.</summary>
 internal sealed class BedKind : ObjectKind
 {
+    private static readonly CellKind[] Makes = { CellKind.Bed };
+
+    public override CellKind[] Cells => Makes;
+
     /// <summary>Standing anywhere beside the bed counts as being at it.</summary>
     public static readonly Vector3 BesideVolume = new(2.6f, 2f, 3.2f);
     public static readonly Vector3 FrameSolid = new(1.2f, 0.6f, 2.1f);

@@ -13,6 +13,10 @@ namespace Tiptoe.Scenes.Levels.Kinds;
 /// </summary>
 internal sealed class CameraKind : ObjectKind
 {
+    private static readonly CellKind[] Makes = { CellKind.RewardCamera };
+
+    public override CellKind[] Cells => Makes;
+
     public const int RewardCameraWidth = 480;
     public const int RewardCameraHeight = 270;
     public const float RewardCameraFieldOfView = 80f;

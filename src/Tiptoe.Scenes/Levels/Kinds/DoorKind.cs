@@ -14,6 +14,10 @@ namespace Tiptoe.Scenes.Levels.Kinds;
 /// </summary>
 internal sealed class DoorKind : ObjectKind
 {
+    private static readonly CellKind[] Makes = { CellKind.Door };
+
+    public override CellKind[] Cells => Makes;
+
     public const float Height = 2.2f;
     public const float LeafThickness = 0.08f;
     /// <summary>Depth of the enemy's volume across the opening: it reaches the door from either side.</summary>

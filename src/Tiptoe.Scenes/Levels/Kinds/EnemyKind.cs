@@ -19,6 +19,10 @@ namespace Tiptoe.Scenes.Levels.Kinds;
 /// </summary>
 internal sealed class EnemyKind : ObjectKind
 {
+    private static readonly CellKind[] Makes = { CellKind.Enemy };
+
+    public override CellKind[] Cells => Makes;
+
     public const float Radius = 0.4f;
     public const float Height = 2f;
     public const float Acceleration = 10f;
@@ -177,6 +181,10 @@ internal sealed class EnemyKind : ObjectKind
 /// </summary>
 internal sealed class PatrolKind : ObjectKind
 {
+    private static readonly CellKind[] Makes = { CellKind.Patrol };
+
+    public override CellKind[] Cells => Makes;
+
     public override SceneObject? BuildCell(LevelSite site, int floor, Vector3 at, LegendEntry e)
     {
         var p = site.Runtime.CreateObject(e.Name ?? "PatrolPoint" + e.Order);

@@ -10,6 +10,10 @@ namespace Tiptoe.Scenes.Levels.Kinds;
 /// </summary>
 internal sealed class FurnitureKind : ObjectKind
 {
+    private static readonly CellKind[] Makes = { CellKind.Decor, CellKind.Objective };
+
+    public override CellKind[] Cells => Makes;
+
     public const string DefaultDecor = "crate";
     public const string DefaultObjective = "generator";
 

@@ -12,6 +12,10 @@ namespace Tiptoe.Scenes.Levels.Kinds;
 /// </summary>
 internal sealed class GlassKind : ObjectKind
 {
+    private static readonly CellKind[] Makes = { CellKind.Glass };
+
+    public override CellKind[] Cells => Makes;
+
     public const float PaneThickness = 0.04f;
     /// <summary>How far the breaking volume reaches past the wall on each side together.</summary>
     public const float VolumeExtraDepth = 0.3f;

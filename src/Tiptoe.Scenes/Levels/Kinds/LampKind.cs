@@ -8,6 +8,10 @@ namespace Tiptoe.Scenes.Levels.Kinds;
 /// <summary>A lamp: hung under the ceiling indoors, on a post in the yard; a warm point light with its shade and bulb.</summary>
 internal sealed class LampKind : ObjectKind
 {
+    private static readonly CellKind[] Makes = { CellKind.Lamp };
+
+    public override CellKind[] Cells => Makes;
+
     // Warm and short-reaching, so each lamp makes a pool and the room's far corners stay dim.
     public static readonly Color Colour = new(1f, 0.62f, 0.32f);
     public const float Intensity = 3.4f;

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Tiptoe.Engine.Core;
@@ -11,6 +12,9 @@ namespace Tiptoe.Scenes.Levels.Kinds;
 /// </summary>
 internal abstract class ObjectKind
 {
+    /// <summary>The legend kinds whose cells this builder makes; none for what a level has once, whatever its plan.</summary>
+    public virtual CellKind[] Cells => System.Array.Empty<CellKind>();
+
     /// <summary>Before anything else (render zones: the objects of their groups go under them).</summary>
     public virtual void BuildFirst(LevelSite site) { }
 
@@ -47,35 +51,18 @@ internal static class ObjectKinds
         new SpotKind(), new PickKind(), new LampKind(), new FurnitureKind(), new RandomiserKind(),
     };
 
-    private static readonly Dictionary<CellKind, ObjectKind> ByCell = new()
+    private static readonly Dictionary<CellKind, ObjectKind> ByCell = CellBuilders();
+
+    private static Dictionary<CellKind, ObjectKind> CellBuilders()
     {
-        [CellKind.Door] = Find<DoorKind>(),
-        [CellKind.Glass] = Find<GlassKind>(),
-        [CellKind.Player] = Find<PlayerKind>(),
-        [CellKind.Enemy] = Find<EnemyKind>(),
-        [CellKind.Patrol] = Find<PatrolKind>(),
-        [CellKind.Coin] = Find<PickupKind>(),
-        [CellKind.Food] = Find<PickupKind>(),
-        [CellKind.Key] = Find<PickupKind>(),
-        [CellKind.Item] = Find<PickupKind>(),
-        [CellKind.Loot] = Find<PickupKind>(),
-        [CellKind.Spot] = Find<SpotKind>(),
-        [CellKind.Home] = Find<SpotKind>(),
-        [CellKind.Bed] = Find<BedKind>(),
-        [CellKind.Pick] = Find<PickKind>(),
-        [CellKind.Lamp] = Find<LampKind>(),
-        [CellKind.RewardCamera] = Find<CameraKind>(),
-        [CellKind.Decor] = Find<FurnitureKind>(),
-        [CellKind.Objective] = Find<FurnitureKind>(),
-    };
+        var byCell = new Dictionary<CellKind, ObjectKind>();
+        foreach (var kind in InOrder)
+            foreach (var cell in kind.Cells)
+                if (!byCell.TryAdd(cell, kind))
+                    throw new InvalidOperationException($"Both {byCell[cell].GetType().Name} and {kind.GetType().Name} make '{cell}' cells.");
+        return byCell;
+    }
 
     /// <summary>The builder of a legend kind's cell objects; null for the building's own cells (walls, floors, stairs, ...).</summary>
     public static ObjectKind? ForCell(CellKind kind) => ByCell.GetValueOrDefault(kind);
-
-    private static T Find<T>() where T : ObjectKind
-    {
-        foreach (var k in InOrder)
-            if (k is T t) return t;
-        throw new KeyNotFoundException(typeof(T).Name + " is not in the kinds' order.");
-    }
 }

@@ -10,6 +10,10 @@ namespace Tiptoe.Scenes.Levels.Kinds;
 /// <summary>A loose object the player can carry and throw: a solid box with a body, on the floor of its cell.</summary>
 internal sealed class PickKind : ObjectKind
 {
+    private static readonly CellKind[] Makes = { CellKind.Pick };
+
+    public override CellKind[] Cells => Makes;
+
     public const string DefaultShape = "crate";
     public const float Mass = 1f;
     public const float Drag = 0.05f;

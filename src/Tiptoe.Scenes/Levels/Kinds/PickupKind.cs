@@ -15,6 +15,10 @@ namespace Tiptoe.Scenes.Levels.Kinds;
 /// </summary>
 internal sealed class PickupKind : ObjectKind
 {
+    private static readonly CellKind[] Makes = { CellKind.Coin, CellKind.Food, CellKind.Key, CellKind.Item, CellKind.Loot };
+
+    public override CellKind[] Cells => Makes;
+
     public const float FloatHeight = 0.55f;
     public const float ReachRadius = 0.45f;
 

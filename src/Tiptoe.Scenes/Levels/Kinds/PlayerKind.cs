@@ -16,6 +16,10 @@ namespace Tiptoe.Scenes.Levels.Kinds;
 /// </summary>
 internal sealed class PlayerKind : ObjectKind
 {
+    private static readonly CellKind[] Makes = { CellKind.Player };
+
+    public override CellKind[] Cells => Makes;
+
     public const float Radius = 0.35f;
     public const float Height = 1.8f;
     public const float StepHeight = 0.35f;

@@ -10,6 +10,10 @@ namespace Tiptoe.Scenes.Levels.Kinds;
 /// </summary>
 internal sealed class SpotKind : ObjectKind
 {
+    private static readonly CellKind[] Makes = { CellKind.Spot, CellKind.Home };
+
+    public override CellKind[] Cells => Makes;
+
     public const float SpotHeight = 2f;
     public const float SpotWidthInCells = 1.4f;
     public const float SpotMarkInCells = 0.8f;
