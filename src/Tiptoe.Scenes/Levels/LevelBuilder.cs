@@ -1,7 +1,5 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
-using Tiptoe.Engine.Animation;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;

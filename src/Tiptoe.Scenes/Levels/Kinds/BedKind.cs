@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tiptoe.Engine.Core;
-using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.State;

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Rendering;
