@@ -14,70 +14,73 @@ namespace Tiptoe.Scenes.Levels;
 public sealed class BuiltDoor
 {
     /// <summary>The enemy's trigger volume spanning both sides; carries EnemyOpenDoor.</summary>
-    public SceneObject EnemyTrigger = null!;
+    public SceneObject EnemyTrigger { get; internal set; } = null!;
     /// <summary>The hinge object: carries DoorContrScript and the Animator ("OpenDoor").</summary>
-    public SceneObject Door = null!;
-    public Animator Animator = null!;
+    public SceneObject Door { get; internal set; } = null!;
+    public Animator Animator { get; internal set; } = null!;
     /// <summary>The swinging panel, tagged "Door" on "DoorMainLayer", with its solid collider.</summary>
-    public SceneObject Leaf = null!;
+    public SceneObject Leaf { get; internal set; } = null!;
     /// <summary>Open pose of the hinge: degrees about its Y from the closed pose (the sign picks the side it swings to).</summary>
-    public float OpenAngle;
+    public float OpenAngle { get; internal set; }
     /// <summary>False for a locked door until its lock is opened.</summary>
-    public bool PlayerCanOperate = true;
-    public BuiltLock? Lock;
-    public int Floor;
+    public bool PlayerCanOperate { get; internal set; } = true;
+    public BuiltLock? Lock { get; internal set; }
+    public int Floor { get; internal set; }
 }
 
 /// <summary>A lock hanging on its door: tagged "Lock" on "LockLayer", with a kinematic body.</summary>
 public sealed class BuiltLock
 {
-    public SceneObject Lock = null!;
-    public Rigidbody Body = null!;
-    public int KeyType;
-    public bool OpensExit;
-    public BuiltDoor Door = null!;
+    public SceneObject Lock { get; internal set; } = null!;
+    public Rigidbody Body { get; internal set; } = null!;
+    public int KeyType { get; internal set; }
+    public bool OpensExit { get; internal set; }
+    public BuiltDoor Door { get; internal set; } = null!;
 }
 
 public sealed class BuiltFloorTrigger
 {
-    public SceneObject Trigger = null!;
-    public int FloorNumber;
+    public SceneObject Trigger { get; internal set; } = null!;
+    public int FloorNumber { get; internal set; }
 }
 
-/// <summary>A render zone: a trigger volume whose first child is the group it switches.</summary>
+/// <summary>A render zone and the group it switches; zones of one group share it, under the group's first zone.</summary>
 public sealed class BuiltRenderZone
 {
-    public SceneObject Zone = null!;
-    public SceneObject Group = null!;
-    public string Name = "";
+    public SceneObject Zone { get; internal set; } = null!;
+    public SceneObject Group { get; internal set; } = null!;
+    public string Name { get; internal set; } = "";
 }
 
 /// <summary>A hiding place named "Bed": first child the hiding view with its own camera.</summary>
 public sealed class BuiltHidingPlace
 {
-    public SceneObject Bed = null!;
-    public SceneObject HideView = null!;
-    public Camera Camera = null!;
+    public SceneObject Bed { get; internal set; } = null!;
+    public SceneObject HideView { get; internal set; } = null!;
+    public Camera Camera { get; internal set; } = null!;
 }
 
 /// <summary>A glass pane: a trigger volume whose first child is the pane and second the shards.</summary>
 public sealed class BuiltGlass
 {
-    public SceneObject Glass = null!;
-    public SceneObject Intact = null!;
-    public SceneObject Broken = null!;
+    public SceneObject Glass { get; internal set; } = null!;
+    public SceneObject Intact { get; internal set; } = null!;
+    public SceneObject Broken { get; internal set; } = null!;
 }
 
 /// <summary>The trap template: tagged "activeTrap", first child the open look, second the sprung look.</summary>
 public sealed class BuiltTrap
 {
     /// <summary>Active itself but under an inactive holder, so copies come out live.</summary>
-    public SceneObject Template = null!;
-    public SceneObject OpenTrap = null!;
-    public SceneObject ClosedTrap = null!;
+    public SceneObject Template { get; internal set; } = null!;
+    public SceneObject OpenTrap { get; internal set; } = null!;
+    public SceneObject ClosedTrap { get; internal set; } = null!;
 }
 
-/// <summary>Everything the level builder made, for the wiring that attaches behaviours and binds buttons.</summary>
+/// <summary>
+/// A read-only index of what the level's kinds built, for tests, tools and bots; the kinds fill it while they
+/// build and read it when they attach their behaviours.
+/// </summary>
 public sealed class BuiltLevel
 {
     public BuiltLevel(LevelData data) => Data = data;
@@ -87,45 +90,49 @@ public sealed class BuiltLevel
     public int LevelNumber => Data.Header.Level;
 
     // ---- The player ----
-    public SceneObject Player = null!;
-    public CharacterMover PlayerMover = null!;
-    public AudioSource PlayerAudio = null!;
+    public SceneObject Player { get; internal set; } = null!;
+    public CharacterMover PlayerMover { get; internal set; } = null!;
+    public AudioSource PlayerAudio { get; internal set; } = null!;
     /// <summary>The player's first child: the eye, with the main Camera and the AudioListener.</summary>
-    public SceneObject CameraObject = null!;
-    public Camera Camera = null!;
-    public AudioListener Listener = null!;
+    public SceneObject CameraObject { get; internal set; } = null!;
+    public Camera Camera { get; internal set; } = null!;
+    public AudioListener Listener { get; internal set; } = null!;
     /// <summary>The only child of the camera object.</summary>
-    public Transform HoldPoint = null!;
+    public Transform HoldPoint { get; internal set; } = null!;
     /// <summary>The player's second child, where the level music plays (SoundContr goes here).</summary>
-    public SceneObject MusicObject = null!;
-    public AudioSource MusicSource = null!;
+    public SceneObject MusicObject { get; internal set; } = null!;
+    public AudioSource MusicSource { get; internal set; } = null!;
 
     // ---- The interface ----
-    public SceneObject CanvasObject = null!;
-    public Canvas Canvas = null!;
-    public UIController UI = null!;
-    public ControlTypeScript ControlType = null!;
+    public SceneObject CanvasObject { get; internal set; } = null!;
+    public Canvas Canvas { get; internal set; } = null!;
+    public UIController UI { get; internal set; } = null!;
+    public ControlTypeScript ControlType { get; internal set; } = null!;
     /// <summary>Buttons by the operation they call; press/release buttons appear under both operations.</summary>
     public Dictionary<string, List<Button>> Buttons { get; } = new();
-    public Button SwipeSchemeButton = null!;
-    public Button JoystickSchemeButton = null!;
-    public SceneObject SwipeControls = null!;
-    public SceneObject JoystickControls = null!;
-    public Joystick MoveJoystick = null!;
-    public Joystick LookJoystick = null!;
-    public SwipeArea SwipeArea = null!;
-    public Image MinimapImage = null!;
-    public Image RewardCameraImage = null!;
-    public TextLabel TasksText = null!;
+    public Button SwipeSchemeButton { get; internal set; } = null!;
+    public Button JoystickSchemeButton { get; internal set; } = null!;
+    public SceneObject SwipeControls { get; internal set; } = null!;
+    public SceneObject JoystickControls { get; internal set; } = null!;
+    public Joystick MoveJoystick { get; internal set; } = null!;
+    public Joystick LookJoystick { get; internal set; } = null!;
+    public SwipeArea SwipeArea { get; internal set; } = null!;
+    public Image MinimapImage { get; internal set; } = null!;
+    public Image RewardCameraImage { get; internal set; } = null!;
+    public TextLabel TasksText { get; internal set; } = null!;
 
     // ---- The enemy ----
-    public SceneObject? Enemy;
-    public NavAgent? EnemyAgent;
-    public Animator? EnemyAnimator;
-    public AudioSource? EnemyAudio;
-    public SceneObject? CatchObject;
+    public SceneObject? Enemy { get; internal set; }
+    public NavAgent? EnemyAgent { get; internal set; }
+    public Animator? EnemyAnimator { get; internal set; }
+    public AudioSource? EnemyAudio { get; internal set; }
+    public SceneObject? CatchObject { get; internal set; }
     /// <summary>Limbs of the figure, for the walk and stagger poses: pivots at shoulder and hip.</summary>
-    public SceneObject? EnemyLeftArm, EnemyRightArm, EnemyLeftLeg, EnemyRightLeg, EnemyHead;
+    public SceneObject? EnemyLeftArm { get; internal set; }
+    public SceneObject? EnemyRightArm { get; internal set; }
+    public SceneObject? EnemyLeftLeg { get; internal set; }
+    public SceneObject? EnemyRightLeg { get; internal set; }
+    public SceneObject? EnemyHead { get; internal set; }
     /// <summary>In patrol order.</summary>
     public List<SceneObject> PatrolPoints { get; } = new();
 
@@ -138,9 +145,9 @@ public sealed class BuiltLevel
     public List<SceneObject> Items { get; } = new();
     public List<SceneObject> Spots { get; } = new();
     public List<SceneObject> Loot { get; } = new();
-    public SceneObject? Home;
-    public SceneObject? ObjectToActivate;
-    public SceneObject? ObjectToDeactivate;
+    public SceneObject? Home { get; internal set; }
+    public SceneObject? ObjectToActivate { get; internal set; }
+    public SceneObject? ObjectToDeactivate { get; internal set; }
     public List<BuiltHidingPlace> HidingPlaces { get; } = new();
     public List<SceneObject> Picks { get; } = new();
     public List<BuiltGlass> Glass { get; } = new();
@@ -150,21 +157,21 @@ public sealed class BuiltLevel
     /// <summary>Objects marked random: the randomiser's list.</summary>
     public List<SceneObject> RandomisedObjects { get; } = new();
     /// <summary>Holds the LevelSettingsGenerator.</summary>
-    public SceneObject Randomiser = null!;
-    public SceneObject MinimapCamera = null!;
-    public Camera MinimapCameraComponent = null!;
-    public SceneObject RewardCamera = null!;
-    public BuiltTrap Trap = null!;
+    public SceneObject Randomiser { get; internal set; } = null!;
+    public SceneObject MinimapCamera { get; internal set; } = null!;
+    public Camera MinimapCameraComponent { get; internal set; } = null!;
+    public SceneObject RewardCamera { get; internal set; } = null!;
+    public BuiltTrap Trap { get; internal set; } = null!;
     /// <summary>The interface's template copied once at the start, and where it goes.</summary>
-    public SceneObject SpawnTemplate = null!;
-    public Transform SpawnPoint = null!;
+    public SceneObject SpawnTemplate { get; internal set; } = null!;
+    public Transform SpawnPoint { get; internal set; } = null!;
     /// <summary>The one trigger volume over the building's whole inside; carries AirControl.</summary>
-    public SceneObject AirZone = null!;
-    public SceneObject Moonlight = null!;
+    public SceneObject AirZone { get; internal set; } = null!;
+    public SceneObject Moonlight { get; internal set; } = null!;
 
     /// <summary>Layer of each storey's geometry, index 0 for floor 1; the minimap shows one at a time.</summary>
     public List<int> StoreyLayers { get; } = new();
-    public int CeilingLayer;
+    public int CeilingLayer { get; internal set; }
 
     public List<Button> ButtonsFor(string operation) =>
         Buttons.TryGetValue(operation, out var list) ? list : new List<Button>();

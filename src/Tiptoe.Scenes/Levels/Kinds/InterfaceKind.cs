@@ -1,0 +1,48 @@
+using Tiptoe.Engine.Storage;
+using Tiptoe.Game.Player;
+using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
+
+namespace Tiptoe.Scenes.Levels.Kinds;
+
+/// <summary>
+/// The level's interface: the canvas with every element, then its buttons bound to the operations they name
+/// and the keys their hints show.
+/// </summary>
+internal sealed class InterfaceKind : ObjectKind
+{
+    public override void BuildLast(LevelSite site) => CanvasBuilder.Build(site.Runtime, site.Built);
+
+    public override void Attach(LevelSite site)
+    {
+        var built = site.Built;
+        var c = built.ControlType;
+        c.joystickButton = built.JoystickSchemeButton;
+        c.swipeButton = built.SwipeSchemeButton;
+        c.swipeControls = built.SwipeControls;
+        c.joystickControls = built.JoystickControls;
+        var player = built.Player.GetComponent<FirstPersonController>()!;
+        ButtonOperations.Bind(built.Buttons, new ButtonOperations.Targets(player, built.UI, built.ControlType));
+
+        // Each button answers the key its hint shows; Escape and the cursor are the desktop keys' own.
+        var keys = built.CanvasObject.AddComponent<DesktopKeys>();
+        keys.ui = built.UI;
+        foreach (var buttons in built.Buttons.Values)
+            foreach (var button in buttons)
+                button.ClickKey ??= DesktopKeys.Keys.ForButton(button.KeyHint);
+    }
+
+    /// <summary>
+    /// Until the main menu exists the game opens on a level, and nothing else writes the first-run settings:
+    /// without them a first level would start with no look and no sound. The main menu takes this over.
+    /// </summary>
+    internal static void WriteFirstRunSettings(Preferences prefs)
+    {
+        if (prefs.GetInt(PrefKeys.FirstTimeInGame) != 0) return;
+        prefs.SetInt(PrefKeys.FirstTimeInGame, 1);
+        prefs.SetFloat(PrefKeys.Sensitivity, PrefKeys.FirstRunSensitivity);
+        prefs.SetInt(PrefKeys.Language, PrefKeys.FirstRunLanguage);
+        prefs.SetFloat(PrefKeys.Volume, PrefKeys.FirstRunVolume);
+        prefs.SetFloat(PrefKeys.MusicVolume, PrefKeys.FirstRunMusicVolume);
+    }
+}
