@@ -16,7 +16,18 @@ public static class LevelFiles
     public static LevelData Load(string levelName)
     {
         var path = PathOf(levelName);
-        return LevelParser.Parse(File.ReadAllText(path), Path.GetFileName(path));
+        return ParsePlayable(File.ReadAllText(path), Path.GetFileName(path));
+    }
+
+    /// <summary>
+    /// A level the game can offer: well formed, and winnable by its act from the player's start. Small test
+    /// plans skip the second check by going to the parser directly.
+    /// </summary>
+    public static LevelData ParsePlayable(string text, string file)
+    {
+        var data = LevelParser.Parse(text, file);
+        WinChecks.Run(data);
+        return data;
     }
 
     /// <summary>The scene-building step of a level scene.</summary>

@@ -144,4 +144,41 @@ public sealed class LevelLoaderTests
         Assert.Equal("Gate", data.Legend['1'].Name);
         Assert.Equal((1, 0, 7, 2), data.Building);
     }
+
+    // Plans for the win checks: each row is one plan line; the legend adds locks, keys and the acts' things.
+    private const string WinLegend = Legend +
+        "  X  door locked key=gold exit\n  g  key color=gold\n  R  door locked key=red\n  r  key color=red\n" +
+        "  L  loot\n  H  home\n  i  item for=activate\n  a  spot for=activate\n  ^  stairs up=east\n  _  hole\n";
+
+    private static string WinPlan(int level, params string[] rows) =>
+        $"level {level}\n" + WinLegend + "floor 1\n" + string.Concat(System.Array.ConvertAll(rows, r => "|" + r + "\n"));
+
+    public static TheoryData<string, int, string, string?> WinCases => new()
+    {
+        { "an exit lock with its key in reach", 1, WinPlan(1, "#######", "#P.g..#", "###X###"), null },
+        { "no act at all", 1, WinPlan(1, "#####", "#.P.#", "#####"), "expected a way to win level 1 (an exit lock), found none" },
+        { "an exit lock with no key of its colour", 1, WinPlan(1, "#######", "#P....#", "###X###"), "expected a gold key for this exit lock, found none" },
+        { "the exit key behind its own lock", 1, WinPlan(1, "#########", "#P..#.g.#", "#...X...#", "#########"), "expected this key to be reachable from the player's start, through doors whose keys are in reach" },
+        { "the red key in reach opens the way to the exit key", 1, WinPlan(1, "#########", "#P.r#.g.#", "#...R...#", "#...#...#", "###X#####"), null },
+        { "loot and home on a loot level", 3, WinPlan(3, "#######", "#P.L.H#", "#######"), null },
+        { "home without loot", 3, WinPlan(3, "#######", "#P...H#", "#######"), "expected loot to bring home, found none" },
+        { "a spot without its item", 6, WinPlan(6, "#######", "#P...a#", "#######"), "expected an item for=activate for the spot, found none" },
+        { "loot sealed in a walled room", 3, WinPlan(3, "#########", "#P..#.L.#", "#.H.#...#", "#########"), "expected this loot to be reachable from the player's start, through doors whose keys are in reach" },
+        { "a key up a flight of stairs", 1, WinPlan(1, "########", "#P^^...#", "#......#", "#####X##") + "floor 2\n|########\n|#.__..g#\n|#......#\n|########\n", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(WinCases))]
+    public void The_loader_refuses_a_level_its_act_cannot_win(string what, int level, string text, string? expected)
+    {
+        var file = $"{level}.level";
+        if (expected == null)
+        {
+            Assert.True(LevelFiles.ParsePlayable(text, file).Header.Level == level, what);
+            return;
+        }
+        var message = Assert.Throws<LevelFormatException>(() => LevelFiles.ParsePlayable(text, file)).Message;
+        Assert.EndsWith(": " + expected, message);
+        Assert.StartsWith(file + ":", message);
+    }
 }
