@@ -1,21 +1,41 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.State;
 using Tiptoe.Scenes.Levels;
+using Tiptoe.Scenes.Screens;
 
 namespace Tiptoe.Scenes;
 
-/// <summary>The game's scenes in build order.</summary>
+/// <summary>The game's scenes in build order; the logo scene comes first (build index 0).</summary>
 public static class BuildList
 {
-    // The demo level opens the game until the menus exist.
-    public const string FirstScene = "1";
+    public const string FirstScene = LogoScene.Name;
+    public const int LastLevel = 15;
 
-    /// <summary>Level scenes are named by their number; these have files in assets/levels.</summary>
-    public static readonly string[] Levels = { "1" };
+    /// <summary>Level scenes are named by their number; these are the ones with a file in assets/levels.</summary>
+    public static readonly string[] Levels = LevelsWithFiles();
 
     public static void AddTo(Runtime runtime)
     {
+        runtime.Scenes.Add(LogoScene.Name, LogoScene.Build);
+        runtime.Scenes.Add(SceneNames.MainMenu, MainMenuScene.Build);
+        runtime.Scenes.Add(SceneNames.Loading, LoadingScene.Build);
+        runtime.Scenes.Add(SceneNames.SchoolSceneMenu, LeavingScene.Build);
+        foreach (var level in Levels) runtime.Scenes.Add(level, LevelFiles.SceneFor(level));
         runtime.Scenes.Add("Empty", static _ => { });
         runtime.Scenes.Add(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
-        foreach (var level in Levels) runtime.Scenes.Add(level, LevelFiles.SceneFor(level));
+    }
+
+    private static string[] LevelsWithFiles()
+    {
+        var found = new List<string>();
+        for (var n = 1; n <= LastLevel; n++)
+        {
+            var name = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (File.Exists(LevelFiles.PathOf(name))) found.Add(name);
+        }
+        return found.ToArray();
     }
 }

@@ -48,27 +48,12 @@ public static class PlayerWiring
 
     public static void Attach(Runtime runtime, BuiltLevel built)
     {
-        WriteFirstRunSettings(runtime.Prefs);
         var player = AttachPlayer(built);
         AttachMusic(built);
         AttachWorld(built);
         AttachInterface(built);
         BindButtons(built, player);
         AttachKeys(built);
-    }
-
-    /// <summary>
-    /// Until the main menu exists the game opens on a level, and nothing else writes the first-run settings:
-    /// without them a first level would start with no look and no sound. The main menu takes this over.
-    /// </summary>
-    private static void WriteFirstRunSettings(Preferences prefs)
-    {
-        if (prefs.GetInt(PrefKeys.FirstTimeInGame) != 0) return;
-        prefs.SetInt(PrefKeys.FirstTimeInGame, 1);
-        prefs.SetFloat(PrefKeys.Sensitivity, PrefKeys.FirstRunSensitivity);
-        prefs.SetInt(PrefKeys.Language, PrefKeys.FirstRunLanguage);
-        prefs.SetFloat(PrefKeys.Volume, PrefKeys.FirstRunVolume);
-        prefs.SetFloat(PrefKeys.MusicVolume, PrefKeys.FirstRunMusicVolume);
     }
 
     private static AudioClip Sound(string recipe)
