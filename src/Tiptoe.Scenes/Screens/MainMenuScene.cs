@@ -109,13 +109,13 @@ public static class MainMenuScene
 
     private static SceneObject LevelWindow(ScreenKit kit, SceneObject canvas, MainMenuScript m, int completed)
     {
-        var panel = Window(kit, canvas, "levelSelectWindow", "levels.title", new Vector2(680, 470));
+        var panel = Window(kit, canvas, "levelSelectWindow", "levels.title", new Vector2(680, 500));
         for (var k = 0; k < MainMenuScript.LevelCount; k++)
         {
             var level = k + 1;
             var col = k % 5;
             var row = k / 5;
-            var b = kit.PlainButton("Level" + level, panel, ScreenKit.Centre, new Vector2((col - 2) * 116, -70 + row * 92), LevelButtonSize,
+            var b = kit.PlainButton("Level" + level, panel, ScreenKit.Centre, new Vector2((col - 2) * 116, -100 + row * 92), LevelButtonSize,
                 level.ToString(CultureInfo.InvariantCulture), () => m.LoadLevel(level));
             // First child: the open mark; second: the won mark, from the progress stored when the menu is built.
             kit.Mark("Open", b.Owner, ScreenKit.GoodColour, new Vector2(14, -22), 10f);
@@ -123,7 +123,7 @@ public static class MainMenuScene
             won.Owner.SetActive(level <= completed && completed <= MainMenuScript.LevelCount);
             m.levelButtons.Add(b);
         }
-        kit.Button("levels.back", panel, ScreenKit.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.OpenGeneralMenu);
+        kit.Button("levels.back", panel, ScreenKit.Bottom, new Vector2(0, -40), new Vector2(220, 52), m.OpenGeneralMenu);
         return panel.Parent!;
     }
 
@@ -165,7 +165,7 @@ public static class MainMenuScene
     {
         var b = kit.Button(key, panel, ScreenKit.Top, new Vector2(x, 440), new Vector2(230, 52), choose);
         // First child: the scheme's icon; second: its selected mark.
-        kit.Plain("Icon", b.Owner, ScreenKit.Left, new Vector2(22, 0), new Vector2(24, 24), key == "options.swipe" ? "↔" : "●", 18f, ScreenKit.DimText);
+        kit.Plain("Icon", b.Owner, ScreenKit.Left, new Vector2(22, 0), new Vector2(24, 24), key == "options.swipe" ? "◀▶" : "●", 18f, ScreenKit.DimText);
         kit.Mark("Selected", b.Owner, ScreenKit.CoinColour, new Vector2(212, -18), 10f);
         return b;
     }
@@ -173,8 +173,8 @@ public static class MainMenuScene
     private static SceneObject StoreWindow(ScreenKit kit, SceneObject canvas, MainMenuScript m, ShopScript shop)
     {
         var panel = Window(kit, canvas, "storeWindow", "shop.title", new Vector2(820, 560));
-        kit.Label("shop.coins", panel, ScreenKit.Top, new Vector2(-60, 95), new Vector2(260, 34), 24f, ScreenKit.DimText, TextAlign.Right);
-        shop.coinsLabel = kit.Plain("coinsLabel", panel, ScreenKit.Top, new Vector2(110, 95), new Vector2(90, 34), "0", 28f, ScreenKit.CoinColour, TextAlign.Left);
+        kit.Label("shop.coins", panel, ScreenKit.Top, new Vector2(-80, 95), new Vector2(260, 34), 24f, ScreenKit.DimText, TextAlign.Right);
+        shop.coinsLabel = kit.Plain("coinsLabel", panel, ScreenKit.Top, new Vector2(110, 95), new Vector2(100, 34), "0", 28f, ScreenKit.CoinColour, TextAlign.Left);
         shop.staminaBoostersLabel = Item(kit, panel, "shop.stamina", ShopScript.StaminaBusterPrice, 0, shop.BuyStaminaBuster);
         shop.trapsLabel = Item(kit, panel, "shop.trap", ShopScript.CapcanPrice, 1, shop.BuyCapcan);
         shop.airBoostersLabel = Item(kit, panel, "shop.air", ShopScript.AirBusterPrice, 2, shop.BuyAirBuster);

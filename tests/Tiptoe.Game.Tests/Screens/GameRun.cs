@@ -1,0 +1,91 @@
+using System;
+using System.Collections.Generic;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Storage;
+using Tiptoe.Engine.UI;
+using Tiptoe.Game.Screens;
+using Tiptoe.Scenes;
+
+namespace Tiptoe.Game.Tests.Screens;
+
+/// <summary>
+/// The whole game's build list in a headless run, started at a scene with stored values set first, and
+/// pressed the way a person does: the pointer on a control's middle, keys by name.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    private GameRun(HeadlessRun run) => Run = run;
+
+    public HeadlessRun Run { get; }
+    public HeadlessHost Host => Run.Host;
+    public Runtime Runtime => Run.Runtime;
+    public Preferences Prefs => Runtime.Prefs;
+    public string Scene => Run.ActiveScene.Name;
+
+    /// <summary>
+    /// Starts at <paramref name="scene"/>. <paramref name="stored"/> sets the preferences first; stand-in scenes
+    /// (a level with no file yet) can be added by name.
+    /// </summary>
+    public static GameRun StartAt(string scene, Action<Preferences>? stored = null, int seed = 12345, float frameTime = HeadlessHost.DefaultFrameTime, params string[] standInScenes)
+    {
+        RunWide.Reset();
+        var host = new HeadlessHost { FrameTime = frameTime };
+        var run = new HeadlessRun(host, new RuntimeOptions { Seed = seed, EchoLogToConsole = false, PersistPreferences = false, RethrowFaults = true });
+        stored?.Invoke(run.Runtime.Prefs);
+        BuildList.AddTo(run.Runtime);
+        foreach (var name in standInScenes)
+            if (!run.Runtime.Scenes.Contains(name)) run.Runtime.Scenes.Add(name, static rt => rt.CreateObject("StandIn"));
+        run.StartAt(scene);
+        return new GameRun(run);
+    }
+
+    public void Frame() => Run.Frame();
+    public void Frames(int n) => Run.Frames(n);
+    public void Seconds(float s) => Run.Seconds(s);
+
+    public void UntilScene(string name, int frameLimit = 60 * 30) =>
+        Run.Until(() => Scene == name && !Runtime.Scenes.IsLoading, frameLimit, $"The scene '{name}' (now '{Scene}')");
+
+    /// <summary>An object of the scene by name, shown or hidden.</summary>
+    public SceneObject Find(string name)
+    {
+        foreach (var o in Runtime.Objects)
+        {
+            if (o.IsRemoved) continue;
+            if (o.Name == name) return o;
+        }
+        throw new InvalidOperationException($"The scene '{Scene}' has no object named '{name}'.");
+    }
+
+    public T Get<T>(string name) where T : class => Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
+
+    public MainMenuScript Menu => Get<MainMenuScript>(Scenes.Screens.MainMenuScene.MenuObject);
+
+    /// <summary>Clicks a shown control with the pointer: down on its middle one frame, up the next.</summary>
+    public void Click(string name)
+    {
+        var e = Find(name).GetComponent<UiElement>() ?? throw new InvalidOperationException($"'{name}' is not a control.");
+        if (!e.Owner.ActiveInHierarchy) throw new InvalidOperationException($"'{name}' is not shown, so it cannot be clicked.");
+        Host.Pointer = UiLayout.ScreenRect(e, Runtime.ScreenWidth, Runtime.ScreenHeight).Center;
+        Host.PointerHeld = true;
+        Frame();
+        Host.PointerHeld = false;
+        Frame();
+    }
+
+    public void Tap(string key)
+    {
+        Host.TapKey(key);
+        Frame();
+        Frame();
+    }
+
+    public bool Shown(string name) => Find(name).ActiveInHierarchy;
+
+    public void Dispose()
+    {
+        Run.Dispose();
+        RunWide.Reset();
+    }
+}
