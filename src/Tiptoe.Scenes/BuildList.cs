@@ -19,13 +19,13 @@ public static class BuildList
 
     public static void AddTo(Runtime runtime)
     {
-        runtime.Scenes.Add(LogoScene.Name, LogoScene.Build);
-        runtime.Scenes.Add(SceneNames.MainMenu, MainMenuScene.Build);
-        runtime.Scenes.Add(SceneNames.Loading, LoadingScene.Build);
-        runtime.Scenes.Add(SceneNames.SchoolSceneMenu, LeavingScene.Build);
-        foreach (var level in Levels) runtime.Scenes.Add(level, LevelFiles.SceneFor(level));
-        runtime.Scenes.Add("Empty", static _ => { });
-        runtime.Scenes.Add(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        runtime.Scenes.Add(LogoScene.Name, WithBroker(LogoScene.Build));
+        runtime.Scenes.Add(SceneNames.MainMenu, WithBroker(MainMenuScene.Build));
+        runtime.Scenes.Add(SceneNames.Loading, WithBroker(LoadingScene.Build));
+        runtime.Scenes.Add(SceneNames.SchoolSceneMenu, WithBroker(LeavingScene.Build));
+        foreach (var level in Levels) runtime.Scenes.Add(level, WithBroker(LevelFiles.SceneFor(level)));
+        runtime.Scenes.Add("Empty", WithBroker(static _ => { }));
+        runtime.Scenes.Add(Showcase.ShowcaseScene.Name, WithBroker(Showcase.ShowcaseScene.Build));
     }
 
     private static string[] LevelsWithFiles()
@@ -38,4 +38,11 @@ public static class BuildList
         }
         return found.ToArray();
     }
+
+    // The ad broker lives in whichever scene a run starts with, before any caller runs; later scenes find it kept.
+    private static Action<Runtime> WithBroker(Action<Runtime> build) => rt =>
+    {
+        Tiptoe.Game.Ads.AdBoot.EnsureBroker(rt);
+        build(rt);
+    };
 }

@@ -63,6 +63,8 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         Animation = new AnimationSystem(this);
         Rendering = new RenderRegistry(this);
+        Services = new ServiceTable();
+        Hold = new FrameHold();
     }
 
     public IHost Host { get; }
@@ -80,6 +82,10 @@ public sealed class Runtime : IDisposable
     public UiSystem Ui { get; }
     public AnimationSystem Animation { get; }
     public RenderRegistry Rendering { get; }
+    /// <summary>Outside services the game plugs in (ad services, page fetchers).</summary>
+    public ServiceTable Services { get; }
+    /// <summary>While held, frames run only the holders; see <see cref="FrameHold"/>.</summary>
+    public FrameHold Hold { get; }
     public bool RethrowFaults { get; }
     public bool QuitRequested { get; private set; }
 
@@ -371,6 +377,11 @@ public sealed class Runtime : IDisposable
     public void Step(float frameTime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (Hold.IsHeld)
+        {
+            HeldFrame(frameTime);
+            return;
+        }
         Clock.BeginFrame(frameTime);
 
         Input.BeginPoll();
@@ -415,6 +426,15 @@ public sealed class Runtime : IDisposable
         Audio.Mix(Clock.UnscaledDelta, Host);
         if (needsCompact) Compact();
         Scenes.ApplyPending();
+    }
+
+    // The game stands still: no clock, no interface, no behaviours; the input reaches the holders alone.
+    private void HeldFrame(float frameTime)
+    {
+        Input.BeginPoll();
+        Host.PollInput(Input);
+        Input.Latch();
+        Hold.Run(frameTime < 0f ? 0f : frameTime, Input);
     }
 
     private void RunStarts()

@@ -44,10 +44,6 @@ public sealed class MainMenuScript : Behaviour
     public Button joystickButton = null!;
     public Button swipeButton = null!;
 
-    /// <summary>The game's and the developer's store pages (settings).</summary>
-    public string gameStorePage = "";
-    public string developerStorePage = "";
-
     static MainMenuScript() => RunWide.ResetHandlers += static () => selectedLevel = 0;
 
     protected override void OnCreate()
@@ -221,9 +217,9 @@ public sealed class MainMenuScript : Behaviour
         Runtime.Scenes.Load(SceneNames.Loading);
     }
 
-    public void VoteApp() => StorePage.Open(Runtime, gameStorePage);
+    public void VoteApp() => StorePage.Open(Runtime, developers: false);
 
-    public void OtherApps() => StorePage.Open(Runtime, developerStorePage);
+    public void OtherApps() => StorePage.Open(Runtime, developers: true);
 
     public void QuitGame() => Runtime.Quit();
 

@@ -1,17 +1,20 @@
-using System;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.Platform;
 
 namespace Tiptoe.Game.Screens;
 
-/// <summary>Opens a store page from the settings; only web addresses are handed to the system.</summary>
-public static class StorePage
+/// <summary>Opens one of the store pages named in the settings, through the platform's opener (web addresses only).</summary>
+internal static class StorePage
 {
-    public static void Open(Runtime runtime, string address)
+    public static void Open(Runtime runtime, bool developers)
     {
-        if (IsWebAddress(address)) runtime.Host.OpenUrl(address);
-        else runtime.Log.Write("The store page address is not a web address; nothing was opened.");
+        var platform = runtime.Services.Get<AdPlatform>();
+        var page = platform == null ? "" : developers ? platform.Settings.DeveloperStorePage : platform.Settings.GameStorePage;
+        if (page.Length == 0)
+        {
+            runtime.Log.Write("No store page address is set; there is nothing to open.");
+            return;
+        }
+        platform!.StorePages.Open(page);
     }
-
-    public static bool IsWebAddress(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 }

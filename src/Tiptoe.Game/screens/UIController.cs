@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.Ads;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.State;
 
@@ -34,7 +35,7 @@ public sealed partial class UIController : Behaviour
 
     protected override void OnStart()
     {
-        // Later: hide the ad banner and start loading the rewarded videos here, once the ad broker exists.
+        StartAds();
         levelMoney = 0;
         playerController = Runtime.FindWithTag(Tags.Player)!.GetComponent<FirstPersonController>()!;
         controlTypeScript = Owner.GetComponent<ControlTypeScript>()!;
@@ -146,14 +147,11 @@ public sealed partial class UIController : Behaviour
     /// <summary>The timed interstitial.</summary>
     public void Show() => CommercialUnlessAdsOff();
 
-    /// <summary>Later: asks the ad broker for an interstitial. Nothing to ask yet.</summary>
-    public void ShowCommercial()
-    {
-    }
+    /// <summary>Asks the ad broker for an interstitial, with no check of its own.</summary>
+    public void ShowCommercial() => ADSControl.Instance?.ShowSimpleAd();
 
     private void CommercialUnlessAdsOff()
     {
-        // Later: skipped while the ad broker's switch turns interstitials off.
-        ShowCommercial();
+        if (!ADSControl.adsOff) ShowCommercial();
     }
 }

@@ -40,9 +40,6 @@ public static class MainMenuScene
         var shop = menu.AddComponent<ShopScript>();
         var exit = menu.AddComponent<SceneExit>();
         var nav = menu.AddComponent<MenuNavigator>();
-        var settings = Settings.Shipped;
-        script.gameStorePage = settings.GameStorePage;
-        script.developerStorePage = settings.DeveloperStorePage;
 
         script.spawnTemplate = MenuBackdrop.Template(rt);
         var spawn = rt.CreateObject("BackdropPoint");

@@ -4,6 +4,8 @@ using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Storage;
 using Tiptoe.Engine.UI;
+using Tiptoe.Game.Ads;
+using Tiptoe.Game.Platform;
 using Tiptoe.Game.Screens;
 using Tiptoe.Scenes;
 
@@ -15,7 +17,19 @@ namespace Tiptoe.Game.Tests.Screens;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    private GameRun(HeadlessRun run) => Run = run;
+    public const string GamePage = "https://tiptoe.example/store/game";
+    public const string DeveloperPage = "https://tiptoe.example/store/developer";
+
+    private GameRun(HeadlessRun run, ScriptedAdNetwork network, ScriptedMediationNetwork mediation)
+    {
+        Run = run;
+        Network = network;
+        Mediation = mediation;
+    }
+
+    /// <summary>The ad services answer only what a test tells them to.</summary>
+    public ScriptedAdNetwork Network { get; }
+    public ScriptedMediationNetwork Mediation { get; }
 
     public HeadlessRun Run { get; }
     public HeadlessHost Host => Run.Host;
@@ -33,11 +47,15 @@ public sealed class GameRun : IDisposable
         var host = new HeadlessHost { FrameTime = frameTime };
         var run = new HeadlessRun(host, new RuntimeOptions { Seed = seed, EchoLogToConsole = false, PersistPreferences = false, RethrowFaults = true });
         stored?.Invoke(run.Runtime.Prefs);
+        var settings = System.IO.File.ReadAllText(AdBoot.SettingsPath)
+            .Replace("storePage.game =", "storePage.game = " + GamePage)
+            .Replace("storePage.developer =", "storePage.developer = " + DeveloperPage);
+        var (network, mediation) = AdServices.InstallScripted(run.Runtime, AdSettings.Parse(settings, run.Runtime.Log), new Offline());
         BuildList.AddTo(run.Runtime);
         foreach (var name in standInScenes)
             if (!run.Runtime.Scenes.Contains(name)) run.Runtime.Scenes.Add(name, static rt => rt.CreateObject("StandIn"));
         run.StartAt(scene);
-        return new GameRun(run);
+        return new GameRun(run, network, mediation);
     }
 
     public void Frame() => Run.Frame();
@@ -82,6 +100,21 @@ public sealed class GameRun : IDisposable
     }
 
     public bool Shown(string name) => Find(name).ActiveInHierarchy;
+
+    /// <summary>No connection: the switch check fails and interstitials stay on.</summary>
+    private sealed class Offline : ISwitchPageFetcher
+    {
+        public ISwitchPageRequest Get(string address) => new Failed();
+
+        private sealed class Failed : ISwitchPageRequest
+        {
+            public bool IsDone => true;
+            public bool IsNetworkError => true;
+            public string Error => "offline";
+            public string Text => "";
+            public void Dispose() { }
+        }
+    }
 
     public void Dispose()
     {

@@ -1,0 +1,52 @@
+using System.Collections;
+using Tiptoe.Game.Platform;
+
+namespace Tiptoe.Game.Ads;
+
+/// <summary>The remote switch: one fetch of a small page per broker, which can turn interstitials off for the run.</summary>
+public sealed partial class ADSControl
+{
+    public const string SwitchOffWord = "off";
+    public const string BreakLine = "Break";
+
+    private ISwitchPageRequest? switchRequest;
+
+    private void StartSwitchCheck() => StartRoutine(SwitchCheck());
+
+    private IEnumerator SwitchCheck()
+    {
+        var request = platform.Fetcher.Get(switchPageUrl);
+        switchRequest = request;
+        try
+        {
+            // The fetch runs off the main thread; its result is read here, on it, once done.
+            while (!request.IsDone) yield return null;
+            if (request.IsNetworkError)
+            {
+                Runtime.Log.Write(request.Error);
+                adsOff = false;
+                yield break;
+            }
+            var text = request.Text;
+            Runtime.Log.Write(text);
+            if (text.Length == 0 || text.Contains("!DOCTYPE", System.StringComparison.Ordinal) || text.Contains("!doctype", System.StringComparison.Ordinal))
+            {
+                Runtime.Log.Write(BreakLine);
+                yield break;
+            }
+            adsOff = text == SwitchOffWord;
+        }
+        finally
+        {
+            ReleaseSwitchRequest();
+        }
+    }
+
+    /// <summary>Ends the fetch, whichever way the check ends: done, stopped with its broker, or never finished.</summary>
+    private void ReleaseSwitchRequest()
+    {
+        var request = switchRequest;
+        switchRequest = null;
+        request?.Dispose();
+    }
+}

@@ -1,0 +1,18 @@
+namespace Tiptoe.Game.Platform;
+
+/// <summary>One fetch of the switch page; the main thread polls it and releases it when done with it.</summary>
+public interface ISwitchPageRequest : System.IDisposable
+{
+    bool IsDone { get; }
+    /// <summary>No answer came (no connection, refused, timed out, too long): <see cref="Error"/> says why.</summary>
+    bool IsNetworkError { get; }
+    string Error { get; }
+    /// <summary>The body as text, whatever the status.</summary>
+    string Text { get; }
+}
+
+/// <summary>Fetches the remote switch page as text, off the main thread.</summary>
+public interface ISwitchPageFetcher
+{
+    ISwitchPageRequest Get(string address);
+}

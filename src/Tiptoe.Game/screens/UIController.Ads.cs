@@ -1,0 +1,245 @@
+using Tiptoe.Engine.Scenes;
+using Tiptoe.Game.Ads;
+using Tiptoe.Game.Platform;
+
+namespace Tiptoe.Game.Screens;
+
+/// <summary>
+/// The level's rewarded videos: invisibility to the enemy, or the reward camera. The ad network's placement is
+/// tried first; the mediation network's unit for the requested reward is the fallback.
+/// </summary>
+public sealed partial class UIController : IAdLoadListener, IAdShowListener
+{
+    public const string rewardedPlacement = "rewardedVideo";
+    public static string cameraRewardAdUnitId = "";
+    public static string invisibilityRewardAdUnitId = "";
+
+    private const int CameraReward = 0;
+    private const int InvisibilityReward = 1;
+
+    private AdPlatform? ads;
+    private bool cameraUnitSubscribed;
+    private bool invisibilityUnitSubscribed;
+
+    private IAdNetwork Network => ads!.Network;
+    private IMediationNetwork Mediation => ads!.Mediation;
+
+    public void WatchRewardVideo()
+    {
+        if (playerController.invisibleToEnemy) return;
+        requestedReward = InvisibilityReward;
+        ShowRewardAd();
+    }
+
+    public void WatchRewardVideoCamera()
+    {
+        requestedReward = CameraReward;
+        ShowRewardAd();
+    }
+
+    public void CloseRewardedWindow()
+    {
+        rewardCameraWindow.SetActive(false);
+        rewardCamera?.SetActive(false);
+    }
+
+    public void ShowRewardAd() => ads?.Network.Show(rewardedPlacement, this);
+
+    public void LoadRewardVessaAd()
+    {
+        Runtime.Log.Write("Loading Ad: " + rewardedPlacement);
+        Network.Load(rewardedPlacement, this);
+    }
+
+    public void InitializeRewardedAds1()
+    {
+        var m = Mediation;
+        m.RewardedAdLoaded += OnRewardedLoaded;
+        m.RewardedAdLoadFailed += OnCameraUnitLoadFailed;
+        m.RewardedAdDisplayed += OnRewardedNothing;
+        m.RewardedAdClicked += OnRewardedNothing;
+        m.RewardedAdRevenuePaid += OnRewardedNothing;
+        m.RewardedAdHidden += OnCameraUnitHidden;
+        m.RewardedAdDisplayFailed += OnCameraUnitDisplayFailed;
+        m.RewardedAdReceivedReward += OnCameraUnitReward;
+        cameraUnitSubscribed = true;
+        LoadMediationRewarded();
+        Runtime.Scenes.Unloaded += OnSceneUnloadedCamera;
+    }
+
+    public void InitializeRewardedAds2()
+    {
+        var m = Mediation;
+        m.RewardedAdLoaded += OnRewardedLoaded;
+        m.RewardedAdLoadFailed += OnInvisibilityUnitLoadFailed;
+        m.RewardedAdDisplayed += OnRewardedNothing;
+        m.RewardedAdClicked += OnRewardedNothing;
+        m.RewardedAdRevenuePaid += OnRewardedNothing;
+        m.RewardedAdHidden += OnInvisibilityUnitHidden;
+        m.RewardedAdDisplayFailed += OnInvisibilityUnitDisplayFailed;
+        m.RewardedAdReceivedReward += OnInvisibilityUnitReward;
+        invisibilityUnitSubscribed = true;
+        LoadInvisibilityRewarded();
+        Runtime.Scenes.Unloaded += OnSceneUnloadedInvisibility;
+    }
+
+    /// <summary>Opens the game's store page in the desktop's browser; with none set, says so once in the log.</summary>
+    public void RateAppLink()
+    {
+        var page = ads?.Settings.GameStorePage ?? "";
+        if (page.Length == 0)
+        {
+            Runtime.Log.Write("No store page address is set; there is nothing to open.");
+            return;
+        }
+        ads!.StorePages.Open(page);
+    }
+
+    // ---- Level start and end -------------------------------------------------------------
+
+    /// <summary>The level's part of the ad schedule, first thing at level start.</summary>
+    private void StartAds()
+    {
+        // A runtime with no ad services plugged in (a bare level under test) plays without ads.
+        if (ADSControl.Instance == null || Runtime.Services.Get<AdPlatform>() is not { } platform) return;
+        ads = platform;
+        cameraRewardAdUnitId = ads.Settings.CameraRewardAdUnit;
+        invisibilityRewardAdUnitId = ads.Settings.InvisibilityRewardAdUnit;
+        ADSControl.Instance.HideBanner();
+        LoadRewardVessaAd();
+        InitializeRewardedAds1();
+        InitializeRewardedAds2();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Nothing of a finished level may run on a later notification.
+        if (ads == null) return;
+        Network.Forget(this);
+        Runtime.Scenes.Unloaded -= OnSceneUnloadedCamera;
+        Runtime.Scenes.Unloaded -= OnSceneUnloadedInvisibility;
+        var m = Mediation;
+        if (cameraUnitSubscribed)
+        {
+            m.RewardedAdLoaded -= OnRewardedLoaded;
+            m.RewardedAdLoadFailed -= OnCameraUnitLoadFailed;
+            m.RewardedAdDisplayed -= OnRewardedNothing;
+            m.RewardedAdClicked -= OnRewardedNothing;
+            m.RewardedAdRevenuePaid -= OnRewardedNothing;
+            m.RewardedAdHidden -= OnCameraUnitHidden;
+            m.RewardedAdDisplayFailed -= OnCameraUnitDisplayFailed;
+            m.RewardedAdReceivedReward -= OnCameraUnitReward;
+            cameraUnitSubscribed = false;
+        }
+        if (invisibilityUnitSubscribed)
+        {
+            m.RewardedAdLoaded -= OnRewardedLoaded;
+            m.RewardedAdLoadFailed -= OnInvisibilityUnitLoadFailed;
+            m.RewardedAdDisplayed -= OnRewardedNothing;
+            m.RewardedAdClicked -= OnRewardedNothing;
+            m.RewardedAdRevenuePaid -= OnRewardedNothing;
+            m.RewardedAdHidden -= OnInvisibilityUnitHidden;
+            m.RewardedAdDisplayFailed -= OnInvisibilityUnitDisplayFailed;
+            m.RewardedAdReceivedReward -= OnInvisibilityUnitReward;
+            invisibilityUnitSubscribed = false;
+        }
+    }
+
+    private void OnSceneUnloadedCamera(SceneInfo scene)
+    {
+        if (scene.BuildIndex != 0) Mediation.RewardedAdReceivedReward -= OnCameraUnitReward;
+    }
+
+    private void OnSceneUnloadedInvisibility(SceneInfo scene)
+    {
+        if (scene.BuildIndex != 0) Mediation.RewardedAdReceivedReward -= OnInvisibilityUnitReward;
+    }
+
+    // ---- Rewards -------------------------------------------------------------------------
+
+    private void GrantCameraReward()
+    {
+        rewardCameraWindow.SetActive(true);
+        rewardCamera?.SetActive(true);
+    }
+
+    private void GrantInvisibilityReward()
+    {
+        playerController.invisibleToEnemy = true;
+        HideIfPresent(invisibilityOffer1);
+        HideIfPresent(invisibilityOffer2);
+        HideIfPresent(invisibilityOffer3);
+    }
+
+    private static void HideIfPresent(Engine.Core.SceneObject? o)
+    {
+        if (o != null && !o.IsRemoved) o.SetActive(false);
+    }
+
+    private void MediationFallback()
+    {
+        var unit = requestedReward == InvisibilityReward ? invisibilityRewardAdUnitId : cameraRewardAdUnitId;
+        if (Mediation.IsRewardedAdReady(unit)) Mediation.ShowRewardedAd(unit);
+    }
+
+    private void LoadMediationRewarded() => Mediation.LoadRewardedAd(cameraRewardAdUnitId);
+
+    private void LoadInvisibilityRewarded() => Mediation.LoadRewardedAd(invisibilityRewardAdUnitId);
+
+    // ---- The ad network's notifications for "rewardedVideo" ------------------------------
+
+    public void OnAdLoaded(string placement) => Runtime.Log.Write("Ad Loaded: " + placement);
+
+    public void OnAdFailedToLoad(string placement, AdLoadError error, string message) => MediationFallback();
+
+    public void OnShowStart(string placement) { }
+
+    public void OnShowClick(string placement) { }
+
+    public void OnShowComplete(string placement, ShowCompletionState state)
+    {
+        if (state != ShowCompletionState.Completed) return;
+        Runtime.Log.Write("Vessa Ads Rewarded Ad Completed");
+        if (requestedReward == InvisibilityReward) GrantInvisibilityReward();
+        else GrantCameraReward();
+        Network.Load(placement, this);
+    }
+
+    public void OnShowFailure(string placement, AdShowError error, string message) => MediationFallback();
+
+    // ---- The mediation network's notifications (shared with every subscriber) ------------
+
+    private void OnRewardedLoaded(string adUnit, MediationAdInfo info) => retryAttempt = 0;
+
+    private void OnRewardedNothing(string adUnit, MediationAdInfo info) { }
+
+    private void OnCameraUnitLoadFailed(string adUnit, MediationErrorInfo error)
+    {
+        retryAttempt++;
+        CallLater(LoadMediationRewarded, AdRetry.Seconds(retryAttempt));
+    }
+
+    private void OnInvisibilityUnitLoadFailed(string adUnit, MediationErrorInfo error)
+    {
+        retryAttempt++;
+        CallLater(LoadInvisibilityRewarded, AdRetry.Seconds(retryAttempt));
+    }
+
+    private void OnCameraUnitHidden(string adUnit, MediationAdInfo info) => LoadMediationRewarded();
+
+    private void OnInvisibilityUnitHidden(string adUnit, MediationAdInfo info) => LoadInvisibilityRewarded();
+
+    private void OnCameraUnitDisplayFailed(string adUnit, MediationErrorInfo error, MediationAdInfo info) => LoadMediationRewarded();
+
+    private void OnInvisibilityUnitDisplayFailed(string adUnit, MediationErrorInfo error, MediationAdInfo info) => LoadInvisibilityRewarded();
+
+    private void OnCameraUnitReward(string adUnit, MediationReward reward, MediationAdInfo info)
+    {
+        if (adUnit == cameraRewardAdUnitId) GrantCameraReward();
+    }
+
+    private void OnInvisibilityUnitReward(string adUnit, MediationReward reward, MediationAdInfo info)
+    {
+        if (adUnit == invisibilityRewardAdUnitId) GrantInvisibilityReward();
+    }
+}
