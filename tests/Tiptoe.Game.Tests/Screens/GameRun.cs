@@ -99,6 +99,19 @@ public sealed class GameRun : IDisposable
         Frame();
     }
 
+    /// <summary>Interstitials asked of the ad network so far.</summary>
+    public int Interstitials => Network.CountOf("Show " + ADSControl.interstitialPlacement);
+    /// <summary>Banner requests (the network's banner has not loaded, so they reach the mediation banner).</summary>
+    public int BannerShows => Count(Mediation.Calls, "ShowBanner ");
+    public int BannerHides => Count(Mediation.Calls, "HideBanner ");
+
+    private static int Count(List<string> calls, string prefix)
+    {
+        var n = 0;
+        foreach (var c in calls) if (c.StartsWith(prefix, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
     public bool Shown(string name) => Find(name).ActiveInHierarchy;
 
     /// <summary>No connection: the switch check fails and interstitials stay on.</summary>
