@@ -102,6 +102,8 @@ internal static class PhysicsBench
     private static void Build(Runtime rt)
     {
         var boxes = 0;
+        // The tiles sit on a layer of their own, as a level's floor pieces do, so layered casts have something to skip.
+        var tileLayer = rt.Layers.Define("Tiles");
         void Box(string name, Vector3 center, Vector3 size, int layer = LayerTable.Default)
         {
             var o = rt.CreateObject(name);
@@ -122,7 +124,7 @@ internal static class PhysicsBench
                 var z = -19f + tz * 2f;
                 if (floor == 1 && x > 13f && x < 17f && z > -19f && z < -11f) continue;
                 if (floor == 2 && x > -17f && x < -13f && z > 11f && z < 19f) continue;
-                Box("Tile", new Vector3(x, y - 0.1f, z), new Vector3(2f, 0.2f, 2f), LayerTable.FloorColliders);
+                Box("Tile", new Vector3(x, y - 0.1f, z), new Vector3(2f, 0.2f, 2f), tileLayer);
             }
             // Room walls every 8 units, in 2-unit segments, one gap per room side for a doorway.
             for (var line = 0; line < 6; line++)

@@ -6,6 +6,7 @@ using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.UI;
+using Tiptoe.Game.Sounds;
 
 namespace Tiptoe.Bench;
 
@@ -49,7 +50,7 @@ internal static class PresentationBench
         Program.Figure("presentation.bytes_per_frame", bytes, "B");
 
         var sw2 = Stopwatch.StartNew();
-        foreach (var name in SoundRecipes.Names) SoundRecipes.Make(name);
+        foreach (var name in GameSounds.Names) GameSounds.Make(name);
         Program.Figure("presentation.render_all_recipes", sw2.Elapsed.TotalMilliseconds, "ms");
     }
 
@@ -71,7 +72,7 @@ internal static class PresentationBench
         }
         var ears = rt.CreateObject("Ears");
         ears.AddComponent<AudioListener>();
-        var clip = rt.Audio.Sounds.Get(SoundRecipes.MusicCalm);
+        var clip = GameSounds.Clip(GameSounds.MusicCalm);
         for (var i = 0; i < SourceCount; i++)
         {
             var s = rt.CreateObject("Speaker" + i).AddComponent<AudioSource>();

@@ -23,11 +23,7 @@ public sealed class AudioMixer
     private double frameRemainder;
     private float listenerVolume = 1f;
 
-    internal AudioMixer(Runtime runtime)
-    {
-        this.runtime = runtime;
-        Sounds = new SoundBank();
-    }
+    internal AudioMixer(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>The listener's global volume, 0 to 1.</summary>
     public float ListenerVolume
@@ -35,9 +31,6 @@ public sealed class AudioMixer
         get => listenerVolume;
         set => listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
-
-    /// <summary>Synthesised clips by recipe name, made once per run.</summary>
-    public SoundBank Sounds { get; }
 
     /// <summary>Stereo frames mixed since the run started.</summary>
     public long FramesMixed { get; private set; }

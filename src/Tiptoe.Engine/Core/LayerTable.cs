@@ -8,13 +8,8 @@ public sealed class LayerTable
     public const int Count = 32;
     public const int Default = 0;
     public const int AllLayers = ~0;
-
-    // Layers the level data names; fixed numbers so masks built from them never move.
-    public const int DoorMain = 8;
-    public const int Lock = 9;
-    public const int Door = 10;
-    public const int Player = 11;
-    public const int FloorColliders = 12;
+    /// <summary>The first layer <see cref="Define"/> hands out; the ones below are the engine's own.</summary>
+    public const int FirstFree = 8;
 
     private readonly string?[] names = new string?[Count];
 
@@ -25,19 +20,17 @@ public sealed class LayerTable
         names[2] = "Ignore Raycast";
         names[4] = "Water";
         names[5] = "UI";
-        names[DoorMain] = "DoorMainLayer";
-        names[Lock] = "LockLayer";
-        names[Door] = "DoorLayer";
-        names[Player] = "PlayerLayer";
-        names[FloorColliders] = "FloorColidersLayer";
     }
 
-    /// <summary>Gives <paramref name="name"/> a layer, the first free one unless it has one already.</summary>
+    /// <summary>
+    /// Gives <paramref name="name"/> a layer, the first free one unless it has one already. A game that defines its
+    /// layers in one fixed order gets the same numbers every run.
+    /// </summary>
     public int Define(string name)
     {
         var existing = NameToLayer(name);
         if (existing >= 0) return existing;
-        for (var i = 8; i < Count; i++)
+        for (var i = FirstFree; i < Count; i++)
         {
             if (names[i] != null) continue;
             names[i] = name;

@@ -19,13 +19,18 @@ public sealed class NavBakeSettings
     public float StepHeight { get; set; } = 0.4f;
     /// <summary>Steepest floor an agent walks on, degrees.</summary>
     public float SlopeLimit { get; set; } = 45f;
+    /// <summary>
+    /// Layers whose colliders the bake leaves out, so the space they fill stays walkable passage: doors, which
+    /// agents open as they walk through. None by default.
+    /// </summary>
+    public int OpenPassageLayers { get; set; }
 }
 
 /// <summary>
 /// Turns a scene's static solid colliders into a <see cref="NavSurface"/>: each column's solid intervals are
 /// found by a vertical line through the shapes, the tops with headroom become spans, neighbouring spans within
-/// a step are linked, and spans nearer an edge than the agent radius are marked unwalkable. Doors (colliders
-/// flagged <see cref="Collider.IsDoor"/>, or on the door layers) are left out, so doorways stay open.
+/// a step are linked, and spans nearer an edge than the agent radius are marked unwalkable. Objects on the
+/// settings' open passage layers are left out, so doorways stay open.
 /// </summary>
 internal static class NavBaker
 {
@@ -60,12 +65,12 @@ internal static class NavBaker
         foreach (var o in objects)
         {
             if (o.IsRemoved || !o.ActiveInHierarchy) continue;
-            if (o.Layer == LayerTable.Door || o.Layer == LayerTable.DoorMain) continue;
+            if ((settings.OpenPassageLayers & (1 << o.Layer)) != 0) continue;
             colliders.Clear();
             o.GetComponents(colliders);
             foreach (var c in colliders)
             {
-                if (!c.Enabled || c.IsTrigger || c.IsDoor || c is CharacterMover || c.AttachedRigidbody != null) continue;
+                if (!c.Enabled || c.IsTrigger || c is CharacterMover || c.AttachedRigidbody != null) continue;
                 if (Describe(c, out var s)) shapes.Add(s);
             }
         }

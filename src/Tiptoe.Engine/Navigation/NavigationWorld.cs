@@ -6,7 +6,7 @@ namespace Tiptoe.Engine.Navigation;
 
 /// <summary>
 /// The walkable surface of the current scene and the path queries over it. Baked from the scene's static
-/// solid colliders when the scene is built (doors left open); agents move once per frame, after the
+/// solid colliders when the scene is built (colliders on the open passage layers left out); agents move once per frame, after the
 /// frame's updates and routines, so a destination set in an update is walked towards in the same frame.
 /// </summary>
 public sealed class NavigationWorld

@@ -28,12 +28,6 @@ public abstract class Collider : Component
         set { if (center == value) return; center = value; ShapeChanged(); }
     }
 
-    /// <summary>
-    /// Marks a door leaf or frame: navigation treats the space it fills as walkable passage, since agents
-    /// open the doors they walk through. Objects on the door layers count as doors without the flag.
-    /// </summary>
-    public bool IsDoor { get; set; }
-
     /// <summary>The rigid body on this object or an ancestor, if any; without one the collider is static.</summary>
     public Rigidbody? AttachedRigidbody => Owner.GetComponentInParent<Rigidbody>();
 

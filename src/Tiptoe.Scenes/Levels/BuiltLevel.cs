@@ -44,7 +44,7 @@ public sealed class BuiltFloorTrigger
     public int FloorNumber;
 }
 
-/// <summary>A render zone: a trigger volume whose first child is the group it switches.</summary>
+/// <summary>A render zone and the group it switches; zones of one group share it, under the group's first zone.</summary>
 public sealed class BuiltRenderZone
 {
     public SceneObject Zone = null!;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
+using Tiptoe.Engine.Input;
+using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.State;
 
@@ -9,7 +11,7 @@ namespace Tiptoe.Scenes.Levels;
 
 /// <summary>
 /// The level's interface on the "Canvas" object, laid out against 1280×720. Every element's object carries the
-/// name of its UIController field. Groups, back to front: movement, status, gauges, items, jump and run,
+/// name of its UIController field, which the element binder fills from it. Groups, back to front: movement, status, gauges, items, jump and run,
 /// prompts, pause buttons; then the leave button, notices, windows and panels.
 /// </summary>
 internal sealed class CanvasBuilder
@@ -61,31 +63,25 @@ internal sealed class CanvasBuilder
 
     private void BuildAll(SceneObject root)
     {
-        ui.playControl1 = Group("playControl1", root);
-        Movement(ui.playControl1);
-        ui.playControl7 = Group("playControl7", root);
-        Status(ui.playControl7);
-        ui.playControl6 = Group("playControl6", root);
-        Gauges(ui.playControl6);
-        ui.playControl3 = Group("playControl3", root);
-        Items(ui.playControl3);
-        ui.playControl2 = Group("playControl2", root);
-        JumpAndRun(ui.playControl2);
-        ui.playControl4 = Group("playControl4", root);
-        Prompts(ui.playControl4);
-        ui.playControl5 = Group("playControl5", root);
-        PauseButtons(ui.playControl5);
+        Movement(Group(nameof(UIController.playControl1), root));
+        Status(Group(nameof(UIController.playControl7), root));
+        Gauges(Group(nameof(UIController.playControl6), root));
+        Items(Group(nameof(UIController.playControl3), root));
+        JumpAndRun(Group(nameof(UIController.playControl2), root));
+        Prompts(Group(nameof(UIController.playControl4), root));
+        PauseButtons(Group(nameof(UIController.playControl5), root));
 
-        ui.leaveHidingButton = ButtonObject("leaveHidingButton", root, Bottom, new Vector2(0, -150), new Vector2(240, 64), "Leave hiding", "F", "UnHide", AccentColour).Owner;
-        ui.leaveHidingButton.SetActive(false);
-        ui.lowAirWarning = Warning(root);
-        ui.startNotice = StartNotice(root);
-        ui.rewardCameraWindow = RewardCameraWindow(root);
-        ui.tasksWindow = TasksWindow(root);
-        ui.helpWindow = HelpWindow(root);
-        ui.optionsWindow = OptionsWindow(root);
-        ui.winPanel = WinPanel(root);
-        ui.gameOverPanel = GameOverPanel(root);
+        ButtonObject(nameof(UIController.leaveHidingButton), root, Bottom, new Vector2(0, -150), new Vector2(240, 64), "Leave hiding", "F", nameof(FirstPersonController.UnHide), AccentColour).Owner.SetActive(false);
+        Warning(root);
+        StartNotice(root);
+        RewardCameraWindow(root);
+        TasksWindow(root);
+        HelpWindow(root);
+        OptionsWindow(root);
+        WinPanel(root);
+        GameOverPanel(root);
+        // Every element field finds the object of its name; what is not on the canvas is the level's.
+        ElementBinder.Bind(ui, root);
         ui.spawnTemplate = built.SpawnTemplate;
         ui.spawnPoint = built.SpawnPoint;
     }
@@ -185,14 +181,13 @@ internal sealed class CanvasBuilder
         var chip = Panel("CoinPanel", group, TopLeft, new Vector2(20, 20), new Vector2(150, 48), ChipColour, 24f);
         var coin = Panel("CoinIcon", chip.Owner, TopLeft, new Vector2(10, 10), new Vector2(28, 28), CoinColour, 14f);
         coin.BlocksPointer = false;
-        ui.moneyText = Text("moneyText", chip.Owner, TopLeft, new Vector2(48, 6), new Vector2(92, 36), "0", 28f, TextAlign.Left);
-        ui.goldKeyIcon = KeyIcon("goldKeyIcon", group, 0, KeyColor.Gold);
-        ui.redKeyIcon = KeyIcon("redKeyIcon", group, 1, KeyColor.Red);
-        ui.greenKeyIcon = KeyIcon("greenKeyIcon", group, 2, KeyColor.Green);
-        ui.safeKeyIcon = KeyIcon("safeKeyIcon", group, 3, KeyColor.Safe);
-        var quest = Panel("questItemIcon", group, TopLeft, new Vector2(20 + 4 * 50, 80), new Vector2(42, 42), new Color(0.3f, 0.7f, 1f, 0.95f), 8f);
+        Text(nameof(UIController.moneyText), chip.Owner, TopLeft, new Vector2(48, 6), new Vector2(92, 36), "0", 28f, TextAlign.Left);
+        KeyIcon(nameof(UIController.goldKeyIcon), group, 0, KeyColor.Gold);
+        KeyIcon(nameof(UIController.redKeyIcon), group, 1, KeyColor.Red);
+        KeyIcon(nameof(UIController.greenKeyIcon), group, 2, KeyColor.Green);
+        KeyIcon(nameof(UIController.safeKeyIcon), group, 3, KeyColor.Safe);
+        var quest = Panel(nameof(UIController.questItemIcon), group, TopLeft, new Vector2(20 + 4 * 50, 80), new Vector2(42, 42), new Color(0.3f, 0.7f, 1f, 0.95f), 8f);
         Text("Label", quest.Owner, Centre, Vector2.Zero, new Vector2(42, 42), "!", 28f).Pivot = Centre;
-        ui.questItemIcon = quest.Owner;
         var frame = Panel("MinimapFrame", group, TopRight, new Vector2(-16, 16), new Vector2(208, 208), ChipColour, 12f);
         var map = Panel("Minimap", frame.Owner, Centre, Vector2.Zero, new Vector2(196, 196), Color.White, 8f);
         map.Pivot = Centre;
@@ -214,23 +209,21 @@ internal sealed class CanvasBuilder
 
     private void Gauges(SceneObject group)
     {
-        var air = Panel("airBar", group, Top, new Vector2(-110, 18), new Vector2(380, 36), ChipColour, 18f);
+        var air = Panel(nameof(UIController.airBar), group, Top, new Vector2(-110, 18), new Vector2(380, 36), ChipColour, 18f);
         air.Pivot = new Vector2(0.5f, 0);
         Text("Label", air.Owner, TopLeft, new Vector2(14, 6), new Vector2(90, 24), "AIR", 20f, TextAlign.Left, new Color(0.6f, 0.85f, 1f));
-        ui.airSlider = Gauge("airSlider", air.Owner, TopLeft, new Vector2(100, 11), new Vector2(264, 14), 0f, 1f, 1f);
-        ui.airBar = air.Owner;
-        var stamina = Panel("staminaBar", group, Top, new Vector2(-110, 60), new Vector2(380, 36), ChipColour, 18f);
+        Gauge(nameof(UIController.airSlider), air.Owner, TopLeft, new Vector2(100, 11), new Vector2(264, 14), 0f, 1f, 1f);
+        var stamina = Panel(nameof(UIController.staminaBar), group, Top, new Vector2(-110, 60), new Vector2(380, 36), ChipColour, 18f);
         stamina.Pivot = new Vector2(0.5f, 0);
         Text("Label", stamina.Owner, TopLeft, new Vector2(14, 6), new Vector2(90, 24), "STAMINA", 20f, TextAlign.Left, new Color(1f, 0.85f, 0.45f));
-        ui.staminaSlider = Gauge("staminaSlider", stamina.Owner, TopLeft, new Vector2(100, 11), new Vector2(264, 14), 0f, 1f, 1f);
-        ui.staminaBar = stamina.Owner;
+        Gauge(nameof(UIController.staminaSlider), stamina.Owner, TopLeft, new Vector2(100, 11), new Vector2(264, 14), 0f, 1f, 1f);
         // Clear of the hide prompt to its left and the activate prompt below: one can hold a throw beside either.
-        ui.throwPowerSlider = Gauge("throwPowerSlider", group, Centre, new Vector2(0, 84), new Vector2(260, 22), 0f, 2.3f, 0f);
-        ui.throwPowerSlider.Pivot = Centre;
-        ui.throwPowerSlider.Interactable = false;
+        var throwPower = Gauge(nameof(UIController.throwPowerSlider), group, Centre, new Vector2(0, 84), new Vector2(260, 22), 0f, 2.3f, 0f);
+        throwPower.Pivot = Centre;
+        throwPower.Interactable = false;
         // The meter swings on its own; its caption says what it is for and shows and hides with it.
-        Text("Caption", ui.throwPowerSlider.Owner, TopLeft, new Vector2(0, -26), new Vector2(260, 22), "THROW POWER", 18f, TextAlign.Center, new Color(1f, 0.8f, 0.5f));
-        ui.throwPowerSlider.Owner.SetActive(false);
+        Text("Caption", throwPower.Owner, TopLeft, new Vector2(0, -26), new Vector2(260, 22), "THROW POWER", 18f, TextAlign.Center, new Color(1f, 0.8f, 0.5f));
+        throwPower.Owner.SetActive(false);
         var dot = Panel("Crosshair", group, Centre, Vector2.Zero, new Vector2(6, 6), new Color(1f, 1f, 1f, 0.8f), 3f);
         dot.Pivot = Centre;
         dot.BlocksPointer = false;
@@ -238,80 +231,73 @@ internal sealed class CanvasBuilder
 
     private void Items(SceneObject group)
     {
-        var trap = ItemButton("trapButton", group, -165, "Trap", "1", "SetTraps", out ui.trapCountText, "trapCountText");
-        ui.trapButton = trap.Owner;
-        var airBooster = ItemButton("airBoosterButton", group, -55, "Air", "2", "UseAirBuster", out ui.airBoosterCountText, "airBoosterCountText");
-        ui.airBoosterButton = airBooster.Owner;
-        var staminaBooster = ItemButton("staminaBoosterButton", group, 55, "Energy", "3", "UseStaminaBuster", out ui.staminaBoosterCountText, "staminaBoosterCountText");
-        ui.staminaBoosterButton = staminaBooster.Owner;
-        var eat = ItemButton("eatButton", group, 165, "Eat", "Q", "EatFood", out ui.foodCountText, "foodCountText");
-        ui.eatButton = eat.Owner;
+        ItemButton(nameof(UIController.trapButton), group, -165, "Trap", "1", nameof(FirstPersonController.SetTraps), nameof(UIController.trapCountText));
+        ItemButton(nameof(UIController.airBoosterButton), group, -55, "Air", "2", nameof(FirstPersonController.UseAirBuster), nameof(UIController.airBoosterCountText));
+        ItemButton(nameof(UIController.staminaBoosterButton), group, 55, "Energy", "3", nameof(FirstPersonController.UseStaminaBuster), nameof(UIController.staminaBoosterCountText));
+        ItemButton(nameof(UIController.eatButton), group, 165, "Eat", "Q", nameof(FirstPersonController.EatFood), nameof(UIController.foodCountText));
     }
 
-    private Button ItemButton(string name, SceneObject group, float x, string label, string key, string operation, out TextLabel count, string countName)
+    private void ItemButton(string name, SceneObject group, float x, string label, string key, string operation, string countName)
     {
         var b = ButtonObject(name, group, Bottom, new Vector2(x, -70), new Vector2(96, 96), label, key, operation);
         // The count sits top left; the key hint has the top right.
         var badge = Panel("Badge", b.Owner, TopLeft, new Vector2(-6, -6), new Vector2(34, 26), AccentColour, 13f);
         badge.BlocksPointer = false;
-        count = Text(countName, badge.Owner, TopLeft, Vector2.Zero, new Vector2(34, 26), "0", 18f);
-        return b;
+        Text(countName, badge.Owner, TopLeft, Vector2.Zero, new Vector2(34, 26), "0", 18f);
     }
 
     private void JumpAndRun(SceneObject group)
     {
-        ButtonObject("JumpButton", group, BottomRight, new Vector2(-80, -330), new Vector2(110, 110), "Jump", "Space", "Jump");
-        var run = ButtonObject("RunButton", group, BottomRight, new Vector2(-210, -330), new Vector2(110, 110), "Run", "Shift", "RunButtonDown");
-        built.AddButton("RunButtonUp", run);
+        ButtonObject("JumpButton", group, BottomRight, new Vector2(-80, -330), new Vector2(110, 110), "Jump", "Space", VirtualInput.Jump);
+        var run = ButtonObject("RunButton", group, BottomRight, new Vector2(-210, -330), new Vector2(110, 110), "Run", "Shift", nameof(FirstPersonController.RunButtonDown));
+        built.AddButton(nameof(FirstPersonController.RunButtonUp), run);
     }
 
     private void Prompts(SceneObject group)
     {
         var size = new Vector2(190, 60);
-        ui.doorButtonObject = ButtonObject("doorButtonObject", group, Centre, new Vector2(215, -40), size, "Door", "E", "ControlDoor").Owner;
-        ui.openLockButton = ButtonObject("openLockButton", group, Centre, new Vector2(215, 35), size, "Unlock", "E", "OpenLock", GoodColour).Owner;
-        ui.pickButton = ButtonObject("pickButton", group, Centre, new Vector2(-215, -40), size, "Pick up", "E", "PickButton");
-        ui.throwButton = ButtonObject("throwButton", group, Centre, new Vector2(-215, -40), size, "Throw (hold)", "R", "DropButtonDown");
-        built.AddButton("DropButtonUp", ui.throwButton);
-        ui.throwButton.Owner.SetActive(false);
-        ui.hideButton = ButtonObject("hideButton", group, Centre, new Vector2(-215, 35), size, "Hide", "F", "Hide", AccentColour).Owner;
-        ui.activateButton = ButtonObject("activateButton", group, Centre, new Vector2(0, 120), size, "Activate", "G", "ActivateObject", GoodColour).Owner;
-        ui.deactivateButton = ButtonObject("deactivateButton", group, Centre, new Vector2(0, 190), size, "Switch off", "G", "DisActivateObject", DangerColour).Owner;
+        ButtonObject(nameof(UIController.doorButtonObject), group, Centre, new Vector2(215, -40), size, "Door", "E", nameof(FirstPersonController.ControlDoor));
+        ButtonObject(nameof(UIController.openLockButton), group, Centre, new Vector2(215, 35), size, "Unlock", "E", nameof(FirstPersonController.OpenLock), GoodColour);
+        ButtonObject(nameof(UIController.pickButton), group, Centre, new Vector2(-215, -40), size, "Pick up", "E", ButtonOperations.Pick);
+        var throwButton = ButtonObject(nameof(UIController.throwButton), group, Centre, new Vector2(-215, -40), size, "Throw (hold)", "R", nameof(FirstPersonController.DropButtonDown));
+        built.AddButton(nameof(FirstPersonController.DropButtonUp), throwButton);
+        throwButton.Owner.SetActive(false);
+        ButtonObject(nameof(UIController.hideButton), group, Centre, new Vector2(-215, 35), size, "Hide", "F", nameof(FirstPersonController.Hide), AccentColour);
+        ButtonObject(nameof(UIController.activateButton), group, Centre, new Vector2(0, 120), size, "Activate", "G", nameof(FirstPersonController.ActivateObject), GoodColour);
+        ButtonObject(nameof(UIController.deactivateButton), group, Centre, new Vector2(0, 190), size, "Switch off", "G", nameof(FirstPersonController.DisActivateObject), DangerColour);
     }
 
     private void PauseButtons(SceneObject group)
     {
         // Widths leave each label its own room beside its key cap, between the gauges and the minimap.
-        ButtonObject("HelpButton", group, TopRight, new Vector2(-490, 45), new Vector2(64, 58), "?", "H", "OpenHelpWindow");
-        ButtonObject("TasksButton", group, TopRight, new Vector2(-400, 45), new Vector2(104, 58), "Tasks", "T", "OpenCurrentTasksWindow");
-        ButtonObject("OptionsButton", group, TopRight, new Vector2(-286, 45), new Vector2(112, 58), "Pause", "Esc", "OpenOptionsWindow");
+        ButtonObject("HelpButton", group, TopRight, new Vector2(-490, 45), new Vector2(64, 58), "?", "H", nameof(UIController.OpenHelpWindow));
+        ButtonObject("TasksButton", group, TopRight, new Vector2(-400, 45), new Vector2(104, 58), "Tasks", "T", nameof(UIController.OpenCurrentTasksWindow));
+        ButtonObject("OptionsButton", group, TopRight, new Vector2(-286, 45), new Vector2(112, 58), "Pause", "Esc", nameof(UIController.OpenOptionsWindow));
         var offer = new Color(0.45f, 0.3f, 0.7f, 0.92f);
-        ui.invisibilityOffer1 = ButtonObject("invisibilityOffer1", group, TopRight, new Vector2(-120, 252), new Vector2(208, 46), "Invisibility (video)", "V", "WatchRewardVideo", offer).Owner;
-        ButtonObject("CameraOffer", group, TopRight, new Vector2(-120, 302), new Vector2(208, 46), "Camera view (video)", "C", "WatchRewardVideoCamera", new Color(0.3f, 0.4f, 0.6f, 0.92f));
+        ButtonObject(nameof(UIController.invisibilityOffer1), group, TopRight, new Vector2(-120, 252), new Vector2(208, 46), "Invisibility (video)", "V", ButtonOperations.WatchRewardVideo, offer);
+        ButtonObject("CameraOffer", group, TopRight, new Vector2(-120, 302), new Vector2(208, 46), "Camera view (video)", "C", ButtonOperations.WatchRewardVideoCamera, new Color(0.3f, 0.4f, 0.6f, 0.92f));
     }
 
     // ---- Notices and windows ---------------------------------------------------------------
 
-    private SceneObject Warning(SceneObject root)
+    private void Warning(SceneObject root)
     {
-        var w = Panel("lowAirWarning", root, Top, new Vector2(0, 110), new Vector2(520, 52), new Color(0.55f, 0.08f, 0.06f, 0.85f), 26f);
+        var w = Panel(nameof(UIController.lowAirWarning), root, Top, new Vector2(0, 110), new Vector2(520, 52), new Color(0.55f, 0.08f, 0.06f, 0.85f), 26f);
         w.Pivot = new Vector2(0.5f, 0);
         w.BlocksPointer = false;
         Text("Text", w.Owner, TopLeft, new Vector2(0, 10), new Vector2(520, 32), "Air is running out - get back inside!", 24f);
         w.Owner.SetActive(false);
-        return w.Owner;
     }
 
-    private SceneObject StartNotice(SceneObject root)
+    private void StartNotice(SceneObject root)
     {
         var h = built.Header;
-        var n = Panel("startNotice", root, Top, new Vector2(0, 118), new Vector2(640, 96), PanelColour, 14f);
+        var n = Panel(nameof(UIController.startNotice), root, Top, new Vector2(0, 118), new Vector2(640, 96), PanelColour, 14f);
         n.Pivot = new Vector2(0.5f, 0);
         n.BlocksPointer = false;
         var title = h.Title.Length > 0 ? $"Level {h.Level} - {h.Title}" : $"Level {h.Level}";
         Text("Title", n.Owner, TopLeft, new Vector2(0, 12), new Vector2(640, 36), title, 30f);
         Text("Task", n.Owner, TopLeft, new Vector2(20, 54), new Vector2(600, 30), FirstLine(h.Task), 20f, TextAlign.Center, DimText);
-        return n.Owner;
     }
 
     private static string FirstLine(string s)
@@ -320,31 +306,29 @@ internal sealed class CanvasBuilder
         return i < 0 ? s : s[..i];
     }
 
-    private SceneObject RewardCameraWindow(SceneObject root)
+    private void RewardCameraWindow(SceneObject root)
     {
-        var w = Panel("rewardCameraWindow", root, new Vector2(0, 0.5f), new Vector2(20, -50), new Vector2(408, 276), PanelColour, 12f);
+        var w = Panel(nameof(UIController.rewardCameraWindow), root, new Vector2(0, 0.5f), new Vector2(20, -50), new Vector2(408, 276), PanelColour, 12f);
         w.Pivot = new Vector2(0, 0.5f);
         var view = Panel("CameraView", w.Owner, TopLeft, new Vector2(12, 12), new Vector2(384, 216), Color.White, 6f);
         view.RenderTarget = built.RewardCamera.GetComponent<Camera>()!.Target;
         built.RewardCameraImage = view;
-        ButtonObject("CloseRewardedWindow", w.Owner, Bottom, new Vector2(0, -24), new Vector2(160, 36), "Close", null, "CloseRewardedWindow");
+        ButtonObject("CloseRewardedWindow", w.Owner, Bottom, new Vector2(0, -24), new Vector2(160, 36), "Close", null, ButtonOperations.CloseRewardedWindow);
         w.Owner.SetActive(false);
-        return w.Owner;
     }
 
-    private SceneObject TasksWindow(SceneObject root)
+    private void TasksWindow(SceneObject root)
     {
-        var panel = Window("tasksWindow", root, new Vector2(620, 400), "Tasks", out var window);
+        var panel = Window(nameof(UIController.tasksWindow), root, new Vector2(620, 400), "Tasks", out var window);
         var task = built.Header.Task.Length > 0 ? built.Header.Task : "Find a way out without being caught.";
         built.TasksText = Text("TaskText", panel, Top, new Vector2(0, 90), new Vector2(540, 150), task, 24f, TextAlign.Center, TextColour);
-        ui.invisibilityOffer2 = ButtonObject("invisibilityOffer2", panel, Bottom, new Vector2(0, -110), new Vector2(360, 50), "Watch a video: become invisible", null, "WatchRewardVideo", new Color(0.45f, 0.3f, 0.7f, 0.92f)).Owner;
-        ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", "CloseTasks", AccentColour);
-        return window;
+        ButtonObject(nameof(UIController.invisibilityOffer2), panel, Bottom, new Vector2(0, -110), new Vector2(360, 50), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, new Color(0.45f, 0.3f, 0.7f, 0.92f));
+        ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", nameof(UIController.CloseTasks), AccentColour);
     }
 
-    private SceneObject HelpWindow(SceneObject root)
+    private void HelpWindow(SceneObject root)
     {
-        var panel = Window("helpWindow", root, new Vector2(700, 470), "How to play", out var window);
+        var panel = Window(nameof(UIController.helpWindow), root, new Vector2(700, 470), "How to play", out var window);
         const string help =
             "Move with WASD or the left stick; look with the mouse or by swiping.\n" +
             "Shift runs while stamina lasts; Space jumps.\n" +
@@ -353,31 +337,29 @@ internal sealed class CanvasBuilder
             "Outside the house your air runs down: get back in before it is gone.\n" +
             "1 sets a trap, 2 and 3 use boosters, Q eats.";
         Text("HelpText", panel, Top, new Vector2(0, 86), new Vector2(640, 270), help, 21f, TextAlign.Left, TextColour).Pivot = new Vector2(0.5f, 0);
-        ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", "CloseHelpWindow", AccentColour);
-        return window;
+        ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", nameof(UIController.CloseHelpWindow), AccentColour);
     }
 
-    private SceneObject OptionsWindow(SceneObject root)
+    private void OptionsWindow(SceneObject root)
     {
-        var panel = Window("optionsWindow", root, new Vector2(720, 520), "Paused", out var window);
-        SliderRow(panel, 90, "Look sensitivity", "sensitivitySlider", built.Header.SensitivityMin, 40f, 4.9f, out ui.sensitivitySlider);
-        SliderRow(panel, 145, "Sound volume", "volumeSlider", 0f, 1f, 1f, out ui.volumeSlider);
-        SliderRow(panel, 200, "Music volume", "musicVolumeSlider", 0f, 1f, 1f, out ui.musicVolumeSlider);
+        var panel = Window(nameof(UIController.optionsWindow), root, new Vector2(720, 520), "Paused", out var window);
+        SliderRow(panel, 90, "Look sensitivity", nameof(UIController.sensitivitySlider), built.Header.SensitivityMin, 40f, 4.9f);
+        SliderRow(panel, 145, "Sound volume", nameof(UIController.volumeSlider), 0f, 1f, 1f);
+        SliderRow(panel, 200, "Music volume", nameof(UIController.musicVolumeSlider), 0f, 1f, 1f);
         Text("ControlsLabel", panel, TopLeft, new Vector2(50, 262), new Vector2(220, 30), "Touch controls", 22f, TextAlign.Left, DimText);
-        built.SwipeSchemeButton = SchemeButton(panel, "swipeButton", 370, "Swipe", "ChooseSwContr");
-        built.JoystickSchemeButton = SchemeButton(panel, "joystickButton", 560, "Joystick", "ChooseJoystContr");
-        ui.invisibilityOffer3 = ButtonObject("invisibilityOffer3", panel, Top, new Vector2(0, 345), new Vector2(360, 46), "Watch a video: become invisible", null, "WatchRewardVideo", new Color(0.45f, 0.3f, 0.7f, 0.92f)).Owner;
-        ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", "Esc", "CloseOptionsWindow", AccentColour);
-        ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, "RestartGame");
-        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, "ExitToMenu");
-        ButtonObject("RateAppLink", panel, TopRight, new Vector2(-80, 45), new Vector2(120, 36), "Rate us", null, "RateAppLink");
-        return window;
+        built.SwipeSchemeButton = SchemeButton(panel, "swipeButton", 370, "Swipe", nameof(ControlTypeScript.ChooseSwContr));
+        built.JoystickSchemeButton = SchemeButton(panel, "joystickButton", 560, "Joystick", nameof(ControlTypeScript.ChooseJoystContr));
+        ButtonObject(nameof(UIController.invisibilityOffer3), panel, Top, new Vector2(0, 345), new Vector2(360, 46), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, new Color(0.45f, 0.3f, 0.7f, 0.92f));
+        ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", "Esc", nameof(UIController.CloseOptionsWindow), AccentColour);
+        ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, nameof(UIController.RestartGame));
+        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, nameof(UIController.ExitToMenu));
+        ButtonObject("RateAppLink", panel, TopRight, new Vector2(-80, 45), new Vector2(120, 36), "Rate us", null, ButtonOperations.RateAppLink);
     }
 
-    private void SliderRow(SceneObject panel, float y, string label, string name, float min, float max, float value, out Slider slider)
+    private void SliderRow(SceneObject panel, float y, string label, string name, float min, float max, float value)
     {
         Text(name + "Label", panel, TopLeft, new Vector2(50, y), new Vector2(240, 34), label, 22f, TextAlign.Left, DimText);
-        slider = Gauge(name, panel, TopLeft, new Vector2(300, y + 8), new Vector2(360, 20), min, max, value);
+        Gauge(name, panel, TopLeft, new Vector2(300, y + 8), new Vector2(360, 20), min, max, value);
     }
 
     /// <summary>A scheme choice; its second child is the mark shown while the scheme is chosen.</summary>
@@ -392,23 +374,21 @@ internal sealed class CanvasBuilder
         return b;
     }
 
-    private SceneObject WinPanel(SceneObject root)
+    private void WinPanel(SceneObject root)
     {
-        var panel = Window("winPanel", root, new Vector2(620, 400), "Level complete!", out var window);
+        var panel = Window(nameof(UIController.winPanel), root, new Vector2(620, 400), "Level complete!", out var window);
         Text("CoinsLabel", panel, Top, new Vector2(-110, 102), new Vector2(200, 40), "Coins", 28f, TextAlign.Right, DimText);
-        ui.winMoneyText = Text("winMoneyText", panel, Top, new Vector2(90, 96), new Vector2(160, 48), "0", 40f, TextAlign.Left, CoinColour);
-        ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", "ContinueGame", GoodColour);
-        ButtonObject("RestartGame", panel, Bottom, new Vector2(-110, -50), new Vector2(200, 50), "Play again", null, "RestartGame");
-        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, "ExitToMenu");
-        return window;
+        Text(nameof(UIController.winMoneyText), panel, Top, new Vector2(90, 96), new Vector2(160, 48), "0", 40f, TextAlign.Left, CoinColour);
+        ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", nameof(UIController.ContinueGame), GoodColour);
+        ButtonObject("RestartGame", panel, Bottom, new Vector2(-110, -50), new Vector2(200, 50), "Play again", null, nameof(UIController.RestartGame));
+        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, nameof(UIController.ExitToMenu));
     }
 
-    private SceneObject GameOverPanel(SceneObject root)
+    private void GameOverPanel(SceneObject root)
     {
-        var panel = Window("gameOverPanel", root, new Vector2(560, 320), "Caught!", out var window);
+        var panel = Window(nameof(UIController.gameOverPanel), root, new Vector2(560, 320), "Caught!", out var window);
         Text("Subtitle", panel, Top, new Vector2(0, 90), new Vector2(480, 40), "The watcher found you.", 24f, TextAlign.Center, DimText);
-        ButtonObject("RestartGame", panel, Bottom, new Vector2(-120, -60), new Vector2(210, 60), "Try again", "Enter", "RestartGame", AccentColour);
-        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, "ExitToMenu");
-        return window;
+        ButtonObject("RestartGame", panel, Bottom, new Vector2(-120, -60), new Vector2(210, 60), "Try again", "Enter", nameof(UIController.RestartGame), AccentColour);
+        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, nameof(UIController.ExitToMenu));
     }
 }

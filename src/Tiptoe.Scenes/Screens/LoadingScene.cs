@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.Sounds;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Screens;
@@ -30,7 +31,7 @@ public static class LoadingScene
 
         var screen = rt.CreateObject("LoadingScreen");
         var music = screen.AddComponent<AudioSource>();
-        music.Clip = rt.Audio.Sounds.Get(SoundRecipes.MusicCalm);
+        music.Clip = GameSounds.Clip(GameSounds.MusicCalm);
         music.Loop = true;
         music.PlayOnStart = true;
         var load = screen.AddComponent<LoadGame>();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.Sounds;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Ads;
@@ -33,7 +34,7 @@ public static class MainMenuScene
         var kit = new ScreenKit(rt);
         var menu = rt.CreateObject(MenuObject);
         var music = menu.AddComponent<AudioSource>();
-        music.Clip = rt.Audio.Sounds.Get(SoundRecipes.MusicCalm);
+        music.Clip = GameSounds.Clip(GameSounds.MusicCalm);
         music.Loop = true;
         music.PlayOnStart = true;
         var script = menu.AddComponent<MainMenuScript>();

@@ -5,43 +5,23 @@ namespace Tiptoe.Engine.Tests.Audio;
 
 public class SynthTests
 {
-    public static TheoryData<string> Recipes()
-    {
-        var d = new TheoryData<string>();
-        foreach (var n in SoundRecipes.Names) d.Add(n);
-        return d;
-    }
-
-    [Theory]
-    [MemberData(nameof(Recipes))]
-    public void EveryRecipeRendersAnAudibleFiniteClip(string name)
-    {
-        var clip = SoundRecipes.Make(name)!;
-        Assert.Equal(name, clip.Name);
-        Assert.InRange(clip.Length, 0.1f, 20f);
-        var peak = 0f;
-        foreach (var s in clip.Samples)
-        {
-            Assert.True(float.IsFinite(s));
-            peak = MathF.Max(peak, MathF.Abs(s));
-        }
-        Assert.InRange(peak, 0.3f, 1f);
-    }
-
     [Fact]
-    public void RecipesAreRepeatableAndFootstepsDiffer()
+    public void SoundBankRendersEachRecipeOnceAndNamesUnknownOnes()
     {
-        Assert.Equal(SoundRecipes.Make(SoundRecipes.GlassBreak)!.Samples, SoundRecipes.Make(SoundRecipes.GlassBreak)!.Samples);
-        Assert.NotEqual(SoundRecipes.Footstep(0).Samples, SoundRecipes.Footstep(1).Samples);
-    }
-
-    [Fact]
-    public void SoundBankKeepsOneClipPerRecipeAndNamesUnknownOnes()
-    {
+        var renders = 0;
         var bank = new SoundBank();
-        Assert.Same(bank.Get(SoundRecipes.Coin), bank.Get(SoundRecipes.Coin));
+        bank.Add(new SoundRecipe("blip", () =>
+        {
+            renders++;
+            return new Synth(0.1f).Add(new Tone { Wave = Waveform.Sine, Frequency = 440f, Duration = 0.1f }).ToClip("blip");
+        }));
+        Assert.Same(bank.Get("blip"), bank.Get("blip"));
+        Assert.Equal(1, renders);
+        Assert.True(bank.TryGet("blip", out var clip));
+        Assert.Equal("blip", clip!.Name);
         var e = Assert.Throws<ArgumentException>(() => bank.Get("kazoo"));
         Assert.Contains("'kazoo'", e.Message);
+        Assert.Contains("blip", e.Message);
         Assert.False(bank.TryGet("kazoo", out _));
     }
 

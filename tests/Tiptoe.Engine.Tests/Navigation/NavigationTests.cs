@@ -12,10 +12,13 @@ public sealed class NavigationTests
 {
     /// <summary>
     /// Two floors: the ground (top y = 0) and an upper floor (top y = 2) over z 2..10, reached by eight
-    /// 0.25-unit steps along +Z at x 6..8. A wall at z = −1 with a doorway at x −1..1 closed by a door leaf.
+    /// 0.25-unit steps along +Z at x 6..8. A wall at z = −1 with a doorway at x −1..1 closed by a door leaf, on
+    /// a layer the bake treats as open passage unless asked otherwise.
     /// </summary>
-    private static void House(Runtime rt, bool doorIsFlagged = false)
+    private static void House(Runtime rt, bool doorIsPassage = true)
     {
+        var doorLayer = rt.Layers.Define("Gate");
+        rt.Navigation.Settings.OpenPassageLayers = doorIsPassage ? 1 << doorLayer : 0;
         Rooms.Floor(rt);
         Rooms.Box(rt, "Upper", new Vector3(0f, 1.95f, 6f), new Vector3(20f, 0.1f, 8f));
         for (var i = 0; i < 8; i++)
@@ -25,8 +28,7 @@ public sealed class NavigationTests
         }
         Rooms.Box(rt, "WallWest", new Vector3(-5.5f, 1.5f, -1f), new Vector3(9f, 3f, 0.2f));
         Rooms.Box(rt, "WallEast", new Vector3(3f, 1.5f, -1f), new Vector3(4f, 3f, 0.2f));
-        var door = Rooms.Box(rt, "Door", new Vector3(0f, 1.5f, -1f), new Vector3(2f, 3f, 0.2f), layer: doorIsFlagged ? LayerTable.Default : LayerTable.DoorMain);
-        if (doorIsFlagged) door.GetComponent<Tiptoe.Engine.Physics.BoxCollider>()!.IsDoor = true;
+        Rooms.Box(rt, "Door", new Vector3(0f, 1.5f, -1f), new Vector3(2f, 3f, 0.2f), layer: doorLayer);
     }
 
     private static NavAgent Agent(Runtime rt, Vector3 at, float speed = 3.5f, float stopping = 0f)
@@ -81,15 +83,13 @@ public sealed class NavigationTests
         Assert.Equal(at, agent.Transform.Position);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Door_colliders_do_not_block_agents(bool flagged)
+    [Fact]
+    public void Colliders_on_open_passage_layers_do_not_block_agents()
     {
         NavAgent? agent = null;
         using var run = HeadlessRun.Scene(rt =>
         {
-            House(rt, flagged);
+            House(rt);
             agent = Agent(rt, new Vector3(0f, 0f, -6f));
         });
         run.Frame();
@@ -98,6 +98,16 @@ public sealed class NavigationTests
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0f, 0f, 1f)) < 0.05f);
         // Straight through the doorway: one leg.
         Assert.Equal(2, agent.Corners.Count);
+    }
+
+    [Fact]
+    public void Without_the_passage_setting_a_door_is_a_wall_the_path_goes_round()
+    {
+        using var run = HeadlessRun.Scene(rt => House(rt, doorIsPassage: false));
+        var corners = new List<Vector3>();
+        Assert.True(run.Runtime.Navigation.FindPath(new Vector3(0f, 0f, -6f), new Vector3(0f, 0f, 1f), corners));
+        // Round one end of the dividing wall (x −10..5), never through the closed doorway.
+        Assert.Contains(corners, c => c.X < -9.5f || c.X > 4.5f);
     }
 
     [Fact]

@@ -8,13 +8,19 @@ namespace Tiptoe.Engine.Tests.Physics;
 
 public sealed class RaycastTests
 {
-    // A corridor along +X: a trigger volume at x 2..3, a default wall at x 5..6, a door-layer wall at x 10..11.
+    // Layers this fixture defines first, so they get the first free numbers.
+    private const int GateLayer = LayerTable.FirstFree;
+    private const int GrilleLayer = LayerTable.FirstFree + 1;
+
+    // A corridor along +X: a trigger volume at x 2..3, a default wall at x 5..6, a gate-layer wall at x 10..11.
     private static HeadlessRun Corridor() => HeadlessRun.Scene(rt =>
     {
+        Assert.Equal(GateLayer, rt.Layers.Define("Gate"));
+        Assert.Equal(GrilleLayer, rt.Layers.Define("Grille"));
         Rooms.Floor(rt);
         Rooms.Box(rt, "Zone", new Vector3(2.5f, 1f, 0f), new Vector3(1f, 2f, 4f), trigger: true);
         Rooms.Box(rt, "Wall", new Vector3(5.5f, 1.5f, 0f), new Vector3(1f, 3f, 4f));
-        Rooms.Box(rt, "Door", new Vector3(10.5f, 1.5f, 0f), new Vector3(1f, 3f, 4f), layer: LayerTable.DoorMain);
+        Rooms.Box(rt, "Door", new Vector3(10.5f, 1.5f, 0f), new Vector3(1f, 3f, 4f), layer: GateLayer);
     });
 
     public static TheoryData<string, Vector3, Vector3, float, int, TriggerPolicy, string?, float, Vector3> Casts => new()
@@ -22,8 +28,8 @@ public sealed class RaycastTests
         // case, origin, direction, max distance, mask, triggers, expected object, distance, normal
         { "nearest wall", new(0, 1, 0), new(1, 0, 0), 100f, LayerTable.AllLayers, TriggerPolicy.Ignore, "Wall", 5f, new(-1, 0, 0) },
         { "unnormalised direction", new(0, 1, 0), new(3, 0, 0), 100f, LayerTable.AllLayers, TriggerPolicy.Ignore, "Wall", 5f, new(-1, 0, 0) },
-        { "mask without the wall's layer", new(0, 1, 0), new(1, 0, 0), 100f, 1 << LayerTable.DoorMain, TriggerPolicy.Ignore, "Door", 10f, new(-1, 0, 0) },
-        { "mask without either layer", new(0, 1, 0), new(1, 0, 0), 100f, 1 << LayerTable.Lock, TriggerPolicy.Ignore, null, 0f, default },
+        { "mask without the wall's layer", new(0, 1, 0), new(1, 0, 0), 100f, 1 << GateLayer, TriggerPolicy.Ignore, "Door", 10f, new(-1, 0, 0) },
+        { "mask without either layer", new(0, 1, 0), new(1, 0, 0), 100f, 1 << GrilleLayer, TriggerPolicy.Ignore, null, 0f, default },
         { "triggers asked for", new(0, 1, 0), new(1, 0, 0), 100f, LayerTable.AllLayers, TriggerPolicy.Hit, "Zone", 2f, new(-1, 0, 0) },
         { "too short", new(0, 1, 0), new(1, 0, 0), 4.5f, LayerTable.AllLayers, TriggerPolicy.Ignore, null, 0f, default },
         { "down to the floor", new(0, 3, 0), new(0, -1, 0), 100f, LayerTable.AllLayers, TriggerPolicy.Ignore, "Floor", 3f, new(0, 1, 0) },
@@ -49,18 +55,19 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void Layers_of_the_level_data_have_fixed_numbers()
+    public void Layers_a_game_defines_take_the_free_numbers_in_order_and_keep_them()
     {
         var layers = new LayerTable();
-        Assert.Equal(8, layers.NameToLayer("DoorMainLayer"));
-        Assert.Equal(9, layers.NameToLayer("LockLayer"));
-        Assert.Equal(10, layers.NameToLayer("DoorLayer"));
-        Assert.Equal(11, layers.NameToLayer("PlayerLayer"));
-        Assert.Equal(12, layers.NameToLayer("FloorColidersLayer"));
-        Assert.Equal(13, layers.Define("Extra"));
-        var sight = ~layers.Mask("DoorLayer", "PlayerLayer", "FloorColidersLayer");
-        Assert.Equal(0, sight & (1 << 10));
-        Assert.NotEqual(0, sight & (1 << 8));
+        Assert.Equal(LayerTable.FirstFree, layers.Define("Gate"));
+        Assert.Equal(LayerTable.FirstFree + 1, layers.Define("Grille"));
+        Assert.Equal(LayerTable.FirstFree, layers.Define("Gate"));
+        Assert.Equal(-1, layers.NameToLayer("Unknown"));
+        Assert.Equal("UI", layers.LayerToName(5));
+        var notGrille = ~layers.Mask("Grille", "Unknown");
+        Assert.Equal(0, notGrille & (1 << (LayerTable.FirstFree + 1)));
+        Assert.NotEqual(0, notGrille & (1 << LayerTable.FirstFree));
+        for (var i = LayerTable.FirstFree + 2; i < LayerTable.Count; i++) layers.Define("Extra" + i);
+        Assert.Throws<InvalidOperationException>(() => layers.Define("OneTooMany"));
     }
 
     [Fact]

@@ -1,8 +1,13 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using System.IO;
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.Sounds;
 using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Tests.Architecture;
@@ -34,5 +39,49 @@ public class LayeringTests
         var constants = typeof(PrefKeys).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetValue(null)!).ToHashSet();
         Assert.True(constants.SetEquals(PrefKeys.All.Select(k => k.Key)));
+    }
+
+    /// <summary>Every name the game's behaviours and builders share, and the game's sound recipes.</summary>
+    private static IEnumerable<(string Table, string Name)> GameWords()
+    {
+        foreach (var table in new[] { typeof(Tags), typeof(ObjectNames), typeof(LayerNames), typeof(AnimParams), typeof(SceneNames) })
+            foreach (var f in table.GetFields(BindingFlags.Public | BindingFlags.Static))
+                if (f.IsLiteral && f.FieldType == typeof(string)) yield return (table.Name, (string)f.GetValue(null)!);
+        foreach (var n in GameSounds.Names) yield return (nameof(GameSounds), n);
+    }
+
+    /// <summary>The engine's string literals: those its code loads, and the values of its string constants.</summary>
+    private static HashSet<string> EngineStrings()
+    {
+        using var pe = new PEReader(File.OpenRead(typeof(Runtime).Assembly.Location));
+        var md = pe.GetMetadataReader();
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        var handle = MetadataTokens.UserStringHandle(1);
+        while (!handle.IsNil)
+        {
+            found.Add(md.GetUserString(handle));
+            handle = md.GetNextHandle(handle);
+        }
+        for (var row = 1; row <= md.GetTableRowCount(TableIndex.Constant); row++)
+        {
+            var constant = md.GetConstant(MetadataTokens.ConstantHandle(row));
+            if (constant.TypeCode != ConstantTypeCode.String) continue;
+            var blob = md.GetBlobReader(constant.Value);
+            found.Add(blob.ReadUTF16(blob.Length));
+        }
+        return found;
+    }
+
+    [Fact]
+    public void The_engine_holds_no_tag_layer_object_parameter_scene_or_sound_name_of_the_game()
+    {
+        var engine = EngineStrings();
+        // The engine's own "Untagged" is the one word the game borrows from it rather than lends.
+        var leaked = GameWords().Where(w => w.Name != SceneObject.Untagged && engine.Contains(w.Name))
+            .Select(w => $"{w.Table}: \"{w.Name}\"").ToList();
+        Assert.True(leaked.Count == 0, "The engine names the game's " + string.Join(", ", leaked));
+        // The check reads real literals: a word the engine does own is found.
+        Assert.Contains(SceneObject.Untagged, engine);
+        Assert.Contains("Ignore Raycast", engine);
     }
 }

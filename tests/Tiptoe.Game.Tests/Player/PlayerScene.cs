@@ -143,63 +143,21 @@ public sealed class PlayerScene : IDisposable
         Canvas.AddComponent<Canvas>();
         Ui = Canvas.AddComponent<UIController>();
         Controls = Canvas.AddComponent<ControlTypeScript>();
-        var ui = Ui;
 
         SceneObject Obj(string name) => rt.CreateObject(name, Canvas);
         T El<T>(string name) where T : UiElement, new() => Obj(name).AddComponent<T>();
-        SceneObject ButtonObj(string name)
-        {
-            var o = Obj(name);
-            o.AddComponent<Button>();
-            return o;
-        }
 
-        ui.moneyText = El<TextLabel>("Money");
-        ui.winMoneyText = El<TextLabel>("WinMoney");
-        ui.trapCountText = El<TextLabel>("TrapCount");
-        ui.trapButton = ButtonObj("TrapButton");
-        ui.airBoosterCountText = El<TextLabel>("AirCount");
-        ui.airBoosterButton = ButtonObj("AirButton");
-        ui.staminaBoosterCountText = El<TextLabel>("StaminaCount");
-        ui.staminaBoosterButton = ButtonObj("StaminaButton");
-        ui.airSlider = El<Slider>("AirSlider");
-        ui.airBar = Obj("AirBar");
-        ui.lowAirWarning = Obj("LowAir");
-        ui.rewardCameraWindow = Obj("RewardWindow");
-        ui.sensitivitySlider = El<Slider>("Sensitivity");
-        ui.volumeSlider = El<Slider>("Volume");
-        ui.musicVolumeSlider = El<Slider>("MusicVolume");
-        ui.staminaSlider = El<Slider>("StaminaSlider");
-        ui.staminaBar = Obj("StaminaBar");
-        ui.throwPowerSlider = El<Slider>("ThrowPower");
-        ui.optionsWindow = Obj("Options");
-        ui.tasksWindow = Obj("Tasks");
-        ui.helpWindow = Obj("Help");
-        ui.startNotice = Obj("StartNotice");
-        ui.playControl1 = Obj("Play1");
-        ui.playControl2 = Obj("Play2");
-        ui.playControl3 = Obj("Play3");
-        ui.gameOverPanel = Obj("GameOver");
-        ui.winPanel = Obj("Win");
-        ui.questItemIcon = Obj("QuestIcon");
-        ui.eatButton = ButtonObj("Eat");
-        ui.goldKeyIcon = Obj("GoldKey");
-        ui.redKeyIcon = Obj("RedKey");
-        ui.greenKeyIcon = Obj("GreenKey");
-        ui.safeKeyIcon = Obj("SafeKey");
-        ui.openLockButton = ButtonObj("OpenLock");
-        ui.hideButton = ButtonObj("Hide");
-        ui.leaveHidingButton = ButtonObj("LeaveHiding");
-        ui.doorButtonObject = ButtonObj("Door");
-        ui.pickButton = El<Button>("Pick");
-        ui.throwButton = El<Button>("Throw");
-        ui.activateButton = ButtonObj("Activate");
-        ui.deactivateButton = ButtonObj("Deactivate");
-        ui.playControl4 = Obj("Play4");
-        ui.playControl5 = Obj("Play5");
-        ui.playControl6 = Obj("Play6");
-        ui.playControl7 = Obj("Play7");
-        ui.foodCountText = El<TextLabel>("FoodCount");
+        // One bare object per element the interface must have, named as its field, bound as the level binds
+        // its own; the start notice too, whose hiding the tests watch. Objects the player's checks press carry a button.
+        foreach (var field in ElementBinder.Fields(typeof(UIController)))
+        {
+            if (!field.Required && field.Name != nameof(UIController.startNotice)) continue;
+            var o = Obj(field.Name);
+            if (field.Type == typeof(TextLabel)) o.AddComponent<TextLabel>();
+            else if (field.Type == typeof(Slider)) o.AddComponent<Slider>();
+            else if (field.Type == typeof(Button) || field.Name.Contains("Button", StringComparison.Ordinal)) o.AddComponent<Button>();
+        }
+        ElementBinder.Bind(Ui, Canvas);
 
         var controls = Controls;
         controls.joystickButton = SchemeButton("JoystickScheme");

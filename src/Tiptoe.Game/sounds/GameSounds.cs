@@ -1,12 +1,13 @@
 using System;
+using Tiptoe.Engine.Audio;
 
-namespace Tiptoe.Engine.Audio;
+namespace Tiptoe.Game.Sounds;
 
 /// <summary>
-/// The game's sounds as short synthesis recipes. Each call renders afresh; <see cref="SoundBank"/> keeps one of
-/// each per run. The same recipe always gives the same samples.
+/// The game's sounds as short synthesis recipes. Each call renders afresh; <see cref="Bank"/> keeps one of each
+/// per run. The same recipe always gives the same samples.
 /// </summary>
-public static class SoundRecipes
+public static class GameSounds
 {
     public const string Footstep1 = "footstep1";
     public const string Footstep2 = "footstep2";
@@ -24,13 +25,39 @@ public static class SoundRecipes
     public const string Coin = "coin";
     public const string MusicCalm = "musicCalm";
     public const string MusicChase = "musicChase";
+    public const string EnemyFootsteps = "enemyFootsteps";
 
     /// <summary>Every recipe name, for scene data checks and the showcase.</summary>
     public static readonly string[] Names =
     {
         Footstep1, Footstep2, Footstep3, Footstep4, Jump, Land, DoorCreak, UnlockClick, GlassBreak, ThrowWhoosh,
-        TrapSnap, Eat, GameOver, Coin, MusicCalm, MusicChase,
+        TrapSnap, Eat, GameOver, Coin, MusicCalm, MusicChase, EnemyFootsteps,
     };
+
+    private static readonly object BankGate = new();
+    private static readonly SoundBank SharedBank = MakeBank();
+
+    private static SoundBank MakeBank()
+    {
+        var bank = new SoundBank();
+        foreach (var name in Names) bank.Add(new SoundRecipe(name, () => Make(name)!));
+        return bank;
+    }
+
+    /// <summary>
+    /// The clip of a recipe, rendered once per run and shared by every level build; a name with no recipe is a
+    /// fault of scene data and fails with the name. Builds may run on several threads (tests), hence the gate.
+    /// </summary>
+    public static AudioClip Clip(string name)
+    {
+        lock (BankGate) return SharedBank.Get(name);
+    }
+
+    /// <summary>The clip of a recipe, or false when there is no recipe of that name.</summary>
+    public static bool TryClip(string name, out AudioClip? clip)
+    {
+        lock (BankGate) return SharedBank.TryGet(name, out clip);
+    }
 
     /// <summary>Renders a recipe by name; null when there is none of that name.</summary>
     public static AudioClip? Make(string name) => name switch
@@ -51,6 +78,7 @@ public static class SoundRecipes
         Coin => MakeCoin(),
         MusicCalm => MakeMusicCalm(),
         MusicChase => MakeMusicChase(),
+        EnemyFootsteps => MakeEnemyFootsteps(),
         _ => null,
     };
 
@@ -295,28 +323,42 @@ public static class SoundRecipes
             .Track(stab with { Wave = Waveform.Saw, Volume = 0.08f }, "D4 . . . . . . . . . . . . . . . . . . . . . . . A#3 . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . .", 14f)
             .Render(MusicChase, peak: 0.6f);
     }
-}
 
-/// <summary>Synthesised clips by recipe name, rendered on first use and kept for the run.</summary>
-public sealed class SoundBank
-{
-    private readonly System.Collections.Generic.Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
-
-    /// <summary>The clip of a recipe; a name with no recipe is a fault of scene data and fails with the name.</summary>
-    public AudioClip Get(string recipe)
+    /// <summary>
+    /// Two heavy steps, left then right, in one clip. The enemy repeats the clip while it moves, so the clip's
+    /// length sets the pace a listener hears.
+    /// </summary>
+    private static AudioClip MakeEnemyFootsteps()
     {
-        if (clips.TryGetValue(recipe, out var clip)) return clip;
-        clip = SoundRecipes.Make(recipe) ?? throw new ArgumentException($"There is no sound recipe named '{recipe}'; known: {string.Join(", ", SoundRecipes.Names)}.", nameof(recipe));
-        clips[recipe] = clip;
-        return clip;
-    }
-
-    public bool TryGet(string recipe, out AudioClip? clip)
-    {
-        if (clips.TryGetValue(recipe, out clip)) return true;
-        clip = SoundRecipes.Make(recipe);
-        if (clip == null) return false;
-        clips[recipe] = clip;
-        return true;
+        const float stepGap = 0.42f;
+        var synth = new Synth(2f * stepGap, seed: 409);
+        for (var step = 0; step < 2; step++)
+        {
+            var at = step * stepGap;
+            // Heel: a low thud on boards, a little different for each foot.
+            synth.Add(new Tone
+            {
+                Wave = Waveform.Sine, Frequency = 78f - step * 7f, EndFrequency = 42f, Duration = 0.05f,
+                Envelope = new Envelope(0.002f, 0.12f, 0f, 0.06f), Volume = 0.9f,
+            }, at);
+            synth.Add(new Tone
+            {
+                Wave = Waveform.Noise, Duration = 0.04f, Envelope = new Envelope(0.001f, 0.07f, 0f, 0.05f),
+                Volume = 0.55f, LowPass = 700f - step * 90f, LowPassEnd = 220f, Resonance = 0.3f,
+            }, at);
+            // Boards give a short creak under the weight.
+            synth.Add(new Tone
+            {
+                Wave = Waveform.Saw, Frequency = 230f + step * 25f, EndFrequency = 190f, Duration = 0.07f,
+                Envelope = new Envelope(0.02f, 0.06f, 0.2f, 0.05f), Volume = 0.07f, LowPass = 1300f, Resonance = 0.5f,
+            }, at + 0.05f);
+            // The sole dragging as the foot rolls off.
+            synth.Add(new Tone
+            {
+                Wave = Waveform.Noise, Duration = 0.09f, Envelope = new Envelope(0.03f, 0.06f, 0.1f, 0.05f),
+                Volume = 0.12f, HighPass = 1200f, LowPass = 3500f,
+            }, at + 0.1f);
+        }
+        return synth.FadeEdges().Normalize(0.85f).ToClip(EnemyFootsteps);
     }
 }

@@ -1,0 +1,138 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Tiptoe.Engine.Animation;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Physics;
+using Tiptoe.Game.State;
+using Tiptoe.Game.World;
+
+namespace Tiptoe.Scenes.Levels.Kinds;
+
+/// <summary>
+/// A door in its opening: the enemy's volume spanning both sides, the hinge with its swing, the leaf, and a lock
+/// hanging on it when the legend locks it; then the door's, the enemy's and the lock's behaviours.
+/// </summary>
+internal sealed class DoorKind : ObjectKind
+{
+    public const float Height = 2.2f;
+    public const float LeafThickness = 0.08f;
+    /// <summary>Depth of the enemy's volume across the opening: it reaches the door from either side.</summary>
+    public const float TriggerDepth = 3.2f;
+    public const float OpenAngle = 95f;
+    public const float SwingSeconds = 0.7f;
+    // The leaf hangs clear of the jambs and the floor by these gaps.
+    private const float JambGap = 0.02f;
+    private const float FloorGap = 0.02f;
+    /// <summary>Where along the leaf the handle and the lock sit, as a share of its width from the middle.</summary>
+    private const float HandleAlong = 0.4f;
+    public const float LockHeight = 1.05f;
+    public static readonly Vector3 LockSize = new(0.2f, 0.26f, 0.1f);
+    public const float LockMass = 0.5f;
+
+    private static readonly Vector3 HandleSize = new(0.12f, 0.04f, 0.05f);
+    private const float HandleDrop = 0.12f;
+    private const float HandleStandOff = 0.03f;
+    private static readonly ShapePart Shackle = new("Shackle", new(0, 0.17f, 0), new(0.14f, 0.1f, 0.04f), l => l.Metal);
+
+    public override bool FillsAnOpening => true;
+
+    public override SceneObject? BuildCell(LevelSite site, int floor, Vector3 c, LegendEntry e)
+    {
+        var data = site.Data;
+        var cell = site.Cell;
+        var (x, z) = ((int)(c.X / cell), (int)(c.Z / cell));
+        var alongX = LevelBuilder.AlongX(data, floor, x, z);
+        // Sides along the hinge's local Z: the player's side is inside for a door in the outline, else the
+        // larger room; a door swings into the room it closes (inwards for an outline door), its lock faces the player.
+        var (px, pz) = alongX ? (x, z + 1) : (x - 1, z);
+        var (qx, qz) = alongX ? (x, z - 1) : (x + 1, z);
+        var outline = !data.InBuilding(px, pz) || !data.InBuilding(qx, qz);
+        var playerSide = !data.InBuilding(qx, qz) ? 1f
+            : !data.InBuilding(px, pz) ? -1f
+            : RoomSize(data, floor, px, pz) >= RoomSize(data, floor, qx, qz) ? 1f : -1f;
+        var swingSide = outline ? playerSide : -playerSide;
+        var d = new BuiltDoor { Floor = floor + 1, OpenAngle = OpenAngle * swingSide, PlayerCanOperate = !e.Locked };
+        var triggerSize = alongX ? new Vector3(cell, Height, TriggerDepth) : new Vector3(TriggerDepth, Height, cell);
+        d.EnemyTrigger = site.Trigger("DoorTrigger", new Vector3(c.X, c.Y + Height * 0.5f, c.Z), triggerSize, site.DoorLayer);
+        // The hinge sits at one jamb; the leaf hangs from it so turning the hinge swings the door.
+        var hinge = site.Runtime.CreateObject(e.Name ?? ObjectNames.Door, d.EnemyTrigger);
+        hinge.Layer = site.DoorMainLayer;
+        var half = cell * 0.5f;
+        hinge.Transform.Position = alongX ? new Vector3(c.X - half, c.Y, c.Z) : new Vector3(c.X, c.Y, c.Z - half);
+        hinge.Transform.Rotation = alongX ? Quaternion.Identity : Angles.Euler(new Vector3(0, 90f, 0));
+        d.Door = hinge;
+        d.Animator = hinge.AddComponent<Animator>();
+        d.Animator.Rotate(hinge, Vector3.Zero, new Vector3(0, d.OpenAngle, 0)).WhileBool(AnimParams.OpenDoor, SwingSeconds).Eased();
+        var leafWidth = cell - 2f * JambGap;
+        var leafHeight = Height - FloorGap;
+        var leaf = site.Box("DoorLeaf", new Vector3(leafWidth * 0.5f + JambGap, leafHeight * 0.5f, 0f), new Vector3(leafWidth, leafHeight, LeafThickness), site.Look.Door, site.DoorMainLayer, parent: hinge);
+        leaf.Tag = Tags.Door;
+        // The panel stands clear of the jambs, but its collider reaches into them: the enemy's sight ray must not
+        // slip through the hairline at either side of a closed door.
+        leaf.GetComponent<BoxCollider>()!.Size = new Vector3(cell + 2f * JambGap, leafHeight, LeafThickness);
+        d.Leaf = leaf;
+        var handleZ = LeafThickness * 0.5f + HandleStandOff;
+        site.Part("Handle", leaf, new Vector3(leafWidth * HandleAlong, -HandleDrop, handleZ), HandleSize, site.Look.Handle);
+        site.Part("HandleBack", leaf, new Vector3(leafWidth * HandleAlong, -HandleDrop, -handleZ), HandleSize, site.Look.Handle);
+        foreach (var face in new[] { 1f, -1f })
+        {
+            var panelZ = face * (LeafThickness * 0.5f + 0.005f);
+            var panel = new Vector3(leafWidth * 0.7f, 0.7f, 0.01f);
+            site.Part("PanelTop", leaf, new Vector3(0, 0.45f, panelZ), panel, site.Look.DarkFurniture);
+            site.Part("PanelBottom", leaf, new Vector3(0, -0.5f, panelZ), panel, site.Look.DarkFurniture);
+        }
+        if (e.Locked) d.Lock = BuildLock(site, hinge, d, e, leafWidth, playerSide);
+        site.Built.Doors.Add(d);
+        return hinge;
+    }
+
+    private static BuiltLock BuildLock(LevelSite site, SceneObject hinge, BuiltDoor d, LegendEntry e, float leafWidth, float side)
+    {
+        var at = new Vector3(leafWidth * HandleAlong + JambGap, LockHeight, side * (LeafThickness * 0.5f + 0.09f));
+        var lockObject = site.Box(ObjectNames.Lock, at, LockSize, site.Look.Key(e.Key), site.LockLayer, parent: hinge);
+        lockObject.Tag = Tags.Lock;
+        site.Part(Shackle.Name, lockObject, Shackle.Position, Shackle.Size, Shackle.Material(site.Look));
+        var body = lockObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = LockMass;
+        var l = new BuiltLock { Lock = lockObject, Body = body, KeyType = (int)e.Key, OpensExit = e.OpensExit, Door = d };
+        site.Built.Locks.Add(l);
+        return l;
+    }
+
+    /// <summary>Cells reachable from a cell on its floor without passing a door or wall, up to a limit.</summary>
+    private static int RoomSize(LevelData data, int f, int x, int z)
+    {
+        const int Limit = 2000;
+        var seen = new HashSet<(int, int)>();
+        var queue = new Queue<(int, int)>();
+        queue.Enqueue((x, z));
+        while (queue.Count > 0 && seen.Count < Limit)
+        {
+            var (cx, cz) = queue.Dequeue();
+            var k = data.KindAt(f, cx, cz);
+            if (k is CellKind.Door or CellKind.Void || !LevelChecks.IsWalkable(k) && k != CellKind.Stairs && k != CellKind.Hole) continue;
+            if (!seen.Add((cx, cz))) continue;
+            queue.Enqueue((cx + 1, cz));
+            queue.Enqueue((cx - 1, cz));
+            queue.Enqueue((cx, cz + 1));
+            queue.Enqueue((cx, cz - 1));
+        }
+        return seen.Count;
+    }
+
+    public override void Attach(LevelSite site)
+    {
+        foreach (var d in site.Built.Doors)
+        {
+            d.Door.AddComponent<DoorContrScript>().playerCanOperate = d.PlayerCanOperate;
+            d.EnemyTrigger.AddComponent<EnemyOpenDoor>();
+        }
+        foreach (var l in site.Built.Locks)
+        {
+            var control = l.Lock.AddComponent<LockControl>();
+            control.keyType = l.KeyType;
+            control.opensExit = l.OpensExit;
+        }
+    }
+}

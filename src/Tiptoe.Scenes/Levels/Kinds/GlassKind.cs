@@ -1,0 +1,56 @@
+using System.Numerics;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Sounds;
+using Tiptoe.Game.World;
+
+namespace Tiptoe.Scenes.Levels.Kinds;
+
+/// <summary>
+/// A pane in a window: a volume a little deeper than the wall, whose first child is the pane and second the
+/// shards lying below it once it breaks; then the breaking and its sound.
+/// </summary>
+internal sealed class GlassKind : ObjectKind
+{
+    public const float PaneThickness = 0.04f;
+    /// <summary>How far the breaking volume reaches past the wall on each side together.</summary>
+    public const float VolumeExtraDepth = 0.3f;
+    public const int ShardCount = 7;
+
+    public override bool FillsAnOpening => true;
+
+    public override SceneObject? BuildCell(LevelSite site, int floor, Vector3 c, LegendEntry e)
+    {
+        var cell = site.Cell;
+        var alongX = LevelBuilder.AlongX(site.Data, floor, (int)(c.X / cell), (int)(c.Z / cell));
+        var height = LevelBuilder.WindowTop - LevelBuilder.WindowSill;
+        var y = c.Y + LevelBuilder.WindowSill + height * 0.5f;
+        var glass = site.Trigger("Glass", new Vector3(c.X, y, c.Z), alongX ? new Vector3(cell, height, cell + VolumeExtraDepth) : new Vector3(cell + VolumeExtraDepth, height, cell), 0);
+        var paneSize = alongX ? new Vector3(cell, height, PaneThickness) : new Vector3(PaneThickness, height, cell);
+        var pane = site.Part("Pane", glass, Vector3.Zero, paneSize, site.Look.Glass);
+        // The intact pane stops what walks or is carried into it, and goes with the pane when it breaks. On the
+        // door layer it keeps out of the enemy's sight ray: the enemy sees through glass.
+        pane.AddComponent<BoxCollider>().Size = paneSize;
+        pane.Layer = site.DoorLayer;
+        var shards = site.Runtime.CreateObject("Shards", glass);
+        for (var i = 0; i < ShardCount; i++)
+        {
+            // Scattered along the wall on both sides, lying on the floor under the window.
+            var t = (i - 3) / 3.5f;
+            var side = (i % 2 == 0 ? 1f : -1f) * (cell * 0.5f + 0.3f + 0.1f * (i % 3));
+            var drop = -LevelBuilder.WindowSill - height * 0.5f + 0.02f;
+            var p = alongX ? new Vector3(t * cell * 0.45f, drop, side) : new Vector3(side, drop, t * cell * 0.45f);
+            var shard = site.Part("Shard", shards, p, new Vector3(0.12f + 0.04f * (i % 3), 0.015f, 0.09f + 0.03f * (i % 2)), site.Look.Shard);
+            shard.Transform.LocalRotation = Angles.Euler(new Vector3(0, 25f * i, 0));
+        }
+        site.Built.Glass.Add(new BuiltGlass { Glass = glass, Intact = pane, Broken = shards });
+        return glass;
+    }
+
+    public override void Attach(LevelSite site)
+    {
+        if (site.Built.Glass.Count == 0) return;
+        var clip = GameSounds.Clip(GameSounds.GlassBreak);
+        foreach (var g in site.Built.Glass) g.Glass.AddComponent<BreakGlassScript>().breakClip = clip;
+    }
+}
