@@ -97,14 +97,3 @@ public sealed class FontMetrics
     private static int S16(byte[] b, int at) => (short)U16(b, at);
     private static uint U32(byte[] b, int at) => (uint)(b[at] << 24 | b[at + 1] << 16 | b[at + 2] << 8 | b[at + 3]);
 }
-
-/// <summary>The size at which a line of text fits a box: the wanted size, or smaller for a long translation.</summary>
-public static class TextFit
-{
-    public static float Size(string text, float width, float height, float wanted)
-    {
-        var size = Math.Min(wanted, height);
-        var w = FontMetrics.Interface.Width(text, size);
-        return w <= width || w <= 0f ? size : MathF.Floor(size * width / w * 10f) / 10f;
-    }
-}

@@ -26,11 +26,6 @@ internal sealed class ScreenKit
     public static readonly Color DimText = new(0.72f, 0.74f, 0.78f);
     public static readonly Color CoinColour = new(1f, 0.8f, 0.25f);
 
-    // The host draws a button's label at 0.42 of its height, at most 30 reference units, with margins.
-    private const float ButtonTextPerHeight = 0.42f;
-    private const float ButtonTextMax = 30f;
-    private const float ButtonMargin = 10f;
-
     private readonly Runtime runtime;
     private readonly Texts texts;
 
@@ -101,8 +96,7 @@ internal sealed class ScreenKit
         b.Label = texts[key][0];
         b.Color = colour ?? ButtonColour;
         if (click != null) b.OnClick.Add(click);
-        var textSize = System.MathF.Min(size.Y * ButtonTextPerHeight, ButtonTextMax);
-        Localise(b.Owner, key, size.X - 2 * ButtonMargin, size.Y, textSize);
+        Localisation.Attach(b.Owner, texts[key], size.X, size.Y, 0f);
         return b;
     }
 
@@ -117,17 +111,8 @@ internal sealed class ScreenKit
     }
 
     /// <summary>Gives an object a LocalScript with its ten strings and, for each, the size that fits the box.</summary>
-    public LocalScript Localise(SceneObject o, string key, float width, float height, float fontSize)
-    {
-        var row = texts[key];
-        var l = o.AddComponent<LocalScript>();
-        for (var i = 0; i < Texts.Languages; i++)
-        {
-            l.SetText(i, row[i]);
-            l.fontSizes[i] = TextFit.Size(row[i], width, height, fontSize);
-        }
-        return l;
-    }
+    public LocalScript Localise(SceneObject o, string key, float width, float height, float fontSize) =>
+        Localisation.Attach(o, texts[key], width, height, fontSize);
 
     /// <summary>A small mark child (shown or hidden by the menu): a coloured dot at the button's left.</summary>
     public SceneObject Mark(string name, SceneObject button, Color colour, Vector2 position, float size = 14f)

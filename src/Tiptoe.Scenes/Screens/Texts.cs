@@ -6,7 +6,7 @@ namespace Tiptoe.Scenes.Screens;
 
 /// <summary>
 /// The interface texts: assets/texts/texts.tsv, a row per label (its key, then one column per language in the
-/// order of the language buttons), tab-separated. Read once per run; a missing key is a fault of the scene
+/// order of the language buttons), tab-separated; "\n" in a cell is a line break. Read once per run; a missing key is a fault of the scene
 /// builder and fails naming it.
 /// </summary>
 public sealed class Texts
@@ -40,7 +40,9 @@ public sealed class Texts
             var cells = line.Split('\t');
             if (cells.Length != Languages + 1)
                 throw new FormatException($"{fileName}:{n + 1}: '{cells[0]}' has {cells.Length - 1} texts; a row needs its key and {Languages}.");
-            if (!rows.TryAdd(cells[0], cells[1..]))
+            var texts = cells[1..];
+            for (var i = 0; i < texts.Length; i++) texts[i] = texts[i].Replace("\\n", "\n", StringComparison.Ordinal);
+            if (!rows.TryAdd(cells[0], texts))
                 throw new FormatException($"{fileName}:{n + 1}: the key '{cells[0]}' is already in the table.");
         }
         return rows.Count == 0 ? throw new FormatException($"{fileName}: the table is empty.") : new Texts(rows);
