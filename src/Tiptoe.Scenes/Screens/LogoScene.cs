@@ -18,7 +18,7 @@ public static class LogoScene
         cam.Background = MenuBackdrop.Sky;
         eye.AddComponent<Engine.Audio.AudioListener>();
         var canvas = kit.Canvas("LogoCanvas");
-        kit.Plain("GameTitle", canvas, ScreenKit.Centre, new Vector2(0, -30), new Vector2(700, 120), "Tiptoe", 110f, ScreenKit.CoinColour);
+        kit.Plain("GameTitle", canvas, ScreenKit.Centre, new Vector2(0, -30), new Vector2(700, 120), "Tiptoe", 88f, ScreenKit.CoinColour);
         kit.Label("logo.tagline", canvas, ScreenKit.Centre, new Vector2(0, 60), new Vector2(700, 44), 30f, ScreenKit.DimText);
         canvas.AddComponent<Logo>();
     }

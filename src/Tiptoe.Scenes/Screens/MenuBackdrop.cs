@@ -11,7 +11,7 @@ namespace Tiptoe.Scenes.Screens;
 /// </summary>
 internal static class MenuBackdrop
 {
-    private static readonly Color Night = new(0.02f, 0.03f, 0.07f);
+    private static readonly Color Night = new(0.006f, 0.009f, 0.025f);
     private static readonly Color Grass = new(0.05f, 0.1f, 0.06f);
     private static readonly Color Path = new(0.16f, 0.14f, 0.12f);
     private static readonly Color Walls = new(0.34f, 0.3f, 0.27f);
