@@ -16,9 +16,7 @@ public static class LeavingScene
     public static void Build(Runtime rt)
     {
         var kit = new ScreenKit(rt);
-        var eye = rt.CreateObject("LeavingCamera");
-        eye.AddComponent<Camera>().Background = MenuBackdrop.Sky;
-        eye.AddComponent<AudioListener>();
+        kit.PlainCamera("LeavingCamera");
         var canvas = kit.Canvas("LeavingCanvas");
         kit.Plain("GameTitle", canvas, ScreenKit.Top, new Vector2(0, 160), new Vector2(600, 90), "Tiptoe", 70f, ScreenKit.CoinColour);
         kit.Label("leave.text", canvas, ScreenKit.Centre, new Vector2(0, -20), new Vector2(900, 60), 40f);

@@ -17,9 +17,7 @@ public static class LoadingScene
     public static void Build(Runtime rt)
     {
         var kit = new ScreenKit(rt);
-        var eye = rt.CreateObject("LoadingCamera");
-        eye.AddComponent<Camera>().Background = MenuBackdrop.Sky;
-        eye.AddComponent<AudioListener>();
+        kit.PlainCamera("LoadingCamera");
         var canvas = kit.Canvas("LoadingCanvas");
         kit.Plain("GameTitle", canvas, ScreenKit.Top, new Vector2(0, 120), new Vector2(600, 90), "Tiptoe", 70f, ScreenKit.CoinColour);
         kit.Label("loading.title", canvas, ScreenKit.Centre, new Vector2(0, 140), new Vector2(600, 40), 28f, ScreenKit.DimText);

@@ -13,10 +13,7 @@ public static class LogoScene
     public static void Build(Runtime rt)
     {
         var kit = new ScreenKit(rt);
-        var eye = rt.CreateObject("LogoCamera");
-        var cam = eye.AddComponent<Camera>();
-        cam.Background = MenuBackdrop.Sky;
-        eye.AddComponent<Engine.Audio.AudioListener>();
+        kit.PlainCamera("LogoCamera");
         var canvas = kit.Canvas("LogoCanvas");
         kit.Plain("GameTitle", canvas, ScreenKit.Centre, new Vector2(0, -30), new Vector2(700, 120), "Tiptoe", 88f, ScreenKit.CoinColour);
         kit.Label("logo.tagline", canvas, ScreenKit.Centre, new Vector2(0, 60), new Vector2(700, 44), 30f, ScreenKit.DimText);

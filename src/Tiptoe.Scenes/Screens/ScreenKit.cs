@@ -35,6 +35,14 @@ internal sealed class ScreenKit
         this.texts = texts ?? Texts.Table;
     }
 
+    /// <summary>A screen with nothing in 3D: a camera clearing to the night sky, which also hears the screen's music.</summary>
+    public void PlainCamera(string name)
+    {
+        var eye = runtime.CreateObject(name);
+        eye.AddComponent<Camera>().Background = MenuBackdrop.Sky;
+        eye.AddComponent<Engine.Audio.AudioListener>();
+    }
+
     public SceneObject Canvas(string name)
     {
         var o = runtime.CreateObject(name);
