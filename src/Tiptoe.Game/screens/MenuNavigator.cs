@@ -32,7 +32,7 @@ public sealed class MenuNavigator : Behaviour
     public List<Button> closeButtons = new();
     /// <summary>The focus mark; it is moved under the focused control's object.</summary>
     public SceneObject focusMark = null!;
-    public Color focusColour = new(0.3f, 0.55f, 0.95f, 0.95f);
+    public Color focusColour = new(0.62f, 0.45f, 0.12f, 0.95f);
 
     public UiElement? Focused { get; private set; }
 
