@@ -14,6 +14,7 @@ internal sealed class Renderer : IDisposable
     private readonly SceneShader shader;
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
+    private readonly HouseAdDrawing houseAds;
 
     private Renderer(SceneShader shader, FontSet fonts)
     {
@@ -21,6 +22,7 @@ internal sealed class Renderer : IDisposable
         Fonts = fonts;
         scene = new SceneRenderer(shader, gpu);
         ui = new UiRenderer(fonts, gpu);
+        houseAds = new HouseAdDrawing(fonts);
     }
 
     public FontSet Fonts { get; }
@@ -49,6 +51,7 @@ internal sealed class Renderer : IDisposable
         Raylib.BeginDrawing();
         if (!scene.Draw(runtime, w, h)) Raylib.ClearBackground(NoCamera);
         ui.Draw(runtime, w, h);
+        houseAds.Draw(runtime, w, h);
         var saved = screenshotPath == null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         gpu.EndFrame();

@@ -9,6 +9,8 @@ public sealed partial class ADSControl
     // a service that fails at once every time then costs one request per back-off, not an endless chain.
     private readonly Dictionary<string, int> networkLoadFailures = new();
     private readonly HashSet<string> networkReloadWaiting = new();
+    private readonly ReloadSlots interstitialReloads = new();
+    private readonly ReloadSlots rewardedReloads = new();
     // A request's failed show may start one fallback show, never a chain of them.
     private bool fallbackTaken;
 
@@ -98,7 +100,7 @@ public sealed partial class ADSControl
     private void OnInterstitialLoadFailed(string adUnit, int errorCode)
     {
         interstitialRetryAttempt++;
-        CallLater(LoadMediationInterstitial, AdRetry.Seconds(interstitialRetryAttempt));
+        interstitialReloads.Schedule(this, interstitialRetryAttempt, LoadMediationInterstitial);
     }
 
     private void OnInterstitialDisplayFailed(string adUnit, int errorCode) => LoadMediationInterstitial();
@@ -110,10 +112,8 @@ public sealed partial class ADSControl
     private void OnRewardedLoadFailed(string adUnit, MediationErrorInfo error)
     {
         rewardedRetryAttempt++;
-        CallLater(LoadMediationRewarded, AdRetry.Seconds(rewardedRetryAttempt));
+        rewardedReloads.Schedule(this, rewardedRetryAttempt, LoadMediationRewarded);
     }
-
-    private void OnRewardedNothing(string adUnit, MediationAdInfo info) { }
 
     private void OnRewardedHidden(string adUnit, MediationAdInfo info) => LoadMediationRewarded();
 
@@ -121,6 +121,6 @@ public sealed partial class ADSControl
 
     private void OnRewardReceived(string adUnit, MediationReward reward, MediationAdInfo info)
     {
-        if (adUnit == rewardedAdUnitId) mediation.RewardedAdReceivedReward -= OnRewardReceived;
+        if (adUnit == rewardedAdUnitId) rewardedHandlers?.UnsubscribeReward();
     }
 }

@@ -46,6 +46,7 @@ public sealed partial class ADSControl : Behaviour, IAdInitializationListener, I
     private IAdNetwork network = null!;
     private IMediationNetwork mediation = null!;
     private bool subscribed;
+    private RewardedHandlers? rewardedHandlers;
 
     protected override void OnCreate()
     {
@@ -168,15 +169,8 @@ public sealed partial class ADSControl : Behaviour, IAdInitializationListener, I
 
     public void InitializeRewardedAds()
     {
-        mediation.RewardedAdLoaded += OnRewardedLoaded;
-        mediation.RewardedAdLoadFailed += OnRewardedLoadFailed;
-        mediation.RewardedAdDisplayed += OnRewardedNothing;
-        mediation.RewardedAdClicked += OnRewardedNothing;
-        mediation.RewardedAdRevenuePaid += OnRewardedNothing;
-        mediation.RewardedAdHidden += OnRewardedHidden;
-        mediation.RewardedAdDisplayFailed += OnRewardedDisplayFailed;
-        mediation.RewardedAdReceivedReward += OnRewardReceived;
-        subscribed = true;
+        rewardedHandlers ??= new RewardedHandlers(OnRewardedLoaded, OnRewardedLoadFailed, OnRewardedHidden, OnRewardedDisplayFailed, OnRewardReceived);
+        rewardedHandlers.Subscribe(mediation);
         LoadMediationRewarded();
     }
 
@@ -193,19 +187,12 @@ public sealed partial class ADSControl : Behaviour, IAdInitializationListener, I
     {
         if (mediation == null) return;
         mediation.SdkInitialized -= OnSdkInitialized;
+        rewardedHandlers?.Unsubscribe();
         if (!subscribed) return;
         subscribed = false;
         mediation.InterstitialLoaded -= OnInterstitialLoaded;
         mediation.InterstitialLoadFailed -= OnInterstitialLoadFailed;
         mediation.InterstitialDisplayFailed -= OnInterstitialDisplayFailed;
         mediation.InterstitialHidden -= OnInterstitialHidden;
-        mediation.RewardedAdLoaded -= OnRewardedLoaded;
-        mediation.RewardedAdLoadFailed -= OnRewardedLoadFailed;
-        mediation.RewardedAdDisplayed -= OnRewardedNothing;
-        mediation.RewardedAdClicked -= OnRewardedNothing;
-        mediation.RewardedAdRevenuePaid -= OnRewardedNothing;
-        mediation.RewardedAdHidden -= OnRewardedHidden;
-        mediation.RewardedAdDisplayFailed -= OnRewardedDisplayFailed;
-        mediation.RewardedAdReceivedReward -= OnRewardReceived;
     }
 }

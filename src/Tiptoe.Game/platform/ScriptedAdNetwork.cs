@@ -24,6 +24,8 @@ public sealed class ScriptedAdNetwork : IAdNetwork
     public bool FailEveryLoad;
     /// <summary>Answer every show with a failure.</summary>
     public bool FailEveryShow;
+    /// <summary>Seconds each notification asked for takes to arrive (0: the next frame).</summary>
+    public float DelaySeconds;
     public bool IsBannerLoaded { get; private set; }
     public bool BannerShown { get; private set; }
     public BannerPosition BannerPosition { get; private set; }
@@ -114,26 +116,26 @@ public sealed class ScriptedAdNetwork : IAdNetwork
     {
         IsBannerLoaded = true;
         bannerLoaded?.Invoke();
-    });
+    }, DelaySeconds, bannerLoaded?.Target);
 
-    public void BannerFails(string message) => deliveries.Post(() => bannerError?.Invoke(message));
+    public void BannerFails(string message) => deliveries.Post(() => bannerError?.Invoke(message), DelaySeconds, bannerError?.Target);
 
     private void PostInit(Action<IAdInitializationListener> deliver)
     {
         var l = initListener ?? throw new InvalidOperationException("Nothing initialised the ad network.");
-        deliveries.Post(() => deliver(l), 0f, l);
+        deliveries.Post(() => deliver(l), DelaySeconds, l);
     }
 
     private void PostLoad(string placement, Action<IAdLoadListener> deliver)
     {
         if (!loadListeners.TryGetValue(placement, out var l)) throw new InvalidOperationException("Nothing loaded " + placement + ".");
-        deliveries.Post(() => deliver(l), 0f, l);
+        deliveries.Post(() => deliver(l), DelaySeconds, l);
     }
 
     private void PostShow(string placement, Action<IAdShowListener> deliver)
     {
         if (!showListeners.TryGetValue(placement, out var l)) throw new InvalidOperationException("Nothing showed " + placement + ".");
         // A show without a listener reports to no one.
-        if (l != null) deliveries.Post(() => deliver(l), 0f, l);
+        if (l != null) deliveries.Post(() => deliver(l), DelaySeconds, l);
     }
 }

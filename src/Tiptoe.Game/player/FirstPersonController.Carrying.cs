@@ -3,6 +3,7 @@ using System.Collections;
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Engine.Time;
 using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Player;
@@ -29,6 +30,14 @@ public sealed partial class FirstPersonController
     private const float ThrownMass = 1f;
     private const float ThrownDrag = 0.05f;
     private const float ThrownAngularDrag = 0f;
+
+    public bool isHolding;
+    /// <summary>The "Pick" object last aimed at while free; once picked up, the one carried.</summary>
+    public SceneObject? heldObject;
+    public bool pickHandlerBound;
+    public bool isCharging;
+    public Routine? chargeRoutine;
+    public float throwPower = 1.0f;
 
     private Action? pickUpHandler;
     private SceneObject? lastLoggedAim;
@@ -63,14 +72,7 @@ public sealed partial class FirstPersonController
     {
         var target = heldObject;
         if (target == null || target.IsRemoved || holdPoint == null) return;
-        var body = target.GetComponent<Rigidbody>();
-        if (body != null)
-        {
-            body.AngularDrag = CarriedAngularDrag;
-            body.Drag = CarriedDrag;
-            body.UseGravity = false;
-            body.Mass = CarriedMass;
-        }
+        SetBody(target.GetComponent<Rigidbody>(), false, CarriedMass, CarriedDrag, CarriedAngularDrag);
         isHolding = true;
 
         var t = target.Transform;
@@ -85,7 +87,7 @@ public sealed partial class FirstPersonController
         throwPowerSlider.Owner.SetActive(false);
     }
 
-    partial void RunCarryFollow()
+    private void CarryFollow()
     {
         // The carry anchor is the only other child of the view holder, so two children mean something is carried.
         if (Transform.ChildCount == 0 || Transform.GetChild(0).ChildCount != 2) return;
@@ -166,15 +168,9 @@ public sealed partial class FirstPersonController
         if (!isHolding || thrown == null) return;
         // An object removed from the scene while carried (shattered, say) leaves the hand empty.
         var body = thrown.IsRemoved ? null : thrown.GetComponent<Rigidbody>();
-        if (body != null)
-        {
-            body.UseGravity = true;
-            body.Mass = ThrownMass;
-            body.Drag = ThrownDrag;
-            body.AngularDrag = ThrownAngularDrag;
-        }
+        SetBody(body, true, ThrownMass, ThrownDrag, ThrownAngularDrag);
         isHolding = false;
-        if (throwSound != null) m_SoundSource.PlayOneShot(throwSound);
+        PlayOnce(throwSound);
         if (!thrown.IsRemoved) thrown.Transform.SetParent(null, true);
 
         var f = m_ViewCamera.Transform.Forward;
@@ -182,5 +178,15 @@ public sealed partial class FirstPersonController
 
         pickHandlerBound = false;
         ui.throwButton.Owner.SetActive(false);
+    }
+
+    /// <summary>A carried body floats, weightless and damped; a thrown one falls free again.</summary>
+    private static void SetBody(Rigidbody? body, bool gravity, float mass, float drag, float angularDrag)
+    {
+        if (body == null) return;
+        body.UseGravity = gravity;
+        body.Mass = mass;
+        body.Drag = drag;
+        body.AngularDrag = angularDrag;
     }
 }

@@ -3,6 +3,9 @@ namespace Tiptoe.Game.Player;
 // Hiding in a hiding place: its own view replaces the play controls until the player leaves.
 public sealed partial class FirstPersonController
 {
+    /// <summary>The hiding place in reach, or the one hidden in.</summary>
+    public HidingCam? hidingPlace;
+
     /// <summary>Switches to the hiding place's view; the body stays where it stood.</summary>
     public void Hide()
     {
@@ -12,12 +15,9 @@ public sealed partial class FirstPersonController
         Runtime.Clock.Scale = 1f;
         place.ActivateHideCamera();
         isHidden = true;
-        ui.playControl1.SetActive(false);
-        ui.playControl3.SetActive(false);
-        ui.playControl2.SetActive(false);
-        ui.playControl4.SetActive(false);
-        ui.playControl7.SetActive(false);
-        ui.playControl6.SetActive(false);
+        m_JumpRequested = false;
+        // The look controls stay: they turn the hiding view.
+        ShowPlayControls(false, PlayControls.PauseButtons | PlayControls.Look);
         ui.leaveHidingButton.SetActive(true);
         ui.hideButton.SetActive(false);
     }
@@ -31,11 +31,6 @@ public sealed partial class FirstPersonController
         place.DisActivateHideCamera();
         isHidden = false;
         ui.leaveHidingButton.SetActive(false);
-        ui.playControl1.SetActive(true);
-        ui.playControl3.SetActive(true);
-        ui.playControl2.SetActive(true);
-        ui.playControl4.SetActive(true);
-        ui.playControl7.SetActive(true);
-        ui.playControl6.SetActive(true);
+        ShowPlayControls(true, PlayControls.PauseButtons | PlayControls.Look);
     }
 }

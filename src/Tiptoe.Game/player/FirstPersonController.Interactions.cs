@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Engine.UI;
 using Tiptoe.Game.World;
 using Tiptoe.Game.State;
 
@@ -10,15 +12,21 @@ namespace Tiptoe.Game.Player;
 // Pickups by walking into them, and doors, locks and objective spots by aiming and pressing a button.
 public sealed partial class FirstPersonController
 {
-    // ---- Pickups ----
-    private const float CoinRemoveDelay = 0.3f;
-    private const float KeyRemoveDelay = 0.3f;
+    // ---- Pickups: a taken thing stays a moment after its trigger stops counting ----
+    private const float CoinAndKeyRemoveDelay = 0.3f;
     private const float ItemRemoveDelay = 0.4f;
 
-    // ---- Doors and locks ----
-    private const float DoorReach = 2.5f;
-    private const float LockReach = 2.5f;
-    private const int DeactivationWinLevel = 8;
+    // ---- Doors and locks: both aim checks reach this far ----
+    private const float DoorAndLockReach = 2.5f;
+
+    public (Vector3 Origin, Vector3 Direction) aimRay;
+    public RaycastHit aimHit;
+    public DoorContrScript? aimedDoor;
+    public LockControl? aimedLock;
+    public Button? doorButton;
+    public Button? lockButton;
+    public bool doorHandlerBound;
+    public bool lockHandlerBound;
 
     private int doorAimMask;
     private int lockAimMask;
@@ -28,67 +36,51 @@ public sealed partial class FirstPersonController
     private Action? openLockHandler;
     private readonly List<Collider> pickupColliders = new();
 
-    partial void RunAimChecks()
+    /// <summary>Whether the aim ray meets, within reach, an object of that tag on that layer; the hit goes to aimHit.</summary>
+    private bool AimsAt(int layerMask, string tag) =>
+        Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, DoorAndLockReach, layerMask, TriggerPolicy.Ignore)
+        && aimHit.Object.CompareTag(tag);
+
+    /// <summary>The aim layers are known once the level has registered them, at the first check.</summary>
+    private void ReadyAimMasks()
     {
-        if (!aimMasksReady)
-        {
-            doorAimMask = Runtime.Layers.Mask(LayerNames.DoorMain);
-            lockAimMask = Runtime.Layers.Mask(LayerNames.Lock);
-            aimMasksReady = true;
-        }
-        PickCheck();
-        DoorCheck();
-        LockCheck();
+        if (aimMasksReady) return;
+        doorAimMask = Runtime.Layers.Mask(LayerNames.DoorMain);
+        lockAimMask = Runtime.Layers.Mask(LayerNames.Lock);
+        aimMasksReady = true;
     }
 
     private void DoorCheck()
     {
-        var button = ui.doorButtonObject;
-        if (Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, DoorReach, doorAimMask, TriggerPolicy.Ignore)
-            && aimHit.Object.CompareTag(Tags.Door))
-        {
-            aimedDoor = aimHit.Object.GetComponentInParent<DoorContrScript>();
-            // A door the player may not use never offers its button, even when the aim comes straight from one that does.
-            if (aimedDoor != null && aimedDoor.playerCanOperate)
-            {
-                button.SetActive(true);
-                if (!doorHandlerBound)
-                {
-                    doorButton!.OnClick.Add(controlDoorHandler ??= ControlDoor);
-                    doorHandlerBound = true;
-                }
-                return;
-            }
-        }
-        else aimedDoor = null;
-        button.SetActive(false);
-        doorButton!.OnClick.RemoveAll();
-        doorHandlerBound = false;
+        ReadyAimMasks();
+        aimedDoor = AimsAt(doorAimMask, Tags.Door) ? aimHit.Object.GetComponentInParent<DoorContrScript>() : null;
+        // A door the player may not use never offers its button, even when the aim comes straight from one that does.
+        OfferAimButton(ui.doorButtonObject, doorButton!, aimedDoor != null && aimedDoor.playerCanOperate,
+            ref doorHandlerBound, controlDoorHandler ??= ControlDoor);
     }
 
     private void LockCheck()
     {
-        var button = ui.openLockButton;
-        if (Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, LockReach, lockAimMask, TriggerPolicy.Ignore)
-            && aimHit.Object.CompareTag(Tags.Lock))
+        ReadyAimMasks();
+        aimedLock = AimsAt(lockAimMask, Tags.Lock) ? aimHit.Object.GetComponentInParent<LockControl>() : null;
+        // The button is offered only for a lock whose key is owned, whichever lock the aim came from.
+        OfferAimButton(ui.openLockButton, lockButton!, aimedLock != null && OwnsKeyFor(aimedLock),
+            ref lockHandlerBound, openLockHandler ??= OpenLock);
+    }
+
+    /// <summary>Shows the button with its handler bound once while offered; hides it and lets the handler go otherwise.</summary>
+    private static void OfferAimButton(SceneObject shown, Button button, bool offered, ref bool handlerBound, Action handler)
+    {
+        shown.SetActive(offered);
+        if (offered)
         {
-            aimedLock = aimHit.Object.GetComponentInParent<LockControl>();
-            // The button is offered only for a lock whose key is owned, whichever lock the aim came from.
-            if (aimedLock != null && OwnsKeyFor(aimedLock))
-            {
-                button.SetActive(true);
-                if (!lockHandlerBound)
-                {
-                    lockButton!.OnClick.Add(openLockHandler ??= OpenLock);
-                    lockHandlerBound = true;
-                }
-                return;
-            }
+            if (handlerBound) return;
+            button.OnClick.Add(handler);
+            handlerBound = true;
+            return;
         }
-        else aimedLock = null;
-        button.SetActive(false);
-        lockButton!.OnClick.RemoveAll();
-        lockHandlerBound = false;
+        button.OnClick.RemoveAll();
+        handlerBound = false;
     }
 
     /// <summary>A key is owned while its icon is shown; an unknown key type is never owned.</summary>
@@ -125,7 +117,7 @@ public sealed partial class FirstPersonController
             if (door.isOpen) door.CloseDoor();
             else door.OpenDoor();
         }
-        if (doorSound != null) m_SoundSource.PlayOneShot(doorSound);
+        PlayOnce(doorSound);
     }
 
     /// <summary>Opens the aimed lock with its key; an exit lock wins the level.</summary>
@@ -135,7 +127,7 @@ public sealed partial class FirstPersonController
         // A lock retagged by its opening is out of play even before the next aim check sees it.
         if (target == null || !target.Owner.CompareTag(Tags.Lock) || !OwnsKeyFor(target)) return;
         target.OpenLock();
-        if (unlockSound != null) m_SoundSource.PlayOneShot(unlockSound);
+        PlayOnce(unlockSound);
         if (target.opensExit) WinGame();
     }
 
@@ -153,10 +145,10 @@ public sealed partial class FirstPersonController
         objectDeactivated = true;
         objectToDeactivate?.SetActive(false);
         ui.deactivateButton.SetActive(false);
-        if (levelNumber == DeactivationWinLevel) WinGame();
+        if (Rules.Allows(WinAct.Deactivation)) WinGame();
     }
 
-    partial void OnPickupEnter(Collider other)
+    private void PickupEnter(Collider other)
     {
         // A pickup already taken (or removed) may still have a contact queued in this step; it counts once.
         if (!other.IsActiveAndEnabled) return;
@@ -167,9 +159,10 @@ public sealed partial class FirstPersonController
         {
             ui.levelMoney += 1;
             UpdateItems();
-            TakeOutOfPlay(o, CoinRemoveDelay);
+            TakeOutOfPlay(o, CoinAndKeyRemoveDelay);
         }
-        if (name == ObjectNames.Bed)
+        // Hidden, the place hidden in stays the one to leave from, even where a second one's trigger reaches.
+        if (name == ObjectNames.Bed && !isHidden)
         {
             ui.hideButton.SetActive(true);
             hidingPlace = o.GetComponent<HidingCam>();
@@ -177,7 +170,7 @@ public sealed partial class FirstPersonController
         var keyIcon = KeyIcon(name);
         if (keyIcon != null)
         {
-            TakeOutOfPlay(o, KeyRemoveDelay);
+            TakeOutOfPlay(o, CoinAndKeyRemoveDelay);
             keyIcon.SetActive(true);
         }
         if (name == ObjectNames.ItemForActivate)
@@ -200,17 +193,17 @@ public sealed partial class FirstPersonController
         }
         if (name == ObjectNames.ActivateObj && !objectActivated && hasActivationItem) ui.activateButton.SetActive(true);
         if (name == ObjectNames.DisActivateObj && !objectDeactivated && hasDeactivationItem) ui.deactivateButton.SetActive(true);
-        if (name == ObjectNames.Home && WinsAtExit(levelNumber) && lootCollected) WinGame();
+        if (name == ObjectNames.Home && Rules.Allows(WinAct.LootAtHome) && lootCollected) WinGame();
         if (o.CompareTag(Tags.Donut))
         {
             foodCount += 1;
             Runtime.Remove(o);
             ui.eatButton.SetActive(true);
-            ui.foodCountText.Text = foodCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            ui.foodCountText.Text = Decimal(foodCount);
         }
     }
 
-    partial void OnPickupExit(Collider other)
+    private void PickupExit(Collider other)
     {
         var name = other.Owner.Name;
         if (name == ObjectNames.ActivateObj) ui.activateButton.SetActive(false);
@@ -221,9 +214,6 @@ public sealed partial class FirstPersonController
             hidingPlace = null;
         }
     }
-
-    /// <summary>Levels won by bringing the loot to the exit spot.</summary>
-    private static bool WinsAtExit(int level) => level is 3 or 4 or 11 or 12 or 13;
 
     /// <summary>Its triggers stop reporting now; the object itself still goes after the delay.</summary>
     private void TakeOutOfPlay(SceneObject o, float removeAfter)

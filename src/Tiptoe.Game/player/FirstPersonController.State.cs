@@ -3,7 +3,6 @@ using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
-using Tiptoe.Engine.Time;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.World;
@@ -11,8 +10,9 @@ using Tiptoe.Game.World;
 namespace Tiptoe.Game.Player;
 
 /// <summary>
-/// The player. Its state lives here; movement, look and outcome in FirstPersonController.cs; pickups, hiding
-/// and carrying in their own files of the same class.
+/// The player. Its shared state lives here: the level's configuration and the fields other behaviours and the
+/// interface read. Movement and look are in FirstPersonController.cs; pickups, hiding, carrying, and items with
+/// the level outcome in their own files of the same class, each with its own state beside its code.
 /// </summary>
 public sealed partial class FirstPersonController : Behaviour
 {
@@ -80,25 +80,7 @@ public sealed partial class FirstPersonController : Behaviour
     public bool objectActivated;
     public bool objectDeactivated;
 
-    // Carrying and throwing.
-    public bool isHolding;
-    public SceneObject? heldObject;
-    public bool pickHandlerBound;
-    public bool isCharging;
-    public Routine? chargeRoutine;
-    public float throwPower = 1.0f;
-
-    // Aim ray and the door and lock checks.
-    public (Vector3 Origin, Vector3 Direction) aimRay;
-    public RaycastHit aimHit;
-    public DoorContrScript? aimedDoor;
-    public LockControl? aimedLock;
-    public Button? doorButton;
-    public Button? lockButton;
-    public bool doorHandlerBound;
-    public bool lockHandlerBound;
-
-    public HidingCam? hidingPlace;
+    /// <summary>The screen's centre in pixels, where the aim ray goes through.</summary>
     public Vector3 screenCenter;
 
     // ---- The interface, taken at start-up ----
@@ -111,10 +93,4 @@ public sealed partial class FirstPersonController : Behaviour
     public Slider throwPowerSlider = null!;
     public UIController ui = null!;
     public SoundContr soundContr = null!;
-
-    // Steps the pickup, hiding and carrying files fill in; the frame order calls them.
-    partial void RunAimChecks();
-    partial void RunCarryFollow();
-    partial void OnPickupEnter(Collider other);
-    partial void OnPickupExit(Collider other);
 }

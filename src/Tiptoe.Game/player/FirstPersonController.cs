@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tiptoe.Engine.Audio;
@@ -7,7 +6,6 @@ using Tiptoe.Engine.Input;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.Time;
-using Tiptoe.Engine.UI;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;
@@ -15,48 +13,37 @@ using Tiptoe.Game.World;
 namespace Tiptoe.Game.Player;
 
 /// <summary>
-/// Movement, stamina, air, look, the movement sounds and the camera bob, items and the level outcome.
-/// The frame and the physics step keep a fixed order of work; the steps are labelled where they run.
+/// Start-up, the frame and the physics step: movement, stamina, air, look, the movement sounds and the camera
+/// bob. The frame and the physics step keep a fixed order of work; the steps are labelled where they run.
 /// </summary>
 public sealed partial class FirstPersonController
 {
 
-    // Ground speed.
+    // ---- Tuning, grouped by mechanic ----
+
+    // Ground speed: running while stamina lasts, walking otherwise.
     public const float RunSpeed = 7.0f;
     public const float WalkSpeedOnFoot = 4.2f;
 
     // Air: refills inside the building, runs down outside; the warning shows under a fifth of the tank.
+    // A full tank outside lasts maxAir / AirLossRate (50 s); an empty one refills in maxAir / AirRefillRate.
     public const float AirRefillRate = 14.0f;
     public const float AirLossRate = 2.0f;
     public const double LowAirShare = 0.2;
 
-    // Sliders of the interface.
+    // Settings sliders: the look sensitivity runs to this; volumes and the stamina gauge are shares of 1.
     public const float SensitivityMax = 40.0f;
-    public const float VolumeMax = 1.0f;
-    public const float StaminaGaugeMax = 1.0f;
-    public const float ThrowMeterMax = 2.3f;
+    public const float UnitSliderMax = 1.0f;
     /// <summary>The vertical look gain is this share of the sensitivity setting.</summary>
     public const float PitchShare = 0.6f;
 
     // Movement sounds and pushing.
     /// <summary>After a landing the next footstep waits this far along the step cycle.</summary>
     public const float StepDelayAfterLanding = 0.5f;
+    /// <summary>Share of the player's velocity given as an impulse to a loose body walked into.</summary>
     public const float PushShare = 0.1f;
 
-    // Items.
-    public const float FoodStamina = 30f;
-
-    // Level outcome.
-    public const float WinPanelWait = 5.0f;
-    public const float WinPanelLongWait = 12.0f;
-    public const float GameOverPanelWait = 3.5f;
-    public const float ActivationWinWait = 4.0f;
-    public const float FinaleViewTime = 6.0f;
-    public const int FinalLevel = 15;
-
     private Routine? landingDip;
-    /// <summary>The level's coins and progress are banked once, whatever else wins again.</summary>
-    private bool winBanked;
 
     // ---- Start-up ----------------------------------------------------------------------------
 
@@ -77,17 +64,17 @@ public sealed partial class FirstPersonController
         volumeSlider = ui.volumeSlider;
         musicVolumeSlider = ui.musicVolumeSlider;
         throwPowerSlider = ui.throwPowerSlider;
-        throwPowerSlider.MaxValue = ThrowMeterMax;
+        throwPowerSlider.MaxValue = ThrowPowerMax;
 
         soundContr = Owner.GetComponentInChildren<SoundContr>(true)!;
-        doorButton = ButtonOn(ui.doorButtonObject);
+        doorButton = UIController.ButtonOn(ui.doorButtonObject);
         staminaBar.SetActive(false);
 
         CheckStartSettings();
 
-        staminaSlider.MaxValue = StaminaGaugeMax;
+        staminaSlider.MaxValue = UnitSliderMax;
         stamina = maxStamina;
-        lockButton = ButtonOn(ui.openLockButton);
+        lockButton = UIController.ButtonOn(ui.openLockButton);
 
         isGameOver = false;
         lootCollected = false;
@@ -121,14 +108,11 @@ public sealed partial class FirstPersonController
         UpdateItems();
     }
 
-    private static Button? ButtonOn(SceneObject holder) =>
-        holder.GetComponent<Button>() ?? holder.GetComponentInChildren<Button>(true);
-
     public void CheckStartSettings()
     {
         sensitivitySlider.MaxValue = SensitivityMax;
-        volumeSlider.MaxValue = VolumeMax;
-        musicVolumeSlider.MaxValue = VolumeMax;
+        volumeSlider.MaxValue = UnitSliderMax;
+        musicVolumeSlider.MaxValue = UnitSliderMax;
         sensitivitySlider.Value = Runtime.Prefs.GetFloat(PrefKeys.Sensitivity);
     }
 
@@ -158,16 +142,21 @@ public sealed partial class FirstPersonController
 
         // Aim ray and the aim checks.
         aimRay = m_ViewCamera.ScreenPointToRay(new Vector2(screenCenter.X, screenCenter.Y));
-        RunAimChecks();
+        PickCheck();
+        DoorCheck();
+        LockCheck();
 
         var dt = Delta;
         UpdateAir(dt);
         UpdateStamina(dt);
 
-        m_MouseLook.ApplyLook(Transform, m_ViewCamera.Transform);
+        // Hidden, the player's own view stands still and no jump is taken: only the hiding view turns. While a
+        // pause window is open only its own controls act, so neither the look nor a jump is taken either.
+        var controlsAct = !isHidden && !ui.AnyWindowOpen;
+        if (controlsAct) m_MouseLook.ApplyLook(Transform, m_ViewCamera.Transform);
 
         // Jump latch: a press waits for a grounded physics step.
-        if (!m_JumpRequested) m_JumpRequested = Runtime.Input.GetButtonDown(VirtualInput.Jump);
+        if (!m_JumpRequested && controlsAct) m_JumpRequested = Runtime.Input.GetButtonDown(VirtualInput.Jump);
 
         // Landing.
         var grounded = m_Mover.IsGrounded;
@@ -183,7 +172,7 @@ public sealed partial class FirstPersonController
         if (!grounded && !m_InJump && m_WasGrounded) m_MoveVelocity.Y = 0f;
         m_WasGrounded = grounded;
 
-        RunCarryFollow();
+        CarryFollow();
     }
 
     private void UpdateAir(float dt)
@@ -242,7 +231,9 @@ public sealed partial class FirstPersonController
         else
         {
             moveSpeed = runHeld && stamina >= 0f ? RunSpeed : WalkSpeedOnFoot;
-            ReadMoveInput();
+            // Hidden, the body stays where it stood whatever device asks it to move.
+            if (isHidden) m_MoveInput = Vector2.Zero;
+            else ReadMoveInput();
         }
         m_WalkSpeed = moveSpeed;
 
@@ -374,9 +365,9 @@ public sealed partial class FirstPersonController
         body.AddImpulseAtPosition(m_Mover.Velocity * PushShare, hit.Point);
     }
 
-    protected override void OnTriggerEnter(Collider other) => OnPickupEnter(other);
+    protected override void OnTriggerEnter(Collider other) => PickupEnter(other);
 
-    protected override void OnTriggerExit(Collider other) => OnPickupExit(other);
+    protected override void OnTriggerExit(Collider other) => PickupExit(other);
 
     // ---- Run control and air zones -----------------------------------------------------------
 
@@ -387,164 +378,4 @@ public sealed partial class FirstPersonController
     public void GetInBulding() => inBuilding = true;
 
     public void GetOutBulding() => inBuilding = false;
-
-    // ---- Items -------------------------------------------------------------------------------
-
-    /// <summary>Shows the item buttons that have something to use, with their counts, and the coin count.</summary>
-    public void UpdateItems()
-    {
-        ui.trapButton.SetActive(false);
-        ui.airBoosterButton.SetActive(false);
-        ui.staminaBoosterButton.SetActive(false);
-
-        var prefs = Runtime.Prefs;
-        var n = prefs.GetInt(PrefKeys.StaminaBustersAmont);
-        ui.staminaBoosterButton.SetActive(n >= 1);
-        ui.staminaBoosterCountText.Text = Decimal(n);
-
-        n = prefs.GetInt(PrefKeys.CapcansAmont);
-        ui.trapButton.SetActive(n >= 1);
-        ui.trapCountText.Text = Decimal(n);
-
-        n = prefs.GetInt(PrefKeys.AirBustersAmont);
-        ui.airBoosterButton.SetActive(n >= 1);
-        ui.airBoosterCountText.Text = Decimal(n);
-
-        ui.moneyText.Text = Decimal(ui.levelMoney);
-    }
-
-    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    public void UseAirBuster()
-    {
-        var prefs = Runtime.Prefs;
-        var n = prefs.GetInt(PrefKeys.AirBustersAmont);
-        if (n < 1) return;
-        prefs.SetInt(PrefKeys.AirBustersAmont, n - 1);
-        air = maxAir;
-        UpdateItems();
-    }
-
-    public void UseStaminaBuster()
-    {
-        var prefs = Runtime.Prefs;
-        var n = prefs.GetInt(PrefKeys.StaminaBustersAmont);
-        if (n < 1) return;
-        prefs.SetInt(PrefKeys.StaminaBustersAmont, n - 1);
-        stamina = maxStamina;
-        UpdateItems();
-    }
-
-    /// <summary>Places a trap at the hold point, upright whatever way the player faces.</summary>
-    public void SetTraps()
-    {
-        var prefs = Runtime.Prefs;
-        var n = prefs.GetInt(PrefKeys.CapcansAmont);
-        if (n < 1) return;
-        var trap = Runtime.Copy(trapPrefab!, holdPoint!.Position, Quaternion.Identity);
-        // The template waits hidden in the level; the placed copy is live.
-        trap.SetActive(true);
-        prefs.SetInt(PrefKeys.CapcansAmont, n - 1);
-        UpdateItems();
-    }
-
-    public void EatFood()
-    {
-        if (foodCount >= 1)
-        {
-            foodCount -= 1;
-            // Not clamped here: the next frame's stamina step brings it back to the maximum.
-            stamina += FoodStamina;
-            PlayOnce(eatSound);
-        }
-        ui.foodCountText.Text = Decimal(foodCount);
-        if (foodCount <= 0)
-        {
-            ui.eatButton.SetActive(false);
-            ui.foodCountText.Text = "";
-        }
-    }
-
-    // ---- Level outcome -----------------------------------------------------------------------
-
-    /// <summary>Banks the level's coins, raises progress and shows the win panel after a pause.</summary>
-    public void WinGame()
-    {
-        levelFinished = true;
-        // A second winning act in the same level (a second exit lock, "Home" again) banks nothing more.
-        if (winBanked) return;
-        winBanked = true;
-
-        var prefs = Runtime.Prefs;
-        prefs.SetInt(PrefKeys.AllMoney, prefs.GetInt(PrefKeys.AllMoney) + ui.levelMoney);
-        if (levelNumber > prefs.GetInt(PrefKeys.CompletedLevels)) prefs.SetInt(PrefKeys.CompletedLevels, levelNumber);
-        StartRoutine(levelNumber is 10 or 14 ? WinPanelLongDelay() : WinPanelDelay());
-    }
-
-    public void GameOver() => StartRoutine(GameOverSequence());
-
-    private IEnumerator WinPanelDelay()
-    {
-        yield return Wait.Seconds(WinPanelWait);
-        ShowWinPanel();
-    }
-
-    private IEnumerator WinPanelLongDelay()
-    {
-        yield return Wait.Seconds(WinPanelLongWait);
-        ShowWinPanel();
-    }
-
-    private void ShowWinPanel()
-    {
-        ui.winMoneyText.Text = Decimal(ui.levelMoney);
-        ui.winPanel.SetActive(true);
-    }
-
-    private IEnumerator GameOverSequence()
-    {
-        isGameOver = true;
-        ui.playControl4.SetActive(false);
-        ui.playControl5.SetActive(false);
-        ui.playControl6.SetActive(false);
-        ui.playControl7.SetActive(false);
-        ui.playControl1.SetActive(false);
-        ui.playControl2.SetActive(false);
-        ui.playControl3.SetActive(false);
-        if (isHolding) heldObject?.SetActive(false);
-        PlayOnce(gameOverSound);
-        yield return Wait.Seconds(GameOverPanelWait);
-        ui.gameOverPanel.SetActive(true);
-    }
-
-    /// <summary>The objective spot was used: the level counts as finished at once and is won a little later.</summary>
-    internal IEnumerator ActivationSequence()
-    {
-        objectToActivate?.SetActive(true);
-        ui.questItemIcon.SetActive(false);
-        levelFinished = true;
-        if (levelNumber == 9) objectToDeactivate?.SetActive(false);
-        yield return Wait.Seconds(ActivationWinWait);
-        if (levelNumber is 6 or 9 or 10) WinGame();
-        if (levelNumber == FinalLevel) StartRoutine(FinalSequence());
-    }
-
-    /// <summary>The last level's ending: the scene goes quiet and two views show in turn before the win.</summary>
-    private IEnumerator FinalSequence()
-    {
-        var listener = Owner.GetComponentInChildren<AudioListener>(true);
-        if (listener != null) Runtime.Remove(listener);
-        finaleViewA?.SetActive(true);
-        ui.playControl4.SetActive(false);
-        ui.playControl5.SetActive(false);
-        ui.playControl6.SetActive(false);
-        ui.playControl1.SetActive(false);
-        ui.playControl2.SetActive(false);
-        ui.playControl3.SetActive(false);
-        yield return Wait.Seconds(FinaleViewTime);
-        finaleViewA?.SetActive(false);
-        finaleViewB?.SetActive(true);
-        yield return Wait.Seconds(FinaleViewTime);
-        WinGame();
-    }
 }

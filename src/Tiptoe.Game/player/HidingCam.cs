@@ -3,7 +3,6 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
 using Tiptoe.Engine.Rendering;
-using Tiptoe.Game.Screens;
 using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Player;
@@ -16,9 +15,6 @@ public sealed class HidingCam : Behaviour
 {
     /// <summary>Depth of a hiding view's camera: above the player's camera, so it covers the main view.</summary>
     public const int ViewDepth = 10;
-
-    /// <summary>The swipe area reports a drag per frame; this scales it down to the stick's range.</summary>
-    private const float SwipeTurnDivisor = 20f;
 
     public SceneObject? hideView;
     public Quaternion viewRotation = Quaternion.Identity;
@@ -48,12 +44,7 @@ public sealed class HidingCam : Behaviour
     protected override void OnUpdate()
     {
         if (hideView == null) return;
-        var axis = Runtime.Input.GetAxis(VirtualInput.LookHorizontal);
-        var turn = ControlTypeScript.controlType != 0
-            ? axis * turnSensitivity
-            : axis * turnSensitivity / SwipeTurnDivisor;
-        // The captured mouse drags like the swipe area in either scheme.
-        turn += Runtime.Input.GetAxis(VirtualInput.DragHorizontal) * turnSensitivity / SwipeTurnDivisor;
+        var turn = MouseLook.Turn(Runtime.Input, VirtualInput.LookHorizontal, VirtualInput.DragHorizontal, turnSensitivity);
         viewRotation *= Angles.Euler(0f, turn, 0f);
         hideView.Transform.LocalRotation = viewRotation;
     }

@@ -37,22 +37,8 @@ public sealed class MouseLook
     {
         var runtime = character.Owner.Runtime;
         var input = runtime.Input;
-        var h = input.GetAxis(VirtualInput.LookHorizontal);
-        var v = input.GetAxis(VirtualInput.LookVertical);
-        float yaw, pitch;
-        if (ControlTypeScript.controlType != 0)
-        {
-            yaw = h * XSensitivity;
-            pitch = v * YSensitivity;
-        }
-        else
-        {
-            yaw = h * XSensitivity / SwipeDivisor;
-            pitch = v * YSensitivity / SwipeDivisor;
-        }
-        // The captured mouse drags like the swipe area, so it turns at the swipe's gains whatever the scheme.
-        yaw += input.GetAxis(VirtualInput.DragHorizontal) * XSensitivity / SwipeDivisor;
-        pitch += input.GetAxis(VirtualInput.DragVertical) * YSensitivity / SwipeDivisor;
+        var yaw = Turn(input, VirtualInput.LookHorizontal, VirtualInput.DragHorizontal, XSensitivity);
+        var pitch = Turn(input, VirtualInput.LookVertical, VirtualInput.DragVertical, YSensitivity);
 
         m_CharacterTargetRot *= Angles.Euler(0f, yaw, 0f);
         // A positive X angle tilts the view down here, so pushing the axis up is a negative tilt.
@@ -70,6 +56,18 @@ public sealed class MouseLook
             character.LocalRotation = m_CharacterTargetRot;
             camera.LocalRotation = m_CameraTargetRot;
         }
+    }
+
+    /// <summary>
+    /// Degrees to turn this frame about one look axis: the look axis at the scheme's gain (a stick's full gain, a
+    /// swipe's per-frame drag gentler), plus the captured mouse's drag, which drags like the swipe area whatever
+    /// the scheme. The hiding views turn by the same rule.
+    /// </summary>
+    public static float Turn(VirtualInput input, string lookAxis, string dragAxis, float gain)
+    {
+        var look = input.GetAxis(lookAxis);
+        var turn = ControlTypeScript.controlType != 0 ? look * gain : look * gain / SwipeDivisor;
+        return turn + input.GetAxis(dragAxis) * gain / SwipeDivisor;
     }
 
     /// <summary>

@@ -1,4 +1,6 @@
+using System.Collections.Generic;
 using Tiptoe.Engine.Core;
+using Tiptoe.Engine.UI;
 
 namespace Tiptoe.Game.Screens;
 
@@ -6,7 +8,9 @@ namespace Tiptoe.Game.Screens;
 /// The level on a desktop: Escape opens and closes the options window, and the cursor is held for looking
 /// while playing and let go whenever a window or an end panel wants the pointer. Tab lets go of it in play
 /// too, so the on-screen controls work with the mouse as on a touch screen; Tab again takes it back.
-/// Buttons answer their own keys (see <see cref="Keys.ForHint"/>).
+/// Buttons answer their own keys (see <see cref="Keys.ForHint"/>), with two limits: while a pause window is open
+/// only its own buttons do, and of the shown buttons that share a key only one does — the one for what the
+/// player aims at (door, lock, pick up) or stands at (activate, deactivate), in that order.
 /// </summary>
 public sealed class DesktopKeys : Behaviour
 {
@@ -54,6 +58,48 @@ public sealed class DesktopKeys : Behaviour
     /// <summary>The player asked for the pointer while playing.</summary>
     public bool pointerMode;
 
+    /// <summary>A button that answers a key, and the pause window it belongs to, if any.</summary>
+    private readonly struct KeyedButton
+    {
+        public KeyedButton(Button button, string key, SceneObject? window)
+        {
+            Button = button;
+            Key = key;
+            Window = window;
+        }
+
+        public Button Button { get; }
+        public string Key { get; }
+        public SceneObject? Window { get; }
+    }
+
+    private readonly List<KeyedButton> keyed = new();
+    /// <summary>Buttons that share a key, in the order that picks the one to answer it.</summary>
+    private Button?[] sharedKeyOrder = System.Array.Empty<Button?>();
+
+    protected override void OnStart()
+    {
+        var buttons = new List<Button>();
+        ui.Owner.GetComponentsInChildren(buttons, true);
+        foreach (var b in buttons)
+            if (b.ClickKey != null) keyed.Add(new KeyedButton(b, b.ClickKey, WindowOf(b.Owner)));
+        sharedKeyOrder = new[]
+        {
+            UIController.ButtonOn(ui.doorButtonObject), UIController.ButtonOn(ui.openLockButton), ui.pickButton,
+            UIController.ButtonOn(ui.activateButton), UIController.ButtonOn(ui.deactivateButton),
+        };
+    }
+
+    private SceneObject? WindowOf(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            var owner = t.Owner;
+            if (owner == ui.optionsWindow || owner == ui.tasksWindow || owner == ui.helpWindow) return owner;
+        }
+        return null;
+    }
+
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
@@ -62,6 +108,40 @@ public sealed class DesktopKeys : Behaviour
 
         var wantsPointer = ui.AnyWindowOpen || ui.gameOverPanel.ActiveSelf || ui.winPanel.ActiveSelf;
         input.WantCursorCaptured = !wantsPointer && !pointerMode;
+    }
+
+    /// <summary>After this frame's clicks and aim checks: which buttons the keys reach in the next frame.</summary>
+    protected override void OnLateUpdate()
+    {
+        var windowOpen = ui.AnyWindowOpen;
+        for (var i = 0; i < keyed.Count; i++)
+        {
+            var k = keyed[i];
+            // A button held down by its key keeps it until let go, so the release is never lost.
+            if (k.Button.IsPressed) continue;
+            var answers = windowOpen ? k.Window != null && k.Window.ActiveSelf : AnswersSharedKey(k);
+            k.Button.ClickKey = answers ? k.Key : null;
+        }
+    }
+
+    /// <summary>False when a button earlier in the order is shown with the same key.</summary>
+    private bool AnswersSharedKey(KeyedButton k)
+    {
+        var rank = System.Array.IndexOf(sharedKeyOrder, k.Button);
+        if (rank < 0) return true;
+        for (var i = 0; i < rank; i++)
+        {
+            var earlier = sharedKeyOrder[i];
+            if (earlier != null && earlier.Owner.ActiveInHierarchy && KeyOf(earlier) == k.Key) return false;
+        }
+        return true;
+    }
+
+    private string? KeyOf(Button b)
+    {
+        for (var i = 0; i < keyed.Count; i++)
+            if (keyed[i].Button == b) return keyed[i].Key;
+        return null;
     }
 
     /// <summary>Escape closes whichever window is open, or opens the options window.</summary>

@@ -18,8 +18,10 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
     private const int InvisibilityReward = 1;
 
     private AdPlatform? ads;
-    private bool cameraUnitSubscribed;
-    private bool invisibilityUnitSubscribed;
+    private readonly Ads.ReloadSlots cameraReloads = new();
+    private readonly Ads.ReloadSlots invisibilityReloads = new();
+    private RewardedHandlers? cameraHandlers;
+    private RewardedHandlers? invisibilityHandlers;
 
     private IAdNetwork Network => ads!.Network;
     private IMediationNetwork Mediation => ads!.Mediation;
@@ -53,32 +55,16 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
 
     public void InitializeRewardedAds1()
     {
-        var m = Mediation;
-        m.RewardedAdLoaded += OnRewardedLoaded;
-        m.RewardedAdLoadFailed += OnCameraUnitLoadFailed;
-        m.RewardedAdDisplayed += OnRewardedNothing;
-        m.RewardedAdClicked += OnRewardedNothing;
-        m.RewardedAdRevenuePaid += OnRewardedNothing;
-        m.RewardedAdHidden += OnCameraUnitHidden;
-        m.RewardedAdDisplayFailed += OnCameraUnitDisplayFailed;
-        m.RewardedAdReceivedReward += OnCameraUnitReward;
-        cameraUnitSubscribed = true;
+        cameraHandlers ??= new RewardedHandlers(OnRewardedLoaded, OnCameraUnitLoadFailed, OnCameraUnitHidden, OnCameraUnitDisplayFailed, OnCameraUnitReward);
+        cameraHandlers.Subscribe(Mediation);
         LoadMediationRewarded();
         Runtime.Scenes.Unloaded += OnSceneUnloadedCamera;
     }
 
     public void InitializeRewardedAds2()
     {
-        var m = Mediation;
-        m.RewardedAdLoaded += OnRewardedLoaded;
-        m.RewardedAdLoadFailed += OnInvisibilityUnitLoadFailed;
-        m.RewardedAdDisplayed += OnRewardedNothing;
-        m.RewardedAdClicked += OnRewardedNothing;
-        m.RewardedAdRevenuePaid += OnRewardedNothing;
-        m.RewardedAdHidden += OnInvisibilityUnitHidden;
-        m.RewardedAdDisplayFailed += OnInvisibilityUnitDisplayFailed;
-        m.RewardedAdReceivedReward += OnInvisibilityUnitReward;
-        invisibilityUnitSubscribed = true;
+        invisibilityHandlers ??= new RewardedHandlers(OnRewardedLoaded, OnInvisibilityUnitLoadFailed, OnInvisibilityUnitHidden, OnInvisibilityUnitDisplayFailed, OnInvisibilityUnitReward);
+        invisibilityHandlers.Subscribe(Mediation);
         LoadInvisibilityRewarded();
         Runtime.Scenes.Unloaded += OnSceneUnloadedInvisibility;
     }
@@ -118,41 +104,18 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
         Network.Forget(this);
         Runtime.Scenes.Unloaded -= OnSceneUnloadedCamera;
         Runtime.Scenes.Unloaded -= OnSceneUnloadedInvisibility;
-        var m = Mediation;
-        if (cameraUnitSubscribed)
-        {
-            m.RewardedAdLoaded -= OnRewardedLoaded;
-            m.RewardedAdLoadFailed -= OnCameraUnitLoadFailed;
-            m.RewardedAdDisplayed -= OnRewardedNothing;
-            m.RewardedAdClicked -= OnRewardedNothing;
-            m.RewardedAdRevenuePaid -= OnRewardedNothing;
-            m.RewardedAdHidden -= OnCameraUnitHidden;
-            m.RewardedAdDisplayFailed -= OnCameraUnitDisplayFailed;
-            m.RewardedAdReceivedReward -= OnCameraUnitReward;
-            cameraUnitSubscribed = false;
-        }
-        if (invisibilityUnitSubscribed)
-        {
-            m.RewardedAdLoaded -= OnRewardedLoaded;
-            m.RewardedAdLoadFailed -= OnInvisibilityUnitLoadFailed;
-            m.RewardedAdDisplayed -= OnRewardedNothing;
-            m.RewardedAdClicked -= OnRewardedNothing;
-            m.RewardedAdRevenuePaid -= OnRewardedNothing;
-            m.RewardedAdHidden -= OnInvisibilityUnitHidden;
-            m.RewardedAdDisplayFailed -= OnInvisibilityUnitDisplayFailed;
-            m.RewardedAdReceivedReward -= OnInvisibilityUnitReward;
-            invisibilityUnitSubscribed = false;
-        }
+        cameraHandlers?.Unsubscribe();
+        invisibilityHandlers?.Unsubscribe();
     }
 
     private void OnSceneUnloadedCamera(SceneInfo scene)
     {
-        if (scene.BuildIndex != 0) Mediation.RewardedAdReceivedReward -= OnCameraUnitReward;
+        if (scene.BuildIndex != 0) cameraHandlers?.UnsubscribeReward();
     }
 
     private void OnSceneUnloadedInvisibility(SceneInfo scene)
     {
-        if (scene.BuildIndex != 0) Mediation.RewardedAdReceivedReward -= OnInvisibilityUnitReward;
+        if (scene.BuildIndex != 0) invisibilityHandlers?.UnsubscribeReward();
     }
 
     // ---- Rewards -------------------------------------------------------------------------
@@ -211,18 +174,16 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
 
     private void OnRewardedLoaded(string adUnit, MediationAdInfo info) => retryAttempt = 0;
 
-    private void OnRewardedNothing(string adUnit, MediationAdInfo info) { }
-
     private void OnCameraUnitLoadFailed(string adUnit, MediationErrorInfo error)
     {
         retryAttempt++;
-        CallLater(LoadMediationRewarded, AdRetry.Seconds(retryAttempt));
+        cameraReloads.Schedule(this, retryAttempt, LoadMediationRewarded);
     }
 
     private void OnInvisibilityUnitLoadFailed(string adUnit, MediationErrorInfo error)
     {
         retryAttempt++;
-        CallLater(LoadInvisibilityRewarded, AdRetry.Seconds(retryAttempt));
+        invisibilityReloads.Schedule(this, retryAttempt, LoadInvisibilityRewarded);
     }
 
     private void OnCameraUnitHidden(string adUnit, MediationAdInfo info) => LoadMediationRewarded();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tiptoe.Engine.Core;
+using Tiptoe.Engine.UI;
 using Tiptoe.Game.Ads;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.State;
@@ -12,8 +13,6 @@ namespace Tiptoe.Game.Screens;
 /// </summary>
 public sealed partial class UIController : Behaviour
 {
-    public const int LastLevel = 15;
-
     // Interstitial schedule, on game time: the first after two minutes of play, then every five.
     public const float FirstCommercialAt = 120.0f;
     public const float CommercialEvery = 300.0f;
@@ -66,6 +65,10 @@ public sealed partial class UIController : Behaviour
         foodCountText.Text = playerController.foodCount.ToString(CultureInfo.InvariantCulture);
         if (startNotice != null) Runtime.Remove(startNotice, StartNoticeLifetime);
     }
+
+    /// <summary>The button an element object carries, on itself or below it (a button drawn inside a frame).</summary>
+    public static Button? ButtonOn(SceneObject holder) =>
+        holder.GetComponent<Button>() ?? holder.GetComponentInChildren<Button>(true);
 
     /// <summary>True while one of the three pause windows is shown.</summary>
     public bool AnyWindowOpen => optionsWindow.ActiveSelf || tasksWindow.ActiveSelf || helpWindow.ActiveSelf;
@@ -135,7 +138,7 @@ public sealed partial class UIController : Behaviour
         // Moving on always shows the broker's video, whatever the switch says about interstitials.
         AdRequests.RewardedVideo();
         var n = playerController.levelNumber;
-        if (n == LastLevel)
+        if (LevelRules.IsLast(n))
         {
             Runtime.Scenes.Load(SceneNames.MainMenu);
             return;

@@ -75,6 +75,8 @@ public sealed class EnemyControl : Behaviour
     public FirstPersonController playerController = null!;
 
     private int sightMask;
+    /// <summary>The player's capsule: the sight ray aims at its centre, wherever the object's origin sits.</summary>
+    private CharacterMover? playerBody;
 
     protected override void OnStart()
     {
@@ -83,6 +85,7 @@ public sealed class EnemyControl : Behaviour
         var player = Runtime.FindWithTag(Tags.Player)!;
         playerController = player.GetComponent<FirstPersonController>()!;
         playerTransform = player.Transform;
+        playerBody = player.GetComponent<CharacterMover>();
 
         footstepSource = Owner.GetComponent<AudioSource>()!;
         navAgent = Owner.GetComponent<NavAgent>()!;
@@ -135,11 +138,11 @@ public sealed class EnemyControl : Behaviour
         var d = p - e;
         var angle = Angles.Between(d, Transform.Forward);
 
-        // The ray leaves from eye height and aims at the player's position itself. Cast parallel to the line from
-        // the feet, it would pass one unit above the player's centre: over the head of any player under two units.
-        // An enemy whose eye is at the player's centre (standing in a hidden player's place) looks along that line.
+        // The ray leaves from eye height and aims at the centre of the player's capsule: aimed at the feet, low
+        // furniture between the two would hide a standing player. An enemy whose eye is at that centre (standing
+        // in a hidden player's place) looks along the line from its feet instead.
         var eye = e + WorldAxes.Up * EyeHeight;
-        var look = p - eye;
+        var look = (playerBody != null ? playerBody.WorldCenter : p) - eye;
         if (look.LengthSquared() < MinLookLength * MinLookLength) look = d;
         var length = look.Length();
         RaycastHit hit = default;

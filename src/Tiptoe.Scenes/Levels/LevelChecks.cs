@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Scenes.Levels;
 
@@ -72,6 +73,11 @@ internal static class LevelChecks
                             break;
                         case CellKind.Stairs:
                             CheckStairs(data, f, x, z, e);
+                            break;
+                        case CellKind.Item:
+                        case CellKind.Spot:
+                        case CellKind.Objective:
+                            CheckObjectiveUse(data, f, x, z, e);
                             break;
                         case CellKind.Yard:
                         case CellKind.Fence:
@@ -158,6 +164,16 @@ internal static class LevelChecks
         var landing = data.KindAt(f + 1, x + dx * n, z + dz * n);
         if (!IsWalkable(landing))
             throw Fail(data, f, x + dx * (n - 1), z + dz * (n - 1), $"expected floor on floor {f + 2} where the stairs arrive, found {Describe(landing)}");
+    }
+
+    /// <summary>An objective's spot, item or object stands only on a level that its act can win.</summary>
+    private static void CheckObjectiveUse(LevelData data, int f, int x, int z, LegendEntry e)
+    {
+        var act = e.Role == ObjectiveRole.Activate ? WinAct.Activation : WinAct.Deactivation;
+        var level = data.Header.Level;
+        if (LevelRules.Carries(level, act, e.Kind == CellKind.Objective)) return;
+        var role = e.Role == ObjectiveRole.Activate ? "activate" : "deactivate";
+        throw Fail(data, f, x, z, $"expected no {Describe(e.Kind)} for={role} on level {level}, which is not won by that act");
     }
 
     private static string Describe(CellKind k) => k == CellKind.Void ? "nothing" : k.ToString().ToLowerInvariant();

@@ -87,6 +87,7 @@ public static class LevelParser
         var lines = text.Replace("\r\n", "\n").Split('\n');
         var section = Section.Header;
         var sawLevel = false;
+        (int Line, int Column) levelValue = default;
         FloorPlan? floor = null;
         for (var i = 0; i < lines.Length; i++)
         {
@@ -124,7 +125,11 @@ public static class LevelParser
             {
                 case Section.Header:
                     ParseSetting(data, tokens, line, lineNo);
-                    if (tokens[0].Text == "level") sawLevel = true;
+                    if (tokens[0].Text == "level")
+                    {
+                        sawLevel = true;
+                        levelValue = (lineNo, tokens[1].Column);
+                    }
                     break;
                 case Section.Legend:
                     ParseLegendEntry(data, line, lineNo);
@@ -134,12 +139,22 @@ public static class LevelParser
             }
         }
         if (!sawLevel) throw Fail(data, Math.Max(1, lines.Length), 1, "expected a 'level' setting, found none");
+        CheckLevelMatchesFile(data, levelValue.Line, levelValue.Column);
         if (data.Floors.Count == 0) throw Fail(data, Math.Max(1, lines.Length), 1, "expected at least one 'floor N' section, found none");
         foreach (var f in data.Floors)
             if (f.Rows.Count == 0) throw Fail(data, f.Line, 1, $"expected plan rows under 'floor {f.Number}', found none");
         CheckPlanCharacters(data);
         LevelChecks.Run(data);
         return data;
+    }
+
+    /// <summary>A level's file is named by its number ("7.level"), and the scene built from it is too.</summary>
+    private static void CheckLevelMatchesFile(LevelData data, int line, int column)
+    {
+        var stem = System.IO.Path.GetFileNameWithoutExtension(data.File);
+        if (!int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out var named)) return;
+        if (named != data.Header.Level)
+            throw Fail(data, line, column, $"expected 'level {named}' in the file {data.File}, found 'level {data.Header.Level}'");
     }
 
     internal static LevelFormatException Fail(LevelData data, int line, int column, string expected) =>

@@ -110,7 +110,7 @@ public sealed class LevelOneEndToEndTests
         Assert.Equal(1, l.Runtime.Prefs.GetInt(PrefKeys.CompletedLevels));
 
         // The win panel waits its delay, then shows what was picked up.
-        bot.Steps((int)(FirstPersonController.WinPanelWait * 60) - 10);
+        bot.Steps((int)(LevelRules.For(1).WinPanelDelay * 60) - 10);
         Assert.False(ui.winPanel.ActiveSelf, "the win panel showed before its delay");
         Assert.True(bot.StepUntil(() => ui.winPanel.ActiveSelf, 30), "the win panel did not show");
         Assert.Equal(coins.ToString(), ui.winMoneyText.Text);

@@ -91,8 +91,9 @@ public sealed class LevelOneStealthTests
             bot.WalkTo(l.Cell(1, 22, 14), "inside the red door");
             bot.CloseDoor(red);
 
-            // Upstairs to the safe room while the enemy is downstairs in the living room.
-            WaitForTheEnemy(() => !Upstairs(), "downstairs");
+            // Upstairs to the safe room while the enemy is in the far bedroom upstairs: from the living room below,
+            // its next round leads through the hall and up the stairs, in full view of the flight.
+            WaitForTheEnemy(() => Upstairs() && Column() > 20, "in the east bedroom upstairs");
             var safe = l.DoorAt(2, 12, 14);
             bot.WalkTo(bot.InFrontOf(safe, l.Cell(2, 13, 14)), "the safe door upstairs");
             Assert.True(bot.OpenLock(safe.Lock!), $"the open-lock button did not show at the safe lock\n{bot.Story}");

@@ -128,4 +128,34 @@ public sealed class LevelOneInteractionTests
         l.Run.Frames(120);
         Assert.True(body.IsSleeping || body.Velocity.Length() < 1f);
     }
+
+    [Fact]
+    public void With_the_pick_button_still_up_after_the_aim_moved_from_a_crate_to_a_door_E_opens_the_door_only()
+    {
+        using var l = Start();
+        var ui = l.Built.UI;
+        var cell = l.Built.Header.Cell;
+        Vector3 Cell(int x, int z) => new((x + 0.5f) * cell, 0f, (z + 0.5f) * cell);
+        // In the west room downstairs: a crate to the south-west, the door to the stair hall to the east.
+        var crate = l.Built.Picks.OrderBy(p => Vector3.Distance(p.Transform.Position, Cell(10, 10))).First();
+        var door = l.Built.Doors.Single(d => d.Floor == 1 && Vector3.Distance(d.EnemyTrigger.Transform.Position with { Y = 0f }, Cell(12, 9)) < 0.1f);
+        var doorScript = door.Door.GetComponent<Tiptoe.Game.World.DoorContrScript>()!;
+        l.StandAt(Cell(11, 9));
+        l.Run.Frames(20);
+
+        l.LookAt(crate.Transform.Position);
+        l.Run.Until(() => ui.pickButton.Owner.ActiveSelf, 30, "the pick button at the crate");
+        l.LookAt(door.Door.Transform.Position with { Y = l.Built.Camera.Transform.Position.Y });
+        l.Run.Until(() => ui.doorButtonObject.ActiveSelf, 30, "the door button");
+        Assert.True(ui.pickButton.Owner.ActiveSelf, "the pick button is meant to stay up while the aim is on the door");
+        var wasOpen = doorScript.isOpen;
+
+        l.Run.Host.TapKey("e");
+        l.Run.Frames(3);
+
+        Assert.NotEqual(wasOpen, doorScript.isOpen);
+        Assert.False(l.Player.isHolding);
+        Assert.Null(crate.Transform.Parent);
+    }
 }
+

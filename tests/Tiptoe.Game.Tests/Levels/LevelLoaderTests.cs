@@ -48,6 +48,69 @@ public sealed class LevelLoaderTests
         Assert.Empty(run.Runtime.Objects);
     }
 
+    /// <summary>A room holding one objective thing, marked 'o', right of the player.</summary>
+    private static string WithObjective(int level, string legendLine) =>
+        $"level {level}\n" + Legend + "  o  " + legendLine + "\nfloor 1\n| #####\n| #Po.#\n| #####\n";
+
+    [Theory]
+    [InlineData(1, "spot for=activate", "expected no spot for=activate on level 1, which is not won by that act")]
+    [InlineData(1, "item for=activate", "expected no item for=activate on level 1, which is not won by that act")]
+    [InlineData(3, "objective for=activate", "expected no objective for=activate on level 3, which is not won by that act")]
+    [InlineData(6, "spot for=deactivate", "expected no spot for=deactivate on level 6, which is not won by that act")]
+    [InlineData(8, "item for=activate", "expected no item for=activate on level 8, which is not won by that act")]
+    [InlineData(9, "spot for=deactivate", "expected no spot for=deactivate on level 9, which is not won by that act")]
+    [InlineData(9, "item for=deactivate", "expected no item for=deactivate on level 9, which is not won by that act")]
+    [InlineData(6, "spot for=activate", null)]
+    [InlineData(15, "item for=activate", null)]
+    [InlineData(8, "spot for=deactivate", null)]
+    [InlineData(8, "objective for=deactivate", null)]
+    // Level 9's activation hides its deactivation objective, so the objective stands there.
+    [InlineData(9, "objective for=deactivate", null)]
+    public void An_objective_s_spot_item_or_object_stands_only_on_a_level_its_act_wins(int level, string legendLine, string? expected)
+    {
+        var text = WithObjective(level, legendLine);
+        if (expected == null)
+        {
+            Assert.Equal(level, LevelParser.Parse(text, $"{level}.level").Header.Level);
+            return;
+        }
+        var error = Assert.Throws<LevelFormatException>(() => LevelParser.Parse(text, $"{level}.level"));
+        // The plan cell that holds it, just right of the player.
+        Assert.Equal($"{level}.level:9:5: {expected}", error.Message);
+    }
+
+    [Theory]
+    [InlineData("3.level", "level 4", "3.level:1:7: expected 'level 3' in the file 3.level, found 'level 4'")]
+    [InlineData("12.level", "level   1", "12.level:1:9: expected 'level 12' in the file 12.level, found 'level 1'")]
+    [InlineData("4.level", "level 4", null)]
+    // A file not named by a number (a test's or a tool's) is not a level of the build list; its header stands.
+    [InlineData("sketch.level", "level 4", null)]
+    public void The_level_header_matches_the_number_the_file_is_named_by(string file, string header, string? expected)
+    {
+        var text = header + "\n" + Legend + Room;
+        if (expected == null)
+        {
+            Assert.Equal(4, LevelParser.Parse(text, file).Header.Level);
+            return;
+        }
+        Assert.Equal(expected, Assert.Throws<LevelFormatException>(() => LevelParser.Parse(text, file)).Message);
+    }
+
+    [Fact]
+    public void The_level_files_of_the_build_carry_their_own_numbers_and_only_their_acts_objectives()
+    {
+        // Every file in the folder loads: its header matches its name and the rules allow what it holds.
+        foreach (var path in System.IO.Directory.GetFiles(System.IO.Path.Combine(System.AppContext.BaseDirectory, LevelFiles.Folder), "*" + LevelFiles.Extension))
+        {
+            var name = System.IO.Path.GetFileNameWithoutExtension(path);
+            Assert.Equal(int.Parse(name, System.Globalization.CultureInfo.InvariantCulture), LevelFiles.Load(name).Header.Level);
+        }
+        // Level 1 is won only at its exit lock: no objective of either kind is left in it.
+        var one = LevelFiles.Load("1");
+        foreach (var e in one.Legend.Values)
+            Assert.False(e.Kind is CellKind.Spot or CellKind.Item or CellKind.Objective, $"level 1 still has '{e.Symbol}', a {e.Kind}");
+    }
+
     [Fact]
     public void The_smallest_level_builds()
     {

@@ -1,3 +1,4 @@
+using System.Linq;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Screens;
 using K = Tiptoe.Game.Screens.DesktopKeys.Keys;
@@ -7,13 +8,14 @@ namespace Tiptoe.Game.Tests.Player;
 [Collection(RunWideCollection.Name)]
 public sealed class DesktopKeysTests
 {
-    private static (PlayerScene scene, DesktopKeys keys, Button run) Scene()
+    private static (PlayerScene scene, DesktopKeys keys, Button run) Scene(System.Action<Tiptoe.Engine.Core.Runtime>? prefs = null)
     {
         DesktopKeys keys = null!;
         Button run = null!;
         // As the level's wiring does: each button answers the key its hint shows.
         var s = PlayerScene.Build(new PlayerScene.Options
         {
+            Prefs = prefs,
             Extra = (rt, scene) =>
             {
                 run = rt.CreateObject("Run", scene.Canvas).AddComponent<Button>();
@@ -113,6 +115,97 @@ public sealed class DesktopKeysTests
         Assert.False(s.Ui.helpWindow.ActiveSelf);
         Assert.False(s.Ui.optionsWindow.ActiveSelf);
         Assert.Equal(1f, s.Runtime.Clock.Scale);
+    }
+
+    [Fact]
+    public void While_a_pause_window_is_open_a_play_button_s_key_does_nothing()
+    {
+        var (s, _, _) = Scene();
+        using var _s = s;
+        s.Frame();
+        s.Player.foodCount = 2;
+        s.Ui.eatButton.SetActive(true);
+        s.Host.TapKey(K.Escape);
+        s.Frames(2);
+        Assert.True(s.Ui.optionsWindow.ActiveSelf);
+
+        s.Host.TapKey("q");
+        s.Frames(3);
+        Assert.Equal(2, s.Player.foodCount);
+
+        s.Host.TapKey(K.Escape);
+        s.Frames(2);
+        s.Host.TapKey("q");
+        s.Frames(3);
+        Assert.Equal(1, s.Player.foodCount);
+    }
+
+    [Fact]
+    public void While_a_pause_window_is_open_the_pad_neither_turns_the_view_nor_jumps()
+    {
+        var (s, _, _) = Scene(rt => rt.Prefs.SetFloat(Tiptoe.Game.State.PrefKeys.Sensitivity, 5f));
+        using var _s = s;
+        s.Frames(30);
+        Assert.True(s.Mover.IsGrounded);
+        s.Host.TapKey(K.Escape);
+        s.Frames(2);
+        var facing = s.Player.Transform.Rotation;
+        s.Host.SetAxis(Tiptoe.Engine.Input.VirtualInput.LookHorizontal, 1f);
+        s.Host.Tap(Tiptoe.Engine.Input.VirtualInput.Jump);
+        s.Frames(10);
+        Assert.Equal(facing, s.Player.Transform.Rotation);
+        s.Host.SetAxis(Tiptoe.Engine.Input.VirtualInput.LookHorizontal, 0f);
+
+        s.Host.TapKey(K.Escape);
+        s.Frames(10);
+        Assert.False(s.Ui.optionsWindow.ActiveSelf);
+        // The jump pressed in the window is not waiting to go off once play resumes.
+        Assert.False(s.Player.m_InJump);
+        Assert.True(s.Mover.IsGrounded);
+    }
+
+    [Theory]
+    // Shown buttons, then the one a press of the shared key clicks.
+    [InlineData("door lock pick", "door")]
+    [InlineData("lock pick", "lock")]
+    [InlineData("door pick", "door")]
+    [InlineData("pick", "pick")]
+    [InlineData("activate deactivate", "activate")]
+    [InlineData("deactivate", "deactivate")]
+    public void Of_the_shown_buttons_that_share_a_key_one_press_clicks_one(string shown, string clicked)
+    {
+        var clicks = new System.Collections.Generic.List<string>();
+        var buttons = new System.Collections.Generic.Dictionary<string, Button>();
+        using var s = PlayerScene.Build(new PlayerScene.Options
+        {
+            Extra = (rt, scene) =>
+            {
+                var ui = scene.Ui;
+                void Keyed(string name, Button b, string hint)
+                {
+                    b.KeyHint = hint;
+                    b.ClickKey = K.ForButton(hint);
+                    b.OnClick.Add(() => clicks.Add(name));
+                    buttons[name] = b;
+                }
+                Keyed("door", ui.doorButtonObject.GetComponent<Button>()!, "E");
+                Keyed("lock", ui.openLockButton.GetComponent<Button>()!, "E");
+                Keyed("pick", ui.pickButton, "E");
+                Keyed("activate", ui.activateButton.GetComponent<Button>()!, "G");
+                Keyed("deactivate", ui.deactivateButton.GetComponent<Button>()!, "G");
+                var keys = scene.Canvas.AddComponent<DesktopKeys>();
+                keys.ui = ui;
+            },
+        });
+        // Nothing aims here, so the player's checks leave the buttons as the test shows them.
+        s.Player.Enabled = false;
+        s.Frame();
+        foreach (var (name, b) in buttons) b.Owner.SetActive(shown.Split(' ').Contains(name));
+        s.Frame();
+
+        s.Host.TapKey(clicked is "activate" or "deactivate" ? "g" : "e");
+        s.Frames(3);
+        Assert.Equal(new[] { clicked }, clicks);
     }
 }
 

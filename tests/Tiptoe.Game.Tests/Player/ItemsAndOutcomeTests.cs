@@ -49,14 +49,20 @@ public sealed class ItemsAndOutcomeTests
         Assert.Equal("", s.Ui.foodCountText.Text);
     }
 
-    [Fact]
-    public void A_trap_is_placed_at_the_hold_point_upright_and_the_count_drops_by_one()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-80f)]
+    [InlineData(60f)]
+    public void A_trap_drops_upright_to_the_floor_below_the_hold_point_and_the_count_drops_by_one(float pitch)
     {
         using var s = Scene(prefs: rt => rt.Prefs.SetInt(PrefKeys.CapcansAmont, 2));
         s.Frame();
         Assert.True(s.Ui.trapButton.ActiveSelf);
         Assert.Equal("2", s.Ui.trapCountText.Text);
-        s.Player.Transform.Rotation = Angles.Euler(0f, 70f, 0f);
+        s.Player.m_MouseLook.m_CharacterTargetRot = Angles.Euler(0f, 70f, 0f);
+        // Negative tilts the view up: the hold point rises above the head.
+        s.Player.m_MouseLook.m_CameraTargetRot = Angles.Euler(pitch, 0f, 0f);
+        s.Frame();
 
         s.Player.SetTraps();
 
@@ -65,7 +71,11 @@ public sealed class ItemsAndOutcomeTests
         Assert.NotSame(s.TrapTemplate, placed.Owner);
         Assert.True(placed.Owner.ActiveInHierarchy);
         Assert.Equal("activeTrap", placed.Owner.Tag);
-        Assert.True(Vector3.Distance(s.Player.holdPoint!.Position, placed.Transform.Position) < 1e-4f);
+        var hold = s.Player.holdPoint!.Position;
+        var at = placed.Transform.Position;
+        Assert.True(new Vector2(hold.X - at.X, hold.Z - at.Z).Length() < 1e-3f, $"placed at {at}, hold point at {hold}");
+        // The scene's floor is a slab whose top is at 0, where the player's feet stand.
+        Assert.InRange(at.Y, -0.01f, 0.01f);
         Assert.Equal(Quaternion.Identity, placed.Transform.Rotation);
         Assert.Equal(1, s.Runtime.Prefs.GetInt(PrefKeys.CapcansAmont));
         Assert.Equal("1", s.Ui.trapCountText.Text);

@@ -159,21 +159,38 @@ public sealed class LevelOnePlayerTests
         Assert.True(l.Built.UI.optionsWindow.ActiveSelf);
     }
 
-    [Fact]
-    public void A_trap_from_the_item_button_lands_live_at_the_hold_point_and_springs_on_the_enemy_s_call()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trap_set_with_its_key_drops_to_the_floor_below_the_hold_point_and_the_enemy_walking_in_springs_it(bool lookingUp)
     {
-        using var l = Start(rt => rt.Prefs.SetInt(PrefKeys.CapcansAmont, 1));
+        using var l = LevelOneScene.Start(LevelOneScene.UnseenPlayer, frames: 0, beforeBuild: rt => rt.Prefs.SetInt(PrefKeys.CapcansAmont, 1));
         l.Run.Frames(5);
         var button = Assert.Single(l.Built.ButtonsFor("SetTraps"));
         Assert.True(button.Owner.ActiveInHierarchy);
-        button.Click();
+        var feet = l.Player.m_Mover.WorldCenter.Y - l.Player.m_Mover.Height / 2f;
+        var eye = l.Built.Camera.Transform.Position;
+        l.LookAt(eye + (lookingUp ? new Vector3(0.1f, 5f, 0f) : new Vector3(2f, -0.5f, 0f)));
+        l.Run.Frames(2);
+
+        l.Run.Host.TapKey(DesktopKeys.Keys.ForButton(button.KeyHint)!);
+        l.Run.Frames(2);
+
         var traps = new List<TrapScript>();
         l.Runtime.FindAll(traps);
         var trap = Assert.Single(traps);
         Assert.Equal("activeTrap", trap.Owner.Tag);
-        Assert.True(Vector3.Distance(l.Built.HoldPoint.Position, trap.Transform.Position) < 1e-3f);
+        var hold = l.Built.HoldPoint.Position;
+        var at = trap.Transform.Position;
+        Assert.True(new Vector2(hold.X - at.X, hold.Z - at.Z).Length() < 1e-3f, $"placed at {at}, hold point at {hold}");
+        Assert.InRange(at.Y, feet - 0.1f, feet + 0.05f);
         Assert.False(button.Owner.ActiveInHierarchy);
-        trap.CloseTrap();
+
+        // The enemy brought onto the spot walks into it: the trap closes, the enemy reels, and the trap goes.
+        var enemy = l.Built.Enemy!;
+        enemy.GetComponent<Tiptoe.Engine.Navigation.NavAgent>()!.Warp(at);
+        l.Run.Until(() => enemy.GetComponent<EnemyControl>()!.isDizzy, 60, "the trap to spring");
+        Assert.True(trap.closedTrap.ActiveSelf);
         l.Run.Seconds(4.1f);
         Assert.True(trap.Owner.IsRemoved);
     }
