@@ -12,7 +12,7 @@ namespace Tiptoe.Scenes;
 public static class BuildList
 {
     public const string FirstScene = LogoScene.Name;
-    public const int LastLevel = 15;
+    public const int LastLevel = Tiptoe.Game.State.LevelRules.LastLevel;
 
     /// <summary>Level scenes are named by their number; these are the ones with a file in assets/levels.</summary>
     public static readonly string[] Levels = LevelsWithFiles();

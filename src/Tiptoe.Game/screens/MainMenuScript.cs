@@ -13,7 +13,7 @@ namespace Tiptoe.Game.Screens;
 /// </summary>
 public sealed class MainMenuScript : Behaviour
 {
-    public const int LevelCount = 15;
+    public const int LevelCount = LevelRules.LastLevel;
     public const int LanguageCount = 10;
 
     private const int SwipeScheme = 0;
