@@ -12,8 +12,6 @@ public sealed class WayOutTests
     private static PlayerScene Level(string level)
     {
         var s = PlayerScene.Build(new PlayerScene.Options { Level = level });
-        foreach (var name in new[] { SceneNames.Loading, SceneNames.MainMenu })
-            s.Runtime.Scenes.Add(name, static rt => rt.CreateObject("StandIn"));
         s.Frame();
         return s;
     }
