@@ -78,8 +78,10 @@ public sealed class MenuNavigator : Behaviour
             var step = (slider.MaxValue - slider.MinValue) * SliderStep;
             slider.Value += input.GetKeyDown(Right) ? step : -step;
         }
-        else if (input.GetKeyDown(Down) || input.GetKeyDown(Right) || input.GetKeyDown(Next)) Move(1);
-        else if (input.GetKeyDown(Up) || input.GetKeyDown(Left)) Move(-1);
+        else if (input.GetKeyDown(Down)) Move(1, vertical: true);
+        else if (input.GetKeyDown(Up)) Move(-1, vertical: true);
+        else if (input.GetKeyDown(Right) || input.GetKeyDown(Next)) Move(1, vertical: false);
+        else if (input.GetKeyDown(Left)) Move(-1, vertical: false);
 
         if (input.GetKeyDown(Press)) PressFocused();
     }
@@ -117,7 +119,11 @@ public sealed class MenuNavigator : Behaviour
         _ => false,
     };
 
-    private void Move(int by)
+    /// <summary>
+    /// Up and down go to the nearest control above or below on the screen (a grid's next row); left, right and
+    /// Tab go through the controls in order. Past the last one the focus comes round to the first.
+    /// </summary>
+    private void Move(int by, bool vertical)
     {
         candidates.Clear();
         var top = TopWindow();
@@ -126,8 +132,39 @@ public sealed class MenuNavigator : Behaviour
             if (!IsUsable(candidates[i])) candidates.RemoveAt(i);
         if (candidates.Count == 0) return;
         var at = Focused == null ? -1 : candidates.IndexOf(Focused);
+        if (at >= 0 && vertical && Nearest(candidates[at], by) is { } below)
+        {
+            SetFocus(below);
+            return;
+        }
         var next = at < 0 ? (by > 0 ? 0 : candidates.Count - 1) : (at + by + candidates.Count) % candidates.Count;
         SetFocus(candidates[next]);
+    }
+
+    // Rows count more than columns, so the next row's control straight below wins over a near one beside.
+    private const float SidewaysWeight = 2f;
+
+    private UiElement? Nearest(UiElement from, int direction)
+    {
+        var w = Runtime.ScreenWidth;
+        var h = Runtime.ScreenHeight;
+        var origin = UiLayout.ScreenRect(from, w, h).Center;
+        UiElement? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var c in candidates)
+        {
+            if (ReferenceEquals(c, from)) continue;
+            var d = UiLayout.ScreenRect(c, w, h).Center - origin;
+            // Only what lies in that direction counts; a control level with this one is beside it.
+            if (d.Y * direction <= 1f) continue;
+            var score = d.Y * direction + SidewaysWeight * System.MathF.Abs(d.X);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        return best;
     }
 
     private void PressFocused()

@@ -35,6 +35,23 @@ public sealed class MenuKeysTests
         Assert.True(g.Shown("generalMenu"));
     }
 
+    [Theory]
+    [InlineData(new[] { "down" }, "Level6")]
+    [InlineData(new[] { "right" }, "Level2")]
+    [InlineData(new[] { "down", "down", "right" }, "Level12")]
+    [InlineData(new[] { "down", "down", "down" }, "levels.back")]
+    [InlineData(new[] { "down", "down", "down", "up" }, "Level13")]
+    public void Up_and_down_go_by_rows_of_the_level_grid_and_left_and_right_along_them(string[] keys, string focused)
+    {
+        using var g = GameRun.StartAt(SceneNames.MainMenu, p => p.SetInt(PrefKeys.CompletedLevels, 14));
+        g.Click("menu.play");
+        var nav = Navigator(g);
+        g.Tap(MenuNavigator.Next);
+        Assert.Equal("Level1", nav.Focused!.Owner.Name);
+        foreach (var key in keys) g.Tap(key);
+        Assert.Equal(focused, nav.Focused!.Owner.Name);
+    }
+
     [Fact]
     public void The_pointer_over_a_control_takes_the_focus()
     {
