@@ -147,6 +147,9 @@ public sealed class BuiltLevel
     public List<SceneObject> Loot { get; } = new();
     public SceneObject? Home { get; internal set; }
     public SceneObject? ObjectToActivate { get; internal set; }
+    /// <summary>The final sequence's two views, each a hidden camera and what it looks at; absent on other levels.</summary>
+    public SceneObject? FinaleViewA { get; internal set; }
+    public SceneObject? FinaleViewB { get; internal set; }
     public SceneObject? ObjectToDeactivate { get; internal set; }
     public List<BuiltHidingPlace> HidingPlaces { get; } = new();
     public List<SceneObject> Picks { get; } = new();

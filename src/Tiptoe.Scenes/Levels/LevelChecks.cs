@@ -46,6 +46,7 @@ internal static class LevelChecks
         var enemies = 0;
         var patrolOrders = new HashSet<int>();
         var groupsUsed = new HashSet<string>();
+        var finaleViews = new HashSet<int>();
         for (var f = 0; f < data.Floors.Count; f++)
         {
             var plan = data.Floors[f];
@@ -78,6 +79,11 @@ internal static class LevelChecks
                         case CellKind.Spot:
                         case CellKind.Objective:
                             CheckObjectiveUse(data, f, x, z, e);
+                            break;
+                        case CellKind.FinaleView:
+                            if (!LevelRules.For(data.Header.Level).FinalSequence)
+                                throw Fail(data, f, x, z, $"expected no finaleview on level {data.Header.Level}, which has no final sequence");
+                            if (!finaleViews.Add(e.View)) throw Fail(data, f, x, z, $"expected finale view {(e.View == 0 ? 'a' : 'b')} once, found it again");
                             break;
                         case CellKind.Yard:
                         case CellKind.Fence:

@@ -32,6 +32,7 @@ public enum CellKind
     RewardCamera,
     Decor,
     Objective,
+    FinaleView,
 }
 
 /// <summary>Compass directions on the plan: north is up the page (−Z), east is right (+X).</summary>
@@ -104,6 +105,8 @@ public sealed class LegendEntry
     public string Shape { get; set; } = "";
     public ObjectiveRole Role { get; set; }
     public string Material { get; set; } = "";
+    /// <summary>Which of the final sequence's two views a finale view is: 0 for the first (a), 1 for the second (b).</summary>
+    public int View { get; set; }
 }
 
 /// <summary>One floor's character plan.</summary>

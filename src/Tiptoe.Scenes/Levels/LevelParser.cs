@@ -49,9 +49,10 @@ public static class LevelParser
         ["rewardcamera"] = CellKind.RewardCamera,
         ["decor"] = CellKind.Decor,
         ["objective"] = CellKind.Objective,
+        ["finaleview"] = CellKind.FinaleView,
     };
 
-    private const string KindList = "wall, floor, yard, fence, hole, stairs, door, glass, player, enemy, patrol, coin, food, key, item, spot, loot, home, bed, pick, lamp, floortrigger, renderzone, rewardcamera, decor, objective or void";
+    private const string KindList = "wall, floor, yard, fence, hole, stairs, door, glass, player, enemy, patrol, coin, food, key, item, spot, loot, home, bed, pick, lamp, floortrigger, renderzone, rewardcamera, decor, objective, finaleview or void";
 
     /// <summary>Settings each kind takes beyond the common ones (random, group, name).</summary>
     private static readonly Dictionary<CellKind, string[]> KindSettings = new()
@@ -75,6 +76,7 @@ public static class LevelParser
         [CellKind.RenderZone] = Array.Empty<string>(),
         [CellKind.RewardCamera] = new[] { "facing" },
         [CellKind.Decor] = new[] { "shape", "facing" },
+        [CellKind.FinaleView] = new[] { "view", "facing" },
     };
 
     public static readonly string[] DecorShapes = { "crate", "table", "shelf", "chair", "sofa", "plant", "counter", "generator", "safe", "wardrobe" };
@@ -349,6 +351,14 @@ public static class LevelParser
                         _ => throw Fail(data, lineNo, valueColumn, $"expected activate or deactivate for 'for', found '{value}'"),
                     };
                     break;
+                case "view":
+                    e.View = value switch
+                    {
+                        "a" => 0,
+                        "b" => 1,
+                        _ => throw Fail(data, lineNo, valueColumn, $"expected a or b for 'view', found '{value}'"),
+                    };
+                    break;
                 case "shape":
                     var shapes = kind == CellKind.Pick ? PickShapes : DecorShapes;
                     if (Array.IndexOf(shapes, value) < 0)
@@ -369,6 +379,7 @@ public static class LevelParser
         if (kind == CellKind.Patrol && !seen.Contains("order")) throw Fail(data, lineNo, end, "expected 'order=' for a patrol point");
         if (kind == CellKind.Key && !seen.Contains("color")) throw Fail(data, lineNo, end, "expected 'color=' (gold, red, green or safe) for a key");
         if (kind is CellKind.Item or CellKind.Spot or CellKind.Objective && !seen.Contains("for")) throw Fail(data, lineNo, end, $"expected 'for=' (activate or deactivate) for {kindToken.Text}");
+        if (kind == CellKind.FinaleView && !seen.Contains("view")) throw Fail(data, lineNo, end, "expected 'view=' (a or b) for a finale view");
         if (kind == CellKind.RenderZone && e.Group == null) throw Fail(data, lineNo, end, "expected 'group=' naming the objects a render zone switches");
         if (kind is CellKind.Wall or CellKind.Floor or CellKind.Yard or CellKind.Fence or CellKind.Hole or CellKind.Stairs or CellKind.Void && e.Group != null)
             throw Fail(data, lineNo, kindToken.Column, $"expected no 'group' on {kindToken.Text}: only objects can belong to a render zone");

@@ -18,12 +18,14 @@ internal static class WinChecks
         var exitLocks = new List<Cell>();
         var keys = new List<Cell>();
         Cell? start = null;
+        var finaleViews = 0;
         Cell? loot = null, home = null, activateItem = null, activateSpot = null, deactivateItem = null, deactivateSpot = null;
         ForEachCell(data, (c, e) =>
         {
             switch (e.Kind)
             {
                 case CellKind.Player: start = c; break;
+                case CellKind.FinaleView: finaleViews++; break;
                 case CellKind.Key: keys.Add(c); break;
                 case CellKind.Door when e.Locked && e.OpensExit: exitLocks.Add(c); break;
                 case CellKind.Loot: loot ??= c; break;
@@ -49,6 +51,9 @@ internal static class WinChecks
             if (!keys.Exists(k => data.EntryAt(k.Floor, k.X, k.Z)!.Key == colour))
                 throw Missing(data, door, $"a {colour.ToString().ToLowerInvariant()} key for this exit lock");
         }
+        // The final sequence shows its two views before the win; without them it would show the level standing still.
+        if (rule.FinalSequence && finaleViews < 2)
+            throw LevelParser.Fail(data, data.Floors[0].Line, 1, $"expected finale views a and b for level {data.Header.Level}'s final sequence, found {(finaleViews == 0 ? "none" : "one")}");
         var lootWins = rule.Allows(WinAct.LootAtHome) && home != null;
         var activationWins = rule.Allows(WinAct.Activation) && activateSpot != null;
         var deactivationWins = rule.Allows(WinAct.Deactivation) && deactivateSpot != null;

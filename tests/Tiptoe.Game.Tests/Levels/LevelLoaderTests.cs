@@ -19,7 +19,7 @@ public sealed class LevelLoaderTests
     [InlineData("level 1\nsight 30 40\n" + Legend + Room, "bad.level:2:10: expected the end of the line after 'sight 30', found '40'")]
     [InlineData(Legend + "level 1\n" + Room, "bad.level:1:1: expected a 'level' setting before the legend")]
     [InlineData("level 1\n" + Room, "bad.level:2:1: expected a 'legend' section before the first floor")]
-    [InlineData("level 1\n" + Legend + "  Q  statue\n" + Room, "bad.level:6:6: expected what 'Q' makes (wall, floor, yard, fence, hole, stairs, door, glass, player, enemy, patrol, coin, food, key, item, spot, loot, home, bed, pick, lamp, floortrigger, renderzone, rewardcamera, decor, objective or void), found 'statue'")]
+    [InlineData("level 1\n" + Legend + "  Q  statue\n" + Room, "bad.level:6:6: expected what 'Q' makes (wall, floor, yard, fence, hole, stairs, door, glass, player, enemy, patrol, coin, food, key, item, spot, loot, home, bed, pick, lamp, floortrigger, renderzone, rewardcamera, decor, objective, finaleview or void), found 'statue'")]
     [InlineData("level 1\n" + Legend + "  #  floor\n" + Room, "bad.level:6:3: expected each legend character once, found '#' again (first on line 3)")]
     [InlineData("level 1\n" + Legend + "  k  key color=purple\n" + Room, "bad.level:6:16: expected gold, red, green or safe for 'color', found 'purple'")]
     [InlineData("level 1\n" + Legend + "  k  key\n" + Room, "bad.level:6:9: expected 'color=' (gold, red, green or safe) for a key")]

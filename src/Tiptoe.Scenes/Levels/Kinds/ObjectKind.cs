@@ -48,7 +48,7 @@ internal static class ObjectKinds
     {
         new PlayerKind(), new CameraKind(), new ZoneKind(), new TrapTemplateKind(), new BedKind(), new InterfaceKind(),
         new EnemyKind(), new PatrolKind(), new DoorKind(), new GlassKind(), new StairsKind(), new PickupKind(),
-        new SpotKind(), new PickKind(), new LampKind(), new FurnitureKind(), new RandomiserKind(),
+        new SpotKind(), new PickKind(), new LampKind(), new FurnitureKind(), new FinaleViewKind(), new RandomiserKind(),
     };
 
     private static readonly Dictionary<CellKind, ObjectKind> ByCell = CellBuilders();
