@@ -70,6 +70,9 @@ public sealed class Bot
 
     public string Story => string.Join("\n", Journal);
 
+    /// <summary>Told of every door the bot opened, so a careful player can shut it behind itself.</summary>
+    public Action<BuiltDoor>? DoorOpened;
+
     /// <summary>Runs after every frame the bot steps: a test's watch over the whole run.</summary>
     public Action? EachFrame;
 
@@ -289,6 +292,7 @@ public sealed class Bot
             throw new InvalidOperationException($"The door button did not show looking at {DoorName(d)} from {Fmt(Feet)} ({Flat(Eye, leaf):0.00} away).\n{Story}");
         Click(Ui.doorButtonObject);
         if (!StepUntil(() => Control(d).isOpen, 10)) throw new InvalidOperationException($"{DoorName(d)} did not open on its button.\n{Story}");
+        DoorOpened?.Invoke(d);
         Steps(DoorSwingFrames);
     }
 
