@@ -43,6 +43,10 @@ public sealed class Bot
 
     private readonly HeadlessRun run;
     private readonly List<Vector3> corners = new();
+
+    /// <summary>The corners of the walk under way, and the one it heads for: what lies ahead of the bot.</summary>
+    public IReadOnlyList<Vector3> Corners => corners;
+    public int NextCorner { get; private set; }
     private readonly int frameLimit;
 
     public Bot(HeadlessRun run, BuiltLevel built, int frameLimit)
@@ -200,6 +204,7 @@ public sealed class Bot
             if (Player.isGameOver && !allowGameOver) throw new InvalidOperationException($"Game over while walking to {what}.\n{Story}");
 
             while (next < corners.Count - 1 && Flat(Feet, corners[next]) < CornerReached && MathF.Abs(Feet.Y - corners[next].Y) < CornerHeightTolerance) next++;
+            NextCorner = next;
             var target = corners[Math.Min(next, corners.Count - 1)];
             if (Flat(Feet, goal) < arrive && MathF.Abs(Feet.Y - goal.Y) < CornerHeightTolerance) break;
 

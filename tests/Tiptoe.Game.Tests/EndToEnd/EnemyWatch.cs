@@ -24,12 +24,17 @@ public sealed class EnemyWatch
     public const int ReactionFrames = 15;
     /// <summary>Footsteps fainter than this share of full loudness go unnoticed.</summary>
     public const float FaintestStep = 0.04f;
+    /// <summary>Where the enemy looks from, above its feet.</summary>
+    public const float EnemyEyeHeight = EnemyControl.EyeHeight;
     /// <summary>The watch aims at the enemy's chest.</summary>
     private const float ChestHeight = 1.2f;
 
     private readonly BuiltLevel built;
     private readonly SoundContr music;
     private readonly int sightMask;
+
+    /// <summary>What blocks a line of sight: anything solid but the player.</summary>
+    public int SightMask => sightMask;
     private readonly Glimpse[] past = new Glimpse[ReactionFrames + 1];
     private int frame;
 

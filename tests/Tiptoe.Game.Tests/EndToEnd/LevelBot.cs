@@ -50,11 +50,11 @@ public sealed class LevelBot
     /// <summary>A bed this far by the path is worth running to when the enemy comes.</summary>
     public const float BedReach = 12f;
     /// <summary>Frames of nothing near before leaving a hiding place or a wait.</summary>
-    public const int QuietFrames = 60 * 3;
+    public const int QuietFrames = 60 * 2;
     /// <summary>Most frames one hide or wait lasts before the bot goes on anyway.</summary>
     public const int LongestWait = 60 * 60;
     /// <summary>Waits in a row before the bot stops being careful and just goes.</summary>
-    public const int Evasions = 12;
+    public const int Evasions = 40;
 
     // Errands.
     public const float CoinDetour = 5f;
@@ -121,6 +121,7 @@ public sealed class LevelBot
     private void EachFrame()
     {
         Watch.Update();
+        Remember(Bot.Feet);
         var chased = Watch.Known.ChaseMusic;
         if (chased && !wasChased)
         {
@@ -396,70 +397,147 @@ public sealed class LevelBot
 
     // ---- Caution ---------------------------------------------------------------------------
 
-    /// <summary>The chase music plays, or the enemy was just noticed close by.</summary>
+    /// <summary>The enemy noticed this near on the same floor is a threat wherever it looks.</summary>
+    public const float CloseDistance = 6f;
+    /// <summary>How far along its way the bot looks for a stretch the enemy would see.</summary>
+    public const float LookAhead = 6f;
+    /// <summary>A sighting or a footstep older than this says nothing of where the enemy is now.</summary>
+    public const int FreshFrames = 90;
+    private const float TrailStep = 0.5f;
+    private const int TrailLength = 400;
+
+    /// <summary>Where the bot has walked, newest last: the way back when it must retreat.</summary>
+    private readonly List<Vector3> trail = new();
+
+    private void Remember(Vector3 feet)
+    {
+        if (trail.Count > 0 && Flat(trail[^1], feet) < TrailStep) return;
+        if (trail.Count == TrailLength) trail.RemoveAt(0);
+        trail.Add(feet);
+    }
+
+    private bool Fresh => Watch.LastFrame >= 0 && Bot.Frames - Watch.LastFrame - EnemyWatch.ReactionFrames <= FreshFrames;
+
+    /// <summary>Whether the enemy, where it was last noticed, would have a clear line to a player standing here.</summary>
+    private bool Exposed(Vector3 feet)
+    {
+        if (!Fresh) return false;
+        var eye = Watch.LastAt + new Vector3(0f, EnemyWatch.EnemyEyeHeight, 0f);
+        var chest = feet + new Vector3(0f, 1f, 0f);
+        var d = chest - eye;
+        var length = d.Length();
+        if (length > Built.Header.SightRange) return false;
+        if (length < 1e-3f) return true;
+        return !Run.Runtime.Physics.Raycast(eye, d / length, out _, length - 0.1f, Watch.SightMask);
+    }
+
+    private bool Close()
+    {
+        if (!Fresh) return false;
+        return MathF.Abs(Watch.LastAt.Y - Bot.Feet.Y) < Built.Header.Storey * 0.5f && Vector3.Distance(Watch.LastAt, Bot.Feet) < CloseDistance;
+    }
+
+    /// <summary>Whether the next stretch of the walk would come into the enemy's view.</summary>
+    private bool WayAheadExposed()
+    {
+        var corners = Bot.Corners;
+        var from = Bot.Feet;
+        var left = LookAhead;
+        for (var i = Bot.NextCorner; i < corners.Count && left > 0f; i++)
+        {
+            var to = corners[i];
+            var length = Vector3.Distance(from, to);
+            for (var s = 1f; s <= length && s <= left; s += 1f)
+                if (Exposed(Vector3.Lerp(from, to, s / length))) return true;
+            left -= length;
+            from = to;
+        }
+        return false;
+    }
+
+    /// <summary>The chase music plays, or the enemy is close, or it would see the bot where it stands or goes next.</summary>
     private bool Threatened()
     {
         if (Invisible || evasions >= Evasions) return false;
-        var k = Watch.Known;
-        if (k.ChaseMusic) return !fleeing;
-        if (!k.Noticed) return false;
-        var sameFloor = MathF.Abs(k.At.Y - Bot.Feet.Y) < Built.Header.Storey * 0.5f;
-        var d = Vector3.Distance(k.At, Bot.Feet);
-        return k.Seen ? d < SeenThreatDistance : sameFloor && d < ThreatDistance;
+        if (Watch.Known.ChaseMusic) return !fleeing;
+        return Close() || Exposed(Bot.Feet) || WayAheadExposed();
     }
 
-    /// <summary>Hides in a bed close by when there is one, else waits where it stands out of the enemy's way.</summary>
+    /// <summary>
+    /// Chased or in view: hides in a bed close by, or backs off along its trail out of view. Only the way ahead
+    /// in view: waits where it stands until the enemy has gone.
+    /// </summary>
     private void Evade()
     {
-        var k = Watch.Known;
-        if (!k.ChaseMusic) evasions++;
-        Bot.Note($"the enemy is near ({(k.ChaseMusic ? "chased" : k.Seen ? "seen" : "heard")}, last at {Fmt(Watch.LastAt)})");
-        var bed = NearestBed();
-        if (bed != null)
+        var chased = Watch.Known.ChaseMusic;
+        var inView = Exposed(Bot.Feet) || Close();
+        if (!chased) evasions++;
+        Bot.Note($"the enemy is near ({(chased ? "chased" : inView ? "in its view" : "the way ahead in its view")}, last at {Fmt(Watch.LastAt)})");
+        if (chased || inView)
         {
-            if (k.ChaseMusic) Bot.Host.HoldKey(DesktopKeys.Keys.Run);
-            try
+            var bed = NearestBed();
+            if (bed != null && HideIn(bed, run: chased)) return;
+            if (chased)
             {
-                Bot.WalkTo(bed.Bed.Transform.Position, "a bed to hide in", 0.4f, stopWhen: () => Ui.hideButton.ActiveSelf || Player.isGameOver, allowGameOver: true);
-            }
-            finally
-            {
-                Bot.Host.ReleaseKey(DesktopKeys.Keys.Run);
-            }
-            CheckCaught("a bed");
-            if (Ui.hideButton.ActiveSelf)
-            {
-                Bot.Click(Ui.hideButton);
-                Bot.Note("hiding");
-                WaitForQuiet();
-                if (Ui.leaveHidingButton.ActiveSelf) Bot.Click(Ui.leaveHidingButton);
-                Bot.Steps(3);
-                Bot.Note("out of hiding");
+                // No bed to reach: run on to where it was going; the hunt may lose it behind doors.
+                Bot.Note("no bed near: running on");
+                fleeing = true;
+                Bot.Host.HoldKey(DesktopKeys.Keys.Run);
                 return;
             }
+            BackOff();
         }
-        if (k.ChaseMusic)
-        {
-            // No bed to reach: run on to where it was going; the hunt may lose it behind doors.
-            Bot.Note("no bed near: running on");
-            fleeing = true;
-            Bot.Host.HoldKey(DesktopKeys.Keys.Run);
-            return;
-        }
-        Bot.Note("waiting where it stands");
-        WaitForQuiet();
+        Bot.Note("waiting out of its view");
+        WaitForQuiet(hidden: false);
     }
 
-    private void WaitForQuiet()
+    private bool HideIn(BuiltHidingPlace bed, bool run)
+    {
+        if (run) Bot.Host.HoldKey(DesktopKeys.Keys.Run);
+        try
+        {
+            Bot.WalkTo(bed.Bed.Transform.Position, "a bed to hide in", 0.4f, stopWhen: () => Ui.hideButton.ActiveSelf || Player.isGameOver, allowGameOver: true);
+        }
+        finally
+        {
+            Bot.Host.ReleaseKey(DesktopKeys.Keys.Run);
+        }
+        CheckCaught("a bed");
+        if (!Ui.hideButton.ActiveSelf) return false;
+        Bot.Click(Ui.hideButton);
+        Bot.Note("hiding");
+        WaitForQuiet(hidden: true);
+        if (Ui.leaveHidingButton.ActiveSelf) Bot.Click(Ui.leaveHidingButton);
+        Bot.Steps(3);
+        Bot.Note("out of hiding");
+        return true;
+    }
+
+    /// <summary>Walks back the way it came to the nearest point the enemy would not see.</summary>
+    private void BackOff()
+    {
+        for (var i = trail.Count - 1; i >= 0; i--)
+        {
+            if (Exposed(trail[i])) continue;
+            if (Flat(trail[i], Bot.Feet) < 0.3f) return;
+            Bot.WalkTo(trail[i], "back out of its view", 0.3f, stopWhen: () => Player.isGameOver || Watch.Known.ChaseMusic || !Exposed(Bot.Feet), allowGameOver: true);
+            CheckCaught("out of its view");
+            return;
+        }
+    }
+
+    /// <summary>Stays put until the enemy has been out of the way for a while; a hidden player only listens.</summary>
+    private void WaitForQuiet(bool hidden)
     {
         Bot.LetGo();
         var quiet = 0;
         Bot.StepUntil(() =>
         {
             var k = Watch.Known;
-            var near = k.ChaseMusic || (k.Noticed && Vector3.Distance(k.At, Bot.Feet) < ThreatDistance);
-            quiet = near ? 0 : quiet + 1;
-            return quiet >= QuietFrames || Player.isGameOver;
+            var danger = k.ChaseMusic || Close() || (hidden ? k.Heard && Vector3.Distance(k.At, Bot.Feet) < ThreatDistance : Exposed(Bot.Feet) || WayAheadExposed());
+            quiet = danger ? 0 : quiet + 1;
+            // Standing in the open as the enemy comes into view: stop waiting and hide or back off.
+            return quiet >= QuietFrames || Player.isGameOver || (!hidden && !k.ChaseMusic && Exposed(Bot.Feet) && Fresh && Watch.Known.Noticed);
         }, LongestWait);
         CheckCaught("a hiding place");
     }
