@@ -55,6 +55,10 @@ public sealed class EnemyWatch
     /// <summary>Where the enemy was last noticed, and the frame of it (-1: never).</summary>
     public Vector3 LastAt { get; private set; }
     public int LastFrame { get; private set; } = -1;
+    /// <summary>Where the enemy was noticed about a second before the last notice: which way it is going.</summary>
+    public Vector3 EarlierAt { get; private set; }
+    private int earlierFrame = -1;
+    private const int WayFrames = 45;
 
     /// <summary>Looks and listens once; call once per frame.</summary>
     public void Update()
@@ -65,6 +69,8 @@ public sealed class EnemyWatch
         var known = Known;
         if (known.Noticed)
         {
+            if (earlierFrame < 0 || frame - earlierFrame > WayFrames * 2) (EarlierAt, earlierFrame) = (known.At, frame);
+            else if (frame - earlierFrame > WayFrames) (EarlierAt, earlierFrame) = (LastAt, frame - 1);
             LastAt = known.At;
             LastFrame = frame - ReactionFrames;
         }

@@ -334,6 +334,7 @@ public sealed class LevelBot
         {
             CheckCaught(what);
             GrabCoinsNearby(goal);
+            WaitForAClearWay(goal, what);
             var door = (BuiltDoor?)null;
             if (fleeing && !Watch.Known.ChaseMusic)
             {
@@ -401,9 +402,18 @@ public sealed class LevelBot
     public const float CloseDistance = 6f;
     /// <summary>How far along its way the bot looks for a stretch the enemy would see.</summary>
     public const float LookAhead = 6f;
-    /// <summary>A sighting or a footstep older than this says nothing of where the enemy is now.</summary>
-    public const int FreshFrames = 90;
+    /// <summary>
+    /// A sighting or a footstep older than this says nothing of where the enemy is now. Footsteps that stop mean
+    /// it stands at a point of its round, for a few seconds at most.
+    /// </summary>
+    public const int FreshFrames = 60 * 6;
+    /// <summary>How far back along its trail the bot runs from a hunt with no bed near.</summary>
+    public const int FleeTrailPoints = 40;
     private const float TrailStep = 0.5f;
+    /// <summary>Backing off goes at least this far, not to the edge of the enemy's view.</summary>
+    private const float BackOffDistance = 2.5f;
+    /// <summary>How far back the bot goes when the enemy comes its way.</summary>
+    private const float RetreatDistance = 7f;
     private const int TrailLength = 400;
 
     /// <summary>Where the bot has walked, newest last: the way back when it must retreat.</summary>
@@ -418,18 +428,43 @@ public sealed class LevelBot
 
     private bool Fresh => Watch.LastFrame >= 0 && Bot.Frames - Watch.LastFrame - EnemyWatch.ReactionFrames <= FreshFrames;
 
-    /// <summary>Whether the enemy, where it was last noticed, would have a clear line to a player standing here.</summary>
+    /// <summary>How far the enemy may have stepped from where it was noticed: the bot allows for that much.</summary>
+    public const float EnemyDrift = 1.5f;
+    private static readonly Vector3[] Drifts =
+    {
+        Vector3.Zero, new(EnemyDrift, 0f, 0f), new(-EnemyDrift, 0f, 0f), new(0f, 0f, EnemyDrift), new(0f, 0f, -EnemyDrift),
+    };
+    /// <summary>How far ahead on its way the enemy is looked for: the last second of walking, this many times over.</summary>
+    private const float Lead = 2.5f;
+    private const float MaxLead = 2.5f;
+    /// <summary>The parts of a standing player the enemy might catch sight of: low body and head.</summary>
+    private static readonly float[] BodyHeights = { 0.3f, 1.5f };
+
+    /// <summary>Whether the enemy, near where it was last noticed, would have a clear line to a player standing here.</summary>
     private bool Exposed(Vector3 feet)
     {
         if (!Fresh) return false;
-        var eye = Watch.LastAt + new Vector3(0f, EnemyWatch.EnemyEyeHeight, 0f);
-        var chest = feet + new Vector3(0f, 1f, 0f);
-        var d = chest - eye;
-        var length = d.Length();
-        if (length > Built.Header.SightRange) return false;
-        if (length < 1e-3f) return true;
-        return !Run.Runtime.Physics.Raycast(eye, d / length, out _, length - 0.1f, Watch.SightMask);
+        var ahead = Watch.LastAt - Watch.EarlierAt;
+        if (ahead.Length() > MaxLead) ahead = Vector3.Normalize(ahead) * MaxLead;
+        for (var j = 0; j < Drifts.Length + 1; j++)
+        {
+            // Where it stood, a step to each side, and where it is going.
+            var at = j < Drifts.Length ? Watch.LastAt + Drifts[j] : Watch.LastAt + ahead * Lead;
+            var eye = at + new Vector3(0f, EnemyWatch.EnemyEyeHeight, 0f);
+            foreach (var h in BodyHeights)
+            {
+                var d = feet + new Vector3(0f, h, 0f) - eye;
+                var length = d.Length();
+                if (length > Built.Header.SightRange) continue;
+                if (length < 1e-3f) return true;
+                if (!Run.Runtime.Physics.Raycast(eye, d / length, out _, length - 0.1f, Watch.SightMask)) return true;
+            }
+        }
+        return false;
     }
+
+    /// <summary>The enemy came nearer between its last two notices.</summary>
+    private bool Approaching() => Fresh && Vector3.Distance(Watch.EarlierAt, Bot.Feet) - Vector3.Distance(Watch.LastAt, Bot.Feet) > 0.5f;
 
     private bool Close()
     {
@@ -438,12 +473,14 @@ public sealed class LevelBot
     }
 
     /// <summary>Whether the next stretch of the walk would come into the enemy's view.</summary>
-    private bool WayAheadExposed()
+    private bool WayAheadExposed() => PathExposed(Bot.Corners, Bot.NextCorner, LookAhead);
+
+    /// <summary>Whether a stretch of a path from the feet, this long, would come into the enemy's view.</summary>
+    private bool PathExposed(IReadOnlyList<Vector3> corners, int first, float reach)
     {
-        var corners = Bot.Corners;
         var from = Bot.Feet;
-        var left = LookAhead;
-        for (var i = Bot.NextCorner; i < corners.Count && left > 0f; i++)
+        var left = reach;
+        for (var i = first; i < corners.Count && left > 0f; i++)
         {
             var to = corners[i];
             var length = Vector3.Distance(from, to);
@@ -453,6 +490,36 @@ public sealed class LevelBot
             from = to;
         }
         return false;
+    }
+
+    /// <summary>How much of a new walk the bot makes sure the enemy would not see before it sets off.</summary>
+    public const float ClearWay = 18f;
+
+    /// <summary>
+    /// Before setting off, a careful player looks at where the enemy was last noticed: if it would see a good stretch
+    /// of the way, the bot waits where it stands (or backs off when it comes nearer) until it would not.
+    /// </summary>
+    private void WaitForAClearWay(Vector3 goal, string what)
+    {
+        if (Invisible || evasions >= Evasions || Watch.Known.ChaseMusic) return;
+        if (!Run.Runtime.Navigation.FindPath(Bot.Feet, goal, path) || !PathExposed(path, 1, ClearWay)) return;
+        evasions++;
+        Bot.Note($"the way to {what} would be in the enemy's view (last at {Fmt(Watch.LastAt)}): waiting");
+        Bot.LetGo();
+        var quiet = 0;
+        var checks = 0;
+        Bot.StepUntil(() =>
+        {
+            if (Player.isGameOver || Watch.Known.ChaseMusic || Close() || Exposed(Bot.Feet)) return true;
+            // The path is looked at again twice a second: a query is not free for the enemy's own search.
+            if (++checks % 30 == 0)
+            {
+                var clear = !Run.Runtime.Navigation.FindPath(Bot.Feet, goal, path) || !PathExposed(path, 1, ClearWay);
+                quiet = clear ? quiet + 30 : 0;
+            }
+            return quiet >= QuietFrames / 2;
+        }, LongestWait);
+        CheckCaught(what);
     }
 
     /// <summary>The chase music plays, or the enemy is close, or it would see the bot where it stands or goes next.</summary>
@@ -479,16 +546,95 @@ public sealed class LevelBot
             if (bed != null && HideIn(bed, run: chased)) return;
             if (chased)
             {
-                // No bed to reach: run on to where it was going; the hunt may lose it behind doors.
-                Bot.Note("no bed near: running on");
-                fleeing = true;
-                Bot.Host.HoldKey(DesktopKeys.Keys.Run);
+                Flee();
                 return;
             }
-            BackOff();
+            BackOff(BackOffDistance);
         }
-        Bot.Note("waiting out of its view");
-        WaitForQuiet(hidden: false);
+        else ShutTheDoorAhead();
+        for (var retreats = 0; retreats < 4; retreats++)
+        {
+            Bot.Note("waiting out of its view");
+            if (WaitForQuiet(hidden: false)) return;
+            if (Watch.Known.ChaseMusic)
+            {
+                var near = NearestBed();
+                if (near == null || !HideIn(near, run: true)) Flee();
+                return;
+            }
+            // It is coming this way: back off further, into the last room if the trail leads there.
+            Bot.Note($"the enemy comes nearer (last at {Fmt(Watch.LastAt)}): backing off");
+            var bed = NearestBed();
+            if (bed != null && HideIn(bed, run: false)) return;
+            BackOff(RetreatDistance);
+        }
+    }
+
+    /// <summary>How far by the path the bot runs from a hunt with no bed near.</summary>
+    private const float FleeReach = 30f;
+
+    /// <summary>No bed in reach of a hunt: runs to the place of its trail farthest from the enemy, into the first bed it passes.</summary>
+    private void Flee()
+    {
+        Vector3? to = null;
+        var bestScore = float.MinValue;
+        for (var i = trail.Count - 1; i >= 0; i -= 4)
+        {
+            var walk = PathLength(trail[i]);
+            if (walk > FleeReach) continue;
+            var score = Vector3.Distance(trail[i], Watch.LastAt) - Vector3.Distance(Bot.Feet, Watch.LastAt);
+            if (score > bestScore) (to, bestScore) = (trail[i], score);
+        }
+        if (to == null || bestScore < 2f)
+        {
+            fleeing = true;
+            return;
+        }
+        Bot.Note($"no bed near: running to {Fmt(to.Value)}, away from the hunt");
+        Bot.Host.HoldKey(DesktopKeys.Keys.Run);
+        try
+        {
+            Bot.WalkTo(to.Value, "away from the hunt", 0.5f, stopWhen: () => Player.isGameOver || Ui.hideButton.ActiveSelf || !Watch.Known.ChaseMusic, allowGameOver: true);
+        }
+        finally
+        {
+            Bot.Host.ReleaseKey(DesktopKeys.Keys.Run);
+        }
+        CheckCaught("away from the hunt");
+        if (Ui.hideButton.ActiveSelf)
+        {
+            StayHidden();
+            return;
+        }
+        // Still hunted where the run ends: run on to where it was going; the hunt may lose it.
+        if (Watch.Known.ChaseMusic) fleeing = true;
+    }
+
+    /// <summary>An open door within reach that the way ahead goes through: shut, it hides the bot while it waits.</summary>
+    private void ShutTheDoorAhead()
+    {
+        foreach (var d in Built.Doors)
+        {
+            var control = d.Door.GetComponent<DoorContrScript>()!;
+            if (!control.isOpen || !control.playerCanOperate) continue;
+            var c = d.EnemyTrigger.Transform.Position;
+            if (MathF.Abs(c.Y - LevelBuilder.DoorHeight * 0.5f - Bot.Feet.Y) > 1f || Flat(c, Bot.Feet) > 2.2f) continue;
+            if (Flat(c, Watch.LastAt) < Flat(c, Bot.Feet)) continue;
+            Bot.Note("shutting the door ahead to wait behind it");
+            triedClosing.Remove(d);
+            Shut(d);
+            return;
+        }
+    }
+
+    private void StayHidden()
+    {
+        Bot.Click(Ui.hideButton);
+        Bot.Note("hiding");
+        WaitForQuiet(hidden: true);
+        if (Ui.leaveHidingButton.ActiveSelf) Bot.Click(Ui.leaveHidingButton);
+        Bot.Steps(3);
+        Bot.Note("out of hiding");
     }
 
     private bool HideIn(BuiltHidingPlace bed, bool run)
@@ -504,42 +650,78 @@ public sealed class LevelBot
         }
         CheckCaught("a bed");
         if (!Ui.hideButton.ActiveSelf) return false;
-        Bot.Click(Ui.hideButton);
-        Bot.Note("hiding");
-        WaitForQuiet(hidden: true);
-        if (Ui.leaveHidingButton.ActiveSelf) Bot.Click(Ui.leaveHidingButton);
-        Bot.Steps(3);
-        Bot.Note("out of hiding");
+        StayHidden();
         return true;
     }
 
-    /// <summary>Walks back the way it came to the nearest point the enemy would not see.</summary>
-    private void BackOff()
+    /// <summary>Farthest a place to back off to may lie by the path.</summary>
+    private const float BackOffReach = 14f;
+
+    /// <summary>
+    /// Goes where the enemy would not see it: back along its trail, or through a door close by (shut behind it),
+    /// whichever is out of the enemy's view and farthest from it for the walk.
+    /// </summary>
+    private void BackOff(float distance)
     {
-        for (var i = trail.Count - 1; i >= 0; i--)
+        var best = (Vector3?)null;
+        BuiltDoor? bestDoor = null;
+        var bestScore = float.MinValue;
+        void Consider(Vector3 p, BuiltDoor? through)
         {
-            if (Exposed(trail[i])) continue;
-            if (Flat(trail[i], Bot.Feet) < 0.3f) return;
-            Bot.WalkTo(trail[i], "back out of its view", 0.3f, stopWhen: () => Player.isGameOver || Watch.Known.ChaseMusic || !Exposed(Bot.Feet), allowGameOver: true);
-            CheckCaught("out of its view");
+            // Behind a door the bot shuts is out of view whatever the open doorway shows now.
+            if (Flat(p, Bot.Feet) > BackOffReach || (through == null && (Flat(p, Bot.Feet) < distance || Exposed(p)))) return;
+            var walk = PathLength(p);
+            if (walk > BackOffReach) return;
+            var score = Vector3.Distance(p, Watch.LastAt) - 0.5f * walk + (through != null ? 3f : 0f);
+            if (score > bestScore) (best, bestDoor, bestScore) = (p, through, score);
+        }
+        for (var i = trail.Count - 1; i >= 0; i -= 4) Consider(trail[i], null);
+        foreach (var d in Built.Doors)
+        {
+            var control = d.Door.GetComponent<DoorContrScript>()!;
+            if (!control.playerCanOperate) continue;
+            var c = d.EnemyTrigger.Transform.Position;
+            if (MathF.Abs(c.Y - LevelBuilder.DoorHeight * 0.5f - Bot.Feet.Y) > 1f || Flat(c, Bot.Feet) > BackOffReach * 0.6f) continue;
+            // The far side of the doorway: the bot's feet mirrored through its middle say which side that is.
+            if (Flat(c, Watch.LastAt) < Flat(c, Bot.Feet)) continue;
+            Consider(Bot.InFrontOf(d, 2f * c - Bot.Feet, 1.4f), d);
+        }
+        if (best == null)
+        {
+            Bot.Note("nowhere out of its view in reach");
             return;
+        }
+        Bot.WalkTo(best.Value, bestDoor != null ? "through a door out of its way" : "back out of its way", 0.3f,
+            stopWhen: () => Player.isGameOver || Watch.Known.ChaseMusic, allowGameOver: true);
+        CheckCaught("out of its way");
+        if (bestDoor != null && bestDoor.Door.GetComponent<DoorContrScript>()!.isOpen) Shut(bestDoor);
+        else
+        {
+            var door = DoorToShut();
+            if (door != null) Shut(door);
         }
     }
 
-    /// <summary>Stays put until the enemy has been out of the way for a while; a hidden player only listens.</summary>
-    private void WaitForQuiet(bool hidden)
+    /// <summary>
+    /// Stays put until the enemy has been out of the way for a while; a hidden player only listens. False when,
+    /// standing in the open, it hears or sees the enemy come its way.
+    /// </summary>
+    private bool WaitForQuiet(bool hidden)
     {
         Bot.LetGo();
         var quiet = 0;
+        var coming = false;
         Bot.StepUntil(() =>
         {
             var k = Watch.Known;
             var danger = k.ChaseMusic || Close() || (hidden ? k.Heard && Vector3.Distance(k.At, Bot.Feet) < ThreatDistance : Exposed(Bot.Feet) || WayAheadExposed());
             quiet = danger ? 0 : quiet + 1;
-            // Standing in the open as the enemy comes into view: stop waiting and hide or back off.
-            return quiet >= QuietFrames || Player.isGameOver || (!hidden && !k.ChaseMusic && Exposed(Bot.Feet) && Fresh && Watch.Known.Noticed);
+            coming = !hidden && !k.ChaseMusic && k.Noticed && (Exposed(Bot.Feet) || (Approaching() && Vector3.Distance(Watch.LastAt, Bot.Feet) < ThreatDistance));
+            if (!hidden && k.ChaseMusic) coming = true;
+            return quiet >= QuietFrames || Player.isGameOver || coming;
         }, LongestWait);
         CheckCaught("a hiding place");
+        return !coming;
     }
 
     private BuiltHidingPlace? NearestBed()
@@ -550,6 +732,8 @@ public sealed class LevelBot
         {
             var at = b.Bed.Transform.Position;
             if (MathF.Abs(at.Y - Bot.Feet.Y) > 1.5f || Flat(at, Bot.Feet) > BedReach) continue;
+            // Never towards the enemy.
+            if (Fresh && Vector3.Distance(at, Watch.LastAt) < Vector3.Distance(at, Bot.Feet)) continue;
             var cost = PathLength(at);
             if (cost < bestCost) (best, bestCost) = (b, cost);
         }
@@ -584,6 +768,7 @@ public sealed class LevelBot
     private void Shut(BuiltDoor d)
     {
         triedClosing.Add(d);
+        if (!d.Door.GetComponent<DoorContrScript>()!.isOpen) return;
         var leaf = d.Leaf.Transform.Position;
         Bot.Face(new Vector3(leaf.X, Bot.Eye.Y - 0.3f, leaf.Z));
         Bot.Steps(2);
