@@ -10,7 +10,7 @@ public static class BuildList
     public const string FirstScene = "1";
 
     /// <summary>Level scenes are named by their number; these have files in assets/levels.</summary>
-    public static readonly string[] Levels = { "1" };
+    public static readonly string[] Levels = { "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12", "13", "14", "15" };
 
     public static void AddTo(Runtime runtime)
     {

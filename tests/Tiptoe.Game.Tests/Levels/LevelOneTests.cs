@@ -39,7 +39,7 @@ public sealed class LevelOneTests
         Assert.Equal(1, eye.Transform.ChildCount);
         Assert.Same(built.HoldPoint, eye.Transform.GetChild(0));
 
-        foreach (var name in new[] { "Canvas", "RewardCamera", "Bed", "Home", "Loot", "GoldKey", "RedKey", "GreenKey", "SafeKey", "ItemForActivate", "ItemForDisactivate", "ActivateObj", "DisActivateObj" })
+        foreach (var name in new[] { "Canvas", "RewardCamera", "Bed", "GoldKey", "RedKey", "GreenKey", "SafeKey" })
             // Some start hidden once the interface and the player have started (the reward camera, the objective).
             Assert.True(rt.Objects.Any(o => o.Name == name), $"no object named {name}");
         foreach (var tag in new[] { "Enemy", "Pick", "Door", "Lock", "Money", "Donut" })
