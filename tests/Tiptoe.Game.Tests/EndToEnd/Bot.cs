@@ -33,6 +33,7 @@ public sealed class Bot
     public const float StuckDistance = 0.25f;
     public const int StuckFrames = 90;
     public const int Replans = 4;
+    public const int UnstickFrames = 20;
 
     // Doors: how near a closed door on the path the bot stops to open it, and where it stands to aim at it.
     public const float DoorStopDistance = 2.0f;
@@ -231,7 +232,13 @@ public sealed class Bot
                 if (Flat(Feet, stuckFrom) < StuckDistance && !Player.isGameOver)
                 {
                     if (++replans > Replans) throw new InvalidOperationException($"Stuck at {Fmt(Feet)} walking to {what}.\n{Story}");
-                    Note($"stuck at {Fmt(Feet)}, planning again");
+                    Note($"stuck at {Fmt(Feet)}, stepping back and planning again");
+                    // A swung leaf or a stair's edge holds the capsule: a step back and aside frees it.
+                    Host.SetAxis(VirtualInput.Vertical, -1f);
+                    Host.SetAxis(VirtualInput.Horizontal, replans % 2 == 0 ? 1f : -1f);
+                    Steps(UnstickFrames);
+                    Host.SetAxis(VirtualInput.Horizontal, 0f);
+                    Host.SetAxis(VirtualInput.Vertical, 0f);
                     if (!Plan(goal)) throw new InvalidOperationException($"No path to {what} from {Fmt(Feet)}.\n{Story}");
                     next = 1;
                 }

@@ -759,9 +759,22 @@ public sealed class LevelBot
             var past = Vector3.Dot(off, across);
             if (!openedByMe.TryGetValue(d, out var from) || MathF.Sign(past) == MathF.Sign(from)) continue;
             past = MathF.Abs(past);
-            if (past > 1.1f && past < 1.9f && MathF.Abs(Vector3.Dot(off, along)) < 0.5f) return d;
+            if (past > 1.1f && past < 1.9f && MathF.Abs(Vector3.Dot(off, along)) < 0.5f && !OnTheWayAhead(c)) return d;
         }
         return null;
+    }
+
+    /// <summary>Whether the walk under way still passes this doorway: such a door stays open.</summary>
+    private bool OnTheWayAhead(Vector3 doorway)
+    {
+        var corners = Bot.Corners;
+        var from = Bot.Feet;
+        for (var i = Bot.NextCorner; i < corners.Count; i++)
+        {
+            if (MathF.Abs(corners[i].Y - from.Y) < 1.5f && SegmentDistance(doorway, from, corners[i]) < Bot.DoorNearPath) return true;
+            from = corners[i];
+        }
+        return false;
     }
 
     /// <summary>Shuts a door behind the bot when its button shows; it tries each opening once.</summary>
