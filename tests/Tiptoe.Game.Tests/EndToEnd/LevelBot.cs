@@ -683,8 +683,11 @@ public sealed class LevelBot
             var c = d.EnemyTrigger.Transform.Position;
             if (MathF.Abs(c.Y - LevelBuilder.DoorHeight * 0.5f - Bot.Feet.Y) > 1f || Flat(c, Bot.Feet) > BackOffReach * 0.6f) continue;
             // The far side of the doorway: the bot's feet mirrored through its middle say which side that is.
-            if (Flat(c, Watch.LastAt) < Flat(c, Bot.Feet)) continue;
-            Consider(Bot.InFrontOf(d, 2f * c - Bot.Feet, 1.4f), d);
+            // Only a door that leads away from the enemy.
+            var far = Bot.InFrontOf(d, 2f * c - Bot.Feet, 1.4f);
+            var enemyNow = Flat(Bot.Feet, Watch.LastAt);
+            if (Flat(c, Watch.LastAt) < enemyNow + 0.5f || Flat(far, Watch.LastAt) < enemyNow + 1f) continue;
+            Consider(far, d);
         }
         if (best == null)
         {
