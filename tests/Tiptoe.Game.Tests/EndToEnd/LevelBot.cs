@@ -573,8 +573,11 @@ public sealed class LevelBot
     /// <summary>How far by the path the bot runs from a hunt with no bed near.</summary>
     private const float FleeReach = 30f;
 
-    /// <summary>No bed in reach of a hunt: runs to the place of its trail farthest from the enemy, into the first bed it passes.</summary>
-    private void Flee()
+    /// <summary>
+    /// No bed in reach of a hunt, or no cover from an enemy coming: runs to the place of its trail farthest from
+    /// the enemy, into the first bed it passes.
+    /// </summary>
+    private void Flee(bool hunted = true)
     {
         Vector3? to = null;
         var bestScore = float.MinValue;
@@ -587,14 +590,14 @@ public sealed class LevelBot
         }
         if (to == null || bestScore < 2f)
         {
-            fleeing = true;
+            fleeing = hunted;
             return;
         }
-        Bot.Note($"no bed near: running to {Fmt(to.Value)}, away from the hunt");
+        Bot.Note($"no bed near: running to {Fmt(to.Value)}, away from the enemy");
         Bot.Host.HoldKey(DesktopKeys.Keys.Run);
         try
         {
-            Bot.WalkTo(to.Value, "away from the hunt", 0.5f, stopWhen: () => Player.isGameOver || Ui.hideButton.ActiveSelf || !Watch.Known.ChaseMusic, allowGameOver: true);
+            Bot.WalkTo(to.Value, "away from the hunt", 0.5f, stopWhen: () => Player.isGameOver || Ui.hideButton.ActiveSelf || (hunted ? !Watch.Known.ChaseMusic : !Exposed(Bot.Feet) && !Close()), allowGameOver: true);
         }
         finally
         {
@@ -672,6 +675,10 @@ public sealed class LevelBot
             if (Flat(p, Bot.Feet) > BackOffReach || (through == null && (Flat(p, Bot.Feet) < distance || Exposed(p)))) return;
             var walk = PathLength(p);
             if (walk > BackOffReach) return;
+            // A way there that passes nearer the enemy (through the door just shut, say) is no way out.
+            var enemyNow = Vector3.Distance(Bot.Feet, Watch.LastAt);
+            foreach (var corner in path)
+                if (Vector3.Distance(corner, Watch.LastAt) < enemyNow - 1f) return;
             var score = Vector3.Distance(p, Watch.LastAt) - 0.5f * walk + (through != null ? 3f : 0f);
             if (score > bestScore) (best, bestDoor, bestScore) = (p, through, score);
         }
@@ -685,13 +692,14 @@ public sealed class LevelBot
             // The far side of the doorway: the bot's feet mirrored through its middle say which side that is.
             // Only a door that leads away from the enemy.
             var far = Bot.InFrontOf(d, 2f * c - Bot.Feet, 1.4f);
-            var enemyNow = Flat(Bot.Feet, Watch.LastAt);
-            if (Flat(c, Watch.LastAt) < enemyNow + 0.5f || Flat(far, Watch.LastAt) < enemyNow + 1f) continue;
+            var flatNow = Flat(Bot.Feet, Watch.LastAt);
+            if (Flat(c, Watch.LastAt) < flatNow + 0.5f || Flat(far, Watch.LastAt) < flatNow + 1f) continue;
             Consider(far, d);
         }
         if (best == null)
         {
             Bot.Note("nowhere out of its view in reach");
+            Flee(hunted: false);
             return;
         }
         Bot.WalkTo(best.Value, bestDoor != null ? "through a door out of its way" : "back out of its way", 0.3f,

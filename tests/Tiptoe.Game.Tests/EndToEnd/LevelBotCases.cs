@@ -11,8 +11,8 @@ public static class LevelBotCases
 {
     public static readonly int[] Seeds = { 7, 1234, 90210 };
 
-    /// <summary>Twelve minutes of play: far more than a careful player needs on a level.</summary>
-    public const int FrameLimit = 60 * 720;
+    /// <summary>Eight minutes of play: far more than a careful player needs on a level.</summary>
+    public const int FrameLimit = 60 * 480;
     public const int StartingMoney = 25;
 
     public static TheoryData<string, int> LevelsAndSeeds()
