@@ -508,9 +508,16 @@ public sealed class LevelBot
         Bot.LetGo();
         var quiet = 0;
         var checks = 0;
+        var approached = false;
         Bot.StepUntil(() =>
         {
             if (Player.isGameOver || Watch.Known.ChaseMusic || Close() || Exposed(Bot.Feet)) return true;
+            // Coming this way while the bot waits for its chance: time to hide or back off.
+            if (Approaching() && Vector3.Distance(Watch.LastAt, Bot.Feet) < ThreatDistance && Watch.Known.Noticed)
+            {
+                approached = true;
+                return true;
+            }
             // The path is looked at again twice a second: a query is not free for the enemy's own search.
             if (++checks % 30 == 0)
             {
@@ -520,6 +527,7 @@ public sealed class LevelBot
             return quiet >= QuietFrames / 2;
         }, LongestWait);
         CheckCaught(what);
+        if (approached) Evade(comingAnyway: true);
     }
 
     /// <summary>The chase music plays, or the enemy is close, or it would see the bot where it stands or goes next.</summary>
@@ -534,10 +542,10 @@ public sealed class LevelBot
     /// Chased or in view: hides in a bed close by, or backs off along its trail out of view. Only the way ahead
     /// in view: waits where it stands until the enemy has gone.
     /// </summary>
-    private void Evade()
+    private void Evade(bool comingAnyway = false)
     {
         var chased = Watch.Known.ChaseMusic;
-        var inView = Exposed(Bot.Feet) || Close();
+        var inView = Exposed(Bot.Feet) || Close() || comingAnyway;
         if (!chased) evasions++;
         Bot.Note($"the enemy is near ({(chased ? "chased" : inView ? "in its view" : "the way ahead in its view")}, last at {Fmt(Watch.LastAt)})");
         if (chased || inView)
@@ -743,12 +751,24 @@ public sealed class LevelBot
         {
             var at = b.Bed.Transform.Position;
             if (MathF.Abs(at.Y - Bot.Feet.Y) > 1.5f || Flat(at, Bot.Feet) > BedReach) continue;
-            // Never towards the enemy.
-            if (Fresh && Vector3.Distance(at, Watch.LastAt) < Vector3.Distance(at, Bot.Feet)) continue;
             var cost = PathLength(at);
+            // Never past the enemy: the way to the bed keeps clear of where it was noticed.
+            if (Fresh && PathNearEnemy()) continue;
             if (cost < bestCost) (best, bestCost) = (b, cost);
         }
         return best;
+    }
+
+    /// <summary>Whether the last path planned comes close to where the enemy was noticed, nearer than the bot stands.</summary>
+    private bool PathNearEnemy()
+    {
+        var now = Vector3.Distance(Bot.Feet, Watch.LastAt);
+        foreach (var corner in path)
+        {
+            var d = Vector3.Distance(corner, Watch.LastAt);
+            if (d < CloseDistance && d < now) return true;
+        }
+        return false;
     }
 
     // ---- Doors behind ----------------------------------------------------------------------
