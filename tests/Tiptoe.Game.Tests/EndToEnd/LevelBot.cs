@@ -200,7 +200,7 @@ public sealed class LevelBot
     {
         var at = thing.Transform.Position;
         ClearTheWay(at, depth);
-        Go(at, what, got);
+        Go(at, what, got, depth: depth);
     }
 
     /// <summary>Opens every lock still in play that the path to a point passes, fetching its key first.</summary>
@@ -222,12 +222,21 @@ public sealed class LevelBot
             var key = KeyFor(l.KeyType) ?? throw new InvalidOperationException($"No {KeyNames[l.KeyType]} for the lock on the door at {Fmt(l.Door.EnemyTrigger.Transform.Position)}.\n{Bot.Story}");
             Fetch(key, $"the {KeyNames[l.KeyType]}", () => Owns(l.KeyType), depth);
         }
-        var side = NearSide(l.Door);
-        for (var attempt = 0; attempt < 3; attempt++)
+        var side = ReachableSide(l) ?? NearSide(l.Door);
+        approaching.Add(l);
+        try
         {
-            Go(Bot.InFrontOf(l.Door, side, 1.4f - attempt * 0.3f), $"the lock of the {KeyNames[l.KeyType]}", Never, arrive: Bot.CornerReached);
-            if (Bot.OpenLock(l)) return;
-            Bot.Note("the open-lock button did not show; stepping closer");
+            for (var attempt = 0; attempt < 3; attempt++)
+            {
+                if (!l.Lock.CompareTag("Lock")) return;
+                Go(Bot.InFrontOf(l.Door, side, 1.4f - attempt * 0.3f), $"the lock of the {KeyNames[l.KeyType]}", Never, arrive: Bot.CornerReached, depth: depth);
+                if (Bot.OpenLock(l)) return;
+                Bot.Note("the open-lock button did not show; stepping closer");
+            }
+        }
+        finally
+        {
+            approaching.Remove(l);
         }
         throw new InvalidOperationException($"The open-lock button never showed at the lock of the {KeyNames[l.KeyType]}.\n{Bot.Story}");
     }
@@ -301,13 +310,68 @@ public sealed class LevelBot
     }
 
     private readonly Dictionary<BuiltLock, Vector3> lockSide = new();
+    /// <summary>Locks the bot is walking up to open: the walk there does not stop for them.</summary>
+    private readonly HashSet<BuiltLock> approaching = new();
 
-    /// <summary>The side of a door the bot comes from: where the path met it, else where the bot stands.</summary>
+    /// <summary>The side of a door the bot comes from: where its path met it, else the way the surface leads to it.</summary>
     private Vector3 NearSide(BuiltDoor d)
     {
-        if (d.Lock != null && lockSide.TryGetValue(d.Lock, out var side)) return side;
+        if (d.Lock != null && lockSide.Remove(d.Lock, out var side)) return side;
+        var c = d.EnemyTrigger.Transform.Position;
+        if (Run.Runtime.Navigation.FindPath(Bot.Feet, c, path))
+            for (var i = path.Count - 1; i >= 0; i--)
+                if (Flat(path[i], c) > 0.6f) return path[i];
         return Bot.Feet;
     }
+
+    /// <summary>The side of a locked door the bot can walk to without going through that door; the nearer if both.</summary>
+    private Vector3? ReachableSide(BuiltLock l)
+    {
+        var c = l.Door.EnemyTrigger.Transform.Position;
+        Vector3? best = null;
+        var bestLength = float.MaxValue;
+        foreach (var sign in new[] { 1f, -1f })
+        {
+            var probe = Bot.InFrontOf(l.Door, c + new Vector3(sign, 0f, sign) * 2f, 1.4f);
+            if (!Run.Runtime.Navigation.FindPath(Bot.Feet, probe, path) || path.Count == 0) continue;
+            var through = false;
+            var length = 0f;
+            for (var i = 1; i < path.Count && !through; i++)
+            {
+                length += Vector3.Distance(path[i - 1], path[i]);
+                var floorY = c.Y - LevelBuilder.DoorHeight * 0.5f;
+                through = MathF.Abs(path[i].Y - floorY) < 1.5f && SegmentDistance(c, path[i - 1], path[i]) < Bot.DoorNearPath * 0.5f;
+            }
+            if (!through && Flat(path[^1], probe) < 0.5f && length < bestLength) (best, bestLength) = (probe, length);
+        }
+        return best;
+    }
+
+    /// <summary>A lock still in play on the stretch of the walk just ahead: it must be opened before the door is reached.</summary>
+    private BuiltLock? LockAhead()
+    {
+        var corners = Bot.Corners;
+        foreach (var l in Built.Locks)
+        {
+            if (l.Lock.IsRemoved || !l.Lock.CompareTag("Lock") || approaching.Contains(l)) continue;
+            var c = l.Door.EnemyTrigger.Transform.Position;
+            if (Flat(c, Bot.Feet) > LockLookAhead || MathF.Abs(c.Y - LevelBuilder.DoorHeight * 0.5f - Bot.Feet.Y) > 1.5f) continue;
+            var from = Bot.Feet;
+            for (var i = Bot.NextCorner; i < corners.Count && i < Bot.NextCorner + 4; i++)
+            {
+                if (SegmentDistance(c, from, corners[i]) < Bot.DoorNearPath)
+                {
+                    lockSide[l] = from;
+                    return l;
+                }
+                from = corners[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Nearer than the walk stops for a closed door, so a lock is seen to before the walk meets it.</summary>
+    private const float LockLookAhead = Bot.DoorStopDistance + 1.5f;
 
     private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
     {
@@ -327,7 +391,7 @@ public sealed class LevelBot
     /// Walks to a point until a condition holds (or, with none, until there), stopping to hide or wait when the
     /// enemy comes, to shut a door it passed, and to take a coin close by.
     /// </summary>
-    private void Go(Vector3 goal, string what, Func<bool> done, float arrive = 0.6f)
+    private void Go(Vector3 goal, string what, Func<bool> done, float arrive = 0.6f, int depth = 0)
     {
         var arrivals = 0;
         while (!done())
@@ -342,15 +406,24 @@ public sealed class LevelBot
                 Bot.Host.ReleaseKey(DesktopKeys.Keys.Run);
                 Bot.Note("the chase music stopped");
             }
+            BuiltLock? locked = null;
             Bot.WalkTo(goal, what, arrive, stopWhen: () =>
             {
                 if (Player.isGameOver || done()) return true;
                 if (Threatened()) return true;
+                if ((locked = LockAhead()) != null) return true;
                 door = DoorToShut();
                 return door != null;
             }, allowGameOver: true);
             CheckCaught(what);
             if (done()) break;
+            if (locked != null)
+            {
+                // The walk found a way through a locked door after all (a replan after a door or a stuck stretch).
+                Bot.Note($"a locked door on the way to {what}");
+                Unlock(locked, depth + 1);
+                continue;
+            }
             if (Threatened()) { Evade(); continue; }
             if (door != null) { Shut(door); continue; }
             if (done == Never) break;
