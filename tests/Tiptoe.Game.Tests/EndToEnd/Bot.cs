@@ -75,6 +75,9 @@ public sealed class Bot
 
     public string Story => string.Join("\n", Journal);
 
+    /// <summary>Asked first when the walk is stuck; true when it cleared the way itself.</summary>
+    public Func<bool>? Unstick;
+
     /// <summary>Told of every door the bot opened, so a careful player can shut it behind itself.</summary>
     public Action<BuiltDoor>? DoorOpened;
 
@@ -231,6 +234,15 @@ public sealed class Bot
             {
                 if (Flat(Feet, stuckFrom) < StuckDistance && !Player.isGameOver)
                 {
+                    // A loose object in a narrow way: the player may carry it off rather than push at it.
+                    if (Unstick != null && Unstick())
+                    {
+                        if (!Plan(goal)) throw new InvalidOperationException($"No path to {what} from {Fmt(Feet)}.\n{Story}");
+                        next = 1;
+                        stuckFrom = Feet;
+                        stuckFrame = Frames;
+                        continue;
+                    }
                     if (++replans > Replans) throw new InvalidOperationException($"Stuck at {Fmt(Feet)} walking to {what}.\n{Story}");
                     Note($"stuck at {Fmt(Feet)}, stepping back and planning again");
                     // A swung leaf or a stair's edge holds the capsule: a step back and aside frees it.

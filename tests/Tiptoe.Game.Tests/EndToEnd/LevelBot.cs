@@ -84,6 +84,7 @@ public sealed class LevelBot
         Act = ActFor(Built);
         Bot.EachFrame = EachFrame;
         Bot.DoorOpened = Opened;
+        Bot.Unstick = CarryOffLooseObject;
     }
 
     public LevelRun Run { get; }
@@ -842,6 +843,47 @@ public sealed class LevelBot
             if (d < CloseDistance && d < now) return true;
         }
         return false;
+    }
+
+    // ---- Loose things in the way ---------------------------------------------------------
+
+    /// <summary>How near a loose object must be to be the thing the walk is stuck on.</summary>
+    private const float LooseReach = 2.2f;
+    private readonly HashSet<SceneObject> carriedOff = new();
+
+    /// <summary>
+    /// Stuck against a loose object: picks it up with its button, turns round and drops it behind, as a player
+    /// clears a narrow way. Each object is carried off once.
+    /// </summary>
+    private bool CarryOffLooseObject()
+    {
+        SceneObject? thing = null;
+        foreach (var p in Built.Picks)
+        {
+            if (p.IsRemoved || carriedOff.Contains(p) || !p.CompareTag("Pick")) continue;
+            var at = p.Transform.Position;
+            if (MathF.Abs(at.Y - Bot.Feet.Y) > 1.5f || Flat(at, Bot.Feet) > LooseReach) continue;
+            if (thing == null || Flat(at, Bot.Feet) < Flat(thing.Transform.Position, Bot.Feet)) thing = p;
+        }
+        if (thing == null) return false;
+        carriedOff.Add(thing);
+        Bot.Note($"a loose '{thing.Name}' at {Fmt(thing.Transform.Position)} is in the way: carrying it off");
+        var pick = Ui.pickButton.Owner;
+        Bot.Face(thing.Transform.Position);
+        Bot.Steps(2);
+        if (!pick.ActiveInHierarchy)
+        {
+            Bot.Note("its pick-up button did not show");
+            return false;
+        }
+        Bot.Click(pick);
+        Bot.Steps(10);
+        // Turn round and drop it gently behind, on the way already walked.
+        var back = Bot.Feet - (thing.Transform.Position - Bot.Feet);
+        Bot.Face(new Vector3(back.X, Bot.Eye.Y - 0.5f, back.Z));
+        if (Ui.throwButton.Owner.ActiveInHierarchy) Bot.Click(Ui.throwButton.Owner);
+        Bot.Steps(30);
+        return true;
     }
 
     // ---- Doors behind ----------------------------------------------------------------------
