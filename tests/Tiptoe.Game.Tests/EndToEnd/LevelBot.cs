@@ -53,8 +53,8 @@ public sealed class LevelBot
     public const int QuietFrames = 60 * 2;
     /// <summary>Most frames one hide or wait lasts before the bot goes on anyway.</summary>
     public const int LongestWait = 60 * 60;
-    /// <summary>Waits in a row before the bot stops being careful and just goes.</summary>
-    public const int Evasions = 40;
+    /// <summary>Time spent on caution after which the bot stops being careful and just goes: a player losing patience.</summary>
+    public const int Patience = 60 * 150;
 
     // Errands.
     public const float CoinDetour = 5f;
@@ -68,7 +68,8 @@ public sealed class LevelBot
     private readonly Dictionary<BuiltDoor, float> openedByMe = new();
     private readonly HashSet<BuiltDoor> triedClosing = new();
     private readonly SoundContr music;
-    private int evasions;
+    /// <summary>Frames spent waiting, hiding and backing off so far.</summary>
+    private int evadingFrames;
     /// <summary>Chased with no bed in reach: it runs on and stops looking for one until the music stops.</summary>
     private bool fleeing;
     private bool wasChased;
@@ -575,9 +576,9 @@ public sealed class LevelBot
     /// </summary>
     private void WaitForAClearWay(Vector3 goal, string what)
     {
-        if (Invisible || evasions >= Evasions || Watch.Known.ChaseMusic) return;
+        if (Invisible || evadingFrames >= Patience || Watch.Known.ChaseMusic) return;
         if (!Run.Runtime.Navigation.FindPath(Bot.Feet, goal, path) || !PathExposed(path, 1, ClearWay)) return;
-        evasions++;
+        var started = Bot.Frames;
         Bot.Note($"the way to {what} would be in the enemy's view (last at {Fmt(Watch.LastAt)}): waiting");
         Bot.LetGo();
         var quiet = 0;
@@ -600,6 +601,7 @@ public sealed class LevelBot
             }
             return quiet >= QuietFrames / 2;
         }, LongestWait);
+        evadingFrames += Bot.Frames - started;
         CheckCaught(what);
         if (approached) Evade(comingAnyway: true);
     }
@@ -607,7 +609,7 @@ public sealed class LevelBot
     /// <summary>The chase music plays, or the enemy is close, or it would see the bot where it stands or goes next.</summary>
     private bool Threatened()
     {
-        if (Invisible || evasions >= Evasions) return false;
+        if (Invisible || evadingFrames >= Patience) return false;
         if (Watch.Known.ChaseMusic) return !fleeing;
         return Close() || Exposed(Bot.Feet) || WayAheadExposed();
     }
@@ -620,7 +622,19 @@ public sealed class LevelBot
     {
         var chased = Watch.Known.ChaseMusic;
         var inView = Exposed(Bot.Feet) || Close() || comingAnyway;
-        if (!chased) evasions++;
+        var started = Bot.Frames;
+        try
+        {
+            EvadeNow(chased, inView);
+        }
+        finally
+        {
+            evadingFrames += Bot.Frames - started;
+        }
+    }
+
+    private void EvadeNow(bool chased, bool inView)
+    {
         Bot.Note($"the enemy is near ({(chased ? "chased" : inView ? "in its view" : "the way ahead in its view")}, last at {Fmt(Watch.LastAt)})");
         if (chased || inView)
         {
@@ -648,7 +662,15 @@ public sealed class LevelBot
             Bot.Note($"the enemy comes nearer (last at {Fmt(Watch.LastAt)}): backing off");
             var bed = NearestBed();
             if (bed != null && HideIn(bed, run: false)) return;
+            var from = Bot.Feet;
             BackOff(RetreatDistance);
+            if (Flat(from, Bot.Feet) < 0.5f)
+            {
+                // Nowhere to go: keep still and hope it turns off before it sees.
+                Bot.Note("nowhere to go: keeping still");
+                WaitForQuiet(hidden: false, keepStill: true);
+                return;
+            }
         }
     }
 
@@ -676,10 +698,12 @@ public sealed class LevelBot
             return;
         }
         Bot.Note($"no bed near: running to {Fmt(to.Value)}, away from the enemy");
+        var start = Bot.Feet;
         Bot.Host.HoldKey(DesktopKeys.Keys.Run);
         try
         {
-            Bot.WalkTo(to.Value, "away from the hunt", 0.5f, stopWhen: () => Player.isGameOver || Ui.hideButton.ActiveSelf || (hunted ? !Watch.Known.ChaseMusic : !Exposed(Bot.Feet) && !Close()), allowGameOver: true);
+            Bot.WalkTo(to.Value, "away from the hunt", 0.5f, stopWhen: () => Player.isGameOver || Ui.hideButton.ActiveSelf
+                || (hunted ? !Watch.Known.ChaseMusic : Flat(start, Bot.Feet) > RetreatDistance * 0.5f && !Exposed(Bot.Feet) && !Close()), allowGameOver: true);
         }
         finally
         {
@@ -799,7 +823,7 @@ public sealed class LevelBot
     /// Stays put until the enemy has been out of the way for a while; a hidden player only listens. False when,
     /// standing in the open, it hears or sees the enemy come its way.
     /// </summary>
-    private bool WaitForQuiet(bool hidden)
+    private bool WaitForQuiet(bool hidden, bool keepStill = false)
     {
         Bot.LetGo();
         var quiet = 0;
@@ -810,6 +834,7 @@ public sealed class LevelBot
             var danger = k.ChaseMusic || Close() || (hidden ? k.Heard && Vector3.Distance(k.At, Bot.Feet) < ThreatDistance : Exposed(Bot.Feet) || WayAheadExposed());
             quiet = danger ? 0 : quiet + 1;
             coming = !hidden && !k.ChaseMusic && k.Noticed && (Exposed(Bot.Feet) || (Approaching() && Vector3.Distance(Watch.LastAt, Bot.Feet) < ThreatDistance));
+            if (keepStill) coming = false;
             if (!hidden && k.ChaseMusic) coming = true;
             return quiet >= QuietFrames || Player.isGameOver || coming;
         }, LongestWait);
