@@ -688,7 +688,8 @@ public sealed class LevelBot
         for (var i = trail.Count - 1; i >= 0; i -= 4)
         {
             var walk = PathLength(trail[i]);
-            if (walk > FleeReach) continue;
+            // A shut door on the way costs the seconds of opening it, with the hunt at its back.
+            if (walk > FleeReach || ClosedDoorOnPath()) continue;
             var score = Vector3.Distance(trail[i], Watch.LastAt) - Vector3.Distance(Bot.Feet, Watch.LastAt);
             if (score > bestScore) (to, bestScore) = (trail[i], score);
         }
@@ -856,6 +857,20 @@ public sealed class LevelBot
             if (cost < bestCost) (best, bestCost) = (b, cost);
         }
         return best;
+    }
+
+    /// <summary>Whether the last path planned passes a shut door.</summary>
+    private bool ClosedDoorOnPath()
+    {
+        foreach (var d in Built.Doors)
+        {
+            if (d.Door.GetComponent<DoorContrScript>()!.isOpen) continue;
+            var c = d.EnemyTrigger.Transform.Position;
+            var floorY = c.Y - LevelBuilder.DoorHeight * 0.5f;
+            for (var i = 1; i < path.Count; i++)
+                if (MathF.Abs(path[i].Y - floorY) < 1.5f && SegmentDistance(c, path[i - 1], path[i]) < Bot.DoorNearPath) return true;
+        }
+        return false;
     }
 
     /// <summary>Whether the last path planned comes close to where the enemy was noticed, nearer than the bot stands.</summary>
