@@ -58,7 +58,7 @@ public sealed class LevelBotStealthTests
             journals.Add($"--- level {level}, seed {seed}: {result}\n{story}");
         }
         output.WriteLine(table.ToString());
-        foreach (var j in journals) output.WriteLine(j);
+        if (won == 0) foreach (var j in journals) output.WriteLine(j);
         Assert.True(won > 0, $"level {level} was won on no seed:\n{table}");
     }
 
