@@ -222,7 +222,16 @@ public sealed class LevelBot
         if (!Owns(l.KeyType))
         {
             var key = KeyFor(l.KeyType) ?? throw new InvalidOperationException($"No {KeyNames[l.KeyType]} for the lock on the door at {Fmt(l.Door.EnemyTrigger.Transform.Position)}.\n{Bot.Story}");
-            Fetch(key, $"the {KeyNames[l.KeyType]}", () => Owns(l.KeyType), depth);
+            // The way to its own key may pass this very door (the shortest way round); that stretch is not planned for.
+            fetchingFor.Add(l);
+            try
+            {
+                Fetch(key, $"the {KeyNames[l.KeyType]}", () => Owns(l.KeyType), depth);
+            }
+            finally
+            {
+                fetchingFor.Remove(l);
+            }
         }
         var side = ReachableSide(l) ?? NearSide(l.Door);
         approaching.Add(l);
@@ -297,7 +306,7 @@ public sealed class LevelBot
         {
             foreach (var l in Built.Locks)
             {
-                if (l.Lock.IsRemoved || !l.Lock.CompareTag("Lock")) continue;
+                if (l.Lock.IsRemoved || !l.Lock.CompareTag("Lock") || fetchingFor.Contains(l)) continue;
                 var c = l.Door.EnemyTrigger.Transform.Position;
                 var floorY = c.Y - LevelBuilder.DoorHeight * 0.5f;
                 if (MathF.Abs(path[i - 1].Y - floorY) > 1.5f && MathF.Abs(path[i].Y - floorY) > 1.5f) continue;
@@ -314,6 +323,8 @@ public sealed class LevelBot
     private readonly Dictionary<BuiltLock, Vector3> lockSide = new();
     /// <summary>Locks the bot is walking up to open: the walk there does not stop for them.</summary>
     private readonly HashSet<BuiltLock> approaching = new();
+    /// <summary>Locks whose keys the bot is on its way to fetch.</summary>
+    private readonly HashSet<BuiltLock> fetchingFor = new();
 
     /// <summary>The side of a door the bot comes from: where its path met it, else the way the surface leads to it.</summary>
     private Vector3 NearSide(BuiltDoor d)
@@ -324,6 +335,50 @@ public sealed class LevelBot
             for (var i = path.Count - 1; i >= 0; i--)
                 if (Flat(path[i], c) > 0.6f) return path[i];
         return Bot.Feet;
+    }
+
+    /// <summary>Whether the surface's way between two points goes through a door whose key the bot is still fetching.</summary>
+    private bool CrossesBlocked(Vector3 from, Vector3 to)
+    {
+        if (!Run.Runtime.Navigation.FindPath(from, to, path) || path.Count == 0) return false;
+        foreach (var l in fetchingFor)
+        {
+            var c = l.Door.EnemyTrigger.Transform.Position;
+            var floorY = c.Y - LevelBuilder.DoorHeight * 0.5f;
+            for (var i = 1; i < path.Count; i++)
+                if (MathF.Abs(path[i].Y - floorY) < 1.5f && SegmentDistance(c, path[i - 1], path[i]) < Bot.DoorNearPath) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A doorway to walk by so that the way to a goal keeps off the doors still locked to the bot: the surface
+    /// knows nothing of locks, and its shortest way may run through one.
+    /// </summary>
+    private Vector3? Detour(Vector3 goal)
+    {
+        Vector3? best = null;
+        var bestLength = float.MaxValue;
+        foreach (var d in Built.Doors)
+        {
+            if (d.Lock != null && d.Lock.Lock.CompareTag("Lock")) continue;
+            var c = d.EnemyTrigger.Transform.Position;
+            var at = new Vector3(c.X, c.Y - LevelBuilder.DoorHeight * 0.5f, c.Z);
+            if (CrossesBlocked(Bot.Feet, at)) continue;
+            var first = PathLength(at);
+            if (CrossesBlocked(at, goal)) continue;
+            var total = first + LengthOf(path);
+            if (total < bestLength) (best, bestLength) = (at, total);
+        }
+        if (best != null) Bot.Note($"the way runs through a door still locked: going by the doorway at {Fmt(best.Value)}");
+        return best;
+    }
+
+    private static float LengthOf(List<Vector3> corners)
+    {
+        var sum = 0f;
+        for (var i = 1; i < corners.Count; i++) sum += Vector3.Distance(corners[i - 1], corners[i]);
+        return sum;
     }
 
     /// <summary>The side of a locked door the bot can walk to without going through that door; the nearer if both.</summary>
@@ -355,7 +410,7 @@ public sealed class LevelBot
         var corners = Bot.Corners;
         foreach (var l in Built.Locks)
         {
-            if (l.Lock.IsRemoved || !l.Lock.CompareTag("Lock") || approaching.Contains(l)) continue;
+            if (l.Lock.IsRemoved || !l.Lock.CompareTag("Lock") || approaching.Contains(l) || fetchingFor.Contains(l)) continue;
             var c = l.Door.EnemyTrigger.Transform.Position;
             if (Flat(c, Bot.Feet) > LockLookAhead || MathF.Abs(c.Y - LevelBuilder.DoorHeight * 0.5f - Bot.Feet.Y) > 1.5f) continue;
             var from = Bot.Feet;
@@ -396,9 +451,16 @@ public sealed class LevelBot
     private void Go(Vector3 goal, string what, Func<bool> done, float arrive = 0.6f, int depth = 0)
     {
         var arrivals = 0;
+        var detoured = false;
         while (!done())
         {
             CheckCaught(what);
+            if (!detoured && fetchingFor.Count > 0 && CrossesBlocked(Bot.Feet, goal))
+            {
+                detoured = true;
+                var via = Detour(goal);
+                if (via != null) Go(via.Value, $"round the locked door on the way to {what}", Never, depth: depth);
+            }
             GrabCoinsNearby(goal);
             WaitForAClearWay(goal, what);
             var door = (BuiltDoor?)null;
