@@ -33,6 +33,7 @@ public sealed class Bot
     public const float StuckDistance = 0.25f;
     public const int StuckFrames = 90;
     public const int Replans = 4;
+    public const int UnstickFrames = 20;
 
     // Doors: how near a closed door on the path the bot stops to open it, and where it stands to aim at it.
     public const float DoorStopDistance = 2.0f;
@@ -43,6 +44,10 @@ public sealed class Bot
 
     private readonly HeadlessRun run;
     private readonly List<Vector3> corners = new();
+
+    /// <summary>The corners of the walk under way, and the one it heads for: what lies ahead of the bot.</summary>
+    public IReadOnlyList<Vector3> Corners => corners;
+    public int NextCorner { get; private set; }
     private readonly int frameLimit;
 
     public Bot(HeadlessRun run, BuiltLevel built, int frameLimit)
@@ -69,6 +74,12 @@ public sealed class Bot
     public void Note(string what) => Journal.Add($"{Frames,6}: {what}");
 
     public string Story => string.Join("\n", Journal);
+
+    /// <summary>Asked first when the walk is stuck; true when it cleared the way itself.</summary>
+    public Func<bool>? Unstick;
+
+    /// <summary>Told of every door the bot opened, so a careful player can shut it behind itself.</summary>
+    public Action<BuiltDoor>? DoorOpened;
 
     /// <summary>Runs after every frame the bot steps: a test's watch over the whole run.</summary>
     public Action? EachFrame;
@@ -184,6 +195,7 @@ public sealed class Bot
         if (!Plan(goal)) throw new InvalidOperationException($"No path to {what} from {Fmt(Feet)}.\n{Story}");
         var next = 1;
         var replans = 0;
+        var triedDoor = false;
         var stuckFrom = Feet;
         var stuckFrame = Frames;
         while (true)
@@ -197,6 +209,7 @@ public sealed class Bot
             if (Player.isGameOver && !allowGameOver) throw new InvalidOperationException($"Game over while walking to {what}.\n{Story}");
 
             while (next < corners.Count - 1 && Flat(Feet, corners[next]) < CornerReached && MathF.Abs(Feet.Y - corners[next].Y) < CornerHeightTolerance) next++;
+            NextCorner = next;
             var target = corners[Math.Min(next, corners.Count - 1)];
             if (Flat(Feet, goal) < arrive && MathF.Abs(Feet.Y - goal.Y) < CornerHeightTolerance) break;
 
@@ -222,8 +235,32 @@ public sealed class Bot
             {
                 if (Flat(Feet, stuckFrom) < StuckDistance && !Player.isGameOver)
                 {
+                    if (!triedDoor && FreeFromDoor(goal))
+                    {
+                        triedDoor = true;
+                        if (!Plan(goal)) throw new InvalidOperationException($"No path to {what} from {Fmt(Feet)}.\n{Story}");
+                        next = 1;
+                        stuckFrom = Feet;
+                        stuckFrame = Frames;
+                        continue;
+                    }
+                    // A loose object in a narrow way: the player may carry it off rather than push at it.
+                    if (Unstick != null && Unstick())
+                    {
+                        if (!Plan(goal)) throw new InvalidOperationException($"No path to {what} from {Fmt(Feet)}.\n{Story}");
+                        next = 1;
+                        stuckFrom = Feet;
+                        stuckFrame = Frames;
+                        continue;
+                    }
                     if (++replans > Replans) throw new InvalidOperationException($"Stuck at {Fmt(Feet)} walking to {what}.\n{Story}");
-                    Note($"stuck at {Fmt(Feet)}, planning again");
+                    Note($"stuck at {Fmt(Feet)}, stepping back and planning again");
+                    // A swung leaf or a stair's edge holds the capsule: a step back and aside frees it.
+                    Host.SetAxis(VirtualInput.Vertical, -1f);
+                    Host.SetAxis(VirtualInput.Horizontal, replans % 2 == 0 ? 1f : -1f);
+                    Steps(UnstickFrames);
+                    Host.SetAxis(VirtualInput.Horizontal, 0f);
+                    Host.SetAxis(VirtualInput.Vertical, 0f);
                     if (!Plan(goal)) throw new InvalidOperationException($"No path to {what} from {Fmt(Feet)}.\n{Story}");
                     next = 1;
                 }
@@ -274,7 +311,78 @@ public sealed class Bot
     {
         var control = Control(d);
         if (!control.playerCanOperate) throw new InvalidOperationException($"{DoorName(d)} is locked and in the way.\n{Story}");
-        OpenDoor(d);
+        // Square on to the doorway and out of the leaf's sweep: a leaf that swings into the player pins it.
+        var c = d.EnemyTrigger.Transform.Position;
+        var lineUp = Flat(Feet, d.Door.Transform.Position) <= Built.Header.Cell + SweepMargin;
+        var through = InFrontOf(d, 2f * c - Feet, ClearOfSweep * 0.7f);
+        if (lineUp) StraightTo(InFrontOf(d, Feet, ClearOfSweep));
+        if (!TryOpenDoor(d))
+        {
+            // The aim met a neighbouring leaf or grazed this one: square on to the doorway and try once more.
+            Note($"{DoorName(d)} did not open at the first try; lining up");
+            StraightTo(InFrontOf(d, Feet, ClearOfSweep));
+            lineUp = true;
+            if (!Control(d).isOpen) OpenDoor(d);
+        }
+        if (lineUp) StraightTo(through);
+    }
+
+    private bool TryOpenDoor(BuiltDoor d)
+    {
+        var leaf = d.Leaf.Transform.Position;
+        if (!Face(new Vector3(leaf.X, Eye.Y - 0.3f, leaf.Z))) return false;
+        Steps(2);
+        if (!Ui.doorButtonObject.ActiveInHierarchy) return false;
+        Note($"open {DoorName(d)}");
+        Click(Ui.doorButtonObject);
+        if (!StepUntil(() => Control(d).isOpen, 10)) return false;
+        DoorOpened?.Invoke(d);
+        Steps(DoorSwingFrames);
+        return true;
+    }
+
+    /// <summary>Nearer the hinge than the leaf's width and this, the leaf would swing into the bot.</summary>
+    public const float SweepMargin = 0.5f;
+
+    /// <summary>
+    /// Pinned beside a door: the surface was laid with the doors shut and knows nothing of a swung leaf. Steps out
+    /// square on to the doorway, clear of the leaf, and goes straight through towards the goal's side.
+    /// </summary>
+    private bool FreeFromDoor(Vector3 goal)
+    {
+        foreach (var d in Built.Doors)
+        {
+            if (!Control(d).isOpen) continue;
+            var c = d.EnemyTrigger.Transform.Position;
+            if (Flat(Feet, c) > PinnedNear || MathF.Abs(c.Y - LevelBuilder.DoorHeight * 0.5f - Feet.Y) > 1.5f) continue;
+            Note($"pinned by {DoorName(d)}: stepping square on to it");
+            var here = InFrontOf(d, Feet, ClearOfSweep);
+            var there = InFrontOf(d, 2f * c - Feet, ClearOfSweep * 0.7f);
+            StraightTo(here);
+            // Through only when the goal lies beyond the doorway.
+            if (Flat(goal, there) < Flat(goal, here)) StraightTo(there);
+            return true;
+        }
+        return false;
+    }
+
+    private const float PinnedNear = 2.2f;
+
+    /// <summary>On a doorway's axis this far out, the swinging leaf misses the capsule.</summary>
+    public const float ClearOfSweep = 1.7f;
+    public const int StraightFrames = 120;
+
+    /// <summary>Walks straight at a point close by, without the surface: for lining up at a doorway.</summary>
+    private void StraightTo(Vector3 p)
+    {
+        for (var i = 0; i < StraightFrames && Flat(Feet, p) > CornerReached && !Player.isGameOver; i++)
+        {
+            var yaw = YawTo(p);
+            Look(yaw, 0f);
+            Host.SetAxis(VirtualInput.Vertical, MathF.Abs(yaw) < WalkCone ? MathF.Min(1f, 0.3f + Flat(Feet, p)) : 0f);
+            Step();
+        }
+        LetGo();
     }
 
     /// <summary>Opens a door by its button; the bot must stand within reach of its leaf.</summary>
@@ -289,6 +397,7 @@ public sealed class Bot
             throw new InvalidOperationException($"The door button did not show looking at {DoorName(d)} from {Fmt(Feet)} ({Flat(Eye, leaf):0.00} away).\n{Story}");
         Click(Ui.doorButtonObject);
         if (!StepUntil(() => Control(d).isOpen, 10)) throw new InvalidOperationException($"{DoorName(d)} did not open on its button.\n{Story}");
+        DoorOpened?.Invoke(d);
         Steps(DoorSwingFrames);
     }
 
