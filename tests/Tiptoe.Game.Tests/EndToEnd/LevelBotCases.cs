@@ -27,10 +27,10 @@ public static class LevelBotCases
     /// <summary>Seconds from the winning act to the win panel: the act's own wait, then the level's panel delay.</summary>
     public static float PanelDelay(int level, WinAct act)
     {
-        var panel = level is 10 or 14 ? FirstPersonController.WinPanelLongWait : FirstPersonController.WinPanelWait;
+        var rule = Tiptoe.Game.State.LevelRules.For(level);
+        var panel = rule.WinPanelDelay;
         if (act != WinAct.ActivationSpot) return panel;
-        return FirstPersonController.ActivationWinWait
-            + (level == FirstPersonController.FinalLevel ? 2 * FirstPersonController.FinaleViewTime : 0f) + panel;
+        return FirstPersonController.ActivationWinWait + (rule.FinalSequence ? 2 * FirstPersonController.FinaleViewTime : 0f) + panel;
     }
 
     /// <summary>Plays one level with the bot, its journal written to the output whatever happens.</summary>
