@@ -31,7 +31,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
     public TextLabel airBoostersLabel = null!;
 
     private AdPlatform? ads;
-    private bool subscribed;
+    private RewardedHandlers? rewardedHandlers;
 
     static ShopScript() => RunWide.ResetHandlers += static () => rewardedAdUnitId = "";
 
@@ -53,17 +53,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
         if (ads == null) return;
         ads.Network.Forget(this);
         Runtime.Scenes.Unloaded -= OnSceneUnloaded;
-        if (!subscribed) return;
-        var m = ads.Mediation;
-        m.RewardedAdLoaded -= OnRewardedLoaded;
-        m.RewardedAdLoadFailed -= OnRewardedLoadFailed;
-        m.RewardedAdDisplayed -= OnRewardedNothing;
-        m.RewardedAdClicked -= OnRewardedNothing;
-        m.RewardedAdRevenuePaid -= OnRewardedNothing;
-        m.RewardedAdHidden -= OnRewardedHidden;
-        m.RewardedAdDisplayFailed -= OnRewardedDisplayFailed;
-        m.RewardedAdReceivedReward -= OnRewardReceived;
-        subscribed = false;
+        rewardedHandlers?.Unsubscribe();
     }
 
     public void UpdateMoneyValue()
@@ -95,16 +85,8 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
 
     public void InitializeRewardedAds()
     {
-        var m = ads!.Mediation;
-        m.RewardedAdLoaded += OnRewardedLoaded;
-        m.RewardedAdLoadFailed += OnRewardedLoadFailed;
-        m.RewardedAdDisplayed += OnRewardedNothing;
-        m.RewardedAdClicked += OnRewardedNothing;
-        m.RewardedAdRevenuePaid += OnRewardedNothing;
-        m.RewardedAdHidden += OnRewardedHidden;
-        m.RewardedAdDisplayFailed += OnRewardedDisplayFailed;
-        m.RewardedAdReceivedReward += OnRewardReceived;
-        subscribed = true;
+        rewardedHandlers ??= new RewardedHandlers(OnRewardedLoaded, OnRewardedLoadFailed, OnRewardedHidden, OnRewardedDisplayFailed, OnRewardReceived);
+        rewardedHandlers.Subscribe(ads!.Mediation);
         LoadMediationRewarded();
         Runtime.Scenes.Unloaded += OnSceneUnloaded;
     }
@@ -151,10 +133,6 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
         CallLater(LoadMediationRewarded, AdRetry.Seconds(retryAttempt));
     }
 
-    private static void OnRewardedNothing(string adUnit, MediationAdInfo info)
-    {
-    }
-
     private void OnRewardedHidden(string adUnit, MediationAdInfo info) => LoadMediationRewarded();
 
     private void OnRewardedDisplayFailed(string adUnit, MediationErrorInfo error, MediationAdInfo info) => LoadMediationRewarded();
@@ -166,7 +144,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
 
     private void OnSceneUnloaded(SceneInfo scene)
     {
-        if (scene.BuildIndex == 0) ads!.Mediation.RewardedAdReceivedReward -= OnRewardReceived;
+        if (scene.BuildIndex == 0) rewardedHandlers?.UnsubscribeReward();
     }
 
     private void Buy(string itemKey, int price)

@@ -37,7 +37,7 @@ public sealed class LevelOneEndToEndTests
     [MemberData(nameof(Players))]
     public void A_player_who_finds_the_keys_opens_the_exit_lock_and_wins_the_level(int seed, bool sticksAndKeys)
     {
-        using var l = LevelOneRun.Start(seed, FrameLimit, rt => rt.Prefs.SetInt(PrefKeys.AllMoney, StartingMoney));
+        using var l = LevelRun.Start("1", seed, FrameLimit, rt => rt.Prefs.SetInt(PrefKeys.AllMoney, StartingMoney));
         var bot = l.Bot;
         var ui = l.Built.UI;
         var player = bot.Player;
@@ -121,7 +121,7 @@ public sealed class LevelOneEndToEndTests
         output.WriteLine($"seed {seed}: won at frame {wonAt}, win panel at frame {bot.Frames}, {coins} coins");
     }
 
-    private static int CoinsGone(LevelOneRun l)
+    private static int CoinsGone(LevelRun l)
     {
         var gone = 0;
         foreach (var c in l.Built.Coins)
@@ -133,7 +133,7 @@ public sealed class LevelOneEndToEndTests
     [MemberData(nameof(Seeds))]
     public void A_player_seen_by_the_enemy_is_hunted_and_caught_and_the_game_over_panel_shows(int seed)
     {
-        using var l = LevelOneRun.Start(seed, FrameLimit);
+        using var l = LevelRun.Start("1", seed, FrameLimit);
         var bot = l.Bot;
         var ui = l.Built.UI;
         var player = bot.Player;

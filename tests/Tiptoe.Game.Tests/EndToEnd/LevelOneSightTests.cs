@@ -16,7 +16,7 @@ public sealed class LevelOneSightTests
     [Fact]
     public void No_sight_line_passes_a_closed_door_of_level_one()
     {
-        using var l = LevelOneRun.Start(7, 60);
+        using var l = LevelRun.Start("1", 7, 60);
         l.Bot.Steps(2);
         var mask = ~l.Runtime.Layers.Mask("DoorLayer", "PlayerLayer", "FloorColidersLayer");
         var leaks = new List<string>();

@@ -28,7 +28,7 @@ public sealed class LevelOneStealthTests
     [MemberData(nameof(LevelOneEndToEndTests.Seeds), MemberType = typeof(LevelOneEndToEndTests))]
     public void A_careful_player_who_moves_while_the_enemy_is_away_wins_unseen(int seed)
     {
-        using var l = LevelOneRun.Start(seed, FrameLimit);
+        using var l = LevelRun.Start("1", seed, FrameLimit);
         var bot = l.Bot;
         var ui = l.Built.UI;
         var player = bot.Player;

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Scenes.Levels;
@@ -30,6 +31,7 @@ public sealed class LevelRun : IDisposable
         BuiltLevel? built = null;
         var run = HeadlessRun.Scene(rt =>
         {
+            // The randomiser, the enemy's pauses and its next patrol points all draw from here.
             rt.Random.Reseed(seed);
             before?.Invoke(rt);
             built = LevelBuilder.Build(rt, data);
@@ -48,6 +50,25 @@ public sealed class LevelRun : IDisposable
         }
         names.Sort((a, b) => int.Parse(a, CultureInfo.InvariantCulture).CompareTo(int.Parse(b, CultureInfo.InvariantCulture)));
         return names;
+    }
+
+    /// <summary>The middle of a plan cell, at its floor's height (floors count from 1).</summary>
+    public Vector3 Cell(int floor, int x, int z)
+    {
+        var h = Built.Header;
+        return new Vector3((x + 0.5f) * h.Cell, (floor - 1) * h.Storey, (z + 0.5f) * h.Cell);
+    }
+
+    /// <summary>The door whose doorway is the plan cell.</summary>
+    public BuiltDoor DoorAt(int floor, int x, int z)
+    {
+        var c = Cell(floor, x, z);
+        foreach (var d in Built.Doors)
+        {
+            var p = d.EnemyTrigger.Transform.Position;
+            if (d.Floor == floor && MathF.Abs(p.X - c.X) < 0.1f && MathF.Abs(p.Z - c.Z) < 0.1f) return d;
+        }
+        throw new InvalidOperationException($"No door at cell ({x}, {z}) on floor {floor}.");
     }
 
     public void Dispose()
