@@ -53,23 +53,10 @@ public sealed class LevelRun : IDisposable
     }
 
     /// <summary>The middle of a plan cell, at its floor's height (floors count from 1).</summary>
-    public Vector3 Cell(int floor, int x, int z)
-    {
-        var h = Built.Header;
-        return new Vector3((x + 0.5f) * h.Cell, (floor - 1) * h.Storey, (z + 0.5f) * h.Cell);
-    }
+    public Vector3 Cell(int floor, int x, int z) => Built.Cell(floor, x, z);
 
     /// <summary>The door whose doorway is the plan cell.</summary>
-    public BuiltDoor DoorAt(int floor, int x, int z)
-    {
-        var c = Cell(floor, x, z);
-        foreach (var d in Built.Doors)
-        {
-            var p = d.EnemyTrigger.Transform.Position;
-            if (d.Floor == floor && MathF.Abs(p.X - c.X) < 0.1f && MathF.Abs(p.Z - c.Z) < 0.1f) return d;
-        }
-        throw new InvalidOperationException($"No door at cell ({x}, {z}) on floor {floor}.");
-    }
+    public BuiltDoor DoorAt(int floor, int x, int z) => Built.DoorAt(floor, x, z);
 
     public void Dispose()
     {

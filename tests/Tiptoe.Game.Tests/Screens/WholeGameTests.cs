@@ -81,41 +81,24 @@ public sealed class WholeGameTests
         bot.Steps(10);
         // Unseen, as the level's rewarded video makes the player: this run is about the way through the game.
         bot.Player.invisibleToEnemy = true;
-        bot.WalkTo(Cell(built, 1, 22, 10), "the red key in the kitchen", stopWhen: () => ui.redKeyIcon.ActiveSelf);
+        bot.WalkTo(built.Cell(1, 22, 10), "the red key in the kitchen", stopWhen: () => ui.redKeyIcon.ActiveSelf);
         Assert.True(bot.StepUntil(() => ui.redKeyIcon.ActiveSelf, 30), "the red key was not picked up");
-        var red = DoorAt(built, 1, 20, 14);
-        bot.WalkTo(bot.InFrontOf(red, Cell(built, 1, 19, 14)), "the red door");
+        var red = built.DoorAt(1, 20, 14);
+        bot.WalkTo(bot.InFrontOf(red, built.Cell(1, 19, 14)), "the red door");
         Assert.True(bot.OpenLock(red.Lock!), "the red lock did not open");
         bot.OpenDoor(red);
-        bot.WalkTo(Cell(built, 1, 21, 15), "the safe key", stopWhen: () => ui.safeKeyIcon.ActiveSelf);
-        bot.WalkTo(Cell(built, 1, 23, 15), "a coin in the red room");
-        bot.WalkTo(Cell(built, 1, 24, 16), "another coin in the red room");
-        var safe = DoorAt(built, 2, 12, 14);
-        bot.WalkTo(bot.InFrontOf(safe, Cell(built, 2, 13, 14)), "the safe door upstairs");
+        bot.WalkTo(built.Cell(1, 21, 15), "the safe key", stopWhen: () => ui.safeKeyIcon.ActiveSelf);
+        bot.WalkTo(built.Cell(1, 23, 15), "a coin in the red room");
+        bot.WalkTo(built.Cell(1, 24, 16), "another coin in the red room");
+        var safe = built.DoorAt(2, 12, 14);
+        bot.WalkTo(bot.InFrontOf(safe, built.Cell(2, 13, 14)), "the safe door upstairs");
         Assert.True(bot.OpenLock(safe.Lock!), "the safe lock did not open");
         bot.OpenDoor(safe);
-        bot.WalkTo(Cell(built, 2, 8, 15), "the gold key", stopWhen: () => ui.goldKeyIcon.ActiveSelf);
-        bot.WalkTo(Cell(built, 2, 6, 16), "the coin behind the safe door");
-        var exit = DoorAt(built, 1, 16, 17);
-        bot.WalkTo(bot.InFrontOf(exit, Cell(built, 1, 16, 16)), "the front door");
+        bot.WalkTo(built.Cell(2, 8, 15), "the gold key", stopWhen: () => ui.goldKeyIcon.ActiveSelf);
+        bot.WalkTo(built.Cell(2, 6, 16), "the coin behind the safe door");
+        var exit = built.DoorAt(1, 16, 17);
+        bot.WalkTo(bot.InFrontOf(exit, built.Cell(1, 16, 16)), "the front door");
         Assert.True(bot.OpenLock(exit.Lock!), "the front door's lock did not open");
         Assert.True(bot.Player.levelFinished);
-    }
-
-    private static Vector3 Cell(BuiltLevel built, int floor, int x, int z)
-    {
-        var h = built.Header;
-        return new Vector3((x + 0.5f) * h.Cell, (floor - 1) * h.Storey, (z + 0.5f) * h.Cell);
-    }
-
-    private static BuiltDoor DoorAt(BuiltLevel built, int floor, int x, int z)
-    {
-        var c = Cell(built, floor, x, z);
-        foreach (var d in built.Doors)
-        {
-            var p = d.EnemyTrigger.Transform.Position;
-            if (d.Floor == floor && MathF.Abs(p.X - c.X) < 0.1f && MathF.Abs(p.Z - c.Z) < 0.1f) return d;
-        }
-        throw new InvalidOperationException($"No door at cell ({x}, {z}) on floor {floor}.");
     }
 }
