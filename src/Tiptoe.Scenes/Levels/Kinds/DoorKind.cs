@@ -55,6 +55,10 @@ internal sealed class DoorKind : ObjectKind
             : !data.InBuilding(px, pz) ? -1f
             : RoomSize(data, floor, px, pz) >= RoomSize(data, floor, qx, qz) ? 1f : -1f;
         var swingSide = outline ? playerSide : -playerSide;
+        // An inside door whose leaf would cut a way on its side, whichever jamb it hangs on, swings to the other.
+        if (!outline && Cuts(data, floor, x, z, alongX, -1, swingSide) + Cuts(data, floor, x, z, alongX, 1, swingSide) == 2 &&
+            Cuts(data, floor, x, z, alongX, -1, -swingSide) + Cuts(data, floor, x, z, alongX, 1, -swingSide) < 2)
+            swingSide = -swingSide;
         var d = new BuiltDoor { Floor = floor + 1, OpenAngle = OpenAngle * swingSide, PlayerCanOperate = !e.Locked };
         var triggerSize = alongX ? new Vector3(cell, Height, TriggerDepth) : new Vector3(TriggerDepth, Height, cell);
         d.EnemyTrigger = site.Trigger("DoorTrigger", new Vector3(c.X, c.Y + Height * 0.5f, c.Z), triggerSize, site.DoorLayer);
@@ -62,8 +66,13 @@ internal sealed class DoorKind : ObjectKind
         var hinge = site.Runtime.CreateObject(e.Name ?? ObjectNames.Door, d.EnemyTrigger);
         hinge.Layer = site.DoorMainLayer;
         var half = cell * 0.5f;
-        hinge.Transform.Position = alongX ? new Vector3(c.X - half, c.Y, c.Z) : new Vector3(c.X, c.Y, c.Z - half);
-        hinge.Transform.Rotation = alongX ? Quaternion.Identity : Angles.Euler(new Vector3(0, 90f, 0));
+        // Hung on the far jamb the hinge is turned round, so the same swing and the lock's face take the other sign.
+        var far = HangsOnFarJamb(data, floor, x, z, alongX, swingSide);
+        var flip = far ? -1f : 1f;
+        var jamb = half * flip;
+        hinge.Transform.Position = alongX ? new Vector3(c.X - jamb, c.Y, c.Z) : new Vector3(c.X, c.Y, c.Z - jamb);
+        hinge.Transform.Rotation = Angles.Euler(new Vector3(0, (alongX ? 0f : 90f) + (far ? 180f : 0f), 0));
+        d.OpenAngle *= flip;
         d.Door = hinge;
         d.Animator = hinge.AddComponent<Animator>();
         d.Animator.Rotate(hinge, Vector3.Zero, new Vector3(0, d.OpenAngle, 0)).WhileBool(AnimParams.OpenDoor, SwingSeconds).Eased();
@@ -85,7 +94,7 @@ internal sealed class DoorKind : ObjectKind
             site.Part("PanelTop", leaf, new Vector3(0, 0.45f, panelZ), panel, site.Look.DarkFurniture);
             site.Part("PanelBottom", leaf, new Vector3(0, -0.5f, panelZ), panel, site.Look.DarkFurniture);
         }
-        if (e.Locked) d.Lock = BuildLock(site, hinge, d, e, leafWidth, playerSide);
+        if (e.Locked) d.Lock = BuildLock(site, hinge, d, e, leafWidth, playerSide * flip);
         site.Built.Doors.Add(d);
         return hinge;
     }
@@ -102,6 +111,32 @@ internal sealed class DoorKind : ObjectKind
         var l = new BuiltLock { Lock = lockObject, Body = body, KeyType = (int)e.Key, OpensExit = e.OpensExit, Door = d };
         site.Built.Locks.Add(l);
         return l;
+    }
+
+    /// <summary>
+    /// Whether the leaf hangs on the jamb at the far end of the opening (east or south) rather than the near one:
+    /// only where the far one cuts fewer ways, on the side the door swings to first, then on the other.
+    /// </summary>
+    private static bool HangsOnFarJamb(LevelData data, int f, int x, int z, bool alongX, float swingSide)
+    {
+        int Score(int jamb) => 2 * Cuts(data, f, x, z, alongX, jamb, swingSide) + Cuts(data, f, x, z, alongX, jamb, -swingSide);
+        return Score(1) < Score(-1);
+    }
+
+    /// <summary>
+    /// Open, the leaf stands across the cell in front of the door beside its hinge jamb (-1 near, 1 far), and one
+    /// gets past it only round its tip, through the two cells beyond. Where a stair's side, a wall or glass fills
+    /// one of those, the open door closes the way along the wall, though the navigation still goes there: 1, else 0.
+    /// </summary>
+    private static int Cuts(LevelData data, int f, int x, int z, bool alongX, int jamb, float side)
+    {
+        // The cell (x, z + 1) is side 1 across an east-west wall, (x - 1, z) across a north-south one.
+        var (ax, az) = alongX ? (jamb, 0) : (0, jamb);
+        var s = (int)side;
+        var (sx, sz) = alongX ? (0, s) : (-s, 0);
+        bool Open(int cx, int cz) => LevelChecks.IsWalkable(data.KindAt(f, cx, cz));
+        var beside = Open(x + ax + sx, z + az + sz) || data.KindAt(f, x + ax + sx, z + az + sz) == CellKind.Stairs;
+        return beside && !(Open(x + ax + 2 * sx, z + az + 2 * sz) && Open(x + 2 * sx, z + 2 * sz)) ? 1 : 0;
     }
 
     /// <summary>Cells reachable from a cell on its floor without passing a door or wall, up to a limit.</summary>
