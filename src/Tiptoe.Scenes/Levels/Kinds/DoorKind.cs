@@ -125,7 +125,7 @@ internal sealed class DoorKind : ObjectKind
 
     /// <summary>
     /// Open, the leaf stands across the cell in front of the door beside its hinge jamb (-1 near, 1 far), and one
-    /// gets past it only round its tip, through the two cells beyond. Where a stair's side, a wall or glass fills
+    /// gets past it only round its tip, through the two cells beyond. Where a stair's side, a wall, glass or furniture fills
     /// one of those, the open door closes the way along the wall, though the navigation still goes there: 1, else 0.
     /// </summary>
     private static int Cuts(LevelData data, int f, int x, int z, bool alongX, int jamb, float side)
@@ -134,7 +134,11 @@ internal sealed class DoorKind : ObjectKind
         var (ax, az) = alongX ? (jamb, 0) : (0, jamb);
         var s = (int)side;
         var (sx, sz) = alongX ? (0, s) : (-s, 0);
-        bool Open(int cx, int cz) => LevelChecks.IsWalkable(data.KindAt(f, cx, cz));
+        bool Open(int cx, int cz)
+        {
+            var k = data.KindAt(f, cx, cz);
+            return LevelChecks.IsWalkable(k) && k is not (CellKind.Decor or CellKind.Bed);
+        }
         var beside = Open(x + ax + sx, z + az + sz) || data.KindAt(f, x + ax + sx, z + az + sz) == CellKind.Stairs;
         return beside && !(Open(x + ax + 2 * sx, z + az + 2 * sz) && Open(x + 2 * sx, z + 2 * sz)) ? 1 : 0;
     }
