@@ -115,6 +115,7 @@ public sealed class BuiltLevel
     public SceneObject SwipeControls { get; internal set; } = null!;
     public SceneObject JoystickControls { get; internal set; } = null!;
     public Joystick MoveJoystick { get; internal set; } = null!;
+    public Button RunButton { get; internal set; } = null!;
     public Joystick LookJoystick { get; internal set; } = null!;
     public SwipeArea SwipeArea { get; internal set; } = null!;
     public Image MinimapImage { get; internal set; } = null!;

@@ -157,18 +157,26 @@ internal sealed class CanvasBuilder
         return panel.Owner;
     }
 
+    /// <summary>A control for fingers: the keyboard, mouse and pad have their own, so it shows only for touch.</summary>
+    private static SceneObject TouchOnly(SceneObject o)
+    {
+        o.AddComponent<TouchControl>();
+        return o;
+    }
+
     // ---- Play controls ---------------------------------------------------------------------
 
     private void Movement(SceneObject group)
     {
         var move = Centred<Joystick>("MoveJoystick", group, BottomLeft, new Vector2(160, -160), new Vector2(220, 220));
+        TouchOnly(move.Owner);
         built.MoveJoystick = move;
-        built.SwipeControls = Group("SwipeControls", group);
+        built.SwipeControls = TouchOnly(Group("SwipeControls", group));
         var swipe = Element<SwipeArea>("SwipeArea", built.SwipeControls, new Vector2(0.45f, 0), Vector2.Zero, Vector2.Zero);
         swipe.AnchorMax = new Vector2(1, 1);
         swipe.Pivot = Vector2.Zero;
         built.SwipeArea = swipe;
-        built.JoystickControls = Group("JoystickControls", group);
+        built.JoystickControls = TouchOnly(Group("JoystickControls", group));
         var lookStick = Centred<Joystick>("LookJoystick", built.JoystickControls, BottomRight, new Vector2(-160, -160), new Vector2(220, 220));
         lookStick.HorizontalAxis = "Horizontal1";
         lookStick.VerticalAxis = "Vertical1";
@@ -248,9 +256,11 @@ internal sealed class CanvasBuilder
 
     private void JumpAndRun(SceneObject group)
     {
-        ButtonObject("JumpButton", group, BottomRight, new Vector2(-80, -330), new Vector2(110, 110), "Jump", "Space", VirtualInput.Jump);
+        TouchOnly(ButtonObject("JumpButton", group, BottomRight, new Vector2(-80, -330), new Vector2(110, 110), "Jump", "Space", VirtualInput.Jump).Owner);
         var run = ButtonObject("RunButton", group, BottomRight, new Vector2(-210, -330), new Vector2(110, 110), "Run", "Shift", nameof(FirstPersonController.RunButtonDown));
         built.AddButton(nameof(FirstPersonController.RunButtonUp), run);
+        TouchOnly(run.Owner);
+        built.RunButton = run;
     }
 
     private void Prompts(SceneObject group)

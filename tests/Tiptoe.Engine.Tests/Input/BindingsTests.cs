@@ -29,7 +29,7 @@ public class BindingsTests
         var back = new List<Binding>();
         t.Find("escape", BindingKind.Key, back);
         Assert.Contains(back, b => b.Device == ControlDevice.Keyboard && b.Control == "escape");
-        Assert.Contains(t.Sticks, s => s.Stick == GamepadStick.Right && s.HorizontalAxis == "Horizontal1" && s.VerticalAxis == "Vertical1");
+        Assert.Contains(t.Sticks, s => s.Stick == GamepadStick.Right && s.HorizontalAxis == VirtualInput.PadLookHorizontal && s.VerticalAxis == VirtualInput.PadLookVertical);
         Assert.Equal((VirtualInput.DragHorizontal, VirtualInput.DragVertical), (t.MouseHorizontalAxis, t.MouseVerticalAxis));
     }
 
