@@ -67,7 +67,8 @@ public sealed class UiSystem
         {
             var c = canvases[i];
             if (HasCanvasAbove(c.Owner)) continue;
-            Walk(c.Owner, screen, scale, into, rectsInto, ShowTouchControls);
+            // A finger's first touch finds the touch controls already there, before the game hears of the touch.
+            Walk(c.Owner, screen, scale, into, rectsInto, ShowTouchControls || runtime.Input.TouchSeen);
         }
     }
 

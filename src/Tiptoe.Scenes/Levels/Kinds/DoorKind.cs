@@ -131,6 +131,12 @@ internal sealed class DoorKind : ObjectKind
         {
             d.Door.AddComponent<DoorContrScript>().playerCanOperate = d.PlayerCanOperate;
             d.EnemyTrigger.AddComponent<EnemyOpenDoor>();
+            var guard = d.Door.AddComponent<DoorLeafGuard>();
+            guard.leafLength = site.Cell - JambGap;
+            guard.clearance = LeafThickness * 0.5f + DoorLeafGuard.NearPlaneRoom;
+            guard.swingSpeed = OpenAngle / SwingSeconds;
+            guard.swing = d.Animator.Tracks[0];
+            guard.openAngle = d.OpenAngle;
         }
         foreach (var l in site.Built.Locks)
         {
