@@ -190,6 +190,7 @@ internal sealed class CanvasBuilder
         var coin = Panel("CoinIcon", chip.Owner, TopLeft, new Vector2(10, 10), new Vector2(28, 28), CoinColour, 14f);
         coin.BlocksPointer = false;
         Text(nameof(UIController.moneyText), chip.Owner, TopLeft, new Vector2(48, 6), new Vector2(92, 36), "0", 28f, TextAlign.Left);
+        SightEye(group);
         KeyIcon(nameof(UIController.goldKeyIcon), group, 0, KeyColor.Gold);
         KeyIcon(nameof(UIController.redKeyIcon), group, 1, KeyColor.Red);
         KeyIcon(nameof(UIController.greenKeyIcon), group, 2, KeyColor.Green);
@@ -203,6 +204,26 @@ internal sealed class CanvasBuilder
         map.BlocksPointer = false;
         built.MinimapImage = map;
         Panel("PlayerMark", map.Owner, Centre, Vector2.Zero, new Vector2(10, 10), new Color(0.3f, 0.9f, 1f), 5f).Pivot = Centre;
+    }
+
+    /// <summary>The eye beside the gauges: shut, open while the enemy sees the player, red with the hunt's seconds.</summary>
+    private void SightEye(SceneObject group)
+    {
+        var chip = Panel("SightEye", group, Top, new Vector2(150, 18), new Vector2(120, 36), ChipColour, 18f);
+        chip.Pivot = new Vector2(0.5f, 0);
+        chip.BlocksPointer = false;
+        var lid = Centred<Image>("Lid", chip.Owner, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(52, Game.Screens.SightEye.OpenHeight));
+        lid.CornerRadius = 13f;
+        lid.BlocksPointer = false;
+        var pupil = Centred<Image>("Pupil", lid.Owner, Centre, Vector2.Zero, new Vector2(14, 14));
+        pupil.Color = new Color(0.08f, 0.08f, 0.1f);
+        pupil.CornerRadius = 7f;
+        pupil.BlocksPointer = false;
+        var seconds = Text("Seconds", chip.Owner, TopLeft, new Vector2(72, 4), new Vector2(44, 28), "", 22f, TextAlign.Center, new Color(1f, 0.75f, 0.7f));
+        var eye = ui.Owner.AddComponent<Game.Screens.SightEye>();
+        eye.lid = lid;
+        eye.pupil = pupil.Owner;
+        eye.seconds = seconds;
     }
 
     private SceneObject KeyIcon(string name, SceneObject group, int slot, KeyColor key)
@@ -273,6 +294,13 @@ internal sealed class CanvasBuilder
         built.AddButton(nameof(FirstPersonController.DropButtonUp), throwButton);
         throwButton.Owner.SetActive(false);
         ButtonObject(nameof(UIController.hideButton), group, Centre, new Vector2(-215, 35), size, "Hide", "F", nameof(FirstPersonController.Hide), AccentColour);
+        var hintChip = Centred<Image>("AimHint", group, Centre, new Vector2(0, 46), new Vector2(300, 36));
+        hintChip.Color = ChipColour;
+        hintChip.CornerRadius = 18f;
+        hintChip.BlocksPointer = false;
+        var hint = ui.Owner.AddComponent<AimHint>();
+        hint.hint = hintChip.Owner;
+        hint.text = Text("Text", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "", 20f);
         ButtonObject(nameof(UIController.activateButton), group, Centre, new Vector2(0, 120), size, "Activate", "G", nameof(FirstPersonController.ActivateObject), GoodColour);
         ButtonObject(nameof(UIController.deactivateButton), group, Centre, new Vector2(0, 190), size, "Switch off", "G", nameof(FirstPersonController.DisActivateObject), DangerColour);
     }

@@ -32,6 +32,8 @@ internal sealed class DoorKind : ObjectKind
     public const float LockHeight = 1.05f;
     public static readonly Vector3 LockSize = new(0.2f, 0.26f, 0.1f);
     public const float LockMass = 0.5f;
+    /// <summary>How far round the lock's body the aim still finds it, world units.</summary>
+    public const float LockAimTolerance = 0.1f;
 
     private static readonly Vector3 HandleSize = new(0.12f, 0.04f, 0.05f);
     private const float HandleDrop = 0.12f;
@@ -95,6 +97,8 @@ internal sealed class DoorKind : ObjectKind
         var at = new Vector3(leafWidth * HandleAlong + JambGap, LockHeight, side * (LeafThickness * 0.5f + 0.09f));
         var lockObject = site.Box(ObjectNames.Lock, at, LockSize, site.Look.Key(e.Key), site.LockLayer, parent: hinge);
         lockObject.Tag = Tags.Lock;
+        // The lock is small: its collider reaches past its body so the aim need not be pixel exact.
+        lockObject.GetComponent<BoxCollider>()!.Size = LockSize + new Vector3(2f * LockAimTolerance, 2f * LockAimTolerance, 0f);
         site.Part(Shackle.Name, lockObject, Shackle.Position, Shackle.Size, Shackle.Material(site.Look));
         var body = lockObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
