@@ -13,6 +13,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["player"] = PlayerBench.Run,
+        ["menus"] = MenuBench.Run,
     };
 
     public static int Main(string[] args)

@@ -128,35 +128,24 @@ public sealed partial class UIController : Behaviour
     {
         Clock.Scale = Running;
         CommercialUnlessAdsOff();
-        LoadIfListed(SceneNames.MainMenu);
+        Runtime.Scenes.Load(SceneNames.MainMenu);
     }
 
     /// <summary>After a won level: on to the next one through the loading screen, or back to the menu after the last.</summary>
     public void ContinueGame()
     {
         Clock.Scale = Running;
-        ADSControl.Instance?.ShowRewardedVideo();
+        // Moving on always shows the broker's video, whatever the switch says about interstitials.
+        AdRequests.RewardedVideo();
         var n = playerController.levelNumber;
         if (LevelRules.IsLast(n))
         {
-            LoadIfListed(SceneNames.MainMenu);
+            Runtime.Scenes.Load(SceneNames.MainMenu);
             return;
         }
-        NextLevel = n + 1;
-        var next = NextLevel.ToString(CultureInfo.InvariantCulture);
-        // Until the loading screen is in the build, go straight to the next level.
-        if (Runtime.Scenes.Contains(SceneNames.Loading)) Runtime.Scenes.Load(SceneNames.Loading);
-        else if (Runtime.Scenes.Contains(next)) Runtime.Scenes.Load(next);
-        else LoadIfListed(SceneNames.MainMenu);
+        MainMenuScript.selectedLevel = n + 1;
+        Runtime.Scenes.Load(SceneNames.Loading);
     }
-
-    /// <summary>
-    /// The level chosen to load next. Later this is the main menu's run-wide selected level; it lives here
-    /// until the main menu exists.
-    /// </summary>
-    public static int NextLevel;
-
-    static UIController() => RunWide.ResetHandlers += static () => NextLevel = 0;
 
     /// <summary>The timed interstitial.</summary>
     public void Show() => CommercialUnlessAdsOff();
@@ -167,11 +156,5 @@ public sealed partial class UIController : Behaviour
     private void CommercialUnlessAdsOff()
     {
         if (!ADSControl.adsOff) ShowCommercial();
-    }
-
-    private void LoadIfListed(string scene)
-    {
-        if (Runtime.Scenes.Contains(scene)) Runtime.Scenes.Load(scene);
-        else Runtime.Log.Write("No scene named " + scene + " is in the build yet; staying in the level.");
     }
 }

@@ -59,6 +59,7 @@ internal sealed class CanvasBuilder
         built.Canvas = canvas;
         built.UI = ui;
         new CanvasBuilder(runtime, built, ui).BuildAll(canvasObject);
+        Screens.Localisation.LocaliseLevel(canvasObject, built.Header);
     }
 
     private void BuildAll(SceneObject root)

@@ -91,7 +91,6 @@ public sealed class LevelBuilder
 
     private void AttachAll()
     {
-        InterfaceKind.WriteFirstRunSettings(runtime.Prefs);
         foreach (var kind in ObjectKinds.InOrder) kind.Attach(site);
     }
 

@@ -169,16 +169,4 @@ public sealed class InterfaceWindowTests
         Assert.NotSame(before, s.Player);
         Assert.Equal(0, s.Ui.levelMoney);
     }
-
-    [Fact]
-    public void Moving_on_after_a_win_goes_to_the_next_level()
-    {
-        using var s = PlayerScene.Build(new PlayerScene.Options { Level = "3" });
-        s.Runtime.Scenes.Add("4", static rt => rt.CreateObject("Level four"));
-        s.Frame();
-        s.Ui.ContinueGame();
-        s.Frame();
-        Assert.Equal(4, UIController.NextLevel);
-        Assert.Equal("4", s.Run.ActiveScene.Name);
-    }
 }

@@ -19,7 +19,7 @@ public sealed class LevelOnePlayerTests
     [Fact]
     public void The_player_takes_its_settings_from_the_level_header_and_stands_on_the_floor()
     {
-        using var l = Start();
+        using var l = Start(static rt => rt.Prefs.SetFloat(PrefKeys.Sensitivity, PrefKeys.FirstRunSensitivity));
         l.Run.Frames(30);
         var p = l.Player;
         var h = l.Built.Header;
@@ -45,14 +45,15 @@ public sealed class LevelOnePlayerTests
     }
 
     [Fact]
-    public void A_fresh_install_opening_on_the_level_gets_the_first_run_settings_but_stored_ones_stay()
+    public void A_level_writes_no_first_run_settings_and_takes_the_stored_ones()
     {
+        // Only the main menu writes first-run values: a level opened first has silent sounds and the slider's minimum.
         using (var l = Start())
         {
             l.Run.Frame();
-            Assert.Equal(4.9f, l.Player.m_MouseLook.XSensitivity);
-            Assert.Equal(1f, l.Player.m_SoundSource.Volume);
-            Assert.Equal(1, l.Runtime.Prefs.GetInt(PrefKeys.FirstTimeInGame));
+            Assert.Equal(l.Built.Header.SensitivityMin, l.Player.m_MouseLook.XSensitivity);
+            Assert.Equal(0f, l.Player.m_SoundSource.Volume);
+            Assert.Equal(0, l.Runtime.Prefs.GetInt(PrefKeys.FirstTimeInGame));
         }
         using (var l = Start(rt =>
         {

@@ -8,6 +8,7 @@ using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
 using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.Player;
@@ -78,6 +79,9 @@ public sealed class PlayerScene : IDisposable
             scene.BuildCanvas(rt);
             options.Extra?.Invoke(rt, scene);
         }, options.Level, host: host);
+        // The interface's ways out of a level lead to these; empty stand-ins keep a bare level's build list whole.
+        foreach (var name in new[] { SceneNames.MainMenu, SceneNames.Loading })
+            scene.Run.Runtime.Scenes.Add(name, static rt => rt.CreateObject("StandIn"));
         return scene;
     }
 

@@ -35,18 +35,4 @@ internal sealed class InterfaceKind : ObjectKind
         keys.runButton = built.RunButton;
         built.CanvasObject.AddComponent<NoticeCover>().ui = built.UI;
     }
-
-    /// <summary>
-    /// Until the main menu exists the game opens on a level, and nothing else writes the first-run settings:
-    /// without them a first level would start with no look and no sound. The main menu takes this over.
-    /// </summary>
-    internal static void WriteFirstRunSettings(Preferences prefs)
-    {
-        if (prefs.GetInt(PrefKeys.FirstTimeInGame) != 0) return;
-        prefs.SetInt(PrefKeys.FirstTimeInGame, 1);
-        prefs.SetFloat(PrefKeys.Sensitivity, PrefKeys.FirstRunSensitivity);
-        prefs.SetInt(PrefKeys.Language, PrefKeys.FirstRunLanguage);
-        prefs.SetFloat(PrefKeys.Volume, PrefKeys.FirstRunVolume);
-        prefs.SetFloat(PrefKeys.MusicVolume, PrefKeys.FirstRunMusicVolume);
-    }
 }

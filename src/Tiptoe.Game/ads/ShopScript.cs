@@ -1,0 +1,192 @@
+using System.Globalization;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Scenes;
+using Tiptoe.Engine.UI;
+using Tiptoe.Game.Platform;
+using Tiptoe.Game.State;
+
+namespace Tiptoe.Game.Ads;
+
+/// <summary>
+/// The main menu's shop: three items for coins, and coins for a rewarded video. Coins and items live only in
+/// the stored preferences; the level uses the items up.
+/// </summary>
+public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
+{
+    public const int StaminaBusterPrice = 5;
+    public const int CapcanPrice = 7;
+    public const int AirBusterPrice = 3;
+    public const int CoinsPerVideo = 20;
+
+    /// <summary>The shop's own placement on the ad network.</summary>
+    public const string rewardedPlacement = "Rewarded2_Android";
+    /// <summary>The shop's own mediation rewarded unit (a setting).</summary>
+    public static string rewardedAdUnitId = "";
+
+    public int retryAttempt;
+    public SceneObject noMoneyWindow = null!;
+    public TextLabel coinsLabel = null!;
+    public TextLabel staminaBoostersLabel = null!;
+    public TextLabel trapsLabel = null!;
+    public TextLabel airBoostersLabel = null!;
+
+    private AdPlatform? ads;
+    private bool subscribed;
+
+    static ShopScript() => RunWide.ResetHandlers += static () => rewardedAdUnitId = "";
+
+    protected override void OnStart()
+    {
+        UpdateMoneyValue();
+        noMoneyWindow.SetActive(false);
+        // A runtime with no ad services (a bare menu under test) has a shop without its video.
+        ads = Runtime.Services.Get<AdPlatform>();
+        if (ads == null) return;
+        rewardedAdUnitId = ads.Settings.ShopRewardAdUnit;
+        LoadRewardVessaAd();
+        InitializeRewardedAds();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Nothing of a finished menu may run on a later notification.
+        if (ads == null) return;
+        ads.Network.Forget(this);
+        Runtime.Scenes.Unloaded -= OnSceneUnloaded;
+        if (!subscribed) return;
+        var m = ads.Mediation;
+        m.RewardedAdLoaded -= OnRewardedLoaded;
+        m.RewardedAdLoadFailed -= OnRewardedLoadFailed;
+        m.RewardedAdDisplayed -= OnRewardedNothing;
+        m.RewardedAdClicked -= OnRewardedNothing;
+        m.RewardedAdRevenuePaid -= OnRewardedNothing;
+        m.RewardedAdHidden -= OnRewardedHidden;
+        m.RewardedAdDisplayFailed -= OnRewardedDisplayFailed;
+        m.RewardedAdReceivedReward -= OnRewardReceived;
+        subscribed = false;
+    }
+
+    public void UpdateMoneyValue()
+    {
+        var prefs = Runtime.Prefs;
+        coinsLabel.Text = prefs.GetInt(PrefKeys.AllMoney).ToString(CultureInfo.InvariantCulture);
+        staminaBoostersLabel.Text = prefs.GetInt(PrefKeys.StaminaBustersAmont).ToString(CultureInfo.InvariantCulture);
+        trapsLabel.Text = prefs.GetInt(PrefKeys.CapcansAmont).ToString(CultureInfo.InvariantCulture);
+        airBoostersLabel.Text = prefs.GetInt(PrefKeys.AirBustersAmont).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void BuyStaminaBuster() => Buy(PrefKeys.StaminaBustersAmont, StaminaBusterPrice);
+
+    public void BuyCapcan() => Buy(PrefKeys.CapcansAmont, CapcanPrice);
+
+    public void BuyAirBuster() => Buy(PrefKeys.AirBustersAmont, AirBusterPrice);
+
+    public void CloseNoMoneyWindow() => noMoneyWindow.SetActive(false);
+
+    public void WatchRewardVideo() => ShowRewardAd();
+
+    public void ShowRewardAd() => ads?.Network.Show(rewardedPlacement, this);
+
+    public void LoadRewardVessaAd()
+    {
+        Runtime.Log.Write("Loading Ad: " + rewardedPlacement);
+        ads!.Network.Load(rewardedPlacement, this);
+    }
+
+    public void InitializeRewardedAds()
+    {
+        var m = ads!.Mediation;
+        m.RewardedAdLoaded += OnRewardedLoaded;
+        m.RewardedAdLoadFailed += OnRewardedLoadFailed;
+        m.RewardedAdDisplayed += OnRewardedNothing;
+        m.RewardedAdClicked += OnRewardedNothing;
+        m.RewardedAdRevenuePaid += OnRewardedNothing;
+        m.RewardedAdHidden += OnRewardedHidden;
+        m.RewardedAdDisplayFailed += OnRewardedDisplayFailed;
+        m.RewardedAdReceivedReward += OnRewardReceived;
+        subscribed = true;
+        LoadMediationRewarded();
+        Runtime.Scenes.Unloaded += OnSceneUnloaded;
+    }
+
+    // ---- The ad network's notifications ------------------------------------------------------
+
+    public void OnAdLoaded(string placement) => Runtime.Log.Write("Ad Loaded: " + placement);
+
+    public void OnAdFailedToLoad(string placement, AdLoadError error, string message) => ShowMediationIfReady();
+
+    public void OnShowStart(string placement)
+    {
+    }
+
+    public void OnShowClick(string placement)
+    {
+    }
+
+    public void OnShowComplete(string placement, ShowCompletionState state)
+    {
+        if (placement != rewardedPlacement || state != ShowCompletionState.Completed) return;
+        Runtime.Log.Write("Vessa Ads Rewarded Ad Completed");
+        GrantVideoCoins();
+        ads!.Network.Load(rewardedPlacement, this);
+    }
+
+    public void OnShowFailure(string placement, AdShowError error, string message) => ShowMediationIfReady();
+
+    private void ShowMediationIfReady()
+    {
+        if (ads!.Mediation.IsRewardedAdReady(rewardedAdUnitId)) ads.Mediation.ShowRewardedAd(rewardedAdUnitId);
+    }
+
+    // ---- The mediation network's notifications ----------------------------------------------
+    // Every subscriber hears about every rewarded unit; only the reward checks that it is the shop's.
+
+    private void LoadMediationRewarded() => ads!.Mediation.LoadRewardedAd(rewardedAdUnitId);
+
+    private void OnRewardedLoaded(string adUnit, MediationAdInfo info) => retryAttempt = 0;
+
+    private void OnRewardedLoadFailed(string adUnit, MediationErrorInfo error)
+    {
+        retryAttempt++;
+        CallLater(LoadMediationRewarded, AdRetry.Seconds(retryAttempt));
+    }
+
+    private static void OnRewardedNothing(string adUnit, MediationAdInfo info)
+    {
+    }
+
+    private void OnRewardedHidden(string adUnit, MediationAdInfo info) => LoadMediationRewarded();
+
+    private void OnRewardedDisplayFailed(string adUnit, MediationErrorInfo error, MediationAdInfo info) => LoadMediationRewarded();
+
+    private void OnRewardReceived(string adUnit, MediationReward reward, MediationAdInfo info)
+    {
+        if (adUnit == rewardedAdUnitId) GrantVideoCoins();
+    }
+
+    private void OnSceneUnloaded(SceneInfo scene)
+    {
+        if (scene.BuildIndex == 0) ads!.Mediation.RewardedAdReceivedReward -= OnRewardReceived;
+    }
+
+    private void Buy(string itemKey, int price)
+    {
+        var prefs = Runtime.Prefs;
+        if (prefs.GetInt(PrefKeys.AllMoney) < price)
+        {
+            noMoneyWindow.SetActive(true);
+            return;
+        }
+        prefs.SetInt(itemKey, prefs.GetInt(itemKey) + 1);
+        prefs.SetInt(PrefKeys.AllMoney, prefs.GetInt(PrefKeys.AllMoney) - price);
+        UpdateMoneyValue();
+    }
+
+    /// <summary>A completed coin video, on either service.</summary>
+    private void GrantVideoCoins()
+    {
+        var prefs = Runtime.Prefs;
+        prefs.SetInt(PrefKeys.AllMoney, prefs.GetInt(PrefKeys.AllMoney) + CoinsPerVideo);
+        UpdateMoneyValue();
+    }
+}
