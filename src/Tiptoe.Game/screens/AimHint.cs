@@ -1,5 +1,4 @@
 using Tiptoe.Engine.Core;
-using Tiptoe.Engine.UI;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;
@@ -13,15 +12,10 @@ namespace Tiptoe.Game.Screens;
 /// </summary>
 public sealed class AimHint : Behaviour
 {
-    /// <summary>By the locks' key type: gold, red, green, safe.</summary>
-    public static readonly string[] NeedsKey =
-    {
-        "Needs the gold key", "Needs the red key", "Needs the green key", "Needs the safe key",
-    };
-
     private FirstPersonController player = null!;
     public SceneObject hint = null!;
-    public TextLabel text = null!;
+    /// <summary>One line per key type (gold, red, green, safe), each in the ten languages; the one that applies shows.</summary>
+    public SceneObject[] lines = System.Array.Empty<SceneObject>();
 
     private DoorContrScript? lastDoor;
     private LockControl? lastDoorLock;
@@ -36,8 +30,9 @@ public sealed class AimHint : Behaviour
     {
         var aimedLock = player.aimedLock ?? LockOf(player.aimedDoor);
         var keyType = aimedLock != null && !aimedLock.IsRemoved && !player.OwnsKeyFor(aimedLock) ? aimedLock.keyType : -1;
-        var shown = keyType >= 0 && keyType < NeedsKey.Length && !player.isGameOver && !player.isHidden;
-        if (shown && !ReferenceEquals(text.Text, NeedsKey[keyType])) text.Text = NeedsKey[keyType];
+        var shown = keyType >= 0 && keyType < lines.Length && !player.isGameOver && !player.isHidden;
+        for (var i = 0; i < lines.Length; i++)
+            if (lines[i].ActiveSelf != (i == keyType)) lines[i].SetActive(i == keyType);
         if (hint.ActiveSelf != shown) hint.SetActive(shown);
     }
 

@@ -301,7 +301,13 @@ internal sealed class CanvasBuilder
         hintChip.BlocksPointer = false;
         var hint = ui.Owner.AddComponent<AimHint>();
         hint.hint = hintChip.Owner;
-        hint.text = Text("Text", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "", 20f);
+        hint.lines = new[]
+        {
+            Text("NeedsGold", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the gold key", 20f).Owner,
+            Text("NeedsRed", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the red key", 20f).Owner,
+            Text("NeedsGreen", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the green key", 20f).Owner,
+            Text("NeedsSafe", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the safe key", 20f).Owner,
+        };
         ButtonObject(nameof(UIController.activateButton), group, Centre, new Vector2(0, 120), size, "Activate", "G", nameof(FirstPersonController.ActivateObject), GoodColour);
         ButtonObject(nameof(UIController.deactivateButton), group, Centre, new Vector2(0, 190), size, "Switch off", "G", nameof(FirstPersonController.DisActivateObject), DangerColour);
     }

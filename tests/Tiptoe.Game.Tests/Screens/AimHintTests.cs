@@ -37,7 +37,11 @@ public sealed class AimHintTests
         level.Run.Frames(3);
         Assert.NotNull(level.Player.aimedDoor);
         Assert.True(hint.hint.ActiveSelf);
-        Assert.Equal("Needs the red key", hint.text.Text);
+        Assert.Equal(new[] { false, true, false, false }, hint.lines.Select(x => x.ActiveSelf));
+        var shown = hint.lines[1].GetComponent<Tiptoe.Engine.UI.TextLabel>()!;
+        Assert.Equal("Needs the red key", shown.Text);
+        // Its ten languages come with it.
+        Assert.NotNull(shown.Owner.GetComponent<LocalScript>());
         Assert.False(level.Built.UI.doorButtonObject.ActiveSelf);
 
         level.Built.UI.redKeyIcon.SetActive(true);
