@@ -79,6 +79,7 @@ internal sealed class CanvasBuilder
         TasksWindow(root);
         HelpWindow(root);
         OptionsWindow(root);
+        CatchShade(root);
         WinPanel(root);
         GameOverPanel(root);
         // Every element field finds the object of its name; what is not on the canvas is the level's.
@@ -417,6 +418,17 @@ internal sealed class CanvasBuilder
         mark.BlocksPointer = false;
         mark.Owner.SetActive(false);
         return b;
+    }
+
+    /// <summary>The darkening of the catch: over everything but the end panels, which draw over it.</summary>
+    private void CatchShade(SceneObject root)
+    {
+        var shade = Element<Image>("CatchShade", root, TopLeft, Vector2.Zero, Vector2.Zero);
+        shade.AnchorMax = new Vector2(1, 1);
+        shade.Color = new Color(0f, 0f, 0f, 0f);
+        shade.BlocksPointer = false;
+        shade.Owner.SetActive(false);
+        built.CatchShade = shade;
     }
 
     private void WinPanel(SceneObject root)

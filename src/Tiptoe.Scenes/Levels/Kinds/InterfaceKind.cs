@@ -34,5 +34,6 @@ internal sealed class InterfaceKind : ObjectKind
         built.RunButton.ClickKey = null;
         keys.runButton = built.RunButton;
         built.CanvasObject.AddComponent<NoticeCover>().ui = built.UI;
+        built.Player.AddComponent<CatchMoment>().shade = built.CatchShade;
     }
 }
