@@ -34,6 +34,9 @@ internal sealed class CanvasBuilder
     private static readonly Color TextColour = new(0.93f, 0.93f, 0.9f);
     private static readonly Color DimText = new(0.7f, 0.72f, 0.76f);
     private static readonly Color CoinColour = new(1f, 0.8f, 0.25f);
+    private static readonly Color CaptionColour = new(0.03f, 0.03f, 0.05f, 0.78f);
+    /// <summary>The lowest caption row, clear above the item buttons.</summary>
+    private const float CaptionBottom = -160f;
 
     private readonly Runtime runtime;
     private readonly BuiltLevel built;
@@ -79,6 +82,7 @@ internal sealed class CanvasBuilder
         TasksWindow(root);
         HelpWindow(root);
         OptionsWindow(root);
+        Captions(root);
         CatchShade(root);
         WinPanel(root);
         GameOverPanel(root);
@@ -418,6 +422,42 @@ internal sealed class CanvasBuilder
         mark.BlocksPointer = false;
         mark.Owner.SetActive(false);
         return b;
+    }
+
+    /// <summary>Caption rows above the item buttons, one per kind of sound, each with its words, arrows and nearness.</summary>
+    private void Captions(SceneObject root)
+    {
+        string[] words = { "Footsteps", "A door opens", "Glass breaks", "A trap snaps shut", "♪ Chase music" };
+        string[] arrowGlyphs = { "↑", "→", "↓", "←" };
+        var group = Group("Captions", root);
+        var c = ui.Owner.AddComponent<Game.Screens.Captions>();
+        c.bottom = CaptionBottom;
+        c.rows = new UiElement[words.Length];
+        c.words = new SceneObject[words.Length];
+        c.arrows = new SceneObject[(words.Length - 1) * 4];
+        var rowSize = new Vector2(430, 34);
+        for (var k = 0; k < words.Length; k++)
+        {
+            var row = Centred<Image>("Caption" + k, group, Bottom, new Vector2(0, CaptionBottom), rowSize);
+            row.Color = CaptionColour;
+            row.CornerRadius = 17f;
+            row.BlocksPointer = false;
+            c.rows[k] = row;
+            c.words[k] = Text("Words", row.Owner, TopLeft, new Vector2(44, 4), new Vector2(280, 26), words[k], 21f).Owner;
+            if (k == Game.Screens.Captions.Chase) continue;
+            for (var a = 0; a < 4; a++)
+            {
+                var arrow = Text("Arrow" + a, row.Owner, TopLeft, new Vector2(8, 2), new Vector2(34, 30), arrowGlyphs[a], 24f, TextAlign.Center, CoinColour);
+                c.arrows[k * 4 + a] = arrow.Owner;
+                arrow.Owner.SetActive(false);
+            }
+            if (k != Game.Screens.Captions.Steps) continue;
+            c.nearness = new[]
+            {
+                Text("Near", row.Owner, TopLeft, new Vector2(326, 4), new Vector2(96, 26), "near", 20f, TextAlign.Center, DimText).Owner,
+                Text("Far", row.Owner, TopLeft, new Vector2(326, 4), new Vector2(96, 26), "far", 20f, TextAlign.Center, DimText).Owner,
+            };
+        }
     }
 
     /// <summary>The darkening of the catch: over everything but the end panels, which draw over it.</summary>
