@@ -61,6 +61,8 @@ public sealed class DesktopKeys : Behaviour
     /// forward with no move held, which suits a thumb on a touch screen but not a key held beside WASD.
     /// </summary>
     public Button? runButton;
+    /// <summary>The keys page: while it waits for a key, or that key is still down, the keys are its alone.</summary>
+    public KeyRebinding? rebinding;
     private bool runHeldByKey;
 
     /// <summary>The player asked for the pointer while playing.</summary>
@@ -112,7 +114,7 @@ public sealed class DesktopKeys : Behaviour
     {
         var input = Runtime.Input;
         // Once the level has ended the pause window would open under the end panel and set time going again.
-        if (input.GetKeyDown(Keys.Escape) && !LevelEnded) ToggleWindow();
+        if (input.GetKeyDown(Keys.Escape) && !LevelEnded && !KeysHeldByPage) ToggleWindow();
         if (input.GetKeyDown(Keys.PointerMode)) pointerMode = !pointerMode;
 
         var wantsPointer = ui.AnyWindowOpen || ui.gameOverPanel.ActiveSelf || ui.winPanel.ActiveSelf;
@@ -121,6 +123,8 @@ public sealed class DesktopKeys : Behaviour
         Runtime.Ui.ShowTouchControls = pointerMode || input.TouchSeen;
         RunKey(input);
     }
+
+    private bool KeysHeldByPage => rebinding != null && rebinding.HoldsKeys;
 
     /// <summary>From the catch or the win on, until the scene changes.</summary>
     private bool LevelEnded =>
@@ -148,7 +152,7 @@ public sealed class DesktopKeys : Behaviour
             var k = keyed[i];
             // A button held down by its key keeps it until let go, so the release is never lost.
             if (k.Button.IsPressed) continue;
-            var answers = windowOpen ? k.Window != null && k.Window.ActiveSelf : AnswersSharedKey(k);
+            var answers = windowOpen ? k.Window != null && k.Window.ActiveSelf && !KeysHeldByPage : AnswersSharedKey(k);
             k.Button.ClickKey = answers ? k.Key : null;
         }
     }

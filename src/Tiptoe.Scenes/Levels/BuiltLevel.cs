@@ -118,6 +118,8 @@ public sealed class BuiltLevel
     public Button RunButton { get; internal set; } = null!;
     /// <summary>The full-screen shade that darkens the view during the catch.</summary>
     public Image CatchShade { get; internal set; } = null!;
+    /// <summary>The keys page inside the options window.</summary>
+    public KeyRebinding KeyRebinding { get; internal set; } = null!;
     public Joystick LookJoystick { get; internal set; } = null!;
     public SwipeArea SwipeArea { get; internal set; } = null!;
     public Image MinimapImage { get; internal set; } = null!;

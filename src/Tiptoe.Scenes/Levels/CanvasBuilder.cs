@@ -404,6 +404,12 @@ internal sealed class CanvasBuilder
         ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, nameof(UIController.RestartGame));
         ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, nameof(UIController.ExitToMenu));
         ButtonObject("RateAppLink", panel, TopRight, new Vector2(-80, 45), new Vector2(120, 36), "Rate us", null, ButtonOperations.RateAppLink);
+        var keys = ButtonObject("KeysButton", panel, Top, new Vector2(0, 405), new Vector2(240, 42), "Keys", "K", null);
+        keys.ClickKey = DesktopKeys.Keys.ForButton(keys.KeyHint);
+        // Last on the panel, so the page covers the rest of the window while it is open.
+        var page = Screens.KeysPageBuilder.Build(runtime, panel, new Vector2(720, 520));
+        keys.OnClick.Add(() => page.Owner.SetActive(true));
+        built.KeyRebinding = page;
     }
 
     private void SliderRow(SceneObject panel, float y, string label, string name, float min, float max, float value)

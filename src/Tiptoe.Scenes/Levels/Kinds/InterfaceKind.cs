@@ -33,6 +33,7 @@ internal sealed class InterfaceKind : ObjectKind
         // Shift runs by the desktop keys' own rule, not as the Run control's key.
         built.RunButton.ClickKey = null;
         keys.runButton = built.RunButton;
+        keys.rebinding = built.KeyRebinding;
         built.CanvasObject.AddComponent<NoticeCover>().ui = built.UI;
         built.Player.AddComponent<CatchMoment>().shade = built.CatchShade;
     }
