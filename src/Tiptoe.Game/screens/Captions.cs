@@ -149,9 +149,11 @@ public sealed class Captions : Behaviour
     private void Layout(float now)
     {
         var slot = 0;
+        // From the catch on the moment is the enemy's; the captions give way to it.
+        var shown = captionsOn && (player == null || !player.isGameOver);
         for (var kind = 0; kind < rows.Length; kind++)
         {
-            var on = captionsOn && now < heldUntil[kind];
+            var on = shown && now < heldUntil[kind];
             var row = rows[kind];
             if (row.Owner.ActiveSelf != on) row.Owner.SetActive(on);
             if (!on) continue;

@@ -78,11 +78,12 @@ internal sealed class CanvasBuilder
         ButtonObject(nameof(UIController.leaveHidingButton), root, Bottom, new Vector2(0, -150), new Vector2(240, 64), "Leave hiding", "F", nameof(FirstPersonController.UnHide), AccentColour).Owner.SetActive(false);
         Warning(root);
         StartNotice(root);
+        // Under the windows and panels: the game stands still behind them and so do its sounds.
+        Captions(root);
         RewardCameraWindow(root);
         TasksWindow(root);
         HelpWindow(root);
         OptionsWindow(root);
-        Captions(root);
         CatchShade(root);
         WinPanel(root);
         GameOverPanel(root);
@@ -212,10 +213,11 @@ internal sealed class CanvasBuilder
         Panel("PlayerMark", map.Owner, Centre, Vector2.Zero, new Vector2(10, 10), new Color(0.3f, 0.9f, 1f), 5f).Pivot = Centre;
     }
 
-    /// <summary>The eye beside the gauges: shut, open while the enemy sees the player, red with the hunt's seconds.</summary>
+    /// <summary>The eye left of the gauges: shut, open while the enemy sees the player, red with the hunt's seconds.</summary>
     private void SightEye(SceneObject group)
     {
-        var chip = Panel("SightEye", group, Top, new Vector2(150, 18), new Vector2(120, 36), ChipColour, 18f);
+        // Between the coin counter and the gauges: clear of the pause buttons on the right and of the view's centre.
+        var chip = Panel("SightEye", group, Top, new Vector2(-400, 18), new Vector2(120, 36), ChipColour, 18f);
         chip.Pivot = new Vector2(0.5f, 0);
         chip.BlocksPointer = false;
         var lid = Centred<Image>("Lid", chip.Owner, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(52, Game.Screens.SightEye.OpenHeight));
