@@ -412,6 +412,7 @@ internal sealed class CanvasBuilder
         var page = Screens.KeysPageBuilder.Build(runtime, panel, new Vector2(720, 520));
         keys.OnClick.Add(() => page.Owner.SetActive(true));
         built.KeyRebinding = page;
+        Screens.KeysPageBuilder.AddCaptionsSwitch(runtime, page, new Vector2(720, 520), ui.Owner.GetComponent<Game.Screens.Captions>()!);
     }
 
     private void SliderRow(SceneObject panel, float y, string label, string name, float min, float max, float value)

@@ -80,6 +80,26 @@ public static class KeysPageBuilder
         return r;
     }
 
+    /// <summary>The captions switch on the page, under the keys; answers C.</summary>
+    public static CaptionsSwitch AddCaptionsSwitch(Runtime runtime, KeyRebinding page, Vector2 size, Captions captions)
+    {
+        var sw = page.Owner.AddComponent<CaptionsSwitch>();
+        sw.captions = captions;
+        sw.onButton = SwitchButton(runtime, page.Owner, "CaptionsOn", "Captions on", size);
+        sw.offButton = SwitchButton(runtime, page.Owner, "CaptionsOff", "Captions off", size);
+        return sw;
+    }
+
+    private static Button SwitchButton(Runtime runtime, SceneObject page, string name, string label, Vector2 size)
+    {
+        // A row of its own under the keys, above the page's reset and back buttons.
+        var b = Add<Button>(runtime, name, page, Vector2.Zero, new Vector2(size.X - 300, FirstRowY + Rows.Length * RowStep + 44), new Vector2(220, 44));
+        b.Label = label;
+        b.KeyHint = "C";
+        b.ClickKey = DesktopKeys.Keys.ForButton("C");
+        return b;
+    }
+
     private static T Add<T>(Runtime runtime, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new()
     {
         var o = runtime.CreateObject(name, parent);

@@ -66,6 +66,14 @@ public sealed class KeysPageTests
         Assert.Equal("w", Forward(level.Runtime));
         Assert.False(page.conflictNote.ActiveSelf);
 
+        // C switches the captions off and on again, kept in the settings file.
+        var captions = level.Built.CanvasObject.GetComponent<Captions>()!;
+        Tap(run, "c");
+        Assert.False(captions.captionsOn);
+        Assert.Equal(0, level.Runtime.Settings.GetInt(CaptionsSwitch.SettingKey));
+        Tap(run, "c");
+        Assert.True(captions.captionsOn);
+
         Tap(run, "b");
         Assert.False(page.Owner.ActiveInHierarchy);
         Tap(run, K.Escape);
