@@ -25,6 +25,7 @@ public static class KeysPageBuilder
 
     private const float FirstRowY = 96f;
     private const float RowStep = 54f;
+    private const float ConflictNoteY = 64f;
     private static readonly Color PageColour = new(0.07f, 0.08f, 0.12f, 1f);
     private static readonly Color LabelColour = new(0.7f, 0.72f, 0.76f);
     private static readonly Color TextColour = new(0.93f, 0.93f, 0.9f);
@@ -61,7 +62,8 @@ public static class KeysPageBuilder
             r.kinds[i] = Rows[i].Kind;
             r.keyButtons[i] = b;
         }
-        var note = Add<TextLabel>(runtime, "ConflictNote", page.Owner, Vector2.Zero, new Vector2(0, FirstRowY + Rows.Length * RowStep), new Vector2(size.X, 30));
+        // Under the title, where it is seen whichever row made the clash.
+        var note = Add<TextLabel>(runtime, "ConflictNote", page.Owner, Vector2.Zero, new Vector2(0, ConflictNoteY), new Vector2(size.X, 26));
         note.Text = "Two actions share a key";
         note.FontSize = 20f;
         note.Color = KeyRebinding.ConflictColour;
@@ -93,7 +95,7 @@ public static class KeysPageBuilder
     private static Button SwitchButton(Runtime runtime, SceneObject page, string name, string label, Vector2 size)
     {
         // A row of its own under the keys, above the page's reset and back buttons.
-        var b = Add<Button>(runtime, name, page, Vector2.Zero, new Vector2(size.X - 300, FirstRowY + Rows.Length * RowStep + 44), new Vector2(220, 44));
+        var b = Add<Button>(runtime, name, page, Vector2.Zero, new Vector2(size.X - 300, FirstRowY + Rows.Length * RowStep - 4), new Vector2(220, 42));
         b.Label = label;
         b.KeyHint = "C";
         b.ClickKey = DesktopKeys.Keys.ForButton("C");
