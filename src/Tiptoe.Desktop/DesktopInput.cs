@@ -148,6 +148,7 @@ public sealed class DesktopInput
 
         if (Raylib.GetTouchPointCount() > 0)
         {
+            input.TouchSeen = true;
             input.PointerPosition = Raylib.GetTouchPosition(0);
             input.PointerHeld = true;
         }

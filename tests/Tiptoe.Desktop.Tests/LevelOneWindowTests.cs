@@ -109,6 +109,69 @@ public class LevelOneWindowTests
         Assert.True(mark.B > 200 && mark.G > 180 && mark.R < 150, $"The minimap's centre is {mark}, not the player's mark.");
     }
 
+    /// <summary>One key pressed and let go, each edge waited for in the game's own trace.</summary>
+    private static void Press(DesktopProcess run, string key)
+    {
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            Xdotool("keydown " + key);
+            if (run.WaitForLine($"Key {Trace(key)} down", 3000)) break;
+        }
+        Xdotool("keyup " + key);
+        Assert.True(run.WaitForLine($"Key {Trace(key)} up", 10_000), $"The window never saw {key} let go.\n" + run.Stdout);
+    }
+
+    private static string Trace(string xdotoolKey) => xdotoolKey == "Escape" ? "escape" : xdotoolKey;
+
+    [DisplayFact]
+    public void A_key_rebound_in_the_options_window_with_the_keyboard_alone_walks_the_player_and_is_kept()
+    {
+        var data = TestFolders.New("rebind-data");
+        var still = ShotPath("rebind-still");
+        Run(still, KeyedRunFrames, dataHome: data);
+        var walked = ShotPath("rebind-walked");
+        string log;
+        try
+        {
+            log = Run(walked, KeyedRunFrames, run =>
+            {
+                Press(run, "Escape");
+                Press(run, "k");
+                Press(run, "1");
+                Press(run, "i");
+                Assert.True(run.WaitForLine("Key i bound to Vertical AxisPositive.", 10_000), "The rebind never happened.\n" + run.Stdout);
+                Press(run, "Escape");
+                for (var attempt = 0; attempt < 5; attempt++)
+                {
+                    Xdotool("keydown i");
+                    if (run.WaitForLine("Key i down", 3000)) break;
+                }
+            }, data);
+        }
+        finally
+        {
+            Xdotool("keyup i");
+        }
+        var down = Regex.Matches(log, @"Key i down at frame (\d+)\.");
+        var closing = Regex.Match(log, @"Closing after (\d+) frames");
+        Assert.True(down.Count >= 2 && closing.Success, "The window never saw I held after the rebind.\n" + log);
+        var held = int.Parse(closing.Groups[1].Value, CultureInfo.InvariantCulture) - int.Parse(down[^1].Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.True(held > 60, $"I was held for only {held} frames.");
+
+        using var a = new Screenshot(still);
+        using var b = new Screenshot(walked);
+        var changed = 0;
+        for (var y = 0; y < Height; y += 2)
+            for (var x = 0; x < Width; x += 2)
+                if (MathF.Abs(Screenshot.Luma(a.At(x, y)) - Screenshot.Luma(b.At(x, y))) > 12) changed++;
+        Assert.True(changed / (Width * Height / 4.0) > 0.15, "Holding the rebound key did not walk the view.");
+
+        // Kept in the desktop's settings file, beside the preferences.
+        var settings = Path.Combine(data, StorageFolders.AppFolder, Runtime.SettingsFileName);
+        Assert.True(File.Exists(settings), "No settings file was written.");
+        Assert.Contains("bind.count", File.ReadAllText(settings));
+    }
+
     [DisplayFact]
     public void Holding_w_walks_the_view_forward()
     {

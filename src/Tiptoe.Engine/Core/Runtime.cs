@@ -51,11 +51,15 @@ public sealed class Runtime : IDisposable
         RethrowFaults = options.RethrowFaults ?? host.IsHeadless;
         Log = new Log(Path.Combine(host.Folders.StateFolder, "tiptoe.log"), options.EchoLogToConsole);
         Prefs = options.PersistPreferences ? new Preferences(Log, host.Folders.DataFolder) : new Preferences(Log);
+        Settings = options.PersistPreferences
+            ? new Preferences(Log, host.Folders.DataFolder, SettingsFileName, SettingsFirstLine)
+            : new Preferences(Log);
         Clock = new Clock();
         Scheduler = new Scheduler(this, Clock);
         Scenes = new SceneLoader(this);
         Random = new GameRandom(options.Seed);
         Input = new VirtualInput();
+        Tiptoe.Engine.Input.BindingStore.Load(Input.Bindings, Settings);
         Layers = new LayerTable();
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
@@ -75,6 +79,14 @@ public sealed class Runtime : IDisposable
     public NavigationWorld Navigation { get; }
     public VirtualInput Input { get; }
     public Preferences Prefs { get; }
+
+    /// <summary>
+    /// The desktop's own settings (controls, look, window, captions), in a file of their own beside the
+    /// preferences, so the preferences keep exactly their keys.
+    /// </summary>
+    public Preferences Settings { get; }
+    public const string SettingsFileName = "settings.txt";
+    private const string SettingsFirstLine = "tiptoe-settings 1";
     public Log Log { get; }
     public GameRandom Random { get; }
     public LayerTable Layers { get; }
@@ -359,6 +371,7 @@ public sealed class Runtime : IDisposable
     internal void UnloadScene()
     {
         Prefs.SaveSoon();
+        Settings.SaveSoon();
         Scheduler.DropSceneWork();
         for (var i = 0; i < objects.Count; i++)
         {
@@ -509,6 +522,7 @@ public sealed class Runtime : IDisposable
         disposed = true;
         Physics.Dispose();
         Prefs.Dispose();
+        Settings.Dispose();
         Log.Dispose();
     }
 }

@@ -53,6 +53,8 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     public Vector2 Pointer;
     public bool PointerHeld;
+    /// <summary>The scripted pointer is a finger on a touch screen unless a test says it is a mouse.</summary>
+    public bool PointerIsTouch = true;
     public Vector2 MouseDelta;
 
     public void SetAxis(string name, float value) => axes[name] = value;
@@ -80,6 +82,7 @@ public sealed class HeadlessHost : IHost, IDisposable
         SyncHeld(input, heldKeys, tapKeys, true);
         input.PointerPosition = Pointer;
         input.PointerHeld = PointerHeld;
+        if (PointerHeld && PointerIsTouch) input.TouchSeen = true;
         input.MouseDelta = MouseDelta;
         MouseDelta = Vector2.Zero;
     }

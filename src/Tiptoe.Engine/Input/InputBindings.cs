@@ -86,6 +86,11 @@ public sealed class InputBindings
     private float mouseSensitivity = 0.5f;
     private float stickDeadZone = 0.15f;
     private bool invertMouseY;
+    private float padLookSpeed = DefaultPadLookSpeed;
+
+    /// <summary>A full deflection of the look stick turns this many degrees a second: half a turn, as players expect.</summary>
+    public const float DefaultPadLookSpeed = 180f;
+    public const float MaxPadLookSpeed = 540f;
 
     public IReadOnlyList<Binding> Bindings => bindings;
     public IReadOnlyList<StickBinding> Sticks => sticks;
@@ -118,6 +123,17 @@ public sealed class InputBindings
         }
     }
 
+    /// <summary>Degrees a second the look stick turns at full deflection (its own setting, apart from the mouse's).</summary>
+    public float PadLookSpeed
+    {
+        get => padLookSpeed;
+        set
+        {
+            padLookSpeed = float.IsFinite(value) ? Math.Clamp(value, 0f, MaxPadLookSpeed) : DefaultPadLookSpeed;
+            Version++;
+        }
+    }
+
     /// <summary>Stick deflections below this (0..1) read as rest.</summary>
     public float StickDeadZone
     {
@@ -132,7 +148,7 @@ public sealed class InputBindings
     /// <summary>Also report every keyboard key under its own name ("e", "f1"), besides the table's key bindings.</summary>
     public bool MirrorKeyboard { get; set; } = true;
 
-    /// <summary>WASD and arrows move, Space jumps, Escape is the back key; the pad's left stick moves, its right stick looks.</summary>
+    /// <summary>WASD and arrows move, Space jumps, Escape is the back key; the pad's left stick moves, its right stick looks at its own speed.</summary>
     public static InputBindings CreateDefault()
     {
         var t = new InputBindings();
@@ -153,7 +169,7 @@ public sealed class InputBindings
         t.Add(Escape, BindingKind.Key, ControlDevice.Keyboard, "escape");
         t.Add(Escape, BindingKind.Key, ControlDevice.GamepadButton, "start");
         t.AddStick(GamepadStick.Left, VirtualInput.Horizontal, VirtualInput.Vertical);
-        t.AddStick(GamepadStick.Right, VirtualInput.LookHorizontal, VirtualInput.LookVertical);
+        t.AddStick(GamepadStick.Right, VirtualInput.PadLookHorizontal, VirtualInput.PadLookVertical);
         return t;
     }
 

@@ -21,6 +21,12 @@ public sealed class VirtualInput
     /// </summary>
     public const string DragHorizontal = "DragHorizontal";
     public const string DragVertical = "DragVertical";
+    /// <summary>
+    /// A gamepad's look stick, −1..1. A stick is held, not dragged, so a reader turns it into a rate (degrees a
+    /// second); it stays apart from the look axes, whose values are per-frame amounts.
+    /// </summary>
+    public const string PadLookHorizontal = "PadLookHorizontal";
+    public const string PadLookVertical = "PadLookVertical";
 
     public sealed class Axis
     {
@@ -81,6 +87,8 @@ public sealed class VirtualInput
         AxisNamed(LookVertical, false);
         AxisNamed(DragHorizontal, false);
         AxisNamed(DragVertical, false);
+        AxisNamed(PadLookHorizontal);
+        AxisNamed(PadLookVertical);
         ButtonNamed(Jump);
     }
 
@@ -99,6 +107,9 @@ public sealed class VirtualInput
 
     /// <summary>Asked by the game: capture the cursor for looking (the desktop host obeys).</summary>
     public bool WantCursorCaptured { get; set; }
+
+    /// <summary>A finger has touched the screen at some time this run; set by the host, never cleared.</summary>
+    public bool TouchSeen;
 
     public Axis AxisNamed(string name, bool clamped = true)
     {

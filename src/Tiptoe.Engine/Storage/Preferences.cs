@@ -15,7 +15,9 @@ namespace Tiptoe.Engine.Storage;
 public sealed class Preferences : IDisposable
 {
     public const string FileName = "preferences.txt";
-    private const string Header = "tiptoe-preferences 1";
+    private const string PreferencesHeader = "tiptoe-preferences 1";
+    private readonly string header = PreferencesHeader;
+    private readonly string fileName = FileName;
     /// <summary>How long the writer gathers changes before saving.</summary>
     private const int BatchMilliseconds = 250;
 
@@ -49,10 +51,20 @@ public sealed class Preferences : IDisposable
     }
 
     /// <summary>A store backed by <see cref="FileName"/> in <paramref name="folder"/>.</summary>
-    public Preferences(Log log, string folder)
+    public Preferences(Log log, string folder) : this(log, folder, FileName, PreferencesHeader)
+    {
+    }
+
+    /// <summary>
+    /// A store of its own in another file of the same folder, written the same way (the desktop's settings beside
+    /// the game's preferences); <paramref name="firstLine"/> tells its files from the preferences'.
+    /// </summary>
+    public Preferences(Log log, string folder, string fileName, string firstLine)
     {
         this.log = log;
-        path = Path.Combine(folder, FileName);
+        header = firstLine;
+        this.fileName = fileName;
+        path = Path.Combine(folder, fileName);
         persistent = PrepareFolder(folder);
         Load();
         if (!persistent) return;
@@ -146,8 +158,8 @@ public sealed class Preferences : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            foreach (var stale in Directory.EnumerateFiles(folder, FileName + ".tmp-*")) File.Delete(stale);
-            var probe = Path.Combine(folder, FileName + ".tmp-probe");
+            foreach (var stale in Directory.EnumerateFiles(folder, fileName + ".tmp-*")) File.Delete(stale);
+            var probe = Path.Combine(folder, fileName + ".tmp-probe");
             File.WriteAllText(probe, "");
             File.Delete(probe);
             return true;
@@ -196,13 +208,13 @@ public sealed class Preferences : IDisposable
         }
     }
 
-    private static List<(string, Entry)>? Parse(string text)
+    private List<(string, Entry)>? Parse(string text)
     {
         var lines = text.Split('\n');
-        if (lines.Length < 2 || lines[0] != Header) return null;
+        if (lines.Length < 2 || lines[0] != header) return null;
         var result = new List<(string, Entry)>();
         var body = new StringBuilder();
-        body.Append(Header).Append('\n');
+        body.Append(header).Append('\n');
         for (var i = 1; i < lines.Length; i++)
         {
             var line = lines[i];
@@ -243,7 +255,7 @@ public sealed class Preferences : IDisposable
     private string Snapshot(out long snapshotVersion)
     {
         var sb = new StringBuilder();
-        sb.Append(Header).Append('\n');
+        sb.Append(header).Append('\n');
         int count;
         lock (gate)
         {

@@ -27,6 +27,12 @@ public sealed class UiSystem
 
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>
+    /// False hides the objects marked <see cref="TouchControl"/> (and what is below them) from drawing and the
+    /// pointer alike; they stay live, so whatever shows and hides them goes on working.
+    /// </summary>
+    public bool ShowTouchControls { get; set; } = true;
+
     /// <summary>The element the pointer went down on and still holds, if any.</summary>
     public UiElement? Captured => captured;
 
@@ -61,7 +67,8 @@ public sealed class UiSystem
         {
             var c = canvases[i];
             if (HasCanvasAbove(c.Owner)) continue;
-            Walk(c.Owner, screen, scale, into, rectsInto);
+            // A finger's first touch finds the touch controls already there, before the game hears of the touch.
+            Walk(c.Owner, screen, scale, into, rectsInto, ShowTouchControls || runtime.Input.TouchSeen);
         }
     }
 
@@ -72,10 +79,13 @@ public sealed class UiSystem
         return false;
     }
 
-    private static void Walk(SceneObject o, UiRect parentRect, float scale, List<UiElement> into, List<UiRect>? rectsInto)
+    private static void Walk(SceneObject o, UiRect parentRect, float scale, List<UiElement> into, List<UiRect>? rectsInto, bool touchControls)
     {
         if (!o.ActiveInHierarchy || o.IsRemoved) return;
         var cs = o.Components;
+        if (!touchControls)
+            for (var i = 0; i < cs.Count; i++)
+                if (cs[i] is TouchControl) return;
         var ownRect = parentRect;
         var placed = false;
         for (var i = 0; i < cs.Count; i++)
@@ -93,7 +103,7 @@ public sealed class UiSystem
             rectsInto?.Add(r);
         }
         var kids = o.Transform.Children;
-        for (var i = 0; i < kids.Count; i++) Walk(kids[i].Owner, ownRect, scale, into, rectsInto);
+        for (var i = 0; i < kids.Count; i++) Walk(kids[i].Owner, ownRect, scale, into, rectsInto, touchControls);
     }
 
     /// <summary>The front element that takes the pointer at a screen point, or null.</summary>

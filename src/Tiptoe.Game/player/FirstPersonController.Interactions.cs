@@ -84,7 +84,7 @@ public sealed partial class FirstPersonController
     }
 
     /// <summary>A key is owned while its icon is shown; an unknown key type is never owned.</summary>
-    private bool OwnsKeyFor(LockControl lockOnDoor)
+    internal bool OwnsKeyFor(LockControl lockOnDoor)
     {
         var icon = KeyIcon(lockOnDoor.keyType);
         return icon != null && icon.ActiveSelf;

@@ -14,6 +14,8 @@ public sealed class MouseLook
 {
     /// <summary>The swipe area reports a per-frame drag, so its gains are this much gentler than a stick's.</summary>
     public const float SwipeDivisor = 20f;
+    /// <summary>The pad tilts the view slower than it turns it, as the look gains do (pitch is 0.6 of yaw).</summary>
+    public const float PadPitchShare = 0.6f;
 
     public float XSensitivity = 25.0f;
     public float YSensitivity = 16.0f;
@@ -37,8 +39,11 @@ public sealed class MouseLook
     {
         var runtime = character.Owner.Runtime;
         var input = runtime.Input;
-        var yaw = Turn(input, VirtualInput.LookHorizontal, VirtualInput.DragHorizontal, XSensitivity);
-        var pitch = Turn(input, VirtualInput.LookVertical, VirtualInput.DragVertical, YSensitivity);
+        var dt = runtime.Clock.Delta;
+        var yaw = Turn(input, VirtualInput.LookHorizontal, VirtualInput.DragHorizontal, XSensitivity)
+            + PadTurn(input, VirtualInput.PadLookHorizontal, dt);
+        var pitch = Turn(input, VirtualInput.LookVertical, VirtualInput.DragVertical, YSensitivity)
+            + PadTurn(input, VirtualInput.PadLookVertical, dt) * PadPitchShare;
 
         m_CharacterTargetRot *= Angles.Euler(0f, yaw, 0f);
         // A positive X angle tilts the view down here, so pushing the axis up is a negative tilt.
@@ -69,6 +74,13 @@ public sealed class MouseLook
         var turn = ControlTypeScript.controlType != 0 ? look * gain : look * gain / SwipeDivisor;
         return turn + input.GetAxis(dragAxis) * gain / SwipeDivisor;
     }
+
+    /// <summary>
+    /// Degrees to turn this frame for a gamepad's look stick: its deflection is a rate at the pad's own look speed,
+    /// whatever the scheme and the look sensitivity, so a stick turns the same at any frame rate.
+    /// </summary>
+    public static float PadTurn(VirtualInput input, string padAxis, float frameTime) =>
+        input.GetAxis(padAxis) * input.Bindings.PadLookSpeed * frameTime;
 
     /// <summary>
     /// Limits the camera's pitch. The rotation is about X alone, so after dividing by w its x part is

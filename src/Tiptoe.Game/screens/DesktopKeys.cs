@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Input;
 using Tiptoe.Engine.UI;
 
 namespace Tiptoe.Game.Screens;
@@ -55,6 +56,15 @@ public sealed class DesktopKeys : Behaviour
 
     public UIController ui = null!;
 
+    /// <summary>
+    /// The on-screen Run control. Shift presses it only while the player is moving: the control itself runs
+    /// forward with no move held, which suits a thumb on a touch screen but not a key held beside WASD.
+    /// </summary>
+    public Button? runButton;
+    /// <summary>The keys page: while it waits for a key, or that key is still down, the keys are its alone.</summary>
+    public KeyRebinding? rebinding;
+    private bool runHeldByKey;
+
     /// <summary>The player asked for the pointer while playing.</summary>
     public bool pointerMode;
 
@@ -103,11 +113,34 @@ public sealed class DesktopKeys : Behaviour
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
-        if (input.GetKeyDown(Keys.Escape)) ToggleWindow();
+        // Once the level has ended the pause window would open under the end panel and set time going again.
+        if (input.GetKeyDown(Keys.Escape) && !LevelEnded && !KeysHeldByPage) ToggleWindow();
         if (input.GetKeyDown(Keys.PointerMode)) pointerMode = !pointerMode;
 
         var wantsPointer = ui.AnyWindowOpen || ui.gameOverPanel.ActiveSelf || ui.winPanel.ActiveSelf;
         input.WantCursorCaptured = !wantsPointer && !pointerMode;
+        // With the mouse looking and no finger seen, the touch-only controls would only cover the view.
+        Runtime.Ui.ShowTouchControls = pointerMode || input.TouchSeen;
+        RunKey(input);
+    }
+
+    private bool KeysHeldByPage => rebinding != null && rebinding.HoldsKeys;
+
+    /// <summary>From the catch or the win on, until the scene changes.</summary>
+    private bool LevelEnded =>
+        ui.playerController is { } p && (p.isGameOver || p.levelFinished) || ui.gameOverPanel.ActiveSelf || ui.winPanel.ActiveSelf;
+
+    /// <summary>Presses and releases the Run control for Shift, pairing every press with a release.</summary>
+    private void RunKey(VirtualInput input)
+    {
+        if (runButton == null) return;
+        var moving = input.GetAxis(VirtualInput.Horizontal) != 0f || input.GetAxis(VirtualInput.Vertical) != 0f;
+        var want = input.GetKey(Keys.Run) && moving && !ui.AnyWindowOpen
+            && runButton.Interactable && runButton.Owner.ActiveInHierarchy;
+        if (want == runHeldByKey) return;
+        runHeldByKey = want;
+        if (want) runButton.OnPress.Invoke();
+        else runButton.OnRelease.Invoke();
     }
 
     /// <summary>After this frame's clicks and aim checks: which buttons the keys reach in the next frame.</summary>
@@ -119,7 +152,7 @@ public sealed class DesktopKeys : Behaviour
             var k = keyed[i];
             // A button held down by its key keeps it until let go, so the release is never lost.
             if (k.Button.IsPressed) continue;
-            var answers = windowOpen ? k.Window != null && k.Window.ActiveSelf : AnswersSharedKey(k);
+            var answers = windowOpen ? k.Window != null && k.Window.ActiveSelf && !KeysHeldByPage : AnswersSharedKey(k);
             k.Button.ClickKey = answers ? k.Key : null;
         }
     }

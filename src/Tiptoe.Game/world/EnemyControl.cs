@@ -68,6 +68,17 @@ public sealed class EnemyControl : Behaviour
     public bool isWaiting;
     public bool isDizzy;
     public bool isHunting;
+
+    /// <summary>
+    /// This frame's sight test found the player (ray hit within range and angle, the player neither hidden nor
+    /// invisible, the enemy not dizzy). Read by the interface's eye; nothing here acts on it.
+    /// </summary>
+    public bool PlayerInSight { get; private set; }
+
+    /// <summary>Game seconds left of the running hunt; 0 when none runs.</summary>
+    public float HuntSecondsLeft => isHunting ? MathF.Max(0f, (float)(huntEndsAt - Clock.NowPrecise)) : 0f;
+
+    private double huntEndsAt;
     public AudioSource footstepSource = null!;
     public NavAgent navAgent = null!;
     public Animator animController = null!;
@@ -148,6 +159,8 @@ public sealed class EnemyControl : Behaviour
         RaycastHit hit = default;
         var hitSomething = length > 1e-6f &&
             Runtime.Physics.Raycast(eye, look / length, out hit, sightRange, sightMask);
+        PlayerInSight = hitSomething && hit.Object == playerTransform.Owner && angle < SightAngleLimit &&
+            !isDizzy && !playerController.isHidden && !playerController.invisibleToEnemy;
         if (!hitSomething || playerController.invisibleToEnemy) return;
 
         var spotted = hit.Object == playerTransform.Owner && angle < SightAngleLimit &&
@@ -242,6 +255,7 @@ public sealed class EnemyControl : Behaviour
     {
         if (playerController.invisibleToEnemy || playerController.isHidden) yield break;
         isHunting = true;
+        huntEndsAt = Clock.NowPrecise + HuntSeconds;
         playerController.isChased = true;
 
         yield return Wait.Seconds(HuntSeconds);

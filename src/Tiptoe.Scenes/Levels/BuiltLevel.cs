@@ -115,6 +115,11 @@ public sealed class BuiltLevel
     public SceneObject SwipeControls { get; internal set; } = null!;
     public SceneObject JoystickControls { get; internal set; } = null!;
     public Joystick MoveJoystick { get; internal set; } = null!;
+    public Button RunButton { get; internal set; } = null!;
+    /// <summary>The full-screen shade that darkens the view during the catch.</summary>
+    public Image CatchShade { get; internal set; } = null!;
+    /// <summary>The keys page inside the options window.</summary>
+    public KeyRebinding KeyRebinding { get; internal set; } = null!;
     public Joystick LookJoystick { get; internal set; } = null!;
     public SwipeArea SwipeArea { get; internal set; } = null!;
     public Image MinimapImage { get; internal set; } = null!;

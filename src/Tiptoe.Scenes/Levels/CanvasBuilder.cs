@@ -34,6 +34,9 @@ internal sealed class CanvasBuilder
     private static readonly Color TextColour = new(0.93f, 0.93f, 0.9f);
     private static readonly Color DimText = new(0.7f, 0.72f, 0.76f);
     private static readonly Color CoinColour = new(1f, 0.8f, 0.25f);
+    private static readonly Color CaptionColour = new(0.03f, 0.03f, 0.05f, 0.78f);
+    /// <summary>The lowest caption row, clear above the item buttons.</summary>
+    private const float CaptionBottom = -160f;
 
     private readonly Runtime runtime;
     private readonly BuiltLevel built;
@@ -75,10 +78,13 @@ internal sealed class CanvasBuilder
         ButtonObject(nameof(UIController.leaveHidingButton), root, Bottom, new Vector2(0, -150), new Vector2(240, 64), "Leave hiding", "F", nameof(FirstPersonController.UnHide), AccentColour).Owner.SetActive(false);
         Warning(root);
         StartNotice(root);
+        // Under the windows and panels: the game stands still behind them and so do its sounds.
+        Captions(root);
         RewardCameraWindow(root);
         TasksWindow(root);
         HelpWindow(root);
         OptionsWindow(root);
+        CatchShade(root);
         WinPanel(root);
         GameOverPanel(root);
         // Every element field finds the object of its name; what is not on the canvas is the level's.
@@ -158,18 +164,26 @@ internal sealed class CanvasBuilder
         return panel.Owner;
     }
 
+    /// <summary>A control for fingers: the keyboard, mouse and pad have their own, so it shows only for touch.</summary>
+    private static SceneObject TouchOnly(SceneObject o)
+    {
+        o.AddComponent<TouchControl>();
+        return o;
+    }
+
     // ---- Play controls ---------------------------------------------------------------------
 
     private void Movement(SceneObject group)
     {
         var move = Centred<Joystick>("MoveJoystick", group, BottomLeft, new Vector2(160, -160), new Vector2(220, 220));
+        TouchOnly(move.Owner);
         built.MoveJoystick = move;
-        built.SwipeControls = Group("SwipeControls", group);
+        built.SwipeControls = TouchOnly(Group("SwipeControls", group));
         var swipe = Element<SwipeArea>("SwipeArea", built.SwipeControls, new Vector2(0.45f, 0), Vector2.Zero, Vector2.Zero);
         swipe.AnchorMax = new Vector2(1, 1);
         swipe.Pivot = Vector2.Zero;
         built.SwipeArea = swipe;
-        built.JoystickControls = Group("JoystickControls", group);
+        built.JoystickControls = TouchOnly(Group("JoystickControls", group));
         var lookStick = Centred<Joystick>("LookJoystick", built.JoystickControls, BottomRight, new Vector2(-160, -160), new Vector2(220, 220));
         lookStick.HorizontalAxis = "Horizontal1";
         lookStick.VerticalAxis = "Vertical1";
@@ -183,6 +197,7 @@ internal sealed class CanvasBuilder
         var coin = Panel("CoinIcon", chip.Owner, TopLeft, new Vector2(10, 10), new Vector2(28, 28), CoinColour, 14f);
         coin.BlocksPointer = false;
         Text(nameof(UIController.moneyText), chip.Owner, TopLeft, new Vector2(48, 6), new Vector2(92, 36), "0", 28f, TextAlign.Left);
+        SightEye(group);
         KeyIcon(nameof(UIController.goldKeyIcon), group, 0, KeyColor.Gold);
         KeyIcon(nameof(UIController.redKeyIcon), group, 1, KeyColor.Red);
         KeyIcon(nameof(UIController.greenKeyIcon), group, 2, KeyColor.Green);
@@ -196,6 +211,27 @@ internal sealed class CanvasBuilder
         map.BlocksPointer = false;
         built.MinimapImage = map;
         Panel("PlayerMark", map.Owner, Centre, Vector2.Zero, new Vector2(10, 10), new Color(0.3f, 0.9f, 1f), 5f).Pivot = Centre;
+    }
+
+    /// <summary>The eye left of the gauges: shut, open while the enemy sees the player, red with the hunt's seconds.</summary>
+    private void SightEye(SceneObject group)
+    {
+        // Between the coin counter and the gauges: clear of the pause buttons on the right and of the view's centre.
+        var chip = Panel("SightEye", group, Top, new Vector2(-400, 18), new Vector2(120, 36), ChipColour, 18f);
+        chip.Pivot = new Vector2(0.5f, 0);
+        chip.BlocksPointer = false;
+        var lid = Centred<Image>("Lid", chip.Owner, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(52, Game.Screens.SightEye.OpenHeight));
+        lid.CornerRadius = 13f;
+        lid.BlocksPointer = false;
+        var pupil = Centred<Image>("Pupil", lid.Owner, Centre, Vector2.Zero, new Vector2(14, 14));
+        pupil.Color = new Color(0.08f, 0.08f, 0.1f);
+        pupil.CornerRadius = 7f;
+        pupil.BlocksPointer = false;
+        var seconds = Text("Seconds", chip.Owner, TopLeft, new Vector2(72, 4), new Vector2(44, 28), "", 22f, TextAlign.Center, new Color(1f, 0.75f, 0.7f));
+        var eye = ui.Owner.AddComponent<Game.Screens.SightEye>();
+        eye.lid = lid;
+        eye.pupil = pupil.Owner;
+        eye.seconds = seconds;
     }
 
     private SceneObject KeyIcon(string name, SceneObject group, int slot, KeyColor key)
@@ -249,9 +285,11 @@ internal sealed class CanvasBuilder
 
     private void JumpAndRun(SceneObject group)
     {
-        ButtonObject("JumpButton", group, BottomRight, new Vector2(-80, -330), new Vector2(110, 110), "Jump", "Space", VirtualInput.Jump);
+        TouchOnly(ButtonObject("JumpButton", group, BottomRight, new Vector2(-80, -330), new Vector2(110, 110), "Jump", "Space", VirtualInput.Jump).Owner);
         var run = ButtonObject("RunButton", group, BottomRight, new Vector2(-210, -330), new Vector2(110, 110), "Run", "Shift", nameof(FirstPersonController.RunButtonDown));
         built.AddButton(nameof(FirstPersonController.RunButtonUp), run);
+        TouchOnly(run.Owner);
+        built.RunButton = run;
     }
 
     private void Prompts(SceneObject group)
@@ -264,6 +302,19 @@ internal sealed class CanvasBuilder
         built.AddButton(nameof(FirstPersonController.DropButtonUp), throwButton);
         throwButton.Owner.SetActive(false);
         ButtonObject(nameof(UIController.hideButton), group, Centre, new Vector2(-215, 35), size, "Hide", "F", nameof(FirstPersonController.Hide), AccentColour);
+        var hintChip = Centred<Image>("AimHint", group, Centre, new Vector2(0, 46), new Vector2(300, 36));
+        hintChip.Color = ChipColour;
+        hintChip.CornerRadius = 18f;
+        hintChip.BlocksPointer = false;
+        var hint = ui.Owner.AddComponent<AimHint>();
+        hint.hint = hintChip.Owner;
+        hint.lines = new[]
+        {
+            Text("NeedsGold", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the gold key", 20f).Owner,
+            Text("NeedsRed", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the red key", 20f).Owner,
+            Text("NeedsGreen", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the green key", 20f).Owner,
+            Text("NeedsSafe", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the safe key", 20f).Owner,
+        };
         ButtonObject(nameof(UIController.activateButton), group, Centre, new Vector2(0, 120), size, "Activate", "G", nameof(FirstPersonController.ActivateObject), GoodColour);
         ButtonObject(nameof(UIController.deactivateButton), group, Centre, new Vector2(0, 190), size, "Switch off", "G", nameof(FirstPersonController.DisActivateObject), DangerColour);
     }
@@ -355,6 +406,13 @@ internal sealed class CanvasBuilder
         ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, nameof(UIController.RestartGame));
         ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, nameof(UIController.ExitToMenu));
         ButtonObject("RateAppLink", panel, TopRight, new Vector2(-80, 45), new Vector2(120, 36), "Rate us", null, ButtonOperations.RateAppLink);
+        var keys = ButtonObject("KeysButton", panel, Top, new Vector2(0, 405), new Vector2(240, 42), "Keys", "K", null);
+        keys.ClickKey = DesktopKeys.Keys.ForButton(keys.KeyHint);
+        // Last on the panel, so the page covers the rest of the window while it is open.
+        var page = Screens.KeysPageBuilder.Build(runtime, panel, new Vector2(720, 520));
+        keys.OnClick.Add(() => page.Owner.SetActive(true));
+        built.KeyRebinding = page;
+        Screens.KeysPageBuilder.AddCaptionsSwitch(runtime, page, new Vector2(720, 520), ui.Owner.GetComponent<Game.Screens.Captions>()!);
     }
 
     private void SliderRow(SceneObject panel, float y, string label, string name, float min, float max, float value)
@@ -373,6 +431,53 @@ internal sealed class CanvasBuilder
         mark.BlocksPointer = false;
         mark.Owner.SetActive(false);
         return b;
+    }
+
+    /// <summary>Caption rows above the item buttons, one per kind of sound, each with its words, arrows and nearness.</summary>
+    private void Captions(SceneObject root)
+    {
+        string[] words = { "Footsteps", "A door opens", "Glass breaks", "A trap snaps shut", "♪ Chase music" };
+        string[] arrowGlyphs = { "↑", "→", "↓", "←" };
+        var group = Group("Captions", root);
+        var c = ui.Owner.AddComponent<Game.Screens.Captions>();
+        c.bottom = CaptionBottom;
+        c.rows = new UiElement[words.Length];
+        c.words = new SceneObject[words.Length];
+        c.arrows = new SceneObject[(words.Length - 1) * 4];
+        var rowSize = new Vector2(430, 34);
+        for (var k = 0; k < words.Length; k++)
+        {
+            var row = Centred<Image>("Caption" + k, group, Bottom, new Vector2(0, CaptionBottom), rowSize);
+            row.Color = CaptionColour;
+            row.CornerRadius = 17f;
+            row.BlocksPointer = false;
+            c.rows[k] = row;
+            c.words[k] = Text("Words", row.Owner, TopLeft, new Vector2(44, 4), new Vector2(280, 26), words[k], 21f).Owner;
+            if (k == Game.Screens.Captions.Chase) continue;
+            for (var a = 0; a < 4; a++)
+            {
+                var arrow = Text("Arrow" + a, row.Owner, TopLeft, new Vector2(8, 2), new Vector2(34, 30), arrowGlyphs[a], 24f, TextAlign.Center, CoinColour);
+                c.arrows[k * 4 + a] = arrow.Owner;
+                arrow.Owner.SetActive(false);
+            }
+            if (k != Game.Screens.Captions.Steps) continue;
+            c.nearness = new[]
+            {
+                Text("Near", row.Owner, TopLeft, new Vector2(326, 4), new Vector2(96, 26), "near", 20f, TextAlign.Center, DimText).Owner,
+                Text("Far", row.Owner, TopLeft, new Vector2(326, 4), new Vector2(96, 26), "far", 20f, TextAlign.Center, DimText).Owner,
+            };
+        }
+    }
+
+    /// <summary>The darkening of the catch: over everything but the end panels, which draw over it.</summary>
+    private void CatchShade(SceneObject root)
+    {
+        var shade = Element<Image>("CatchShade", root, TopLeft, Vector2.Zero, Vector2.Zero);
+        shade.AnchorMax = new Vector2(1, 1);
+        shade.Color = new Color(0f, 0f, 0f, 0f);
+        shade.BlocksPointer = false;
+        shade.Owner.SetActive(false);
+        built.CatchShade = shade;
     }
 
     private void WinPanel(SceneObject root)

@@ -29,7 +29,7 @@ public class BindingsTests
         var back = new List<Binding>();
         t.Find("escape", BindingKind.Key, back);
         Assert.Contains(back, b => b.Device == ControlDevice.Keyboard && b.Control == "escape");
-        Assert.Contains(t.Sticks, s => s.Stick == GamepadStick.Right && s.HorizontalAxis == "Horizontal1" && s.VerticalAxis == "Vertical1");
+        Assert.Contains(t.Sticks, s => s.Stick == GamepadStick.Right && s.HorizontalAxis == VirtualInput.PadLookHorizontal && s.VerticalAxis == VirtualInput.PadLookVertical);
         Assert.Equal((VirtualInput.DragHorizontal, VirtualInput.DragVertical), (t.MouseHorizontalAxis, t.MouseVerticalAxis));
     }
 
@@ -73,5 +73,51 @@ public class BindingsTests
         run.Frame();
         Assert.Equal(0f, axis.Screen);
         Assert.Equal(1f, run.Runtime.Input.GetAxis("Horizontal"));
+    }
+}
+
+public sealed class BindingStoreTests : System.IDisposable
+{
+    private readonly Tiptoe.Engine.Storage.StorageFolders folders = Tiptoe.Engine.Storage.StorageFolders.Temporary();
+
+    public void Dispose() => Tiptoe.Engine.Storage.StorageFolders.RemoveTemporary(folders);
+
+    private HeadlessRun Run() => new(new HeadlessHost(folders), new Tiptoe.Engine.Core.RuntimeOptions { EchoLogToConsole = false, RethrowFaults = true });
+
+    private static Binding JumpKey(InputBindings t)
+    {
+        var jump = new List<Binding>();
+        t.Find(VirtualInput.Jump, BindingKind.Button, jump);
+        return jump.Find(b => b.Device == ControlDevice.Keyboard)!;
+    }
+
+    [Fact]
+    public void Bindings_and_look_settings_are_kept_in_their_own_file_and_come_back_at_the_next_start_and_reset()
+    {
+        using (var first = Run())
+        {
+            var t = first.Runtime.Input.Bindings;
+            t.Rebind(JumpKey(t), ControlDevice.Keyboard, "j");
+            t.PadLookSpeed = 90f;
+            t.InvertMouseY = true;
+            BindingStore.Save(t, first.Runtime.Settings);
+        }
+        var data = folders.DataFolder;
+        Assert.True(System.IO.File.Exists(System.IO.Path.Combine(data, Tiptoe.Engine.Core.Runtime.SettingsFileName)));
+        // The preferences keep only their own keys.
+        var prefsFile = System.IO.Path.Combine(data, Tiptoe.Engine.Storage.Preferences.FileName);
+        Assert.False(System.IO.File.Exists(prefsFile) && System.IO.File.ReadAllText(prefsFile).Contains("bind."));
+
+        using (var second = Run())
+        {
+            var t = second.Runtime.Input.Bindings;
+            Assert.Equal("j", JumpKey(t).Control);
+            Assert.Equal(90f, t.PadLookSpeed);
+            Assert.True(t.InvertMouseY);
+            BindingStore.Reset(t, second.Runtime.Settings);
+            Assert.Equal("space", JumpKey(t).Control);
+        }
+        using (var third = Run())
+            Assert.Equal("space", JumpKey(third.Runtime.Input.Bindings).Control);
     }
 }

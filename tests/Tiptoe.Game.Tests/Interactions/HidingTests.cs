@@ -223,7 +223,7 @@ public sealed class LevelOneHidingTests
                     host.SetAxis(VirtualInput.DragHorizontal, -8f);
                     break;
                 case LookDevice.Gamepad:
-                    host.SetAxis(VirtualInput.LookHorizontal, -1f);
+                    host.SetAxis(VirtualInput.PadLookHorizontal, -1f);
                     break;
             }
             l.Run.Frame();

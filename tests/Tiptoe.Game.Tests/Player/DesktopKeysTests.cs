@@ -25,9 +25,9 @@ public sealed class DesktopKeysTests
                 eat.OnClick.Add(scene.Player.EatFood);
                 keys = scene.Canvas.AddComponent<DesktopKeys>();
                 keys.ui = scene.Ui;
+                keys.runButton = run;
                 run.KeyHint = "Shift";
                 eat.KeyHint = "Q";
-                run.ClickKey = K.ForButton(run.KeyHint);
                 eat.ClickKey = K.ForButton(eat.KeyHint);
             },
         });
@@ -35,17 +35,58 @@ public sealed class DesktopKeysTests
     }
 
     [Fact]
-    public void Holding_shift_holds_the_run_control_and_letting_go_releases_it()
+    public void Shift_holds_the_run_control_only_while_a_move_key_is_held()
     {
         var (s, _, run) = Scene();
         using var _s = s;
-        s.Frame();
+        s.Frames(30);
+        var start = s.Player.Transform.Position;
+        // Shift alone: the touch Run control would run forward; on the desktop it does nothing.
         s.Host.HoldKey(K.Run);
+        s.Frames(30);
+        Assert.False(s.Player.runHeld);
+        Assert.True(System.Numerics.Vector3.Distance(start, s.Player.Transform.Position) < 0.01f);
+
+        // Shift first, then W: the run starts as the move does, and ends when the move ends.
+        s.Host.SetAxis(Tiptoe.Engine.Input.VirtualInput.Vertical, 1f);
         s.Frames(3);
         Assert.True(s.Player.runHeld);
-        s.Host.ReleaseKey(K.Run);
-        s.Frame();
+        s.Host.SetAxis(Tiptoe.Engine.Input.VirtualInput.Vertical, 0f);
+        s.Frames(2);
         Assert.False(s.Player.runHeld);
+
+        s.Host.SetAxis(Tiptoe.Engine.Input.VirtualInput.Horizontal, -1f);
+        s.Frames(2);
+        Assert.True(s.Player.runHeld);
+        s.Host.ReleaseKey(K.Run);
+        s.Frames(2);
+        Assert.False(s.Player.runHeld);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Once_the_level_has_ended_escape_opens_no_window_and_time_is_not_touched(bool won)
+    {
+        var (s, _, _) = Scene();
+        using var _s = s;
+        s.Frames(2);
+        if (won) s.Player.WinGame();
+        else s.Player.GameOver();
+        var panel = won ? s.Ui.winPanel : s.Ui.gameOverPanel;
+        // During the catch, before the panel, and again on the panel.
+        s.Frames(5);
+        s.Host.TapKey(K.Escape);
+        s.Frames(2);
+        Assert.False(s.Ui.optionsWindow.ActiveSelf);
+        Assert.Equal(1f, s.Runtime.Clock.Scale);
+
+        s.Run.Until(() => panel.ActiveSelf, 60 * 30, "the end panel");
+        s.Host.TapKey(K.Escape);
+        s.Frames(2);
+        Assert.False(s.Ui.optionsWindow.ActiveSelf);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(1f, s.Runtime.Clock.Scale);
     }
 
     [Fact]

@@ -80,10 +80,9 @@ public sealed class LevelOnePlayerTests
         Assert.True(Vector3.Distance(start, walked) > 1.5f, $"walked {Vector3.Distance(start, walked)}");
         Assert.Equal(4.2f, l.Player.m_WalkSpeed, 3);
 
-        l.Run.Host.SetAxis(VirtualInput.Vertical, 0f);
         l.Run.Host.HoldKey(DesktopKeys.Keys.Run);
         l.Run.Frames(3);
-        Assert.True(l.Player.runHeld, "Shift holds the on-screen run control");
+        Assert.True(l.Player.runHeld, "Shift with a move key holds the on-screen run control");
         Assert.Equal(7.0f, l.Player.m_WalkSpeed, 3);
         l.Run.Host.ReleaseKey(DesktopKeys.Keys.Run);
         l.Run.Frames(2);
@@ -124,6 +123,12 @@ public sealed class LevelOnePlayerTests
                 if (operation == VirtualInput.Jump)
                 {
                     Assert.Equal(VirtualInput.Jump, b.InputButton);
+                    continue;
+                }
+                // Shift works the run control by the desktop keys' own rule (only while moving), not as a button key.
+                if (operation is "RunButtonDown" or "RunButtonUp")
+                {
+                    Assert.Null(b.ClickKey);
                     continue;
                 }
                 var hint = DesktopKeys.Keys.ForButton(b.KeyHint);

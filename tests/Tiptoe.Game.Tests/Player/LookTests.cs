@@ -1,6 +1,7 @@
 using System;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
+using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.State;
 
@@ -38,6 +39,29 @@ public sealed class LookTests
         { ControlTypeScript.Joystick, 1f / 30f, 5f, 3f },
         { ControlTypeScript.Joystick, 1f / 144f, 5f, 3f },
     };
+
+    [Theory]
+    // scheme, sensitivity, frame time: the pad turns half a turn a second at full deflection in every case.
+    [InlineData(ControlTypeScript.Swipe, 4.9f, 1f / 60f)]
+    [InlineData(ControlTypeScript.Swipe, 40f, 1f / 60f)]
+    [InlineData(ControlTypeScript.Joystick, 4.9f, 1f / 60f)]
+    [InlineData(ControlTypeScript.Swipe, 4.9f, 1f / 144f)]
+    public void The_pad_s_look_stick_turns_at_its_own_speed_whatever_the_scheme_sensitivity_and_frame_rate(int scheme, float sensitivity, float frameTime)
+    {
+        using var s = Scene(scheme, sensitivity, frameTime);
+        s.Frame();
+        s.Host.SetAxis(VirtualInput.PadLookHorizontal, 1f);
+        var frames = (int)MathF.Round(0.5f / frameTime);
+        s.Frames(frames);
+        // Half a second at 180 degrees a second.
+        Assert.Equal(InputBindings.DefaultPadLookSpeed * frames * frameTime, Yaw(s.Player.Transform), 1);
+
+        s.Host.SetAxis(VirtualInput.PadLookHorizontal, 0f);
+        s.Runtime.Input.Bindings.PadLookSpeed = 90f;
+        s.Host.SetAxis(VirtualInput.PadLookVertical, 1f);
+        s.Frames(frames);
+        Assert.Equal(90f * MouseLook.PadPitchShare * frames * frameTime, Pitch(s.Camera.Transform), 1);
+    }
 
     [Theory]
     [MemberData(nameof(Gains))]

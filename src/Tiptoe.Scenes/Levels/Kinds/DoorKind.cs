@@ -32,6 +32,8 @@ internal sealed class DoorKind : ObjectKind
     public const float LockHeight = 1.05f;
     public static readonly Vector3 LockSize = new(0.2f, 0.26f, 0.1f);
     public const float LockMass = 0.5f;
+    /// <summary>How far round the lock's body the aim still finds it, world units.</summary>
+    public const float LockAimTolerance = 0.1f;
 
     private static readonly Vector3 HandleSize = new(0.12f, 0.04f, 0.05f);
     private const float HandleDrop = 0.12f;
@@ -104,6 +106,8 @@ internal sealed class DoorKind : ObjectKind
         var at = new Vector3(leafWidth * HandleAlong + JambGap, LockHeight, side * (LeafThickness * 0.5f + 0.09f));
         var lockObject = site.Box(ObjectNames.Lock, at, LockSize, site.Look.Key(e.Key), site.LockLayer, parent: hinge);
         lockObject.Tag = Tags.Lock;
+        // The lock is small: its collider reaches past its body so the aim need not be pixel exact.
+        lockObject.GetComponent<BoxCollider>()!.Size = LockSize + new Vector3(2f * LockAimTolerance, 2f * LockAimTolerance, 0f);
         site.Part(Shackle.Name, lockObject, Shackle.Position, Shackle.Size, Shackle.Material(site.Look));
         var body = lockObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -170,6 +174,12 @@ internal sealed class DoorKind : ObjectKind
         {
             d.Door.AddComponent<DoorContrScript>().playerCanOperate = d.PlayerCanOperate;
             d.EnemyTrigger.AddComponent<EnemyOpenDoor>();
+            var guard = d.Door.AddComponent<DoorLeafGuard>();
+            guard.leafLength = site.Cell - JambGap;
+            guard.clearance = LeafThickness * 0.5f + DoorLeafGuard.NearPlaneRoom;
+            guard.swingSpeed = OpenAngle / SwingSeconds;
+            guard.swing = d.Animator.Tracks[0];
+            guard.openAngle = d.OpenAngle;
         }
         foreach (var l in site.Built.Locks)
         {

@@ -30,5 +30,11 @@ internal sealed class InterfaceKind : ObjectKind
         foreach (var buttons in built.Buttons.Values)
             foreach (var button in buttons)
                 button.ClickKey ??= DesktopKeys.Keys.ForButton(button.KeyHint);
+        // Shift runs by the desktop keys' own rule, not as the Run control's key.
+        built.RunButton.ClickKey = null;
+        keys.runButton = built.RunButton;
+        keys.rebinding = built.KeyRebinding;
+        built.CanvasObject.AddComponent<NoticeCover>().ui = built.UI;
+        built.Player.AddComponent<CatchMoment>().shade = built.CatchShade;
     }
 }

@@ -1,0 +1,50 @@
+using Tiptoe.Engine.Core;
+using Tiptoe.Game.Player;
+using Tiptoe.Game.State;
+using Tiptoe.Game.World;
+
+namespace Tiptoe.Game.Screens;
+
+/// <summary>
+/// A short line under the crosshair while the player aims at a locked door, or at its lock, without the key
+/// that opens it: the door's button never shows for it, and without a word the door just seems broken.
+/// Reads the player's own aim results of this frame; it casts nothing itself.
+/// </summary>
+public sealed class AimHint : Behaviour
+{
+    private FirstPersonController player = null!;
+    public SceneObject hint = null!;
+    /// <summary>One line per key type (gold, red, green, safe), each in the ten languages; the one that applies shows.</summary>
+    public SceneObject[] lines = System.Array.Empty<SceneObject>();
+
+    private DoorContrScript? lastDoor;
+    private LockControl? lastDoorLock;
+
+    protected override void OnStart()
+    {
+        player = Runtime.FindWithTag(Tags.Player)!.GetComponent<FirstPersonController>()!;
+        hint.SetActive(false);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var aimedLock = player.aimedLock ?? LockOf(player.aimedDoor);
+        var keyType = aimedLock != null && !aimedLock.IsRemoved && !player.OwnsKeyFor(aimedLock) ? aimedLock.keyType : -1;
+        var shown = keyType >= 0 && keyType < lines.Length && !player.isGameOver && !player.isHidden;
+        for (var i = 0; i < lines.Length; i++)
+            if (lines[i].ActiveSelf != (i == keyType)) lines[i].SetActive(i == keyType);
+        if (hint.ActiveSelf != shown) hint.SetActive(shown);
+    }
+
+    /// <summary>The lock still hanging on a door the player may not use yet; looked up once per door aimed at.</summary>
+    private LockControl? LockOf(DoorContrScript? door)
+    {
+        if (door == null || door.playerCanOperate) return null;
+        if (!ReferenceEquals(door, lastDoor))
+        {
+            lastDoor = door;
+            lastDoorLock = door.Owner.GetComponentInChildren<LockControl>();
+        }
+        return lastDoorLock != null && lastDoorLock.Transform.Parent != null ? lastDoorLock : null;
+    }
+}

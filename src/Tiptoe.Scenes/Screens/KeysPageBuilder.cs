@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Input;
+using Tiptoe.Engine.Rendering;
+using Tiptoe.Engine.UI;
+using Tiptoe.Game.Screens;
+
+namespace Tiptoe.Scenes.Screens;
+
+/// <summary>
+/// Builds the keys page of an options screen on any panel: the level's options window uses it, and the main
+/// menu's options can. Every row's button answers its number key, so the page works from the keyboard alone.
+/// </summary>
+public static class KeysPageBuilder
+{
+    /// <summary>The rows: their English label (a texts-table row), the action and which side of it.</summary>
+    private static readonly (string Label, string Action, BindingKind Kind)[] Rows =
+    {
+        ("Walk forward", VirtualInput.Vertical, BindingKind.AxisPositive),
+        ("Walk back", VirtualInput.Vertical, BindingKind.AxisNegative),
+        ("Step left", VirtualInput.Horizontal, BindingKind.AxisNegative),
+        ("Step right", VirtualInput.Horizontal, BindingKind.AxisPositive),
+        ("Jump", VirtualInput.Jump, BindingKind.Button),
+    };
+
+    private const float FirstRowY = 96f;
+    private const float RowStep = 54f;
+    private const float ConflictNoteY = 64f;
+    private static readonly Color PageColour = new(0.07f, 0.08f, 0.12f, 1f);
+    private static readonly Color LabelColour = new(0.7f, 0.72f, 0.76f);
+    private static readonly Color TextColour = new(0.93f, 0.93f, 0.9f);
+
+    /// <summary>
+    /// The page, hidden, filling <paramref name="panel"/> (of <paramref name="size"/>); <paramref name="onButton"/>
+    /// is told of each button with the operation its click runs, as the scene's wiring wants it.
+    /// </summary>
+    public static KeyRebinding Build(Runtime runtime, SceneObject panel, Vector2 size, System.Action<string, Button>? onButton = null)
+    {
+        var page = Add<Image>(runtime, "KeysPage", panel, Vector2.Zero, Vector2.Zero, size);
+        page.Color = PageColour;
+        page.CornerRadius = 16f;
+        var title = Add<TextLabel>(runtime, "Title", page.Owner, new Vector2(0, 0), new Vector2(0, 22), new Vector2(size.X, 44));
+        title.Text = "Keys";
+        title.FontSize = 34f;
+        title.Color = TextColour;
+        var r = page.Owner.AddComponent<KeyRebinding>();
+        r.actions = new string[Rows.Length];
+        r.kinds = new BindingKind[Rows.Length];
+        r.keyButtons = new Button[Rows.Length];
+        for (var i = 0; i < Rows.Length; i++)
+        {
+            var y = FirstRowY + i * RowStep;
+            var label = Add<TextLabel>(runtime, "KeyLabel" + i, page.Owner, Vector2.Zero, new Vector2(60, y), new Vector2(300, 34));
+            label.Text = Rows[i].Label;
+            label.FontSize = 22f;
+            label.Align = TextAlign.Left;
+            label.Color = LabelColour;
+            var b = Add<Button>(runtime, "KeyButton" + i, page.Owner, Vector2.Zero, new Vector2(size.X - 300, y - 4), new Vector2(220, 42));
+            b.KeyHint = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            b.ClickKey = DesktopKeys.Keys.ForButton(b.KeyHint);
+            r.actions[i] = Rows[i].Action;
+            r.kinds[i] = Rows[i].Kind;
+            r.keyButtons[i] = b;
+        }
+        // Under the title, where it is seen whichever row made the clash.
+        var note = Add<TextLabel>(runtime, "ConflictNote", page.Owner, Vector2.Zero, new Vector2(0, ConflictNoteY), new Vector2(size.X, 26));
+        note.Text = "Two actions share a key";
+        note.FontSize = 20f;
+        note.Color = KeyRebinding.ConflictColour;
+        r.conflictNote = note.Owner;
+        r.resetButton = Add<Button>(runtime, "ResetKeys", page.Owner, Vector2.Zero, new Vector2(60, size.Y - 86), new Vector2(260, 54));
+        r.resetButton.Label = "Reset to defaults";
+        r.resetButton.KeyHint = "0";
+        r.resetButton.ClickKey = DesktopKeys.Keys.ForButton("0");
+        var back = Add<Button>(runtime, "KeysBack", page.Owner, Vector2.Zero, new Vector2(size.X - 260, size.Y - 86), new Vector2(200, 54));
+        back.Label = "Back";
+        back.KeyHint = "B";
+        back.ClickKey = DesktopKeys.Keys.ForButton("B");
+        back.OnClick.Add(() => page.Owner.SetActive(false));
+        page.Owner.SetActive(false);
+        onButton?.Invoke("KeysBack", back);
+        return r;
+    }
+
+    /// <summary>The captions switch on the page, under the keys; answers C.</summary>
+    public static CaptionsSwitch AddCaptionsSwitch(Runtime runtime, KeyRebinding page, Vector2 size, Captions captions)
+    {
+        var sw = page.Owner.AddComponent<CaptionsSwitch>();
+        sw.captions = captions;
+        sw.onButton = SwitchButton(runtime, page.Owner, "CaptionsOn", "Captions on", size);
+        sw.offButton = SwitchButton(runtime, page.Owner, "CaptionsOff", "Captions off", size);
+        return sw;
+    }
+
+    private static Button SwitchButton(Runtime runtime, SceneObject page, string name, string label, Vector2 size)
+    {
+        // A row of its own under the keys, above the page's reset and back buttons.
+        var b = Add<Button>(runtime, name, page, Vector2.Zero, new Vector2(size.X - 300, FirstRowY + Rows.Length * RowStep - 4), new Vector2(220, 42));
+        b.Label = label;
+        b.KeyHint = "C";
+        b.ClickKey = DesktopKeys.Keys.ForButton("C");
+        return b;
+    }
+
+    private static T Add<T>(Runtime runtime, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new()
+    {
+        var o = runtime.CreateObject(name, parent);
+        o.Layer = parent.Layer;
+        return UiPlacement.Add<T>(o, anchor, Vector2.Zero, position, size);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Input;
+using Tiptoe.Engine.UI;
+using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
+using Tiptoe.Game.Tests.Player;
+using K = Tiptoe.Game.Screens.DesktopKeys.Keys;
+
+namespace Tiptoe.Game.Tests.Screens;
+
+/// <summary>What level 1 draws on a desktop: the view clear of touch controls while the mouse looks, and windows over the notice.</summary>
+[Collection(RunWideCollection.Name)]
+public sealed class DesktopViewTests
+{
+    private static readonly string[] TouchOnly = { "MoveJoystick", "SwipeArea", "RunButton", "JumpButton" };
+
+    /// <summary>Names of the objects whose elements are drawn (and take the pointer) this frame.</summary>
+    private static HashSet<string> Drawn(Runtime rt)
+    {
+        var elements = new List<UiElement>();
+        rt.Ui.CollectInDrawOrder(elements, null, rt.ScreenWidth, rt.ScreenHeight);
+        var names = new HashSet<string>();
+        foreach (var e in elements) names.Add(e.Owner.Name);
+        return names;
+    }
+
+    private static bool Under(UiElement e, SceneObject o)
+    {
+        for (var t = e.Transform; t != null; t = t.Parent)
+            if (t.Owner == o) return true;
+        return false;
+    }
+
+    [Fact]
+    public void With_the_mouse_looking_the_touch_controls_are_hidden_and_tab_or_a_touch_brings_them_back()
+    {
+        using var level = LevelOneScene.Start(LevelOneScene.UnseenPlayer, frames: 150);
+        var run = level.Run;
+        Assert.True(level.Runtime.Input.WantCursorCaptured);
+        var drawn = Drawn(level.Runtime);
+        foreach (var name in TouchOnly) Assert.DoesNotContain(name, drawn);
+        // What stays: the buttons with keys of their own.
+        Assert.Contains("TasksButton", drawn);
+        Assert.Contains("OptionsButton", drawn);
+
+        run.Host.TapKey(K.PointerMode);
+        run.Frames(2);
+        drawn = Drawn(level.Runtime);
+        foreach (var name in TouchOnly) Assert.Contains(name, drawn);
+        run.Host.TapKey(K.PointerMode);
+        run.Frames(2);
+        Assert.DoesNotContain("RunButton", Drawn(level.Runtime));
+
+        // A finger on the screen: from then on the touch controls stay.
+        run.Host.Pointer = new Vector2(900, 300);
+        run.Host.PointerHeld = true;
+        run.Frames(2);
+        run.Host.PointerHeld = false;
+        run.Frames(2);
+        drawn = Drawn(level.Runtime);
+        foreach (var name in TouchOnly) Assert.Contains(name, drawn);
+    }
+
+    [Fact]
+    public void Hidden_touch_controls_still_follow_the_scheme_and_the_look_gains()
+    {
+        using var level = LevelOneScene.Start(LevelOneScene.UnseenPlayer, frames: 150);
+        // The swap of the scheme runs as always under the clear view: the swipe set is live, the joystick set is not.
+        Assert.True(level.Built.SwipeControls.ActiveSelf);
+        Assert.False(level.Built.JoystickControls.ActiveSelf);
+        Assert.Equal(ControlTypeScript.Swipe, ControlTypeScript.controlType);
+    }
+
+    [Theory]
+    [InlineData("optionsWindow")]
+    [InlineData("tasksWindow")]
+    [InlineData("helpWindow")]
+    [InlineData("winPanel")]
+    [InlineData("gameOverPanel")]
+    public void The_start_notice_never_shows_with_a_window_or_an_end_panel(string shown)
+    {
+        using var level = LevelOneScene.Start(LevelOneScene.UnseenPlayer, frames: 5);
+        var ui = level.Built.UI;
+        var notice = ui.startNotice!;
+        var elements = new List<UiElement>();
+        level.Runtime.Ui.CollectInDrawOrder(elements, null, 1280, 720);
+        Assert.Contains(elements, e => Under(e, notice));
+
+        var window = (SceneObject)typeof(UIController).GetField(shown)!.GetValue(ui)!;
+        window.SetActive(true);
+        level.Run.Frames(2);
+        elements.Clear();
+        level.Runtime.Ui.CollectInDrawOrder(elements, null, 1280, 720);
+        Assert.DoesNotContain(elements, e => Under(e, notice));
+        Assert.Contains(elements, e => Under(e, window));
+
+        // Back to play within the notice's time: it shows again.
+        window.SetActive(false);
+        level.Run.Frames(2);
+        elements.Clear();
+        level.Runtime.Ui.CollectInDrawOrder(elements, null, 1280, 720);
+        Assert.Contains(elements, e => Under(e, notice));
+    }
+}
