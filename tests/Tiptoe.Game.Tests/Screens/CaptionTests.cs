@@ -19,16 +19,22 @@ public sealed class CaptionTests
     [Fact]
     public void The_enemy_s_steps_to_the_player_s_left_are_captioned_as_near_and_on_the_left()
     {
+        // The enemy stands still three metres west of the player, who looks north, and takes one step: the step
+        // is on the player's left. (Standing beside the walking enemy instead lands on whatever furniture is there.)
         using var level = LevelOneScene.Start(LevelOneScene.UnseenPlayer, frames: 3);
         var (run, built) = level;
         var captions = Of(level);
         var enemy = built.Enemy!.Transform;
-        run.Until(() => enemy.Owner.GetComponent<EnemyControl>()!.footstepSource.IsPlaying, 60 * 20, "the enemy's steps");
-        // Three metres to the enemy's east, looking north: the enemy is on the left.
-        var feet = enemy.Position + new Vector3(3f, 0f, 0f);
-        level.StandAt(feet);
+        var control = enemy.Owner.GetComponent<EnemyControl>()!;
+        control.Enabled = false;
+        enemy.Owner.GetComponent<Tiptoe.Engine.Navigation.NavAgent>()!.Enabled = false;
+        var feet = built.Player.Transform.Position;
+        enemy.Position = feet - new Vector3(3f, 0f, 0f);
         level.LookAt(feet + new Vector3(0f, 1.6f, -10f));
         run.Frames(2);
+        control.footstepSource.Clip = control.footstepClip;
+        control.footstepSource.Play();
+        run.Frames(1);
 
         Assert.True(captions.Showing(Captions.Steps));
         Assert.Equal(Captions.Left, captions.DirectionOf(Captions.Steps));
