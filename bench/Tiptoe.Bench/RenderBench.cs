@@ -30,6 +30,7 @@ internal static class RenderBench
     private const int Frames = 300;
     private const int Boxes = 2000;
     private const int Rounds = 6;
+    private const string LevelOne = "1";
 
     public static void Run()
     {
@@ -48,6 +49,12 @@ internal static class RenderBench
         {
             using var log = new Log(null, false);
             using var renderer = Renderer.Create(log) ?? throw new InvalidOperationException("The scene shader did not build.");
+            foreach (var level in new[] { QualityLevel.Low, QualityLevel.Medium, QualityLevel.High })
+            {
+                renderer.Quality.Apply(level);
+                Measure("level1_" + level.ToString().ToLowerInvariant(), rt => BuildList.AddTo(rt), LevelOne, renderer);
+            }
+            renderer.Quality.Apply(QualityLevel.High);
             Measure("showcase", rt => BuildList.AddTo(rt), ShowcaseScene.Name, renderer);
             Measure("boxes2000", rt => rt.Scenes.Add("Boxes", BuildBoxes), "Boxes", renderer);
         }
@@ -74,9 +81,11 @@ internal static class RenderBench
         var drawBytes = (GC.GetAllocatedBytesForCurrentThread() - drawBefore) / (double)Frames;
 
         // Ours and the bare loop take turns, so a busy machine slows both alike.
-        var bareFrame = BareLoop(rt, renderer);
+        var bareFrame = BareLoop(rt, renderer, ourShader: true);
+        var plainFrame = BareLoop(rt, renderer, ourShader: false);
         for (var i = 0; i < WarmFrames; i++) bareFrame();
-        double oursSeconds = 0, bareSeconds = 0;
+        for (var i = 0; i < WarmFrames; i++) plainFrame();
+        double oursSeconds = 0, bareSeconds = 0, plainSeconds = 0;
         for (var round = 0; round < Rounds; round++)
         {
             var sw = Stopwatch.StartNew();
@@ -85,11 +94,15 @@ internal static class RenderBench
             sw.Restart();
             for (var i = 0; i < Frames / Rounds; i++) bareFrame();
             bareSeconds += sw.Elapsed.TotalSeconds;
+            sw.Restart();
+            for (var i = 0; i < Frames / Rounds; i++) plainFrame();
+            plainSeconds += sw.Elapsed.TotalSeconds;
         }
         var ours = Frames / oursSeconds;
         var bare = Frames / bareSeconds;
         Program.Figure($"render.{name}_fps", ours, "fps");
         Program.Figure($"render.{name}_bare_fps", bare, "fps");
+        Program.Figure($"render.{name}_bare_default_shader_fps", Frames / plainSeconds, "fps");
         Program.Figure($"render.{name}_ratio", ours / bare, "x");
         Program.Figure($"render.{name}_bytes_per_frame", bytes, "B");
         Program.Figure($"render.{name}_draw_bytes_per_frame", drawBytes, "B");
@@ -120,7 +133,11 @@ internal static class RenderBench
         public EngineMaterial Material { get; }
     }
 
-    private static unsafe Action BareLoop(Runtime rt, Renderer renderer)
+    /// <summary>
+    /// The same meshes drawn straight through raylib: with <paramref name="ourShader"/> lit as ours are, without
+    /// it in raylib's own default shader (the floor of what drawing these meshes can cost).
+    /// </summary>
+    private static unsafe Action BareLoop(Runtime rt, Renderer renderer, bool ourShader)
     {
         var items = new List<Item>();
         foreach (var r in rt.Rendering.Renderers)
@@ -141,7 +158,7 @@ internal static class RenderBench
 
         var shader = new SceneShader();
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
+        if (ourShader) material.Shader = shader.Shader;
         var l = rt.Rendering.Lighting;
         shader.SetPass(passes.Count > 0 ? passes[^1].View.Position : Vector3.Zero, new Vector3(l.Ambient.R, l.Ambient.G, l.Ambient.B),
             new Vector3(l.FogColor.R, l.FogColor.G, l.FogColor.B), l.FogDensity, Vector3.Normalize(new Vector3(0.35f, -0.55f, 1f)), new Vector3(0.2f, 0.25f, 0.5f));
@@ -164,7 +181,7 @@ internal static class RenderBench
             EngineMaterial? last = null;
             foreach (var item in items)
             {
-                if (!ReferenceEquals(item.Material, last))
+                if (ourShader && !ReferenceEquals(item.Material, last))
                 {
                     var e = item.Material.Emission;
                     shader.SetSurface((int)item.Material.Pattern, item.Material.PatternScale, new Vector3(e.R, e.G, e.B), item.Material.Unlit);

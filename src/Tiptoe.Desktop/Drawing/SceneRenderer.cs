@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly SceneShader shader;
     private readonly GpuResources gpu;
+    private readonly RenderQuality quality;
     private Raylib_cs.Material material;
 
     /// <summary>
@@ -59,10 +60,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] pointScore = new float[SceneShader.MaxPointLights];
     private readonly Vector4[] planes = new Vector4[6];
 
-    public SceneRenderer(SceneShader shader, GpuResources gpu)
+    public SceneRenderer(SceneShader shader, GpuResources gpu, RenderQuality quality)
     {
         this.shader = shader;
         this.gpu = gpu;
+        this.quality = quality;
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
@@ -70,8 +72,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Objects drawn in the last frame, after culling (all passes).</summary>
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>Draws every camera; returns whether any camera drew to the screen.</summary>
-    public bool Draw(Runtime runtime, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws every camera; the screen cameras into <paramref name="screen"/> when given (the world at a reduced
+    /// scale), else straight to the window. Returns whether any camera drew to the screen.
+    /// </summary>
+    public bool Draw(Runtime runtime, int screenWidth, int screenHeight, RenderTexture2D? screen)
     {
         DrawnLastFrame = 0;
         var registry = runtime.Rendering;
@@ -94,12 +99,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
+                // Raylib's texture mode does not nest, so the scaled target opens only once the targets are done.
+                if (!drewScreen && screen is { } into) Raylib.BeginTextureMode(into);
                 if (!drewScreen) Raylib.ClearBackground(SceneShader.ToScreen(cam.Background));
                 else ClearDepth();
                 drewScreen = true;
                 DrawPass(runtime, cam, screenWidth, screenHeight);
             }
         }
+        if (drewScreen && screen.HasValue) Raylib.EndTextureMode();
         return drewScreen;
     }
 
@@ -295,8 +303,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // The lamps nearest the eye win, measured to the edge of their reach.
             var pos = l.Transform.Position;
             var score = Vector3.Distance(pos, eye) - l.Range;
-            if (count == SceneShader.MaxPointLights && score >= pointScore[count - 1]) continue;
-            var at = count < SceneShader.MaxPointLights ? count++ : count - 1;
+            var limit = quality.LightsPerPass;
+            if (limit == 0 || count == limit && score >= pointScore[count - 1]) continue;
+            var at = count < limit ? count++ : count - 1;
             while (at > 0 && pointScore[at - 1] > score)
             {
                 pointScore[at] = pointScore[at - 1];
