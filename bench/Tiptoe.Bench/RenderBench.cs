@@ -18,16 +18,16 @@ using EngineMaterial = Tiptoe.Engine.Rendering.Material;
 namespace Tiptoe.Bench;
 
 /// <summary>
-/// Frames per second of our renderer at 1280×720, uncapped, beside a bare raylib loop that draws the same
-/// meshes with the same shader and lights (so the ratio is the cost of the engine's own drawing path), and the
-/// bytes allocated per frame.
+/// Frames per second of our renderer at 1280×720, uncapped (at the median frame, with the 99th-percentile frame
+/// time), beside a bare raylib loop that draws the same meshes with the same shader and lights (so the ratio is
+/// the cost of the engine's own drawing path) and with raylib's default shader, and the bytes allocated per frame.
 /// </summary>
 internal static class RenderBench
 {
     private const int Width = 1280;
     private const int Height = 720;
     private const int WarmFrames = 60;
-    private const int Frames = 300;
+    private const int Frames = 240;
     private const int Boxes = 2000;
     private const int Rounds = 6;
     private const string LevelOne = "1";
@@ -85,28 +85,47 @@ internal static class RenderBench
         var plainFrame = BareLoop(rt, renderer, ourShader: false);
         for (var i = 0; i < WarmFrames; i++) bareFrame();
         for (var i = 0; i < WarmFrames; i++) plainFrame();
-        double oursSeconds = 0, bareSeconds = 0, plainSeconds = 0;
+        var oursTimes = new double[Frames];
+        var bareTimes = new double[Frames];
+        var plainTimes = new double[Frames];
+        var perRound = Frames / Rounds;
         for (var round = 0; round < Rounds; round++)
         {
-            var sw = Stopwatch.StartNew();
-            for (var i = 0; i < Frames / Rounds; i++) Frame(run, renderer);
-            oursSeconds += sw.Elapsed.TotalSeconds;
-            sw.Restart();
-            for (var i = 0; i < Frames / Rounds; i++) bareFrame();
-            bareSeconds += sw.Elapsed.TotalSeconds;
-            sw.Restart();
-            for (var i = 0; i < Frames / Rounds; i++) plainFrame();
-            plainSeconds += sw.Elapsed.TotalSeconds;
+            var from = round * perRound;
+            for (var i = 0; i < perRound; i++) oursTimes[from + i] = Timed(() => Frame(run, renderer));
+            for (var i = 0; i < perRound; i++) bareTimes[from + i] = Timed(bareFrame);
+            for (var i = 0; i < perRound; i++) plainTimes[from + i] = Timed(plainFrame);
         }
-        var ours = Frames / oursSeconds;
-        var bare = Frames / bareSeconds;
-        Program.Figure($"render.{name}_fps", ours, "fps");
-        Program.Figure($"render.{name}_bare_fps", bare, "fps");
-        Program.Figure($"render.{name}_bare_default_shader_fps", Frames / plainSeconds, "fps");
-        Program.Figure($"render.{name}_ratio", ours / bare, "x");
+        Report(name, "", oursTimes);
+        Report(name, "_bare", bareTimes);
+        Report(name, "_bare_default_shader", plainTimes);
+        Program.Figure($"render.{name}_ratio", Median(bareTimes) / Median(oursTimes), "x");
         Program.Figure($"render.{name}_bytes_per_frame", bytes, "B");
         Program.Figure($"render.{name}_draw_bytes_per_frame", drawBytes, "B");
         Program.Figure($"render.{name}_objects_drawn", renderer.Scene.DrawnLastFrame, "objects");
+    }
+
+    private static double Timed(Action frame)
+    {
+        var start = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Frames per second at the median frame, and the 99th-percentile frame time (the stutters).</summary>
+    private static void Report(string name, string variant, double[] times)
+    {
+        Program.Figure($"render.{name}{variant}_fps", 1000.0 / Median(times), "fps");
+        Program.Figure($"render.{name}{variant}_p99_ms", Percentile(times, 0.99), "ms");
+    }
+
+    private static double Median(double[] times) => Percentile(times, 0.5);
+
+    private static double Percentile(double[] times, double share)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(share * sorted.Length) - 1)];
     }
 
     private static void Frame(HeadlessRun run, Renderer renderer)

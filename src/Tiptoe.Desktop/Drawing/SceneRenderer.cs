@@ -21,20 +21,26 @@ namespace Tiptoe.Desktop.Drawing;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const uint GlDepthBufferBit = 0x100;
-    private const float OpaqueAlpha = 0.999f;
+    public const float OpaqueAlpha = 0.999f;
     /// <summary>How much the corners of a perspective view darken.</summary>
     private const float Vignette = 0.45f;
 
     private readonly SceneShader shader;
     private readonly GpuResources gpu;
     private readonly RenderQuality quality;
+    private readonly ShadowMaps shadows = new();
     private Raylib_cs.Material material;
+    // The lamps chosen for the camera being drawn, the moon's direction and colour.
+    private int pointCount;
+    private bool hasMoon;
+    private Vector3 moonDir;
+    private Vector3 moonColor;
 
     /// <summary>
     /// Where a renderer was last placed: its world matrix and bounding sphere, refreshed when its transform's
     /// version or its mesh changes. Kept on this side, beside the renderer, and gone with the renderer.
     /// </summary>
-    private sealed class Placement
+    internal sealed class Placement
     {
         public readonly MeshRenderer Renderer;
         public int Version = -1;
@@ -67,6 +73,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.quality = quality;
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        for (var i = 0; i < ShadowBudget.MaxCasters; i++)
+        {
+            // Raylib binds every map with a texture when it draws; only the id matters to it.
+            material.Maps[(int)SceneShader.ShadowMapIndex(i)].Texture = new Texture2D
+            {
+                Id = shadows.TextureOf(i), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR32,
+            };
+        }
     }
 
     /// <summary>Objects drawn in the last frame, after culling (all passes).</summary>
@@ -85,16 +99,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < cams.Count; i++) order.Add(cams[i]);
         SortByTargetThenDepth(order);
 
+        // The first perspective camera on the screen is the player's eye: the one pass with shadows.
+        EngineCamera? eye = null;
+        for (var i = 0; i < order.Count && eye == null; i++)
+            if (order[i].Target == null && !order[i].Orthographic) eye = order[i];
+
         var drewScreen = false;
         for (var i = 0; i < order.Count; i++)
         {
             var cam = order[i];
+            // Shadow maps are drawn outside any texture mode (raylib's does not nest), just before the eye's pass.
+            if (ReferenceEquals(cam, eye) && !drewScreen)
+            {
+                ChooseLights(runtime, cam);
+                shadows.Update(runtime, this, cam, quality, hasMoon, moonDir, pointCount, pointPos, pointColor, pointRange);
+            }
             if (cam.Target != null)
             {
                 var tex = gpu.TextureFor(cam.Target);
                 Raylib.BeginTextureMode(tex);
                 Raylib.ClearBackground(SceneShader.ToScreen(cam.Background));
-                DrawPass(runtime, cam, cam.Target.Width, cam.Target.Height);
+                ChooseLights(runtime, cam);
+                DrawPass(runtime, cam, cam.Target.Width, cam.Target.Height, false);
                 Raylib.EndTextureMode();
             }
             else
@@ -104,7 +130,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (!drewScreen) Raylib.ClearBackground(SceneShader.ToScreen(cam.Background));
                 else ClearDepth();
                 drewScreen = true;
-                DrawPass(runtime, cam, screenWidth, screenHeight);
+                var withShadows = ReferenceEquals(cam, eye);
+                if (!withShadows) ChooseLights(runtime, cam);
+                DrawPass(runtime, cam, screenWidth, screenHeight, withShadows);
             }
         }
         if (drewScreen && screen.HasValue) Raylib.EndTextureMode();
@@ -135,7 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return a.Depth < b.Depth;
     }
 
-    private void DrawPass(Runtime runtime, EngineCamera cam, int width, int height)
+    private void DrawPass(Runtime runtime, EngineCamera cam, int width, int height, bool withShadows)
     {
         if (width <= 0 || height <= 0) return;
         var aspect = (float)width / height;
@@ -143,7 +171,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var proj = cam.ProjectionMatrix(aspect);
         ExtractPlanes(view * proj);
 
-        SetLights(runtime, cam);
+        ApplyLights(runtime, cam);
+        if (withShadows) shader.SetShadows(shadows, shadows.Moon, shadows.LampCount);
+        else shader.SetShadows(null, false, 0);
         shader.SetViewport(width, height, cam.Orthographic ? 0f : Vignette);
 
         Rlgl.DrawRenderBatchActive();
@@ -227,7 +257,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
 
-    private Placement PlacementOf(MeshRenderer r, EngineMesh mesh)
+    internal Raylib_cs.Mesh GpuMeshOf(EngineMesh mesh) => gpu.MeshFor(mesh);
+
+    internal Placement PlacementOf(MeshRenderer r, EngineMesh mesh)
     {
         if (!placements.TryGetValue(r, out var p))
         {
@@ -277,9 +309,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void SetLights(Runtime runtime, EngineCamera cam)
+    private void ChooseLights(Runtime runtime, EngineCamera cam)
     {
-        var lighting = runtime.Rendering.Lighting;
         var lights = runtime.Rendering.Lights;
         var eye = cam.Transform.Position;
         var dirDir = new Vector3(0, -1, 0);
@@ -319,11 +350,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             pointColor[at] = col;
             pointRange[at] = MathF.Max(l.Range, 0.01f);
         }
+        pointCount = count;
+        hasMoon = dirStrength > 0f;
+        moonDir = dirDir;
+        moonColor = dirColor;
+    }
+
+    private void ApplyLights(Runtime runtime, EngineCamera cam)
+    {
+        var lighting = runtime.Rendering.Lighting;
         var amb = lighting.Ambient;
         var fog = lighting.FogColor;
         var density = cam.Fog && !cam.Orthographic ? lighting.FogDensity : 0f;
-        shader.SetPass(eye, new Vector3(amb.R, amb.G, amb.B), new Vector3(fog.R, fog.G, fog.B), density, dirDir, dirColor);
-        shader.SetPointLights(count, pointPos, pointColor, pointRange);
+        shader.SetPass(cam.Transform.Position, new Vector3(amb.R, amb.G, amb.B), new Vector3(fog.R, fog.G, fog.B), density, moonDir, moonColor);
+        shader.SetPointLights(pointCount, pointPos, pointColor, pointRange);
     }
 
     private static void ClearDepth()
@@ -344,7 +384,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        // The material's shader belongs to SceneShader; only the default texture reference is shared, so nothing to free.
+        // The material's shader belongs to SceneShader and its shadow maps to ShadowMaps; nothing else to free.
         material.Shader = default;
+        shadows.Dispose();
     }
 }
