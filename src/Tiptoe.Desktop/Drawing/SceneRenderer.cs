@@ -29,6 +29,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuResources gpu;
     private readonly RenderQuality quality;
     private readonly ShadowMaps shadows = new();
+    // The last level's baked occlusion and its texture, made again when a new level brings its own.
+    private OcclusionField? occlusionField;
+    private Texture2D occlusionTexture;
     private Raylib_cs.Material material;
     // The lamps chosen for the camera being drawn, the moon's direction and colour.
     private int pointCount;
@@ -172,6 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ExtractPlanes(view * proj);
 
         ApplyLights(runtime, cam);
+        ApplyOcclusion(runtime.Rendering.Lighting.Occlusion);
         if (withShadows) shader.SetShadows(shadows, shadows.Moon, shadows.LampCount);
         else shader.SetShadows(null, false, 0);
         shader.SetViewport(width, height, cam.Orthographic ? 0f : Vignette);
@@ -356,6 +360,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         moonColor = dirColor;
     }
 
+    private void ApplyOcclusion(OcclusionField? field)
+    {
+        if (field == null)
+        {
+            shader.SetOcclusion(false, default, default);
+            return;
+        }
+        if (!ReferenceEquals(field, occlusionField))
+        {
+            occlusionField = field;
+            if (occlusionTexture.Id != 0) Raylib.UnloadTexture(occlusionTexture);
+            occlusionTexture = UploadOcclusion(field);
+            material.Maps[(int)SceneShader.OcclusionMapIndex].Texture = occlusionTexture;
+        }
+        var rect = new Vector4(field.OriginX, field.OriginZ, 1f / (field.Width * field.Spacing), 1f / (field.Depth * field.Spacing));
+        shader.SetOcclusion(true, rect, new Vector2(field.Floors, field.Storey));
+    }
+
+    private static Texture2D UploadOcclusion(OcclusionField field)
+    {
+        fixed (byte* data = field.Values)
+        {
+            var image = new Image
+            {
+                Data = data, Width = field.Width, Height = field.Depth * field.Floors, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale,
+            };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
     private void ApplyLights(Runtime runtime, EngineCamera cam)
     {
         var lighting = runtime.Rendering.Lighting;
@@ -387,5 +424,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The material's shader belongs to SceneShader and its shadow maps to ShadowMaps; nothing else to free.
         material.Shader = default;
         shadows.Dispose();
+        if (occlusionTexture.Id != 0) Raylib.UnloadTexture(occlusionTexture);
     }
 }

@@ -70,6 +70,10 @@ internal sealed class SceneShader : IDisposable
         uniform sampler2D shadowMap1;
         uniform sampler2D shadowMap2;
         uniform sampler2D shadowMap3;
+        uniform sampler2D occlusionMap;
+        uniform int occlusionOn;
+        uniform vec4 occlusionRect;
+        uniform vec2 occlusionFloors;
         out vec4 finalColor;
 
         float hash(vec2 p)
@@ -195,6 +199,21 @@ internal sealed class SceneShader : IDisposable
             return mix(mix(a00, a10, f.x), mix(a01, a11, f.x), f.y);
         }
 
+        // Baked openness of the plan, strongest at the floor and a little under the ceiling (x: floors, y: storey).
+        float occlusion()
+        {
+            if (occlusionOn == 0) return 1.0;
+            float floors = occlusionFloors.x;
+            float storey = occlusionFloors.y;
+            float f = clamp(floor((worldPos.y + 0.05) / storey), 0.0, floors - 1.0);
+            float h = worldPos.y - f * storey;
+            vec2 uv = (worldPos.xz - occlusionRect.xy) * occlusionRect.zw;
+            if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) return 1.0;
+            float open = texture(occlusionMap, vec2(uv.x, (uv.y + f) / floors)).r;
+            float w = max(1.0 - smoothstep(0.0, 1.3, h), 0.6 * smoothstep(storey - 1.3, storey - 0.35, h));
+            return mix(1.0, open, w);
+        }
+
         vec3 toneMap(vec3 c)
         {
             c = vec3(1.0) - exp(-c * 1.35);
@@ -215,8 +234,10 @@ internal sealed class SceneShader : IDisposable
             float eyeDist = length(toEye);
             vec3 v = toEye / max(eyeDist, 1e-4);
 
-            // Ambient from above is a little brighter than from below.
-            vec3 light = ambient * (0.8 + 0.2 * n.y);
+            // Ambient from above is a little brighter than from below; corners and the floor under things get less.
+            float ao = occlusion();
+            vec3 sky = ambient * (0.8 + 0.2 * n.y) * ao;
+            vec3 light = vec3(0.0);
             float nd = dot(n, -dirDirection);
             float moon = clamp((nd + 0.15) / 1.15, 0.0, 1.0);
             if (moonShadow == 1 && moon > 0.0) moon *= lit(0, n);
@@ -236,7 +257,8 @@ internal sealed class SceneShader : IDisposable
                 vec3 h = normalize(l + v);
                 spec += pointColor[i] * pow(max(dot(n, h), 0.0), 24.0) * att * diff * 0.12;
             }
-            vec3 c = base * light + spec + emission;
+            // Direct light is shaded by the baked occlusion only in part, so lamps still reach into corners.
+            vec3 c = base * (sky + light * mix(1.0, ao, 0.6)) + spec + emission;
             if (fogDensity > 0.0)
             {
                 float f = exp(-fogDensity * eyeDist);
@@ -268,6 +290,21 @@ internal sealed class SceneShader : IDisposable
     private readonly int locPointShadowCount;
     private readonly int[] locShadowMatrix = new int[ShadowBudget.MaxCasters];
     private readonly int locShadowParams;
+    private readonly int locOcclusionOn;
+    private readonly int locOcclusionRect;
+    private readonly int locOcclusionFloors;
+
+    /// <summary>The material map that carries the baked occlusion.</summary>
+    public const MaterialMapIndex OcclusionMapIndex = MaterialMapIndex.Emission;
+
+    /// <summary>The occlusion field's placement, or none (0 floors).</summary>
+    public void SetOcclusion(bool on, Vector4 rect, Vector2 floors)
+    {
+        Raylib.SetShaderValue(Shader, locOcclusionOn, on ? 1 : 0, ShaderUniformDataType.Int);
+        if (!on) return;
+        Raylib.SetShaderValue(Shader, locOcclusionRect, rect, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, locOcclusionFloors, floors, ShaderUniformDataType.Vec2);
+    }
     private readonly Vector4[] shadowParams = new Vector4[ShadowBudget.MaxCasters];
 
     public SceneShader()
@@ -293,6 +330,10 @@ internal sealed class SceneShader : IDisposable
         locMoonShadow = Raylib.GetShaderLocation(Shader, "moonShadow");
         locPointShadowCount = Raylib.GetShaderLocation(Shader, "pointShadowCount");
         locShadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+        locOcclusionOn = Raylib.GetShaderLocation(Shader, "occlusionOn");
+        locOcclusionRect = Raylib.GetShaderLocation(Shader, "occlusionRect");
+        locOcclusionFloors = Raylib.GetShaderLocation(Shader, "occlusionFloors");
+        unsafe { Shader.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(Shader, "occlusionMap"); }
         for (var i = 0; i < ShadowBudget.MaxCasters; i++)
         {
             locShadowMatrix[i] = Raylib.GetShaderLocation(Shader, "shadowMatrix" + i);

@@ -139,6 +139,7 @@ public sealed class LevelBuilder
             Ambient = NightAmbient,
             FogColor = NightFog,
             FogDensity = NightFogDensity,
+            Occlusion = OcclusionBake.Bake(data),
         };
         var moon = runtime.CreateObject("Moonlight");
         moon.Transform.Rotation = Angles.Euler(MoonAngles);
