@@ -183,6 +183,29 @@ public static class Primitives
         return b.Build(name);
     }
 
+    /// <summary>A ring about Y: <paramref name="radius"/> to the middle of its tube of <paramref name="tube"/>.</summary>
+    public static Mesh Ring(string name, float radius, float tube, int segments = RoundSegments, int tubeSegments = 10)
+    {
+        var profile = new Vector2[tubeSegments + 1];
+        for (var i = 0; i <= tubeSegments; i++)
+        {
+            var t = MathF.Tau * i / tubeSegments;
+            profile[i] = new Vector2(radius - MathF.Cos(t) * tube, -MathF.Sin(t) * tube);
+        }
+        return Turned(name, profile, Vector2.One, segments);
+    }
+
+    /// <summary>A coin: a disc of <paramref name="radius"/> about Y with a raised rim and a sunken face.</summary>
+    public static Mesh Coin(string name, float radius, float thickness, int segments = RoundSegments)
+    {
+        var h = thickness * 0.5f;
+        var rim = radius * 0.82f;
+        return Turned(name, new Vector2[]
+        {
+            new(0f, -h * 0.7f), new(rim, -h * 0.7f), new(rim, -h), new(radius, -h), new(radius, h), new(rim, h), new(rim, h * 0.7f), new(0f, h * 0.7f),
+        }, Vector2.One, segments);
+    }
+
     // A sphere swept around Y, its upper half lifted by top and lower half dropped by bottom (a capsule).
     private static void Lathe(Builder b, float radius, float top, float bottom, int rings, int segments)
     {
