@@ -230,6 +230,11 @@ internal sealed class EnemyKind : ObjectKind
         enemy.sightRange = built.Header.SightRange;
         enemy.catchObject = built.CatchObject;
         enemy.footstepClip = GameSounds.Clip(GameSounds.EnemyFootsteps);
+        var muffle = built.Enemy.AddComponent<MuffledThroughWalls>();
+        muffle.source = built.EnemyAudio;
+        var mask = 1 << built.CeilingLayer | 1 << site.DoorMainLayer;
+        foreach (var layer in built.StoreyLayers) mask |= 1 << layer;
+        muffle.wallMask = mask;
     }
 }
 
