@@ -222,6 +222,15 @@ internal sealed class SceneShader : IDisposable
 
         void main()
         {
+            if (pattern == 5)
+            {
+                // The halo's strength falls off towards its rim, so a sphere round a bulb reads as its bloom.
+                vec3 gv = normalize(viewPos - worldPos);
+                float face = max(dot(normalize(worldNormal), gv), 0.0);
+                float fogged = fogDensity > 0.0 ? exp(-fogDensity * length(viewPos - worldPos)) : 1.0;
+                finalColor = vec4(toneMap(colDiffuse.rgb + emission), colDiffuse.a * face * face * face * fogged);
+                return;
+            }
             vec3 base = patterned(colDiffuse.rgb);
             if (unlit == 1)
             {

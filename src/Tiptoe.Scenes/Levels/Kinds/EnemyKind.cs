@@ -114,6 +114,8 @@ internal sealed class EnemyKind : ObjectKind
         new("Band", BandMesh, Vector3.Zero, Vector3.One, new(-4f, 0, 0), l => l.HatBand),
         new("LeftEye", Primitives.UnitSphere, new(-0.042f, 0.172f, -0.106f), new(0.042f, 0.022f, 0.02f), Vector3.Zero, l => l.Eyes),
         new("RightEye", Primitives.UnitSphere, new(0.042f, 0.172f, -0.106f), new(0.042f, 0.022f, 0.02f), Vector3.Zero, l => l.Eyes),
+        new("LeftGlow", Primitives.UnitSphere, new(-0.042f, 0.172f, -0.11f), new(0.09f, 0.06f, 0.04f), Vector3.Zero, l => l.EyeGlow),
+        new("RightGlow", Primitives.UnitSphere, new(0.042f, 0.172f, -0.11f), new(0.09f, 0.06f, 0.04f), Vector3.Zero, l => l.EyeGlow),
     };
 
     /// <summary>A limb: its pivot (shoulder or hip) on the figure, its length's mesh, and its end (a hand or a shoe).</summary>
