@@ -67,7 +67,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] pointColor = new Vector3[SceneShader.MaxPointLights];
     private readonly float[] pointRange = new float[SceneShader.MaxPointLights];
     private readonly float[] pointScore = new float[SceneShader.MaxPointLights];
-    private readonly Vector4[] planes = new Vector4[6];
+    private readonly Frustum frustum = new();
 
     public SceneRenderer(SceneShader shader, GpuResources gpu, RenderQuality quality)
     {
@@ -107,16 +107,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < order.Count && eye == null; i++)
             if (order[i].Target == null && !order[i].Orthographic) eye = order[i];
 
+        // Shadow maps first, outside any texture mode (raylib's does not nest) and before any pass has looked at
+        // where things are, so the maps see what moved this frame.
+        if (eye != null)
+        {
+            ChooseLights(runtime, eye);
+            shadows.Update(runtime, this, eye, quality, hasMoon, moonDir, pointCount, pointPos, pointColor, pointRange);
+        }
+
         var drewScreen = false;
         for (var i = 0; i < order.Count; i++)
         {
             var cam = order[i];
-            // Shadow maps are drawn outside any texture mode (raylib's does not nest), just before the eye's pass.
-            if (ReferenceEquals(cam, eye) && !drewScreen)
-            {
-                ChooseLights(runtime, cam);
-                shadows.Update(runtime, this, cam, quality, hasMoon, moonDir, pointCount, pointPos, pointColor, pointRange);
-            }
             if (cam.Target != null)
             {
                 var tex = gpu.TextureFor(cam.Target);
@@ -134,7 +136,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 else ClearDepth();
                 drewScreen = true;
                 var withShadows = ReferenceEquals(cam, eye);
-                if (!withShadows) ChooseLights(runtime, cam);
+                ChooseLights(runtime, cam);
+                if (withShadows && shadows.LampCount > 0)
+                    shadows.OrderLamps(cam.Transform.Position, quality.ShadowCasters, shadows.Moon, pointCount, pointPos, pointColor, pointRange);
                 DrawPass(runtime, cam, screenWidth, screenHeight, withShadows);
             }
         }
@@ -172,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var aspect = (float)width / height;
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix(aspect);
-        ExtractPlanes(view * proj);
+        frustum.Extract(view * proj, zeroToOneDepth: false);
 
         ApplyLights(runtime, cam);
         ApplyOcclusion(runtime.Rendering.Lighting.Occlusion);
@@ -201,7 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.Mesh;
             if (mesh == null || (mask & (1 << r.Owner.Layer)) == 0) continue;
             var p = PlacementOf(r, mesh);
-            if (!Visible(p.Center, p.Radius)) continue;
+            if (!frustum.Touches(p.Center, p.Radius)) continue;
             if (r.Material.Color.A < OpaqueAlpha)
             {
                 transparent.Add(p);
@@ -263,8 +267,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal Raylib_cs.Mesh GpuMeshOf(EngineMesh mesh) => gpu.MeshFor(mesh);
 
-    internal Placement PlacementOf(MeshRenderer r, EngineMesh mesh)
+    internal Placement PlacementOf(MeshRenderer r, EngineMesh mesh) => PlacementOf(r, mesh, out _);
+
+    /// <summary>Where a renderer is; <paramref name="moved"/> when that changed since it was last asked.</summary>
+    internal Placement PlacementOf(MeshRenderer r, EngineMesh mesh, out bool moved)
     {
+        moved = false;
         if (!placements.TryGetValue(r, out var p))
         {
             p = new Placement(r);
@@ -272,6 +280,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var t = r.Transform;
         if (p.Version == t.Version && ReferenceEquals(p.Mesh, mesh)) return p;
+        moved = p.Version >= 0;
         var world = t.LocalToWorld;
         p.World = Matrix4x4.Transpose(world);
         p.Center = Vector3.Transform(mesh.BoundsCenter, world);
@@ -280,37 +289,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.Version = t.Version;
         p.Mesh = mesh;
         return p;
-    }
-
-    private void ExtractPlanes(Matrix4x4 m)
-    {
-        // Row-vector clip = p · M: the planes are sums and differences of M's columns.
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1;
-        planes[1] = c4 - c1;
-        planes[2] = c4 + c2;
-        planes[3] = c4 - c2;
-        planes[4] = c4 + c3;
-        planes[5] = c4 - c3;
-        for (var i = 0; i < 6; i++)
-        {
-            var p = planes[i];
-            var len = new Vector3(p.X, p.Y, p.Z).Length();
-            if (len > 0) planes[i] = p / len;
-        }
-    }
-
-    private bool Visible(Vector3 centre, float radius)
-    {
-        for (var i = 0; i < 6; i++)
-        {
-            var p = planes[i];
-            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
-        }
-        return true;
     }
 
     private void ChooseLights(Runtime runtime, EngineCamera cam)

@@ -26,8 +26,10 @@ internal sealed unsafe class ShadowMaps : IDisposable
     /// <summary>Wide enough to reach a room's corners from a lamp under its ceiling.</summary>
     private const float LampFieldOfView = 130f;
     private const float LampNear = 0.08f;
-    /// <summary>Maps drawn again per frame besides those whose light changed (the enemy's shadow keeps up).</summary>
+    /// <summary>Maps drawn again per frame for things that moved in them, besides those whose light changed.</summary>
     private const int RefreshPerFrame = 2;
+    /// <summary>Things smaller than this cast no shadow (coins and keys turn all the time and would redraw every map).</summary>
+    public const float SmallestCaster = 0.3f;
 
     private const string DepthVertex = """
         #version 330
@@ -49,6 +51,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
         public int Size;
         public bool InUse;
         public bool Drawn;
+        /// <summary>Something that casts moved inside the map since it was drawn.</summary>
+        public bool Stale;
         public Vector3 LightPos;
         public Vector3 LightDir;
         public Matrix4x4 View;
@@ -62,7 +66,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
     private Raylib_cs.Material depthMaterial;
     private readonly int[] chosen = new int[ShadowBudget.MaxLampCasters];
     private readonly float[] scratch = new float[ShadowBudget.MaxLampCasters];
-    private readonly Vector4[] planes = new Vector4[6];
+    private readonly Frustum frustum = new();
     private int nextRefresh;
     private int screenWidth;
     private int screenHeight;
@@ -115,18 +119,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
         }
         var eye = cam.Transform.Position;
         Moon = hasMoon;
-        var picked = ShadowBudget.PickLamps(lampPos.AsSpan(0, lampCount), eye, budget, hasMoon, chosen, scratch);
-        // The casters move to the front, in the order picked; the arrays are the pass's own, so this is free.
-        for (var k = 0; k < picked; k++)
-        {
-            var from = chosen[k];
-            (lampPos[k], lampPos[from]) = (lampPos[from], lampPos[k]);
-            (lampColor[k], lampColor[from]) = (lampColor[from], lampColor[k]);
-            (lampRange[k], lampRange[from]) = (lampRange[from], lampRange[k]);
-            for (var j = k + 1; j < picked; j++)
-                if (chosen[j] == k) chosen[j] = from;
-        }
-        LampCount = picked;
+        var picked = OrderLamps(eye, budget, hasMoon, lampCount, lampPos, lampColor, lampRange);
 
         var moonSlot = slots[MoonSlot];
         if (hasMoon)
@@ -142,19 +135,64 @@ internal sealed unsafe class ShadowMaps : IDisposable
             else s.InUse = false;
         }
 
-        // Round in turn over the slots in use: a map that is not redrawn this frame keeps last frame's depths.
+        MarkStale(runtime, scene);
+        // Round in turn over the slots in use: a map still right (nothing moved in it) keeps its depths, and of the
+        // stale ones only a few are redrawn per frame; one whose light changed is always drawn.
         var refreshed = 0;
         for (var n = 0; n < slots.Length; n++)
         {
             var i = (nextRefresh + n) % slots.Length;
             var s = slots[i];
             if (!s.InUse) continue;
-            if (s.Drawn && refreshed >= RefreshPerFrame) continue;
+            if (s.Drawn && (!s.Stale || refreshed >= RefreshPerFrame)) continue;
             Draw(runtime, scene, s, i == MoonSlot);
             refreshed++;
         }
         nextRefresh = (nextRefresh + 1) % slots.Length;
     }
+
+    /// <summary>
+    /// Puts the lamps that cast first in the pass's arrays, in the order picked; returns how many cast. The same
+    /// eye and lamps always give the same order, so a pass can ask again after another camera used the arrays.
+    /// </summary>
+    public int OrderLamps(Vector3 eye, int budget, bool hasMoon, int lampCount, Vector3[] lampPos, Vector3[] lampColor, float[] lampRange)
+    {
+        var picked = ShadowBudget.PickLamps(lampPos.AsSpan(0, lampCount), eye, budget, hasMoon, chosen, scratch);
+        for (var k = 0; k < picked; k++)
+        {
+            var from = chosen[k];
+            (lampPos[k], lampPos[from]) = (lampPos[from], lampPos[k]);
+            (lampColor[k], lampColor[from]) = (lampColor[from], lampColor[k]);
+            (lampRange[k], lampRange[from]) = (lampRange[from], lampRange[k]);
+            for (var j = k + 1; j < picked; j++)
+                if (chosen[j] == k) chosen[j] = from;
+        }
+        LampCount = picked;
+        return picked;
+    }
+
+    /// <summary>Marks the maps in which a caster moved this frame (the enemy walking, a door swinging).</summary>
+    private void MarkStale(Runtime runtime, SceneRenderer scene)
+    {
+        var renderers = runtime.Rendering.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || !Casts(r)) continue;
+            var p = scene.PlacementOf(r, mesh, out var moved);
+            if (!moved || p.Radius < SmallestCaster) continue;
+            for (var k = 0; k < slots.Length; k++)
+            {
+                var s = slots[k];
+                if (!s.InUse || !s.Drawn || s.Stale) continue;
+                frustum.Extract(s.View * s.Projection, zeroToOneDepth: true);
+                if (frustum.Touches(p.Center, p.Radius)) s.Stale = true;
+            }
+        }
+    }
+
+    private static bool Casts(MeshRenderer r) => !r.Material.Unlit && r.Material.Color.A >= SceneRenderer.OpaqueAlpha && r.CastsShadows;
 
     private static void Assign(Slot s, Vector3 pos, Vector3 dir, float range = 0f)
     {
@@ -187,7 +225,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
     private void Draw(Runtime runtime, SceneRenderer scene, Slot s, bool moon)
     {
         var viewProj = s.View * s.Projection;
-        ExtractPlanes(viewProj);
+        frustum.Extract(viewProj, zeroToOneDepth: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(s.Framebuffer);
         Rlgl.Viewport(0, 0, s.Size, s.Size);
@@ -206,9 +244,9 @@ internal sealed unsafe class ShadowMaps : IDisposable
         {
             var r = renderers[i];
             var mesh = r.Mesh;
-            if (mesh == null || r.Material.Unlit || r.Material.Color.A < SceneRenderer.OpaqueAlpha || !r.CastsShadows) continue;
-            var p = scene.PlacementOf(r, mesh);
-            if (!Inside(p.Center, p.Radius)) continue;
+            if (mesh == null || !Casts(r)) continue;
+            var p = scene.PlacementOf(r, mesh, out _);
+            if (p.Radius < SmallestCaster || !frustum.Touches(p.Center, p.Radius)) continue;
             // A lamp's own shade and bulb would cover its whole map.
             if (!moon && Vector3.DistanceSquared(p.Center, s.LightPos) < p.Radius * p.Radius) continue;
             Raylib.DrawMesh(scene.GpuMeshOf(mesh), depthMaterial, p.World);
@@ -222,36 +260,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         s.Drawn = true;
-    }
-
-    private void ExtractPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1;
-        planes[1] = c4 - c1;
-        planes[2] = c4 + c2;
-        planes[3] = c4 - c2;
-        planes[4] = c3;
-        planes[5] = c4 - c3;
-        for (var i = 0; i < 6; i++)
-        {
-            var p = planes[i];
-            var len = new Vector3(p.X, p.Y, p.Z).Length();
-            if (len > 0) planes[i] = p / len;
-        }
-    }
-
-    private bool Inside(Vector3 c, float radius)
-    {
-        for (var i = 0; i < 6; i++)
-        {
-            var p = planes[i];
-            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
-        }
-        return true;
+        s.Stale = false;
     }
 
     public void Dispose()
