@@ -24,7 +24,7 @@ public sealed class DesktopOptions
     /// <summary>Scene objects to switch on before the first frame (windows or panels to look at); may repeat.</summary>
     public List<string> Show { get; } = new();
     /// <summary>Drawing quality to start at.</summary>
-    public Drawing.QualityLevel Quality { get; private set; } = Drawing.QualityLevel.High;
+    public Drawing.QualityLevel Quality { get; private set; } = Drawing.RenderQuality.DefaultLevel;
 
     /// <summary>Parses the arguments; on a mistake returns null and a sentence saying what was wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)

@@ -20,12 +20,20 @@ public sealed class RenderQuality
     /// <summary>Below this the world turns to mush on a small window.</summary>
     public const float MinRenderScale = 0.25f;
 
-    private int lightsPerPass = SceneShader.MaxPointLights;
-    private int shadowCasters = ShadowBudget.MaxCasters;
+    /// <summary>
+    /// Where a new setting starts: medium draws the whole house with shadows at about the speed the game had
+    /// before it had them, on a software renderer too.
+    /// </summary>
+    public const QualityLevel DefaultLevel = QualityLevel.Medium;
+
+    private int lightsPerPass;
+    private int shadowCasters;
     private float renderScale = 1f;
 
+    public RenderQuality() => Apply(DefaultLevel);
+
     /// <summary>The preset this setting was last set from (a change of a single value keeps the name).</summary>
-    public QualityLevel Level { get; private set; } = QualityLevel.High;
+    public QualityLevel Level { get; private set; }
 
     /// <summary>Lamps that light one camera pass, nearest first.</summary>
     public int LightsPerPass
@@ -34,7 +42,7 @@ public sealed class RenderQuality
         set => lightsPerPass = Math.Clamp(value, 0, SceneShader.MaxPointLights);
     }
 
-    public bool Shadows { get; set; } = true;
+    public bool Shadows { get; set; }
 
     /// <summary>Lights with a shadow map, the moon counted among them; the nearest win.</summary>
     public int ShadowCasters
