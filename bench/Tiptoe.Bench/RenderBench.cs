@@ -18,18 +18,19 @@ using EngineMaterial = Tiptoe.Engine.Rendering.Material;
 namespace Tiptoe.Bench;
 
 /// <summary>
-/// Frames per second of our renderer at 1280×720, uncapped, beside a bare raylib loop that draws the same
-/// meshes with the same shader and lights (so the ratio is the cost of the engine's own drawing path), and the
-/// bytes allocated per frame.
+/// Frames per second of our renderer at 1280×720, uncapped (at the median frame, with the 99th-percentile frame
+/// time), beside a bare raylib loop that draws the same meshes with the same shader and lights (so the ratio is
+/// the cost of the engine's own drawing path) and with raylib's default shader, and the bytes allocated per frame.
 /// </summary>
 internal static class RenderBench
 {
     private const int Width = 1280;
     private const int Height = 720;
     private const int WarmFrames = 60;
-    private const int Frames = 300;
+    private const int Frames = 240;
     private const int Boxes = 2000;
     private const int Rounds = 6;
+    private const string LevelOne = "1";
 
     public static void Run()
     {
@@ -48,6 +49,12 @@ internal static class RenderBench
         {
             using var log = new Log(null, false);
             using var renderer = Renderer.Create(log) ?? throw new InvalidOperationException("The scene shader did not build.");
+            foreach (var level in new[] { QualityLevel.Low, QualityLevel.Medium, QualityLevel.High })
+            {
+                renderer.Quality.Apply(level);
+                Measure("level1_" + level.ToString().ToLowerInvariant(), rt => BuildList.AddTo(rt), LevelOne, renderer);
+            }
+            renderer.Quality.Apply(QualityLevel.High);
             Measure("showcase", rt => BuildList.AddTo(rt), ShowcaseScene.Name, renderer);
             Measure("boxes2000", rt => rt.Scenes.Add("Boxes", BuildBoxes), "Boxes", renderer);
         }
@@ -74,26 +81,51 @@ internal static class RenderBench
         var drawBytes = (GC.GetAllocatedBytesForCurrentThread() - drawBefore) / (double)Frames;
 
         // Ours and the bare loop take turns, so a busy machine slows both alike.
-        var bareFrame = BareLoop(rt, renderer);
+        var bareFrame = BareLoop(rt, renderer, ourShader: true);
+        var plainFrame = BareLoop(rt, renderer, ourShader: false);
         for (var i = 0; i < WarmFrames; i++) bareFrame();
-        double oursSeconds = 0, bareSeconds = 0;
+        for (var i = 0; i < WarmFrames; i++) plainFrame();
+        var oursTimes = new double[Frames];
+        var bareTimes = new double[Frames];
+        var plainTimes = new double[Frames];
+        var perRound = Frames / Rounds;
         for (var round = 0; round < Rounds; round++)
         {
-            var sw = Stopwatch.StartNew();
-            for (var i = 0; i < Frames / Rounds; i++) Frame(run, renderer);
-            oursSeconds += sw.Elapsed.TotalSeconds;
-            sw.Restart();
-            for (var i = 0; i < Frames / Rounds; i++) bareFrame();
-            bareSeconds += sw.Elapsed.TotalSeconds;
+            var from = round * perRound;
+            for (var i = 0; i < perRound; i++) oursTimes[from + i] = Timed(() => Frame(run, renderer));
+            for (var i = 0; i < perRound; i++) bareTimes[from + i] = Timed(bareFrame);
+            for (var i = 0; i < perRound; i++) plainTimes[from + i] = Timed(plainFrame);
         }
-        var ours = Frames / oursSeconds;
-        var bare = Frames / bareSeconds;
-        Program.Figure($"render.{name}_fps", ours, "fps");
-        Program.Figure($"render.{name}_bare_fps", bare, "fps");
-        Program.Figure($"render.{name}_ratio", ours / bare, "x");
+        Report(name, "", oursTimes);
+        Report(name, "_bare", bareTimes);
+        Report(name, "_bare_default_shader", plainTimes);
+        Program.Figure($"render.{name}_ratio", Median(bareTimes) / Median(oursTimes), "x");
         Program.Figure($"render.{name}_bytes_per_frame", bytes, "B");
         Program.Figure($"render.{name}_draw_bytes_per_frame", drawBytes, "B");
         Program.Figure($"render.{name}_objects_drawn", renderer.Scene.DrawnLastFrame, "objects");
+    }
+
+    private static double Timed(Action frame)
+    {
+        var start = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Frames per second at the median frame, and the 99th-percentile frame time (the stutters).</summary>
+    private static void Report(string name, string variant, double[] times)
+    {
+        Program.Figure($"render.{name}{variant}_fps", 1000.0 / Median(times), "fps");
+        Program.Figure($"render.{name}{variant}_p99_ms", Percentile(times, 0.99), "ms");
+    }
+
+    private static double Median(double[] times) => Percentile(times, 0.5);
+
+    private static double Percentile(double[] times, double share)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(share * sorted.Length) - 1)];
     }
 
     private static void Frame(HeadlessRun run, Renderer renderer)
@@ -120,7 +152,11 @@ internal static class RenderBench
         public EngineMaterial Material { get; }
     }
 
-    private static unsafe Action BareLoop(Runtime rt, Renderer renderer)
+    /// <summary>
+    /// The same meshes drawn straight through raylib: with <paramref name="ourShader"/> lit as ours are, without
+    /// it in raylib's own default shader (the floor of what drawing these meshes can cost).
+    /// </summary>
+    private static unsafe Action BareLoop(Runtime rt, Renderer renderer, bool ourShader)
     {
         var items = new List<Item>();
         foreach (var r in rt.Rendering.Renderers)
@@ -141,7 +177,7 @@ internal static class RenderBench
 
         var shader = new SceneShader();
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
+        if (ourShader) material.Shader = shader.Shader;
         var l = rt.Rendering.Lighting;
         shader.SetPass(passes.Count > 0 ? passes[^1].View.Position : Vector3.Zero, new Vector3(l.Ambient.R, l.Ambient.G, l.Ambient.B),
             new Vector3(l.FogColor.R, l.FogColor.G, l.FogColor.B), l.FogDensity, Vector3.Normalize(new Vector3(0.35f, -0.55f, 1f)), new Vector3(0.2f, 0.25f, 0.5f));
@@ -164,7 +200,7 @@ internal static class RenderBench
             EngineMaterial? last = null;
             foreach (var item in items)
             {
-                if (!ReferenceEquals(item.Material, last))
+                if (ourShader && !ReferenceEquals(item.Material, last))
                 {
                     var e = item.Material.Emission;
                     shader.SetSurface((int)item.Material.Pattern, item.Material.PatternScale, new Vector3(e.R, e.G, e.B), item.Material.Unlit);

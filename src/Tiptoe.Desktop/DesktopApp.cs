@@ -27,6 +27,7 @@ public sealed class DesktopApp
         using var runtime = new Runtime(host, new RuntimeOptions { RethrowFaults = false });
         using var renderer = Renderer.Create(runtime.Log);
         if (renderer == null) return 3;
+        renderer.Quality.Apply(options.Quality);
         host.OpenAudio(runtime.Log);
         addScenes(runtime);
         var scene = options.Scene ?? firstScene;

@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     public System.Numerics.Vector4? Place { get; private set; }
     /// <summary>Scene objects to switch on before the first frame (windows or panels to look at); may repeat.</summary>
     public List<string> Show { get; } = new();
+    /// <summary>Drawing quality to start at.</summary>
+    public Drawing.QualityLevel Quality { get; private set; } = Drawing.RenderQuality.DefaultLevel;
 
     /// <summary>Parses the arguments; on a mistake returns null and a sentence saying what was wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -77,6 +79,14 @@ public sealed class DesktopOptions
                 case "--show" when i + 1 < args.Length:
                     o.Show.Add(args[++i]);
                     break;
+                case "--quality" when i + 1 < args.Length:
+                    if (!Drawing.RenderQuality.TryParse(args[++i], out var q))
+                    {
+                        error = $"--quality needs low, medium or high, not '{args[i]}'.";
+                        return null;
+                    }
+                    o.Quality = q;
+                    break;
                 case "--uncapped":
                     o.Uncapped = true;
                     break;
@@ -84,7 +94,7 @@ public sealed class DesktopOptions
                     o.Trace = true;
                     break;
                 default:
-                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --trace.";
+                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --trace.";
                     return null;
             }
         }

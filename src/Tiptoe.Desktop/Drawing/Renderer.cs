@@ -15,15 +15,21 @@ internal sealed class Renderer : IDisposable
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
     private readonly HouseAdDrawing houseAds;
+    // The world at the quality's render scale; made again when the window or the scale changes.
+    private RenderTexture2D scaled;
+    private bool hasScaled;
 
     private Renderer(SceneShader shader, FontSet fonts)
     {
         this.shader = shader;
         Fonts = fonts;
-        scene = new SceneRenderer(shader, gpu);
+        scene = new SceneRenderer(shader, gpu, Quality);
         ui = new UiRenderer(fonts, gpu);
         houseAds = new HouseAdDrawing(fonts);
     }
+
+    /// <summary>What drawing spends on a frame; read every frame, so options can change it at any time.</summary>
+    public RenderQuality Quality { get; } = new();
 
     public FontSet Fonts { get; }
     public SceneRenderer Scene => scene;
@@ -49,13 +55,39 @@ internal sealed class Renderer : IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        if (!scene.Draw(runtime, w, h)) Raylib.ClearBackground(NoCamera);
+        var sw = Math.Max(1, (int)MathF.Round(w * Quality.RenderScale));
+        var sh = Math.Max(1, (int)MathF.Round(h * Quality.RenderScale));
+        if (sw >= w && sh >= h)
+        {
+            if (!scene.Draw(runtime, w, h, null)) Raylib.ClearBackground(NoCamera);
+        }
+        else
+        {
+            var target = ScaledTarget(sw, sh);
+            Raylib.ClearBackground(NoCamera);
+            if (scene.Draw(runtime, sw, sh, target))
+            {
+                // Render textures are stored bottom-up: a negative source height turns them the right way.
+                var source = new Rectangle(0, 0, sw, -sh);
+                Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
+            }
+        }
         ui.Draw(runtime, w, h);
         houseAds.Draw(runtime, w, h);
         var saved = screenshotPath == null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         gpu.EndFrame();
         return saved;
+    }
+
+    private RenderTexture2D ScaledTarget(int width, int height)
+    {
+        if (hasScaled && scaled.Texture.Width == width && scaled.Texture.Height == height) return scaled;
+        if (hasScaled) Raylib.UnloadRenderTexture(scaled);
+        scaled = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
+        hasScaled = true;
+        return scaled;
     }
 
     private static bool SaveScreenshot(string path)
@@ -74,6 +106,7 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         scene.Dispose();
+        if (hasScaled) Raylib.UnloadRenderTexture(scaled);
         Fonts.Dispose();
         gpu.Dispose();
         shader.Dispose();

@@ -21,19 +21,29 @@ namespace Tiptoe.Desktop.Drawing;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const uint GlDepthBufferBit = 0x100;
-    private const float OpaqueAlpha = 0.999f;
+    public const float OpaqueAlpha = 0.999f;
     /// <summary>How much the corners of a perspective view darken.</summary>
     private const float Vignette = 0.45f;
 
     private readonly SceneShader shader;
     private readonly GpuResources gpu;
+    private readonly RenderQuality quality;
+    private readonly ShadowMaps shadows = new();
+    // The last level's baked occlusion and its texture, made again when a new level brings its own.
+    private OcclusionField? occlusionField;
+    private Texture2D occlusionTexture;
     private Raylib_cs.Material material;
+    // The lamps chosen for the camera being drawn, the moon's direction and colour.
+    private int pointCount;
+    private bool hasMoon;
+    private Vector3 moonDir;
+    private Vector3 moonColor;
 
     /// <summary>
     /// Where a renderer was last placed: its world matrix and bounding sphere, refreshed when its transform's
     /// version or its mesh changes. Kept on this side, beside the renderer, and gone with the renderer.
     /// </summary>
-    private sealed class Placement
+    internal sealed class Placement
     {
         public readonly MeshRenderer Renderer;
         public int Version = -1;
@@ -57,21 +67,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] pointColor = new Vector3[SceneShader.MaxPointLights];
     private readonly float[] pointRange = new float[SceneShader.MaxPointLights];
     private readonly float[] pointScore = new float[SceneShader.MaxPointLights];
-    private readonly Vector4[] planes = new Vector4[6];
+    private readonly Frustum frustum = new();
 
-    public SceneRenderer(SceneShader shader, GpuResources gpu)
+    public SceneRenderer(SceneShader shader, GpuResources gpu, RenderQuality quality)
     {
         this.shader = shader;
         this.gpu = gpu;
+        this.quality = quality;
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        for (var i = 0; i < ShadowBudget.MaxCasters; i++)
+        {
+            // Raylib binds every map with a texture when it draws; only the id matters to it.
+            material.Maps[(int)SceneShader.ShadowMapIndex(i)].Texture = new Texture2D
+            {
+                Id = shadows.TextureOf(i), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR32,
+            };
+        }
     }
 
     /// <summary>Objects drawn in the last frame, after culling (all passes).</summary>
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>Draws every camera; returns whether any camera drew to the screen.</summary>
-    public bool Draw(Runtime runtime, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws every camera; the screen cameras into <paramref name="screen"/> when given (the world at a reduced
+    /// scale), else straight to the window. Returns whether any camera drew to the screen.
+    /// </summary>
+    public bool Draw(Runtime runtime, int screenWidth, int screenHeight, RenderTexture2D? screen)
     {
         DrawnLastFrame = 0;
         var registry = runtime.Rendering;
@@ -79,6 +101,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cams = registry.Cameras;
         for (var i = 0; i < cams.Count; i++) order.Add(cams[i]);
         SortByTargetThenDepth(order);
+
+        // The first perspective camera on the screen is the player's eye: the one pass with shadows.
+        EngineCamera? eye = null;
+        for (var i = 0; i < order.Count && eye == null; i++)
+            if (order[i].Target == null && !order[i].Orthographic) eye = order[i];
+
+        // Shadow maps first, outside any texture mode (raylib's does not nest) and before any pass has looked at
+        // where things are, so the maps see what moved this frame.
+        if (eye != null)
+        {
+            ChooseLights(runtime, eye);
+            shadows.Update(runtime, this, eye, quality, hasMoon, moonDir, pointCount, pointPos, pointColor, pointRange);
+        }
 
         var drewScreen = false;
         for (var i = 0; i < order.Count; i++)
@@ -89,17 +124,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var tex = gpu.TextureFor(cam.Target);
                 Raylib.BeginTextureMode(tex);
                 Raylib.ClearBackground(SceneShader.ToScreen(cam.Background));
-                DrawPass(runtime, cam, cam.Target.Width, cam.Target.Height);
+                ChooseLights(runtime, cam);
+                DrawPass(runtime, cam, cam.Target.Width, cam.Target.Height, false);
                 Raylib.EndTextureMode();
             }
             else
             {
+                // Raylib's texture mode does not nest, so the scaled target opens only once the targets are done.
+                if (!drewScreen && screen is { } into) Raylib.BeginTextureMode(into);
                 if (!drewScreen) Raylib.ClearBackground(SceneShader.ToScreen(cam.Background));
                 else ClearDepth();
                 drewScreen = true;
-                DrawPass(runtime, cam, screenWidth, screenHeight);
+                var withShadows = ReferenceEquals(cam, eye);
+                ChooseLights(runtime, cam);
+                if (withShadows && shadows.LampCount > 0)
+                    shadows.OrderLamps(cam.Transform.Position, quality.ShadowCasters, shadows.Moon, pointCount, pointPos, pointColor, pointRange);
+                DrawPass(runtime, cam, screenWidth, screenHeight, withShadows);
             }
         }
+        if (drewScreen && screen.HasValue) Raylib.EndTextureMode();
         return drewScreen;
     }
 
@@ -127,15 +170,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return a.Depth < b.Depth;
     }
 
-    private void DrawPass(Runtime runtime, EngineCamera cam, int width, int height)
+    private void DrawPass(Runtime runtime, EngineCamera cam, int width, int height, bool withShadows)
     {
         if (width <= 0 || height <= 0) return;
         var aspect = (float)width / height;
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix(aspect);
-        ExtractPlanes(view * proj);
+        frustum.Extract(view * proj, zeroToOneDepth: false);
 
-        SetLights(runtime, cam);
+        ApplyLights(runtime, cam);
+        ApplyOcclusion(runtime.Rendering.Lighting.Occlusion);
+        if (withShadows) shader.SetShadows(shadows, shadows.Moon, shadows.LampCount);
+        else shader.SetShadows(null, false, 0);
         shader.SetViewport(width, height, cam.Orthographic ? 0f : Vignette);
 
         Rlgl.DrawRenderBatchActive();
@@ -159,7 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.Mesh;
             if (mesh == null || (mask & (1 << r.Owner.Layer)) == 0) continue;
             var p = PlacementOf(r, mesh);
-            if (!Visible(p.Center, p.Radius)) continue;
+            if (!frustum.Touches(p.Center, p.Radius)) continue;
             if (r.Material.Color.A < OpaqueAlpha)
             {
                 transparent.Add(p);
@@ -219,8 +265,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
 
-    private Placement PlacementOf(MeshRenderer r, EngineMesh mesh)
+    internal Raylib_cs.Mesh GpuMeshOf(EngineMesh mesh) => gpu.MeshFor(mesh);
+
+    internal Placement PlacementOf(MeshRenderer r, EngineMesh mesh) => PlacementOf(r, mesh, out _);
+
+    /// <summary>Where a renderer is; <paramref name="moved"/> when that changed since it was last asked.</summary>
+    internal Placement PlacementOf(MeshRenderer r, EngineMesh mesh, out bool moved)
     {
+        moved = false;
         if (!placements.TryGetValue(r, out var p))
         {
             p = new Placement(r);
@@ -228,6 +280,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var t = r.Transform;
         if (p.Version == t.Version && ReferenceEquals(p.Mesh, mesh)) return p;
+        moved = p.Version >= 0;
         var world = t.LocalToWorld;
         p.World = Matrix4x4.Transpose(world);
         p.Center = Vector3.Transform(mesh.BoundsCenter, world);
@@ -238,40 +291,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return p;
     }
 
-    private void ExtractPlanes(Matrix4x4 m)
+    private void ChooseLights(Runtime runtime, EngineCamera cam)
     {
-        // Row-vector clip = p · M: the planes are sums and differences of M's columns.
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1;
-        planes[1] = c4 - c1;
-        planes[2] = c4 + c2;
-        planes[3] = c4 - c2;
-        planes[4] = c4 + c3;
-        planes[5] = c4 - c3;
-        for (var i = 0; i < 6; i++)
-        {
-            var p = planes[i];
-            var len = new Vector3(p.X, p.Y, p.Z).Length();
-            if (len > 0) planes[i] = p / len;
-        }
-    }
-
-    private bool Visible(Vector3 centre, float radius)
-    {
-        for (var i = 0; i < 6; i++)
-        {
-            var p = planes[i];
-            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
-        }
-        return true;
-    }
-
-    private void SetLights(Runtime runtime, EngineCamera cam)
-    {
-        var lighting = runtime.Rendering.Lighting;
         var lights = runtime.Rendering.Lights;
         var eye = cam.Transform.Position;
         var dirDir = new Vector3(0, -1, 0);
@@ -295,8 +316,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // The lamps nearest the eye win, measured to the edge of their reach.
             var pos = l.Transform.Position;
             var score = Vector3.Distance(pos, eye) - l.Range;
-            if (count == SceneShader.MaxPointLights && score >= pointScore[count - 1]) continue;
-            var at = count < SceneShader.MaxPointLights ? count++ : count - 1;
+            var limit = quality.LightsPerPass;
+            if (limit == 0 || count == limit && score >= pointScore[count - 1]) continue;
+            var at = count < limit ? count++ : count - 1;
             while (at > 0 && pointScore[at - 1] > score)
             {
                 pointScore[at] = pointScore[at - 1];
@@ -310,11 +332,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
             pointColor[at] = col;
             pointRange[at] = MathF.Max(l.Range, 0.01f);
         }
+        pointCount = count;
+        hasMoon = dirStrength > 0f;
+        moonDir = dirDir;
+        moonColor = dirColor;
+    }
+
+    private void ApplyOcclusion(OcclusionField? field)
+    {
+        if (field == null)
+        {
+            shader.SetOcclusion(false, default, default);
+            return;
+        }
+        if (!ReferenceEquals(field, occlusionField))
+        {
+            occlusionField = field;
+            if (occlusionTexture.Id != 0) Raylib.UnloadTexture(occlusionTexture);
+            occlusionTexture = UploadOcclusion(field);
+            material.Maps[(int)SceneShader.OcclusionMapIndex].Texture = occlusionTexture;
+        }
+        var rect = new Vector4(field.OriginX, field.OriginZ, 1f / (field.Width * field.Spacing), 1f / (field.Depth * field.Spacing));
+        shader.SetOcclusion(true, rect, new Vector2(field.Floors, field.Storey));
+    }
+
+    private static Texture2D UploadOcclusion(OcclusionField field)
+    {
+        fixed (byte* data = field.Values)
+        {
+            var image = new Image
+            {
+                Data = data, Width = field.Width, Height = field.Depth * field.Floors, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale,
+            };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
+    private void ApplyLights(Runtime runtime, EngineCamera cam)
+    {
+        var lighting = runtime.Rendering.Lighting;
         var amb = lighting.Ambient;
         var fog = lighting.FogColor;
         var density = cam.Fog && !cam.Orthographic ? lighting.FogDensity : 0f;
-        shader.SetPass(eye, new Vector3(amb.R, amb.G, amb.B), new Vector3(fog.R, fog.G, fog.B), density, dirDir, dirColor);
-        shader.SetPointLights(count, pointPos, pointColor, pointRange);
+        shader.SetPass(cam.Transform.Position, new Vector3(amb.R, amb.G, amb.B), new Vector3(fog.R, fog.G, fog.B), density, moonDir, moonColor);
+        shader.SetPointLights(pointCount, pointPos, pointColor, pointRange);
     }
 
     private static void ClearDepth()
@@ -335,7 +399,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        // The material's shader belongs to SceneShader; only the default texture reference is shared, so nothing to free.
+        // The material's shader belongs to SceneShader and its shadow maps to ShadowMaps; nothing else to free.
         material.Shader = default;
+        shadows.Dispose();
+        if (occlusionTexture.Id != 0) Raylib.UnloadTexture(occlusionTexture);
     }
 }

@@ -59,6 +59,21 @@ internal sealed class SceneShader : IDisposable
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
         uniform vec3 viewport;
+        uniform int moonShadow;
+        uniform int pointShadowCount;
+        uniform mat4 shadowMatrix0;
+        uniform mat4 shadowMatrix1;
+        uniform mat4 shadowMatrix2;
+        uniform mat4 shadowMatrix3;
+        uniform vec4 shadowParams[4];
+        uniform sampler2D shadowMap0;
+        uniform sampler2D shadowMap1;
+        uniform sampler2D shadowMap2;
+        uniform sampler2D shadowMap3;
+        uniform sampler2D occlusionMap;
+        uniform int occlusionOn;
+        uniform vec4 occlusionRect;
+        uniform vec2 occlusionFloors;
         out vec4 finalColor;
 
         float hash(vec2 p)
@@ -140,6 +155,65 @@ internal sealed class SceneShader : IDisposable
             return base * (0.84 + 0.12 * threads + 0.08 * fbm(uv * 2.0));
         }
 
+        // GLSL 3.30 cannot index samplers by a variable, so each slot is named.
+        float depthAt(int slot, vec2 uv)
+        {
+            if (slot == 0) return texture(shadowMap0, uv).r;
+            if (slot == 1) return texture(shadowMap1, uv).r;
+            if (slot == 2) return texture(shadowMap2, uv).r;
+            return texture(shadowMap3, uv).r;
+        }
+
+        mat4 shadowMatrix(int slot)
+        {
+            if (slot == 0) return shadowMatrix0;
+            if (slot == 1) return shadowMatrix1;
+            if (slot == 2) return shadowMatrix2;
+            return shadowMatrix3;
+        }
+
+        // Depths in metres from the light, so one bias serves the moon's box and the lamps' cones alike.
+        float metres(float d, vec4 p)
+        {
+            if (p.w < 0.5) return d * p.z;
+            float z = d * 2.0 - 1.0;
+            return 2.0 * p.y * p.z / (p.z + p.y - z * (p.z - p.y));
+        }
+
+        // 1 lit, 0 in shadow; four taps blended by where the point falls between texels, so edges are soft and still.
+        float lit(int slot, vec3 n)
+        {
+            vec4 p = shadowParams[slot];
+            vec4 c = shadowMatrix(slot) * vec4(worldPos + n * (p.w > 0.5 ? 0.03 : 0.06), 1.0);
+            if (c.w <= 0.0) return 1.0;
+            vec3 s = c.xyz / c.w * 0.5 + 0.5;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            float here = metres(s.z, p) - (p.w > 0.5 ? 0.04 : 0.08);
+            vec2 st = s.xy / p.x - 0.5;
+            vec2 f = fract(st);
+            vec2 b = (floor(st) + 0.5) * p.x;
+            float a00 = step(here, metres(depthAt(slot, b), p));
+            float a10 = step(here, metres(depthAt(slot, b + vec2(p.x, 0.0)), p));
+            float a01 = step(here, metres(depthAt(slot, b + vec2(0.0, p.x)), p));
+            float a11 = step(here, metres(depthAt(slot, b + vec2(p.x, p.x)), p));
+            return mix(mix(a00, a10, f.x), mix(a01, a11, f.x), f.y);
+        }
+
+        // Baked openness of the plan, strongest at the floor and a little under the ceiling (x: floors, y: storey).
+        float occlusion()
+        {
+            if (occlusionOn == 0) return 1.0;
+            float floors = occlusionFloors.x;
+            float storey = occlusionFloors.y;
+            float f = clamp(floor((worldPos.y + 0.05) / storey), 0.0, floors - 1.0);
+            float h = worldPos.y - f * storey;
+            vec2 uv = (worldPos.xz - occlusionRect.xy) * occlusionRect.zw;
+            if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) return 1.0;
+            float open = texture(occlusionMap, vec2(uv.x, (uv.y + f) / floors)).r;
+            float w = max(1.0 - smoothstep(0.0, 1.3, h), 0.6 * smoothstep(storey - 1.3, storey - 0.35, h));
+            return mix(1.0, open, w);
+        }
+
         vec3 toneMap(vec3 c)
         {
             c = vec3(1.0) - exp(-c * 1.35);
@@ -148,6 +222,15 @@ internal sealed class SceneShader : IDisposable
 
         void main()
         {
+            if (pattern == 5)
+            {
+                // The halo's strength falls off towards its rim, so a sphere round a bulb reads as its bloom.
+                vec3 gv = normalize(viewPos - worldPos);
+                float face = max(dot(normalize(worldNormal), gv), 0.0);
+                float fogged = fogDensity > 0.0 ? exp(-fogDensity * length(viewPos - worldPos)) : 1.0;
+                finalColor = vec4(toneMap(colDiffuse.rgb + emission), colDiffuse.a * face * face * face * fogged);
+                return;
+            }
             vec3 base = patterned(colDiffuse.rgb);
             if (unlit == 1)
             {
@@ -160,10 +243,14 @@ internal sealed class SceneShader : IDisposable
             float eyeDist = length(toEye);
             vec3 v = toEye / max(eyeDist, 1e-4);
 
-            // Ambient from above is a little brighter than from below.
-            vec3 light = ambient * (0.8 + 0.2 * n.y);
+            // Ambient from above is a little brighter than from below; corners and the floor under things get less.
+            float ao = occlusion();
+            vec3 sky = ambient * (0.8 + 0.2 * n.y) * ao;
+            vec3 light = vec3(0.0);
             float nd = dot(n, -dirDirection);
-            light += dirColor * clamp((nd + 0.15) / 1.15, 0.0, 1.0);
+            float moon = clamp((nd + 0.15) / 1.15, 0.0, 1.0);
+            if (moonShadow == 1 && moon > 0.0) moon *= lit(0, n);
+            light += dirColor * moon;
             vec3 spec = vec3(0.0);
             for (int i = 0; i < 8; i++)
             {
@@ -174,11 +261,13 @@ internal sealed class SceneShader : IDisposable
                 float att = k * k;
                 vec3 l = d / max(dist, 1e-4);
                 float diff = max(dot(n, l), 0.0);
+                if (i < pointShadowCount && diff * att > 0.0) att *= lit(i + 1, n);
                 light += pointColor[i] * diff * att;
                 vec3 h = normalize(l + v);
                 spec += pointColor[i] * pow(max(dot(n, h), 0.0), 24.0) * att * diff * 0.12;
             }
-            vec3 c = base * light + spec + emission;
+            // Direct light is shaded by the baked occlusion only in part, so lamps still reach into corners.
+            vec3 c = base * (sky + light * mix(1.0, ao, 0.6)) + spec + emission;
             if (fogDensity > 0.0)
             {
                 float f = exp(-fogDensity * eyeDist);
@@ -206,6 +295,26 @@ internal sealed class SceneShader : IDisposable
     private readonly int locPointColor;
     private readonly int locPointRange;
     private readonly int locViewport;
+    private readonly int locMoonShadow;
+    private readonly int locPointShadowCount;
+    private readonly int[] locShadowMatrix = new int[ShadowBudget.MaxCasters];
+    private readonly int locShadowParams;
+    private readonly int locOcclusionOn;
+    private readonly int locOcclusionRect;
+    private readonly int locOcclusionFloors;
+
+    /// <summary>The material map that carries the baked occlusion.</summary>
+    public const MaterialMapIndex OcclusionMapIndex = MaterialMapIndex.Emission;
+
+    /// <summary>The occlusion field's placement, or none (0 floors).</summary>
+    public void SetOcclusion(bool on, Vector4 rect, Vector2 floors)
+    {
+        Raylib.SetShaderValue(Shader, locOcclusionOn, on ? 1 : 0, ShaderUniformDataType.Int);
+        if (!on) return;
+        Raylib.SetShaderValue(Shader, locOcclusionRect, rect, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, locOcclusionFloors, floors, ShaderUniformDataType.Vec2);
+    }
+    private readonly Vector4[] shadowParams = new Vector4[ShadowBudget.MaxCasters];
 
     public SceneShader()
     {
@@ -227,6 +336,42 @@ internal sealed class SceneShader : IDisposable
         locPointColor = Raylib.GetShaderLocation(Shader, "pointColor");
         locPointRange = Raylib.GetShaderLocation(Shader, "pointRange");
         locViewport = Raylib.GetShaderLocation(Shader, "viewport");
+        locMoonShadow = Raylib.GetShaderLocation(Shader, "moonShadow");
+        locPointShadowCount = Raylib.GetShaderLocation(Shader, "pointShadowCount");
+        locShadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+        locOcclusionOn = Raylib.GetShaderLocation(Shader, "occlusionOn");
+        locOcclusionRect = Raylib.GetShaderLocation(Shader, "occlusionRect");
+        locOcclusionFloors = Raylib.GetShaderLocation(Shader, "occlusionFloors");
+        unsafe { Shader.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(Shader, "occlusionMap"); }
+        for (var i = 0; i < ShadowBudget.MaxCasters; i++)
+        {
+            locShadowMatrix[i] = Raylib.GetShaderLocation(Shader, "shadowMatrix" + i);
+            // Raylib binds a material's extra maps to these samplers when it draws a mesh.
+            unsafe { Shader.Locs[(int)ShadowMapLocation(i)] = Raylib.GetShaderLocation(Shader, "shadowMap" + i); }
+        }
+    }
+
+    /// <summary>The material map that carries shadow slot <paramref name="slot"/> (maps 1 to 4; 0 is the colour).</summary>
+    public static MaterialMapIndex ShadowMapIndex(int slot) => (MaterialMapIndex)((int)MaterialMapIndex.Metalness + slot);
+
+    private static ShaderLocationIndex ShadowMapLocation(int slot) => (ShaderLocationIndex)((int)ShaderLocationIndex.MapMetalness + slot);
+
+    /// <summary>Which shadow slots this pass reads: the moon's, and its first <paramref name="lampCasters"/> lamps'.</summary>
+    public void SetShadows(ShadowMaps? maps, bool moon, int lampCasters)
+    {
+        Raylib.SetShaderValue(Shader, locMoonShadow, moon ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, locPointShadowCount, lampCasters, ShaderUniformDataType.Int);
+        if (maps == null || !moon && lampCasters == 0) return;
+        for (var i = 0; i < ShadowBudget.MaxCasters; i++)
+        {
+            if (!maps.InUse(i)) continue;
+            Raylib.SetShaderValueMatrix(Shader, locShadowMatrix[i], Matrix4x4.Transpose(maps.MatrixOf(i)));
+            shadowParams[i] = maps.ParamsOf(i);
+        }
+        unsafe
+        {
+            fixed (Vector4* p = shadowParams) Raylib.SetShaderValueV(Shader, locShadowParams, p, ShaderUniformDataType.Vec4, ShadowBudget.MaxCasters);
+        }
     }
 
     public Shader Shader { get; }

@@ -19,6 +19,8 @@ public sealed class AudioMixer
     private readonly List<AudioSource> sources = new();
     private readonly List<AudioListener> listeners = new();
     private readonly float[] buffer = new float[ChunkFrames * 2];
+    // Where a dulled source is mixed before its filter; reused by every such source in turn.
+    private readonly float[] scratch = new float[ChunkFrames * 2];
     // Fractions of an output frame carried between frames, so the mixed length tracks real time exactly.
     private double frameRemainder;
     private float listenerVolume = 1f;
@@ -83,7 +85,7 @@ public sealed class AudioMixer
             var gr = 0f;
             if (hearing) Gains(s, ear, earRight, out gl, out gr);
             var audible = gl > 0f || gr > 0f;
-            s.MixInto(span, frames, rate, gl * listenerVolume, gr * listenerVolume, audible);
+            s.MixInto(span, frames, rate, gl * listenerVolume, gr * listenerVolume, audible, scratch);
         }
         if (hearing)
         {

@@ -47,6 +47,13 @@ public sealed class AudioSource : Component
     public float MinDistance { get; set; } = 1f;
     public float MaxDistance { get; set; } = 30f;
     public float Pitch { get; set; } = 1f;
+    /// <summary>
+    /// A low-pass cut-off in hertz that dulls the source (heard through a wall); 0 leaves it clear.
+    /// </summary>
+    public float LowPass { get; set; }
+    // The filter's last output per channel, carried between chunks so the cut-off never clicks.
+    private float filterLeft;
+    private float filterRight;
 
     /// <summary>The main clip is playing (one-shots are counted by <see cref="OneShotsPlaying"/>).</summary>
     public bool IsPlaying { get; internal set; }
@@ -138,7 +145,30 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Mixes <paramref name="frames"/> output frames into the buffer with the given channel gains and advances the playheads.</summary>
-    internal void MixInto(Span<float> stereo, int frames, int outputRate, float gainLeft, float gainRight, bool audible)
+    internal void MixInto(Span<float> stereo, int frames, int outputRate, float gainLeft, float gainRight, bool audible, Span<float> scratch)
+    {
+        var cutoff = float.IsFinite(LowPass) ? LowPass : 0f;
+        if (cutoff > 0f && audible)
+        {
+            // Dulled: mixed apart, then through a one-pole low-pass into the frame's buffer.
+            var own = scratch[..(frames * 2)];
+            own.Clear();
+            MixVoices(own, frames, outputRate, gainLeft, gainRight, true);
+            var k = 1f - MathF.Exp(-MathF.Tau * Math.Min(cutoff, outputRate * 0.45f) / outputRate);
+            for (var f = 0; f < frames; f++)
+            {
+                filterLeft += (own[2 * f] - filterLeft) * k;
+                filterRight += (own[2 * f + 1] - filterRight) * k;
+                stereo[2 * f] += filterLeft;
+                stereo[2 * f + 1] += filterRight;
+            }
+            return;
+        }
+        filterLeft = filterRight = 0f;
+        MixVoices(stereo, frames, outputRate, gainLeft, gainRight, audible);
+    }
+
+    private void MixVoices(Span<float> stereo, int frames, int outputRate, float gainLeft, float gainRight, bool audible)
     {
         var pitch = EffectivePitch;
         if (IsPlaying && clip != null)

@@ -8,6 +8,8 @@ public enum Pattern
     Wood,
     Plaster,
     Fabric,
+    /// <summary>A soft halo: opaque where it faces the eye and fading to nothing at its rim (lamps, the enemy's eyes).</summary>
+    Glow,
 }
 
 /// <summary>How a surface looks: a colour, a pattern and an optional glow.</summary>

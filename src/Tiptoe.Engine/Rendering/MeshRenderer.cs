@@ -10,6 +10,8 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
     public Material Material { get; set; } = new();
+    /// <summary>Whether it darkens what lies behind it from a light (the sky's discs and markers do not).</summary>
+    public bool CastsShadows { get; set; } = true;
 
     protected internal override void TurnedOn() => Runtime.Rendering.Add(this);
     protected internal override void TurnedOff() => Runtime.Rendering.Remove(this);

@@ -143,6 +143,69 @@ public static class Primitives
         return b.Build("cylinder");
     }
 
+    /// <summary>
+    /// A surface turned about Y from a profile of (radius, height) points, bottom to top; a radius of 0 closes an
+    /// end. <paramref name="squash"/> scales the cross-section in X and Z (a coat is wider than it is deep).
+    /// Normals follow the profile, so a turned shape shades smoothly round and hard at its corners only where the
+    /// profile repeats a point.
+    /// </summary>
+    public static Mesh Turned(string name, ReadOnlySpan<Vector2> profile, Vector2 squash, int segments = RoundSegments)
+    {
+        if (profile.Length < 2) throw new ArgumentException($"Turned mesh '{name}' needs at least two profile points.");
+        var b = new Builder();
+        var first = b.Count;
+        var along = 0f;
+        for (var r = 0; r < profile.Length; r++)
+        {
+            var prev = profile[Math.Max(0, r - 1)];
+            var next = profile[Math.Min(profile.Length - 1, r + 1)];
+            var tangent = next - prev;
+            // Outward in the (radius, height) plane: the tangent turned a quarter clockwise.
+            var n2 = tangent.LengthSquared() > 1e-12f ? Vector2.Normalize(new Vector2(tangent.Y, -tangent.X)) : Vector2.UnitX;
+            if (r > 0) along += Vector2.Distance(profile[r], profile[r - 1]);
+            var p = profile[r];
+            for (var sIndex = 0; sIndex <= segments; sIndex++)
+            {
+                var a = MathF.Tau * sIndex / segments;
+                var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                var pos = new Vector3(dir.X * p.X * squash.X, p.Y, dir.Z * p.X * squash.Y);
+                var n = Vector3.Normalize(new Vector3(dir.X * n2.X / squash.X, n2.Y, dir.Z * n2.X / squash.Y));
+                b.Vertex(pos, n, new Vector2(MathF.Tau * p.X * sIndex / segments, along));
+            }
+        }
+        var row = segments + 1;
+        for (var r = 0; r < profile.Length - 1; r++)
+            for (var sIndex = 0; sIndex < segments; sIndex++)
+            {
+                var i = first + r * row + sIndex;
+                b.Quad(i, i + 1, i + row + 1, i + row);
+            }
+        return b.Build(name);
+    }
+
+    /// <summary>A ring about Y: <paramref name="radius"/> to the middle of its tube of <paramref name="tube"/>.</summary>
+    public static Mesh Ring(string name, float radius, float tube, int segments = RoundSegments, int tubeSegments = 10)
+    {
+        var profile = new Vector2[tubeSegments + 1];
+        for (var i = 0; i <= tubeSegments; i++)
+        {
+            var t = MathF.Tau * i / tubeSegments;
+            profile[i] = new Vector2(radius - MathF.Cos(t) * tube, -MathF.Sin(t) * tube);
+        }
+        return Turned(name, profile, Vector2.One, segments);
+    }
+
+    /// <summary>A coin: a disc of <paramref name="radius"/> about Y with a raised rim and a sunken face.</summary>
+    public static Mesh Coin(string name, float radius, float thickness, int segments = RoundSegments)
+    {
+        var h = thickness * 0.5f;
+        var rim = radius * 0.82f;
+        return Turned(name, new Vector2[]
+        {
+            new(0f, -h * 0.7f), new(rim, -h * 0.7f), new(rim, -h), new(radius, -h), new(radius, h), new(rim, h), new(rim, h * 0.7f), new(0f, h * 0.7f),
+        }, Vector2.One, segments);
+    }
+
     // A sphere swept around Y, its upper half lifted by top and lower half dropped by bottom (a capsule).
     private static void Lathe(Builder b, float radius, float top, float bottom, int rings, int segments)
     {

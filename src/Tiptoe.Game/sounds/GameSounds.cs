@@ -26,13 +26,32 @@ public static class GameSounds
     public const string MusicCalm = "musicCalm";
     public const string MusicChase = "musicChase";
     public const string EnemyFootsteps = "enemyFootsteps";
+    public const string NightAmbience = "nightAmbience";
+    /// <summary>Steps on each surface: "step.carpet.1" to "step.carpet.4", and so on.</summary>
+    public const int StepVariants = 4;
+    private static readonly string[] SurfaceNames = { "wood", "carpet", "tiles", "stone", "grass" };
+
+    public static string StepName(FloorSurface surface, int variant) => "step." + SurfaceNames[(int)surface] + "." + (variant + 1);
 
     /// <summary>Every recipe name, for scene data checks and the showcase.</summary>
     public static readonly string[] Names =
     {
         Footstep1, Footstep2, Footstep3, Footstep4, Jump, Land, DoorCreak, UnlockClick, GlassBreak, ThrowWhoosh,
-        TrapSnap, Eat, GameOver, Coin, MusicCalm, MusicChase, EnemyFootsteps,
+        TrapSnap, Eat, GameOver, Coin, MusicCalm, MusicChase, EnemyFootsteps, NightAmbience,
+        StepName(FloorSurface.Wood, 0), StepName(FloorSurface.Wood, 1), StepName(FloorSurface.Wood, 2), StepName(FloorSurface.Wood, 3),
+        StepName(FloorSurface.Carpet, 0), StepName(FloorSurface.Carpet, 1), StepName(FloorSurface.Carpet, 2), StepName(FloorSurface.Carpet, 3),
+        StepName(FloorSurface.Tiles, 0), StepName(FloorSurface.Tiles, 1), StepName(FloorSurface.Tiles, 2), StepName(FloorSurface.Tiles, 3),
+        StepName(FloorSurface.Stone, 0), StepName(FloorSurface.Stone, 1), StepName(FloorSurface.Stone, 2), StepName(FloorSurface.Stone, 3),
+        StepName(FloorSurface.Grass, 0), StepName(FloorSurface.Grass, 1), StepName(FloorSurface.Grass, 2), StepName(FloorSurface.Grass, 3),
     };
+
+    /// <summary>The four steps of a surface, rendered once.</summary>
+    public static AudioClip[] Steps(FloorSurface surface)
+    {
+        var clips = new AudioClip[StepVariants];
+        for (var v = 0; v < StepVariants; v++) clips[v] = Clip(StepName(surface, v));
+        return clips;
+    }
 
     private static readonly object BankGate = new();
     private static readonly SoundBank SharedBank = MakeBank();
@@ -79,7 +98,8 @@ public static class GameSounds
         MusicCalm => MakeMusicCalm(),
         MusicChase => MakeMusicChase(),
         EnemyFootsteps => MakeEnemyFootsteps(),
-        _ => null,
+        NightAmbience => MakeNightAmbience(),
+        _ => name.StartsWith("step.", StringComparison.Ordinal) ? MakeSurfaceStep(name) : null,
     };
 
     /// <summary>A soft step on a wooden floor; variants differ in weight and brightness so steps do not repeat.</summary>
@@ -104,6 +124,86 @@ public static class GameSounds
             Volume = 0.12f, HighPass = 1500f, LowPass = 4000f,
         }, 0.045f + v * 0.006f);
         return synth.FadeEdges().Normalize(0.7f).ToClip(Footstep1[..^1] + (v + 1));
+    }
+
+    private static AudioClip? MakeSurfaceStep(string name)
+    {
+        for (var surface = 0; surface < SurfaceNames.Length; surface++)
+            for (var v = 0; v < StepVariants; v++)
+                if (name == StepName((FloorSurface)surface, v)) return SurfaceStep((FloorSurface)surface, v, name);
+        return null;
+    }
+
+    /// <summary>
+    /// A step on a surface, each variant a little different so a walk never rings like a loop: boards knock
+    /// hollow, carpet is a soft muffled pad, tiles click bright, stone grits, grass swishes.
+    /// </summary>
+    private static AudioClip SurfaceStep(FloorSurface surface, int v, string name)
+    {
+        var synth = new Synth(0.3f, seed: (uint)(211 + (int)surface * 31 + v * 7));
+        switch (surface)
+        {
+            case FloorSurface.Wood:
+                synth.Add(new Tone { Wave = Waveform.Sine, Frequency = 150f - v * 8f, EndFrequency = 90f, Duration = 0.05f, Envelope = new Envelope(0.001f, 0.09f, 0f, 0.05f), Volume = 0.55f });
+                synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.03f, Envelope = new Envelope(0.001f, 0.05f, 0f, 0.03f), Volume = 0.45f, LowPass = 1400f + v * 150f, LowPassEnd = 500f, Resonance = 0.45f });
+                synth.Add(new Tone { Wave = Waveform.Triangle, Frequency = 310f + v * 20f, EndFrequency = 280f, Duration = 0.04f, Envelope = new Envelope(0.005f, 0.05f, 0f, 0.04f), Volume = 0.06f }, 0.02f);
+                break;
+            case FloorSurface.Carpet:
+                synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.06f, Envelope = new Envelope(0.01f, 0.08f, 0f, 0.06f), Volume = 0.5f, LowPass = 450f + v * 40f, LowPassEnd = 200f });
+                synth.Add(new Tone { Wave = Waveform.Sine, Frequency = 70f - v * 4f, EndFrequency = 45f, Duration = 0.04f, Envelope = new Envelope(0.005f, 0.07f, 0f, 0.04f), Volume = 0.3f });
+                break;
+            case FloorSurface.Tiles:
+                synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.012f, Envelope = new Envelope(0.0005f, 0.025f, 0f, 0.02f), Volume = 0.6f, HighPass = 1800f + v * 200f, LowPass = 7000f });
+                synth.Add(new Tone { Wave = Waveform.Sine, Frequency = 1900f + v * 140f, EndFrequency = 1700f, Duration = 0.02f, Envelope = new Envelope(0.0005f, 0.04f, 0f, 0.03f), Volume = 0.12f });
+                synth.Add(new Tone { Wave = Waveform.Sine, Frequency = 120f, EndFrequency = 80f, Duration = 0.03f, Envelope = new Envelope(0.001f, 0.05f, 0f, 0.03f), Volume = 0.3f });
+                break;
+            case FloorSurface.Stone:
+                synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.05f, Envelope = new Envelope(0.001f, 0.06f, 0.1f, 0.05f), Volume = 0.45f, HighPass = 600f, LowPass = 3500f + v * 300f });
+                // Grit: a few tiny crackles after the heel.
+                for (var g = 0; g < 4; g++)
+                    synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.006f, Envelope = Envelope.Hit, Volume = 0.25f, HighPass = 2500f }, 0.02f + g * (0.013f + v * 0.002f));
+                synth.Add(new Tone { Wave = Waveform.Sine, Frequency = 95f, EndFrequency = 60f, Duration = 0.03f, Envelope = new Envelope(0.001f, 0.06f, 0f, 0.03f), Volume = 0.35f });
+                break;
+            default:
+                synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.12f, Envelope = new Envelope(0.02f, 0.1f, 0.2f, 0.08f), Volume = 0.4f, HighPass = 1200f + v * 150f, LowPass = 6000f });
+                synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.05f, Envelope = new Envelope(0.005f, 0.06f, 0f, 0.04f), Volume = 0.2f, LowPass = 500f });
+                break;
+        }
+        return synth.FadeEdges().Normalize(surface == FloorSurface.Carpet ? 0.45f : 0.65f).ToClip(name);
+    }
+
+    /// <summary>
+    /// A quiet night, looped: wind that swells and falls through a slowly moving filter, and a clock ticking in
+    /// another room. Eight seconds long, with its ends joined, so the loop has no seam.
+    /// </summary>
+    private static AudioClip MakeNightAmbience()
+    {
+        const float seconds = 8f;
+        const float tick = 1f;
+        var synth = new Synth(seconds, seed: 907) { WrapTails = true };
+        for (var gust = 0; gust < 4; gust++)
+        {
+            var at = gust * seconds / 4f;
+            synth.Add(new Tone
+            {
+                Wave = Waveform.Noise, Duration = 2.4f, Envelope = new Envelope(1.1f, 0.6f, 0.6f, 1.4f),
+                Volume = 0.16f + 0.05f * (gust % 2), LowPass = 260f + gust * 40f, LowPassEnd = 520f - gust * 30f, Resonance = 0.35f,
+            }, at);
+        }
+        for (var t = 0; t < (int)(seconds / tick); t++)
+        {
+            // Tick and tock differ, as a real clock's do.
+            synth.Add(new Tone
+            {
+                Wave = Waveform.Noise, Duration = 0.006f, Envelope = Envelope.Hit, Volume = 0.1f,
+                HighPass = t % 2 == 0 ? 2600f : 2100f, LowPass = 6000f,
+            }, t * tick + 0.05f);
+            synth.Add(new Tone
+            {
+                Wave = Waveform.Sine, Frequency = t % 2 == 0 ? 2400f : 2000f, Duration = 0.01f, Envelope = Envelope.Hit, Volume = 0.03f,
+            }, t * tick + 0.05f);
+        }
+        return synth.FadeEdges(0.02f).Normalize(0.35f).ToClip(NightAmbience);
     }
 
     private static AudioClip MakeJump()

@@ -1,8 +1,10 @@
-using System;
 using System.Numerics;
+using System;
+using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
+using Tiptoe.Game.Sounds;
 using Tiptoe.Scenes.Levels.Kinds;
 
 namespace Tiptoe.Scenes.Levels;
@@ -125,6 +127,7 @@ public sealed class LevelBuilder
     public const float NightFogDensity = 0.03f;
     public static readonly Color MoonColour = new(0.42f, 0.54f, 1f);
     public const float MoonIntensity = 0.3f;
+    public const float AmbienceVolume = 0.35f;
     public static readonly Vector3 MoonAngles = new(38f, 35f, 0f);
     // The disc hangs lower in the sky than its light comes from, so a player looking level can see it.
     public const float MoonDiscDistance = 110f;
@@ -138,6 +141,7 @@ public sealed class LevelBuilder
             Ambient = NightAmbient,
             FogColor = NightFog,
             FogDensity = NightFogDensity,
+            Occlusion = OcclusionBake.Bake(data),
         };
         var moon = runtime.CreateObject("Moonlight");
         moon.Transform.Rotation = Angles.Euler(MoonAngles);
@@ -146,6 +150,14 @@ public sealed class LevelBuilder
         l.Color = MoonColour;
         l.Intensity = MoonIntensity;
         built.Moonlight = moon;
+
+        // The night itself, heard everywhere and quietly under the music.
+        var night = runtime.CreateObject("NightAmbience");
+        var ambience = night.AddComponent<AudioSource>();
+        ambience.Clip = GameSounds.Clip(GameSounds.NightAmbience);
+        ambience.Loop = true;
+        ambience.Volume = AmbienceVolume;
+        ambience.PlayOnStart = true;
 
         // Unlit, so the fog that hides the far yard leaves it standing in the sky.
         var b = data.Building;

@@ -42,6 +42,12 @@ internal sealed class LevelLook
     public readonly Material Coat = new() { Color = new Color(0.16f, 0.15f, 0.18f), Pattern = Pattern.Fabric, PatternScale = 0.25f };
     public readonly Material Trousers = new() { Color = new Color(0.12f, 0.12f, 0.16f), Pattern = Pattern.Fabric, PatternScale = 0.25f };
     public readonly Material Eyes = new() { Color = new Color(1f, 0.25f, 0.15f), Unlit = true };
+    // Halos drawn see-through round a bright thing: the bloom of a bulb or of the enemy's eyes.
+    public readonly Material LampGlow = new() { Color = new Color(1f, 0.72f, 0.4f, 0.32f), Pattern = Pattern.Glow, Unlit = true };
+    public readonly Material EyeGlow = new() { Color = new Color(1f, 0.22f, 0.1f, 0.55f), Pattern = Pattern.Glow, Unlit = true };
+    public readonly Material Felt = new() { Color = new Color(0.08f, 0.075f, 0.09f), Pattern = Pattern.Fabric, PatternScale = 0.2f };
+    public readonly Material HatBand = new() { Color = new Color(0.32f, 0.06f, 0.06f) };
+    public readonly Material Leather = new() { Color = new Color(0.06f, 0.05f, 0.05f) };
     public readonly Material CatchFlash = new() { Color = new Color(1f, 0.1f, 0.05f, 0.8f), Unlit = true };
     public readonly Material TrapOpen = new() { Color = new Color(0.5f, 0.5f, 0.55f), Emission = new Color(0.05f, 0.05f, 0.05f) };
     public readonly Material TrapClosed = new() { Color = new Color(0.4f, 0.3f, 0.3f) };

@@ -228,4 +228,36 @@ public class MixerTests
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.Time);
     }
+
+    private static AudioClip Sine(float frequency, float seconds = 1f, int rate = 44100)
+    {
+        var s = new float[(int)(seconds * rate)];
+        for (var i = 0; i < s.Length; i++) s[i] = 0.5f * MathF.Sin(MathF.Tau * frequency * i / rate);
+        return new AudioClip("sine", s, rate);
+    }
+
+    [Theory]
+    // tone (Hz), cut-off (Hz), the least and most of the open peak that gets through
+    [InlineData(5000f, 650f, 0f, 0.25f)]
+    [InlineData(100f, 650f, 0.8f, 1.01f)]
+    [InlineData(5000f, 0f, 0.99f, 1.01f)]
+    public void ALowPassDullsHighSoundsAndLetsLowOnesThrough(float frequency, float cutoff, float least, float most)
+    {
+        float Peak(float lowPass)
+        {
+            var (run, source, _) = Scene(s =>
+            {
+                s.Clip = Sine(frequency);
+                s.Loop = true;
+                s.LowPass = lowPass;
+            });
+            using var _ = run;
+            source.Play();
+            run.Frames(10);
+            return run.Host.LastAudioPeak;
+        }
+        var open = Peak(0f);
+        var share = Peak(cutoff) / open;
+        Assert.InRange(share, least, most);
+    }
 }

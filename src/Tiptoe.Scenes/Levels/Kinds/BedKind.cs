@@ -23,12 +23,19 @@ internal sealed class BedKind : ObjectKind
     /// <summary>Drawn over the player's camera while shown.</summary>
     public const int ViewDepth = 5;
 
+    // The pillow is plump: a squashed sphere rather than a slab.
+    private static readonly MeshPart[] Rounded =
+    {
+        new("Pillow", Primitives.UnitSphere, new(0, 0.64f, -0.75f), new(0.74f, 0.14f, 0.36f), Vector3.Zero, l => l.Linen),
+    };
+
     private static readonly ShapePart[] FrameShape =
     {
         new("Base", new(0, 0.38f, 0), new(1.2f, 0.14f, 2.1f), l => l.Furniture),
         new("Mattress", new(0, 0.52f, 0.02f), new(1.12f, 0.14f, 2.0f), l => l.Linen),
         new("Blanket", new(0, 0.6f, 0.3f), new(1.16f, 0.04f, 1.3f), l => l.Fabric),
-        new("Pillow", new(0, 0.63f, -0.75f), new(0.7f, 0.1f, 0.35f), l => l.Linen),
+        new("Footboard", new(0, 0.5f, 1.02f), new(1.24f, 0.45f, 0.06f), l => l.DarkFurniture),
+        new("Fold", new(0, 0.625f, -0.34f), new(1.17f, 0.05f, 0.14f), l => l.Linen),
         new("Headboard", new(0, 0.7f, -1.02f), new(1.24f, 0.9f, 0.08f), l => l.DarkFurniture),
         new("Leg", new(-0.55f, 0.16f, -0.98f), new(0.08f, 0.32f, 0.08f), l => l.DarkFurniture),
         new("Leg", new(0.55f, 0.16f, -0.98f), new(0.08f, 0.32f, 0.08f), l => l.DarkFurniture),
@@ -57,6 +64,7 @@ internal sealed class BedKind : ObjectKind
         frame.Layer = site.StoreyLayer(floor);
         LevelSite.StandingSolid(frame, FrameSolid);
         site.Parts(frame, FrameShape);
+        site.Shapes(frame, Rounded);
         site.Built.HidingPlaces.Add(new BuiltHidingPlace { Bed = bed, HideView = view, Camera = cam });
         return bed;
     }

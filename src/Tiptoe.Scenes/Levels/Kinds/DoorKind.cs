@@ -3,6 +3,7 @@ using System.Numerics;
 using Tiptoe.Engine.Animation;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Engine.Rendering;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;
 
@@ -35,7 +36,14 @@ internal sealed class DoorKind : ObjectKind
     /// <summary>How far round the lock's body the aim still finds it, world units.</summary>
     public const float LockAimTolerance = 0.1f;
 
-    private static readonly Vector3 HandleSize = new(0.12f, 0.04f, 0.05f);
+    // A lever handle on a round rose, and a casing round the opening on both faces of the wall with a threshold.
+    private static readonly Mesh RoseMesh = Primitives.Coin("rose", 0.035f, 0.014f, 16);
+    private static readonly Vector3 LeverSize = new(0.13f, 0.022f, 0.024f);
+    /// <summary>The lever stands this far off its rose (the rose's own axis points out of the leaf).</summary>
+    private const float LeverStandOff = 0.02f;
+    private const float CasingWidth = 0.09f;
+    private const float CasingDepth = 0.03f;
+    private static readonly Vector3 ThresholdSize = new(1f, 0.02f, 0.24f);
     private const float HandleDrop = 0.12f;
     private const float HandleStandOff = 0.03f;
     private static readonly ShapePart Shackle = new("Shackle", new(0, 0.17f, 0), new(0.14f, 0.1f, 0.04f), l => l.Metal);
@@ -87,8 +95,8 @@ internal sealed class DoorKind : ObjectKind
         leaf.GetComponent<BoxCollider>()!.Size = new Vector3(cell + 2f * JambGap, leafHeight, LeafThickness);
         d.Leaf = leaf;
         var handleZ = LeafThickness * 0.5f + HandleStandOff;
-        site.Part("Handle", leaf, new Vector3(leafWidth * HandleAlong, -HandleDrop, handleZ), HandleSize, site.Look.Handle);
-        site.Part("HandleBack", leaf, new Vector3(leafWidth * HandleAlong, -HandleDrop, -handleZ), HandleSize, site.Look.Handle);
+        Handle(site, leaf, "Handle", new Vector3(leafWidth * HandleAlong, -HandleDrop, handleZ), 1f);
+        Handle(site, leaf, "HandleBack", new Vector3(leafWidth * HandleAlong, -HandleDrop, -handleZ), -1f);
         foreach (var face in new[] { 1f, -1f })
         {
             var panelZ = face * (LeafThickness * 0.5f + 0.005f);
@@ -97,8 +105,34 @@ internal sealed class DoorKind : ObjectKind
             site.Part("PanelBottom", leaf, new Vector3(0, -0.5f, panelZ), panel, site.Look.DarkFurniture);
         }
         if (e.Locked) d.Lock = BuildLock(site, hinge, d, e, leafWidth, playerSide * flip);
+        Casing(site, c, alongX, cell);
         site.Built.Doors.Add(d);
         return hinge;
+    }
+
+    /// <summary>A rose against the leaf and a lever reaching from it towards the hinge; <paramref name="face"/> is the leaf's side.</summary>
+    private static void Handle(LevelSite site, SceneObject leaf, string name, Vector3 at, float face)
+    {
+        var handle = site.Shape(name, leaf, at, RoseMesh, site.Look.Handle, turn: new Vector3(90f, 0, 0));
+        site.Part("Lever", handle, new Vector3(-LeverSize.X * 0.4f, LeverStandOff * face, 0), LeverSize, site.Look.Handle);
+    }
+
+    /// <summary>The opening's casing on both faces of the wall and a threshold under the leaf; it stays put as the door swings.</summary>
+    private static void Casing(LevelSite site, Vector3 c, bool alongX, float cell)
+    {
+        var frame = site.Runtime.CreateObject("DoorCasing");
+        frame.Transform.Position = c;
+        if (!alongX) frame.Transform.Rotation = Angles.Euler(new Vector3(0, 90f, 0));
+        var wood = site.Look.DarkFurniture;
+        var half = cell * 0.5f;
+        foreach (var face in new[] { 1f, -1f })
+        {
+            var z = face * (half + CasingDepth * 0.5f);
+            site.Part("CasingLeft", frame, new Vector3(-half - CasingWidth * 0.5f, Height * 0.5f, z), new Vector3(CasingWidth, Height + CasingWidth, CasingDepth), wood);
+            site.Part("CasingRight", frame, new Vector3(half + CasingWidth * 0.5f, Height * 0.5f, z), new Vector3(CasingWidth, Height + CasingWidth, CasingDepth), wood);
+            site.Part("CasingTop", frame, new Vector3(0, Height + CasingWidth * 0.5f, z), new Vector3(cell + 2f * CasingWidth, CasingWidth, CasingDepth), wood);
+        }
+        site.Part("Threshold", frame, new Vector3(0, ThresholdSize.Y * 0.5f, 0), new Vector3(cell * ThresholdSize.X, ThresholdSize.Y, ThresholdSize.Z), wood);
     }
 
     private static BuiltLock BuildLock(LevelSite site, SceneObject hinge, BuiltDoor d, LegendEntry e, float leafWidth, float side)

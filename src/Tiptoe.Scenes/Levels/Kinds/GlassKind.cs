@@ -20,6 +20,12 @@ internal sealed class GlassKind : ObjectKind
     /// <summary>How far the breaking volume reaches past the wall on each side together.</summary>
     public const float VolumeExtraDepth = 0.3f;
     public const int ShardCount = 7;
+    // The window's frame: a sash round the pane, a cross of glazing bars and a sill, all wood.
+    public const float SashWidth = 0.07f;
+    public const float SashDepth = 0.09f;
+    public const float BarWidth = 0.03f;
+    public const float SillDepth = 0.16f;
+    public const float SillThickness = 0.04f;
 
     public override bool FillsAnOpening => true;
 
@@ -47,8 +53,27 @@ internal sealed class GlassKind : ObjectKind
             var shard = site.Part("Shard", shards, p, new Vector3(0.12f + 0.04f * (i % 3), 0.015f, 0.09f + 0.03f * (i % 2)), site.Look.Shard);
             shard.Transform.LocalRotation = Angles.Euler(new Vector3(0, 25f * i, 0));
         }
+        Frame(site, glass, alongX, cell, height);
         site.Built.Glass.Add(new BuiltGlass { Glass = glass, Intact = pane, Broken = shards });
         return glass;
+    }
+
+    /// <summary>The frame comes after the pane and the shards among the volume's children, and stays when the pane breaks.</summary>
+    private static void Frame(LevelSite site, SceneObject glass, bool alongX, float cell, float height)
+    {
+        var frame = site.Runtime.CreateObject("Frame", glass);
+        var wood = site.Look.Furniture;
+        // Sizes are written for a window along X and turned for one along Z.
+        Vector3 Across(Vector3 v) => alongX ? v : new Vector3(v.Z, v.Y, v.X);
+        var halfW = cell * 0.5f - SashWidth * 0.5f;
+        var halfH = height * 0.5f - SashWidth * 0.5f;
+        site.Part("SashTop", frame, Across(new(0, halfH, 0)), Across(new(cell, SashWidth, SashDepth)), wood);
+        site.Part("SashBottom", frame, Across(new(0, -halfH, 0)), Across(new(cell, SashWidth, SashDepth)), wood);
+        site.Part("SashLeft", frame, Across(new(-halfW, 0, 0)), Across(new(SashWidth, height, SashDepth)), wood);
+        site.Part("SashRight", frame, Across(new(halfW, 0, 0)), Across(new(SashWidth, height, SashDepth)), wood);
+        site.Part("BarAcross", frame, Vector3.Zero, Across(new(cell - SashWidth, BarWidth, BarWidth)), wood);
+        site.Part("BarUp", frame, Vector3.Zero, Across(new(BarWidth, height - SashWidth, BarWidth)), wood);
+        site.Part("Sill", frame, Across(new(0, -height * 0.5f - SillThickness * 0.5f, 0)), Across(new(cell + 0.1f, SillThickness, cell + SillDepth)), wood);
     }
 
     public override void Attach(LevelSite site)

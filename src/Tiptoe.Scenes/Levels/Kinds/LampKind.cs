@@ -20,6 +20,8 @@ internal sealed class LampKind : ObjectKind
     public const float PostWidth = 0.1f;
     /// <summary>How far under the ceiling an indoor lamp's light hangs.</summary>
     public const float HangBelowCeiling = 0.55f;
+    /// <summary>Across the bulb's halo.</summary>
+    public const float GlowSize = 0.55f;
 
     private static readonly ShapePart[] Shape =
     {
@@ -45,6 +47,7 @@ internal sealed class LampKind : ObjectKind
         l.Intensity = Intensity;
         l.Range = Range;
         site.Parts(lamp, Shape);
+        site.Shape("Glow", lamp, new Vector3(0, -0.04f, 0), Primitives.UnitSphere, site.Look.LampGlow, new Vector3(GlowSize)).GetComponent<MeshRenderer>()!.CastsShadows = false;
         lamp.Layer = site.StoreyLayer(floor);
         site.Built.Lamps.Add(lamp);
         return lamp;

@@ -94,6 +94,26 @@ internal sealed class LevelSite
         return o;
     }
 
+    /// <summary>A mesh-only part made of built geometry, placed, turned and scaled on its parent.</summary>
+    public SceneObject Shape(string name, SceneObject parent, Vector3 position, Mesh mesh, Material material, Vector3? scale = null, Vector3? turn = null)
+    {
+        var o = Runtime.CreateObject(name, parent);
+        o.Layer = parent.Layer;
+        o.Transform.LocalPosition = position;
+        if (scale is { } s) o.Transform.LocalScale = s;
+        if (turn is { } t) o.Transform.LocalRotation = Angles.Euler(t);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return o;
+    }
+
+    /// <summary>Every part of a shape table of built geometry under one parent.</summary>
+    public void Shapes(SceneObject parent, ReadOnlySpan<MeshPart> shape)
+    {
+        foreach (var p in shape) Shape(p.Name, parent, p.Position, p.Mesh, p.Material(Look), p.Scale, p.Turn);
+    }
+
     /// <summary>A mesh-only part of a figure or prop.</summary>
     public SceneObject Part(string name, SceneObject parent, Vector3 position, Vector3 size, Material material) =>
         Box(name, position, size, material, parent.Layer, solid: false, parent: parent);
@@ -166,6 +186,9 @@ internal sealed class LevelSite
     /// <summary>The building's whole outline as one rectangle.</summary>
     public Rect Outline => new(Data.Building.X0, Data.Building.Z0, Data.Building.X1, Data.Building.Z1, "");
 }
+
+/// <summary>One part of built geometry in a shape: its mesh, where it sits, its scale and turn (degrees), its material.</summary>
+internal readonly record struct MeshPart(string Name, Mesh Mesh, Vector3 Position, Vector3 Scale, Vector3 Turn, Func<LevelLook, Material> Material);
 
 /// <summary>One box of a prop's or figure's shape: where it sits on its parent, its size and its material.</summary>
 internal readonly record struct ShapePart(string Name, Vector3 Position, Vector3 Size, Func<LevelLook, Material> Material);

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
@@ -85,6 +86,12 @@ internal sealed class PlayerKind : ObjectKind
             GameSounds.Clip(GameSounds.Footstep1), GameSounds.Clip(GameSounds.Footstep2),
             GameSounds.Clip(GameSounds.Footstep3), GameSounds.Clip(GameSounds.Footstep4),
         };
+        var floorSteps = built.Player.AddComponent<FloorFootsteps>();
+        floorSteps.controller = p;
+        var surfaces = FloorSurfaces.Of(site.Data, out var planWidth, out var planDepth);
+        var bySurface = new AudioClip[Enum.GetValues<FloorSurface>().Length][];
+        foreach (var surface in Enum.GetValues<FloorSurface>()) bySurface[(int)surface] = GameSounds.Steps(surface);
+        floorSteps.SetPlan(surfaces, planWidth, planDepth, Math.Max(1, site.Data.Floors.Count), site.Cell, site.Storey, bySurface);
         p.m_JumpSound = GameSounds.Clip(GameSounds.Jump);
         p.m_LandSound = GameSounds.Clip(GameSounds.Land);
         p.throwSound = GameSounds.Clip(GameSounds.ThrowWhoosh);

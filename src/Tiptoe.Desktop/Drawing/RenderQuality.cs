@@ -1,0 +1,114 @@
+using System;
+
+namespace Tiptoe.Desktop.Drawing;
+
+/// <summary>The three steps of drawing quality a player picks from.</summary>
+public enum QualityLevel
+{
+    Low,
+    Medium,
+    High,
+}
+
+/// <summary>
+/// What the renderer spends on a frame: how many lamps light each pass, whether lights cast shadows and how many,
+/// and the share of the window's size the world is drawn at (the interface is always drawn at full size).
+/// The renderer reads it every frame, so a change applies at once.
+/// </summary>
+public sealed class RenderQuality
+{
+    /// <summary>Below this the world turns to mush on a small window.</summary>
+    public const float MinRenderScale = 0.25f;
+
+    /// <summary>
+    /// Where a new setting starts: medium draws the whole house with shadows at about the speed the game had
+    /// before it had them, on a software renderer too.
+    /// </summary>
+    public const QualityLevel DefaultLevel = QualityLevel.Medium;
+
+    private int lightsPerPass;
+    private int shadowCasters;
+    private float renderScale = 1f;
+
+    public RenderQuality() => Apply(DefaultLevel);
+
+    /// <summary>The preset this setting was last set from (a change of a single value keeps the name).</summary>
+    public QualityLevel Level { get; private set; }
+
+    /// <summary>Lamps that light one camera pass, nearest first.</summary>
+    public int LightsPerPass
+    {
+        get => lightsPerPass;
+        set => lightsPerPass = Math.Clamp(value, 0, SceneShader.MaxPointLights);
+    }
+
+    public bool Shadows { get; set; }
+
+    /// <summary>Lights with a shadow map, the moon counted among them; the nearest win.</summary>
+    public int ShadowCasters
+    {
+        get => shadowCasters;
+        set => shadowCasters = Math.Clamp(value, 0, ShadowBudget.MaxCasters);
+    }
+
+    /// <summary>The world is drawn at this share of the window's width and height and stretched to fit.</summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = Math.Clamp(float.IsFinite(value) ? value : 1f, MinRenderScale, 1f);
+    }
+
+    /// <summary>Sets every value from one of the presets.</summary>
+    public void Apply(QualityLevel level)
+    {
+        Level = level;
+        switch (level)
+        {
+            case QualityLevel.Low:
+                LightsPerPass = 4;
+                Shadows = false;
+                ShadowCasters = 0;
+                RenderScale = 0.5f;
+                break;
+            case QualityLevel.Medium:
+                LightsPerPass = 6;
+                Shadows = true;
+                ShadowCasters = 2;
+                RenderScale = 0.75f;
+                break;
+            default:
+                LightsPerPass = SceneShader.MaxPointLights;
+                Shadows = true;
+                ShadowCasters = ShadowBudget.MaxCasters;
+                RenderScale = 1f;
+                break;
+        }
+    }
+
+    public static RenderQuality For(QualityLevel level)
+    {
+        var q = new RenderQuality();
+        q.Apply(level);
+        return q;
+    }
+
+    /// <summary>"low", "medium" or "high" (any case); false for anything else.</summary>
+    public static bool TryParse(string text, out QualityLevel level)
+    {
+        switch (text.ToLowerInvariant())
+        {
+            case "low":
+                level = QualityLevel.Low;
+                return true;
+            case "medium":
+                level = QualityLevel.Medium;
+                return true;
+            case "high":
+                level = QualityLevel.High;
+                return true;
+            default:
+                level = QualityLevel.High;
+                return false;
+        }
+    }
+}
