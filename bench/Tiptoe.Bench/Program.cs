@@ -14,6 +14,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["player"] = PlayerBench.Run,
         ["menus"] = MenuBench.Run,
+        ["levels"] = LevelsBench.Run,
     };
 
     public static int Main(string[] args)
