@@ -203,7 +203,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
         s.LightDir = dir;
         if (range <= 0f)
         {
-            var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+            var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : WorldAxes.Up;
             // Whole texels in light space, so the box's steps never shift the pattern of the map.
             var view = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
             var texel = 2f * MoonHalfSize / s.Size;

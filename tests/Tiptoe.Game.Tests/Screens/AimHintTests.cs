@@ -1,3 +1,4 @@
+using Tiptoe.Engine.Core;
 using System.Linq;
 using System.Numerics;
 using Tiptoe.Game.Screens;
@@ -60,8 +61,8 @@ public sealed class AimHintTests
         var (level, l, outward) = InFrontOfALock();
         using var _l = level;
         level.Built.UI.redKeyIcon.SetActive(true);
-        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, outward));
-        level.LookAt(l.Lock.Transform.Position + side * across + Vector3.UnitY * up);
+        var side = Vector3.Normalize(Vector3.Cross(WorldAxes.Up, outward));
+        level.LookAt(l.Lock.Transform.Position + side * across + WorldAxes.Up * up);
         level.Run.Frames(3);
         Assert.NotNull(level.Player.aimedLock);
         Assert.True(level.Built.UI.openLockButton.ActiveSelf);

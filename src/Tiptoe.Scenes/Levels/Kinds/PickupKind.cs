@@ -191,6 +191,6 @@ internal sealed class Spin : Behaviour
     {
         if (shape == null) return;
         angle = (angle + degreesPerSecond * Delta) % 360f;
-        shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * (MathF.PI / 180f)) * rest;
+        shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, angle * (MathF.PI / 180f)) * rest;
     }
 }
