@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Rendering;
@@ -20,7 +19,6 @@ namespace Tiptoe.Desktop.Drawing;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const uint GlDepthBufferBit = 0x100;
     public const float OpaqueAlpha = 0.999f;
     /// <summary>How much the corners of a perspective view darken.</summary>
     private const float Vignette = 0.45f;
@@ -132,8 +130,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 // Raylib's texture mode does not nest, so the scaled target opens only once the targets are done.
                 if (!drewScreen && screen is { } into) Raylib.BeginTextureMode(into);
-                if (!drewScreen) Raylib.ClearBackground(SceneShader.ToScreen(cam.Background));
-                else ClearDepth();
+                // Every screen camera is a whole view (the hiding places', the ending's), so each clears to its own sky.
+                Raylib.ClearBackground(SceneShader.ToScreen(cam.Background));
                 drewScreen = true;
                 var withShadows = ReferenceEquals(cam, eye);
                 ChooseLights(runtime, cam);
@@ -381,21 +379,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetPointLights(pointCount, pointPos, pointColor, pointRange);
     }
 
-    private static void ClearDepth()
-    {
-        Rlgl.DrawRenderBatchActive();
-        try
-        {
-            GlClear(GlDepthBufferBit);
-        }
-        catch (DllNotFoundException)
-        {
-            // Without a direct GL entry the later camera simply shares the depth of the earlier ones.
-        }
-    }
-
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClear(uint mask);
 
     public void Dispose()
     {

@@ -22,6 +22,12 @@ internal sealed class FinaleViewKind : ObjectKind
     public const float EyeHeight = 1.7f;
     /// <summary>The view from outside stands higher, so the roofline is in frame.</summary>
     public const float OutsideViewHeight = 4.5f;
+    /// <summary>
+    /// And it stands back from its cell, away from the building and above the roof, since a yard is seldom
+    /// deep enough to take in the whole building from the ground.
+    /// </summary>
+    public const float OutsidePullBack = 16f;
+    public const float OutsideAboveRoof = 5f;
     /// <summary>What the first view watches, when the level has no objective to activate: this far ahead.</summary>
     public const float LookAhead = 4f;
 
@@ -77,6 +83,10 @@ internal sealed class FinaleViewKind : ObjectKind
             var d = site.Data;
             var roof = d.Floors.Count * site.Storey;
             var centre = new Vector3((d.Building.X0 + d.Building.X1 + 1) * 0.5f * site.Cell, roof * 0.5f, (d.Building.Z0 + d.Building.Z1 + 1) * 0.5f * site.Cell);
+            var back = b.Transform.Position - centre;
+            back.Y = 0;
+            if (back.LengthSquared() > 1e-4f)
+                b.Transform.Position += Vector3.Normalize(back) * OutsidePullBack + new Vector3(0, roof + OutsideAboveRoof - b.Transform.Position.Y, 0);
             b.Transform.LookAt(centre, WorldAxes.Up);
             var away = centre - b.Transform.Position;
             away.Y = 0;
