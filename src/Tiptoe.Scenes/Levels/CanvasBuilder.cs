@@ -7,6 +7,9 @@ using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.State;
 
+using static Tiptoe.Scenes.UiPalette;
+using static Tiptoe.Scenes.UiPlacement;
+
 namespace Tiptoe.Scenes.Levels;
 
 /// <summary>
@@ -16,24 +19,12 @@ namespace Tiptoe.Scenes.Levels;
 /// </summary>
 internal sealed class CanvasBuilder
 {
-    private static readonly Vector2 TopLeft = new(0, 0);
-    private static readonly Vector2 TopRight = new(1, 0);
-    private static readonly Vector2 Top = new(0.5f, 0);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 1);
-    private static readonly Vector2 BottomLeft = new(0, 1);
-    private static readonly Vector2 BottomRight = new(1, 1);
-
     private static readonly Color PanelColour = new(0.07f, 0.08f, 0.12f, 0.97f);
     private static readonly Color ChipColour = new(0.06f, 0.07f, 0.1f, 0.7f);
     private static readonly Color ButtonColour = new(0.15f, 0.17f, 0.23f, 0.88f);
-    private static readonly Color AccentColour = new(0.26f, 0.5f, 0.85f, 0.95f);
-    private static readonly Color GoodColour = new(0.2f, 0.6f, 0.35f, 0.95f);
     private static readonly Color DangerColour = new(0.75f, 0.2f, 0.18f, 0.95f);
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color TextColour = new(0.93f, 0.93f, 0.9f);
     private static readonly Color DimText = new(0.7f, 0.72f, 0.76f);
-    private static readonly Color CoinColour = new(1f, 0.8f, 0.25f);
     private static readonly Color CaptionColour = new(0.03f, 0.03f, 0.05f, 0.78f);
     /// <summary>The lowest caption row, clear above the item buttons.</summary>
     private const float CaptionBottom = -160f;

@@ -18,15 +18,15 @@ public static class LeavingScene
         var kit = new ScreenKit(rt);
         kit.PlainCamera("LeavingCamera");
         var canvas = kit.Canvas("LeavingCanvas");
-        kit.Plain("GameTitle", canvas, ScreenKit.Top, new Vector2(0, 160), new Vector2(600, 90), "Tiptoe", 70f, ScreenKit.CoinColour);
-        kit.Label("leave.text", canvas, ScreenKit.Centre, new Vector2(0, -20), new Vector2(900, 60), 40f);
-        var back = kit.Button("leave.back", canvas, ScreenKit.Centre, new Vector2(0, 80), new Vector2(360, 60), null, ScreenKit.AccentColour);
+        kit.Plain("GameTitle", canvas, UiPlacement.Top, new Vector2(0, 160), new Vector2(600, 90), "Tiptoe", 70f, UiPalette.CoinColour);
+        kit.Label("leave.text", canvas, UiPlacement.Centre, new Vector2(0, -20), new Vector2(900, 60), 40f);
+        var back = kit.Button("leave.back", canvas, UiPlacement.Centre, new Vector2(0, 80), new Vector2(360, 60), null, UiPalette.AccentColour);
         var menuButton = back.Owner.AddComponent<MenuButton>();
         menuButton.sceneName = SceneNames.MainMenu;
         back.OnClick.Add(menuButton.ButtonClick);
         canvas.AddComponent<MainMenuLoad>();
         var nav = canvas.AddComponent<MenuNavigator>();
         nav.root = canvas;
-        nav.focusMark = kit.Plain("FocusMark", canvas, ScreenKit.Left, new Vector2(-18, 0), new Vector2(24, 24), "▶", 20f, ScreenKit.CoinColour).Owner;
+        nav.focusMark = kit.Plain("FocusMark", canvas, UiPlacement.Left, new Vector2(-18, 0), new Vector2(24, 24), "▶", 20f, UiPalette.CoinColour).Owner;
     }
 }

@@ -15,8 +15,8 @@ public static class LogoScene
         var kit = new ScreenKit(rt);
         kit.PlainCamera("LogoCamera");
         var canvas = kit.Canvas("LogoCanvas");
-        kit.Plain("GameTitle", canvas, ScreenKit.Centre, new Vector2(0, -30), new Vector2(700, 120), "Tiptoe", 88f, ScreenKit.CoinColour);
-        kit.Label("logo.tagline", canvas, ScreenKit.Centre, new Vector2(0, 60), new Vector2(700, 44), 30f, ScreenKit.DimText);
+        kit.Plain("GameTitle", canvas, UiPlacement.Centre, new Vector2(0, -30), new Vector2(700, 120), "Tiptoe", 88f, UiPalette.CoinColour);
+        kit.Label("logo.tagline", canvas, UiPlacement.Centre, new Vector2(0, 60), new Vector2(700, 44), 30f, ScreenKit.DimText);
         canvas.AddComponent<Logo>();
     }
 }

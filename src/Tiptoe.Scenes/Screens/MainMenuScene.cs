@@ -64,7 +64,7 @@ public static class MainMenuScene
             Find<Button>(script.storeWindow, "shop.back"),
             Find<Button>(shop.noMoneyWindow, "shop.nomoney.ok"),
         });
-        nav.focusMark = kit.Plain("FocusMark", canvas, ScreenKit.Left, new Vector2(-18, 0), new Vector2(24, 24), "▶", 20f, ScreenKit.CoinColour).Owner;
+        nav.focusMark = kit.Plain("FocusMark", canvas, UiPlacement.Left, new Vector2(-18, 0), new Vector2(24, 24), "▶", 20f, UiPalette.CoinColour).Owner;
     }
 
     private static T Find<T>(SceneObject root, string name) where T : class => root.FindDescendant(name)!.GetComponent<T>()!;
@@ -72,8 +72,8 @@ public static class MainMenuScene
     private static SceneObject Title(ScreenKit kit, SceneObject canvas)
     {
         var g = kit.Group("menuCompanion1", canvas);
-        kit.Plain("GameTitle", g, ScreenKit.Top, new Vector2(0, 90), new Vector2(600, 90), "Tiptoe", 76f, ScreenKit.CoinColour);
-        kit.Label("logo.tagline", g, ScreenKit.Top, new Vector2(0, 150), new Vector2(600, 36), 26f, ScreenKit.DimText);
+        kit.Plain("GameTitle", g, UiPlacement.Top, new Vector2(0, 90), new Vector2(600, 90), "Tiptoe", 76f, UiPalette.CoinColour);
+        kit.Label("logo.tagline", g, UiPlacement.Top, new Vector2(0, 150), new Vector2(600, 36), 26f, ScreenKit.DimText);
         return g;
     }
 
@@ -81,18 +81,18 @@ public static class MainMenuScene
     {
         var g = kit.Group("generalMenu", canvas);
         var x = -380f;
-        kit.Button("menu.play", g, ScreenKit.Centre, new Vector2(x, -40), MenuButtonSize, m.OpenStartGameWindow, ScreenKit.AccentColour);
-        kit.Button("menu.options", g, ScreenKit.Centre, new Vector2(x, 30), MenuButtonSize, m.OpenOptionsWindow);
-        kit.Button("menu.shop", g, ScreenKit.Centre, new Vector2(x, 100), MenuButtonSize, m.OpenStore);
-        kit.Button("menu.quit", g, ScreenKit.Centre, new Vector2(x, 170), MenuButtonSize, m.QuitGame);
+        kit.Button("menu.play", g, UiPlacement.Centre, new Vector2(x, -40), MenuButtonSize, m.OpenStartGameWindow, UiPalette.AccentColour);
+        kit.Button("menu.options", g, UiPlacement.Centre, new Vector2(x, 30), MenuButtonSize, m.OpenOptionsWindow);
+        kit.Button("menu.shop", g, UiPlacement.Centre, new Vector2(x, 100), MenuButtonSize, m.OpenStore);
+        kit.Button("menu.quit", g, UiPlacement.Centre, new Vector2(x, 170), MenuButtonSize, m.QuitGame);
         return g;
     }
 
     private static SceneObject Links(ScreenKit kit, SceneObject canvas, MainMenuScript m)
     {
         var g = kit.Group("menuCompanion2", canvas);
-        kit.Button("menu.rate", g, ScreenKit.Bottom, new Vector2(270, -50), new Vector2(240, 48), m.VoteApp);
-        kit.Button("menu.more", g, ScreenKit.Bottom, new Vector2(510, -50), new Vector2(220, 48), m.OtherApps);
+        kit.Button("menu.rate", g, UiPlacement.Bottom, new Vector2(270, -50), new Vector2(240, 48), m.VoteApp);
+        kit.Button("menu.more", g, UiPlacement.Bottom, new Vector2(510, -50), new Vector2(220, 48), m.OtherApps);
         return g;
     }
 
@@ -100,8 +100,8 @@ public static class MainMenuScene
     {
         var w = kit.Group(name, canvas);
         kit.Backdrop("Shade", w, new Color(0f, 0f, 0f, 0.45f));
-        var panel = kit.Panel("Panel", w, ScreenKit.Centre, Vector2.Zero, size, ScreenKit.PanelColour);
-        kit.Label(titleKey, panel.Owner, ScreenKit.Top, new Vector2(0, 40), new Vector2(size.X - 60, 48), 36f);
+        var panel = kit.Panel("Panel", w, UiPlacement.Centre, Vector2.Zero, size, ScreenKit.PanelColour);
+        kit.Label(titleKey, panel.Owner, UiPlacement.Top, new Vector2(0, 40), new Vector2(size.X - 60, 48), 36f);
         return panel.Owner;
     }
 
@@ -113,47 +113,47 @@ public static class MainMenuScene
             var level = k + 1;
             var col = k % 5;
             var row = k / 5;
-            var b = kit.PlainButton("Level" + level, panel, ScreenKit.Centre, new Vector2((col - 2) * 116, -100 + row * 92), LevelButtonSize,
+            var b = kit.PlainButton("Level" + level, panel, UiPlacement.Centre, new Vector2((col - 2) * 116, -100 + row * 92), LevelButtonSize,
                 level.ToString(CultureInfo.InvariantCulture), () => m.LoadLevel(level));
             // First child: the open mark; second: the won mark, from the progress stored when the menu is built.
-            kit.Mark("Open", b.Owner, ScreenKit.GoodColour, new Vector2(14, -22), 10f);
-            var won = kit.Plain("Won", b.Owner, ScreenKit.Centre, new Vector2(30, 22), new Vector2(30, 24), "★", 18f, ScreenKit.CoinColour);
+            kit.Mark("Open", b.Owner, UiPalette.GoodColour, new Vector2(14, -22), 10f);
+            var won = kit.Plain("Won", b.Owner, UiPlacement.Centre, new Vector2(30, 22), new Vector2(30, 24), "★", 18f, UiPalette.CoinColour);
             won.Owner.SetActive(level <= completed && completed <= MainMenuScript.LevelCount);
             m.levelButtons.Add(b);
         }
-        kit.Button("levels.back", panel, ScreenKit.Bottom, new Vector2(0, -40), new Vector2(220, 52), m.OpenGeneralMenu);
+        kit.Button("levels.back", panel, UiPlacement.Bottom, new Vector2(0, -40), new Vector2(220, 52), m.OpenGeneralMenu);
         return panel.Parent!;
     }
 
     private static SceneObject OptionsWindow(ScreenKit kit, SceneObject canvas, MainMenuScript m)
     {
         var panel = Window(kit, canvas, "optionsWindow", "options.title", new Vector2(900, 600));
-        kit.Label("options.music", panel, ScreenKit.Top, new Vector2(-250, 110), new Vector2(300, 34), 24f, align: TextAlign.Left);
-        var slider = kit.Element<Slider>("musicSlider", panel, ScreenKit.Top, new Vector2(80, 110), new Vector2(340, 32));
+        kit.Label("options.music", panel, UiPlacement.Top, new Vector2(-250, 110), new Vector2(300, 34), 24f, align: TextAlign.Left);
+        var slider = kit.Element<Slider>("musicSlider", panel, UiPlacement.Top, new Vector2(80, 110), new Vector2(340, 32));
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
         m.musicSlider = slider;
-        var mute = kit.Element<Toggle>("muteToggle", panel, ScreenKit.Top, new Vector2(340, 110), new Vector2(150, 32));
+        var mute = kit.Element<Toggle>("muteToggle", panel, UiPlacement.Top, new Vector2(340, 110), new Vector2(150, 32));
         mute.Label = Texts.Table["options.mute"][0];
         kit.Localise(mute.Owner, "options.mute", 110f, 32f, 19f);
         m.muteToggle = mute;
 
-        kit.Label("options.language", panel, ScreenKit.Top, new Vector2(0, 175), new Vector2(600, 34), 24f);
+        kit.Label("options.language", panel, UiPlacement.Top, new Vector2(0, 175), new Vector2(600, 34), 24f);
         for (var i = 0; i < MainMenuScriptLanguages; i++)
         {
             var language = i;
             var col = i % 5;
             var row = i / 5;
-            var b = kit.PlainButton("Language" + i, panel, ScreenKit.Top, new Vector2((col - 2) * 166, 230 + row * 62), new Vector2(156, 50),
+            var b = kit.PlainButton("Language" + i, panel, UiPlacement.Top, new Vector2((col - 2) * 166, 230 + row * 62), new Vector2(156, 50),
                 LanguageNames[i], () => m.SetLanguage(language));
-            kit.Mark("Selected", b.Owner, ScreenKit.CoinColour, new Vector2(10, 0), 10f);
+            kit.Mark("Selected", b.Owner, UiPalette.CoinColour, new Vector2(10, 0), 10f);
             m.languageButtons.Add(b);
         }
 
-        kit.Label("options.controls", panel, ScreenKit.Top, new Vector2(0, 385), new Vector2(600, 34), 24f);
+        kit.Label("options.controls", panel, UiPlacement.Top, new Vector2(0, 385), new Vector2(600, 34), 24f);
         m.swipeButton = SchemeButton(kit, panel, "options.swipe", -130f, m.ChooseSwContr);
         m.joystickButton = SchemeButton(kit, panel, "options.joystick", 130f, m.ChooseJoystContr);
-        kit.Button("options.close", panel, ScreenKit.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.CloseOptionsWindow, ScreenKit.AccentColour);
+        kit.Button("options.close", panel, UiPlacement.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.CloseOptionsWindow, UiPalette.AccentColour);
         return panel.Parent!;
     }
 
@@ -161,30 +161,30 @@ public static class MainMenuScene
 
     private static Button SchemeButton(ScreenKit kit, SceneObject panel, string key, float x, System.Action choose)
     {
-        var b = kit.Button(key, panel, ScreenKit.Top, new Vector2(x, 440), new Vector2(230, 52), choose);
+        var b = kit.Button(key, panel, UiPlacement.Top, new Vector2(x, 440), new Vector2(230, 52), choose);
         // First child: the scheme's icon; second: its selected mark.
-        kit.Plain("Icon", b.Owner, ScreenKit.Left, new Vector2(22, 0), new Vector2(24, 24), key == "options.swipe" ? "◀▶" : "●", 18f, ScreenKit.DimText);
-        kit.Mark("Selected", b.Owner, ScreenKit.CoinColour, new Vector2(212, -18), 10f);
+        kit.Plain("Icon", b.Owner, UiPlacement.Left, new Vector2(22, 0), new Vector2(24, 24), key == "options.swipe" ? "◀▶" : "●", 18f, ScreenKit.DimText);
+        kit.Mark("Selected", b.Owner, UiPalette.CoinColour, new Vector2(212, -18), 10f);
         return b;
     }
 
     private static SceneObject StoreWindow(ScreenKit kit, SceneObject canvas, MainMenuScript m, ShopScript shop)
     {
         var panel = Window(kit, canvas, "storeWindow", "shop.title", new Vector2(820, 560));
-        kit.Label("shop.coins", panel, ScreenKit.Top, new Vector2(-80, 95), new Vector2(260, 34), 24f, ScreenKit.DimText, TextAlign.Right);
-        shop.coinsLabel = kit.Plain("coinsLabel", panel, ScreenKit.Top, new Vector2(110, 95), new Vector2(100, 34), "0", 28f, ScreenKit.CoinColour, TextAlign.Left);
+        kit.Label("shop.coins", panel, UiPlacement.Top, new Vector2(-80, 95), new Vector2(260, 34), 24f, ScreenKit.DimText, TextAlign.Right);
+        shop.coinsLabel = kit.Plain("coinsLabel", panel, UiPlacement.Top, new Vector2(110, 95), new Vector2(100, 34), "0", 28f, UiPalette.CoinColour, TextAlign.Left);
         shop.staminaBoostersLabel = Item(kit, panel, "shop.stamina", ShopScript.StaminaBusterPrice, 0, shop.BuyStaminaBuster);
         shop.trapsLabel = Item(kit, panel, "shop.trap", ShopScript.CapcanPrice, 1, shop.BuyCapcan);
         shop.airBoostersLabel = Item(kit, panel, "shop.air", ShopScript.AirBusterPrice, 2, shop.BuyAirBuster);
-        kit.Button("shop.video", panel, ScreenKit.Top, new Vector2(0, 395), new Vector2(520, 52), shop.WatchRewardVideo, ScreenKit.GoodColour);
-        kit.Button("shop.back", panel, ScreenKit.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.OpenGeneralMenu);
+        kit.Button("shop.video", panel, UiPlacement.Top, new Vector2(0, 395), new Vector2(520, 52), shop.WatchRewardVideo, UiPalette.GoodColour);
+        kit.Button("shop.back", panel, UiPlacement.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.OpenGeneralMenu);
 
         var none = kit.Group("noMoneyWindow", panel);
-        var box = kit.Panel("Panel", none, ScreenKit.Centre, Vector2.Zero, new Vector2(560, 260), new Color(0.12f, 0.08f, 0.1f, 0.98f));
+        var box = kit.Panel("Panel", none, UiPlacement.Centre, Vector2.Zero, new Vector2(560, 260), new Color(0.12f, 0.08f, 0.1f, 0.98f));
         box.BlocksPointer = true;
-        kit.Label("shop.nomoney", box.Owner, ScreenKit.Top, new Vector2(0, 50), new Vector2(500, 44), 32f);
-        kit.Label("shop.nomoney.hint", box.Owner, ScreenKit.Top, new Vector2(0, 110), new Vector2(500, 30), 20f, ScreenKit.DimText);
-        kit.Button("shop.nomoney.ok", box.Owner, ScreenKit.Bottom, new Vector2(0, -45), new Vector2(180, 52), shop.CloseNoMoneyWindow, ScreenKit.AccentColour);
+        kit.Label("shop.nomoney", box.Owner, UiPlacement.Top, new Vector2(0, 50), new Vector2(500, 44), 32f);
+        kit.Label("shop.nomoney.hint", box.Owner, UiPlacement.Top, new Vector2(0, 110), new Vector2(500, 30), 20f, ScreenKit.DimText);
+        kit.Button("shop.nomoney.ok", box.Owner, UiPlacement.Bottom, new Vector2(0, -45), new Vector2(180, 52), shop.CloseNoMoneyWindow, UiPalette.AccentColour);
         shop.noMoneyWindow = none;
         return panel.Parent!;
     }
@@ -193,11 +193,11 @@ public static class MainMenuScene
     private static TextLabel Item(ScreenKit kit, SceneObject panel, string key, int price, int row, System.Action buy)
     {
         var y = 165f + row * 70f;
-        kit.Label(key, panel, ScreenKit.Top, new Vector2(-210, y), new Vector2(300, 40), 24f, align: TextAlign.Left);
-        kit.Plain(key + ".price", panel, ScreenKit.Top, new Vector2(-10, y), new Vector2(80, 40), price.ToString(CultureInfo.InvariantCulture) + " ●", 24f, ScreenKit.CoinColour);
-        kit.Label("shop.owned", panel, ScreenKit.Top, new Vector2(100, y), new Vector2(120, 40), 18f, ScreenKit.DimText, TextAlign.Right);
-        var count = kit.Plain(key + ".count", panel, ScreenKit.Top, new Vector2(185, y), new Vector2(40, 40), "0", 24f, align: TextAlign.Left);
-        kit.Button("shop.buy", panel, ScreenKit.Top, new Vector2(300, y), new Vector2(150, 48), buy, ScreenKit.AccentColour).Owner.Name = key + ".buy";
+        kit.Label(key, panel, UiPlacement.Top, new Vector2(-210, y), new Vector2(300, 40), 24f, align: TextAlign.Left);
+        kit.Plain(key + ".price", panel, UiPlacement.Top, new Vector2(-10, y), new Vector2(80, 40), price.ToString(CultureInfo.InvariantCulture) + " ●", 24f, UiPalette.CoinColour);
+        kit.Label("shop.owned", panel, UiPlacement.Top, new Vector2(100, y), new Vector2(120, 40), 18f, ScreenKit.DimText, TextAlign.Right);
+        var count = kit.Plain(key + ".count", panel, UiPlacement.Top, new Vector2(185, y), new Vector2(40, 40), "0", 24f, align: TextAlign.Left);
+        kit.Button("shop.buy", panel, UiPlacement.Top, new Vector2(300, y), new Vector2(150, 48), buy, UiPalette.AccentColour).Owner.Name = key + ".buy";
         return count;
     }
 }

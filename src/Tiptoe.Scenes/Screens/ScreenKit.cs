@@ -4,6 +4,9 @@ using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Screens;
 
+using static Tiptoe.Scenes.UiPalette;
+using static Tiptoe.Scenes.UiPlacement;
+
 namespace Tiptoe.Scenes.Screens;
 
 /// <summary>
@@ -12,19 +15,9 @@ namespace Tiptoe.Scenes.Screens;
 /// </summary>
 internal sealed class ScreenKit
 {
-    public static readonly Vector2 TopLeft = new(0, 0);
-    public static readonly Vector2 Top = new(0.5f, 0);
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Vector2 Bottom = new(0.5f, 1);
-    public static readonly Vector2 Left = new(0, 0.5f);
-
     public static readonly Color PanelColour = new(0.06f, 0.07f, 0.11f, 0.9f);
     public static readonly Color ButtonColour = new(0.15f, 0.17f, 0.23f, 0.92f);
-    public static readonly Color AccentColour = new(0.26f, 0.5f, 0.85f, 0.95f);
-    public static readonly Color GoodColour = new(0.2f, 0.6f, 0.35f, 0.95f);
-    public static readonly Color TextColour = new(0.93f, 0.93f, 0.9f);
     public static readonly Color DimText = new(0.72f, 0.74f, 0.78f);
-    public static readonly Color CoinColour = new(1f, 0.8f, 0.25f);
 
     private readonly Runtime runtime;
     private readonly Texts texts;

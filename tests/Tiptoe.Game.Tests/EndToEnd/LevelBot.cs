@@ -7,6 +7,9 @@ using Tiptoe.Game.Screens;
 using Tiptoe.Game.World;
 using Tiptoe.Scenes.Levels;
 
+using Tiptoe.Game.State;
+using GameAct = Tiptoe.Game.State.WinAct;
+
 namespace Tiptoe.Game.Tests.EndToEnd;
 
 /// <summary>The act that wins a level, as its tasks window tells the player.</summary>
@@ -111,10 +114,10 @@ public sealed class LevelBot
     /// <summary>The act this level is won by: its own where it has one, else the exit lock.</summary>
     public static WinAct ActFor(BuiltLevel built)
     {
-        var n = built.LevelNumber;
-        if (n is 3 or 4 or 11 or 12 or 13 && built.Loot.Count > 0 && built.Home != null) return WinAct.LootHome;
-        if (n is 6 or 9 or 10 or 15 && HasNamed(built.Spots, "ActivateObj")) return WinAct.ActivationSpot;
-        if (n == 8 && HasNamed(built.Spots, "DisActivateObj")) return WinAct.DeactivationSpot;
+        var rule = LevelRules.For(built.LevelNumber);
+        if (rule.Allows(GameAct.LootAtHome) && built.Loot.Count > 0 && built.Home != null) return WinAct.LootHome;
+        if (rule.Allows(GameAct.Activation) && HasNamed(built.Spots, ObjectNames.ActivateObj)) return WinAct.ActivationSpot;
+        if (rule.Allows(GameAct.Deactivation) && HasNamed(built.Spots, ObjectNames.DisActivateObj)) return WinAct.DeactivationSpot;
         return WinAct.ExitLock;
     }
 

@@ -5,6 +5,7 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Game.Player;
+using Tiptoe.Game.State;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Scenes.Levels;
 
@@ -14,9 +15,9 @@ namespace Tiptoe.Game.Tests.Levels;
 [Collection(RunWideCollection.Name)]
 public sealed class AllLevelsTests
 {
-    private static readonly int[] LootLevels = { 3, 4, 11, 12, 13 };
-    private static readonly int[] ActivationLevels = { 6, 9, 10, 15 };
-    private const int DeactivationLevel = 8;
+    private static bool LootLevel(int level) => LevelRules.For(level).Allows(WinAct.LootAtHome);
+    private static bool ActivationLevel(int level) => LevelRules.For(level).Allows(WinAct.Activation);
+    private static bool DeactivationLevel(int level) => LevelRules.For(level).Allows(WinAct.Deactivation);
 
     public static TheoryData<int> Levels()
     {
@@ -58,8 +59,8 @@ public sealed class AllLevelsTests
             Assert.NotEmpty(built.Coins);
 
             var names = built.Items.Concat(built.Spots).Select(o => o.Name).ToHashSet();
-            var activates = ActivationLevels.Contains(level);
-            var deactivates = level == DeactivationLevel;
+            var activates = ActivationLevel(level);
+            var deactivates = DeactivationLevel(level);
             Assert.Equal(activates, names.Contains("ItemForActivate"));
             Assert.Equal(activates, names.Contains("ActivateObj"));
             Assert.Equal(activates, built.ObjectToActivate != null);
@@ -68,7 +69,7 @@ public sealed class AllLevelsTests
             // Level 9's activation hides a deactivation objective, so it keeps one without its item and spot.
             Assert.Equal(deactivates || level == 9, built.ObjectToDeactivate != null);
 
-            var loot = LootLevels.Contains(level);
+            var loot = LootLevel(level);
             Assert.Equal(loot || level == 12, built.Loot.Count > 0);
             if (loot) Assert.NotNull(built.Home);
 

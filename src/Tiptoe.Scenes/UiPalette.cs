@@ -1,0 +1,12 @@
+using Tiptoe.Engine.Rendering;
+
+namespace Tiptoe.Scenes;
+
+/// <summary>The colours the level's interface and the menu screens share, so both read as one game.</summary>
+internal static class UiPalette
+{
+    public static readonly Color AccentColour = new(0.26f, 0.5f, 0.85f, 0.95f);
+    public static readonly Color GoodColour = new(0.2f, 0.6f, 0.35f, 0.95f);
+    public static readonly Color TextColour = new(0.93f, 0.93f, 0.9f);
+    public static readonly Color CoinColour = new(1f, 0.8f, 0.25f);
+}
