@@ -13,6 +13,7 @@ public static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        if (options.LevelFolder != null) Tiptoe.Scenes.Levels.LevelFiles.UseFolder(options.LevelFolder);
         var problem = GameWindow.Open("Tiptoe", options.Uncapped, width: options.Width, height: options.Height);
         if (problem != null)
         {

@@ -14,8 +14,10 @@ public static class BuildList
     public const string FirstScene = LogoScene.Name;
     public const int LastLevel = Tiptoe.Game.State.LevelRules.LastLevel;
 
-    /// <summary>Level scenes are named by their number; these are the ones with a file in assets/levels.</summary>
-    public static readonly string[] Levels = LevelsWithFiles();
+    private static string[]? levels;
+
+    /// <summary>Level scenes are named by their number; these are the ones with a file in the levels folder.</summary>
+    public static string[] Levels => levels ??= LevelsWithFiles();
 
     public static void AddTo(Runtime runtime)
     {
@@ -26,6 +28,8 @@ public static class BuildList
         foreach (var level in Levels) runtime.Scenes.Add(level, WithBroker(LevelFiles.SceneFor(level)));
         runtime.Scenes.Add("Empty", WithBroker(static _ => { }));
         runtime.Scenes.Add(Showcase.ShowcaseScene.Name, WithBroker(Showcase.ShowcaseScene.Build));
+        // A level that cannot be built leaves the player at the menu, which shows why.
+        runtime.Scenes.FallbackScene = SceneNames.MainMenu;
     }
 
     private static string[] LevelsWithFiles()

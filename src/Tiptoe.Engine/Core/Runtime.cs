@@ -360,6 +360,15 @@ public sealed class Runtime : IDisposable
         {
             build(this);
         }
+        catch
+        {
+            // A scene is never half built: what the build made goes before any of it was created; an object it kept
+            // across loads (the ad broker) stays and is created as it would have been.
+            deferCreates = false;
+            UnloadScene();
+            FlushCreates();
+            throw;
+        }
         finally
         {
             deferCreates = false;

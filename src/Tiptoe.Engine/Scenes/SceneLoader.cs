@@ -13,6 +13,9 @@ public readonly record struct SceneInfo(string Name, int BuildIndex)
 /// <summary>An entry of the build list: a name and the code that builds the scene's objects.</summary>
 public sealed record SceneEntry(string Name, Action<Runtime> Build);
 
+/// <summary>A scene whose build threw, and what it threw; the fallback scene shows it.</summary>
+public sealed record SceneBuildFault(SceneInfo Scene, Exception Fault);
+
 /// <summary>An asynchronous load in progress.</summary>
 public sealed class SceneLoadRequest
 {
@@ -48,6 +51,23 @@ public sealed class SceneLoader
 
     /// <summary>Raised after a scene is built, before any of its behaviours start.</summary>
     public event Action<SceneInfo>? Loaded;
+
+    /// <summary>
+    /// Where a run goes when a scene cannot be built (a broken level file, a fault of its builder), in a window;
+    /// without one, or in a headless run, which rethrows faults, the fault ends the frame.
+    /// </summary>
+    public string? FallbackScene { get; set; }
+
+    /// <summary>The last build that failed, until the fallback scene takes it to show.</summary>
+    public SceneBuildFault? PendingFault { get; private set; }
+
+    /// <summary>The fault to show, once: the next visit to the fallback scene shows nothing.</summary>
+    public SceneBuildFault? TakeFault()
+    {
+        var f = PendingFault;
+        PendingFault = null;
+        return f;
+    }
 
     public void Add(string name, Action<Runtime> build)
     {
@@ -125,17 +145,28 @@ public sealed class SceneLoader
         var old = Active;
         runtime.UnloadScene();
         if (old.BuildIndex >= 0) Unloaded?.Invoke(old);
-        Active = next;
-        runtime.BuildScene(buildList[next.BuildIndex].Build);
-        Loaded?.Invoke(next);
+        Build(next);
     }
 
     /// <summary>Builds the first scene at once (start-up).</summary>
-    internal void StartWith(string name)
+    internal void StartWith(string name) => Build(new SceneInfo(name, Require(name)));
+
+    private void Build(SceneInfo scene)
     {
-        var i = Require(name);
-        Active = new SceneInfo(name, i);
-        runtime.BuildScene(buildList[i].Build);
-        Loaded?.Invoke(Active);
+        Active = scene;
+        try
+        {
+            runtime.BuildScene(buildList[scene.BuildIndex].Build);
+        }
+        catch (Exception e) when (!runtime.RethrowFaults && FallbackScene != null && FallbackScene != scene.Name && Contains(FallbackScene))
+        {
+            // The half-built scene is already gone; the run goes on at the fallback, which says why.
+            runtime.Log.Write($"The scene '{scene.Name}' could not be built: {e.Message} Going back to '{FallbackScene}'.");
+            runtime.Log.Write(e.ToString());
+            PendingFault = new SceneBuildFault(scene, e);
+            Build(new SceneInfo(FallbackScene, IndexOf(FallbackScene)));
+            return;
+        }
+        Loaded?.Invoke(scene);
     }
 }

@@ -1,22 +1,38 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using Tiptoe.Engine.Core;
 
 namespace Tiptoe.Scenes.Levels;
 
-/// <summary>Finds and reads level files: assets/levels/N.level beside the program.</summary>
+/// <summary>Finds and reads level files: assets/levels/N.level beside the program, or another folder a developer names.</summary>
 public static class LevelFiles
 {
     public const string Folder = "assets/levels";
     public const string Extension = ".level";
 
-    public static string PathOf(string levelName) => Path.Combine(AppContext.BaseDirectory, Folder, levelName + Extension);
+    // Each file is read once per run and its text kept, so a file edited under a running game changes nothing
+    // mid-session, and one found broken stays broken for every later load of the run.
+    private static readonly Dictionary<string, string> Texts = new(StringComparer.Ordinal);
+    private static string folder = Path.Combine(AppContext.BaseDirectory, Folder);
+
+    /// <summary>Reads the levels from <paramref name="levelFolder"/> instead (developer option); before the first level is read.</summary>
+    public static void UseFolder(string levelFolder)
+    {
+        lock (Texts)
+        {
+            folder = Path.GetFullPath(levelFolder);
+            Texts.Clear();
+        }
+    }
+
+    public static string PathOf(string levelName) => Path.Combine(folder, levelName + Extension);
 
     /// <summary>Reads and checks a level; throws LevelFormatException (or IOException) before anything is built.</summary>
     public static LevelData Load(string levelName)
     {
         var path = PathOf(levelName);
-        return ParsePlayable(File.ReadAllText(path), Path.GetFileName(path));
+        return ParsePlayable(TextOf(path), Path.GetFileName(path));
     }
 
     /// <summary>
@@ -32,4 +48,33 @@ public static class LevelFiles
 
     /// <summary>The scene-building step of a level scene.</summary>
     public static Action<Runtime> SceneFor(string levelName) => runtime => LevelBuilder.Build(runtime, Load(levelName));
+
+    private static string TextOf(string path)
+    {
+        lock (Texts)
+        {
+            if (Texts.TryGetValue(path, out var kept)) return kept;
+            var text = ReadBounded(path);
+            Texts[path] = text;
+            return text;
+        }
+    }
+
+    /// <summary>
+    /// At most one character past the parser's limit, so a huge file (or a link to an endless device) costs no more
+    /// than the limit and is then refused by the parser with its place.
+    /// </summary>
+    private static string ReadBounded(string path)
+    {
+        using var reader = new StreamReader(path, System.Text.Encoding.UTF8, true);
+        var buffer = new char[LevelLimits.MaxFileChars + 1];
+        var read = 0;
+        while (read < buffer.Length)
+        {
+            var n = reader.Read(buffer, read, buffer.Length - read);
+            if (n == 0) break;
+            read += n;
+        }
+        return new string(buffer, 0, read);
+    }
 }

@@ -86,6 +86,7 @@ public static class LevelParser
     public static LevelData Parse(string text, string file)
     {
         var data = new LevelData(file);
+        CheckFileSize(data, text);
         var lines = text.Replace("\r\n", "\n").Split('\n');
         var section = Section.Header;
         var sawLevel = false;
@@ -94,6 +95,8 @@ public static class LevelParser
         for (var i = 0; i < lines.Length; i++)
         {
             var lineNo = i + 1;
+            if (lines[i].Length > LevelLimits.MaxLineChars)
+                throw Fail(data, lineNo, LevelLimits.MaxLineChars + 1, $"expected a line of at most {LevelLimits.MaxLineChars} characters, found a longer one");
             var line = lines[i].TrimEnd();
             var trimmed = line.TrimStart();
             if (trimmed.Length == 0 || trimmed.StartsWith("//", StringComparison.Ordinal)) continue;
@@ -101,6 +104,10 @@ public static class LevelParser
             {
                 if (floor == null) throw Fail(data, lineNo, line.IndexOf('|') + 1, "expected a 'floor N' line before the first plan row");
                 var bar = line.IndexOf('|');
+                if (line.Length - bar - 1 > LevelLimits.MaxPlanWidth)
+                    throw Fail(data, lineNo, bar + 2 + LevelLimits.MaxPlanWidth, $"expected a plan row of at most {LevelLimits.MaxPlanWidth} cells, found a longer one");
+                if (floor.Rows.Count == LevelLimits.MaxPlanRows)
+                    throw Fail(data, lineNo, bar + 1, $"expected at most {LevelLimits.MaxPlanRows} plan rows on floor {floor.Number}, found more");
                 floor.Rows.Add(line[(bar + 1)..]);
                 floor.RowLines.Add(lineNo);
                 floor.RowColumns.Add(bar + 2);
@@ -150,6 +157,19 @@ public static class LevelParser
         return data;
     }
 
+    /// <summary>A file past the size limit is refused at the line and column where it crosses it, without splitting it.</summary>
+    private static void CheckFileSize(LevelData data, string text)
+    {
+        if (text.Length <= LevelLimits.MaxFileChars) return;
+        int line = 1, column = 1;
+        for (var i = 0; i < LevelLimits.MaxFileChars; i++)
+        {
+            if (text[i] == '\n') { line++; column = 1; }
+            else column++;
+        }
+        throw Fail(data, line, column, $"expected a level file of at most {LevelLimits.MaxFileChars} characters, found a longer one");
+    }
+
     /// <summary>A level's file is named by its number ("7.level"), and the scene built from it is too.</summary>
     private static void CheckLevelMatchesFile(LevelData data, int line, int column)
     {
@@ -180,6 +200,8 @@ public static class LevelParser
     private static FloorPlan ParseFloorHeader(LevelData data, List<Token> tokens, int lineNo)
     {
         var expectedNumber = data.Floors.Count + 1;
+        if (expectedNumber > LevelLimits.MaxFloors)
+            throw Fail(data, lineNo, tokens[0].Column, $"expected at most {LevelLimits.MaxFloors} floors, found a floor {expectedNumber}");
         if (tokens.Count < 2) throw Fail(data, lineNo, tokens[0].Column + tokens[0].Text.Length, $"expected the floor number {expectedNumber} after 'floor'");
         var n = tokens[1];
         if (!int.TryParse(n.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number != expectedNumber)
@@ -251,8 +273,10 @@ public static class LevelParser
         return f;
     }
 
+    // The parser reads "NaN" and "Infinity" whatever the styles say, and NaN slips past every comparison with a range.
     private static bool TryNumber(string s, out float f) =>
-        float.TryParse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out f);
+        float.TryParse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out f)
+        && float.IsFinite(f);
 
     private static string Fmt(float f) => f.ToString(CultureInfo.InvariantCulture);
 

@@ -53,6 +53,7 @@ public static class MainMenuScene
         script.levelSelectWindow = LevelWindow(kit, canvas, script, rt.Prefs.GetInt(PrefKeys.CompletedLevels));
         script.optionsWindow = OptionsWindow(kit, canvas, script);
         script.storeWindow = StoreWindow(kit, canvas, script, shop);
+        BuildFaultNotice(kit, canvas, rt);
 
         exit.windows = new[] { script.levelSelectWindow, script.optionsWindow, script.storeWindow };
         nav.root = canvas;
@@ -65,6 +66,17 @@ public static class MainMenuScene
             Find<Button>(shop.noMoneyWindow, "shop.nomoney.ok"),
         });
         nav.focusMark = kit.Plain("FocusMark", canvas, UiPlacement.Left, new Vector2(-18, 0), new Vector2(24, 24), "▶", 20f, UiPalette.CoinColour).Owner;
+    }
+
+    /// <summary>Name of the line that says why the menu came back instead of a level.</summary>
+    public const string BuildFaultObject = "buildFaultText";
+    private static readonly Color FaultColour = new(1f, 0.55f, 0.45f);
+
+    // A level that could not be built sends the run here; its file:line:column message is the one sentence shown.
+    private static void BuildFaultNotice(ScreenKit kit, SceneObject canvas, Runtime rt)
+    {
+        if (rt.Scenes.TakeFault() is not { } fault) return;
+        kit.Plain(BuildFaultObject, canvas, UiPlacement.Top, new Vector2(0, 196), new Vector2(1200, 30), fault.Fault.Message, 20f, FaultColour);
     }
 
     private static T Find<T>(SceneObject root, string name) where T : class => root.FindDescendant(name)!.GetComponent<T>()!;

@@ -39,13 +39,14 @@ public sealed class GameRun : IDisposable
 
     /// <summary>
     /// Starts at <paramref name="scene"/>. <paramref name="stored"/> sets the preferences first; stand-in scenes
-    /// (a level with no file yet) can be added by name.
+    /// (a level with no file yet) can be added by name. <paramref name="faultsEndTheRun"/> false runs as the window
+    /// does: a fault is logged and the game goes on.
     /// </summary>
-    public static GameRun StartAt(string scene, Action<Preferences>? stored = null, int seed = 12345, float frameTime = HeadlessHost.DefaultFrameTime, params string[] standInScenes)
+    public static GameRun StartAt(string scene, Action<Preferences>? stored = null, int seed = 12345, float frameTime = HeadlessHost.DefaultFrameTime, bool faultsEndTheRun = true, params string[] standInScenes)
     {
         RunWide.Reset();
         var host = new HeadlessHost { FrameTime = frameTime };
-        var run = new HeadlessRun(host, new RuntimeOptions { Seed = seed, EchoLogToConsole = false, PersistPreferences = false, RethrowFaults = true });
+        var run = new HeadlessRun(host, new RuntimeOptions { Seed = seed, EchoLogToConsole = false, PersistPreferences = false, RethrowFaults = faultsEndTheRun });
         stored?.Invoke(run.Runtime.Prefs);
         var settings = System.IO.File.ReadAllText(AdBoot.SettingsPath)
             .Replace("storePage.game =", "storePage.game = " + GamePage)
