@@ -25,6 +25,13 @@ public sealed class RuntimeOptions
     public bool EchoLogToConsole { get; init; } = true;
     /// <summary>Keep preferences in a file under the host's data folder; otherwise in memory only.</summary>
     public bool PersistPreferences { get; init; } = true;
+    /// <summary>
+    /// The settings folder's lock, already taken by the host (the desktop takes it before its window opens); the
+    /// runtime owns it from then on. Without one a persisting runtime takes it itself.
+    /// </summary>
+    public SettingsFolderLock? FolderLock { get; init; }
+    /// <summary>Read the stored values but never write (a second copy of the game, a tool beside a running game).</summary>
+    public bool ReadOnlyPreferences { get; init; }
     /// <summary>Let an exception inside a behaviour step end the frame (headless runs); otherwise log it and go on.</summary>
     public bool? RethrowFaults { get; init; }
 }
@@ -50,9 +57,10 @@ public sealed class Runtime : IDisposable
         Host = host;
         RethrowFaults = options.RethrowFaults ?? host.IsHeadless;
         Log = new Log(Path.Combine(host.Folders.StateFolder, "tiptoe.log"), options.EchoLogToConsole);
-        Prefs = options.PersistPreferences ? new Preferences(Log, host.Folders.DataFolder) : new Preferences(Log);
+        var access = OpenSettingsFolder(options, host.Folders.DataFolder);
+        Prefs = options.PersistPreferences ? new Preferences(Log, host.Folders.DataFolder, access) : new Preferences(Log);
         Settings = options.PersistPreferences
-            ? new Preferences(Log, host.Folders.DataFolder, SettingsFileName, SettingsFirstLine)
+            ? new Preferences(Log, host.Folders.DataFolder, SettingsFileName, SettingsFirstLine, access)
             : new Preferences(Log);
         Clock = new Clock();
         Scheduler = new Scheduler(this, Clock);
@@ -70,6 +78,20 @@ public sealed class Runtime : IDisposable
         Services = new ServiceTable();
         Hold = new FrameHold();
     }
+
+    /// <summary>One game owns the settings at a time: take the folder's lock, or read without saving.</summary>
+    private StoreAccess OpenSettingsFolder(RuntimeOptions options, string folder)
+    {
+        if (!options.PersistPreferences) return StoreAccess.ReadWrite;
+        if (options.ReadOnlyPreferences) return StoreAccess.ReadOnly;
+        folderLock = options.FolderLock ?? SettingsFolderLock.TryTake(folder, out heldElsewhere);
+        if (folderLock != null || !heldElsewhere) return StoreAccess.ReadWrite;
+        Log.Write($"Another copy of the game is using the settings in {folder}; this one runs without saving.");
+        return StoreAccess.ReadOnly;
+    }
+
+    private SettingsFolderLock? folderLock;
+    private bool heldElsewhere;
 
     public IHost Host { get; }
     public Clock Clock { get; }
@@ -399,11 +421,23 @@ public sealed class Runtime : IDisposable
     public void Step(float frameTime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (Hold.IsHeld)
+        // Everything stored in one frame lands in one snapshot: the stores save only between frames.
+        Prefs.BeginBatch();
+        Settings.BeginBatch();
+        try
         {
-            HeldFrame(frameTime);
-            return;
+            if (Hold.IsHeld) HeldFrame(frameTime);
+            else Frame(frameTime);
         }
+        finally
+        {
+            Settings.EndBatch();
+            Prefs.EndBatch();
+        }
+    }
+
+    private void Frame(float frameTime)
+    {
         Clock.BeginFrame(frameTime);
 
         Input.BeginPoll();
@@ -532,6 +566,8 @@ public sealed class Runtime : IDisposable
         Physics.Dispose();
         Prefs.Dispose();
         Settings.Dispose();
+        // Only once both stores are on the disk may another copy of the game take them.
+        folderLock?.Dispose();
         Log.Dispose();
     }
 }

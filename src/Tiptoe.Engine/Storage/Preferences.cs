@@ -8,40 +8,59 @@ using Tiptoe.Engine.Core;
 
 namespace Tiptoe.Engine.Storage;
 
+/// <summary>How a store may touch its file.</summary>
+public enum StoreAccess
+{
+    /// <summary>Reads the file and saves every change to it.</summary>
+    ReadWrite,
+    /// <summary>Reads the file, never writes, moves or deletes anything (a second copy of the game beside its owner).</summary>
+    ReadOnly,
+}
+
 /// <summary>
-/// Int and float settings by key, 0 when absent. Reads and writes are in memory; a writer thread
-/// saves a snapshot to one file by atomic replace, batched, so no frame waits for the disk.
+/// Int and float settings by key, 0 when absent. Reads and writes are in memory; a writer thread saves a snapshot
+/// to one file by atomic replace, batched, so no frame waits for the disk. Writes made inside one batch (one step
+/// of the game) always land in the same snapshot.
 /// </summary>
 public sealed class Preferences : IDisposable
 {
     public const string FileName = "preferences.txt";
     private const string PreferencesHeader = "tiptoe-preferences 1";
-    private readonly string header = PreferencesHeader;
-    private readonly string fileName = FileName;
     /// <summary>How long the writer gathers changes before saving.</summary>
     private const int BatchMilliseconds = 250;
+    /// <summary>A larger file is not a settings file this game wrote: it is set aside unread.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+    /// <summary>The game has a few dozen keys; a file with more than this many is not one it wrote.</summary>
+    public const int MaxKeys = 4096;
+    /// <summary>How long a flush at the end waits for the disk before the run goes on without it.</summary>
+    public const int FlushMilliseconds = 5000;
 
-    private readonly struct Entry
-    {
-        public readonly bool IsFloat;
-        public readonly int Int;
-        public readonly float Float;
-
-        public Entry(int i) { IsFloat = false; Int = i; Float = 0f; }
-        public Entry(float f) { IsFloat = true; Int = 0; Float = f; }
-    }
-
-    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly string header = PreferencesHeader;
+    private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private readonly Log log;
     private readonly string? path;
+    private readonly string? folder;
+    private readonly string? tempPath;
     private readonly Thread? writer;
-    private readonly AutoResetEvent wake = new(false);
-    private readonly ManualResetEventSlim hurry = new(false);
-    private readonly ManualResetEventSlim saved = new(true);
+
+    // Owned by the writer thread: the copy taken under the lock, formatted outside it.
+    private readonly List<(string Key, StoredValue Value)> copy = new();
+    private readonly StringBuilder text = new();
+    private static readonly Comparison<(string Key, StoredValue Value)> ByKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);
+
+    // Under the gate.
     private long version;
     private long savedVersion;
+    private long triesStarted;
+    private long triesFinished;
+    private int batchDepth;
+    private bool writerWantsCopy;
+    private bool writerIdle;
+    private bool hurry;
     private bool stopping;
+    private bool ignoreBatches;
+    private SaveRetry retry;
     private bool persistent;
 
     /// <summary>An in-memory store that keeps nothing.</summary>
@@ -51,7 +70,8 @@ public sealed class Preferences : IDisposable
     }
 
     /// <summary>A store backed by <see cref="FileName"/> in <paramref name="folder"/>.</summary>
-    public Preferences(Log log, string folder) : this(log, folder, FileName, PreferencesHeader)
+    public Preferences(Log log, string folder, StoreAccess access = StoreAccess.ReadWrite)
+        : this(log, folder, FileName, PreferencesHeader, access)
     {
     }
 
@@ -59,22 +79,31 @@ public sealed class Preferences : IDisposable
     /// A store of its own in another file of the same folder, written the same way (the desktop's settings beside
     /// the game's preferences); <paramref name="firstLine"/> tells its files from the preferences'.
     /// </summary>
-    public Preferences(Log log, string folder, string fileName, string firstLine)
+    public Preferences(Log log, string folder, string fileName, string firstLine, StoreAccess access = StoreAccess.ReadWrite)
     {
         this.log = log;
         header = firstLine;
-        this.fileName = fileName;
+        this.folder = folder;
         path = Path.Combine(folder, fileName);
-        persistent = PrepareFolder(folder);
+        // The pid in the name: a temporary file is only ever removed by its maker, or once its maker is gone.
+        tempPath = path + TempMark + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        Access = access;
+        persistent = access == StoreAccess.ReadWrite && PrepareFolder();
         Load();
         if (!persistent) return;
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "preferences writer" };
         writer.Start();
     }
 
+    private const string TempMark = ".tmp-";
+
     public string? FilePath => path;
-    /// <summary>True while changes reach the disk; false after a failure to write.</summary>
-    public bool IsPersistent => persistent;
+    public StoreAccess Access { get; }
+    /// <summary>True while changes reach the disk; false in memory, read-only, or while saves are failing.</summary>
+    public bool IsPersistent
+    {
+        get { lock (gate) return persistent && !retry.Failing; }
+    }
     /// <summary>How many times the file has been written.</summary>
     public int WriteCount { get; private set; }
 
@@ -98,10 +127,9 @@ public sealed class Preferences : IDisposable
         lock (gate)
         {
             if (values.TryGetValue(key, out var e) && !e.IsFloat && e.Int == value) return;
-            values[key] = new Entry(value);
-            version++;
+            values[key] = new StoredValue(value);
+            Changed();
         }
-        Changed();
     }
 
     public void SetFloat(string key, float value)
@@ -109,59 +137,116 @@ public sealed class Preferences : IDisposable
         lock (gate)
         {
             if (values.TryGetValue(key, out var e) && e.IsFloat && e.Float.Equals(value)) return;
-            values[key] = new Entry(value);
-            version++;
+            values[key] = new StoredValue(value);
+            Changed();
         }
-        Changed();
+    }
+
+    /// <summary>
+    /// Opens a batch: no snapshot is taken until every open batch is closed, so writes that belong together
+    /// (the coins and the progress of a win) are saved together or not at all. The runtime holds one over each frame.
+    /// </summary>
+    public void BeginBatch()
+    {
+        lock (gate)
+        {
+            // The writer's copy takes microseconds; letting it finish keeps a busy loop from starving it.
+            while (writerWantsCopy) Monitor.Wait(gate);
+            batchDepth++;
+        }
+    }
+
+    public void EndBatch()
+    {
+        lock (gate)
+        {
+            if (batchDepth == 0) throw new InvalidOperationException("EndBatch without a BeginBatch.");
+            if (--batchDepth == 0 && writerWantsCopy) Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>A batch for a using block; a struct, so opening one allocates nothing.</summary>
+    public BatchScope Batch()
+    {
+        BeginBatch();
+        return new BatchScope(this);
+    }
+
+    public readonly struct BatchScope : IDisposable
+    {
+        private readonly Preferences store;
+        internal BatchScope(Preferences store) => this.store = store;
+        public void Dispose() => store.EndBatch();
     }
 
     /// <summary>Starts a save now without waiting for it (scene changes).</summary>
     public void SaveSoon()
     {
         if (writer == null) return;
-        hurry.Set();
-        wake.Set();
-    }
-
-    /// <summary>Saves now and waits until the file holds every change so far (quit, tests).</summary>
-    public void Flush(int timeoutMilliseconds = 5000)
-    {
-        if (writer == null) return;
         lock (gate)
         {
-            if (savedVersion == version) return;
-            saved.Reset();
+            hurry = true;
+            Monitor.PulseAll(gate);
         }
-        SaveSoon();
-        saved.Wait(timeoutMilliseconds);
+    }
+
+    /// <summary>
+    /// Saves now and waits until the file holds every change so far or a try has failed (quit, tests); true when
+    /// saved. <paramref name="evenMidStep"/> saves what is there even inside a batch: the last chance when the
+    /// process is going down on a fault.
+    /// </summary>
+    public bool Flush(int timeoutMilliseconds = FlushMilliseconds, bool evenMidStep = false)
+    {
+        // A store in memory has nothing to reach; a read-only one never reaches its file.
+        if (writer == null) return path == null;
+        var deadline = Environment.TickCount64 + timeoutMilliseconds;
+        lock (gate)
+        {
+            var target = version;
+            if (savedVersion >= target) return true;
+            // A try already under way may have copied before the last change; the first to start after now has not,
+            // and its end (saved or failed) is the answer.
+            var answer = triesStarted + 1;
+            if (evenMidStep) ignoreBatches = true;
+            hurry = true;
+            Monitor.PulseAll(gate);
+            while (savedVersion < target && triesFinished < answer)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0) break;
+                Monitor.Wait(gate, (int)left);
+            }
+            return savedVersion >= target;
+        }
     }
 
     public void Dispose()
     {
         if (writer == null) return;
         Flush();
-        lock (gate) stopping = true;
-        wake.Set();
-        hurry.Set();
-        writer.Join(5000);
+        lock (gate)
+        {
+            stopping = true;
+            Monitor.PulseAll(gate);
+        }
+        writer.Join(FlushMilliseconds);
     }
 
+    // Under the gate.
     private void Changed()
     {
-        if (writer == null) return;
-        lock (gate) saved.Reset();
-        wake.Set();
+        version++;
+        if (writerIdle) Monitor.PulseAll(gate);
     }
 
-    private bool PrepareFolder(string folder)
+    private bool PrepareFolder()
     {
         try
         {
-            Directory.CreateDirectory(folder);
-            foreach (var stale in Directory.EnumerateFiles(folder, fileName + ".tmp-*")) File.Delete(stale);
-            var probe = Path.Combine(folder, fileName + ".tmp-probe");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            Directory.CreateDirectory(folder!);
+            RemoveLeftTemporaries();
+            File.WriteAllText(tempPath!, "");
+            File.Delete(tempPath!);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -171,169 +256,209 @@ public sealed class Preferences : IDisposable
         }
     }
 
-    private void Load()
+    /// <summary>Temporary files of this store whose process is gone (or is this one, by a reused pid).</summary>
+    private void RemoveLeftTemporaries()
     {
-        if (path == null || !File.Exists(path)) return;
-        string text;
+        var prefix = Path.GetFileName(path!) + TempMark;
+        foreach (var temp in Directory.EnumerateFiles(folder!, prefix + "*"))
+        {
+            var pidText = Path.GetFileName(temp)[prefix.Length..];
+            if (!int.TryParse(pidText, NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+            if (pid != Environment.ProcessId && ProcessLives(pid)) continue;
+            File.Delete(temp);
+        }
+    }
+
+    private static bool ProcessLives(int pid)
+    {
+        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture));
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    // ---- Loading ---------------------------------------------------------------------------
+
+    private void Load()
+    {
+        if (path == null) return;
+        if (!File.Exists(path) && !IsLink(path)) return;
+        if (!PosixFiles.IsRegularFile(path))
+        {
+            Damaged("is not a regular file", null);
+            return;
+        }
+        string content;
+        try
+        {
+            if (!TryReadBounded(path, out content))
+            {
+                Damaged($"is larger than {MaxFileBytes / 1024} KiB", null);
+                return;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside($"cannot be read ({e.Message})");
+            Damaged($"cannot be read ({e.Message})", null);
             return;
         }
-        var parsed = Parse(text);
-        if (parsed == null)
+        var read = SettingsText.Parse(content, header);
+        if (read.Values.Count > MaxKeys)
         {
-            SetAside("is damaged");
+            Damaged($"holds more than {MaxKeys} keys", null);
             return;
         }
-        foreach (var (k, v) in parsed) values[k] = v;
+        foreach (var (k, v) in read.Values) values[k] = v;
+        if (read.Intact) return;
+        Damaged("is damaged", read);
+        // What was kept goes to a fresh, whole file at the first save.
+        if (persistent && read.Values.Count > 0) version++;
     }
 
-    private void SetAside(string what)
+    private static bool IsLink(string p)
     {
+        try
+        {
+            return new FileInfo(p).LinkTarget != null;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryReadBounded(string p, out string content)
+    {
+        using var fs = new FileStream(p, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[MaxFileBytes + 1];
+        var n = 0;
+        while (n < buffer.Length)
+        {
+            var got = fs.Read(buffer, n, buffer.Length - n);
+            if (got == 0) break;
+            n += got;
+        }
+        content = n > MaxFileBytes ? "" : Encoding.UTF8.GetString(buffer, 0, n);
+        return n <= MaxFileBytes;
+    }
+
+    /// <summary>One line for a file that failed its check; a writing store keeps it aside for a person to look at.</summary>
+    private void Damaged(string what, ReadSettings? read)
+    {
+        var outcome = read == null || read.Values.Count == 0
+            ? "the game starts with default settings"
+            : $"{Count(read.Values.Count, "value was", "values were")} kept and {Count(read.Dropped, "line that could not be read was", "lines that could not be read were")} dropped";
+        if (!persistent)
+        {
+            log.Write($"The settings file {path} {what}; {outcome}.");
+            return;
+        }
         var aside = path + ".damaged";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{n}";
+        for (var n = 1; File.Exists(aside) || IsLink(aside); n++) aside = $"{path}.damaged-{n}";
         try
         {
             File.Move(path!, aside);
-            log.Write($"The settings file {path} {what}; it was kept as {aside} and the game starts with default settings.");
+            log.Write($"The settings file {path} {what}; it was kept as {aside}, and {outcome}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"The settings file {path} {what} and could not be moved aside ({e.Message}); the game starts with default settings.");
+            log.Write($"The settings file {path} {what} and could not be moved aside ({e.Message}); {outcome}.");
         }
     }
 
-    private List<(string, Entry)>? Parse(string text)
-    {
-        var lines = text.Split('\n');
-        if (lines.Length < 2 || lines[0] != header) return null;
-        var result = new List<(string, Entry)>();
-        var body = new StringBuilder();
-        body.Append(header).Append('\n');
-        for (var i = 1; i < lines.Length; i++)
-        {
-            var line = lines[i];
-            if (line.StartsWith("end ", StringComparison.Ordinal))
-            {
-                var parts = line.Split(' ');
-                if (parts.Length != 3) return null;
-                if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count != result.Count) return null;
-                if (parts[2] != Checksum(body.ToString())) return null;
-                return result;
-            }
-            var f = line.Split(' ');
-            if (f.Length != 3 || (f[0] != "i" && f[0] != "f")) return null;
-            string key;
-            try
-            {
-                key = Uri.UnescapeDataString(f[1]);
-            }
-            catch (UriFormatException)
-            {
-                return null;
-            }
-            if (f[0] == "i")
-            {
-                if (!int.TryParse(f[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var iv)) return null;
-                result.Add((key, new Entry(iv)));
-            }
-            else
-            {
-                if (!float.TryParse(f[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var fv)) return null;
-                result.Add((key, new Entry(fv)));
-            }
-            body.Append(line).Append('\n');
-        }
-        return null; // no end line: cut short
-    }
+    private static string Count(int n, string one, string many) =>
+        n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);
 
-    private string Snapshot(out long snapshotVersion)
-    {
-        var sb = new StringBuilder();
-        sb.Append(header).Append('\n');
-        int count;
-        lock (gate)
-        {
-            snapshotVersion = version;
-            count = values.Count;
-            var keys = new List<string>(values.Keys);
-            keys.Sort(StringComparer.Ordinal);
-            foreach (var k in keys)
-            {
-                var e = values[k];
-                sb.Append(e.IsFloat ? "f " : "i ").Append(Uri.EscapeDataString(k)).Append(' ')
-                  .Append(e.IsFloat ? e.Float.ToString("R", CultureInfo.InvariantCulture) : e.Int.ToString(CultureInfo.InvariantCulture))
-                  .Append('\n');
-            }
-        }
-        var body = sb.ToString();
-        return body + "end " + count.ToString(CultureInfo.InvariantCulture) + " " + Checksum(body) + "\n";
-    }
-
-    private static string Checksum(string s)
-    {
-        // FNV-1a over the UTF-8 bytes: enough to tell a whole file from a damaged one.
-        var h = 2166136261u;
-        foreach (var b in Encoding.UTF8.GetBytes(s))
-        {
-            h ^= b;
-            h *= 16777619u;
-        }
-        return h.ToString("x8", CultureInfo.InvariantCulture);
-    }
+    // ---- Saving ----------------------------------------------------------------------------
 
     private void WriterLoop()
     {
         while (true)
         {
-            wake.WaitOne();
-            hurry.Wait(BatchMilliseconds);
-            hurry.Reset();
-            bool stop;
-            lock (gate) stop = stopping;
-            SaveIfChanged();
+            long target;
+            lock (gate)
+            {
+                writerIdle = true;
+                while (!stopping && !hurry && version == savedVersion) Monitor.Wait(gate);
+                writerIdle = false;
+                // Gather a burst of changes into one save; a failing disk is given a growing rest instead.
+                if (!stopping && !hurry) Monitor.Wait(gate, retry.Failing ? retry.WaitMilliseconds : BatchMilliseconds);
+                hurry = false;
+                if (version == savedVersion)
+                {
+                    Monitor.PulseAll(gate);
+                    if (stopping) return;
+                    continue;
+                }
+                // Only between batches: a step's writes land together.
+                writerWantsCopy = true;
+                while (batchDepth > 0 && !ignoreBatches) Monitor.Wait(gate);
+                writerWantsCopy = false;
+                Monitor.PulseAll(gate);
+                target = version;
+                triesStarted++;
+                copy.Clear();
+                foreach (var pair in values) copy.Add((pair.Key, pair.Value));
+            }
+            // Formatting and the disk happen outside the lock, so a frame never waits for them.
+            copy.Sort(ByKey);
+            SettingsText.Format(header, copy, text);
+            var failure = TryWrite(text.ToString());
+            bool recovered, firstFailure, stop;
+            lock (gate)
+            {
+                triesFinished++;
+                recovered = failure == null && retry.Failing;
+                firstFailure = failure != null && !retry.Failing;
+                if (failure == null)
+                {
+                    savedVersion = target;
+                    WriteCount++;
+                    retry.Succeeded();
+                }
+                else retry.Failed();
+                Monitor.PulseAll(gate);
+                stop = stopping && (failure != null || savedVersion == version);
+            }
+            // Once on failing and once on recovering, however many tries lie between.
+            if (firstFailure) log.Write($"Settings could not be saved to {path} ({failure}); the game keeps them and tries again.");
+            if (recovered) log.Write($"Settings are saved to {path} again.");
             if (stop) return;
         }
     }
 
-    private void SaveIfChanged()
+    /// <summary>Temp file, flush to the disk, rename over the file, sync the folder; null when done, else why not.</summary>
+    private string? TryWrite(string content)
     {
-        long v;
-        lock (gate) v = version;
-        if (v == savedVersion || !persistent)
-        {
-            saved.Set();
-            return;
-        }
-        var text = Snapshot(out v);
-        var tmp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = Encoding.UTF8.GetBytes(text);
+                var bytes = Encoding.UTF8.GetBytes(content);
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(true);
             }
-            File.Move(tmp, path!, true);
-            WriteCount++;
+            File.Move(tempPath!, path!, true);
+            PosixFiles.SyncFolder(folder!);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            persistent = false;
-            log.Write($"Settings will not be kept: {path} cannot be written ({e.Message}).");
-            try { File.Delete(tmp); } catch (Exception) { /* best effort */ }
-        }
-        lock (gate)
-        {
-            savedVersion = v;
-            if (savedVersion == version) saved.Set();
-            else wake.Set();
+            try
+            {
+                if (File.Exists(tempPath)) File.Delete(tempPath!);
+            }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
+            {
+                // Best effort: the next save replaces it anyway.
+            }
+            return e.Message;
         }
     }
 }

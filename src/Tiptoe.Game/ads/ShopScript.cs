@@ -155,8 +155,8 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
             noMoneyWindow.SetActive(true);
             return;
         }
-        prefs.SetInt(itemKey, prefs.GetInt(itemKey) + 1);
-        prefs.SetInt(PrefKeys.AllMoney, prefs.GetInt(PrefKeys.AllMoney) - price);
+        StoredSums.Add(prefs, itemKey, 1);
+        StoredSums.Add(prefs, PrefKeys.AllMoney, -price);
         UpdateMoneyValue();
     }
 
@@ -164,7 +164,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
     private void GrantVideoCoins()
     {
         var prefs = Runtime.Prefs;
-        prefs.SetInt(PrefKeys.AllMoney, prefs.GetInt(PrefKeys.AllMoney) + CoinsPerVideo);
+        StoredSums.Add(prefs, PrefKeys.AllMoney, CoinsPerVideo);
         UpdateMoneyValue();
     }
 }

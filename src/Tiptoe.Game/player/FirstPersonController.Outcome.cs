@@ -132,7 +132,7 @@ public sealed partial class FirstPersonController
         winBanked = true;
 
         var prefs = Runtime.Prefs;
-        prefs.SetInt(PrefKeys.AllMoney, prefs.GetInt(PrefKeys.AllMoney) + ui.levelMoney);
+        StoredSums.Add(prefs, PrefKeys.AllMoney, ui.levelMoney);
         if (levelNumber > prefs.GetInt(PrefKeys.CompletedLevels)) prefs.SetInt(PrefKeys.CompletedLevels, levelNumber);
         StartRoutine(WinPanelDelay(Rules.WinPanelDelay));
     }

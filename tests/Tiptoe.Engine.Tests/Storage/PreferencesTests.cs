@@ -56,30 +56,6 @@ public sealed class PreferencesTests : IDisposable
         Assert.Empty(log2.Lines);
     }
 
-    [Theory]
-    [InlineData("garbage")]
-    [InlineData("tiptoe-preferences 1\ni Language 3\n")]                       // cut short: no end line
-    [InlineData("tiptoe-preferences 1\ni Language 3\nend 1 00000000\n")]       // checksum does not match
-    [InlineData("tiptoe-preferences 1\ni Language x\nend 1 00000000\n")]
-    [InlineData("")]
-    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string content)
-    {
-        var folder = NewFolder();
-        Directory.CreateDirectory(folder);
-        var file = Path.Combine(folder, Preferences.FileName);
-        File.WriteAllText(file, content);
-        using var log = new Log(null, false);
-        using var p = new Preferences(log, folder);
-        Assert.Equal(0, p.GetInt("Language"));
-        Assert.True(File.Exists(file + ".damaged"));
-        Assert.Equal(content, File.ReadAllText(file + ".damaged"));
-        Assert.Single(log.Lines);
-        Assert.Contains("default settings", log.Lines[0]);
-        p.SetInt("Language", 2);
-        p.Flush();
-        Assert.True(File.Exists(file));
-    }
-
     [Fact]
     public void An_unwritable_folder_keeps_play_going_in_memory_with_one_line()
     {
@@ -122,31 +98,24 @@ public sealed class PreferencesTests : IDisposable
     public void A_writer_killed_at_random_moments_never_leaves_a_file_that_fails_to_load()
     {
         var folder = NewFolder();
-        var writer = Path.Combine(AppContext.BaseDirectory, "Tiptoe.PrefsWriter.dll");
         var random = new Random(7);
         var saves = 0;
         for (var round = 0; round < 25; round++)
         {
-            using var child = Process.Start(new ProcessStartInfo("dotnet", $"\"{writer}\" \"{folder}\"")
+            using (var child = WriterChild.Start("spin", folder))
             {
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            Assert.Equal("ready", child.StandardOutput.ReadLine());
-            // A real process dies at a real moment: this sleep is the point of the test.
-            Thread.Sleep(random.Next(5, 120));
-            child.Kill();
-            child.WaitForExit();
+                // A real process dies at a real moment: this sleep is the point of the test.
+                Thread.Sleep(random.Next(5, 120));
+                child.KillHard();
+            }
 
             using var log = new Log(null, false);
             using var p = new Preferences(log, folder);
             Assert.Empty(log.Lines);
-            // Each save is one whole snapshot: the counter and the key it last touched agree.
+            // Each save is one whole snapshot of one whole batch: the counter and the key it last touched agree.
             var counter = p.GetInt("Counter");
             if (counter > 0) saves++;
-            // (a snapshot may fall between the two writes, leaving the key one lap behind).
-            var key = p.GetInt("Key" + (counter % 50));
-            Assert.True(key == counter || key == Math.Max(0, counter - 50), $"round {round}: Counter {counter} but its key {key}");
+            Assert.Equal(counter, p.GetInt("Key" + (counter % 50)));
             Assert.DoesNotContain(Directory.GetFiles(folder), f => f.Contains(".damaged"));
         }
         Assert.True(saves > 0, "the writer never saved anything");

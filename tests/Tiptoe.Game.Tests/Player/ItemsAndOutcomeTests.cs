@@ -130,22 +130,24 @@ public sealed class ItemsAndOutcomeTests
     }
 
     [Theory]
-    [InlineData("7", 9, 9)]
-    [InlineData("8", 7, 8)]
-    [InlineData("1", 0, 1)]
-    public void Winning_banks_the_coins_and_only_raises_progress(string level, int completedBefore, int completedAfter)
+    [InlineData("7", 9, 9, 10, 14)]
+    [InlineData("8", 7, 8, 10, 14)]
+    [InlineData("1", 0, 1, 10, 14)]
+    // A purse at the top of the int range stays there rather than wrapping to a negative total.
+    [InlineData("1", 0, 1, int.MaxValue - 2, int.MaxValue)]
+    public void Winning_banks_the_coins_and_only_raises_progress(string level, int completedBefore, int completedAfter, int coinsBefore, int coinsAfter)
     {
         using var s = Scene(level, rt =>
         {
             rt.Prefs.SetInt(PrefKeys.CompletedLevels, completedBefore);
-            rt.Prefs.SetInt(PrefKeys.AllMoney, 10);
+            rt.Prefs.SetInt(PrefKeys.AllMoney, coinsBefore);
         });
         s.Frame();
         s.Ui.levelMoney = 4;
         s.Player.WinGame();
         Assert.True(s.Player.levelFinished);
         Assert.Equal(completedAfter, s.Runtime.Prefs.GetInt(PrefKeys.CompletedLevels));
-        Assert.Equal(14, s.Runtime.Prefs.GetInt(PrefKeys.AllMoney));
+        Assert.Equal(coinsAfter, s.Runtime.Prefs.GetInt(PrefKeys.AllMoney));
     }
 
     [Fact]

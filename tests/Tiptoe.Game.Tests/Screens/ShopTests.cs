@@ -44,6 +44,16 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_coin_video_on_a_full_purse_stops_at_the_top_rather_than_turning_negative()
+    {
+        using var g = Shop(int.MaxValue - 5);
+        g.Click("shop.video");
+        g.Network.ShowCompletes(ShopScript.rewardedPlacement, ShowCompletionState.Completed);
+        g.Frames(2);
+        Assert.Equal(int.MaxValue, g.Prefs.GetInt(PrefKeys.AllMoney));
+    }
+
+    [Fact]
     public void Seven_coins_buy_one_trap_and_the_second_try_shows_the_no_money_window_until_closed()
     {
         using var g = Shop(7);

@@ -1,0 +1,65 @@
+using System;
+using System.Collections.Generic;
+using System.Runtime.InteropServices;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Storage;
+
+namespace Tiptoe.Engine.Hosting;
+
+/// <summary>
+/// A session's last changes reach the disk however the process ends. SIGTERM, SIGINT and SIGHUP ask the frame loop
+/// to close, which then quits as cleanly as a closed window; a second one ends the process at once. An exception
+/// nobody caught is logged and the stores are flushed before the process goes down.
+/// </summary>
+public sealed class ExitGuard : IDisposable
+{
+    private static readonly PosixSignal[] Closing = { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP };
+
+    private readonly Log log;
+    private readonly Action requestClose;
+    private readonly Preferences[] stores;
+    private readonly List<PosixSignalRegistration> registrations = new();
+    private int signalled;
+
+    public ExitGuard(Log log, Action requestClose, params Preferences[] stores)
+    {
+        this.log = log;
+        this.requestClose = requestClose;
+        this.stores = stores;
+        foreach (var signal in Closing) registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+    }
+
+    /// <summary>True once a signal asked the process to close.</summary>
+    public bool CloseSignalled => signalled > 0;
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        if (System.Threading.Interlocked.Increment(ref signalled) > 1) return;
+        // The frame loop ends its frame, quits and flushes as on a closed window.
+        context.Cancel = true;
+        log.Write($"Closing on {context.Signal}.");
+        requestClose();
+    }
+
+    private void OnUnhandled(object sender, UnhandledExceptionEventArgs e)
+    {
+        var fault = e.ExceptionObject as Exception;
+        log.Write($"The game stopped on a fault: {fault?.GetType().Name}: {fault?.Message}");
+        log.Write(fault?.ToString() ?? e.ExceptionObject.ToString() ?? "");
+        FlushAll();
+    }
+
+    /// <summary>Saves every store now, even in the middle of a frame: the process is about to end.</summary>
+    public void FlushAll()
+    {
+        foreach (var s in stores) s.Flush(evenMidStep: true);
+    }
+
+    public void Dispose()
+    {
+        AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+        foreach (var r in registrations) r.Dispose();
+        registrations.Clear();
+    }
+}
