@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tiptoe.Desktop.Drawing;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Storage;
 
 namespace Tiptoe.Desktop;
 
@@ -20,11 +21,38 @@ public sealed class DesktopApp
     /// <summary>Frames the runtime stepped (the window had focus).</summary>
     public int SteppedFrames { get; private set; }
 
-    /// <summary>Runs the game in an open window until it closes; returns the exit code.</summary>
-    public int Run(Action<Runtime> addScenes, string firstScene)
+    /// <summary>Exit code of a run that ended on a fault nobody caught (logged, settings saved).</summary>
+    public const int EndedOnFault = 70;
+
+    /// <summary>
+    /// Runs the game in an open window until it closes; returns the exit code. <paramref name="folderLock"/> is the
+    /// settings folder's lock the program took at start; without it the run saves nothing.
+    /// </summary>
+    public int Run(Action<Runtime> addScenes, string firstScene, StorageFolders folders, SettingsFolderLock? folderLock)
     {
-        using var host = new WindowHost();
-        using var runtime = new Runtime(host, new RuntimeOptions { RethrowFaults = false });
+        using var host = new WindowHost(folders);
+        using var runtime = new Runtime(host, new RuntimeOptions { RethrowFaults = false, FolderLock = folderLock, ReadOnlyPreferences = folderLock == null && options.NoSave });
+        RaylibLog.Attach(runtime.Log);
+        // Declared after the runtime, so it goes first: a signal or a fault still finds the stores open.
+        using var guard = new ExitGuard(runtime.Log, host.Quit, runtime.Prefs, runtime.Settings);
+        try
+        {
+            return RunWindow(addScenes, firstScene, host, runtime);
+        }
+        catch (Exception e)
+        {
+            // The log says why and the settings are saved; the console gets no stack trace.
+            guard.Fault(e);
+            return EndedOnFault;
+        }
+        finally
+        {
+            RaylibLog.Detach();
+        }
+    }
+
+    private int RunWindow(Action<Runtime> addScenes, string firstScene, WindowHost host, Runtime runtime)
+    {
         using var renderer = Renderer.Create(runtime.Log);
         if (renderer == null) return 3;
         renderer.Quality.Apply(options.Quality);

@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     public System.Numerics.Vector4? Place { get; private set; }
     /// <summary>Scene objects to switch on before the first frame (windows or panels to look at); may repeat.</summary>
     public List<string> Show { get; } = new();
+    /// <summary>Run beside a copy of the game that owns the settings, reading them but saving nothing (tests, tools).</summary>
+    public bool NoSave { get; private set; }
     /// <summary>A folder to read the level files from instead of the game's own (trying a level, tests).</summary>
     public string? LevelFolder { get; private set; }
     /// <summary>Drawing quality to start at.</summary>
@@ -92,6 +94,9 @@ public sealed class DesktopOptions
                 case "--levels" when i + 1 < args.Length:
                     o.LevelFolder = args[++i];
                     break;
+                case "--no-save":
+                    o.NoSave = true;
+                    break;
                 case "--uncapped":
                     o.Uncapped = true;
                     break;
@@ -99,7 +104,7 @@ public sealed class DesktopOptions
                     o.Trace = true;
                     break;
                 default:
-                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --levels FOLDER, --trace.";
+                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --levels FOLDER, --no-save, --trace.";
                     return null;
             }
         }

@@ -1,10 +1,14 @@
 using System;
+using Tiptoe.Engine.Storage;
 using Tiptoe.Scenes;
 
 namespace Tiptoe.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code of a second copy started while the game runs.</summary>
+    public const int AlreadyRunning = 4;
+
     public static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);
@@ -14,19 +18,32 @@ public static class Program
             return 2;
         }
         if (options.LevelFolder != null) Tiptoe.Scenes.Levels.LevelFiles.UseFolder(options.LevelFolder);
+        // One game owns the settings; a second copy says so before it opens a window, and touches nothing.
+        var folders = StorageFolders.ForUser();
+        var heldElsewhere = false;
+        var folderLock = options.NoSave ? null : SettingsFolderLock.TryTake(folders.DataFolder, out heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine("Tiptoe is already running; switch to its window, or close it before starting it again.");
+            return AlreadyRunning;
+        }
+        RaylibLog.Install();
         var problem = GameWindow.Open("Tiptoe", options.Uncapped, width: options.Width, height: options.Height);
         if (problem != null)
         {
+            RaylibLog.WriteHeldTo(Console.Error);
             Console.Error.WriteLine(problem);
+            folderLock?.Dispose();
             return 2;
         }
         try
         {
-            return new DesktopApp(options).Run(BuildList.AddTo, BuildList.FirstScene);
+            return new DesktopApp(options).Run(BuildList.AddTo, BuildList.FirstScene, folders, folderLock);
         }
         finally
         {
             GameWindow.Close();
+            RaylibLog.Detach();
         }
     }
 }

@@ -14,8 +14,9 @@ public sealed class WindowHost : IHost, IDisposable
     private readonly AudioOut audio = new();
     private bool audioOpen;
 
-    public WindowHost()
+    public WindowHost(StorageFolders folders)
     {
+        Folders = folders;
         Cursor = new CursorCapture(hold =>
         {
             if (hold) Raylib.DisableCursor();
@@ -29,8 +30,10 @@ public sealed class WindowHost : IHost, IDisposable
 
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
-    public StorageFolders Folders { get; } = StorageFolders.ForUser();
-    public bool CloseRequested { get; private set; }
+    public StorageFolders Folders { get; }
+    // Set from a signal's thread as well as the game's.
+    private volatile bool closeRequested;
+    public bool CloseRequested => closeRequested;
     public bool IsHeadless => false;
     public int AudioSampleRate => AudioOut.SampleRate;
 
@@ -55,7 +58,7 @@ public sealed class WindowHost : IHost, IDisposable
             Raylib.OpenURL(uri.AbsoluteUri);
     }
 
-    public void Quit() => CloseRequested = true;
+    public void Quit() => closeRequested = true;
 
     public void Dispose()
     {

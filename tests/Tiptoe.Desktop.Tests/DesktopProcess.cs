@@ -50,6 +50,13 @@ internal sealed class DesktopProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>Sends a signal by name ("TERM", "INT"), as a desktop or a service manager would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", $"-{name} {process.Id}");
+        kill.WaitForExit(LimitMilliseconds);
+    }
+
     public string Stdout
     {
         get { lock (gate) return stdout.ToString(); }

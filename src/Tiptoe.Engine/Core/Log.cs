@@ -1,17 +1,33 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
+using System.Text;
 
 namespace Tiptoe.Engine.Core;
 
-/// <summary>Plain diagnostic lines: kept in memory for tests, echoed to the console and appended to a file.</summary>
+/// <summary>
+/// Plain diagnostic lines: kept in memory for tests, echoed to the console and appended to a file. The file is
+/// rotated (the current one and the one before, each at most <see cref="MaxFileBytes"/>), and a line written a
+/// moment ago is not written again each time it comes, only every <see cref="RepeatEvery"/>th time with its count.
+/// </summary>
 public sealed class Log : IDisposable
 {
     private const int KeepLines = 4096;
+    /// <summary>Largest size of the current file and of the one before it.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+    /// <summary>A repeated line is written again, with its count, once per this many repeats.</summary>
+    public const int RepeatEvery = 100;
+    /// <summary>How many recent distinct lines are remembered for telling a repeat.</summary>
+    private const int RecentLines = 64;
+    public const string RotatedSuffix = ".1";
 
     private readonly List<string> lines = new();
     private readonly object gate = new();
+    private readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
+    private readonly Queue<string> recent = new();
     private StreamWriter? file;
+    private long fileBytes;
     private readonly bool echo;
 
     public Log(string? filePath = null, bool echoToConsole = true)
@@ -21,8 +37,9 @@ public sealed class Log : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             FilePath = filePath;
+            if (File.Exists(filePath) && new FileInfo(filePath).Length >= MaxFileBytes) Rotate();
+            OpenFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -41,20 +58,62 @@ public sealed class Log : IDisposable
         {
             if (lines.Count == KeepLines) lines.RemoveAt(0);
             lines.Add(line);
-            if (echo) Console.WriteLine(line);
-            try
+            var shown = Shown(line);
+            if (shown != null)
             {
-                file?.WriteLine(line);
-            }
-            catch (IOException)
-            {
-                file = null;
+                if (echo) Console.WriteLine(shown);
+                ToFile(shown);
             }
         }
         LineWritten?.Invoke(line);
     }
 
-    /// <summary>A copy of the lines written so far (the newest few thousand).</summary>
+    /// <summary>The line as the console and the file get it, or null while it is a repeat not yet due.</summary>
+    private string? Shown(string line)
+    {
+        if (repeats.TryGetValue(line, out var count))
+        {
+            repeats[line] = ++count;
+            return count % RepeatEvery == 0 ? line + " (" + count.ToString(CultureInfo.InvariantCulture) + " more times)" : null;
+        }
+        repeats[line] = 0;
+        recent.Enqueue(line);
+        if (recent.Count > RecentLines) repeats.Remove(recent.Dequeue());
+        return line;
+    }
+
+    private void ToFile(string line)
+    {
+        if (file == null) return;
+        try
+        {
+            var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+            if (fileBytes + bytes > MaxFileBytes)
+            {
+                file.Dispose();
+                Rotate();
+                OpenFile();
+            }
+            file.WriteLine(line);
+            fileBytes += bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file = null;
+        }
+    }
+
+    // The one before goes; the current one becomes it.
+    private void Rotate() => File.Move(FilePath!, FilePath + RotatedSuffix, true);
+
+    private void OpenFile()
+    {
+        var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        fileBytes = stream.Length;
+        file = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    /// <summary>A copy of the lines written so far (the newest few thousand), repeats included.</summary>
     public IReadOnlyList<string> Lines
     {
         get

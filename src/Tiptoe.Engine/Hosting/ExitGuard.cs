@@ -44,9 +44,15 @@ public sealed class ExitGuard : IDisposable
 
     private void OnUnhandled(object sender, UnhandledExceptionEventArgs e)
     {
-        var fault = e.ExceptionObject as Exception;
-        log.Write($"The game stopped on a fault: {fault?.GetType().Name}: {fault?.Message}");
-        log.Write(fault?.ToString() ?? e.ExceptionObject.ToString() ?? "");
+        if (e.ExceptionObject is Exception fault) Fault(fault);
+        else FlushAll();
+    }
+
+    /// <summary>The process goes down on <paramref name="fault"/>: the log says why, then the stores are saved.</summary>
+    public void Fault(Exception fault)
+    {
+        log.Write($"The game stopped on a fault: {fault.GetType().Name}: {fault.Message}");
+        log.Write(fault.ToString());
         FlushAll();
     }
 

@@ -161,7 +161,7 @@ public sealed class SceneLoader
         catch (Exception e) when (!runtime.RethrowFaults && FallbackScene != null && FallbackScene != scene.Name && Contains(FallbackScene))
         {
             // The half-built scene is already gone; the run goes on at the fallback, which says why.
-            runtime.Log.Write($"The scene '{scene.Name}' could not be built: {e.Message} Going back to '{FallbackScene}'.");
+            runtime.Log.Write($"The scene '{scene.Name}' could not be built: {e.Message.TrimEnd('.')}. Going back to '{FallbackScene}'.");
             runtime.Log.Write(e.ToString());
             PendingFault = new SceneBuildFault(scene, e);
             Build(new SceneInfo(FallbackScene, IndexOf(FallbackScene)));
