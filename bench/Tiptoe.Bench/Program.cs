@@ -15,6 +15,8 @@ public static class Program
         ["player"] = PlayerBench.Run,
         ["menus"] = MenuBench.Run,
         ["levels"] = LevelsBench.Run,
+        ["killtrials"] = KillTrialsBench.Run,
+        ["limits"] = LoaderLimitsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -30,16 +30,16 @@ public sealed class HostileLevelTests
     public static TheoryData<string, string, string> Hostile()
     {
         // The first floor's header is on line 6; each floor after it takes four lines.
-        const int floor13 = 6 + 4 * 12;
+        const int floor9 = 6 + 4 * 8;
         return new()
         {
             { "NaN", "level 1\nsight NaN\n" + Legend + Room, "bad.level:2:7: expected a number from 1 to 500 for 'sight', found 'NaN'" },
             { "infinity", "level 1\ncell Infinity\n" + Legend + Room, "bad.level:2:6: expected a number from 0.8 to 4 for 'cell', found 'Infinity'" },
             { "minus infinity", "level 1\njumpSpeed -Infinity\n" + Legend + Room, "bad.level:2:11: expected a number from 0 to 30 for 'jumpSpeed', found '-Infinity'" },
             { "overflow", "level 1\nenemySpeed " + new string('9', 60) + "\n" + Legend + Room, $"bad.level:2:12: expected a number from 0.1 to 20 for 'enemySpeed', found '{new string('9', 60)}'" },
-            { "60 floors", Floors(60), $"bad.level:{floor13}:1: expected at most 12 floors, found a floor 13" },
-            { "400 by 400 plan", Plan(400, 400), "bad.level:7:130: expected a plan row of at most 128 cells, found a longer one" },
-            { "too many rows", Plan(20, 200), "bad.level:135:1: expected at most 128 plan rows on floor 1, found more" },
+            { "60 floors", Floors(60), $"bad.level:{floor9}:1: expected at most 8 floors, found a floor 9" },
+            { "400 by 400 plan", Plan(400, 400), "bad.level:7:98: expected a plan row of at most 96 cells, found a longer one" },
+            { "too many rows", Plan(20, 200), "bad.level:103:1: expected at most 96 plan rows on floor 1, found more" },
             { "long line", "level 1\n" + "// " + new string('x', 2000) + "\n" + Legend + Room, "bad.level:2:1025: expected a line of at most 1024 characters, found a longer one" },
             { "50 MB row", "level 1\n" + Legend + "floor 1\n| " + new string('#', 50_000_000) + "\n", "bad.level:7:262089: expected a level file of at most 262144 characters, found a longer one" },
             { "2000 by 2000 plan", Plan(2000, 2000), "bad.level:137:1699: expected a level file of at most 262144 characters, found a longer one" },
