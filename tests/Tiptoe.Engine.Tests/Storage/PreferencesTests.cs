@@ -93,31 +93,4 @@ public sealed class PreferencesTests : IDisposable
         using var reread = new Preferences(log, host.Folders.DataFolder);
         Assert.Equal((run.Runtime.Clock.FrameCount % 100) / 100f, reread.GetFloat("MusicVolume"));
     }
-
-    [Fact]
-    public void A_writer_killed_at_random_moments_never_leaves_a_file_that_fails_to_load()
-    {
-        var folder = NewFolder();
-        var random = new Random(7);
-        var saves = 0;
-        for (var round = 0; round < 25; round++)
-        {
-            using (var child = WriterChild.Start("spin", folder))
-            {
-                // A real process dies at a real moment: this sleep is the point of the test.
-                Thread.Sleep(random.Next(5, 120));
-                child.KillHard();
-            }
-
-            using var log = new Log(null, false);
-            using var p = new Preferences(log, folder);
-            Assert.Empty(log.Lines);
-            // Each save is one whole snapshot of one whole batch: the counter and the key it last touched agree.
-            var counter = p.GetInt("Counter");
-            if (counter > 0) saves++;
-            Assert.Equal(counter, p.GetInt("Key" + (counter % 50)));
-            Assert.DoesNotContain(Directory.GetFiles(folder), f => f.Contains(".damaged"));
-        }
-        Assert.True(saves > 0, "the writer never saved anything");
-    }
 }

@@ -203,27 +203,33 @@ public sealed class StoreHardeningTests : IDisposable
         Assert.Equal(20 * p.GetInt("CompletedLevels"), p.GetInt("AllMoney"));
     }
 
-    [Fact]
-    public void A_bank_killed_at_random_moments_is_never_saved_half_done()
+    [Theory]
+    // spin: three values set in one batch, over and over; the counter and the key it last touched agree.
+    [InlineData("spin", 25, "Counter", 1, "Key")]
+    // bank: a win's coins and progress set in one batch with the step's work between; coins are 20 a level.
+    [InlineData("bank", 10, "CompletedLevels", 20, "AllMoney")]
+    public void A_writer_killed_at_random_moments_leaves_a_whole_file_with_whole_batches(string mode, int rounds, string counterKey, int factor, string pairedKey)
     {
         var folder = NewFolder();
-        var random = new Random(11);
+        var random = new Random(7);
         var saves = 0;
-        for (var round = 0; round < 10; round++)
+        for (var round = 0; round < rounds; round++)
         {
-            using (var child = WriterChild.Start("bank", folder))
+            using (var child = WriterChild.Start(mode, folder))
             {
                 Assert.Equal("ready", child.FirstLine);
                 // A real process dies at a real moment: this sleep is the point of the test.
-                Thread.Sleep(random.Next(20, 150));
+                Thread.Sleep(random.Next(5, 150));
                 child.KillHard();
             }
             using var log = new Log(null, false);
             using var p = new Preferences(log, folder);
             Assert.Empty(log.Lines);
-            var levels = p.GetInt("CompletedLevels");
-            if (levels > 0) saves++;
-            Assert.True(20 * levels == p.GetInt("AllMoney"), $"round {round}: {p.GetInt("AllMoney")} coins with {levels} levels");
+            var counter = p.GetInt(counterKey);
+            if (counter > 0) saves++;
+            var paired = mode == "spin" ? p.GetInt(pairedKey + (counter % 50)) : p.GetInt(pairedKey);
+            Assert.True(factor * counter == paired, $"round {round}: {counterKey} {counter} but {pairedKey} {paired}");
+            Assert.DoesNotContain(Directory.GetFiles(folder), f => f.Contains(".damaged") || f.Contains(".tmp-"));
         }
         Assert.True(saves > 0, "the writer never saved anything");
     }
