@@ -150,8 +150,9 @@ public sealed class Preferences : IDisposable
     {
         lock (gate)
         {
-            // The writer's copy takes microseconds; letting it finish keeps a busy loop from starving it.
-            while (writerWantsCopy) Monitor.Wait(gate);
+            // The writer's copy takes microseconds; letting it finish keeps a busy loop from starving it. A batch
+            // inside an open one goes on at once: the writer is waiting for the outer one to close.
+            while (writerWantsCopy && batchDepth == 0) Monitor.Wait(gate);
             batchDepth++;
         }
     }
@@ -410,12 +411,14 @@ public sealed class Preferences : IDisposable
             copy.Sort(ByKey);
             SettingsText.Format(header, copy, text);
             var failure = TryWrite(text.ToString());
-            bool recovered, firstFailure, stop;
+            // Once on failing and once on recovering, however many tries lie between; said before the try counts
+            // as done, so whoever waits on a flush finds the line written. Only this thread changes the retry.
+            if (failure != null && !retry.Failing) log.Write($"Settings could not be saved to {path} ({failure}); the game keeps them and tries again.");
+            if (failure == null && retry.Failing) log.Write($"Settings are saved to {path} again.");
+            bool stop;
             lock (gate)
             {
                 triesFinished++;
-                recovered = failure == null && retry.Failing;
-                firstFailure = failure != null && !retry.Failing;
                 if (failure == null)
                 {
                     savedVersion = target;
@@ -426,9 +429,6 @@ public sealed class Preferences : IDisposable
                 Monitor.PulseAll(gate);
                 stop = stopping && (failure != null || savedVersion == version);
             }
-            // Once on failing and once on recovering, however many tries lie between.
-            if (firstFailure) log.Write($"Settings could not be saved to {path} ({failure}); the game keeps them and tries again.");
-            if (recovered) log.Write($"Settings are saved to {path} again.");
             if (stop) return;
         }
     }

@@ -234,6 +234,40 @@ public sealed class StoreHardeningTests : IDisposable
         Assert.True(saves > 0, "the writer never saved anything");
     }
 
+    /// <summary>Banks a win each frame as the game does, asking for a save between the two writes; a batch of its own opens in between.</summary>
+    private sealed class Banker : Behaviour
+    {
+        public int Wins;
+
+        protected internal override void OnUpdate()
+        {
+            var prefs = Runtime.Prefs;
+            Wins++;
+            prefs.SetInt("AllMoney", 20 * Wins);
+            prefs.SaveSoon();
+            using (prefs.Batch()) prefs.SetFloat("Volume", Wins % 2);
+            prefs.SetInt("CompletedLevels", Wins);
+        }
+    }
+
+    [Fact]
+    public void Writes_of_one_frame_are_saved_together_and_a_batch_may_open_inside_the_frames()
+    {
+        var host = new HeadlessHost();
+        using var run = HeadlessRun.Scene(rt => rt.CreateObject("bank").AddComponent<Banker>(), host: host,
+            options: new RuntimeOptions { EchoLogToConsole = false, PersistPreferences = true, RethrowFaults = true });
+        for (var f = 0; f < 300; f++)
+        {
+            run.Frame();
+            // Whatever the writer saved between frames is a whole frame's writes.
+            using var log = new Log(null, false);
+            using var saved = new Preferences(log, host.Folders.DataFolder, StoreAccess.ReadOnly);
+            Assert.Equal(20 * saved.GetInt("CompletedLevels"), saved.GetInt("AllMoney"));
+        }
+        Assert.True(run.Runtime.Prefs.Flush());
+        Assert.True(run.Runtime.Prefs.WriteCount > 0);
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
