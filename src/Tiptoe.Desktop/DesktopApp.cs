@@ -4,6 +4,7 @@ using Tiptoe.Desktop.Drawing;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 
+
 namespace Tiptoe.Desktop;
 
 /// <summary>The desktop frame loop: step the runtime while the window has focus, draw every frame.</summary>
@@ -27,7 +28,10 @@ public sealed class DesktopApp
         using var runtime = new Runtime(host, new RuntimeOptions { RethrowFaults = false });
         using var renderer = Renderer.Create(runtime.Log);
         if (renderer == null) return 3;
-        renderer.Quality.Apply(options.Quality);
+        var drawing = new DrawingSettings();
+        drawing.Apply(renderer.Quality, runtime.Settings, options.Quality);
+        var window = new WindowSettings(runtime.Settings, options.Uncapped);
+        window.Restore(keepSize: options.SizeGiven);
         host.OpenAudio(runtime.Log);
         addScenes(runtime);
         var scene = options.Scene ?? firstScene;
@@ -45,7 +49,11 @@ public sealed class DesktopApp
         {
             var closing = Raylib.WindowShouldClose() || host.CloseRequested;
             var last = closing || options.Frames > 0 && frame + 1 >= options.Frames;
-            GameWindow.HandleFullscreenKeys();
+            if (GameWindow.FullscreenKeyPressed()) window.ToggleBorderless();
+            // What the options changed in the last step shows from this frame.
+            window.Update();
+            drawing.Apply(renderer.Quality, runtime.Settings);
+            host.MasterVolume = DisplaySettings.MasterVolume.Read(runtime.Settings);
             var focused = Raylib.IsWindowFocused();
             // Pause only after focus was had and lost: a window that never got focus (no window manager) still runs.
             if (focused) hadFocus = true;
