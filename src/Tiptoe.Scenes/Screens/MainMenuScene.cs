@@ -174,6 +174,7 @@ public static class MainMenuScene
     {
         var rt = panel.Runtime;
         var keys = KeysPageBuilder.Build(rt, panel, size).Owner;
+        Localisation.LocaliseByLevelRows(keys);
         var display = SettingsPagesBuilder.Display(rt, panel, size).Page;
         var view = SettingsPagesBuilder.View(rt, panel, size).Page;
         var pages = panel.Parent!.AddComponent<OptionsPages>();
