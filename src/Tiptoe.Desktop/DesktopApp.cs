@@ -31,7 +31,7 @@ public sealed class DesktopApp
         var drawing = new DrawingSettings();
         drawing.Apply(renderer.Quality, runtime.Settings, options.Quality);
         var window = new WindowSettings(runtime.Settings, options.Uncapped);
-        window.Restore(keepSize: options.SizeGiven);
+        window.Restore(options.SizeGiven, runtime.Log);
         host.OpenAudio(runtime.Log);
         addScenes(runtime);
         var scene = options.Scene ?? firstScene;

@@ -33,9 +33,13 @@ public sealed class WindowSettings
     }
 
     /// <summary>Before the first frame: the remembered place unless the size was asked for, then the stored mode.</summary>
-    public void Restore(bool keepSize)
+    public void Restore(bool keepSize, Tiptoe.Engine.Core.Log log)
     {
-        if (!keepSize && WindowPlacement.Read(settings) is { } saved) Place(saved);
+        if (!keepSize && WindowPlacement.Read(settings) is { } saved)
+        {
+            var r = Place(saved);
+            log.Write($"Window placed at {r.Width}x{r.Height}, {r.X},{r.Y}, as when it was last closed.");
+        }
         Update();
     }
 
@@ -84,7 +88,7 @@ public sealed class WindowSettings
         // Every change passes through the window, which puts the remembered place back.
         if (appliedMode == WindowMode.Fullscreen && Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         if (appliedMode == WindowMode.Borderless && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-        if (appliedMode != WindowMode.Windowed && WindowPlacement.Read(settings) is { } saved) Place(saved);
+        if (appliedMode != WindowMode.Windowed && WindowPlacement.Read(settings) is { } saved) _ = Place(saved);
         if (mode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
         else if (mode == WindowMode.Fullscreen)
         {
@@ -97,7 +101,7 @@ public sealed class WindowSettings
         settling = SettleFrames;
     }
 
-    private void Place(ScreenRect saved)
+    private ScreenRect Place(ScreenRect saved)
     {
         var count = Math.Min(Raylib.GetMonitorCount(), MaxMonitors);
         for (var i = 0; i < count; i++)
@@ -109,6 +113,7 @@ public sealed class WindowSettings
         Raylib.SetWindowSize(r.Width, r.Height);
         Raylib.SetWindowPosition(r.X, r.Y);
         settling = SettleFrames;
+        return r;
     }
 
     private void Remember()
