@@ -173,22 +173,27 @@ public static class MainMenuScene
     private static void OptionPages(ScreenKit kit, SceneObject panel, Vector2 size)
     {
         var rt = panel.Runtime;
+        // The buttons first: the pages come last on the panel, so an open one covers the rest.
+        var openKeys = PageButton(kit, panel, "options.keys", -250f, "K");
+        var openDisplay = PageButton(kit, panel, "options.display", 0f, "D");
+        var openView = PageButton(kit, panel, "options.view", 250f, "V");
         var keys = KeysPageBuilder.Build(rt, panel, size).Owner;
         Localisation.LocaliseByLevelRows(keys);
         var display = SettingsPagesBuilder.Display(rt, panel, size).Page;
         var view = SettingsPagesBuilder.View(rt, panel, size).Page;
         var pages = panel.Parent!.AddComponent<OptionsPages>();
         pages.pages = new[] { keys, display, view };
-        PageButton(kit, panel, "options.keys", -250f, "K", () => pages.Show(keys));
-        PageButton(kit, panel, "options.display", 0f, "D", () => pages.Show(display));
-        PageButton(kit, panel, "options.view", 250f, "V", () => pages.Show(view));
+        openKeys.OnClick.Add(() => pages.Show(keys));
+        openDisplay.OnClick.Add(() => pages.Show(display));
+        openView.OnClick.Add(() => pages.Show(view));
     }
 
-    private static void PageButton(ScreenKit kit, SceneObject panel, string key, float x, string hint, System.Action open)
+    private static Button PageButton(ScreenKit kit, SceneObject panel, string key, float x, string hint)
     {
-        var b = kit.Button(key, panel, UiPlacement.Top, new Vector2(x, 496), new Vector2(230, 44), open);
+        var b = kit.Button(key, panel, UiPlacement.Top, new Vector2(x, 496), new Vector2(230, 44), null);
         b.KeyHint = hint;
         b.ClickKey = DesktopKeys.Keys.ForButton(hint);
+        return b;
     }
 
     private static Button SchemeButton(ScreenKit kit, SceneObject panel, string key, float x, System.Action choose)
