@@ -212,9 +212,9 @@ internal sealed class CanvasBuilder
     /// <summary>The eye left of the gauges: shut, open while the enemy sees the player, red with the hunt's seconds.</summary>
     private void SightEye(SceneObject group)
     {
-        // Between the coin counter and the gauges: clear of the pause buttons on the right and of the view's centre.
-        var chip = Panel("SightEye", group, Top, new Vector2(-400, 18), new Vector2(120, 36), ChipColour, 18f);
-        chip.Pivot = new Vector2(0.5f, 0);
+        // Just right of the coin counter, hung on the same corner: a narrow window (4:3) has less room between the
+        // screen's middle and its left edge, and an eye placed from the middle would cover the coins there.
+        var chip = Panel("SightEye", group, TopLeft, new Vector2(180, 18), new Vector2(120, 36), ChipColour, 18f);
         chip.BlocksPointer = false;
         var lid = Centred<Image>("Lid", chip.Owner, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(52, Game.Screens.SightEye.OpenHeight));
         lid.CornerRadius = 13f;
