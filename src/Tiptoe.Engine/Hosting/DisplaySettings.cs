@@ -8,27 +8,10 @@ namespace Tiptoe.Engine.Hosting;
 /// One value of the settings file that the options change and a host or the game applies: its key, its range,
 /// the step it moves by and where it starts. Whole-numbered ones are stored as ints, the rest as floats.
 /// </summary>
-public sealed class SettingSpec
+/// <param name="Initial">The value while the file holds none.</param>
+public sealed record SettingSpec(string Key, float Min, float Max, float Step, float Initial, bool Whole)
 {
-    public SettingSpec(string key, float min, float max, float step, float initial, bool whole)
-    {
-        Key = key;
-        Min = min;
-        Max = max;
-        Step = step;
-        Initial = initial;
-        Whole = whole;
-    }
-
-    public string Key { get; }
-    public float Min { get; }
-    public float Max { get; }
-    public float Step { get; }
-    /// <summary>The value while the file holds none.</summary>
-    public float Initial { get; }
-    public bool Whole { get; }
-
-    /// <summary>The stored value, brought into range; a value never stored, or stored as the other kind, reads as the initial one.</summary>
+    /// <summary>The stored value brought into range; a value never stored (or not a number) reads as the initial one.</summary>
     public float Read(Preferences settings)
     {
         if (!settings.HasKey(Key)) return Initial;
