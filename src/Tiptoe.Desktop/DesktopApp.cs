@@ -79,6 +79,7 @@ public sealed class DesktopApp
             if (last) break;
         }
         host.Cursor.Release();
+        window.Keep();
         runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped, game time {runtime.Clock.NowPrecise:0.000} s.");
         return 0;
     }

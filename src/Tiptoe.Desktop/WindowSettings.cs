@@ -20,7 +20,10 @@ public sealed class WindowSettings
     private WindowMode appliedMode = WindowMode.Windowed;
     // The window server moves and resizes a window a little later than asked; until then the old place would be read back.
     private const int SettleFrames = 30;
+    // Asking where the window is waits on the window server; twice a second is soon enough to remember it.
+    private const int RememberEveryFrames = 30;
     private int settling;
+    private int untilRemember;
     // Reused each frame: the monitors' rectangles.
     private readonly ScreenRect[] monitors = new ScreenRect[MaxMonitors];
     private const int MaxMonitors = 8;
@@ -55,7 +58,11 @@ public sealed class WindowSettings
             if (mode != appliedMode) SwitchTo(mode);
         }
         if (settling > 0) settling--;
-        else if (appliedMode == WindowMode.Windowed && !Raylib.IsWindowFullscreen()) Remember();
+        else if (--untilRemember <= 0)
+        {
+            untilRemember = RememberEveryFrames;
+            Keep();
+        }
     }
 
     /// <summary>F11 and Alt+Enter: between the window and borderless fullscreen, kept as the option.</summary>
@@ -114,6 +121,13 @@ public sealed class WindowSettings
         Raylib.SetWindowPosition(r.X, r.Y);
         settling = SettleFrames;
         return r;
+    }
+
+    /// <summary>Remembers the windowed place now (also at close, so the last move is kept).</summary>
+    public void Keep()
+    {
+        if (settling > 0 || appliedMode != WindowMode.Windowed || Raylib.IsWindowFullscreen()) return;
+        Remember();
     }
 
     private void Remember()
