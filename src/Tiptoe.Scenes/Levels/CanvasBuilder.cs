@@ -402,9 +402,9 @@ internal sealed class CanvasBuilder
         ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, nameof(UIController.RestartGame));
         ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, nameof(UIController.ExitToMenu));
         ButtonObject("RateAppLink", panel, TopRight, new Vector2(-80, 45), new Vector2(120, 36), "Rate us", null, ButtonOperations.RateAppLink);
-        var keys = PageButton(panel, "KeysButton", -240, "level.keys.title", "K");
+        var keys = PageButton(panel, "KeysButton", -230, "level.keys.title", "K");
         var display = PageButton(panel, "DisplayButton", 0, "options.display", "D");
-        var view = PageButton(panel, "ViewButton", 240, "options.view", "V");
+        var view = PageButton(panel, "ViewButton", 230, "options.view", "V");
         // Last on the panel, so a page covers the rest of the window while it is open.
         var size = new Vector2(720, 520);
         var page = Screens.KeysPageBuilder.Build(runtime, panel, size);
@@ -422,13 +422,16 @@ internal sealed class CanvasBuilder
         Focusable(viewPage.Page, viewPage.Back);
     }
 
+    // Three in a row with the panel's margin either side, as the Resume row below.
+    private const float PageButtonWidth = 200f;
+
     /// <summary>A button on the options panel that opens one of its pages; it answers its key.</summary>
     private Button PageButton(SceneObject panel, string name, float x, string textKey, string key)
     {
         var words = Screens.Texts.Table[textKey];
-        var b = ButtonObject(name, panel, Top, new Vector2(x, 405), new Vector2(220, 42), words[0], key, null);
+        var b = ButtonObject(name, panel, Top, new Vector2(x, 405), new Vector2(PageButtonWidth, 42), words[0], key, null);
         b.ClickKey = DesktopKeys.Keys.ForButton(b.KeyHint);
-        Screens.Localisation.Attach(b.Owner, words, 220, 42, 0f);
+        Screens.Localisation.Attach(b.Owner, words, PageButtonWidth, 42, 0f);
         return b;
     }
 
