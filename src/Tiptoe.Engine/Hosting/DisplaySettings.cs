@@ -9,7 +9,7 @@ namespace Tiptoe.Engine.Hosting;
 /// the step it moves by and where it starts. Whole-numbered ones are stored as ints, the rest as floats.
 /// </summary>
 /// <param name="Initial">The value while the file holds none.</param>
-public sealed record SettingSpec(string Key, float Min, float Max, float Step, float Initial, bool Whole)
+public sealed record StoredSetting(string Key, float Min, float Max, float Step, float Initial, bool Whole)
 {
     /// <summary>The stored value brought into range; a value never stored (or not a number) reads as the initial one.</summary>
     public float Read(Preferences settings)
@@ -43,20 +43,20 @@ public enum WindowMode
 public static class DisplaySettings
 {
     /// <summary>The player camera's vertical angle of view, in degrees; the level's camera was built at 65.</summary>
-    public static readonly SettingSpec FieldOfView = new("view.fieldOfView", 50f, 110f, 1f, 65f, false);
+    public static readonly StoredSetting FieldOfView = new("view.fieldOfView", 50f, 110f, 1f, 65f, false);
     /// <summary>Degrees a second at full deflection of the look stick; shared with the controls' own store.</summary>
-    public static readonly SettingSpec PadLookSpeed = new(BindingStore.PadLookSpeedKey, 45f, InputBindings.MaxPadLookSpeed, 15f, InputBindings.DefaultPadLookSpeed, false);
-    public static readonly SettingSpec InvertY = new(BindingStore.InvertYKey, 0f, 1f, 1f, 0f, true);
+    public static readonly StoredSetting PadLookSpeed = new(BindingStore.PadLookSpeedKey, 45f, InputBindings.MaxPadLookSpeed, 15f, InputBindings.DefaultPadLookSpeed, false);
+    public static readonly StoredSetting InvertY = new(BindingStore.InvertYKey, 0f, 1f, 1f, 0f, true);
     /// <summary>Over everything that sounds, on top of the preferences' "Volume" and "MusicVolume".</summary>
-    public static readonly SettingSpec MasterVolume = new("sound.master", 0f, 1f, 0.05f, 1f, false);
-    public static readonly SettingSpec Mode = new("window.mode", 0f, 2f, 1f, (float)WindowMode.Windowed, true);
-    public static readonly SettingSpec VSync = new("window.vsync", 0f, 1f, 1f, 1f, true);
+    public static readonly StoredSetting MasterVolume = new("sound.master", 0f, 1f, 0.05f, 1f, false);
+    public static readonly StoredSetting Mode = new("window.mode", 0f, 2f, 1f, (float)WindowMode.Windowed, true);
+    public static readonly StoredSetting VSync = new("window.vsync", 0f, 1f, 1f, 1f, true);
     /// <summary>An index into <see cref="FrameCaps"/>.</summary>
-    public static readonly SettingSpec FrameCap = new("window.frameCap", 0f, FrameCapCount - 1, 1f, 0f, true);
+    public static readonly StoredSetting FrameCap = new("window.frameCap", 0f, FrameCapCount - 1, 1f, 0f, true);
     /// <summary>The share of the window's width and height the world is drawn at; three quarters kept the game's speed on a software renderer.</summary>
-    public static readonly SettingSpec RenderScale = new("render.scale", 0.25f, 1f, 0.05f, 0.75f, false);
+    public static readonly StoredSetting RenderScale = new("render.scale", 0.25f, 1f, 0.05f, 0.75f, false);
     /// <summary>0 low, 1 medium, 2 high: lamps per pass and shadows.</summary>
-    public static readonly SettingSpec Quality = new("render.quality", 0f, 2f, 1f, 1f, true);
+    public static readonly StoredSetting Quality = new("render.quality", 0f, 2f, 1f, 1f, true);
 
     // The windowed placement, remembered across runs; absent until the window has been placed once.
     public const string WindowX = "window.x";

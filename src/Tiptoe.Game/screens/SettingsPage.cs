@@ -24,7 +24,7 @@ public enum SettingShown
 /// </summary>
 public sealed class SettingsPage : Behaviour
 {
-    public SettingSpec[] specs = System.Array.Empty<SettingSpec>();
+    public StoredSetting[] stored = System.Array.Empty<StoredSetting>();
     public Slider[] sliders = System.Array.Empty<Slider>();
     public TextLabel[] values = System.Array.Empty<TextLabel>();
     public SettingShown[] shown = System.Array.Empty<SettingShown>();
@@ -34,7 +34,7 @@ public sealed class SettingsPage : Behaviour
     private bool loading;
     private int shownLanguage = -1;
 
-    /// <summary>The builder has set each slider's range and step from its spec.</summary>
+    /// <summary>The builder has set each slider's range and step from the setting it stands for.</summary>
     protected override void OnStart()
     {
         for (var i = 0; i < sliders.Length; i++)
@@ -56,7 +56,7 @@ public sealed class SettingsPage : Behaviour
     private void Load()
     {
         loading = true;
-        for (var i = 0; i < sliders.Length; i++) sliders[i].Value = specs[i].Read(Runtime.Settings);
+        for (var i = 0; i < sliders.Length; i++) sliders[i].Value = stored[i].Read(Runtime.Settings);
         loading = false;
         ShowAll();
     }
@@ -64,7 +64,7 @@ public sealed class SettingsPage : Behaviour
     private void Store(int row, float value)
     {
         if (loading) return;
-        specs[row].Write(Runtime.Settings, value);
+        stored[row].Write(Runtime.Settings, value);
         DisplaySettings.ApplyLook(Runtime.Input.Bindings, Runtime.Settings);
         Show(row, Runtime.Prefs.GetInt(PrefKeys.Language));
     }
@@ -92,8 +92,8 @@ public sealed class SettingsPage : Behaviour
     {
         var list = words[row];
         if (list == null) return "";
-        var steps = (int)System.MathF.Round((specs[row].Max - specs[row].Min) / specs[row].Step) + 1;
-        var step = System.Math.Clamp((int)System.MathF.Round((v - specs[row].Min) / specs[row].Step), 0, steps - 1);
+        var steps = (int)System.MathF.Round((stored[row].Max - stored[row].Min) / stored[row].Step) + 1;
+        var step = System.Math.Clamp((int)System.MathF.Round((v - stored[row].Min) / stored[row].Step), 0, steps - 1);
         if (language < 0 || (language + 1) * steps > list.Length) language = 0;
         return list[language * steps + step];
     }

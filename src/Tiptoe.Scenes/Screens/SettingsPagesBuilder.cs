@@ -29,7 +29,7 @@ public static class SettingsPagesBuilder
     public static string BackButtonOf(string pageName) =>
         (pageName.EndsWith("Page", System.StringComparison.Ordinal) ? pageName[..^4] : pageName) + "Back";
 
-    private readonly record struct Row(string LabelKey, SettingSpec Spec, SettingShown Shown, string[]? WordKeys = null);
+    private readonly record struct Row(string LabelKey, StoredSetting Setting, SettingShown Shown, string[]? WordKeys = null);
 
     private static readonly string[] OffOn = { "options.off", "options.on" };
 
@@ -95,7 +95,7 @@ public static class SettingsPagesBuilder
         Text(title, texts, titleKey, 34f, UiPalette.TextColour);
 
         var s = page.Owner.AddComponent<SettingsPage>();
-        s.specs = new SettingSpec[rows.Length];
+        s.stored = new StoredSetting[rows.Length];
         s.sliders = new Slider[rows.Length];
         s.values = new TextLabel[rows.Length];
         s.shown = new SettingShown[rows.Length];
@@ -108,14 +108,14 @@ public static class SettingsPagesBuilder
             label.Align = TextAlign.Left;
             Text(label, texts, r.LabelKey, LabelFont, LabelColour);
             var slider = Add<Slider>(runtime, r.LabelKey + ".slider", page.Owner, new Vector2(size.X * SliderLeft, y + (RowHeight - SliderHeight) * 0.5f), new Vector2(size.X * SliderWidth, SliderHeight));
-            slider.MinValue = r.Spec.Min;
-            slider.MaxValue = r.Spec.Max;
-            slider.Step = r.Spec.Step;
-            slider.Value = r.Spec.Initial;
+            slider.MinValue = r.Setting.Min;
+            slider.MaxValue = r.Setting.Max;
+            slider.Step = r.Setting.Step;
+            slider.Value = r.Setting.Initial;
             var value = Add<TextLabel>(runtime, r.LabelKey + ".value", page.Owner, new Vector2(size.X * ValueLeft, y), new Vector2(size.X * ValueWidth, RowHeight));
             value.FontSize = LabelFont;
             value.Color = UiPalette.TextColour;
-            s.specs[i] = r.Spec;
+            s.stored[i] = r.Setting;
             s.sliders[i] = slider;
             s.values[i] = value;
             s.shown[i] = r.Shown;
