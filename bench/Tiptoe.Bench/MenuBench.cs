@@ -34,6 +34,22 @@ internal static class MenuBench
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         Program.Figure("menus.main_menu_frame", ns, "ns");
         Program.Figure("menus.main_menu_bytes_per_frame", bytes, "B");
+
+        // The options' display page standing open, the focus on a slider: what a page costs while it is read.
+        var menu = run.Runtime.Find(Scenes.Screens.MainMenuScene.MenuObject)!.GetComponent<MainMenuScript>()!;
+        menu.OpenOptionsWindow();
+        run.Frame();
+        var pages = menu.optionsWindow.GetComponent<OptionsPages>()!;
+        pages.Show(pages.pages[1]);
+        run.Host.TapKey(MenuNavigator.Down);
+        run.Frames(30);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (var i = 0; i < frames; i++) run.Frame();
+        ns = sw.Elapsed.TotalNanoseconds / frames;
+        bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        Program.Figure("menus.options_page_frame", ns, "ns");
+        Program.Figure("menus.options_page_bytes_per_frame", bytes, "B");
         RunWide.Reset();
     }
 }

@@ -26,6 +26,15 @@ public sealed class AudioOut : IDisposable
     /// <summary>True when a sound device plays the mix.</summary>
     public bool IsOpen { get; private set; }
 
+    /// <summary>The options' master volume, 0 to 1, over the whole mix on its way to the device.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    private float volume = 1f;
+
     /// <summary>Frames dropped because the device fell behind.</summary>
     public long FramesDropped { get; private set; }
 
@@ -90,6 +99,8 @@ public sealed class AudioOut : IDisposable
 
     private unsafe void Feed(float[] samples)
     {
+        if (volume < 1f)
+            for (var i = 0; i < samples.Length; i++) samples[i] *= volume;
         fixed (float* p = samples) Raylib.UpdateAudioStream(stream, p, BlockFrames);
     }
 

@@ -5,6 +5,7 @@ using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Storage;
 
+
 namespace Tiptoe.Desktop;
 
 /// <summary>The desktop frame loop: step the runtime while the window has focus, draw every frame.</summary>
@@ -55,7 +56,10 @@ public sealed class DesktopApp
     {
         using var renderer = Renderer.Create(runtime.Log);
         if (renderer == null) return 3;
-        renderer.Quality.Apply(options.Quality);
+        var drawing = new DrawingSettings();
+        drawing.Apply(renderer.Quality, runtime.Settings, options.Quality);
+        var window = new WindowSettings(runtime.Settings, options.Uncapped);
+        window.Restore(options.SizeGiven, runtime.Log);
         host.OpenAudio(runtime.Log);
         addScenes(runtime);
         var scene = options.Scene ?? firstScene;
@@ -73,7 +77,11 @@ public sealed class DesktopApp
         {
             var closing = Raylib.WindowShouldClose() || host.CloseRequested;
             var last = closing || options.Frames > 0 && frame + 1 >= options.Frames;
-            GameWindow.HandleFullscreenKeys();
+            if (GameWindow.FullscreenKeyPressed()) window.ToggleBorderless();
+            // What the options changed in the last step shows from this frame.
+            window.Update();
+            drawing.Apply(renderer.Quality, runtime.Settings);
+            host.MasterVolume = DisplaySettings.MasterVolume.Read(runtime.Settings);
             var focused = Raylib.IsWindowFocused();
             // Pause only after focus was had and lost: a window that never got focus (no window manager) still runs.
             if (focused) hadFocus = true;
@@ -99,6 +107,7 @@ public sealed class DesktopApp
             if (last) break;
         }
         host.Cursor.Release();
+        window.Keep();
         runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped, game time {runtime.Clock.NowPrecise:0.000} s.");
         return 0;
     }

@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     /// <summary>Window size in pixels at start.</summary>
     public int Width { get; private set; } = GameWindow.DefaultWidth;
     public int Height { get; private set; } = GameWindow.DefaultHeight;
+    /// <summary>--size was given: it wins over the window's remembered place for this run.</summary>
+    public bool SizeGiven { get; private set; }
     /// <summary>Where to put the object tagged "Player" before the first frame: world position and turn in degrees.</summary>
     public System.Numerics.Vector4? Place { get; private set; }
     /// <summary>Scene objects to switch on before the first frame (windows or panels to look at); may repeat.</summary>
@@ -27,8 +29,8 @@ public sealed class DesktopOptions
     public bool NoSave { get; private set; }
     /// <summary>A folder to read the level files from instead of the game's own (trying a level, tests).</summary>
     public string? LevelFolder { get; private set; }
-    /// <summary>Drawing quality to start at.</summary>
-    public Drawing.QualityLevel Quality { get; private set; } = Drawing.RenderQuality.DefaultLevel;
+    /// <summary>Drawing quality to start at, over the options' own until they change; null keeps the options'.</summary>
+    public Drawing.QualityLevel? Quality { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and a sentence saying what was wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -69,6 +71,7 @@ public sealed class DesktopOptions
                     }
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--place" when i + 1 < args.Length:
                     var v = args[++i].Split(',');

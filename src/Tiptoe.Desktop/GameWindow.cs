@@ -73,12 +73,11 @@ public static class GameWindow
         return $"Tiptoe could not open its window: the window library failed {WindowAttempts} times to create it (its warnings above say why).";
     }
 
-    /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>
-    public static void HandleFullscreenKeys()
+    /// <summary>True in the frame F11 or Alt+Enter went down: they switch between the window and borderless fullscreen.</summary>
+    public static bool FullscreenKeyPressed()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
-            Raylib.ToggleBorderlessWindowed();
+        return Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
     }
 
     public static void Close()

@@ -45,6 +45,13 @@ public sealed class WindowHost : IHost, IDisposable
         audioOpen = true;
     }
 
+    /// <summary>Over everything the game sounds, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get => audio.Volume;
+        set => audio.Volume = value;
+    }
+
     public void PollInput(VirtualInput input) => devices.Poll(input);
 
     public void SubmitAudio(ReadOnlySpan<float> interleavedStereo)

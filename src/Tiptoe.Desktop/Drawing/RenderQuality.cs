@@ -85,6 +85,10 @@ public sealed class RenderQuality
         }
     }
 
+    /// <summary>The size the world is drawn at for a window of <paramref name="width"/> by <paramref name="height"/>.</summary>
+    public (int Width, int Height) TargetSize(int width, int height) =>
+        (Math.Max(1, (int)MathF.Round(width * RenderScale)), Math.Max(1, (int)MathF.Round(height * RenderScale)));
+
     public static RenderQuality For(QualityLevel level)
     {
         var q = new RenderQuality();

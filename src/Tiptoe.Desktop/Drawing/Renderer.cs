@@ -55,8 +55,7 @@ internal sealed class Renderer : IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        var sw = Math.Max(1, (int)MathF.Round(w * Quality.RenderScale));
-        var sh = Math.Max(1, (int)MathF.Round(h * Quality.RenderScale));
+        var (sw, sh) = Quality.TargetSize(w, h);
         if (sw >= w && sh >= h)
         {
             if (!scene.Draw(runtime, w, h, null)) Raylib.ClearBackground(NoCamera);

@@ -23,7 +23,8 @@ internal sealed class UiRenderer
     private const int RoundSegments = 8;
 
     private static readonly EngineColor Accent = new(0.96f, 0.72f, 0.32f);
-    private static readonly EngineColor Track = new(0.08f, 0.09f, 0.13f, 0.85f);
+    // Lighter than the window panels it sits on, so the empty part of a slider shows how far it can go.
+    private static readonly EngineColor Track = new(0.26f, 0.28f, 0.34f, 0.9f);
     private static readonly EngineColor Ink = new(0.95f, 0.94f, 0.9f);
     private static readonly EngineColor KeyCap = new(0.92f, 0.9f, 0.84f, 0.95f);
     private static readonly EngineColor KeyInk = new(0.1f, 0.1f, 0.14f);

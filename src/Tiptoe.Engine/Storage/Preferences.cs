@@ -107,6 +107,15 @@ public sealed class Preferences : IDisposable
     /// <summary>How many times the file has been written.</summary>
     public int WriteCount { get; private set; }
 
+    /// <summary>Bumped on every change of a value, so a reader can tell cheaply whether anything moved.</summary>
+    public long Revision
+    {
+        get
+        {
+            lock (gate) return version;
+        }
+    }
+
     public int GetInt(string key)
     {
         lock (gate) return values.TryGetValue(key, out var e) && !e.IsFloat ? e.Int : 0;

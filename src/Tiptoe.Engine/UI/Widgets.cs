@@ -154,6 +154,8 @@ public sealed class Slider : UiElement
     public bool Interactable { get; set; } = true;
     /// <summary>True while the pointer drags the handle.</summary>
     public bool IsDragged { get; internal set; }
+    /// <summary>Above 0, values snap to whole steps from the minimum (a choice among a few), and a key moves one step.</summary>
+    public float Step { get; set; }
 
     public float Value
     {
@@ -172,7 +174,11 @@ public sealed class Slider : UiElement
     public float Normalized => MaxValue > MinValue ? (Value - MinValue) / (MaxValue - MinValue) : 0f;
 
     // A range set the wrong way round pins the value to the minimum rather than failing in the frame.
-    private float Clamp(float v) => Math.Max(MinValue, Math.Min(MaxValue, v));
+    private float Clamp(float v)
+    {
+        if (Step > 0f && MaxValue > MinValue) v = MinValue + MathF.Round((v - MinValue) / Step) * Step;
+        return Math.Max(MinValue, Math.Min(MaxValue, v));
+    }
 
     /// <summary>Sets the value from a point along the slider, 0 at the left edge and 1 at the right.</summary>
     public void SetNormalized(float t) => Value = MinValue + (MaxValue - MinValue) * Math.Clamp(t, 0f, 1f);

@@ -33,6 +33,12 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>The focus mark; it is moved under the focused control's object.</summary>
     public SceneObject focusMark = null!;
     public Color focusColour = new(0.62f, 0.45f, 0.12f, 0.95f);
+    /// <summary>In a level: the focus lives only in the windows, so with none open the arrows and the pad walk.</summary>
+    public bool onlyInWindows;
+    /// <summary>False where the scene's own back key handler closes windows (the level's Escape).</summary>
+    public bool escapeCloses = true;
+    /// <summary>While it waits for a key, every key is the keys page's.</summary>
+    public KeyRebinding? rebinding;
 
     public UiElement? Focused { get; private set; }
 
@@ -65,6 +71,7 @@ public sealed class MenuNavigator : Behaviour
     {
         var input = Runtime.Input;
         if (Focused != null && !IsUsable(Focused) || Focused != null && !InScope(Focused)) SetFocus(null);
+        if (onlyInWindows && TopWindow() < 0 || rebinding != null && rebinding.HoldsKeys) return;
 
         var pointer = input.PointerPosition;
         if (pointer != lastPointer)
@@ -75,7 +82,7 @@ public sealed class MenuNavigator : Behaviour
 
         if (Focused is Slider slider && (input.GetKeyDown(Left) || input.GetKeyDown(Right)))
         {
-            var step = (slider.MaxValue - slider.MinValue) * SliderStep;
+            var step = slider.Step > 0f ? slider.Step : (slider.MaxValue - slider.MinValue) * SliderStep;
             slider.Value += input.GetKeyDown(Right) ? step : -step;
         }
         else if (input.GetKeyDown(Down)) Move(1, vertical: true);
@@ -90,7 +97,8 @@ public sealed class MenuNavigator : Behaviour
     protected override void OnLateUpdate()
     {
         var input = Runtime.Input;
-        if (!input.GetKeyDown(InputBindings.Escape) && !input.GetKeyDown(PadBack)) return;
+        if (rebinding != null && rebinding.HoldsKeys) return;
+        if (!(escapeCloses && input.GetKeyDown(InputBindings.Escape)) && !input.GetKeyDown(PadBack)) return;
         var top = TopWindow();
         if (top >= 0) closeButtons[top].Click();
     }
@@ -105,6 +113,7 @@ public sealed class MenuNavigator : Behaviour
     private bool InScope(UiElement e)
     {
         var top = TopWindow();
+        if (top < 0 && onlyInWindows) return false;
         var scope = top >= 0 ? windows[top].Transform : root.Transform;
         for (var t = e.Owner.Transform; t != null; t = t.Parent)
             if (ReferenceEquals(t, scope)) return true;

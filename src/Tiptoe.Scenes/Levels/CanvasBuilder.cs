@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Rendering;
@@ -32,6 +33,9 @@ internal sealed class CanvasBuilder
     private readonly Runtime runtime;
     private readonly BuiltLevel built;
     private readonly UIController ui;
+    // The windows the keyboard and the pad move the focus in, the later over the earlier, each with its way back.
+    private readonly List<SceneObject> focusWindows = new();
+    private readonly List<Button> focusCloseButtons = new();
 
     private CanvasBuilder(Runtime runtime, BuiltLevel built, UIController ui)
     {
@@ -78,6 +82,7 @@ internal sealed class CanvasBuilder
         CatchShade(root);
         WinPanel(root);
         GameOverPanel(root);
+        Navigation(root);
         // Every element field finds the object of its name; what is not on the canvas is the level's.
         ElementBinder.Bind(ui, root);
         ui.spawnTemplate = built.SpawnTemplate;
@@ -207,9 +212,9 @@ internal sealed class CanvasBuilder
     /// <summary>The eye left of the gauges: shut, open while the enemy sees the player, red with the hunt's seconds.</summary>
     private void SightEye(SceneObject group)
     {
-        // Between the coin counter and the gauges: clear of the pause buttons on the right and of the view's centre.
-        var chip = Panel("SightEye", group, Top, new Vector2(-400, 18), new Vector2(120, 36), ChipColour, 18f);
-        chip.Pivot = new Vector2(0.5f, 0);
+        // Just right of the coin counter, hung on the same corner: a narrow window (4:3) has less room between the
+        // screen's middle and its left edge, and an eye placed from the middle would cover the coins there.
+        var chip = Panel("SightEye", group, TopLeft, new Vector2(180, 18), new Vector2(120, 36), ChipColour, 18f);
         chip.BlocksPointer = false;
         var lid = Centred<Image>("Lid", chip.Owner, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(52, Game.Screens.SightEye.OpenHeight));
         lid.CornerRadius = 13f;
@@ -366,7 +371,7 @@ internal sealed class CanvasBuilder
         var task = built.Header.Task.Length > 0 ? built.Header.Task : "Find a way out without being caught.";
         built.TasksText = Text("TaskText", panel, Top, new Vector2(0, 90), new Vector2(540, 150), task, 24f, TextAlign.Center, TextColour);
         ButtonObject(nameof(UIController.invisibilityOffer2), panel, Bottom, new Vector2(0, -110), new Vector2(360, 50), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, new Color(0.45f, 0.3f, 0.7f, 0.92f));
-        ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", nameof(UIController.CloseTasks), AccentColour);
+        Focusable(window, ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", nameof(UIController.CloseTasks), AccentColour));
     }
 
     private void HelpWindow(SceneObject root)
@@ -380,7 +385,7 @@ internal sealed class CanvasBuilder
             "Outside the house your air runs down: get back in before it is gone.\n" +
             "1 sets a trap, 2 and 3 use boosters, Q eats.";
         Text("HelpText", panel, Top, new Vector2(0, 86), new Vector2(640, 270), help, 21f, TextAlign.Left, TextColour).Pivot = new Vector2(0.5f, 0);
-        ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", nameof(UIController.CloseHelpWindow), AccentColour);
+        Focusable(window, ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", nameof(UIController.CloseHelpWindow), AccentColour));
     }
 
     private void OptionsWindow(SceneObject root)
@@ -393,17 +398,65 @@ internal sealed class CanvasBuilder
         built.SwipeSchemeButton = SchemeButton(panel, "swipeButton", 370, "Swipe", nameof(ControlTypeScript.ChooseSwContr));
         built.JoystickSchemeButton = SchemeButton(panel, "joystickButton", 560, "Joystick", nameof(ControlTypeScript.ChooseJoystContr));
         ButtonObject(nameof(UIController.invisibilityOffer3), panel, Top, new Vector2(0, 345), new Vector2(360, 46), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, new Color(0.45f, 0.3f, 0.7f, 0.92f));
-        ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", "Esc", nameof(UIController.CloseOptionsWindow), AccentColour);
+        Focusable(window, ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", "Esc", nameof(UIController.CloseOptionsWindow), AccentColour));
         ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, nameof(UIController.RestartGame));
         ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, nameof(UIController.ExitToMenu));
         ButtonObject("RateAppLink", panel, TopRight, new Vector2(-80, 45), new Vector2(120, 36), "Rate us", null, ButtonOperations.RateAppLink);
-        var keys = ButtonObject("KeysButton", panel, Top, new Vector2(0, 405), new Vector2(240, 42), "Keys", "K", null);
-        keys.ClickKey = DesktopKeys.Keys.ForButton(keys.KeyHint);
-        // Last on the panel, so the page covers the rest of the window while it is open.
-        var page = Screens.KeysPageBuilder.Build(runtime, panel, new Vector2(720, 520));
-        keys.OnClick.Add(() => page.Owner.SetActive(true));
+        var keys = PageButton(panel, "KeysButton", -230, "level.keys.title", "K");
+        var display = PageButton(panel, "DisplayButton", 0, "options.display", "D");
+        var view = PageButton(panel, "ViewButton", 230, "options.view", "V");
+        // Last on the panel, so a page covers the rest of the window while it is open.
+        var size = new Vector2(720, 520);
+        var page = Screens.KeysPageBuilder.Build(runtime, panel, size);
         built.KeyRebinding = page;
-        Screens.KeysPageBuilder.AddCaptionsSwitch(runtime, page, new Vector2(720, 520), ui.Owner.GetComponent<Game.Screens.Captions>()!);
+        Screens.KeysPageBuilder.AddCaptionsSwitch(runtime, page, size, ui.Owner.GetComponent<Game.Screens.Captions>()!);
+        var displayPage = Screens.SettingsPagesBuilder.Display(runtime, panel, size);
+        var viewPage = Screens.SettingsPagesBuilder.View(runtime, panel, size);
+        var pages = window.AddComponent<OptionsPages>();
+        pages.pages = new[] { page.Owner, displayPage.Page, viewPage.Page };
+        keys.OnClick.Add(() => pages.Show(page.Owner));
+        display.OnClick.Add(() => pages.Show(displayPage.Page));
+        view.OnClick.Add(() => pages.Show(viewPage.Page));
+        Focusable(page.Owner, page.Owner.FindDescendant(Screens.SettingsPagesBuilder.BackButtonOf(page.Owner.Name))!.GetComponent<Button>()!);
+        Focusable(displayPage.Page, displayPage.Back);
+        Focusable(viewPage.Page, viewPage.Back);
+    }
+
+    // Three in a row with the panel's margin either side, as the Resume row below.
+    private const float PageButtonWidth = 200f;
+
+    /// <summary>A button on the options panel that opens one of its pages; it answers its key.</summary>
+    private Button PageButton(SceneObject panel, string name, float x, string textKey, string key)
+    {
+        var words = Screens.Texts.Table[textKey];
+        var b = ButtonObject(name, panel, Top, new Vector2(x, 405), new Vector2(PageButtonWidth, 42), words[0], key, null);
+        b.ClickKey = DesktopKeys.Keys.ForButton(b.KeyHint);
+        Screens.Localisation.Attach(b.Owner, words, PageButtonWidth, 42, 0f);
+        return b;
+    }
+
+    private void Focusable(SceneObject window, Button close)
+    {
+        focusWindows.Add(window);
+        focusCloseButtons.Add(close);
+    }
+
+    /// <summary>
+    /// The arrows, Tab, Enter and the pad's d-pad, A and B inside the windows, as in the menus; Escape stays the
+    /// desktop keys' own, and with no window open the keys walk.
+    /// </summary>
+    private void Navigation(SceneObject root)
+    {
+        var nav = root.AddComponent<MenuNavigator>();
+        nav.root = root;
+        nav.onlyInWindows = true;
+        nav.escapeCloses = false;
+        nav.rebinding = built.KeyRebinding;
+        nav.windows.AddRange(focusWindows);
+        nav.closeButtons.AddRange(focusCloseButtons);
+        var mark = Text("FocusMark", root, Left, new Vector2(-18, 0), new Vector2(24, 24), "▶", 20f, TextAlign.Center, CoinColour);
+        mark.Pivot = new Vector2(0.5f, 0.5f);
+        nav.focusMark = mark.Owner;
     }
 
     private void SliderRow(SceneObject panel, float y, string label, string name, float min, float max, float value)

@@ -49,15 +49,40 @@ public static class Localisation
     public static void LocaliseLevel(SceneObject canvas, LevelHeader header, Texts? table = null)
     {
         var texts = table ?? Texts.Table;
-        var byEnglish = new Dictionary<string, string[]>(StringComparer.Ordinal);
-        foreach (var (key, row) in texts.Rows)
-            if (key.StartsWith(LevelRowPrefix, StringComparison.Ordinal)) byEnglish.TryAdd(row[0], row);
+        var byEnglish = LevelRowsByEnglish(texts);
         var heading = Heading(texts, header);
         var task = Task(texts, header);
         var firstLine = FirstLines(task);
+        LocaliseTree(canvas, text =>
+            text == heading[0] ? heading
+            : text == task[0] ? task
+            : text == firstLine[0] ? firstLine
+            : byEnglish.GetValueOrDefault(text));
+    }
 
+    /// <summary>
+    /// The same for a part of the interface built for the level and shown elsewhere too (the keys page in the
+    /// main menu): every label and button whose text is one of the level rows' English texts.
+    /// </summary>
+    public static void LocaliseByLevelRows(SceneObject root, Texts? table = null)
+    {
+        var byEnglish = LevelRowsByEnglish(table ?? Texts.Table);
+        LocaliseTree(root, byEnglish.GetValueOrDefault);
+    }
+
+    private static Dictionary<string, string[]> LevelRowsByEnglish(Texts texts)
+    {
+        var byEnglish = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        foreach (var (key, row) in texts.Rows)
+            if (key.StartsWith(LevelRowPrefix, StringComparison.Ordinal)) byEnglish.TryAdd(row[0], row);
+        return byEnglish;
+    }
+
+    /// <summary>Gives each label and button under <paramref name="root"/> not yet localised the row <paramref name="rowFor"/> finds for its text.</summary>
+    private static void LocaliseTree(SceneObject root, Func<string, string[]?> rowFor)
+    {
         var labels = new List<UiElement>();
-        canvas.GetComponentsInChildren(labels, true);
+        root.GetComponentsInChildren(labels, true);
         foreach (var e in labels)
         {
             var text = e switch
@@ -68,11 +93,7 @@ public static class Localisation
                 _ => null,
             };
             if (string.IsNullOrEmpty(text) || e.Owner.GetComponent<LocalScript>() != null) continue;
-            string[]? row = null;
-            if (text == heading[0]) row = heading;
-            else if (text == task[0]) row = task;
-            else if (text == firstLine[0]) row = firstLine;
-            else if (byEnglish.TryGetValue(text, out var found)) row = found;
+            var row = rowFor(text);
             if (row == null) continue;
             var t2 = e as TextLabel;
             Attach(e.Owner, row, e.Size.X, e.Size.Y, t2?.FontSize ?? 0f);

@@ -65,6 +65,14 @@ public static class MainMenuScene
             Find<Button>(script.storeWindow, "shop.back"),
             Find<Button>(shop.noMoneyWindow, "shop.nomoney.ok"),
         });
+        // The options' pages, over the options window while one is open; Escape or B goes back from them.
+        var pages = script.optionsWindow.GetComponent<OptionsPages>()!;
+        foreach (var page in pages.pages)
+        {
+            nav.windows.Add(page);
+            nav.closeButtons.Add(Find<Button>(page, SettingsPagesBuilder.BackButtonOf(page.Name)));
+        }
+        nav.rebinding = pages.pages[0].GetComponent<KeyRebinding>();
         nav.focusMark = kit.Plain("FocusMark", canvas, UiPlacement.Left, new Vector2(-18, 0), new Vector2(24, 24), "▶", 20f, UiPalette.CoinColour).Owner;
     }
 
@@ -139,7 +147,7 @@ public static class MainMenuScene
 
     private static SceneObject OptionsWindow(ScreenKit kit, SceneObject canvas, MainMenuScript m)
     {
-        var panel = Window(kit, canvas, "optionsWindow", "options.title", new Vector2(900, 600));
+        var panel = Window(kit, canvas, "optionsWindow", "options.title", OptionsSize);
         kit.Label("options.music", panel, UiPlacement.Top, new Vector2(-250, 110), new Vector2(300, 34), 24f, align: TextAlign.Left);
         var slider = kit.Element<Slider>("musicSlider", panel, UiPlacement.Top, new Vector2(80, 110), new Vector2(340, 32));
         slider.MinValue = 0f;
@@ -166,10 +174,39 @@ public static class MainMenuScene
         m.swipeButton = SchemeButton(kit, panel, "options.swipe", -130f, m.ChooseSwContr);
         m.joystickButton = SchemeButton(kit, panel, "options.joystick", 130f, m.ChooseJoystContr);
         kit.Button("options.close", panel, UiPlacement.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.CloseOptionsWindow, UiPalette.AccentColour);
+        OptionPages(kit, panel, OptionsSize);
         return panel.Parent!;
     }
 
     private const int MainMenuScriptLanguages = MainMenuScript.LanguageCount;
+    private static readonly Vector2 OptionsSize = new(900, 600);
+
+    /// <summary>The keys, display and view pages the level's options window has too, each opened by a button and its key.</summary>
+    private static void OptionPages(ScreenKit kit, SceneObject panel, Vector2 size)
+    {
+        var rt = panel.Runtime;
+        // The buttons first: the pages come last on the panel, so an open one covers the rest.
+        var openKeys = PageButton(kit, panel, "options.keys", -250f, "K");
+        var openDisplay = PageButton(kit, panel, "options.display", 0f, "D");
+        var openView = PageButton(kit, panel, "options.view", 250f, "V");
+        var keys = KeysPageBuilder.Build(rt, panel, size).Owner;
+        Localisation.LocaliseByLevelRows(keys);
+        var display = SettingsPagesBuilder.Display(rt, panel, size).Page;
+        var view = SettingsPagesBuilder.View(rt, panel, size).Page;
+        var pages = panel.Parent!.AddComponent<OptionsPages>();
+        pages.pages = new[] { keys, display, view };
+        openKeys.OnClick.Add(() => pages.Show(keys));
+        openDisplay.OnClick.Add(() => pages.Show(display));
+        openView.OnClick.Add(() => pages.Show(view));
+    }
+
+    private static Button PageButton(ScreenKit kit, SceneObject panel, string key, float x, string hint)
+    {
+        var b = kit.Button(key, panel, UiPlacement.Top, new Vector2(x, 496), new Vector2(230, 44), null);
+        b.KeyHint = hint;
+        b.ClickKey = DesktopKeys.Keys.ForButton(hint);
+        return b;
+    }
 
     private static Button SchemeButton(ScreenKit kit, SceneObject panel, string key, float x, System.Action choose)
     {

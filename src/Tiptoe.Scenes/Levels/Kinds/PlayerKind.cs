@@ -54,6 +54,8 @@ internal sealed class PlayerKind : ObjectKind
         cam.Far = FarClip;
         cam.Background = LevelBuilder.NightFog;
         built.Camera = cam;
+        // The options' field of view replaces the built one from the first frame.
+        eye.AddComponent<FieldOfViewSetting>().view = cam;
         built.Listener = eye.AddComponent<AudioListener>();
         var hold = site.Runtime.CreateObject("HoldPoint", eye);
         hold.Transform.LocalPosition = HoldPointOffset;
