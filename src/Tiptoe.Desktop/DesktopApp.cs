@@ -2,7 +2,9 @@ using System;
 using Raylib_cs;
 using Tiptoe.Desktop.Drawing;
 using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Hosting;
+using Tiptoe.Game.Sounds;
 
 namespace Tiptoe.Desktop;
 
@@ -24,6 +26,8 @@ public sealed class DesktopApp
     public int Run(Action<Runtime> addScenes, string firstScene)
     {
         using var host = new WindowHost();
+        // Sounds made on an earlier run are read back instead of synthesised again.
+        GameSounds.UseCache(SoundCache.In(host.Folders.DataFolder));
         using var runtime = new Runtime(host, new RuntimeOptions { RethrowFaults = false });
         using var renderer = Renderer.Create(runtime.Log);
         if (renderer == null) return 3;

@@ -1,4 +1,7 @@
 using System;
+using System.Collections.Generic;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Tiptoe.Engine.Audio;
 
@@ -76,45 +79,135 @@ public sealed record Tone
 
 /// <summary>
 /// A buffer that tones are rendered into, then taken as a clip. Noise comes from its own seeded generator so a
-/// recipe sounds the same on every run (no clock, no shared randomness).
+/// recipe sounds the same on every run (no clock, no shared randomness). What is added is written down and made
+/// only when the clip's samples are first needed, so a clip made before (and kept on disk by its
+/// <see cref="AudioClip.RecipeKey"/>) costs the recipe's few lines rather than its synthesis.
 /// </summary>
 public sealed class Synth
 {
     public const int DefaultSampleRate = 44100;
 
-    private readonly float[] samples;
+    private enum Step { Tone, Normalize, FadeEdges }
+
+    private readonly record struct Planned(Step Step, Tone? Tone, float Value, uint NoiseState, bool Wrap);
+
+    private readonly List<Planned> plan = new();
+    private readonly int length;
     private uint noiseState;
 
     public Synth(float seconds, int sampleRate = DefaultSampleRate, uint seed = 1)
     {
         if (!(seconds > 0f)) throw new ArgumentOutOfRangeException(nameof(seconds), "A sound needs a length above 0 seconds.");
         SampleRate = sampleRate;
-        samples = new float[Math.Max(1, (int)Math.Ceiling(seconds * sampleRate))];
+        length = Math.Max(1, (int)Math.Ceiling(seconds * sampleRate));
         noiseState = seed == 0 ? 0x9E3779B9u : seed;
     }
 
     public int SampleRate { get; }
-    public float Seconds => (float)samples.Length / SampleRate;
+    public float Seconds => (float)length / SampleRate;
     /// <summary>Tones that run past the end wrap round to the start (for seamless music loops).</summary>
     public bool WrapTails { get; set; }
 
     /// <summary>A uniform number in [0, 1) from the synth's own generator.</summary>
-    public float NextRandom()
+    public float NextRandom() => ToUnit(ref noiseState);
+
+    private static float ToUnit(ref uint state)
     {
         // xorshift32: tiny, fast and repeatable.
-        var x = noiseState;
+        var x = state;
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;
-        noiseState = x;
+        state = x;
         return (x >> 8) * (1f / 16777216f);
     }
 
-    /// <summary>Renders a tone starting at <paramref name="start"/> seconds.</summary>
+    /// <summary>Adds a tone starting at <paramref name="start"/> seconds.</summary>
     public Synth Add(Tone tone, float start = 0f)
     {
-        var length = tone.Envelope.Length(tone.Duration);
-        var count = (int)(length * SampleRate);
+        plan.Add(new Planned(Step.Tone, tone, start, noiseState, WrapTails));
+        // The generator moves on as if the tone's noise had been drawn now, so numbers drawn between tones (and
+        // every later tone's noise) come out as they would if each tone were rendered as it is added.
+        if (tone.Wave == Waveform.Noise)
+            for (var n = SamplesDrawn(tone, start); n > 0; n--) ToUnit(ref noiseState);
+        return this;
+    }
+
+    /// <summary>Scales the whole buffer so its loudest sample is <paramref name="peak"/>.</summary>
+    public Synth Normalize(float peak = 0.9f)
+    {
+        plan.Add(new Planned(Step.Normalize, null, peak, 0, false));
+        return this;
+    }
+
+    /// <summary>Short fades at both ends so a one-shot starts and stops without a click.</summary>
+    public Synth FadeEdges(float seconds = 0.003f)
+    {
+        plan.Add(new Planned(Step.FadeEdges, null, seconds, 0, false));
+        return this;
+    }
+
+    /// <summary>The clip of what was added so far; its samples are made on first use (or read from a cache).</summary>
+    public AudioClip ToClip(string name)
+    {
+        var steps = plan.ToArray();
+        return new AudioClip(name, SampleRate, length, RecipeKey(steps), () => Render(steps));
+    }
+
+    /// <summary>
+    /// A hash of everything the samples depend on: the length, rate and wrap, every step with all its values and
+    /// the generator's state at each tone, and the build of the code that renders them.
+    /// </summary>
+    private string RecipeKey(Planned[] steps)
+    {
+        var text = new StringBuilder();
+        text.Append(RendererBuild).Append('|').Append(SampleRate).Append('|').Append(length);
+        foreach (var p in steps)
+        {
+            text.Append('|').Append(p.Step).Append(' ').Append(BitConverter.SingleToInt32Bits(p.Value)).Append(' ').Append(p.NoiseState).Append(' ').Append(p.Wrap);
+            // A tone prints every one of its values, so a tone value added later is part of the key too.
+            if (p.Tone != null) text.Append(' ').Append(p.Tone);
+        }
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
+    private static readonly string RendererBuild = typeof(Synth).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+
+    private float[] Render(Planned[] steps)
+    {
+        var samples = new float[length];
+        foreach (var p in steps)
+        {
+            switch (p.Step)
+            {
+                case Step.Tone:
+                    var state = p.NoiseState;
+                    RenderTone(samples, p.Tone!, p.Value, p.Wrap, ref state);
+                    break;
+                case Step.Normalize:
+                    NormalizeIn(samples, p.Value);
+                    break;
+                default:
+                    FadeEdgesIn(samples, p.Value);
+                    break;
+            }
+        }
+        return samples;
+    }
+
+    /// <summary>How many samples of a tone are rendered, so how many noise numbers it draws.</summary>
+    private int SamplesDrawn(Tone tone, float start)
+    {
+        var count = (int)(tone.Envelope.Length(tone.Duration) * SampleRate);
+        var room = length - (int)(start * SampleRate);
+        if (WrapTails || count <= room) return Math.Max(0, count);
+        // The sample that runs off the end is drawn before the tone stops.
+        return Math.Max(0, room) + 1;
+    }
+
+    private void RenderTone(float[] samples, Tone tone, float start, bool wrap, ref uint noise)
+    {
+        var count = (int)(tone.Envelope.Length(tone.Duration) * SampleRate);
         var first = (int)(start * SampleRate);
         var phase = 0.0;
         var lp = new StateFilter();
@@ -125,6 +218,8 @@ public sealed class Synth
         var held = Math.Max(tone.Duration, 1e-4f);
         for (var n = 0; n < count; n++)
         {
+            var index = first + n;
+            if (index >= samples.Length && !wrap) break;
             var t = n * dt;
             var k = Math.Min(1f, t / held);
             // Exponential sweeps sound even across octaves.
@@ -132,43 +227,34 @@ public sealed class Synth
             if (tone.VibratoDepth > 0f) freq *= MathF.Pow(2f, tone.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * tone.VibratoRate * t));
             phase += freq * dt;
             phase -= Math.Floor(phase);
-            var s = Oscillate(tone.Wave, (float)phase, tone.Duty);
+            var s = Oscillate(tone.Wave, (float)phase, tone.Duty, ref noise);
             if (tone.LowPass > 0f) s = lp.LowPass(s, tone.LowPass * MathF.Pow(lpEnd / tone.LowPass, k), tone.Resonance, SampleRate);
             if (tone.HighPass > 0f) s = hp.HighPass(s, tone.HighPass, tone.Resonance, SampleRate);
             s *= tone.Envelope.At(t, tone.Duration) * tone.Volume;
-            var index = first + n;
-            if (index >= samples.Length)
-            {
-                if (!WrapTails) break;
-                index %= samples.Length;
-            }
+            if (index >= samples.Length) index %= samples.Length;
             if (index >= 0) samples[index] += s;
         }
-        return this;
     }
 
-    private float Oscillate(Waveform wave, float phase, float duty) => wave switch
+    private static float Oscillate(Waveform wave, float phase, float duty, ref uint noise) => wave switch
     {
         Waveform.Sine => MathF.Sin(2f * MathF.PI * phase),
         Waveform.Square => phase < duty ? 1f : -1f,
         Waveform.Saw => 2f * phase - 1f,
         Waveform.Triangle => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase,
-        _ => NextRandom() * 2f - 1f,
+        _ => ToUnit(ref noise) * 2f - 1f,
     };
 
-    /// <summary>Scales the whole buffer so its loudest sample is <paramref name="peak"/>.</summary>
-    public Synth Normalize(float peak = 0.9f)
+    private static void NormalizeIn(float[] samples, float peak)
     {
         var max = 0f;
         foreach (var s in samples) max = Math.Max(max, Math.Abs(s));
-        if (max <= 0f) return this;
+        if (max <= 0f) return;
         var k = peak / max;
         for (var i = 0; i < samples.Length; i++) samples[i] *= k;
-        return this;
     }
 
-    /// <summary>Short fades at both ends so a one-shot starts and stops without a click.</summary>
-    public Synth FadeEdges(float seconds = 0.003f)
+    private void FadeEdgesIn(float[] samples, float seconds)
     {
         var n = Math.Min(samples.Length / 2, (int)(seconds * SampleRate));
         for (var i = 0; i < n; i++)
@@ -177,10 +263,7 @@ public sealed class Synth
             samples[i] *= k;
             samples[samples.Length - 1 - i] *= k;
         }
-        return this;
     }
-
-    public AudioClip ToClip(string name) => new(name, (float[])samples.Clone(), SampleRate);
 
     /// <summary>A two-pole state-variable filter (one instance per note, so notes do not share state).</summary>
     private struct StateFilter

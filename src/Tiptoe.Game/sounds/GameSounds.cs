@@ -63,6 +63,12 @@ public static class GameSounds
         return bank;
     }
 
+    /// <summary>Keeps the clips made from here on in <paramref name="cache"/> (the desktop game's, beside its settings), or in memory only.</summary>
+    public static void UseCache(SoundCache? cache)
+    {
+        lock (BankGate) SharedBank.Cache = cache;
+    }
+
     /// <summary>
     /// The clip of a recipe, rendered once per run and shared by every level build; a name with no recipe is a
     /// fault of scene data and fails with the name. Builds may run on several threads (tests), hence the gate.
