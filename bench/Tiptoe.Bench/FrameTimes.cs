@@ -68,6 +68,24 @@ internal sealed class FrameTimes
     }
 }
 
+/// <summary>A scene whose frames are all alike (no script that runs out): warmed on itself, then timed.</summary>
+internal static class SteadyFrames
+{
+    public static void Time(string name, Action frame, int frames)
+    {
+        var times = new FrameTimes(frames);
+        WarmUp.Until(name, () =>
+        {
+            times.Clear();
+            for (var i = 0; i < frames; i++) times.Time(frame);
+            return times.Median;
+        });
+        times.Clear();
+        for (var i = 0; i < frames; i++) times.Time(frame);
+        times.Print(name);
+    }
+}
+
 /// <summary>The calling thread's CPU time, from the operating system.</summary>
 internal static class ThreadCpu
 {
