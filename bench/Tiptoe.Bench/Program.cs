@@ -16,6 +16,7 @@ public static class Program
         ["menus"] = MenuBench.Run,
         ["levels"] = LevelsBench.Run,
         ["start"] = StartBench.Run,
+        ["proftmp"] = ProfTmp.Run,
     };
 
     public static int Main(string[] args)

@@ -28,6 +28,7 @@ public sealed class DesktopApp
         using var host = new WindowHost();
         // Sounds made on an earlier run are read back instead of synthesised again.
         GameSounds.UseCache(SoundCache.In(host.Folders.DataFolder));
+        _ = GameSounds.PrepareInBackground();
         using var runtime = new Runtime(host, new RuntimeOptions { RethrowFaults = false });
         using var renderer = Renderer.Create(runtime.Log);
         if (renderer == null) return 3;
