@@ -16,7 +16,7 @@ public static class Program
         ["menus"] = MenuBench.Run,
         ["levels"] = LevelsBench.Run,
         ["start"] = StartBench.Run,
-        ["proftmp"] = ProfTmp.Run,
+        ["queries"] = QueryBench.Run,
     };
 
     public static int Main(string[] args)
