@@ -125,6 +125,8 @@ public sealed class SoundCache
     {
         foreach (var old in Directory.EnumerateFiles(Folder, Stem(clip.Name) + ".*" + Extension))
             if (!string.Equals(old, keep, StringComparison.Ordinal)) TryDelete(old);
+        // A run that ended while writing leaves its temporary file behind.
+        foreach (var left in Directory.EnumerateFiles(Folder, Stem(clip.Name) + ".*" + Extension + ".tmp-*")) TryDelete(left);
     }
 
     private static void TryDelete(string path)
