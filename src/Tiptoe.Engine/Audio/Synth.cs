@@ -93,6 +93,8 @@ public sealed class Synth
 
     private readonly List<Planned> plan = new();
     private readonly int length;
+    // The buffer exists only in the copy that renders a clip; the recipe's own synth keeps just the plan.
+    private float[] samples = Array.Empty<float>();
     private uint noiseState;
 
     public Synth(float seconds, int sampleRate = DefaultSampleRate, uint seed = 1)
@@ -103,22 +105,27 @@ public sealed class Synth
         noiseState = seed == 0 ? 0x9E3779B9u : seed;
     }
 
+    private Synth(int length, int sampleRate)
+    {
+        SampleRate = sampleRate;
+        this.length = length;
+        samples = new float[length];
+    }
+
     public int SampleRate { get; }
     public float Seconds => (float)length / SampleRate;
     /// <summary>Tones that run past the end wrap round to the start (for seamless music loops).</summary>
     public bool WrapTails { get; set; }
 
     /// <summary>A uniform number in [0, 1) from the synth's own generator.</summary>
-    public float NextRandom() => ToUnit(ref noiseState);
-
-    private static float ToUnit(ref uint state)
+    public float NextRandom()
     {
         // xorshift32: tiny, fast and repeatable.
-        var x = state;
+        var x = noiseState;
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;
-        state = x;
+        noiseState = x;
         return (x >> 8) * (1f / 16777216f);
     }
 
@@ -129,7 +136,7 @@ public sealed class Synth
         // The generator moves on as if the tone's noise had been drawn now, so numbers drawn between tones (and
         // every later tone's noise) come out as they would if each tone were rendered as it is added.
         if (tone.Wave == Waveform.Noise)
-            for (var n = SamplesDrawn(tone, start); n > 0; n--) ToUnit(ref noiseState);
+            for (var n = NoiseDrawn(tone, start); n > 0; n--) NextRandom();
         return this;
     }
 
@@ -155,8 +162,8 @@ public sealed class Synth
     }
 
     /// <summary>
-    /// A hash of everything the samples depend on: the length, rate and wrap, every step with all its values and
-    /// the generator's state at each tone, and the build of the code that renders them.
+    /// A hash of everything the samples depend on: the length and rate, every step with all its values and the
+    /// generator's state at each tone, and the build of the code that renders them.
     /// </summary>
     private string RecipeKey(Planned[] steps)
     {
@@ -173,41 +180,44 @@ public sealed class Synth
 
     private static readonly string RendererBuild = typeof(Synth).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
+    /// <summary>Plays the plan back into a fresh buffer, each tone from the generator state it was added with.</summary>
     private float[] Render(Planned[] steps)
     {
-        var samples = new float[length];
+        var r = new Synth(length, SampleRate);
         foreach (var p in steps)
         {
             switch (p.Step)
             {
                 case Step.Tone:
-                    var state = p.NoiseState;
-                    RenderTone(samples, p.Tone!, p.Value, p.Wrap, ref state);
+                    r.noiseState = p.NoiseState;
+                    r.WrapTails = p.Wrap;
+                    r.RenderTone(p.Tone!, p.Value);
                     break;
                 case Step.Normalize:
-                    NormalizeIn(samples, p.Value);
+                    r.NormalizeNow(p.Value);
                     break;
                 default:
-                    FadeEdgesIn(samples, p.Value);
+                    r.FadeEdgesNow(p.Value);
                     break;
             }
         }
-        return samples;
+        return r.samples;
     }
 
-    /// <summary>How many samples of a tone are rendered, so how many noise numbers it draws.</summary>
-    private int SamplesDrawn(Tone tone, float start)
+    /// <summary>How many noise numbers rendering a tone draws: one a sample, and one more for the sample that runs off the end.</summary>
+    private int NoiseDrawn(Tone tone, float start)
     {
         var count = (int)(tone.Envelope.Length(tone.Duration) * SampleRate);
         var room = length - (int)(start * SampleRate);
         if (WrapTails || count <= room) return Math.Max(0, count);
-        // The sample that runs off the end is drawn before the tone stops.
         return Math.Max(0, room) + 1;
     }
 
-    private void RenderTone(float[] samples, Tone tone, float start, bool wrap, ref uint noise)
+    /// <summary>Renders a tone starting at <paramref name="start"/> seconds.</summary>
+    private void RenderTone(Tone tone, float start)
     {
-        var count = (int)(tone.Envelope.Length(tone.Duration) * SampleRate);
+        var length = tone.Envelope.Length(tone.Duration);
+        var count = (int)(length * SampleRate);
         var first = (int)(start * SampleRate);
         var phase = 0.0;
         var lp = new StateFilter();
@@ -218,8 +228,6 @@ public sealed class Synth
         var held = Math.Max(tone.Duration, 1e-4f);
         for (var n = 0; n < count; n++)
         {
-            var index = first + n;
-            if (index >= samples.Length && !wrap) break;
             var t = n * dt;
             var k = Math.Min(1f, t / held);
             // Exponential sweeps sound even across octaves.
@@ -227,25 +235,31 @@ public sealed class Synth
             if (tone.VibratoDepth > 0f) freq *= MathF.Pow(2f, tone.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * tone.VibratoRate * t));
             phase += freq * dt;
             phase -= Math.Floor(phase);
-            var s = Oscillate(tone.Wave, (float)phase, tone.Duty, ref noise);
+            var s = Oscillate(tone.Wave, (float)phase, tone.Duty);
             if (tone.LowPass > 0f) s = lp.LowPass(s, tone.LowPass * MathF.Pow(lpEnd / tone.LowPass, k), tone.Resonance, SampleRate);
             if (tone.HighPass > 0f) s = hp.HighPass(s, tone.HighPass, tone.Resonance, SampleRate);
             s *= tone.Envelope.At(t, tone.Duration) * tone.Volume;
-            if (index >= samples.Length) index %= samples.Length;
+            var index = first + n;
+            if (index >= samples.Length)
+            {
+                if (!WrapTails) break;
+                index %= samples.Length;
+            }
             if (index >= 0) samples[index] += s;
         }
     }
 
-    private static float Oscillate(Waveform wave, float phase, float duty, ref uint noise) => wave switch
+    private float Oscillate(Waveform wave, float phase, float duty) => wave switch
     {
         Waveform.Sine => MathF.Sin(2f * MathF.PI * phase),
         Waveform.Square => phase < duty ? 1f : -1f,
         Waveform.Saw => 2f * phase - 1f,
         Waveform.Triangle => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase,
-        _ => ToUnit(ref noise) * 2f - 1f,
+        _ => NextRandom() * 2f - 1f,
     };
 
-    private static void NormalizeIn(float[] samples, float peak)
+    /// <summary>Scales the whole buffer so its loudest sample is <paramref name="peak"/>.</summary>
+    private void NormalizeNow(float peak)
     {
         var max = 0f;
         foreach (var s in samples) max = Math.Max(max, Math.Abs(s));
@@ -254,7 +268,8 @@ public sealed class Synth
         for (var i = 0; i < samples.Length; i++) samples[i] *= k;
     }
 
-    private void FadeEdgesIn(float[] samples, float seconds)
+    /// <summary>Short fades at both ends so a one-shot starts and stops without a click.</summary>
+    private void FadeEdgesNow(float seconds)
     {
         var n = Math.Min(samples.Length / 2, (int)(seconds * SampleRate));
         for (var i = 0; i < n; i++)
