@@ -28,10 +28,9 @@ internal static class CoreBench
 
     public static void Run()
     {
-        Program.Figure("core.empty_frame", NsPerFrame(0), "ns");
-        Program.Figure("core.frame_1000_idle_behaviours", NsPerFrame(1000, idle: true), "ns");
-        Program.Figure("core.frame_1000_turning_behaviours", NsPerFrame(1000), "ns");
-        Program.Figure("core.bytes_per_frame_1000_behaviours", BytesPerFrame(1000), "B");
+        Frames("core.empty", 0);
+        Frames("core.idle_behaviours_1000", 1000, idle: true);
+        Frames("core.turning_behaviours_1000", 1000);
         Program.Figure("core.prefs_write", NsPerPrefsWrite(), "ns");
     }
 
@@ -46,26 +45,11 @@ internal static class CoreBench
             }
         });
 
-    private static double NsPerFrame(int behaviours, bool idle = false)
+    private static void Frames(string name, int behaviours, bool idle = false)
     {
         using var run = Scene(behaviours, idle);
         run.Frames(300);
-        Program.WarmUp(run);
-        const int frames = 3000;
-        var sw = Stopwatch.StartNew();
-        run.Frames(frames);
-        return sw.Elapsed.TotalNanoseconds / frames;
-    }
-
-    private static double BytesPerFrame(int behaviours)
-    {
-        using var run = Scene(behaviours);
-        run.Frames(300);
-        Program.WarmUp(run);
-        const int frames = 1000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(frames);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        SteadyFrames.Time(name, run.Frame, 3000);
     }
 
     private static double NsPerPrefsWrite()

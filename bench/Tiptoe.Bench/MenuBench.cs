@@ -1,5 +1,3 @@
-using System;
-using System.Diagnostics;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game;
@@ -20,20 +18,13 @@ internal static class MenuBench
         run.StartAt(SceneNames.MainMenu);
         run.Frames(300);
         var slider = run.Runtime.Find(Scenes.Screens.MainMenuScene.MenuObject)!.GetComponent<MainMenuScript>()!.musicSlider;
-        Program.WarmUp(run);
-        const int frames = 2000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
+        var i = 0;
+        // The slider moving every frame, as a player dragging it: the stored volume changes each frame.
+        SteadyFrames.Time("menus.main_menu", () =>
         {
-            // The slider moving every frame, as a player dragging it: the stored volume changes each frame.
-            slider.Value = (i % 100) / 100f;
+            slider.Value = (i++ % 100) / 100f;
             run.Frame();
-        }
-        var ns = sw.Elapsed.TotalNanoseconds / frames;
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        Program.Figure("menus.main_menu_frame", ns, "ns");
-        Program.Figure("menus.main_menu_bytes_per_frame", bytes, "B");
+        }, 2000);
 
         // The options' display page standing open, the focus on a slider: what a page costs while it is read.
         var menu = run.Runtime.Find(Scenes.Screens.MainMenuScene.MenuObject)!.GetComponent<MainMenuScript>()!;
@@ -43,13 +34,7 @@ internal static class MenuBench
         pages.Show(pages.pages[1]);
         run.Host.TapKey(MenuNavigator.Down);
         run.Frames(30);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        sw.Restart();
-        for (var i = 0; i < frames; i++) run.Frame();
-        ns = sw.Elapsed.TotalNanoseconds / frames;
-        bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        Program.Figure("menus.options_page_frame", ns, "ns");
-        Program.Figure("menus.options_page_bytes_per_frame", bytes, "B");
+        SteadyFrames.Time("menus.options_page", run.Frame, 2000);
         RunWide.Reset();
     }
 }

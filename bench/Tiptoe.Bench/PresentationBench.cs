@@ -36,21 +36,16 @@ internal static class PresentationBench
         }
         for (var i = 0; i < 300; i++) Step();
 
-        const int frames = 2000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
+        var k = 0;
+        SteadyFrames.Time("presentation.ui60_sources24_animators40", () =>
         {
-            host.Pointer = new Vector2(200 + i % 400, 500 + i % 100);
+            host.Pointer = new Vector2(200 + k % 400, 500 + k % 100);
+            k++;
             run.Frame();
-        }
-        var ns = sw.Elapsed.TotalNanoseconds / frames;
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        Program.Figure("presentation.frame_ui60_sources24_animators40", ns, "ns");
-        Program.Figure("presentation.bytes_per_frame", bytes, "B");
+        }, 2000);
 
         var sw2 = Stopwatch.StartNew();
-        foreach (var name in GameSounds.Names) GameSounds.Make(name);
+        foreach (var name in GameSounds.Names) _ = GameSounds.Make(name)!.Samples;
         Program.Figure("presentation.render_all_recipes", sw2.Elapsed.TotalMilliseconds, "ms");
     }
 

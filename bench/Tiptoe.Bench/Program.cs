@@ -3,7 +3,7 @@ using System.Collections.Generic;
 
 namespace Tiptoe.Bench;
 
-/// <summary>Prints figures as "name value unit", one per line. Pick suites by name: core, physics, render.</summary>
+/// <summary>Prints figures as "name value unit", one per line. Pick suites by name (none runs them all).</summary>
 public static class Program
 {
     private static readonly Dictionary<string, Action> Suites = new(StringComparer.Ordinal)
@@ -17,10 +17,13 @@ public static class Program
         ["levels"] = LevelsBench.Run,
         ["killtrials"] = KillTrialsBench.Run,
         ["limits"] = LoaderLimitsBench.Run,
+        ["start"] = StartBench.Run,
+        ["queries"] = QueryBench.Run,
     };
 
     public static int Main(string[] args)
     {
+        if (args.Length == 4 && args[0] == StartBench.ChildSuite) return StartBench.Child(args);
         var names = args.Length == 0 ? new List<string>(Suites.Keys) : new List<string>(args);
         foreach (var n in names)
         {
@@ -32,16 +35,6 @@ public static class Program
             run();
         }
         return 0;
-    }
-
-    /// <summary>
-    /// Steps frames for about half a second of real time first: the runtime compiles hot code again, optimised,
-    /// only after it has run for a while, and a figure taken before that measures the quick first version.
-    /// </summary>
-    public static void WarmUp(Tiptoe.Engine.Hosting.HeadlessRun run)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (sw.ElapsedMilliseconds < 500) run.Frames(10);
     }
 
     public static void Figure(string name, double value, string unit) =>

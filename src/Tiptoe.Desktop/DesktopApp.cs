@@ -2,8 +2,10 @@ using System;
 using Raylib_cs;
 using Tiptoe.Desktop.Drawing;
 using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Storage;
+using Tiptoe.Game.Sounds;
 
 
 namespace Tiptoe.Desktop;
@@ -32,6 +34,10 @@ public sealed class DesktopApp
     public int Run(Action<Runtime> addScenes, string firstScene, StorageFolders folders, SettingsFolderLock? folderLock)
     {
         using var host = new WindowHost(folders);
+        // Sounds made on an earlier run are read back instead of synthesised again; a copy that does not own
+        // the settings folder writes nothing into it.
+        if (folderLock != null) GameSounds.UseCache(SoundCache.In(folders.DataFolder));
+        _ = GameSounds.PrepareInBackground();
         using var runtime = new Runtime(host, new RuntimeOptions { RethrowFaults = false, FolderLock = folderLock, ReadOnlyPreferences = folderLock == null && options.NoSave });
         RaylibLog.Attach(runtime.Log);
         // Declared after the runtime, so it goes first: a signal or a fault still finds the stores open.

@@ -20,7 +20,10 @@ public sealed class SoundRecipe
     public AudioClip Render() => render();
 }
 
-/// <summary>Clips by recipe name: each recipe is rendered on first use and its clip kept.</summary>
+/// <summary>
+/// Clips by recipe name: each recipe is rendered on first use and its clip kept; with a <see cref="Cache"/>, a
+/// clip made on an earlier run is read from it instead.
+/// </summary>
 public sealed class SoundBank
 {
     private readonly Dictionary<string, SoundRecipe> recipes = new(StringComparer.Ordinal);
@@ -30,6 +33,9 @@ public sealed class SoundBank
     public void Add(SoundRecipe recipe) => recipes[recipe.Name] = recipe;
 
     public IEnumerable<string> Names => recipes.Keys;
+
+    /// <summary>Where clips made from recipes are kept between runs; none by default.</summary>
+    public SoundCache? Cache { get; set; }
 
     /// <summary>The clip of a recipe; a name with no recipe is a fault of scene data and fails with the name.</summary>
     public AudioClip Get(string recipe) =>
@@ -41,7 +47,11 @@ public sealed class SoundBank
     {
         if (clips.TryGetValue(recipe, out clip)) return true;
         if (!recipes.TryGetValue(recipe, out var r)) return false;
-        clips[recipe] = clip = r.Render();
+        clip = r.Render();
+        // Made now, at the build, rather than by the mixer on the clip's first play.
+        if (Cache != null) Cache.Resolve(clip);
+        else _ = clip.Samples;
+        clips[recipe] = clip;
         return true;
     }
 }

@@ -1,4 +1,7 @@
 using System;
+using System.Collections.Generic;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Tiptoe.Engine.Audio;
 
@@ -76,25 +79,41 @@ public sealed record Tone
 
 /// <summary>
 /// A buffer that tones are rendered into, then taken as a clip. Noise comes from its own seeded generator so a
-/// recipe sounds the same on every run (no clock, no shared randomness).
+/// recipe sounds the same on every run (no clock, no shared randomness). What is added is written down and made
+/// only when the clip's samples are first needed, so a clip made before (and kept on disk by its
+/// <see cref="AudioClip.RecipeKey"/>) costs the recipe's few lines rather than its synthesis.
 /// </summary>
 public sealed class Synth
 {
     public const int DefaultSampleRate = 44100;
 
-    private readonly float[] samples;
+    private enum Step { Tone, Normalize, FadeEdges }
+
+    private readonly record struct Planned(Step Step, Tone? Tone, float Value, uint NoiseState, bool Wrap);
+
+    private readonly List<Planned> plan = new();
+    private readonly int length;
+    // The buffer exists only in the copy that renders a clip; the recipe's own synth keeps just the plan.
+    private float[] samples = Array.Empty<float>();
     private uint noiseState;
 
     public Synth(float seconds, int sampleRate = DefaultSampleRate, uint seed = 1)
     {
         if (!(seconds > 0f)) throw new ArgumentOutOfRangeException(nameof(seconds), "A sound needs a length above 0 seconds.");
         SampleRate = sampleRate;
-        samples = new float[Math.Max(1, (int)Math.Ceiling(seconds * sampleRate))];
+        length = Math.Max(1, (int)Math.Ceiling(seconds * sampleRate));
         noiseState = seed == 0 ? 0x9E3779B9u : seed;
     }
 
+    private Synth(int length, int sampleRate)
+    {
+        SampleRate = sampleRate;
+        this.length = length;
+        samples = new float[length];
+    }
+
     public int SampleRate { get; }
-    public float Seconds => (float)samples.Length / SampleRate;
+    public float Seconds => (float)length / SampleRate;
     /// <summary>Tones that run past the end wrap round to the start (for seamless music loops).</summary>
     public bool WrapTails { get; set; }
 
@@ -110,8 +129,92 @@ public sealed class Synth
         return (x >> 8) * (1f / 16777216f);
     }
 
-    /// <summary>Renders a tone starting at <paramref name="start"/> seconds.</summary>
+    /// <summary>Adds a tone starting at <paramref name="start"/> seconds.</summary>
     public Synth Add(Tone tone, float start = 0f)
+    {
+        plan.Add(new Planned(Step.Tone, tone, start, noiseState, WrapTails));
+        // The generator moves on as if the tone's noise had been drawn now, so numbers drawn between tones (and
+        // every later tone's noise) come out as they would if each tone were rendered as it is added.
+        if (tone.Wave == Waveform.Noise)
+            for (var n = NoiseDrawn(tone, start); n > 0; n--) NextRandom();
+        return this;
+    }
+
+    /// <summary>Scales the whole buffer so its loudest sample is <paramref name="peak"/>.</summary>
+    public Synth Normalize(float peak = 0.9f)
+    {
+        plan.Add(new Planned(Step.Normalize, null, peak, 0, false));
+        return this;
+    }
+
+    /// <summary>Short fades at both ends so a one-shot starts and stops without a click.</summary>
+    public Synth FadeEdges(float seconds = 0.003f)
+    {
+        plan.Add(new Planned(Step.FadeEdges, null, seconds, 0, false));
+        return this;
+    }
+
+    /// <summary>The clip of what was added so far; its samples are made on first use (or read from a cache).</summary>
+    public AudioClip ToClip(string name)
+    {
+        var steps = plan.ToArray();
+        return new AudioClip(name, SampleRate, length, RecipeKey(steps), () => Render(steps));
+    }
+
+    /// <summary>
+    /// A hash of everything the samples depend on: the length and rate, every step with all its values and the
+    /// generator's state at each tone, and the build of the code that renders them.
+    /// </summary>
+    private string RecipeKey(Planned[] steps)
+    {
+        var text = new StringBuilder();
+        text.Append(RendererBuild).Append('|').Append(SampleRate).Append('|').Append(length);
+        foreach (var p in steps)
+        {
+            text.Append('|').Append(p.Step).Append(' ').Append(BitConverter.SingleToInt32Bits(p.Value)).Append(' ').Append(p.NoiseState).Append(' ').Append(p.Wrap);
+            // A tone prints every one of its values, so a tone value added later is part of the key too.
+            if (p.Tone != null) text.Append(' ').Append(p.Tone);
+        }
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
+    private static readonly string RendererBuild = typeof(Synth).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+
+    /// <summary>Plays the plan back into a fresh buffer, each tone from the generator state it was added with.</summary>
+    private float[] Render(Planned[] steps)
+    {
+        var r = new Synth(length, SampleRate);
+        foreach (var p in steps)
+        {
+            switch (p.Step)
+            {
+                case Step.Tone:
+                    r.noiseState = p.NoiseState;
+                    r.WrapTails = p.Wrap;
+                    r.RenderTone(p.Tone!, p.Value);
+                    break;
+                case Step.Normalize:
+                    r.NormalizeNow(p.Value);
+                    break;
+                default:
+                    r.FadeEdgesNow(p.Value);
+                    break;
+            }
+        }
+        return r.samples;
+    }
+
+    /// <summary>How many noise numbers rendering a tone draws: one a sample, and one more for the sample that runs off the end.</summary>
+    private int NoiseDrawn(Tone tone, float start)
+    {
+        var count = (int)(tone.Envelope.Length(tone.Duration) * SampleRate);
+        var room = length - (int)(start * SampleRate);
+        if (WrapTails || count <= room) return Math.Max(0, count);
+        return Math.Max(0, room) + 1;
+    }
+
+    /// <summary>Renders a tone starting at <paramref name="start"/> seconds.</summary>
+    private void RenderTone(Tone tone, float start)
     {
         var length = tone.Envelope.Length(tone.Duration);
         var count = (int)(length * SampleRate);
@@ -144,7 +247,6 @@ public sealed class Synth
             }
             if (index >= 0) samples[index] += s;
         }
-        return this;
     }
 
     private float Oscillate(Waveform wave, float phase, float duty) => wave switch
@@ -157,18 +259,17 @@ public sealed class Synth
     };
 
     /// <summary>Scales the whole buffer so its loudest sample is <paramref name="peak"/>.</summary>
-    public Synth Normalize(float peak = 0.9f)
+    private void NormalizeNow(float peak)
     {
         var max = 0f;
         foreach (var s in samples) max = Math.Max(max, Math.Abs(s));
-        if (max <= 0f) return this;
+        if (max <= 0f) return;
         var k = peak / max;
         for (var i = 0; i < samples.Length; i++) samples[i] *= k;
-        return this;
     }
 
     /// <summary>Short fades at both ends so a one-shot starts and stops without a click.</summary>
-    public Synth FadeEdges(float seconds = 0.003f)
+    private void FadeEdgesNow(float seconds)
     {
         var n = Math.Min(samples.Length / 2, (int)(seconds * SampleRate));
         for (var i = 0; i < n; i++)
@@ -177,10 +278,7 @@ public sealed class Synth
             samples[i] *= k;
             samples[samples.Length - 1 - i] *= k;
         }
-        return this;
     }
-
-    public AudioClip ToClip(string name) => new(name, (float[])samples.Clone(), SampleRate);
 
     /// <summary>A two-pole state-variable filter (one instance per note, so notes do not share state).</summary>
     private struct StateFilter

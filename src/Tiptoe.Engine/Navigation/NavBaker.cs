@@ -58,7 +58,11 @@ internal static class NavBaker
         public Vector3 Max;
     }
 
-    public static NavSurface? Bake(IReadOnlyList<SceneObject> objects, NavBakeSettings settings)
+    /// <param name="plain">
+    /// Bakes by the first, plain ways (every box turned into its own frame, one sort of all intervals, distances
+    /// to every span): slower, for checking that the quick ways give the same surface.
+    /// </param>
+    public static NavSurface? Bake(IReadOnlyList<SceneObject> objects, NavBakeSettings settings, bool plain = false)
     {
         var shapes = new List<Shape>();
         var colliders = new List<Collider>();
@@ -104,17 +108,17 @@ internal static class NavBaker
                 var cellMinX = minX + x * cs;
                 var cellMinZ = minZ + z * cs;
                 // The cell's centre first; a thin wall that misses it is caught at the cell point nearest the shape.
-                if (!Cut(s, cellMinX + cs * 0.5f, cellMinZ + cs * 0.5f, cosSlope, out var bottom, out var top, out var flat))
+                if (!Cut(s, cellMinX + cs * 0.5f, cellMinZ + cs * 0.5f, cosSlope, plain, out var bottom, out var top, out var flat))
                 {
                     var px = Math.Clamp(s.Center.X, cellMinX, cellMinX + cs);
                     var pz = Math.Clamp(s.Center.Z, cellMinZ, cellMinZ + cs);
-                    if (!Cut(s, px, pz, cosSlope, out bottom, out top, out flat)) continue;
+                    if (!Cut(s, px, pz, cosSlope, plain, out bottom, out top, out flat)) continue;
                 }
                 solids.Add(new Solid { Column = x + z * width, Bottom = bottom, Top = top, Flat = flat });
             }
         }
-        var sorted = solids.ToArray();
-        Array.Sort(sorted);
+        var sorted = plain ? solids.ToArray() : ByColumn(solids, width * depth);
+        if (plain) Array.Sort(sorted);
 
         // Merge each column's intervals; a top with headroom and a gentle slope is a span.
         var columnStart = new int[width * depth + 1];
@@ -146,8 +150,37 @@ internal static class NavBaker
 
         var surface = new NavSurface(cs, minX, minZ, width, depth, columnStart, heights.ToArray());
         Link(surface, settings.StepHeight);
-        Erode(surface, settings.AgentRadius);
+        Erode(surface, settings.AgentRadius, plain);
         return surface;
+    }
+
+    /// <summary>
+    /// The intervals in column order, each column's by bottom: counted into their columns first (most columns hold
+    /// one to three), then each column's few put in order, which is much quicker than one sort of them all.
+    /// </summary>
+    private static Solid[] ByColumn(List<Solid> solids, int columns)
+    {
+        var start = new int[columns + 1];
+        foreach (var s in solids) start[s.Column + 1]++;
+        for (var c = 0; c < columns; c++) start[c + 1] += start[c];
+        var sorted = new Solid[solids.Count];
+        var fill = (int[])start.Clone();
+        foreach (var s in solids) sorted[fill[s.Column]++] = s;
+        for (var c = 0; c < columns; c++)
+        {
+            for (var i = start[c] + 1; i < start[c + 1]; i++)
+            {
+                var x = sorted[i];
+                var j = i - 1;
+                while (j >= start[c] && sorted[j].Bottom > x.Bottom)
+                {
+                    sorted[j + 1] = sorted[j];
+                    j--;
+                }
+                sorted[j + 1] = x;
+            }
+        }
+        return sorted;
     }
 
     private static bool Describe(Collider c, out Shape s)
@@ -196,7 +229,7 @@ internal static class NavBaker
     }
 
     /// <summary>Where a vertical line at (x, z) passes through a shape, and whether its top there is gentle enough to stand on.</summary>
-    private static bool Cut(in Shape s, float x, float z, float cosSlope, out float bottom, out float top, out bool flat)
+    private static bool Cut(in Shape s, float x, float z, float cosSlope, bool plain, out float bottom, out float top, out bool flat)
     {
         bottom = top = 0f;
         flat = false;
@@ -214,6 +247,18 @@ internal static class NavBaker
                 bottom = s.Center.Y - half - hh;
                 top = s.Center.Y + half + hh;
                 flat = hh / s.Radius >= cosSlope;
+                return true;
+            }
+            case Kind.Box when s.Rotation.IsIdentity && !plain:
+            {
+                // The general case below with no rotation, written out: the same numbers, without the turns.
+                var ox = x - s.Center.X;
+                var oz = z - s.Center.Z;
+                if (MathF.Abs(ox) > s.Half.X || MathF.Abs(oz) > s.Half.Z) return false;
+                var oy = -s.Center.Y;
+                bottom = MathF.Max(float.MinValue, MathF.Min(-s.Half.Y - oy, s.Half.Y - oy));
+                top = MathF.Max(-s.Half.Y - oy, s.Half.Y - oy);
+                flat = 1f >= cosSlope;
                 return true;
             }
             default:
@@ -297,9 +342,10 @@ internal static class NavBaker
     }
 
     /// <summary>Distance from every span to the nearest edge (a span missing a straight neighbour); nearer than the radius is unwalkable.</summary>
-    private static void Erode(NavSurface n, float radius)
+    private static void Erode(NavSurface n, float radius, bool plain)
     {
         var cs = n.CellSize;
+        var near = radius - 1e-4f;
         var dist = new float[n.SpanCount];
         Array.Fill(dist, float.MaxValue);
         var queue = new PriorityQueue<int, float>();
@@ -321,11 +367,13 @@ internal static class NavBaker
                 var m = n.Links[s * NavSurface.Directions + d];
                 if (m < 0) continue;
                 var nd = ds + (d < 4 ? cs : cs * 1.41421356f);
-                if (nd >= dist[m]) continue;
+                // Only whether a span is nearer than the radius matters, and every step adds distance: a way that
+                // has reached the radius can make no span near, so it goes no further.
+                if (nd >= dist[m] || nd >= near && !plain) continue;
                 dist[m] = nd;
                 queue.Enqueue(m, nd);
             }
         }
-        for (var s = 0; s < n.SpanCount; s++) n.Walkable[s] = dist[s] >= radius - 1e-4f;
+        for (var s = 0; s < n.SpanCount; s++) n.Walkable[s] = dist[s] >= near;
     }
 }

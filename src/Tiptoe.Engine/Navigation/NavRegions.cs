@@ -81,9 +81,9 @@ internal sealed class NavRegions
                 if (m < 0) continue;
                 var q = RegionOf[m];
                 if (q == r || q < 0) continue;
-                var key = (long)r * count + q;
-                pairs.TryGetValue(key, out var acc);
-                pairs[key] = (acc.Sum + (n.Center(s) + n.Center(m)) * 0.5f, acc.N + 1);
+                // One look-up per crossing; pairs keep the order they were first met in, as the edges do.
+                ref var acc = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(pairs, (long)r * count + q, out _);
+                acc = (acc.Sum + (n.Center(s) + n.Center(m)) * 0.5f, acc.N + 1);
             }
         }
         EdgeStart = new int[count + 1];

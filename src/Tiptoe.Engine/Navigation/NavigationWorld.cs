@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Tiptoe.Engine.Core;
@@ -49,6 +50,23 @@ public sealed class NavigationWorld
         finder = surface != null ? new PathFinder(surface, regions!) : null;
         Searcher = null;
         Generation++;
+    }
+
+    /// <summary>
+    /// Bakes the scene as it stands now both ways, the quick and the plain, and compares: null when the surfaces
+    /// are the same span for span, else what differs first. A check that the quick bake's short cuts change nothing.
+    /// </summary>
+    public string? DifferenceFromPlainBake()
+    {
+        var surface = NavBaker.Bake(runtime.Objects, Settings);
+        var plain = NavBaker.Bake(runtime.Objects, Settings, plain: true);
+        if (plain == null || surface == null) return plain == surface ? null : "one bake found no surface";
+        if ((plain.Width, plain.Depth, plain.MinX, plain.MinZ) != (surface.Width, surface.Depth, surface.MinX, surface.MinZ)) return "the grids differ";
+        if (!plain.ColumnStart.AsSpan().SequenceEqual(surface.ColumnStart)) return "the spans per column differ";
+        if (!plain.Height.AsSpan().SequenceEqual(surface.Height)) return "the span heights differ";
+        if (!plain.Links.AsSpan().SequenceEqual(surface.Links)) return "the links differ";
+        if (!plain.Walkable.AsSpan().SequenceEqual(surface.Walkable)) return "the walkable spans differ";
+        return null;
     }
 
     /// <summary>A path's corners from a point to a point, across floors by stairs and ramps; false off the surface.</summary>

@@ -63,6 +63,22 @@ public static class GameSounds
         return bank;
     }
 
+    /// <summary>Keeps the clips made from here on in <paramref name="cache"/> (the desktop game's, beside its settings), or in memory only.</summary>
+    public static void UseCache(SoundCache? cache)
+    {
+        lock (BankGate) SharedBank.Cache = cache;
+    }
+
+    /// <summary>
+    /// Makes (or reads from the cache) every clip on a worker thread, the menu's music first, so that the scenes
+    /// find them ready: the logo shows for long enough to cover it. A scene that asks first just waits its turn.
+    /// </summary>
+    public static System.Threading.Tasks.Task PrepareInBackground() => System.Threading.Tasks.Task.Run(static () =>
+    {
+        TryClip(MusicCalm, out _);
+        foreach (var name in Names) TryClip(name, out _);
+    });
+
     /// <summary>
     /// The clip of a recipe, rendered once per run and shared by every level build; a name with no recipe is a
     /// fault of scene data and fails with the name. Builds may run on several threads (tests), hence the gate.

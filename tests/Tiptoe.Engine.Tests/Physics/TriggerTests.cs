@@ -52,6 +52,48 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "enter Player", "exit Player" }, run.Runtime.Find("B")!.GetComponent<ContactLog>()!.Events);
     }
 
+    /// <summary>
+    /// Only colliders that can move are tested against triggers each step, from a list kept as they come and go:
+    /// one made mid-scene is seen from its first step, one hidden or removed drops out of the list (its contact
+    /// ends without a leave), and one shown again is back in it.
+    /// </summary>
+    [Theory]
+    [InlineData("made mid-scene")]
+    [InlineData("hidden, then shown")]
+    [InlineData("removed")]
+    public void The_moving_colliders_list_follows_colliders_that_come_and_go(string change)
+    {
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            Rooms.Floor(rt);
+            Rooms.Box(rt, "Zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true).AddComponent<ContactLog>();
+        });
+        var rt = run.Runtime;
+        var zone = rt.Find("Zone")!.GetComponent<ContactLog>()!;
+        var mobileBefore = rt.Physics.MobileCount;
+        run.Frames(5);
+        Assert.Empty(zone.Events);
+
+        var player = Rooms.Mover(rt, Vector3.Zero);
+        run.Frames(3);
+        Assert.Equal(new[] { "enter Player" }, zone.Events);
+        Assert.Equal(mobileBefore + 1, rt.Physics.MobileCount);
+        if (change == "made mid-scene") return;
+
+        if (change == "removed") rt.Remove(player);
+        else player.SetActive(false);
+        run.Frames(3);
+        Assert.Equal(new[] { "enter Player" }, zone.Events);
+        Assert.Equal(0, rt.Physics.TriggerContactCount);
+        Assert.Equal(mobileBefore, rt.Physics.MobileCount);
+        if (change == "removed") return;
+
+        player.SetActive(true);
+        run.Frames(3);
+        Assert.Equal(new[] { "enter Player", "enter Player" }, zone.Events);
+        Assert.Equal(mobileBefore + 1, rt.Physics.MobileCount);
+    }
+
     [Fact]
     public void A_hidden_trigger_ends_its_contact_without_a_leave_and_enters_again_when_shown()
     {
