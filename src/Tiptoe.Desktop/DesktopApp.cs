@@ -1,6 +1,8 @@
 using System;
 using Raylib_cs;
 using Tiptoe.Desktop.Drawing;
+using Tiptoe.Desktop.Replay;
+using Tiptoe.Game.Replay;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 
@@ -36,6 +38,17 @@ public sealed class DesktopApp
             runtime.Log.Write($"There is no scene named '{scene}' in the build list.");
             return 2;
         }
+        var recording = LevelRecording.Attach(runtime);
+        ReplayWindow? replay = null;
+        if (options.ReplayPath != null)
+        {
+            replay = ReplayWindow.FromFile(options.ReplayPath, runtime, renderer, out var refusal);
+            if (replay == null)
+            {
+                runtime.Log.Write(refusal!);
+                return 2;
+            }
+        }
         runtime.Start(scene);
         runtime.Log.Write($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'.");
 
@@ -46,6 +59,23 @@ public sealed class DesktopApp
             var closing = Raylib.WindowShouldClose() || host.CloseRequested;
             var last = closing || options.Frames > 0 && frame + 1 >= options.Frames;
             GameWindow.HandleFullscreenKeys();
+            if (replay != null)
+            {
+                // The game stands where it was while its catch is replayed in its place.
+                host.Cursor.Update(false, true);
+                var real = options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                replay.Frame(renderer, real, last ? options.ScreenshotPath : null);
+                frame++;
+                if (replay.Left)
+                {
+                    replay.Dispose();
+                    replay = null;
+                    runtime.Input.ReleaseAll();
+                    if (options.ReplayPath != null) break;
+                }
+                if (last) break;
+                continue;
+            }
             var focused = Raylib.IsWindowFocused();
             // Pause only after focus was had and lost: a window that never got focus (no window manager) still runs.
             if (focused) hadFocus = true;
@@ -62,6 +92,11 @@ public sealed class DesktopApp
                 if (SteppedFrames == 0) ShowObjects(runtime);
                 SteppedFrames++;
                 trace?.AfterStep(runtime, frame);
+                if (recording.WatchRequested)
+                {
+                    recording.WatchRequested = false;
+                    replay = ReplayWindow.ForCatch(recording, runtime, renderer);
+                }
             }
             else if (paused) runtime.Input.ReleaseAll();
             var screenshot = last ? options.ScreenshotPath : null;
@@ -70,6 +105,7 @@ public sealed class DesktopApp
             frame++;
             if (last) break;
         }
+        replay?.Dispose();
         host.Cursor.Release();
         runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped, game time {runtime.Clock.NowPrecise:0.000} s.");
         return 0;

@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     public System.Numerics.Vector4? Place { get; private set; }
     /// <summary>Scene objects to switch on before the first frame (windows or panels to look at); may repeat.</summary>
     public List<string> Show { get; } = new();
+    /// <summary>A saved replay to show at start.</summary>
+    public string? ReplayPath { get; private set; }
     /// <summary>Drawing quality to start at.</summary>
     public Drawing.QualityLevel Quality { get; private set; } = Drawing.RenderQuality.DefaultLevel;
 
@@ -87,6 +89,9 @@ public sealed class DesktopOptions
                     }
                     o.Quality = q;
                     break;
+                case "--replay" when i + 1 < args.Length:
+                    o.ReplayPath = args[++i];
+                    break;
                 case "--uncapped":
                     o.Uncapped = true;
                     break;
@@ -94,7 +99,7 @@ public sealed class DesktopOptions
                     o.Trace = true;
                     break;
                 default:
-                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --trace.";
+                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --replay FILE, --trace.";
                     return null;
             }
         }

@@ -58,11 +58,25 @@ public sealed class LevelReplay : IDisposable
     /// <summary>Frames stepped in the level so far, counted as the recording counts them.</summary>
     public int Frame => Watch.Frame;
     public bool AtEnd => feed.AtEnd;
+    /// <summary>Real seconds of the frame stepped last, as the recorded window had them.</summary>
+    public float LastFrameTime { get; private set; }
+
+    /// <summary>The recorded run stood here at the frame just stepped: the fingerprints agree.</summary>
+    public bool AgreesWithRecord
+    {
+        get
+        {
+            var f = Frame;
+            var trace = Record.Trace;
+            return f < 1 || f > trace.Length || f > Watch.TracedFrames || Watch.Trace[f - 1] == trace[f - 1];
+        }
+    }
 
     /// <summary>One recorded frame; false when the recording has no more.</summary>
     public bool Step()
     {
         if (!feed.Next(out var frameTime, out var held)) return false;
+        LastFrameTime = frameTime;
         // A frame the game was held in (an ad on screen) is held again, so its input edges fall as they fell.
         if (held) Runtime.Hold.Take(idle);
         Runtime.Step(frameTime);

@@ -17,14 +17,12 @@ public static class ReplayCheck
     {
         using var replay = new LevelReplay(record, levelText);
         var parted = 0;
-        var trace = record.Trace;
         while (replay.Frame < record.CatchFrame)
         {
             var before = replay.Frame;
             if (!replay.Step()) return new ReplayVerdict(false, Math.Max(1, replay.Frame), "the recording ended before the catch");
             if (replay.Frame == before) continue;
-            var f = replay.Frame;
-            if (parted == 0 && f <= trace.Length && f <= replay.Watch.TracedFrames && replay.Watch.Trace[f - 1] != trace[f - 1]) parted = f;
+            if (parted == 0 && !replay.AgreesWithRecord) parted = replay.Frame;
         }
         var w = replay.Watch;
         if (w.CatchFrame != record.CatchFrame)
