@@ -15,6 +15,7 @@ public static class Program
         ["player"] = PlayerBench.Run,
         ["menus"] = MenuBench.Run,
         ["levels"] = LevelsBench.Run,
+        ["replay"] = ReplayBench.Run,
     };
 
     public static int Main(string[] args)
