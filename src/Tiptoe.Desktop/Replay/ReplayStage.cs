@@ -20,12 +20,18 @@ internal sealed class ReplayStage
     public const int EyeDepth = 1000;
     public const float EyeFieldOfView = 70f;
     /// <summary>
-    /// The camera sits this far above and behind the eye: from the ray's very origin the ray would be a single
-    /// point, and this little step back shows it as a line from the eye to the player.
+    /// The camera sits a little ahead of the eye along the ray, clear of the enemy's own head and arms, and a
+    /// little up and to the right of the ray: from the ray's very line the ray would be a single point, and
+    /// this small step aside shows it as a line running to the player.
     /// </summary>
-    public const float EyeRaise = 0.22f;
-    public const float EyeBack = 0.35f;
-    public const float RayThickness = 0.035f;
+    public const float EyeAhead = 0.6f;
+    /// <summary>Never more than this share of the way to the player, so a close player stays in front.</summary>
+    public const float MostAheadShare = 0.4f;
+    public const float EyeAside = 0.12f;
+    public const float EyeRaise = 0.12f;
+    public const float RayThickness = 0.012f;
+    /// <summary>The drawn ray starts this far beyond the camera: nearer, a thin line fills half the view.</summary>
+    public const float RayNearGap = 0.6f;
 
     private static readonly Color FigureColour = new(1f, 0.62f, 0.18f);
     private static readonly Color RayColour = new(1f, 0.12f, 0.1f);
@@ -74,7 +80,9 @@ internal sealed class ReplayStage
         var flat = new Vector3(look.X, 0f, look.Z);
         if (flat.LengthSquared() < 1e-6f) flat = enemy.Transform.Forward;
         var dir = Vector3.Normalize(look.LengthSquared() < 1e-6f ? flat : look);
-        var at = origin + WorldAxes.Up * EyeRaise - Vector3.Normalize(flat) * EyeBack;
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(flat), WorldAxes.Up));
+        var ahead = MathF.Min(EyeAhead, look.Length() * MostAheadShare);
+        var at = origin + dir * ahead + WorldAxes.Up * EyeRaise + right * EyeAside;
         eye.SetPositionAndRotation(at, Angles.LookRotation(target - at, WorldAxes.Up));
 
         var height = body != null ? body.Height : 1.8f;
@@ -87,8 +95,14 @@ internal sealed class ReplayStage
         var inSight = PlayerInSight;
         if (ray.ActiveSelf != inSight) ray.SetActive(inSight);
         if (!inSight) return;
-        var length = look.Length();
-        ray.Transform.SetPositionAndRotation(origin + look * 0.5f, Angles.LookRotation(dir, WorldAxes.Up));
+        var from = origin + dir * (ahead + RayNearGap);
+        var length = Vector3.Distance(from, target);
+        if (Vector3.Dot(target - from, dir) <= 0f)
+        {
+            ray.SetActive(false);
+            return;
+        }
+        ray.Transform.SetPositionAndRotation((from + target) * 0.5f, Angles.LookRotation(dir, WorldAxes.Up));
         ray.Transform.LocalScale = new Vector3(RayThickness, RayThickness, length);
     }
 }
