@@ -1,6 +1,8 @@
 using System;
 using System.IO;
 using System.Text;
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.UI;
 using Tiptoe.Game.Replay;
 using Tiptoe.Scenes.Replay;
 
@@ -30,6 +32,42 @@ public sealed class CatchReplayTests : IDisposable
         Assert.True(replay.RunTo(record.CatchFrame));
         Assert.Equal(record.SpotFrame, replay.Watch.SpotFrame);
         Assert.Equal(record.CatchFrame, replay.Watch.CatchFrame);
+    }
+
+    [Fact]
+    public void The_game_over_panel_offers_the_catch_between_its_subtitle_and_its_buttons_and_asks_the_window_for_it()
+    {
+        var bot = played.Run.Bot;
+        Assert.True(bot.StepUntil(() => bot.Ui.gameOverPanel.ActiveInHierarchy, 60 * 5), "no game-over panel after the catch");
+        var watch = bot.Runtime.Find("WatchReplay") ?? throw new InvalidOperationException("the panel offers no replay");
+        var panel = bot.Ui.gameOverPanel.Transform.GetChild(0).Owner;
+        UiRect Of(SceneObject o) => UiLayout.ScreenRect(o.GetComponent<UiElement>()!, bot.Runtime.ScreenWidth, bot.Runtime.ScreenHeight);
+        var offer = Of(watch);
+        var box = Of(panel);
+        Assert.True(offer.X >= box.X && offer.Y >= box.Y && offer.X + offer.Width <= box.X + box.Width && offer.Y + offer.Height <= box.Y + box.Height, "the offer spills out of the panel");
+        for (var i = 0; i < panel.Transform.ChildCount; i++)
+        {
+            var other = panel.Transform.GetChild(i).Owner;
+            if (other == watch || other.Name == "Title") continue;
+            var r = Of(other);
+            var apart = r.X >= offer.X + offer.Width || offer.X >= r.X + r.Width || r.Y >= offer.Y + offer.Height || offer.Y >= r.Y + r.Height;
+            Assert.True(apart, $"the offer overlaps '{other.Name}'");
+        }
+
+        bot.Click(watch);
+        Assert.True(played.Recording.WatchRequested);
+    }
+
+    [Fact]
+    public void A_game_over_without_a_catch_offers_no_replay()
+    {
+        using var level = RecordedLevel.Start(Level, Seed, 60 * 10);
+        var bot = level.Run.Bot;
+        bot.Steps(5);
+        bot.Player.GameOver();
+        Assert.True(bot.StepUntil(() => bot.Ui.gameOverPanel.ActiveInHierarchy, 60 * 5));
+        Assert.False(level.Recording.CanReplayCatch);
+        Assert.Null(bot.Runtime.Find("WatchReplay"));
     }
 
     [Fact]

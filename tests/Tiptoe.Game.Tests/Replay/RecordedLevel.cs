@@ -28,13 +28,8 @@ public sealed class RecordedLevel : IDisposable
     /// <summary>Plays the level with the bot for at most <paramref name="frames"/> frames; a bot that runs out simply stops.</summary>
     public static RecordedLevel Play(string level, int seed, int frames, bool invisible = false)
     {
-        LevelRecording? recording = null;
-        var run = LevelRun.Start(level, seed, frames, rt =>
-        {
-            rt.Prefs.SetInt(PrefKeys.AllMoney, LevelBotCases.StartingMoney);
-            recording = LevelRecording.Attach(rt);
-        });
-        var played = new RecordedLevel(run, recording!);
+        var played = Start(level, seed, frames);
+        var run = played.Run;
         var enemy = run.Built.Enemy;
         var bot = new LevelBot(run, invisible);
         bot.AfterEachFrame = () => played.Positions.Add((run.Built.Player.Transform.Position, enemy?.Transform.Position ?? Vector3.Zero));
@@ -47,6 +42,18 @@ public sealed class RecordedLevel : IDisposable
             // Out of frames: the run so far is what gets replayed.
         }
         return played;
+    }
+
+    /// <summary>The level built with the recording on, before any frame; the bot has <paramref name="frames"/> to play.</summary>
+    public static RecordedLevel Start(string level, int seed, int frames)
+    {
+        LevelRecording? recording = null;
+        var run = LevelRun.Start(level, seed, frames, rt =>
+        {
+            rt.Prefs.SetInt(PrefKeys.AllMoney, LevelBotCases.StartingMoney);
+            recording = LevelRecording.Attach(rt);
+        });
+        return new RecordedLevel(run, recording!);
     }
 
     public CatchRecord Copy() => CatchRecord.Copy(Recording)!;
