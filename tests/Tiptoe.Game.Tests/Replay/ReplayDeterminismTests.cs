@@ -15,15 +15,8 @@ public sealed class ReplayDeterminismTests
     private const int PlayFrames = 60 * 90;
     private const int Seed = 1234;
 
-    public static TheoryData<string> Levels()
-    {
-        var data = new TheoryData<string>();
-        foreach (var level in LevelRun.Levels()) data.Add(level);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(LevelBotStealthTests.Levels), MemberType = typeof(LevelBotStealthTests))]
     public void A_replayed_level_stands_where_the_recorded_one_stood_every_frame(string level)
     {
         using var played = RecordedLevel.Play(level, Seed, PlayFrames);
