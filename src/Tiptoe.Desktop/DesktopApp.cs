@@ -87,7 +87,7 @@ public sealed class DesktopApp
                 var dt = options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 // The player is placed before its behaviours start (they take its turn as their own); windows are
                 // shown after, once the scene's starts have set up their panels.
-                if (SteppedFrames == 0) PlacePlayer(runtime);
+                if (SteppedFrames == 0) PlacePlayer(runtime, recording);
                 runtime.Step(dt);
                 if (SteppedFrames == 0) ShowObjects(runtime);
                 SteppedFrames++;
@@ -111,10 +111,12 @@ public sealed class DesktopApp
         return 0;
     }
 
-    private void PlacePlayer(Runtime runtime)
+    private void PlacePlayer(Runtime runtime, LevelRecording recording)
     {
-        if (options.Place is { } p && runtime.FindWithTag("Player") is { } player)
-            player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(p.X, p.Y, p.Z), Angles.Euler(new System.Numerics.Vector3(0, p.W, 0)));
+        if (options.Place is not { } p) return;
+        // The recording keeps the placement so a replay of this level starts the player where the window did.
+        recording.NotePlacement(p);
+        LevelStart.Place(runtime, p);
     }
 
     private void ShowObjects(Runtime runtime)

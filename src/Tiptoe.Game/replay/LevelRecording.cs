@@ -100,6 +100,12 @@ public sealed class LevelRecording
     private static bool IsLevel(string name) =>
         int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= LevelRules.LastLevel;
 
+    /// <summary>The window placed the player before the level's first frame: the replay must do the same.</summary>
+    public void NotePlacement(Vector4 placement)
+    {
+        if (Start != null && Frame == 0) Start = Start with { Placement = placement };
+    }
+
     internal void Witness(Vector3 player, Vector3 enemy, bool hunting, bool caught)
     {
         var frame = Frame;

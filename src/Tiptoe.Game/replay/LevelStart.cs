@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Storage;
 using Tiptoe.Engine.Time;
@@ -20,6 +21,22 @@ public sealed record LevelStart(
     IReadOnlyList<StoredValue> Settings,
     RunWideValues RunWide)
 {
+    /// <summary>Where a developer's start option put the player before the first frame (position and turn), if it did.</summary>
+    public Vector4? Placement { get; init; }
+
+    /// <summary>Puts the player where <see cref="Placement"/> says, before the first frame, as the window did.</summary>
+    public void PlacePlayer(Runtime runtime)
+    {
+        if (Placement is { } p) Place(runtime, p);
+    }
+
+    /// <summary>Puts the object tagged "Player" at a world position, turned so many degrees right of north.</summary>
+    public static void Place(Runtime runtime, Vector4 placement)
+    {
+        if (runtime.FindWithTag(Tiptoe.Game.State.Tags.Player) is { } player)
+            player.Transform.SetPositionAndRotation(new Vector3(placement.X, placement.Y, placement.Z), Angles.Euler(new Vector3(0, placement.W, 0)));
+    }
+
     public static LevelStart Take(Runtime runtime, string level, int seed) => new(
         level,
         seed,

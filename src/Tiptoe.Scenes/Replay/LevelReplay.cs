@@ -39,6 +39,7 @@ public sealed class LevelReplay : IDisposable
             var data = LevelFiles.ParsePlayable(levelText, start.Level + LevelFiles.Extension);
             Runtime.Scenes.Add(start.Level, rt => LevelBuilder.Build(rt, data));
             Runtime.Start(start.Level);
+            start.PlacePlayer(Runtime);
             feed = new RecordedInput(record.Input, host);
             Enemy = Runtime.FindWithTag(Tags.Enemy)?.GetComponent<EnemyControl>();
             Player = Runtime.FindWithTag(Tags.Player);

@@ -72,6 +72,10 @@ public static class ReplayFile
         w.Write(s.RunWide.ControlType);
         w.Write(s.RunWide.PlayerFloor);
         w.Write(s.RunWide.AdsOff);
+        w.Write(s.Placement.HasValue);
+        var placed = s.Placement.GetValueOrDefault();
+        WriteVector(w, new Vector3(placed.X, placed.Y, placed.Z));
+        w.Write(placed.W);
         w.Write(r.SpotFrame);
         w.Write(r.CatchFrame);
         WriteVector(w, r.PlayerAt);
@@ -143,6 +147,10 @@ public static class ReplayFile
         var prefs = ReadValues(r);
         var settings = ReadValues(r);
         var runWide = new RunWideValues(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadBoolean());
+        var isPlaced = r.ReadBoolean();
+        var placedAt = ReadVector(r);
+        var turn = r.ReadSingle();
+        Vector4? placement = isPlaced ? new Vector4(placedAt, turn) : null;
         var spot = r.ReadInt32();
         var caught = r.ReadInt32();
         var playerAt = ReadVector(r);
@@ -159,7 +167,7 @@ public static class ReplayFile
         var bytes = r.ReadBytes(Count(r));
         var trace = new uint[Count(r)];
         for (var i = 0; i < trace.Length; i++) trace[i] = r.ReadUInt32();
-        var start = new LevelStart(level, seed, clock, audioFraction, sampleRate, prefs, settings, runWide);
+        var start = new LevelStart(level, seed, clock, audioFraction, sampleRate, prefs, settings, runWide) { Placement = placement };
         return new CatchRecord(start, new InputRecording(channels, bytes, frames), trace, spot, caught, playerAt, enemyAt);
     }
 
