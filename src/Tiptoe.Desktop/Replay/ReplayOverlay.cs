@@ -94,11 +94,21 @@ internal sealed unsafe class ReplayOverlay
         Raylib.DrawRectangle((int)left, (int)y, (int)(right - left), (int)TimelineHeight, new Color(90, 95, 110, 255));
         Raylib.DrawRectangle((int)left, (int)y, (int)(X(view.Frame) - left), (int)TimelineHeight, Pale);
         var spotX = X(record.SpotFrame);
-        Raylib.DrawRectangle((int)spotX - 2, (int)y - 12, 4, (int)TimelineHeight + 24, Red);
-        Text(spottedTick, new Vector2(spotX - Measure(spottedTick, 18f).X / 2, y - 34), 18f, Red);
         var catchX = X(record.CatchFrame);
+        var spotWidth = Measure(spottedTick, 18f).X;
+        var catchWidth = Measure(caughtTick, 18f).X;
+        var spotLabel = spotX - spotWidth / 2;
+        var catchLabel = catchX - catchWidth / 2;
+        // A catch close on the spotting: the two labels stand either side of the ticks instead of over each other.
+        if (catchLabel < spotLabel + spotWidth + 8f)
+        {
+            spotLabel = spotX - spotWidth - 6f;
+            catchLabel = catchX + 6f;
+        }
+        Raylib.DrawRectangle((int)spotX - 2, (int)y - 12, 4, (int)TimelineHeight + 24, Red);
         Raylib.DrawRectangle((int)catchX - 2, (int)y - 12, 4, (int)TimelineHeight + 24, Pale);
-        Text(caughtTick, new Vector2(catchX - Measure(caughtTick, 18f).X / 2, y - 34), 18f, Pale);
+        Text(spottedTick, new Vector2(Math.Max(4f, spotLabel), y - 34), 18f, Red);
+        Text(caughtTick, new Vector2(catchLabel, y - 34), 18f, Pale);
         Text(keys, new Vector2(left, height - 34), 20f, Dim);
     }
 
