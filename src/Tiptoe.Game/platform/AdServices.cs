@@ -22,17 +22,14 @@ public static class AdServices
 {
     public const string PumpObject = "AdServices";
 
-    /// <summary>
-    /// Seed of the ads' own generator. The house ads draw fills and cards from it, never from the runtime's, so
-    /// an ad shown or not leaves the game's sequence (and so a level's replay) as it was.
-    /// </summary>
-    public const int AdSeed = 24681;
 
     /// <summary>The house services a player sees, as the settings make them behave.</summary>
     public static AdPlatform InstallHouse(Runtime runtime, AdSettings settings)
     {
         var deliveries = StartPump(runtime);
-        var adRandom = new GameRandom(AdSeed);
+        // The ads' own generator, from the run's seed: the house ads draw fills and cards from it, never from the
+        // game's, so an ad shown or not leaves the game's sequence (and a level's replay) as it was.
+        var adRandom = new GameRandom(runtime.Random.Seed);
         var screen = new HouseAdScreen(runtime, adRandom);
         var network = new HouseAdNetwork(settings, deliveries, adRandom, screen);
         var mediation = new HouseMediationNetwork(settings, deliveries, adRandom, screen);

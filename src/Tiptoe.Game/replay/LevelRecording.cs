@@ -117,6 +117,8 @@ public sealed class LevelRecording
             CatchPlayerAt = player;
             CatchEnemyAt = enemy;
         }
+        // What follows the catch is not replayed: a player who waits long on the panel cannot fill the buffer.
+        if (CatchFrame > 0 && frame >= CatchFrame + CatchRecord.FramesAfterCatch && ReferenceEquals(runtime.Recorder, Recorder)) runtime.Recorder = null;
     }
 
     /// <summary>The exact bits of both positions, folded: two runs that stood anywhere apart differ here.</summary>

@@ -52,6 +52,8 @@ public sealed record LevelStart(
     {
         runtime.Prefs.SetAll(Prefs);
         runtime.Settings.SetAll(Settings);
+        // The look reads the pad's look speed from the bindings, which the settings fill.
+        Tiptoe.Engine.Input.BindingStore.Load(runtime.Input.Bindings, runtime.Settings);
         runtime.Clock.Restore(Clock);
         runtime.Audio.CarriedFraction = AudioFraction;
     }
