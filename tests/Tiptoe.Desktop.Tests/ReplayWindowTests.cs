@@ -16,7 +16,9 @@ public sealed class ReplayWindowTests
     private static readonly Vector4 FacingTheEnemy = new(24.6f, 3.25f, 11.0f, 90f);
 
     /// <summary>A headless run of the level with the recording on, the player placed before its first frame, to the catch.</summary>
-    private static string SavedCatch(string folder)
+    private static string SavedCatch(string folder) => SavedCatch(folder, out _);
+
+    private static string SavedCatch(string folder, out CatchRecord record)
     {
         var text = File.ReadAllText(LevelFiles.PathOf(Level));
         LevelRecording? recording = null;
@@ -29,7 +31,8 @@ public sealed class ReplayWindowTests
         LevelStart.Place(run.Runtime, FacingTheEnemy);
         run.Until(() => recording.CanReplayCatch, 600, "the catch");
         var path = Path.Combine(folder, "catch" + ReplayFile.Extension);
-        ReplayFile.Save(CatchRecord.From(recording)!, text, path);
+        record = CatchRecord.From(recording)!;
+        ReplayFile.Save(record, text, path);
         return path;
     }
 
@@ -37,9 +40,11 @@ public sealed class ReplayWindowTests
     public void A_saved_catch_opens_from_the_enemys_eye_with_the_spotting_marked()
     {
         var folder = TestFolders.New("replay");
-        var file = SavedCatch(folder);
+        var file = SavedCatch(folder, out var record);
         var png = Path.Combine(folder, "spotted.png");
-        using var run = new DesktopProcess(new[] { "--replay", file, "--fixed-step", "--frames", "20", "--screenshot", png });
+        // The window shows from a few seconds before the spotting, a recorded frame per window frame at the fixed step.
+        var frames = record.SpotFrame - Math.Max(0, record.SpotFrame - Tiptoe.Desktop.Replay.ReplayView.LeadFrames) + 10;
+        using var run = new DesktopProcess(new[] { "--replay", file, "--fixed-step", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png });
         Assert.Equal(0, run.Finish());
         Assert.Contains("Replaying the catch of level 1", run.Stdout);
         using var shot = new Screenshot(png);

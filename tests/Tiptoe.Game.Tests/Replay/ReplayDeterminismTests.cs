@@ -38,4 +38,41 @@ public sealed class ReplayDeterminismTests
         }
         Assert.Equal(recorded.Count, replay.Frame);
     }
+
+    [Fact]
+    public void A_level_restarted_in_the_same_runtime_replays_exactly_in_a_fresh_one()
+    {
+        // The restart comes after a whole played level: a used physics world, a clock and a sound mix far from zero.
+        using var played = RecordedLevel.Play("11", Seed, PlayFrames);
+        var run = played.Run.Run;
+        var rt = run.Runtime;
+        rt.Scenes.Load("11");
+        run.Frame();
+        var recorded = new System.Collections.Generic.List<(Vector3, Vector3)>();
+        var host = run.Host;
+        for (var f = 0; f < 600; f++)
+        {
+            // A person walking and looking about: forward most of the time, a turn that sweeps back and forth.
+            host.SetAxis(Tiptoe.Engine.Input.VirtualInput.Vertical, f % 200 < 150 ? 1f : 0f);
+            host.SetAxis(Tiptoe.Engine.Input.VirtualInput.LookHorizontal, System.MathF.Sin(f * 0.03f) * 1.5f);
+            run.Frame();
+            var player = rt.FindWithTag(Tiptoe.Game.State.Tags.Player)!.Transform.Position;
+            var enemy = rt.FindWithTag(Tiptoe.Game.State.Tags.Enemy)!.Transform.Position;
+            recorded.Add((player, enemy));
+        }
+        // The level's builder attached a recording of its own again at the restart: that one holds the new run.
+        var record = Tiptoe.Game.Replay.CatchRecord.Copy(rt.Services.Get<Tiptoe.Game.Replay.LevelRecording>()!)!;
+        Assert.True(record.Start.Clock.Now > 10, "the restart did not start a new recording");
+
+        using var replay = new LevelReplay(record, RecordedLevel.LevelText("11"));
+        while (replay.Step())
+        {
+            var f = replay.Frame;
+            if (f < 1 || f > recorded.Count) continue;
+            var (player, enemy) = recorded[f - 1];
+            Assert.True(replay.Player!.Transform.Position == player && replay.Enemy!.Transform.Position == enemy,
+                $"the runs parted at frame {f}: player {replay.Player.Transform.Position} against {player}, enemy {replay.Enemy.Transform.Position} against {enemy}");
+        }
+        Assert.Equal(recorded.Count, replay.Frame);
+    }
 }
