@@ -19,6 +19,7 @@ public static class Program
         ["limits"] = LoaderLimitsBench.Run,
         ["start"] = StartBench.Run,
         ["queries"] = QueryBench.Run,
+        ["replay"] = ReplayBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,6 +1,8 @@
 using System;
 using Raylib_cs;
 using Tiptoe.Desktop.Drawing;
+using Tiptoe.Desktop.Replay;
+using Tiptoe.Game.Replay;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Hosting;
@@ -74,6 +76,17 @@ public sealed class DesktopApp
             runtime.Log.Write($"There is no scene named '{scene}' in the build list.");
             return 2;
         }
+        var recording = LevelRecording.Attach(runtime);
+        ReplayWindow? replay = null;
+        if (options.ReplayPath != null)
+        {
+            replay = ReplayWindow.FromFile(options.ReplayPath, runtime, renderer, out var refusal);
+            if (replay == null)
+            {
+                runtime.Log.Write(refusal!);
+                return 2;
+            }
+        }
         runtime.Start(scene);
         runtime.Log.Write($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'.");
 
@@ -88,6 +101,23 @@ public sealed class DesktopApp
             window.Update();
             drawing.Apply(renderer.Quality, runtime.Settings);
             host.MasterVolume = DisplaySettings.MasterVolume.Read(runtime.Settings);
+            if (replay != null)
+            {
+                // The game stands where it was while its catch is replayed in its place.
+                host.Cursor.Update(false, true);
+                var real = options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                replay.Frame(renderer, real, last ? options.ScreenshotPath : null);
+                frame++;
+                if (replay.Left)
+                {
+                    replay.Dispose();
+                    replay = null;
+                    runtime.Input.ReleaseAll();
+                    if (options.ReplayPath != null) break;
+                }
+                if (last) break;
+                continue;
+            }
             var focused = Raylib.IsWindowFocused();
             // Pause only after focus was had and lost: a window that never got focus (no window manager) still runs.
             if (focused) hadFocus = true;
@@ -99,11 +129,16 @@ public sealed class DesktopApp
                 var dt = options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 // The player is placed before its behaviours start (they take its turn as their own); windows are
                 // shown after, once the scene's starts have set up their panels.
-                if (SteppedFrames == 0) PlacePlayer(runtime);
+                if (SteppedFrames == 0) PlacePlayer(runtime, recording);
                 runtime.Step(dt);
                 if (SteppedFrames == 0) ShowObjects(runtime);
                 SteppedFrames++;
                 trace?.AfterStep(runtime, frame);
+                if (recording.WatchRequested)
+                {
+                    recording.WatchRequested = false;
+                    replay = ReplayWindow.ForCatch(recording, runtime, renderer);
+                }
             }
             else if (paused) runtime.Input.ReleaseAll();
             var screenshot = last ? options.ScreenshotPath : null;
@@ -112,16 +147,19 @@ public sealed class DesktopApp
             frame++;
             if (last) break;
         }
+        replay?.Dispose();
         host.Cursor.Release();
         window.Keep();
         runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped, game time {runtime.Clock.NowPrecise:0.000} s.");
         return 0;
     }
 
-    private void PlacePlayer(Runtime runtime)
+    private void PlacePlayer(Runtime runtime, LevelRecording recording)
     {
-        if (options.Place is { } p && runtime.FindWithTag("Player") is { } player)
-            player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(p.X, p.Y, p.Z), Angles.Euler(new System.Numerics.Vector3(0, p.W, 0)));
+        if (options.Place is not { } p) return;
+        // The recording keeps the placement so a replay of this level starts the player where the window did.
+        recording.NotePlacement(p);
+        LevelStart.Place(runtime, p);
     }
 
     private void ShowObjects(Runtime runtime)

@@ -31,6 +31,8 @@ public sealed class DesktopOptions
     public string? LevelFolder { get; private set; }
     /// <summary>Drawing quality to start at, over the options' own until they change; null keeps the options'.</summary>
     public Drawing.QualityLevel? Quality { get; private set; }
+    /// <summary>A saved replay to show at start.</summary>
+    public string? ReplayPath { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and a sentence saying what was wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -100,6 +102,9 @@ public sealed class DesktopOptions
                 case "--no-save":
                     o.NoSave = true;
                     break;
+                case "--replay" when i + 1 < args.Length:
+                    o.ReplayPath = args[++i];
+                    break;
                 case "--uncapped":
                     o.Uncapped = true;
                     break;
@@ -107,7 +112,7 @@ public sealed class DesktopOptions
                     o.Trace = true;
                     break;
                 default:
-                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --levels FOLDER, --no-save, --trace.";
+                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --levels FOLDER, --no-save, --replay FILE, --trace.";
                     return null;
             }
         }

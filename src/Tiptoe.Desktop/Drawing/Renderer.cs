@@ -55,24 +55,46 @@ internal sealed class Renderer : IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        DrawWorld(runtime, w, h);
+        ui.Draw(runtime, w, h);
+        houseAds.Draw(runtime, w, h);
+        return EndFrame(screenshotPath);
+    }
+
+    /// <summary>
+    /// Draws another runtime's world without its interface (a replayed level), then the caller's marks over it.
+    /// </summary>
+    public bool DrawWorldFrame(Runtime? world, Action<int, int> over, string? screenshotPath = null)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        if (world != null) DrawWorld(world, w, h);
+        else Raylib.ClearBackground(NoCamera);
+        over(w, h);
+        return EndFrame(screenshotPath);
+    }
+
+    private void DrawWorld(Runtime runtime, int w, int h)
+    {
         var (sw, sh) = Quality.TargetSize(w, h);
         if (sw >= w && sh >= h)
         {
             if (!scene.Draw(runtime, w, h, null)) Raylib.ClearBackground(NoCamera);
+            return;
         }
-        else
+        var target = ScaledTarget(sw, sh);
+        Raylib.ClearBackground(NoCamera);
+        if (scene.Draw(runtime, sw, sh, target))
         {
-            var target = ScaledTarget(sw, sh);
-            Raylib.ClearBackground(NoCamera);
-            if (scene.Draw(runtime, sw, sh, target))
-            {
-                // Render textures are stored bottom-up: a negative source height turns them the right way.
-                var source = new Rectangle(0, 0, sw, -sh);
-                Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
-            }
+            // Render textures are stored bottom-up: a negative source height turns them the right way.
+            var source = new Rectangle(0, 0, sw, -sh);
+            Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
         }
-        ui.Draw(runtime, w, h);
-        houseAds.Draw(runtime, w, h);
+    }
+
+    private bool EndFrame(string? screenshotPath)
+    {
         var saved = screenshotPath == null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         gpu.EndFrame();

@@ -34,6 +34,13 @@ public sealed class AudioMixer
         set => listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>The part of an output frame carried to the next frame: when a clip ends depends on it.</summary>
+    public double CarriedFraction
+    {
+        get => frameRemainder;
+        set => frameRemainder = value;
+    }
+
     /// <summary>Stereo frames mixed since the run started.</summary>
     public long FramesMixed { get; private set; }
 

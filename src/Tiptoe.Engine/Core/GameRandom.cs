@@ -7,9 +7,20 @@ public sealed class GameRandom
 {
     private Random random;
 
-    public GameRandom(int seed) => random = new Random(seed);
+    public GameRandom(int seed)
+    {
+        Seed = seed;
+        random = new Random(seed);
+    }
 
-    public void Reseed(int seed) => random = new Random(seed);
+    /// <summary>The seed the sequence last started from.</summary>
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        random = new Random(seed);
+    }
 
     /// <summary>An int in [min, max); min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);

@@ -121,6 +121,8 @@ public sealed class Runtime : IDisposable
     /// <summary>While held, frames run only the holders; see <see cref="FrameHold"/>.</summary>
     public FrameHold Hold { get; }
     public bool RethrowFaults { get; }
+    /// <summary>When set, each frame's input is written down as the host gave it, held frames included.</summary>
+    public InputRecorder? Recorder { get; set; }
     public bool QuitRequested { get; private set; }
 
     /// <summary>Scene objects alive now, in creation order.</summary>
@@ -413,6 +415,7 @@ public sealed class Runtime : IDisposable
         startQueue.RemoveAll(static b => b.Removed);
         Input.ReleaseAll();
         Compact();
+        Physics.SceneEnded();
     }
 
     // ---- The frame -------------------------------------------------------------------------
@@ -442,6 +445,7 @@ public sealed class Runtime : IDisposable
 
         Input.BeginPoll();
         Host.PollInput(Input);
+        Recorder?.Capture(frameTime, false, Input, Host);
         Ui.ProcessInput(Input);
         Input.Latch();
 
@@ -489,6 +493,7 @@ public sealed class Runtime : IDisposable
     {
         Input.BeginPoll();
         Host.PollInput(Input);
+        Recorder?.Capture(frameTime, true, Input, Host);
         Input.Latch();
         Hold.Run(frameTime < 0f ? 0f : frameTime, Input);
     }

@@ -56,6 +56,8 @@ public sealed class HeadlessHost : IHost, IDisposable
     /// <summary>The scripted pointer is a finger on a touch screen unless a test says it is a mouse.</summary>
     public bool PointerIsTouch = true;
     public Vector2 MouseDelta;
+    /// <summary>A finger has touched the screen at some time (a replayed run says so outright).</summary>
+    public bool TouchSeen;
 
     public void SetAxis(string name, float value) => axes[name] = value;
     public void Hold(string button) => heldButtons.Add(button);
@@ -82,7 +84,7 @@ public sealed class HeadlessHost : IHost, IDisposable
         SyncHeld(input, heldKeys, tapKeys, true);
         input.PointerPosition = Pointer;
         input.PointerHeld = PointerHeld;
-        if (PointerHeld && PointerIsTouch) input.TouchSeen = true;
+        if (PointerHeld && PointerIsTouch || TouchSeen) input.TouchSeen = true;
         input.MouseDelta = MouseDelta;
         MouseDelta = Vector2.Zero;
     }

@@ -54,9 +54,15 @@ public sealed class VirtualInput
 
     public sealed class Button
     {
-        internal Button(string name) => Name = name;
+        internal Button(string name, bool isKey)
+        {
+            Name = name;
+            IsKey = isKey;
+        }
 
         public string Name { get; }
+        /// <summary>A keyboard key by name rather than a named button.</summary>
+        public bool IsKey { get; }
         public bool DeviceHeld;
         public bool ScreenHeld;
         internal bool Held;
@@ -78,6 +84,12 @@ public sealed class VirtualInput
     private readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Button> keys = new(StringComparer.Ordinal);
     private readonly List<Button> allButtons = new();
+    private readonly List<Axis> allAxes = new();
+
+    /// <summary>Every axis, in the order it was first named: a stable order to record and replay by.</summary>
+    public IReadOnlyList<Axis> AllAxes => allAxes;
+    /// <summary>Every button and key, in the order it was first named.</summary>
+    public IReadOnlyList<Button> AllButtons => allButtons;
 
     public VirtualInput()
     {
@@ -117,18 +129,19 @@ public sealed class VirtualInput
         {
             a = new Axis(name, clamped);
             axes[name] = a;
+            allAxes.Add(a);
         }
         return a;
     }
 
-    public Button ButtonNamed(string name) => Get(buttons, name);
-    public Button KeyNamed(string name) => Get(keys, name);
+    public Button ButtonNamed(string name) => Get(buttons, name, false);
+    public Button KeyNamed(string name) => Get(keys, name, true);
 
-    private Button Get(Dictionary<string, Button> table, string name)
+    private Button Get(Dictionary<string, Button> table, string name, bool isKey)
     {
         if (!table.TryGetValue(name, out var b))
         {
-            b = new Button(name);
+            b = new Button(name, isKey);
             table[name] = b;
             allButtons.Add(b);
         }
@@ -164,14 +177,14 @@ public sealed class VirtualInput
     /// <summary>Before the on-screen controls speak each frame: what they fed last frame is let go.</summary>
     internal void ClearScreen()
     {
-        foreach (var a in axes.Values) a.Screen = 0;
+        foreach (var a in allAxes) a.Screen = 0;
         foreach (var b in allButtons) b.ScreenHeld = false;
     }
 
     /// <summary>Releases everything (focus lost, scene replaced).</summary>
     public void ReleaseAll()
     {
-        foreach (var a in axes.Values)
+        foreach (var a in allAxes)
         {
             a.Device = 0;
             a.Screen = 0;

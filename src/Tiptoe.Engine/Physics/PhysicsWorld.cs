@@ -612,6 +612,19 @@ public sealed class PhysicsWorld : IDisposable
 
     internal int MobileCount => mobile.Count;
 
+    /// <summary>
+    /// A scene has gone: with nothing physical left (nothing kept across the load), the next scene gets a fresh
+    /// solver world and fresh ids, so a level plays the same after a restart as in a fresh runtime (a replay).
+    /// </summary>
+    internal void SceneEnded()
+    {
+        if (colliders.Count > 0 || bodies.Count > 0) return;
+        Dispose();
+        mobile.Clear();
+        nextId = 1;
+        staticShapesSinceOptimize = 0;
+    }
+
     public void Dispose()
     {
         triggers.Clear();

@@ -189,6 +189,26 @@ public sealed class Preferences : IDisposable
         public void Dispose() => store.EndBatch();
     }
 
+    /// <summary>Every stored value, sorted by key, so a copy reads the same whatever order the keys were set in.</summary>
+    public List<StoredValue> Snapshot()
+    {
+        var list = new List<StoredValue>();
+        lock (gate)
+            foreach (var (key, e) in values) list.Add(new StoredValue(key, e.IsFloat, e.Int, e.Float));
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    /// <summary>Sets every value of a snapshot (another store's, or a replay's start).</summary>
+    public void SetAll(IReadOnlyList<StoredValue> stored)
+    {
+        foreach (var v in stored)
+        {
+            if (v.IsFloat) SetFloat(v.Key, v.Float);
+            else SetInt(v.Key, v.Int);
+        }
+    }
+
     /// <summary>Starts a save now without waiting for it (scene changes).</summary>
     public void SaveSoon()
     {
@@ -471,3 +491,6 @@ public sealed class Preferences : IDisposable
         }
     }
 }
+
+/// <summary>One stored value, as a snapshot carries it.</summary>
+public readonly record struct StoredValue(string Key, bool IsFloat, int Int, float Float);

@@ -33,6 +33,18 @@ public sealed class Clock
 
     internal double PhysicsAccumulator;
 
+    /// <summary>Everything the clock carries from frame to frame, to start another runtime where this one stands.</summary>
+    public ClockState Save() => new(NowPrecise, UnscaledNow, FrameCount, PhysicsAccumulator, scale);
+
+    public void Restore(ClockState s)
+    {
+        NowPrecise = s.Now;
+        UnscaledNow = s.UnscaledNow;
+        FrameCount = s.FrameCount;
+        PhysicsAccumulator = s.PhysicsAccumulator;
+        Scale = s.Scale;
+    }
+
     internal void BeginFrame(float frameTime)
     {
         if (frameTime < 0f) frameTime = 0f;
@@ -64,3 +76,6 @@ public sealed class Clock
         Delta = on ? FixedStep : UnscaledDelta * scale;
     }
 }
+
+/// <summary>A clock's running values at one moment.</summary>
+public readonly record struct ClockState(double Now, double UnscaledNow, long FrameCount, double PhysicsAccumulator, float Scale);

@@ -22,13 +22,17 @@ public static class AdServices
 {
     public const string PumpObject = "AdServices";
 
+
     /// <summary>The house services a player sees, as the settings make them behave.</summary>
     public static AdPlatform InstallHouse(Runtime runtime, AdSettings settings)
     {
         var deliveries = StartPump(runtime);
-        var screen = new HouseAdScreen(runtime);
-        var network = new HouseAdNetwork(settings, deliveries, runtime.Random, screen);
-        var mediation = new HouseMediationNetwork(settings, deliveries, runtime.Random, screen);
+        // The ads' own generator, from the run's seed: the house ads draw fills and cards from it, never from the
+        // game's, so an ad shown or not leaves the game's sequence (and a level's replay) as it was.
+        var adRandom = new GameRandom(runtime.Random.Seed);
+        var screen = new HouseAdScreen(runtime, adRandom);
+        var network = new HouseAdNetwork(settings, deliveries, adRandom, screen);
+        var mediation = new HouseMediationNetwork(settings, deliveries, adRandom, screen);
         var platform = new AdPlatform(settings, network, mediation, new HttpSwitchPageFetcher(), new BrowserStorePageOpener(runtime));
         runtime.Services.Set(platform);
         runtime.Services.Set(new HouseAdDisplay(screen, network, mediation));

@@ -20,10 +20,16 @@ public sealed class HouseAdScreen : IHolder
     public static readonly Vector4 ButtonArea = new(0.78f, 0.84f, 0.18f, 0.09f);
 
     private readonly Runtime runtime;
+    private readonly GameRandom random;
     private Action<ShowCompletionState>? closed;
     private bool cursorWasCaptured;
 
-    public HouseAdScreen(Runtime runtime) => this.runtime = runtime;
+    /// <param name="random">The ads' own generator: which card shows must not move the game's random sequence.</param>
+    public HouseAdScreen(Runtime runtime, GameRandom random)
+    {
+        this.runtime = runtime;
+        this.random = random;
+    }
 
     public bool Showing { get; private set; }
     public AdKind Kind { get; private set; }
@@ -49,7 +55,7 @@ public sealed class HouseAdScreen : IHolder
         Duration = MathF.Max(0f, duration);
         Elapsed = 0f;
         ServiceName = serviceName;
-        Card = HouseAdContent.Pick(runtime.Random);
+        Card = HouseAdContent.Pick(random);
         closed = whenClosed;
         ShownCount++;
         // The card's button wants the pointer; looking around waits until the card is gone.

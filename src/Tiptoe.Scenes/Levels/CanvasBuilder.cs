@@ -538,6 +538,11 @@ internal sealed class CanvasBuilder
     {
         var panel = Window(nameof(UIController.gameOverPanel), root, new Vector2(560, 320), "Caught!", out var window);
         Text("Subtitle", panel, Top, new Vector2(0, 90), new Vector2(480, 40), "The watcher found you.", 24f, TextAlign.Center, DimText);
+        // Between the subtitle and the two main buttons; the offer hides it when the catch was not kept whole.
+        var watch = ButtonObject("WatchReplay", panel, Bottom, new Vector2(0, -138), new Vector2(440, 50), "Watch how you were seen", "V", null);
+        // Bound by the offer rather than by operation name, so it takes its key here.
+        watch.ClickKey = DesktopKeys.Keys.ForButton(watch.KeyHint);
+        window.AddComponent<Tiptoe.Game.Replay.ReplayOffer>().watchButton = watch;
         ButtonObject("RestartGame", panel, Bottom, new Vector2(-120, -60), new Vector2(210, 60), "Try again", "Enter", nameof(UIController.RestartGame), AccentColour);
         ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, nameof(UIController.ExitToMenu));
     }

@@ -1,0 +1,44 @@
+using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Hosting;
+using Tiptoe.Game.Ads;
+using Tiptoe.Game.Platform;
+using Tiptoe.Scenes;
+
+namespace Tiptoe.Game.Tests.Replay;
+
+[Collection(Tiptoe.Game.Tests.Player.RunWideCollection.Name)]
+public sealed class AdRandomTests
+{
+    [Fact]
+    public void House_ads_shown_and_answered_leave_the_games_random_sequence_untouched()
+    {
+        RunWide.Reset();
+        using var run = new HeadlessRun();
+        var rt = run.Runtime;
+        var settings = AdSettings.Load(AdBoot.SettingsPath, rt.Log);
+        foreach (var b in new[] { settings.Network, settings.Mediation })
+        {
+            b.InterstitialFill = b.RewardedFill = b.BannerFill = 0.5f;
+            b.LoadLatency = 0.05f;
+        }
+        settings.InterstitialSeconds = 0.1f;
+        AdServices.InstallHouse(rt, settings);
+        var screen = rt.Services.Require<HouseAdDisplay>().Screen;
+        BuildList.AddTo(rt);
+        run.StartAt("Empty");
+        for (var i = 0; i < 40; i++)
+        {
+            ADSControl.Instance!.ShowSimpleAd();
+            ADSControl.Instance.ShowBanner();
+            for (var f = 0; f < 20; f++)
+            {
+                if (rt.Hold.IsHeld && f > 8) run.Host.TapKey(HouseAdScreen.CloseKey);
+                run.Frame();
+            }
+        }
+        Assert.True(screen.ShownCount > 0, "no card came up");
+        var untouched = new GameRandom(rt.Random.Seed);
+        for (var i = 0; i < 5; i++) Assert.Equal(untouched.Range(0, 1_000_000), rt.Random.Range(0, 1_000_000));
+        RunWide.Reset();
+    }
+}
