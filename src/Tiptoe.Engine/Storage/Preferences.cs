@@ -190,17 +190,17 @@ public sealed class Preferences : IDisposable
     }
 
     /// <summary>Every stored value, sorted by key, so a copy reads the same whatever order the keys were set in.</summary>
-    public List<StoredValue> Snapshot()
+    public List<StoredEntry> Snapshot()
     {
-        var list = new List<StoredValue>();
+        var list = new List<StoredEntry>();
         lock (gate)
-            foreach (var (key, e) in values) list.Add(new StoredValue(key, e.IsFloat, e.Int, e.Float));
+            foreach (var (key, e) in values) list.Add(new StoredEntry(key, e.IsFloat, e.Int, e.Float));
         list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         return list;
     }
 
     /// <summary>Sets every value of a snapshot (another store's, or a replay's start).</summary>
-    public void SetAll(IReadOnlyList<StoredValue> stored)
+    public void SetAll(IReadOnlyList<StoredEntry> stored)
     {
         foreach (var v in stored)
         {
@@ -493,4 +493,4 @@ public sealed class Preferences : IDisposable
 }
 
 /// <summary>One stored value, as a snapshot carries it.</summary>
-public readonly record struct StoredValue(string Key, bool IsFloat, int Int, float Float);
+public readonly record struct StoredEntry(string Key, bool IsFloat, int Int, float Float);

@@ -17,8 +17,8 @@ public sealed record LevelStart(
     ClockState Clock,
     double AudioFraction,
     int AudioSampleRate,
-    IReadOnlyList<StoredValue> Prefs,
-    IReadOnlyList<StoredValue> Settings,
+    IReadOnlyList<StoredEntry> Prefs,
+    IReadOnlyList<StoredEntry> Settings,
     RunWideValues RunWide)
 {
     /// <summary>Where a developer's start option put the player before the first frame (position and turn), if it did.</summary>

@@ -178,7 +178,7 @@ public static class ReplayFile
         return n;
     }
 
-    private static void WriteValues(BinaryWriter w, IReadOnlyList<StoredValue> values)
+    private static void WriteValues(BinaryWriter w, IReadOnlyList<StoredEntry> values)
     {
         w.Write(values.Count);
         foreach (var v in values)
@@ -190,11 +190,11 @@ public static class ReplayFile
         }
     }
 
-    private static List<StoredValue> ReadValues(BinaryReader r)
+    private static List<StoredEntry> ReadValues(BinaryReader r)
     {
         var n = Count(r);
-        var list = new List<StoredValue>(n);
-        for (var i = 0; i < n; i++) list.Add(new StoredValue(r.ReadString(), r.ReadBoolean(), r.ReadInt32(), r.ReadSingle()));
+        var list = new List<StoredEntry>(n);
+        for (var i = 0; i < n; i++) list.Add(new StoredEntry(r.ReadString(), r.ReadBoolean(), r.ReadInt32(), r.ReadSingle()));
         return list;
     }
 
