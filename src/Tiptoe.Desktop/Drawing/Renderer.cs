@@ -11,7 +11,7 @@ internal sealed class Renderer : IDisposable
     private static readonly Color NoCamera = new(8, 9, 14, 255);
 
     private readonly GpuResources gpu = new();
-    private readonly SceneShader shader;
+    private readonly SceneShaders shaders;
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
     private readonly HouseAdDrawing houseAds;
@@ -19,11 +19,11 @@ internal sealed class Renderer : IDisposable
     private RenderTexture2D scaled;
     private bool hasScaled;
 
-    private Renderer(SceneShader shader, FontSet fonts)
+    private Renderer(SceneShaders shaders, FontSet fonts)
     {
-        this.shader = shader;
+        this.shaders = shaders;
         Fonts = fonts;
-        scene = new SceneRenderer(shader, gpu, Quality);
+        scene = new SceneRenderer(shaders, gpu, Quality);
         ui = new UiRenderer(fonts, gpu);
         houseAds = new HouseAdDrawing(fonts);
     }
@@ -35,18 +35,19 @@ internal sealed class Renderer : IDisposable
     public SceneRenderer Scene => scene;
     public UiRenderer Ui => ui;
     public GpuResources Gpu => gpu;
+    public SceneShaders Shaders => shaders;
 
     /// <summary>Null (and a sentence in the log) when the scene shader does not compile on this GL.</summary>
     public static Renderer? Create(Log log)
     {
-        var shader = new SceneShader();
-        if (!shader.IsValid)
+        var shaders = new SceneShaders();
+        if (!shaders.IsValid)
         {
             log.Write("The graphics driver could not build the scene shader: Tiptoe needs OpenGL 3.3 or newer.");
-            shader.Dispose();
+            shaders.Dispose();
             return null;
         }
-        return new Renderer(shader, FontSet.Load(log));
+        return new Renderer(shaders, FontSet.Load(log));
     }
 
     /// <summary>Draws the frame; with <paramref name="screenshotPath"/>, saves it as PNG before presenting.</summary>
@@ -109,6 +110,6 @@ internal sealed class Renderer : IDisposable
         if (hasScaled) Raylib.UnloadRenderTexture(scaled);
         Fonts.Dispose();
         gpu.Dispose();
-        shader.Dispose();
+        shaders.Dispose();
     }
 }

@@ -57,7 +57,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
         public Vector3 LightDir;
         public Matrix4x4 View;
         public Matrix4x4 Projection;
-        /// <summary>texel size, near, far, 1 for a perspective map.</summary>
+        /// <summary>Texel (share of the map), near (0 for the moon's box), far, a texel's width in metres (per metre away for a lamp).</summary>
         public Vector4 Params;
     }
 
@@ -212,13 +212,14 @@ internal sealed unsafe class ShadowMaps : IDisposable
             var sy = MathF.Round(lc.Y / texel) * texel;
             s.View = view * Matrix4x4.CreateTranslation(-sx, -sy, -MoonDepth * 0.5f - lc.Z);
             s.Projection = Matrix4x4.CreateOrthographicOffCenter(-MoonHalfSize, MoonHalfSize, -MoonHalfSize, MoonHalfSize, 0f, MoonDepth);
-            s.Params = new Vector4(1f / s.Size, 0f, MoonDepth, 0f);
+            s.Params = new Vector4(1f / s.Size, 0f, MoonDepth, texel);
         }
         else
         {
             s.View = Matrix4x4.CreateLookAt(pos, pos + dir, Vector3.UnitZ);
             s.Projection = Matrix4x4.CreatePerspectiveFieldOfView(LampFieldOfView * MathF.PI / 180f, 1f, LampNear, range);
-            s.Params = new Vector4(1f / s.Size, LampNear, range, 1f);
+            // A texel's width one metre from the lamp: the shader scales it by the distance.
+            s.Params = new Vector4(1f / s.Size, LampNear, range, 2f * MathF.Tan(LampFieldOfView * MathF.PI / 360f) / s.Size);
         }
     }
 
