@@ -133,11 +133,14 @@ internal sealed class SceneShader : IDisposable
             float board = floor(along);
             float tone = 0.8 + 0.3 * hash(vec2(plank, board));
             float grain = fbm(vec2(uv.x * 0.6, uv.y * 6.0) + plank * 7.0);
-            float rings = 0.5 + 0.5 * sin((uv.y * 9.0 + grain * 6.0) * 3.14159);
-            float seam = max(1.0 - smoothstep(0.015, 0.04, min(fract(uv.y), 1.0 - fract(uv.y))),
-                             1.0 - smoothstep(0.004, 0.012, min(fract(along), 1.0 - fract(along))));
+            // Rings and seams finer than a pixel fade to their average, or a floor seen aslant shimmers in stripes.
+            vec2 fw = fwidth(uv);
+            float fine = 1.0 - smoothstep(0.02, 0.08, fw.y);
+            float rings = 0.5 + 0.5 * sin((uv.y * 9.0 + grain * 6.0) * 3.14159) * fine;
+            float seam = max(1.0 - smoothstep(0.015, 0.04 + fw.y, min(fract(uv.y), 1.0 - fract(uv.y))),
+                             1.0 - smoothstep(0.004, 0.012 + fw.x * 0.25, min(fract(along), 1.0 - fract(along))));
             vec3 wood = base * tone * (0.82 + 0.18 * rings);
-            return mix(wood, base * 0.35, seam);
+            return mix(wood, base * 0.35, seam * (1.0 - smoothstep(0.08, 0.3, max(fw.x * 0.25, fw.y))));
         #elif PATTERN == 3
             // Plaster: soft mottling and a fine grit.
             float m = fbm(uv * 1.7);
