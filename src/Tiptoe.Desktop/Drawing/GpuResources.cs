@@ -48,7 +48,7 @@ internal sealed class GpuResources : IDisposable
     public RenderTexture2D TextureFor(EngineTarget target)
     {
         if (targetOf.TryGetValue(target, out var g)) return g.Texture;
-        var tex = DepthTarget.Load(Math.Max(1, target.Width), Math.Max(1, target.Height));
+        var tex = Raylib.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
         Raylib.SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
         var gpu = new GpuTarget { Texture = tex };
         targetOf.Add(target, gpu);

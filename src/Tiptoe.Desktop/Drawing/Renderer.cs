@@ -85,7 +85,7 @@ internal sealed class Renderer : IDisposable
     {
         if (hasScaled && scaled.Texture.Width == width && scaled.Texture.Height == height) return scaled;
         if (hasScaled) Raylib.UnloadRenderTexture(scaled);
-        scaled = DepthTarget.Load(width, height);
+        scaled = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
         hasScaled = true;
         return scaled;
