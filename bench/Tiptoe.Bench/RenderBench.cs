@@ -203,8 +203,7 @@ internal static class RenderBench
 
         private readonly List<Pass> passes = new();
         private Raylib_cs.Material material;
-        private RenderTexture2D scaled;
-        private bool hasScaled;
+        private readonly ScaledTarget scaled = new();
 
         public static BareFrame Record(Renderer renderer, Runtime rt)
         {
@@ -239,7 +238,7 @@ internal static class RenderBench
                 if (p.Target != null) continue;
                 if (!intoScaled && (p.Width < Raylib.GetScreenWidth() || p.Height < Raylib.GetScreenHeight()))
                 {
-                    Raylib.BeginTextureMode(ScaledTarget(p.Width, p.Height));
+                    Raylib.BeginTextureMode(scaled.Of(p.Width, p.Height));
                     intoScaled = true;
                 }
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -248,50 +247,24 @@ internal static class RenderBench
             if (intoScaled)
             {
                 Raylib.EndTextureMode();
-                Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, scaled.Texture.Width, -scaled.Texture.Height),
-                    new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                scaled.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             Raylib.EndDrawing();
         }
 
         private void DrawPass(Pass p)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf(Matrix4x4.Transpose(p.Projection));
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf(Matrix4x4.Transpose(p.View));
-            Rlgl.EnableDepthTest();
+            PassMatrices.Begin(p.View, p.Projection);
             foreach (var (mesh, world, color) in p.Draws)
             {
                 unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = color; }
                 Raylib.DrawMesh(mesh, material, world);
             }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
+            PassMatrices.End();
             Rlgl.DisableDepthTest();
         }
 
-        private RenderTexture2D ScaledTarget(int width, int height)
-        {
-            if (hasScaled && scaled.Texture.Width == width && scaled.Texture.Height == height) return scaled;
-            if (hasScaled) Raylib.UnloadRenderTexture(scaled);
-            scaled = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
-            hasScaled = true;
-            return scaled;
-        }
-
-        public void Dispose()
-        {
-            if (hasScaled) Raylib.UnloadRenderTexture(scaled);
-        }
+        public void Dispose() => scaled.Dispose();
     }
 
     // ---- A level-sized scene -------------------------------------------------------------------

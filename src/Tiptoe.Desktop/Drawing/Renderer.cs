@@ -16,8 +16,7 @@ internal sealed class Renderer : IDisposable
     private readonly UiRenderer ui;
     private readonly HouseAdDrawing houseAds;
     // The world at the quality's render scale; made again when the window or the scale changes.
-    private RenderTexture2D scaled;
-    private bool hasScaled;
+    private readonly ScaledTarget scaled = new();
 
     private Renderer(SceneShaders shaders, FontSet fonts)
     {
@@ -64,14 +63,9 @@ internal sealed class Renderer : IDisposable
         }
         else
         {
-            var target = ScaledTarget(sw, sh);
+            var target = scaled.Of(sw, sh);
             Raylib.ClearBackground(NoCamera);
-            if (scene.Draw(runtime, sw, sh, target))
-            {
-                // Render textures are stored bottom-up: a negative source height turns them the right way.
-                var source = new Rectangle(0, 0, sw, -sh);
-                Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
-            }
+            if (scene.Draw(runtime, sw, sh, target)) scaled.Present(w, h);
         }
         ui.Draw(runtime, w, h);
         houseAds.Draw(runtime, w, h);
@@ -79,16 +73,6 @@ internal sealed class Renderer : IDisposable
         Raylib.EndDrawing();
         gpu.EndFrame();
         return saved;
-    }
-
-    private RenderTexture2D ScaledTarget(int width, int height)
-    {
-        if (hasScaled && scaled.Texture.Width == width && scaled.Texture.Height == height) return scaled;
-        if (hasScaled) Raylib.UnloadRenderTexture(scaled);
-        scaled = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
-        hasScaled = true;
-        return scaled;
     }
 
     private static bool SaveScreenshot(string path)
@@ -107,7 +91,7 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         scene.Dispose();
-        if (hasScaled) Raylib.UnloadRenderTexture(scaled);
+        scaled.Dispose();
         Fonts.Dispose();
         gpu.Dispose();
         shaders.Dispose();

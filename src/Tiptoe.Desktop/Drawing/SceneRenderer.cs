@@ -189,15 +189,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginPass(runtime, cam, width, height, withShadows);
         Recorder?.BeginPass(cam.Target != null ? gpu.TextureFor(cam.Target) : null, width, height, view, proj);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
+        PassMatrices.Begin(view, proj);
 
         var mask = cam.CullingMask;
         var eye = cam.Transform.Position;
@@ -240,11 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             transparent.Clear();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        PassMatrices.End();
         Rlgl.DisableDepthTest();
     }
 

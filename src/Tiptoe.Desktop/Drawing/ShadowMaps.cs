@@ -231,14 +231,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
         Rlgl.EnableFramebuffer(s.Framebuffer);
         Rlgl.Viewport(0, 0, s.Size, s.Size);
         Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(s.Projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(s.View));
-        Rlgl.EnableDepthTest();
+        PassMatrices.Begin(s.View, s.Projection);
 
         var renderers = runtime.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -253,11 +246,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
             Raylib.DrawMesh(scene.GpuMeshOf(mesh), depthMaterial, p.World);
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        PassMatrices.End();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         s.Drawn = true;
