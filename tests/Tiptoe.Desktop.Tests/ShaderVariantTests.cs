@@ -9,7 +9,7 @@ public class ShaderVariantTests
     {
         // quality, the eye's pass, lamps that cast this frame, the variant drawn (the moon casts in each)
         { QualityLevel.Low, true, 3, new ShaderVariant(4, false, 0, false, Pattern.Plain) },
-        { QualityLevel.Medium, true, 1, new ShaderVariant(6, true, 1, false, Pattern.Plain) },
+        { QualityLevel.Medium, true, 1, new ShaderVariant(6, true, 1, true, Pattern.Plain) },
         { QualityLevel.Medium, false, 1, new ShaderVariant(6, false, 0, false, Pattern.Plain) },
         { QualityLevel.High, true, 3, new ShaderVariant(8, true, 3, true, Pattern.Plain) },
         // Fewer lamps than the budget: the variant reads only the maps that were drawn.

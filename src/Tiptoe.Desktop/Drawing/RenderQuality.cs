@@ -77,7 +77,7 @@ public sealed class RenderQuality
             case QualityLevel.Medium:
                 LightsPerPass = 6;
                 Shadows = true;
-                SoftShadows = false;
+                SoftShadows = true;
                 ShadowCasters = 2;
                 RenderScale = 0.75f;
                 break;

@@ -13,7 +13,7 @@ public readonly record struct ShaderVariant(int Lamps, bool MoonShadow, int Lamp
 {
     /// <summary>
     /// The variant of a camera pass: the quality's lamps, and the shadow maps that really cast this frame (only
-    /// the player's eye reads them). Softened edges cost four reads of each map, so only the highest quality has them.
+    /// the player's eye reads them). Softened edges cost four reads of each map; the quality says whether to pay.
     /// </summary>
     public static ShaderVariant ForPass(RenderQuality quality, bool shadowPass, bool moonCasts, int lampCasters)
     {
