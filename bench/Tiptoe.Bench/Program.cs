@@ -11,6 +11,7 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["presentation"] = PresentationBench.Run,
         ["render"] = RenderBench.Run,
+        ["render1"] = RenderBench.RunLevelOne,
         ["physics"] = PhysicsBench.Run,
         ["player"] = PlayerBench.Run,
         ["menus"] = MenuBench.Run,

@@ -9,7 +9,10 @@ using Tiptoe.Desktop.Drawing;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Rendering;
+using Tiptoe.Game.Player;
+using Tiptoe.Game.State;
 using Tiptoe.Scenes;
+using Tiptoe.Scenes.Levels;
 using Tiptoe.Scenes.Showcase;
 using EngineCamera = Tiptoe.Engine.Rendering.Camera;
 using EngineColor = Tiptoe.Engine.Rendering.Color;
@@ -18,25 +21,51 @@ using EngineMaterial = Tiptoe.Engine.Rendering.Material;
 namespace Tiptoe.Bench;
 
 /// <summary>
-/// Frames per second of our renderer at 1280×720, uncapped (at the median frame, with the 99th-percentile frame
-/// time), beside a bare raylib loop that draws the same meshes with the same shader and lights (so the ratio is
-/// the cost of the engine's own drawing path) and with raylib's default shader, and the bytes allocated per frame.
+/// Our renderer at 1280×720, uncapped, on every level (and on level 1 tiled four times), as frames per second at
+/// the median frame and the 99th-percentile frame time; beside it a bare raylib loop that draws exactly the meshes
+/// our last frame drew, pass by pass in the same order and at the same sizes, with raylib's default shader. The
+/// ratio is our median frame time over the bare loop's: what our lighting, shadows and engine path cost on top of
+/// drawing the same triangles. Our frame includes the game's own step and the interface; the bare one does not.
 /// </summary>
 internal static class RenderBench
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private const int WarmFrames = 60;
-    private const int Frames = 240;
+    /// <summary>Frames are warmed in blocks until a block's median stops falling by more than this share.</summary>
+    private const int WarmBlock = 20;
+    private const int MaxWarmBlocks = 12;
+    private const double SettledShare = 0.03;
+    private const int Frames = 120;
+    private const int Rounds = 4;
     private const int Boxes = 2000;
-    private const int Rounds = 6;
     private const string LevelOne = "1";
+    private const string TiledLevelFile = "data/level1x4.level";
 
-    public static void Run()
+    private static readonly QualityLevel[] AllQualities = { QualityLevel.Low, QualityLevel.Medium, QualityLevel.High };
+
+    /// <summary>Every level at the default quality; level 1 and its four-fold copy at every quality; the showcase and boxes.</summary>
+    public static void Run() => RunUnder("render", renderer =>
+    {
+        foreach (var q in AllQualities) MeasureLevel(renderer, LevelOne, q);
+        foreach (var q in AllQualities) MeasureTiled(renderer, q);
+        foreach (var level in BuildList.Levels)
+            if (level != LevelOne) MeasureLevel(renderer, level, RenderQuality.DefaultLevel);
+        renderer.Quality.Apply(QualityLevel.High);
+        Measure(renderer, "showcase", rt => BuildList.AddTo(rt), ShowcaseScene.Name);
+        Measure(renderer, "boxes2000", rt => rt.Scenes.Add("Boxes", BuildBoxes), "Boxes");
+    });
+
+    /// <summary>Level 1 at each quality only: the quick look while changing the renderer.</summary>
+    public static void RunLevelOne() => RunUnder("render1", renderer =>
+    {
+        foreach (var q in AllQualities) MeasureLevel(renderer, LevelOne, q);
+    });
+
+    private static void RunUnder(string suite, Action<Renderer> body)
     {
         if (GameWindow.MissingDisplay() != null)
         {
-            RunUnderVirtualScreen();
+            RunUnderVirtualScreen(suite);
             return;
         }
         var problem = GameWindow.Open("Tiptoe render bench", uncapped: true, width: Width, height: Height);
@@ -49,14 +78,8 @@ internal static class RenderBench
         {
             using var log = new Log(null, false);
             using var renderer = Renderer.Create(log) ?? throw new InvalidOperationException("The scene shader did not build.");
-            foreach (var level in new[] { QualityLevel.Low, QualityLevel.Medium, QualityLevel.High })
-            {
-                renderer.Quality.Apply(level);
-                Measure("level1_" + level.ToString().ToLowerInvariant(), rt => BuildList.AddTo(rt), LevelOne, renderer);
-            }
-            renderer.Quality.Apply(QualityLevel.High);
-            Measure("showcase", rt => BuildList.AddTo(rt), ShowcaseScene.Name, renderer);
-            Measure("boxes2000", rt => rt.Scenes.Add("Boxes", BuildBoxes), "Boxes", renderer);
+            body(renderer);
+            Program.Figure("render.shader_variants_compiled", renderer.Shaders.Count, "programs");
         }
         finally
         {
@@ -64,14 +87,35 @@ internal static class RenderBench
         }
     }
 
-    private static void Measure(string name, Action<Runtime> addScenes, string scene, Renderer renderer)
+    private static void MeasureLevel(Renderer renderer, string level, QualityLevel quality)
+    {
+        renderer.Quality.Apply(quality);
+        Measure(renderer, "level" + level + "_" + Lower(quality), rt => BuildList.AddTo(rt), level);
+    }
+
+    private static void MeasureTiled(Renderer renderer, QualityLevel quality)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, TiledLevelFile);
+        var data = LevelFiles.ParsePlayable(File.ReadAllText(path), Path.GetFileName(path));
+        renderer.Quality.Apply(quality);
+        // Named as level 1's scene, since the level's rules are read from its scene's name.
+        Measure(renderer, "level1x4_" + Lower(quality), rt => rt.Scenes.Add(LevelOne, r => LevelBuilder.Build(r, data)), LevelOne);
+    }
+
+    private static string Lower(QualityLevel q) => q.ToString().ToLowerInvariant();
+
+    private static void Measure(Renderer renderer, string name, Action<Runtime> addScenes, string scene)
     {
         using var run = new HeadlessRun(new HeadlessHost(width: Width, height: Height));
         addScenes(run.Runtime);
         run.StartAt(scene);
         var rt = run.Runtime;
-        for (var i = 0; i < WarmFrames; i++) Frame(run, renderer);
+        run.Frame();
+        // The timed stretch is the enemy on its round and the player standing at the start, never caught.
+        var player = rt.FindWithTag(Tags.Player)?.GetComponent<FirstPersonController>();
+        if (player != null) player.invisibleToEnemy = true;
 
+        var warmed = WarmUp(() => Frame(run, renderer));
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < Frames; i++) Frame(run, renderer);
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
@@ -80,29 +124,46 @@ internal static class RenderBench
         for (var i = 0; i < Frames; i++) renderer.DrawFrame(rt);
         var drawBytes = (GC.GetAllocatedBytesForCurrentThread() - drawBefore) / (double)Frames;
 
-        // Ours and the bare loop take turns, so a busy machine slows both alike.
-        var bareFrame = BareLoop(rt, renderer, ourShader: true);
-        var plainFrame = BareLoop(rt, renderer, ourShader: false);
-        for (var i = 0; i < WarmFrames; i++) bareFrame();
-        for (var i = 0; i < WarmFrames; i++) plainFrame();
-        var oursTimes = new double[Frames];
-        var bareTimes = new double[Frames];
-        var plainTimes = new double[Frames];
+        using var bare = BareFrame.Record(renderer, rt);
+        warmed += WarmUp(bare.Draw);
+
+        // Ours and the bare loop take turns, so a machine that gets busier slows both alike.
+        var ours = new double[Frames];
+        var plain = new double[Frames];
         var perRound = Frames / Rounds;
         for (var round = 0; round < Rounds; round++)
         {
             var from = round * perRound;
-            for (var i = 0; i < perRound; i++) oursTimes[from + i] = Timed(() => Frame(run, renderer));
-            for (var i = 0; i < perRound; i++) bareTimes[from + i] = Timed(bareFrame);
-            for (var i = 0; i < perRound; i++) plainTimes[from + i] = Timed(plainFrame);
+            for (var i = 0; i < perRound; i++) ours[from + i] = Timed(() => Frame(run, renderer));
+            for (var i = 0; i < perRound; i++) plain[from + i] = Timed(bare.Draw);
         }
-        Report(name, "", oursTimes);
-        Report(name, "_bare", bareTimes);
-        Report(name, "_bare_default_shader", plainTimes);
-        Program.Figure($"render.{name}_ratio", Median(bareTimes) / Median(oursTimes), "x");
-        Program.Figure($"render.{name}_bytes_per_frame", bytes, "B");
-        Program.Figure($"render.{name}_draw_bytes_per_frame", drawBytes, "B");
-        Program.Figure($"render.{name}_objects_drawn", renderer.Scene.DrawnLastFrame, "objects");
+        var prefix = "render." + name;
+        Program.Figure(prefix + "_warmup_frames", warmed, "frames");
+        Program.Figure(prefix + "_fps", 1000.0 / Percentile(ours, 0.5), "fps");
+        Program.Figure(prefix + "_median_ms", Percentile(ours, 0.5), "ms");
+        Program.Figure(prefix + "_p99_ms", Percentile(ours, 0.99), "ms");
+        Program.Figure(prefix + "_bare_fps", 1000.0 / Percentile(plain, 0.5), "fps");
+        Program.Figure(prefix + "_bare_median_ms", Percentile(plain, 0.5), "ms");
+        Program.Figure(prefix + "_bare_p99_ms", Percentile(plain, 0.99), "ms");
+        Program.Figure(prefix + "_ratio", Percentile(ours, 0.5) / Percentile(plain, 0.5), "x");
+        Program.Figure(prefix + "_bytes_per_frame", bytes, "B");
+        Program.Figure(prefix + "_draw_bytes_per_frame", drawBytes, "B");
+        Program.Figure(prefix + "_objects_drawn", renderer.Scene.DrawnLastFrame, "objects");
+    }
+
+    /// <summary>Frames until a block's median stops falling (the driver compiles its own shader code as it first meets it).</summary>
+    private static int WarmUp(Action frame)
+    {
+        var block = new double[WarmBlock];
+        var last = double.MaxValue;
+        for (var b = 0; b < MaxWarmBlocks; b++)
+        {
+            for (var i = 0; i < WarmBlock; i++) block[i] = Timed(frame);
+            var median = Percentile(block, 0.5);
+            if (median > last * (1 - SettledShare)) return (b + 1) * WarmBlock;
+            last = median;
+        }
+        return MaxWarmBlocks * WarmBlock;
     }
 
     private static double Timed(Action frame)
@@ -111,15 +172,6 @@ internal static class RenderBench
         frame();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
-
-    /// <summary>Frames per second at the median frame, and the 99th-percentile frame time (the stutters).</summary>
-    private static void Report(string name, string variant, double[] times)
-    {
-        Program.Figure($"render.{name}{variant}_fps", 1000.0 / Median(times), "fps");
-        Program.Figure($"render.{name}{variant}_p99_ms", Percentile(times, 0.99), "ms");
-    }
-
-    private static double Median(double[] times) => Percentile(times, 0.5);
 
     private static double Percentile(double[] times, double share)
     {
@@ -136,101 +188,83 @@ internal static class RenderBench
 
     // ---- The bare loop ------------------------------------------------------------------------
 
-    private readonly struct Item
+    /// <summary>One of our frames as it was drawn, replayed through raylib alone with its default shader.</summary>
+    private sealed class BareFrame : IDrawRecorder, IDisposable
     {
-        public Item(Raylib_cs.Mesh mesh, Matrix4x4 world, Raylib_cs.Color color, EngineMaterial material)
+        private sealed class Pass
         {
-            Mesh = mesh;
-            World = world;
-            Color = color;
-            Material = material;
+            public RenderTexture2D? Target;
+            public int Width;
+            public int Height;
+            public Matrix4x4 View;
+            public Matrix4x4 Projection;
+            public readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 World, Raylib_cs.Color Color)> Draws = new();
         }
 
-        public Raylib_cs.Mesh Mesh { get; }
-        public Matrix4x4 World { get; }
-        public Raylib_cs.Color Color { get; }
-        public EngineMaterial Material { get; }
-    }
+        private readonly List<Pass> passes = new();
+        private Raylib_cs.Material material;
+        private readonly ScaledTarget scaled = new();
 
-    /// <summary>
-    /// The same meshes drawn straight through raylib: with <paramref name="ourShader"/> lit as ours are, without
-    /// it in raylib's own default shader (the floor of what drawing these meshes can cost).
-    /// </summary>
-    private static unsafe Action BareLoop(Runtime rt, Renderer renderer, bool ourShader)
-    {
-        var items = new List<Item>();
-        foreach (var r in rt.Rendering.Renderers)
+        public static BareFrame Record(Renderer renderer, Runtime rt)
         {
-            if (r.Mesh == null) continue;
-            var c = r.Material.Color;
-            items.Add(new Item(renderer.Gpu.MeshFor(r.Mesh), Matrix4x4.Transpose(r.Transform.LocalToWorld), UiRenderer.ToBytes(c), r.Material));
-        }
-        var passes = new List<(Camera3D View, RenderTexture2D? Target)>();
-        foreach (var cam in rt.Rendering.Cameras)
-        {
-            var t = cam.Transform;
-            var view = new Camera3D(t.Position, t.Position + t.Forward, t.Up, cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
-                cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-            passes.Add((view, cam.Target != null ? renderer.Gpu.TextureFor(cam.Target) : null));
-        }
-        passes.Sort((a, b) => (b.Target.HasValue ? 1 : 0) - (a.Target.HasValue ? 1 : 0));
-
-        var shader = new SceneShader();
-        var material = Raylib.LoadMaterialDefault();
-        if (ourShader) material.Shader = shader.Shader;
-        var l = rt.Rendering.Lighting;
-        shader.SetPass(passes.Count > 0 ? passes[^1].View.Position : Vector3.Zero, new Vector3(l.Ambient.R, l.Ambient.G, l.Ambient.B),
-            new Vector3(l.FogColor.R, l.FogColor.G, l.FogColor.B), l.FogDensity, Vector3.Normalize(new Vector3(0.35f, -0.55f, 1f)), new Vector3(0.2f, 0.25f, 0.5f));
-        var lamps = new Vector3[SceneShader.MaxPointLights];
-        var colours = new Vector3[SceneShader.MaxPointLights];
-        var ranges = new float[SceneShader.MaxPointLights];
-        var lampCount = 0;
-        foreach (var light in rt.Rendering.Lights)
-        {
-            if (light.Kind != LightKind.Point || lampCount == lamps.Length) continue;
-            lamps[lampCount] = light.Transform.Position;
-            colours[lampCount] = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-            ranges[lampCount++] = light.Range;
-        }
-        shader.SetPointLights(lampCount, lamps, colours, ranges);
-
-        void DrawAll(Camera3D view)
-        {
-            Raylib.BeginMode3D(view);
-            EngineMaterial? last = null;
-            foreach (var item in items)
-            {
-                if (ourShader && !ReferenceEquals(item.Material, last))
-                {
-                    var e = item.Material.Emission;
-                    shader.SetSurface((int)item.Material.Pattern, item.Material.PatternScale, new Vector3(e.R, e.G, e.B), item.Material.Unlit);
-                    last = item.Material;
-                }
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-                Raylib.DrawMesh(item.Mesh, material, item.World);
-            }
-            Raylib.EndMode3D();
+            var frame = new BareFrame { material = Raylib.LoadMaterialDefault() };
+            renderer.Scene.Recorder = frame;
+            renderer.DrawFrame(rt);
+            renderer.Scene.Recorder = null;
+            return frame;
         }
 
-        void BareFrame()
+        public void BeginPass(RenderTexture2D? target, int width, int height, Matrix4x4 view, Matrix4x4 projection) =>
+            passes.Add(new Pass { Target = target, Width = width, Height = height, View = view, Projection = projection });
+
+        public void Drew(Raylib_cs.Mesh mesh, Matrix4x4 world, Raylib_cs.Color color) => passes[^1].Draws.Add((mesh, world, color));
+
+        public void Draw()
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            foreach (var (view, target) in passes)
+            // Camera targets first, then the screen passes, into a scaled target when ours drew at a reduced scale.
+            foreach (var p in passes)
             {
-                if (target is { } tex)
+                if (p.Target is not { } tex) continue;
+                Raylib.BeginTextureMode(tex);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                DrawPass(p);
+                Raylib.EndTextureMode();
+            }
+            var intoScaled = false;
+            foreach (var p in passes)
+            {
+                if (p.Target != null) continue;
+                if (!intoScaled && (p.Width < Raylib.GetScreenWidth() || p.Height < Raylib.GetScreenHeight()))
                 {
-                    Raylib.BeginTextureMode(tex);
-                    Raylib.ClearBackground(Raylib_cs.Color.Black);
-                    DrawAll(view);
-                    Raylib.EndTextureMode();
+                    Raylib.BeginTextureMode(scaled.Of(p.Width, p.Height));
+                    intoScaled = true;
                 }
-                else DrawAll(view);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                DrawPass(p);
+            }
+            if (intoScaled)
+            {
+                Raylib.EndTextureMode();
+                scaled.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             Raylib.EndDrawing();
         }
 
-        return BareFrame;
+        private void DrawPass(Pass p)
+        {
+            PassMatrices.Begin(p.View, p.Projection);
+            foreach (var (mesh, world, color) in p.Draws)
+            {
+                unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = color; }
+                Raylib.DrawMesh(mesh, material, world);
+            }
+            PassMatrices.End();
+            Rlgl.DisableDepthTest();
+        }
+
+        public void Dispose() => scaled.Dispose();
     }
 
     // ---- A level-sized scene -------------------------------------------------------------------
@@ -281,20 +315,20 @@ internal static class RenderBench
 
     // ---- No display -----------------------------------------------------------------------------
 
-    private static void RunUnderVirtualScreen()
+    private static void RunUnderVirtualScreen(string suite)
     {
         var self = Environment.ProcessPath;
         var xvfb = File.Exists("/usr/bin/xvfb-run") ? "/usr/bin/xvfb-run" : null;
         if (self == null || xvfb == null)
         {
-            Console.Error.WriteLine("The render suite needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+            Console.Error.WriteLine("The render suites need a display: run them under xvfb-run -a -s \"-screen 0 1280x720x24\".");
             return;
         }
         var info = new ProcessStartInfo(xvfb) { UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", self })
             info.ArgumentList.Add(a);
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
-        info.ArgumentList.Add("render");
+        info.ArgumentList.Add(suite);
         using var child = Process.Start(info)!;
         child.WaitForExit();
     }

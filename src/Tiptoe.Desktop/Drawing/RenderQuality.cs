@@ -44,6 +44,9 @@ public sealed class RenderQuality
 
     public bool Shadows { get; set; }
 
+    /// <summary>Shadow edges blended over four texels rather than read from one (four times the reads).</summary>
+    public bool SoftShadows { get; set; }
+
     /// <summary>Lights with a shadow map, the moon counted among them; the nearest win.</summary>
     public int ShadowCasters
     {
@@ -67,18 +70,21 @@ public sealed class RenderQuality
             case QualityLevel.Low:
                 LightsPerPass = 4;
                 Shadows = false;
+                SoftShadows = false;
                 ShadowCasters = 0;
                 RenderScale = 0.5f;
                 break;
             case QualityLevel.Medium:
                 LightsPerPass = 6;
                 Shadows = true;
+                SoftShadows = true;
                 ShadowCasters = 2;
                 RenderScale = 0.75f;
                 break;
             default:
                 LightsPerPass = SceneShader.MaxPointLights;
                 Shadows = true;
+                SoftShadows = true;
                 ShadowCasters = ShadowBudget.MaxCasters;
                 RenderScale = 1f;
                 break;

@@ -11,19 +11,18 @@ internal sealed class Renderer : IDisposable
     private static readonly Color NoCamera = new(8, 9, 14, 255);
 
     private readonly GpuResources gpu = new();
-    private readonly SceneShader shader;
+    private readonly SceneShaders shaders;
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
     private readonly HouseAdDrawing houseAds;
     // The world at the quality's render scale; made again when the window or the scale changes.
-    private RenderTexture2D scaled;
-    private bool hasScaled;
+    private readonly ScaledTarget scaled = new();
 
-    private Renderer(SceneShader shader, FontSet fonts)
+    private Renderer(SceneShaders shaders, FontSet fonts)
     {
-        this.shader = shader;
+        this.shaders = shaders;
         Fonts = fonts;
-        scene = new SceneRenderer(shader, gpu, Quality);
+        scene = new SceneRenderer(shaders, gpu, Quality);
         ui = new UiRenderer(fonts, gpu);
         houseAds = new HouseAdDrawing(fonts);
     }
@@ -35,18 +34,19 @@ internal sealed class Renderer : IDisposable
     public SceneRenderer Scene => scene;
     public UiRenderer Ui => ui;
     public GpuResources Gpu => gpu;
+    public SceneShaders Shaders => shaders;
 
     /// <summary>Null (and a sentence in the log) when the scene shader does not compile on this GL.</summary>
     public static Renderer? Create(Log log)
     {
-        var shader = new SceneShader();
-        if (!shader.IsValid)
+        var shaders = new SceneShaders();
+        if (!shaders.IsValid)
         {
             log.Write("The graphics driver could not build the scene shader: Tiptoe needs OpenGL 3.3 or newer.");
-            shader.Dispose();
+            shaders.Dispose();
             return null;
         }
-        return new Renderer(shader, FontSet.Load(log));
+        return new Renderer(shaders, FontSet.Load(log));
     }
 
     /// <summary>Draws the frame; with <paramref name="screenshotPath"/>, saves it as PNG before presenting.</summary>
@@ -83,14 +83,9 @@ internal sealed class Renderer : IDisposable
             if (!scene.Draw(runtime, w, h, null)) Raylib.ClearBackground(NoCamera);
             return;
         }
-        var target = ScaledTarget(sw, sh);
+        var target = scaled.Of(sw, sh);
         Raylib.ClearBackground(NoCamera);
-        if (scene.Draw(runtime, sw, sh, target))
-        {
-            // Render textures are stored bottom-up: a negative source height turns them the right way.
-            var source = new Rectangle(0, 0, sw, -sh);
-            Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
-        }
+        if (scene.Draw(runtime, sw, sh, target)) scaled.Present(w, h);
     }
 
     private bool EndFrame(string? screenshotPath)
@@ -99,16 +94,6 @@ internal sealed class Renderer : IDisposable
         Raylib.EndDrawing();
         gpu.EndFrame();
         return saved;
-    }
-
-    private RenderTexture2D ScaledTarget(int width, int height)
-    {
-        if (hasScaled && scaled.Texture.Width == width && scaled.Texture.Height == height) return scaled;
-        if (hasScaled) Raylib.UnloadRenderTexture(scaled);
-        scaled = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
-        hasScaled = true;
-        return scaled;
     }
 
     private static bool SaveScreenshot(string path)
@@ -127,9 +112,9 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         scene.Dispose();
-        if (hasScaled) Raylib.UnloadRenderTexture(scaled);
+        scaled.Dispose();
         Fonts.Dispose();
         gpu.Dispose();
-        shader.Dispose();
+        shaders.Dispose();
     }
 }

@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How much the corners of a perspective view darken.</summary>
     private const float Vignette = 0.45f;
 
-    private readonly SceneShader shader;
+    private readonly SceneShaders shaders;
     private readonly GpuResources gpu;
     private readonly RenderQuality quality;
     private readonly ShadowMaps shadows = new();
@@ -31,6 +31,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private OcclusionField? occlusionField;
     private Texture2D occlusionTexture;
     private Raylib_cs.Material material;
+    // The pass being drawn: its shared values, its variant, and the program of each pattern once asked for.
+    private readonly PassLighting pass = new();
+    private ShaderVariant passVariant;
+    private readonly SceneShader?[] passPrograms = new SceneShader?[PatternCount];
+    private const int PatternCount = (int)Pattern.Glow + 1;
     // The lamps chosen for the camera being drawn, the moon's direction and colour.
     private int pointCount;
     private bool hasMoon;
@@ -67,13 +72,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] pointScore = new float[SceneShader.MaxPointLights];
     private readonly Frustum frustum = new();
 
-    public SceneRenderer(SceneShader shader, GpuResources gpu, RenderQuality quality)
+    public SceneRenderer(SceneShaders shaders, GpuResources gpu, RenderQuality quality)
     {
-        this.shader = shader;
+        this.shaders = shaders;
         this.gpu = gpu;
         this.quality = quality;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
         for (var i = 0; i < ShadowBudget.MaxCasters; i++)
         {
             // Raylib binds every map with a texture when it draws; only the id matters to it.
@@ -86,6 +90,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Objects drawn in the last frame, after culling (all passes).</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Told of every pass and every mesh drawn (the render bench replays them); null in the game.</summary>
+    internal IDrawRecorder? Recorder { get; set; }
+
+    /// <summary>The variant the last screen pass was drawn with.</summary>
+    public ShaderVariant LastScreenVariant { get; private set; }
 
     /// <summary>
     /// Draws every camera; the screen cameras into <paramref name="screen"/> when given (the world at a reduced
@@ -176,21 +186,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var proj = cam.ProjectionMatrix(aspect);
         frustum.Extract(view * proj, zeroToOneDepth: false);
 
-        ApplyLights(runtime, cam);
-        ApplyOcclusion(runtime.Rendering.Lighting.Occlusion);
-        if (withShadows) shader.SetShadows(shadows, shadows.Moon, shadows.LampCount);
-        else shader.SetShadows(null, false, 0);
-        shader.SetViewport(width, height, cam.Orthographic ? 0f : Vignette);
+        BeginPass(runtime, cam, width, height, withShadows);
+        Recorder?.BeginPass(cam.Target != null ? gpu.TextureFor(cam.Target) : null, width, height, view, proj);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
+        PassMatrices.Begin(view, proj);
 
         var mask = cam.CullingMask;
         var eye = cam.Transform.Position;
@@ -233,27 +232,72 @@ internal sealed unsafe class SceneRenderer : IDisposable
             transparent.Clear();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        PassMatrices.End();
         Rlgl.DisableDepthTest();
     }
 
     private void DrawOne(Placement p, ref EngineMaterial? last)
     {
         var m = p.Renderer.Material;
+        var program = ProgramFor(m.Pattern);
         if (!ReferenceEquals(m, last))
         {
             var e = m.Emission;
-            shader.SetSurface((int)m.Pattern, m.PatternScale, new Vector3(e.R, e.G, e.B) * e.A, m.Unlit);
+            program.SetSurface(m.PatternScale, new Vector3(e.R, e.G, e.B) * e.A, m.Unlit);
             last = m;
         }
-        var c = m.Color;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytesLinear(c);
-        Raylib.DrawMesh(gpu.MeshFor(p.Mesh!), material, p.World);
+        material.Shader = program.Shader;
+        var color = ToBytesLinear(m.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        var mesh = gpu.MeshFor(p.Mesh!);
+        Raylib.DrawMesh(mesh, material, p.World);
+        Recorder?.Drew(mesh, p.World, color);
         DrawnLastFrame++;
+    }
+
+    /// <summary>The pass's program for a pattern, given the pass's values the first time it is used in it.</summary>
+    private SceneShader ProgramFor(Pattern pattern)
+    {
+        var i = (int)pattern;
+        if ((uint)i >= PatternCount) i = 0;
+        var program = passPrograms[i] ??= shaders.Get(passVariant.WithPattern((Pattern)i));
+        if (program.PassStamp != pass.Stamp) program.SetPass(pass);
+        return program;
+    }
+
+    private void BeginPass(Runtime runtime, EngineCamera cam, int width, int height, bool withShadows)
+    {
+        pass.Stamp++;
+        Array.Clear(passPrograms);
+        var moon = withShadows && shadows.Moon;
+        var lampCasters = withShadows ? shadows.LampCount : 0;
+        passVariant = ShaderVariant.ForPass(quality, withShadows, moon, lampCasters);
+        if (cam.Target == null) LastScreenVariant = passVariant;
+
+        var lighting = runtime.Rendering.Lighting;
+        var amb = lighting.Ambient;
+        var fog = lighting.FogColor;
+        pass.ViewPos = cam.Transform.Position;
+        pass.Ambient = new Vector3(amb.R, amb.G, amb.B);
+        pass.FogColor = new Vector3(fog.R, fog.G, fog.B);
+        pass.FogDensity = cam.Fog && !cam.Orthographic ? lighting.FogDensity : 0f;
+        pass.DirDirection = moonDir;
+        pass.DirColor = moonColor;
+        pass.Viewport = new Vector3(width, height, cam.Orthographic ? 0f : Vignette);
+        pass.PointCount = pointCount;
+        Array.Copy(pointPos, pass.PointPos, pointCount);
+        Array.Copy(pointColor, pass.PointColor, pointCount);
+        Array.Copy(pointRange, pass.PointRange, pointCount);
+        if (passVariant.MoonShadow || passVariant.LampShadows > 0)
+        {
+            for (var i = 0; i < ShadowBudget.MaxCasters; i++)
+            {
+                if (!shadows.InUse(i)) continue;
+                pass.ShadowMatrix[i] = Matrix4x4.Transpose(shadows.MatrixOf(i));
+                pass.ShadowParams[i] = shadows.ParamsOf(i);
+            }
+        }
+        ApplyOcclusion(lighting.Occlusion);
     }
 
     // Surface colours go to the shader as bytes (raylib's material colour); the shader lights them linearly.
@@ -338,11 +382,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void ApplyOcclusion(OcclusionField? field)
     {
-        if (field == null)
-        {
-            shader.SetOcclusion(false, default, default);
-            return;
-        }
+        pass.OcclusionOn = field != null;
+        if (field == null) return;
         if (!ReferenceEquals(field, occlusionField))
         {
             occlusionField = field;
@@ -350,8 +391,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             occlusionTexture = UploadOcclusion(field);
             material.Maps[(int)SceneShader.OcclusionMapIndex].Texture = occlusionTexture;
         }
-        var rect = new Vector4(field.OriginX, field.OriginZ, 1f / (field.Width * field.Spacing), 1f / (field.Depth * field.Spacing));
-        shader.SetOcclusion(true, rect, new Vector2(field.Floors, field.Storey));
+        pass.OcclusionRect = new Vector4(field.OriginX, field.OriginZ, 1f / (field.Width * field.Spacing), 1f / (field.Depth * field.Spacing));
+        pass.OcclusionFloors = new Vector2(field.Floors, field.Storey);
     }
 
     private static Texture2D UploadOcclusion(OcclusionField field)
@@ -369,20 +410,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void ApplyLights(Runtime runtime, EngineCamera cam)
-    {
-        var lighting = runtime.Rendering.Lighting;
-        var amb = lighting.Ambient;
-        var fog = lighting.FogColor;
-        var density = cam.Fog && !cam.Orthographic ? lighting.FogDensity : 0f;
-        shader.SetPass(cam.Transform.Position, new Vector3(amb.R, amb.G, amb.B), new Vector3(fog.R, fog.G, fog.B), density, moonDir, moonColor);
-        shader.SetPointLights(pointCount, pointPos, pointColor, pointRange);
-    }
-
-
     public void Dispose()
     {
-        // The material's shader belongs to SceneShader and its shadow maps to ShadowMaps; nothing else to free.
+        // The material's shaders belong to SceneShaders and its shadow maps to ShadowMaps; nothing else to free.
         material.Shader = default;
         shadows.Dispose();
         if (occlusionTexture.Id != 0) Raylib.UnloadTexture(occlusionTexture);

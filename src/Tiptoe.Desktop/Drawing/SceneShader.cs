@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Tiptoe.Desktop.Drawing;
 
 /// <summary>
-/// The one surface shader: moonlight (one directional light), the nearest lamps (point lights), ambient light,
-/// exponential fog and the procedural patterns, all in linear light with a soft tone curve.
+/// One compiled variant of the surface shader: moonlight (one directional light), the nearest lamps (point
+/// lights), ambient light, exponential fog and one procedural pattern, all in linear light with a soft tone
+/// curve. The variant decides at compile time which of these it carries.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
@@ -37,14 +38,12 @@ internal sealed class SceneShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    private const string FragmentBody = """
         in vec3 worldPos;
         in vec3 worldNormal;
         in vec3 patternPos;
         in vec3 patternNormal;
         uniform vec4 colDiffuse;
-        uniform int pattern;
         uniform float patternScale;
         uniform vec3 emission;
         uniform int unlit;
@@ -55,12 +54,12 @@ internal sealed class SceneShader : IDisposable
         uniform vec3 dirDirection;
         uniform vec3 dirColor;
         uniform int pointCount;
-        uniform vec3 pointPos[8];
-        uniform vec3 pointColor[8];
-        uniform float pointRange[8];
+        #if LAMPS > 0
+        uniform vec3 pointPos[LAMPS];
+        uniform vec3 pointColor[LAMPS];
+        uniform float pointRange[LAMPS];
+        #endif
         uniform vec3 viewport;
-        uniform int moonShadow;
-        uniform int pointShadowCount;
         uniform mat4 shadowMatrix0;
         uniform mat4 shadowMatrix1;
         uniform mat4 shadowMatrix2;
@@ -117,86 +116,84 @@ internal sealed class SceneShader : IDisposable
 
         vec3 patterned(vec3 base)
         {
-            if (pattern == 0) return base;
+        #if PATTERN == 0 || PATTERN == 5
+            return base;
+        #else
             vec2 uv = planeUv(patternPos, patternNormal) / max(patternScale, 0.001);
-            if (pattern == 1)
-            {
-                // Tiles: grout lines and a slight tone per tile.
-                vec2 cell = floor(uv);
-                float tone = 0.9 + 0.14 * hash(cell);
-                float grout = edgeLine(fract(uv), 0.05);
-                return mix(base * tone, base * 0.45, grout);
-            }
-            if (pattern == 2)
-            {
-                // Wood: planks with staggered ends, their own tone, and a wavy grain.
-                float plank = floor(uv.y);
-                float along = uv.x * 0.25 + hash(vec2(plank, 3.0));
-                float board = floor(along);
-                float tone = 0.8 + 0.3 * hash(vec2(plank, board));
-                float grain = fbm(vec2(uv.x * 0.6, uv.y * 6.0) + plank * 7.0);
-                float rings = 0.5 + 0.5 * sin((uv.y * 9.0 + grain * 6.0) * 3.14159);
-                float seam = max(1.0 - smoothstep(0.015, 0.04, min(fract(uv.y), 1.0 - fract(uv.y))),
-                                 1.0 - smoothstep(0.004, 0.012, min(fract(along), 1.0 - fract(along))));
-                vec3 wood = base * tone * (0.82 + 0.18 * rings);
-                return mix(wood, base * 0.35, seam);
-            }
-            if (pattern == 3)
-            {
-                // Plaster: soft mottling and a fine grit.
-                float m = fbm(uv * 1.7);
-                float grit = noise(uv * 40.0);
-                return base * (0.88 + 0.16 * m - 0.05 * grit);
-            }
+        #if PATTERN == 1
+            // Tiles: grout lines and a slight tone per tile.
+            vec2 cell = floor(uv);
+            float tone = 0.9 + 0.14 * hash(cell);
+            float grout = edgeLine(fract(uv), 0.05);
+            return mix(base * tone, base * 0.45, grout);
+        #elif PATTERN == 2
+            // Wood: planks with staggered ends, their own tone, and a wavy grain.
+            float plank = floor(uv.y);
+            float along = uv.x * 0.25 + hash(vec2(plank, 3.0));
+            float board = floor(along);
+            float tone = 0.8 + 0.3 * hash(vec2(plank, board));
+            float grain = fbm(vec2(uv.x * 0.6, uv.y * 6.0) + plank * 7.0);
+            // Rings and seams finer than a pixel fade to their average, or a floor seen aslant shimmers in stripes.
+            vec2 fw = fwidth(uv);
+            float fine = 1.0 - smoothstep(0.02, 0.08, fw.y);
+            float rings = 0.5 + 0.5 * sin((uv.y * 9.0 + grain * 6.0) * 3.14159) * fine;
+            float seam = max(1.0 - smoothstep(0.015, 0.04 + fw.y, min(fract(uv.y), 1.0 - fract(uv.y))),
+                             1.0 - smoothstep(0.004, 0.012 + fw.x * 0.25, min(fract(along), 1.0 - fract(along))));
+            vec3 wood = base * tone * (0.82 + 0.18 * rings);
+            return mix(wood, base * 0.35, seam * (1.0 - smoothstep(0.08, 0.3, max(fw.x * 0.25, fw.y))));
+        #elif PATTERN == 3
+            // Plaster: soft mottling and a fine grit.
+            float m = fbm(uv * 1.7);
+            float grit = noise(uv * 40.0);
+            return base * (0.88 + 0.16 * m - 0.05 * grit);
+        #else
             // Fabric: a woven crosshatch over a gentle unevenness.
             vec2 w = uv * 24.0;
             float weave = sin(w.x * 3.14159) * sin(w.y * 3.14159);
             float threads = 0.5 + 0.5 * (fract(w.x) < 0.5 == fract(w.y) < 0.5 ? 1.0 : -1.0) * abs(weave);
             return base * (0.84 + 0.12 * threads + 0.08 * fbm(uv * 2.0));
-        }
-
-        // GLSL 3.30 cannot index samplers by a variable, so each slot is named.
-        float depthAt(int slot, vec2 uv)
-        {
-            if (slot == 0) return texture(shadowMap0, uv).r;
-            if (slot == 1) return texture(shadowMap1, uv).r;
-            if (slot == 2) return texture(shadowMap2, uv).r;
-            return texture(shadowMap3, uv).r;
-        }
-
-        mat4 shadowMatrix(int slot)
-        {
-            if (slot == 0) return shadowMatrix0;
-            if (slot == 1) return shadowMatrix1;
-            if (slot == 2) return shadowMatrix2;
-            return shadowMatrix3;
+        #endif
+        #endif
         }
 
         // Depths in metres from the light, so one bias serves the moon's box and the lamps' cones alike.
+        // p: texel (share of the map), near (0 for the moon's box), far, world size of a texel (per metre away
+        // for a lamp's cone).
         float metres(float d, vec4 p)
         {
-            if (p.w < 0.5) return d * p.z;
+            if (p.y <= 0.0) return d * p.z;
             float z = d * 2.0 - 1.0;
             return 2.0 * p.y * p.z / (p.z + p.y - z * (p.z - p.y));
         }
 
-        // 1 lit, 0 in shadow; four taps blended by where the point falls between texels, so edges are soft and still.
-        float lit(int slot, vec3 n)
+        // 1 lit, 0 in shadow. The point looked up is pushed off the surface along its normal and the depth it is
+        // compared with is pulled towards the light, both by the texel's size on the ground and more where the
+        // light grazes, so a floor under a low moon shows no stripes of self-shadow.
+        float lit(sampler2D map, mat4 m, vec4 p, vec3 n, vec3 toLight, float lightDist)
         {
-            vec4 p = shadowParams[slot];
-            vec4 c = shadowMatrix(slot) * vec4(worldPos + n * (p.w > 0.5 ? 0.03 : 0.06), 1.0);
-            if (c.w <= 0.0) return 1.0;
-            vec3 s = c.xyz / c.w * 0.5 + 0.5;
+            float texel = p.y <= 0.0 ? p.w : p.w * lightDist;
+            float c = clamp(dot(n, toLight), 0.05, 1.0);
+            float slope = min(sqrt(1.0 - c * c) / c, 6.0);
+            vec4 s4 = m * vec4(worldPos + n * texel * 1.5, 1.0);
+            if (s4.w <= 0.0) return 1.0;
+            vec3 s = s4.xyz / s4.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
-            float here = metres(s.z, p) - (p.w > 0.5 ? 0.04 : 0.08);
+        #if SOFT_SHADOWS
+            // Four taps blended by where the point falls between texels, so edges are soft and still; the taps
+            // reach a texel further, so the bias does too.
+            float here = metres(s.z, p) - 0.02 - texel * slope * 1.5;
             vec2 st = s.xy / p.x - 0.5;
             vec2 f = fract(st);
             vec2 b = (floor(st) + 0.5) * p.x;
-            float a00 = step(here, metres(depthAt(slot, b), p));
-            float a10 = step(here, metres(depthAt(slot, b + vec2(p.x, 0.0)), p));
-            float a01 = step(here, metres(depthAt(slot, b + vec2(0.0, p.x)), p));
-            float a11 = step(here, metres(depthAt(slot, b + vec2(p.x, p.x)), p));
+            float a00 = step(here, metres(texture(map, b).r, p));
+            float a10 = step(here, metres(texture(map, b + vec2(p.x, 0.0)).r, p));
+            float a01 = step(here, metres(texture(map, b + vec2(0.0, p.x)).r, p));
+            float a11 = step(here, metres(texture(map, b + vec2(p.x, p.x)).r, p));
             return mix(mix(a00, a10, f.x), mix(a01, a11, f.x), f.y);
+        #else
+            float here = metres(s.z, p) - 0.02 - texel * slope * 0.75;
+            return step(here, metres(texture(map, s.xy).r, p));
+        #endif
         }
 
         // Baked openness of the plan, strongest at the floor and a little under the ceiling (x: floors, y: storey).
@@ -220,17 +217,37 @@ internal sealed class SceneShader : IDisposable
             return pow(c, vec3(1.0 / 2.2));
         }
 
+        #if LAMPS > 0
+        // One lamp's diffuse light and highlight, times its shadow.
+        void lamp(int i, vec3 n, vec3 v, float shade, inout vec3 light, inout vec3 spec)
+        {
+            vec3 d = pointPos[i] - worldPos;
+            float dist = length(d);
+            float k = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+            vec3 l = d / max(dist, 1e-4);
+            float diff = max(dot(n, l), 0.0) * k * k * shade;
+            light += pointColor[i] * diff;
+            vec3 h = normalize(l + v);
+            spec += pointColor[i] * pow(max(dot(n, h), 0.0), 24.0) * diff * 0.12;
+        }
+
+        float lampShadow(int i, sampler2D map, mat4 m, vec4 p, vec3 n)
+        {
+            vec3 d = pointPos[i] - worldPos;
+            float dist = length(d);
+            return lit(map, m, p, n, d / max(dist, 1e-4), dist);
+        }
+        #endif
+
         void main()
         {
-            if (pattern == 5)
-            {
-                // The halo's strength falls off towards its rim, so a sphere round a bulb reads as its bloom.
-                vec3 gv = normalize(viewPos - worldPos);
-                float face = max(dot(normalize(worldNormal), gv), 0.0);
-                float fogged = fogDensity > 0.0 ? exp(-fogDensity * length(viewPos - worldPos)) : 1.0;
-                finalColor = vec4(toneMap(colDiffuse.rgb + emission), colDiffuse.a * face * face * face * fogged);
-                return;
-            }
+        #if PATTERN == 5
+            // The halo's strength falls off towards its rim, so a sphere round a bulb reads as its bloom.
+            vec3 gv = normalize(viewPos - worldPos);
+            float face = max(dot(normalize(worldNormal), gv), 0.0);
+            float fogged = fogDensity > 0.0 ? exp(-fogDensity * length(viewPos - worldPos)) : 1.0;
+            finalColor = vec4(toneMap(colDiffuse.rgb + emission), colDiffuse.a * face * face * face * fogged);
+        #else
             vec3 base = patterned(colDiffuse.rgb);
             if (unlit == 1)
             {
@@ -249,38 +266,38 @@ internal sealed class SceneShader : IDisposable
             vec3 light = vec3(0.0);
             float nd = dot(n, -dirDirection);
             float moon = clamp((nd + 0.15) / 1.15, 0.0, 1.0);
-            if (moonShadow == 1 && moon > 0.0) moon *= lit(0, n);
+        #if MOON_SHADOW
+            moon *= lit(shadowMap0, shadowMatrix0, shadowParams[0], n, -dirDirection, 0.0);
+        #endif
             light += dirColor * moon;
             vec3 spec = vec3(0.0);
-            for (int i = 0; i < 8; i++)
+        #if LAMPS > 0
+        #if LAMP_SHADOWS > 0
+            lamp(0, n, v, lampShadow(0, shadowMap1, shadowMatrix1, shadowParams[1], n), light, spec);
+        #endif
+        #if LAMP_SHADOWS > 1
+            lamp(1, n, v, lampShadow(1, shadowMap2, shadowMatrix2, shadowParams[2], n), light, spec);
+        #endif
+        #if LAMP_SHADOWS > 2
+            lamp(2, n, v, lampShadow(2, shadowMap3, shadowMatrix3, shadowParams[3], n), light, spec);
+        #endif
+            for (int i = LAMP_SHADOWS; i < LAMPS; i++)
             {
                 if (i >= pointCount) break;
-                vec3 d = pointPos[i] - worldPos;
-                float dist = length(d);
-                float k = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                float att = k * k;
-                vec3 l = d / max(dist, 1e-4);
-                float diff = max(dot(n, l), 0.0);
-                if (i < pointShadowCount && diff * att > 0.0) att *= lit(i + 1, n);
-                light += pointColor[i] * diff * att;
-                vec3 h = normalize(l + v);
-                spec += pointColor[i] * pow(max(dot(n, h), 0.0), 24.0) * att * diff * 0.12;
+                lamp(i, n, v, 1.0, light, spec);
             }
+        #endif
             // Direct light is shaded by the baked occlusion only in part, so lamps still reach into corners.
             vec3 c = base * (sky + light * mix(1.0, ao, 0.6)) + spec + emission;
-            if (fogDensity > 0.0)
-            {
-                float f = exp(-fogDensity * eyeDist);
-                c = mix(fogColor, c, f);
-            }
+            if (fogDensity > 0.0) c = mix(fogColor, c, exp(-fogDensity * eyeDist));
             // A soft vignette (x, y: pass size in pixels; z: strength) draws the eye to the middle of the view.
             vec2 q = gl_FragCoord.xy / max(viewport.xy, vec2(1.0)) - 0.5;
             c *= 1.0 - viewport.z * smoothstep(0.2, 0.75, length(q * vec2(1.25, 1.0)));
             finalColor = vec4(toneMap(c), colDiffuse.a);
+        #endif
         }
         """;
 
-    private readonly int locPattern;
     private readonly int locPatternScale;
     private readonly int locEmission;
     private readonly int locUnlit;
@@ -295,8 +312,6 @@ internal sealed class SceneShader : IDisposable
     private readonly int locPointColor;
     private readonly int locPointRange;
     private readonly int locViewport;
-    private readonly int locMoonShadow;
-    private readonly int locPointShadowCount;
     private readonly int[] locShadowMatrix = new int[ShadowBudget.MaxCasters];
     private readonly int locShadowParams;
     private readonly int locOcclusionOn;
@@ -306,22 +321,12 @@ internal sealed class SceneShader : IDisposable
     /// <summary>The material map that carries the baked occlusion.</summary>
     public const MaterialMapIndex OcclusionMapIndex = MaterialMapIndex.Emission;
 
-    /// <summary>The occlusion field's placement, or none (0 floors).</summary>
-    public void SetOcclusion(bool on, Vector4 rect, Vector2 floors)
+    public SceneShader(ShaderVariant variant)
     {
-        Raylib.SetShaderValue(Shader, locOcclusionOn, on ? 1 : 0, ShaderUniformDataType.Int);
-        if (!on) return;
-        Raylib.SetShaderValue(Shader, locOcclusionRect, rect, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, locOcclusionFloors, floors, ShaderUniformDataType.Vec2);
-    }
-    private readonly Vector4[] shadowParams = new Vector4[ShadowBudget.MaxCasters];
-
-    public SceneShader()
-    {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Variant = variant;
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource(variant));
         IsValid = Raylib.IsShaderValid(Shader);
         if (!IsValid) return;
-        locPattern = Raylib.GetShaderLocation(Shader, "pattern");
         locPatternScale = Raylib.GetShaderLocation(Shader, "patternScale");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
         locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
@@ -336,8 +341,6 @@ internal sealed class SceneShader : IDisposable
         locPointColor = Raylib.GetShaderLocation(Shader, "pointColor");
         locPointRange = Raylib.GetShaderLocation(Shader, "pointRange");
         locViewport = Raylib.GetShaderLocation(Shader, "viewport");
-        locMoonShadow = Raylib.GetShaderLocation(Shader, "moonShadow");
-        locPointShadowCount = Raylib.GetShaderLocation(Shader, "pointShadowCount");
         locShadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
         locOcclusionOn = Raylib.GetShaderLocation(Shader, "occlusionOn");
         locOcclusionRect = Raylib.GetShaderLocation(Shader, "occlusionRect");
@@ -351,61 +354,56 @@ internal sealed class SceneShader : IDisposable
         }
     }
 
+    public static string FragmentSource(ShaderVariant variant) => "#version 330\n" + variant.Defines() + FragmentBody;
+
+    public ShaderVariant Variant { get; }
+    public Shader Shader { get; }
+    public bool IsValid { get; }
+
+    /// <summary>The pass whose values this program holds, so each program is given them once per pass.</summary>
+    public int PassStamp { get; set; } = -1;
+
     /// <summary>The material map that carries shadow slot <paramref name="slot"/> (maps 1 to 4; 0 is the colour).</summary>
     public static MaterialMapIndex ShadowMapIndex(int slot) => (MaterialMapIndex)((int)MaterialMapIndex.Metalness + slot);
 
     private static ShaderLocationIndex ShadowMapLocation(int slot) => (ShaderLocationIndex)((int)ShaderLocationIndex.MapMetalness + slot);
 
-    /// <summary>Which shadow slots this pass reads: the moon's, and its first <paramref name="lampCasters"/> lamps'.</summary>
-    public void SetShadows(ShadowMaps? maps, bool moon, int lampCasters)
+    public void SetSurface(float patternScale, Vector3 emission, bool unlit)
     {
-        Raylib.SetShaderValue(Shader, locMoonShadow, moon ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, locPointShadowCount, lampCasters, ShaderUniformDataType.Int);
-        if (maps == null || !moon && lampCasters == 0) return;
-        for (var i = 0; i < ShadowBudget.MaxCasters; i++)
-        {
-            if (!maps.InUse(i)) continue;
-            Raylib.SetShaderValueMatrix(Shader, locShadowMatrix[i], Matrix4x4.Transpose(maps.MatrixOf(i)));
-            shadowParams[i] = maps.ParamsOf(i);
-        }
-        unsafe
-        {
-            fixed (Vector4* p = shadowParams) Raylib.SetShaderValueV(Shader, locShadowParams, p, ShaderUniformDataType.Vec4, ShadowBudget.MaxCasters);
-        }
-    }
-
-    public Shader Shader { get; }
-    public bool IsValid { get; }
-
-    public void SetSurface(int pattern, float patternScale, Vector3 emission, bool unlit)
-    {
-        Raylib.SetShaderValue(Shader, locPattern, pattern, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, locPatternScale, patternScale, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, locEmission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locUnlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
-    public void SetPass(Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 dirDirection, Vector3 dirColor)
+    /// <summary>Gives this program the values of the pass being drawn.</summary>
+    public unsafe void SetPass(PassLighting pass)
     {
-        Raylib.SetShaderValue(Shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, locFogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, locFogDensity, fogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, locDirDirection, dirDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, locDirColor, dirColor, ShaderUniformDataType.Vec3);
-    }
-
-    /// <summary>The pass's size in pixels and how strongly its corners darken (0 for none).</summary>
-    public void SetViewport(int width, int height, float vignette) =>
-        Raylib.SetShaderValue(Shader, locViewport, new Vector3(width, height, vignette), ShaderUniformDataType.Vec3);
-
-    public unsafe void SetPointLights(int count, Vector3[] positions, Vector3[] colors, float[] ranges)
-    {
+        PassStamp = pass.Stamp;
+        Raylib.SetShaderValue(Shader, locViewPos, pass.ViewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locAmbient, pass.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locFogColor, pass.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locFogDensity, pass.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, locDirDirection, pass.DirDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locDirColor, pass.DirColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locViewport, pass.Viewport, ShaderUniformDataType.Vec3);
+        var count = Math.Min(pass.PointCount, Variant.Lamps);
         Raylib.SetShaderValue(Shader, locPointCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        fixed (Vector3* p = positions) Raylib.SetShaderValueV(Shader, locPointPos, p, ShaderUniformDataType.Vec3, count);
-        fixed (Vector3* c = colors) Raylib.SetShaderValueV(Shader, locPointColor, c, ShaderUniformDataType.Vec3, count);
-        fixed (float* r = ranges) Raylib.SetShaderValueV(Shader, locPointRange, r, ShaderUniformDataType.Float, count);
+        if (count > 0)
+        {
+            fixed (Vector3* p = pass.PointPos) Raylib.SetShaderValueV(Shader, locPointPos, p, ShaderUniformDataType.Vec3, count);
+            fixed (Vector3* c = pass.PointColor) Raylib.SetShaderValueV(Shader, locPointColor, c, ShaderUniformDataType.Vec3, count);
+            fixed (float* r = pass.PointRange) Raylib.SetShaderValueV(Shader, locPointRange, r, ShaderUniformDataType.Float, count);
+        }
+        Raylib.SetShaderValue(Shader, locOcclusionOn, pass.OcclusionOn ? 1 : 0, ShaderUniformDataType.Int);
+        if (pass.OcclusionOn)
+        {
+            Raylib.SetShaderValue(Shader, locOcclusionRect, pass.OcclusionRect, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, locOcclusionFloors, pass.OcclusionFloors, ShaderUniformDataType.Vec2);
+        }
+        if (!Variant.MoonShadow && Variant.LampShadows == 0) return;
+        for (var i = 0; i < ShadowBudget.MaxCasters; i++)
+            if (locShadowMatrix[i] >= 0) Raylib.SetShaderValueMatrix(Shader, locShadowMatrix[i], pass.ShadowMatrix[i]);
+        fixed (Vector4* p = pass.ShadowParams) Raylib.SetShaderValueV(Shader, locShadowParams, p, ShaderUniformDataType.Vec4, ShadowBudget.MaxCasters);
     }
 
     /// <summary>The shader's tone curve on the CPU, so clear colours match fogged surfaces.</summary>

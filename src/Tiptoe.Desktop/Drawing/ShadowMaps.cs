@@ -57,7 +57,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
         public Vector3 LightDir;
         public Matrix4x4 View;
         public Matrix4x4 Projection;
-        /// <summary>texel size, near, far, 1 for a perspective map.</summary>
+        /// <summary>Texel (share of the map), near (0 for the moon's box), far, a texel's width in metres (per metre away for a lamp).</summary>
         public Vector4 Params;
     }
 
@@ -212,13 +212,14 @@ internal sealed unsafe class ShadowMaps : IDisposable
             var sy = MathF.Round(lc.Y / texel) * texel;
             s.View = view * Matrix4x4.CreateTranslation(-sx, -sy, -MoonDepth * 0.5f - lc.Z);
             s.Projection = Matrix4x4.CreateOrthographicOffCenter(-MoonHalfSize, MoonHalfSize, -MoonHalfSize, MoonHalfSize, 0f, MoonDepth);
-            s.Params = new Vector4(1f / s.Size, 0f, MoonDepth, 0f);
+            s.Params = new Vector4(1f / s.Size, 0f, MoonDepth, texel);
         }
         else
         {
             s.View = Matrix4x4.CreateLookAt(pos, pos + dir, Vector3.UnitZ);
             s.Projection = Matrix4x4.CreatePerspectiveFieldOfView(LampFieldOfView * MathF.PI / 180f, 1f, LampNear, range);
-            s.Params = new Vector4(1f / s.Size, LampNear, range, 1f);
+            // A texel's width one metre from the lamp: the shader scales it by the distance.
+            s.Params = new Vector4(1f / s.Size, LampNear, range, 2f * MathF.Tan(LampFieldOfView * MathF.PI / 360f) / s.Size);
         }
     }
 
@@ -230,14 +231,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
         Rlgl.EnableFramebuffer(s.Framebuffer);
         Rlgl.Viewport(0, 0, s.Size, s.Size);
         Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(s.Projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(s.View));
-        Rlgl.EnableDepthTest();
+        PassMatrices.Begin(s.View, s.Projection);
 
         var renderers = runtime.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -252,11 +246,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
             Raylib.DrawMesh(scene.GpuMeshOf(mesh), depthMaterial, p.World);
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        PassMatrices.End();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         s.Drawn = true;

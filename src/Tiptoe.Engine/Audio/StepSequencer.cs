@@ -10,7 +10,7 @@ namespace Tiptoe.Engine.Audio;
 /// </summary>
 public sealed class StepSequencer
 {
-    private readonly List<(Tone Instrument, string[] Steps, float Gate)> tracks = new();
+    private readonly List<(Tone Instrument, string[] Steps, float Gate, int From, float Swell)> tracks = new();
 
     public StepSequencer(float beatsPerMinute, int stepsPerBeat, int steps)
     {
@@ -27,15 +27,22 @@ public sealed class StepSequencer
     public float StepSeconds => 60f / BeatsPerMinute / StepsPerBeat;
     public float LoopSeconds => StepSeconds * Steps;
 
-    /// <summary>Adds a track; a pattern shorter than the sequence repeats. <paramref name="gateSteps"/> is how long each note is held, in steps (0 keeps the tone's own length).</summary>
-    public StepSequencer Track(Tone instrument, string pattern, float gateSteps = 0f)
+    /// <summary>
+    /// Adds a track; a pattern shorter than the sequence repeats. <paramref name="gateSteps"/> is how long each note
+    /// is held, in steps (0 keeps the tone's own length). The track is silent before <paramref name="fromStep"/>
+    /// (a layer that comes in later), and its notes grow from their own volume there to <paramref name="swell"/>
+    /// times it by the last step, so a piece can build.
+    /// </summary>
+    public StepSequencer Track(Tone instrument, string pattern, float gateSteps = 0f, int fromStep = 0, float swell = 1f)
     {
+        if (fromStep < 0 || fromStep >= Steps) throw new ArgumentOutOfRangeException(nameof(fromStep), $"A track comes in at a step from 0 to {Steps - 1}.");
+        if (!(swell > 0f)) throw new ArgumentOutOfRangeException(nameof(swell), "A swell is a volume factor above 0.");
         var steps = pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (steps.Length == 0 || steps.Length > Steps)
             throw new ArgumentException($"A track pattern needs 1 to {Steps} steps; this one has {steps.Length}.", nameof(pattern));
         foreach (var s in steps)
             if (s != "." && s != "x" && Note.Frequency(s) <= 0f) throw new ArgumentException($"'{s}' is not a note (like C4, F#3, Eb5), 'x' or '.'.", nameof(pattern));
-        tracks.Add((instrument, steps, gateSteps));
+        tracks.Add((instrument, steps, gateSteps, fromStep, swell));
         return this;
     }
 
@@ -43,14 +50,15 @@ public sealed class StepSequencer
     {
         var synth = new Synth(LoopSeconds, sampleRate) { WrapTails = true };
         var step = StepSeconds;
-        foreach (var (instrument, steps, gate) in tracks)
+        foreach (var (instrument, steps, gate, from, swell) in tracks)
         {
             var tone = gate > 0f ? instrument with { Duration = gate * step } : instrument;
-            for (var i = 0; i < Steps; i++)
+            for (var i = from; i < Steps; i++)
             {
-                var token = steps[i % steps.Length];
+                var token = steps[(i - from) % steps.Length];
                 if (token == ".") continue;
                 var note = token == "x" ? tone : tone.WithPitch(Note.Frequency(token));
+                if (swell != 1f) note = note with { Volume = note.Volume * (1f + (swell - 1f) * (i - from) / Math.Max(1, Steps - 1 - from)) };
                 synth.Add(note, i * step);
             }
         }

@@ -69,6 +69,11 @@ public sealed record Tone
     /// <summary>Pitch wobble: depth in semitones and rate in Hz.</summary>
     public float VibratoDepth { get; init; }
     public float VibratoRate { get; init; }
+    /// <summary>
+    /// Seconds for the note to fall to about a third, on top of its envelope; 0 for none. Struck wood, metal and
+    /// glass die away like this, not in straight lines.
+    /// </summary>
+    public float Ring { get; init; }
 
     public Tone WithPitch(float frequency) => this with
     {
@@ -128,6 +133,9 @@ public sealed class Synth
         noiseState = x;
         return (x >> 8) * (1f / 16777216f);
     }
+
+    /// <summary>How many samples a swept filter keeps one cutoff: its sine is the dearest step of a sample.</summary>
+    private const int FilterUpdateSamples = 16;
 
     /// <summary>Adds a tone starting at <paramref name="start"/> seconds.</summary>
     public Synth Add(Tone tone, float start = 0f)
@@ -224,21 +232,40 @@ public sealed class Synth
         var hp = new StateFilter();
         var dt = 1f / SampleRate;
         var endFreq = tone.EndFrequency > 0f ? tone.EndFrequency : tone.Frequency;
-        var lpEnd = tone.LowPassEnd > 0f ? tone.LowPassEnd : tone.LowPass;
+        var lpEnd = tone.LowPass > 0f && tone.LowPassEnd > 0f ? tone.LowPassEnd : tone.LowPass;
         var held = Math.Max(tone.Duration, 1e-4f);
+        var heldSamples = Math.Max(1, (int)(held * SampleRate));
+        // Exponential sweeps sound even across octaves; stepped by a constant ratio per sample, no power per sample.
+        var freq = tone.Frequency;
+        var freqStep = endFreq == freq ? 1f : MathF.Pow(endFreq / freq, 1f / heldSamples);
+        var cutoff = tone.LowPass;
+        var cutoffStep = lpEnd == cutoff ? 1f : MathF.Pow(lpEnd / cutoff, (float)FilterUpdateSamples / heldSamples);
+        var lpCoeff = StateFilter.Coefficient(cutoff, SampleRate);
+        var hpCoeff = StateFilter.Coefficient(tone.HighPass, SampleRate);
+        var damping = StateFilter.Damping(tone.Resonance);
+        var ring = 1f;
+        var ringStep = tone.Ring > 0f ? MathF.Exp(-dt / tone.Ring) : 1f;
         for (var n = 0; n < count; n++)
         {
             var t = n * dt;
-            var k = Math.Min(1f, t / held);
-            // Exponential sweeps sound even across octaves.
-            var freq = tone.Frequency * MathF.Pow(endFreq / tone.Frequency, k);
-            if (tone.VibratoDepth > 0f) freq *= MathF.Pow(2f, tone.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * tone.VibratoRate * t));
-            phase += freq * dt;
+            var f = freq;
+            if (tone.VibratoDepth > 0f) f *= MathF.Pow(2f, tone.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * tone.VibratoRate * t));
+            if (n < heldSamples) freq *= freqStep;
+            phase += f * dt;
             phase -= Math.Floor(phase);
             var s = Oscillate(tone.Wave, (float)phase, tone.Duty);
-            if (tone.LowPass > 0f) s = lp.LowPass(s, tone.LowPass * MathF.Pow(lpEnd / tone.LowPass, k), tone.Resonance, SampleRate);
-            if (tone.HighPass > 0f) s = hp.HighPass(s, tone.HighPass, tone.Resonance, SampleRate);
-            s *= tone.Envelope.At(t, tone.Duration) * tone.Volume;
+            if (tone.LowPass > 0f)
+            {
+                if (cutoffStep != 1f && n < heldSamples && n % FilterUpdateSamples == 0)
+                {
+                    lpCoeff = StateFilter.Coefficient(cutoff, SampleRate);
+                    cutoff *= cutoffStep;
+                }
+                s = lp.LowPass(s, lpCoeff, damping);
+            }
+            if (tone.HighPass > 0f) s = hp.HighPass(s, hpCoeff, damping);
+            s *= tone.Envelope.At(t, tone.Duration) * tone.Volume * ring;
+            ring *= ringStep;
             var index = first + n;
             if (index >= samples.Length)
             {
@@ -286,23 +313,26 @@ public sealed class Synth
         private float low;
         private float band;
 
-        public float LowPass(float x, float cutoff, float resonance, int rate)
+        /// <summary>The filter's step for a cutoff in Hz, kept below the point where this filter turns unstable.</summary>
+        public static float Coefficient(float cutoff, int rate) => 2f * MathF.Sin(MathF.PI * Math.Min(cutoff, rate * 0.16f) / rate);
+
+        /// <summary>Damping 1.41 is a flat response; resonance lowers it towards ringing.</summary>
+        public static float Damping(float resonance) => Math.Max(0.1f, 1.41f * (1f - Math.Clamp(resonance, 0f, 0.95f)));
+
+        public float LowPass(float x, float f, float q)
         {
-            Run(x, cutoff, resonance, rate, out var l, out _);
+            Run(x, f, q, out var l, out _);
             return l;
         }
 
-        public float HighPass(float x, float cutoff, float resonance, int rate)
+        public float HighPass(float x, float f, float q)
         {
-            Run(x, cutoff, resonance, rate, out _, out var h);
+            Run(x, f, q, out _, out var h);
             return h;
         }
 
-        private void Run(float x, float cutoff, float resonance, int rate, out float l, out float h)
+        private void Run(float x, float f, float q, out float l, out float h)
         {
-            var f = 2f * MathF.Sin(MathF.PI * Math.Min(cutoff, rate * 0.16f) / rate);
-            // Damping 1.41 is a flat response; resonance lowers it towards ringing.
-            var q = Math.Max(0.1f, 1.41f * (1f - Math.Clamp(resonance, 0f, 0.95f)));
             low += f * band;
             h = x - low - q * band;
             band += f * h;

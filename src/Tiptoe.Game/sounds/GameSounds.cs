@@ -254,71 +254,87 @@ public static class GameSounds
         return synth.FadeEdges().Normalize(0.8f).ToClip(Land);
     }
 
+    /// <summary>
+    /// A door: the latch's small metal click, the hinge creaking (a rough train of tiny slips through the wood's
+    /// resonances, its rate wavering as the door swings), and the soft bump of the door coming to rest.
+    /// </summary>
     private static AudioClip MakeDoorCreak()
     {
         var synth = new Synth(1.1f, seed: 23);
-        // A hinge: a rough, resonant buzz whose pitch drifts up and stutters.
-        var creak = new Tone
+        Metal(synth, 0f, 2900f, 0.3f, 0.02f);
+        synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.004f, Envelope = Envelope.Hit, Volume = 0.25f, HighPass = 3000f });
+        var slips = new Tone
         {
-            Wave = Waveform.Saw, Frequency = 150f, EndFrequency = 210f, Duration = 0.8f,
-            Envelope = new Envelope(0.08f, 0.2f, 0.7f, 0.2f), Volume = 0.4f,
-            LowPass = 1400f, LowPassEnd = 2200f, HighPass = 250f, Resonance = 0.6f,
-            VibratoDepth = 0.8f, VibratoRate = 11f,
+            Wave = Waveform.Square, Duty = 0.06f, Frequency = 34f, EndFrequency = 62f, Duration = 0.62f,
+            Envelope = new Envelope(0.12f, 0.2f, 0.75f, 0.22f), Volume = 0.5f,
+            LowPass = 1700f, LowPassEnd = 1300f, HighPass = 450f, Resonance = 0.72f, VibratoDepth = 3f, VibratoRate = 4.5f,
         };
-        synth.Add(creak);
-        synth.Add(creak with { Frequency = 310f, EndFrequency = 380f, Volume = 0.15f, VibratoRate = 17f, Duration = 0.6f }, 0.15f);
-        synth.Add(new Tone
-        {
-            Wave = Waveform.Noise, Duration = 0.7f, Envelope = new Envelope(0.1f, 0.3f, 0.4f, 0.2f),
-            Volume = 0.08f, LowPass = 3000f, HighPass = 800f,
-        }, 0.05f);
+        synth.Add(slips, 0.06f);
+        // A second resonance of the board, lower and a little out of step with the first.
+        synth.Add(slips with { Frequency = 41f, EndFrequency = 55f, LowPass = 900f, LowPassEnd = 1000f, HighPass = 300f, Volume = 0.35f, VibratoRate = 6.3f }, 0.1f);
+        synth.Add(new Tone { Wave = Waveform.Sine, Frequency = 90f, EndFrequency = 58f, Duration = 0.03f, Envelope = new Envelope(0.002f, 0.1f, 0f, 0.06f), Volume = 0.45f, Ring = 0.06f }, 0.86f);
+        synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.02f, Envelope = new Envelope(0.001f, 0.05f, 0f, 0.04f), Volume = 0.2f, LowPass = 400f }, 0.86f);
         return synth.FadeEdges().Normalize(0.7f).ToClip(DoorCreak);
     }
 
+    /// <summary>A struck bit of metal: a few partials out of tune with one another, dying away together.</summary>
+    private static void Metal(Synth synth, float at, float pitch, float volume, float ring)
+    {
+        synth.Add(new Tone { Wave = Waveform.Sine, Frequency = pitch, Duration = 0.002f, Envelope = new Envelope(0.0005f, 0f, 1f, ring * 4f), Volume = volume, Ring = ring }, at);
+        synth.Add(new Tone { Wave = Waveform.Sine, Frequency = pitch * 1.47f, Duration = 0.002f, Envelope = new Envelope(0.0005f, 0f, 1f, ring * 3f), Volume = volume * 0.6f, Ring = ring * 0.7f }, at);
+        synth.Add(new Tone { Wave = Waveform.Sine, Frequency = pitch * 2.09f, Duration = 0.002f, Envelope = new Envelope(0.0005f, 0f, 1f, ring * 2f), Volume = volume * 0.35f, Ring = ring * 0.5f }, at);
+    }
+
+    /// <summary>A key in a lock: small ticks as it turns, then the bolt's clack with its thump and a spring's ring.</summary>
     private static AudioClip MakeUnlockClick()
     {
-        var synth = new Synth(0.35f, seed: 31);
-        var click = new Tone
-        {
-            Wave = Waveform.Noise, Duration = 0.006f, Envelope = new Envelope(0.0005f, 0.012f, 0f, 0.01f),
-            Volume = 0.9f, HighPass = 2200f, LowPass = 9000f,
-        };
-        synth.Add(click);
-        synth.Add(click with { Volume = 1f, HighPass = 1500f }, 0.09f);
-        synth.Add(new Tone
-        {
-            Wave = Waveform.Square, Frequency = 1900f, Duration = 0.01f, Duty = 0.3f,
-            Envelope = new Envelope(0.001f, 0.06f, 0f, 0.05f), Volume = 0.2f, LowPass = 5000f,
-        }, 0.09f);
-        synth.Add(new Tone
-        {
-            Wave = Waveform.Sine, Frequency = 320f, EndFrequency = 200f, Duration = 0.02f,
-            Envelope = Envelope.Hit, Volume = 0.4f,
-        }, 0.09f);
+        var synth = new Synth(0.4f, seed: 31);
+        Metal(synth, 0f, 3200f, 0.25f, 0.012f);
+        Metal(synth, 0.035f, 3500f, 0.2f, 0.01f);
+        Metal(synth, 0.06f, 3050f, 0.22f, 0.012f);
+        const float bolt = 0.11f;
+        synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.004f, Envelope = new Envelope(0.0005f, 0.01f, 0f, 0.008f), Volume = 0.8f, HighPass = 1500f, LowPass = 8000f }, bolt);
+        Metal(synth, bolt, 1250f, 0.55f, 0.05f);
+        synth.Add(new Tone { Wave = Waveform.Sine, Frequency = 190f, EndFrequency = 110f, Duration = 0.02f, Envelope = new Envelope(0.001f, 0.06f, 0f, 0.04f), Volume = 0.6f, Ring = 0.04f }, bolt);
+        synth.Add(new Tone { Wave = Waveform.Sine, Frequency = 1870f, Duration = 0.01f, Envelope = new Envelope(0.002f, 0f, 1f, 0.25f), Volume = 0.06f, Ring = 0.1f, VibratoDepth = 0.1f, VibratoRate = 30f }, bolt + 0.005f);
         return synth.FadeEdges(0.001f).Normalize(0.7f).ToClip(UnlockClick);
     }
 
+    /// <summary>
+    /// A pane breaking: a sharp crack, a few large pieces ringing as plates do (partials out of tune), then small
+    /// shards falling and tinkling, their bounces coming closer together, and a last patter on the floor.
+    /// </summary>
     private static AudioClip MakeGlassBreak()
     {
-        var synth = new Synth(1.0f, seed: 41);
-        synth.Add(new Tone
+        var synth = new Synth(1.2f, seed: 41);
+        synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.008f, Envelope = new Envelope(0.0005f, 0.03f, 0f, 0.02f), Volume = 1f, HighPass = 2500f });
+        synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.06f, Envelope = new Envelope(0.001f, 0.08f, 0f, 0.05f), Volume = 0.35f, HighPass = 600f, LowPass = 3000f, Ring = 0.05f });
+        for (var i = 0; i < 5; i++)
         {
-            Wave = Waveform.Noise, Duration = 0.05f, Envelope = new Envelope(0.001f, 0.25f, 0f, 0.1f),
-            Volume = 0.8f, HighPass = 2500f,
-        });
-        // Shards: many short bright pings scattered over the fall.
-        for (var i = 0; i < 28; i++)
-        {
-            var start = synth.NextRandom() * synth.NextRandom() * 0.7f;
-            synth.Add(new Tone
-            {
-                Wave = i % 3 == 0 ? Waveform.Triangle : Waveform.Sine,
-                Frequency = 2200f + synth.NextRandom() * 4800f, Duration = 0.005f,
-                Envelope = new Envelope(0.0005f, 0.04f + synth.NextRandom() * 0.12f, 0f, 0.03f),
-                Volume = 0.15f + synth.NextRandom() * 0.25f,
-            }, start);
+            var at = synth.NextRandom() * 0.05f;
+            var pitch = 900f + synth.NextRandom() * 1100f;
+            var ring = 0.08f + synth.NextRandom() * 0.12f;
+            Plate(synth, at, pitch, 0.25f, ring);
         }
+        var t = 0.1f;
+        var gap = 0.09f;
+        for (var i = 0; i < 22; i++)
+        {
+            t += gap * (0.5f + synth.NextRandom());
+            gap *= 0.9f;
+            Plate(synth, t, 3000f + synth.NextRandom() * 4500f, 0.08f + synth.NextRandom() * 0.12f, 0.02f + synth.NextRandom() * 0.04f);
+        }
+        for (var i = 0; i < 3; i++)
+            synth.Add(new Tone { Wave = Waveform.Noise, Duration = 0.01f, Envelope = Envelope.Hit, Volume = 0.12f, HighPass = 800f, LowPass = 2500f }, 0.35f + i * 0.13f);
         return synth.FadeEdges().Normalize(0.75f).ToClip(GlassBreak);
+    }
+
+    /// <summary>A piece of glass ringing: its partials stand at a plate's ratios, the higher ones dying sooner.</summary>
+    private static void Plate(Synth synth, float at, float pitch, float volume, float ring)
+    {
+        synth.Add(new Tone { Wave = Waveform.Sine, Frequency = pitch, Duration = 0.002f, Envelope = new Envelope(0.0005f, 0f, 1f, ring * 4f), Volume = volume, Ring = ring }, at);
+        synth.Add(new Tone { Wave = Waveform.Sine, Frequency = pitch * 2.32f, Duration = 0.002f, Envelope = new Envelope(0.0005f, 0f, 1f, ring * 3f), Volume = volume * 0.5f, Ring = ring * 0.6f }, at);
+        synth.Add(new Tone { Wave = Waveform.Sine, Frequency = pitch * 4.25f, Duration = 0.002f, Envelope = new Envelope(0.0005f, 0f, 1f, ring * 2f), Volume = volume * 0.25f, Ring = ring * 0.4f }, at);
     }
 
     private static AudioClip MakeThrowWhoosh()
@@ -424,21 +440,37 @@ public static class GameSounds
             .Render(MusicCalm, peak: 0.5f);
     }
 
-    /// <summary>A driving loop for a hunt: 4 bars at 140 beats a minute, pulsing bass, kick and hats.</summary>
+    /// <summary>
+    /// The hunt's music, as long as a hunt (8 bars at 140 beats a minute, 13.7 s), and it builds: a pulsing bass and
+    /// a half-time kick open it, then hats, the full kick and stabs come in, a held chord under the fourth bar, a
+    /// high ostinato for the last two and a rising hiss into the end; every layer swells as it goes. A hunt starts
+    /// the clip from its beginning, so the longer the enemy hunts, the more urgent it sounds.
+    /// </summary>
     private static AudioClip MakeMusicChase()
     {
-        var bass = new Tone { Wave = Waveform.Saw, Envelope = new Envelope(0.002f, 0.1f, 0.5f, 0.05f), Volume = 0.3f, LowPass = 900f, LowPassEnd = 300f, Resonance = 0.4f };
+        const int bar = 16;
+        var bass = new Tone { Wave = Waveform.Saw, Envelope = new Envelope(0.002f, 0.1f, 0.5f, 0.05f), Volume = 0.22f, LowPass = 700f, LowPassEnd = 300f, Resonance = 0.4f };
         var kick = new Tone { Wave = Waveform.Sine, Frequency = 150f, EndFrequency = 40f, Duration = 0.08f, Envelope = new Envelope(0.001f, 0.15f, 0f, 0.05f), Volume = 0.7f };
         var hat = new Tone { Wave = Waveform.Noise, Duration = 0.01f, Envelope = new Envelope(0.001f, 0.03f, 0f, 0.02f), Volume = 0.12f, HighPass = 7000f };
         var stab = new Tone { Wave = Waveform.Square, Duty = 0.3f, Envelope = new Envelope(0.003f, 0.12f, 0.3f, 0.1f), Volume = 0.12f, LowPass = 2400f };
-        return new StepSequencer(140f, 4, 64)
-            .Track(bass, "D2 . D2 D2 D2 . D2 D2 D2 . D2 D2 F2 . E2 . D2 . D2 D2 D2 . D2 D2 A#1 . A#1 A#1 C2 . C#2 .", 1.5f)
-            .Track(kick, "x . . . x . . . x . . . x . . .")
-            .Track(hat, ". . x . . . x . . . x . . . x x")
-            .Track(stab, ". . . . . . . . . . . . A4 . G#4 . . . . . . . . . . . . . D5 . C#5 .", 1.5f)
-            .Track(stab with { Wave = Waveform.Saw, Volume = 0.08f }, "D4 . . . . . . . . . . . . . . . . . . . . . . . A#3 . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . . .", 14f)
+        var lead = new Tone { Wave = Waveform.Square, Duty = 0.2f, Envelope = new Envelope(0.004f, 0.08f, 0.4f, 0.06f), Volume = 0.07f, LowPass = 3500f, VibratoDepth = 0.15f, VibratoRate = 6f };
+        var riser = new Tone { Wave = Waveform.Noise, Envelope = new Envelope(1.6f, 0f, 1f, 0.1f), Volume = 0.16f, LowPass = 400f, LowPassEnd = 6000f, Resonance = 0.5f };
+        return new StepSequencer(140f, 4, 8 * bar)
+            .Track(bass, "D2 . D2 D2 D2 . D2 D2 D2 . D2 D2 F2 . E2 . D2 . D2 D2 D2 . D2 D2 A#1 . A#1 A#1 C2 . C#2 .", 1.5f, swell: 2.2f)
+            .Track(bass with { LowPass = 1800f, LowPassEnd = 600f, Volume = 0.12f }, "D3 . . D3 . . D3 . . . D3 . F3 . E3 .", 1.5f, fromStep: 4 * bar, swell: 1.6f)
+            .Track(kick, "x . . . . . . .", swell: 1.6f)
+            .Track(kick, ". . . . x . . .", fromStep: 2 * bar, swell: 1.5f)
+            .Track(hat, ". . x .", fromStep: bar, swell: 1.6f)
+            .Track(hat with { Volume = 0.05f }, "x x . x", fromStep: 4 * bar, swell: 1.8f)
+            .Track(stab, ". . . . . . . . . . . . A4 . G#4 . . . . . . . . . . . . . D5 . C#5 .", 1.5f, fromStep: 2 * bar, swell: 1.5f)
+            .Track(stab with { Wave = Waveform.Saw, Volume = 0.08f }, Held("D4", 24) + " " + Held("A#3", 40), 14f, fromStep: 3 * bar, swell: 1.4f)
+            .Track(lead, "D5 . F5 . A5 . F5 . D5 . F5 . A#5 . A5 .", 1f, fromStep: 6 * bar, swell: 1.5f)
+            .Track(riser, Held("x", 2 * bar), 2f * bar - 1f, fromStep: 6 * bar)
             .Render(MusicChase, peak: 0.6f);
     }
+
+    /// <summary>A note and the rests after it, <paramref name="steps"/> steps in all.</summary>
+    private static string Held(string note, int steps) => note + string.Concat(System.Linq.Enumerable.Repeat(" .", steps - 1));
 
     /// <summary>
     /// Two heavy steps, left then right, in one clip. The enemy repeats the clip while it moves, so the clip's

@@ -49,6 +49,7 @@ internal sealed class LevelLook
     public readonly Material HatBand = new() { Color = new Color(0.32f, 0.06f, 0.06f) };
     public readonly Material Leather = new() { Color = new Color(0.06f, 0.05f, 0.05f) };
     public readonly Material CatchFlash = new() { Color = new Color(1f, 0.1f, 0.05f, 0.8f), Unlit = true };
+    public readonly Material CatchGlow = new() { Color = new Color(1f, 0.12f, 0.05f, 0.6f), Pattern = Pattern.Glow, Unlit = true };
     public readonly Material TrapOpen = new() { Color = new Color(0.5f, 0.5f, 0.55f), Emission = new Color(0.05f, 0.05f, 0.05f) };
     public readonly Material TrapClosed = new() { Color = new Color(0.4f, 0.3f, 0.3f) };
     public readonly Material CameraBody = new() { Color = new Color(0.15f, 0.15f, 0.17f) };

@@ -38,6 +38,40 @@ public class SynthTests
         Assert.Throws<ArgumentException>(() => new StepSequencer(120f, 4, 2).Track(new Tone(), "x x x"));
     }
 
+    [Fact]
+    public void ALayerIsSilentUntilItComesInAndSwellsAfter()
+    {
+        var beat = new Tone { Wave = Waveform.Sine, Frequency = 220f, Duration = 0.05f, Envelope = new Envelope(0.001f, 0f, 1f, 0.01f), Volume = 0.5f };
+        var clip = new StepSequencer(120f, 1, 8).Track(beat, "x", fromStep: 4, swell: 2f).Render("layer", peak: 1f);
+        static float Peak(float[] s, int from, int to)
+        {
+            var p = 0f;
+            for (var i = from; i < to; i++) p = MathF.Max(p, MathF.Abs(s[i]));
+            return p;
+        }
+        var step = clip.Samples.Length / 8;
+        Assert.Equal(0f, Peak(clip.Samples, 0, 4 * step));
+        Assert.True(Peak(clip.Samples, 4 * step, 5 * step) > 0.3f);
+        Assert.InRange(Peak(clip.Samples, 7 * step, 8 * step) / Peak(clip.Samples, 4 * step, 5 * step), 1.9f, 2.1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new StepSequencer(120f, 1, 8).Track(beat, "x", fromStep: 8));
+    }
+
+    [Fact]
+    public void ARingingNoteDiesAwayFasterThanItsEnvelopeAlone()
+    {
+        var held = new Tone { Wave = Waveform.Sine, Frequency = 440f, Duration = 0.5f, Envelope = new Envelope(0.001f, 0f, 1f, 0f), Volume = 0.5f };
+        var plain = new Synth(0.5f).Add(held).ToClip("plain").Samples;
+        var rung = new Synth(0.5f).Add(held with { Ring = 0.05f }).ToClip("rung").Samples;
+        static float Late(float[] s)
+        {
+            var p = 0f;
+            for (var i = s.Length / 2; i < s.Length; i++) p = MathF.Max(p, MathF.Abs(s[i]));
+            return p;
+        }
+        Assert.InRange(Late(plain), 0.45f, 0.5f);
+        Assert.True(Late(rung) < 0.01f, $"a note with a 0.05 s ring is still at {Late(rung)} after 0.25 s");
+    }
+
     [Theory]
     [InlineData("A4", 440f)]
     [InlineData("A3", 220f)]

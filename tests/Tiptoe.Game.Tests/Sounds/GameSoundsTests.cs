@@ -37,4 +37,22 @@ public class GameSoundsTests
         Assert.False(GameSounds.TryClip("kazoo", out _));
         Assert.Throws<ArgumentException>(() => GameSounds.Clip("kazoo"));
     }
+
+    [Fact]
+    public void The_chase_music_lasts_a_hunt_and_grows_louder_through_it()
+    {
+        var clip = GameSounds.Make(GameSounds.MusicChase)!;
+        Assert.True(clip.Length >= Tiptoe.Game.World.EnemyControl.HuntSeconds, $"the chase music is {clip.Length} s, a hunt {Tiptoe.Game.World.EnemyControl.HuntSeconds} s");
+        // Loudness of each quarter of the clip: each louder than the last, the end well above the start.
+        var quarters = new double[4];
+        var n = clip.Samples.Length / 4;
+        for (var q = 0; q < 4; q++)
+        {
+            var sum = 0.0;
+            for (var i = q * n; i < (q + 1) * n; i++) sum += clip.Samples[i] * clip.Samples[i];
+            quarters[q] = Math.Sqrt(sum / n);
+        }
+        for (var q = 1; q < 4; q++) Assert.True(quarters[q] > quarters[q - 1] * 1.1, $"quarter {q + 1} ({quarters[q]:0.000}) is not louder than quarter {q} ({quarters[q - 1]:0.000})");
+        Assert.True(quarters[3] > quarters[0] * 2, $"the end ({quarters[3]:0.000}) is not twice the start ({quarters[0]:0.000})");
+    }
 }

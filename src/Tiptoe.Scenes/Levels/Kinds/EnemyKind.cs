@@ -127,10 +127,9 @@ internal sealed class EnemyKind : ObjectKind
     private static readonly LimbShape LeftLeg = new("LeftLeg", new(-0.1f, 0.88f, 0), TrouserMesh, l => l.Trousers, new(0, -0.84f, -0.05f), new(0.11f, 0.08f, 0.27f), l => l.Leather);
     private static readonly LimbShape RightLeg = new("RightLeg", new(0.1f, 0.88f, 0), TrouserMesh, l => l.Trousers, new(0, -0.84f, -0.05f), new(0.11f, 0.08f, 0.27f), l => l.Leather);
 
-    private static readonly ShapePart[] CatchShape =
-    {
-        new("Flash", new(0, 1.5f, -0.5f), new(0.9f, 0.9f, 0.02f), l => l.CatchFlash),
-    };
+    /// <summary>The catch's flash: a red glow round the chest and the reaching hands, fading to its rim (a flat card read as a box).</summary>
+    private static readonly Vector3 CatchFlashAt = new(0, 1.45f, -0.35f);
+    private const float CatchFlashSize = 1.4f;
 
     public override SceneObject? BuildCell(LevelSite site, int floor, Vector3 at, LegendEntry e)
     {
@@ -180,7 +179,13 @@ internal sealed class EnemyKind : ObjectKind
         built.EnemyRightLeg = Limb(site, figure, RightLeg);
         Poses(built, en.GetComponent<Animator>()!, figure, head);
         var catchObject = site.Runtime.CreateObject("Catch", en);
-        site.Parts(catchObject, CatchShape);
+        var flash = site.Runtime.CreateObject("Flash", catchObject);
+        flash.Transform.LocalPosition = CatchFlashAt;
+        flash.Transform.LocalScale = new Vector3(CatchFlashSize);
+        var glow = flash.AddComponent<MeshRenderer>();
+        glow.Mesh = Primitives.UnitSphere;
+        glow.Material = site.Look.CatchGlow;
+        glow.CastsShadows = false;
         catchObject.AddComponent<CatchReach>().Figure = en.GetComponent<Animator>();
         catchObject.SetActive(false);
         built.CatchObject = catchObject;

@@ -26,6 +26,8 @@ internal sealed class GlassKind : ObjectKind
     public const float BarWidth = 0.03f;
     public const float SillDepth = 0.16f;
     public const float SillThickness = 0.04f;
+    /// <summary>The sill's top stands this far above the wall under the window, so the two faces never fight in stripes.</summary>
+    public const float SillLift = 0.008f;
 
     public override bool FillsAnOpening => true;
 
@@ -73,7 +75,7 @@ internal sealed class GlassKind : ObjectKind
         site.Part("SashRight", frame, Across(new(halfW, 0, 0)), Across(new(SashWidth, height, SashDepth)), wood);
         site.Part("BarAcross", frame, Vector3.Zero, Across(new(cell - SashWidth, BarWidth, BarWidth)), wood);
         site.Part("BarUp", frame, Vector3.Zero, Across(new(BarWidth, height - SashWidth, BarWidth)), wood);
-        site.Part("Sill", frame, Across(new(0, -height * 0.5f - SillThickness * 0.5f, 0)), Across(new(cell + 0.1f, SillThickness, cell + SillDepth)), wood);
+        site.Part("Sill", frame, Across(new(0, -height * 0.5f - SillThickness * 0.5f + SillLift, 0)), Across(new(cell + 0.1f, SillThickness, cell + SillDepth)), wood);
     }
 
     public override void Attach(LevelSite site)
