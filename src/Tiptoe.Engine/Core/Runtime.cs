@@ -399,6 +399,7 @@ public sealed class Runtime : IDisposable
 
         Input.BeginPoll();
         Host.PollInput(Input);
+        Input.ApplyBindings();
         Ui.ProcessInput(Input);
         Input.Latch();
 
@@ -446,6 +447,7 @@ public sealed class Runtime : IDisposable
     {
         Input.BeginPoll();
         Host.PollInput(Input);
+        Input.ApplyBindings();
         Input.Latch();
         Hold.Run(frameTime < 0f ? 0f : frameTime, Input);
     }

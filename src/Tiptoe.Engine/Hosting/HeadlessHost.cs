@@ -17,9 +17,9 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private readonly HashSet<string> heldButtons = new(StringComparer.Ordinal);
-    private readonly HashSet<string> heldKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<(ControlDevice, string)> heldControls = new();
     private readonly List<string> tapButtons = new();
-    private readonly List<string> tapKeys = new();
+    private readonly List<(ControlDevice, string)> tapControls = new();
     private readonly List<string> openedUrls = new();
 
     public HeadlessHost(StorageFolders? folders = null, int width = 1280, int height = 720)
@@ -62,15 +62,19 @@ public sealed class HeadlessHost : IHost, IDisposable
     public void Release(string button) => heldButtons.Remove(button);
     /// <summary>Presses a button for exactly one frame.</summary>
     public void Tap(string button) => tapButtons.Add(button);
-    public void HoldKey(string key) => heldKeys.Add(key);
-    public void ReleaseKey(string key) => heldKeys.Remove(key);
-    public void TapKey(string key) => tapKeys.Add(key);
+    public void HoldKey(string key) => HoldControl(ControlDevice.Keyboard, key);
+    public void ReleaseKey(string key) => ReleaseControl(ControlDevice.Keyboard, key);
+    public void TapKey(string key) => TapControl(ControlDevice.Keyboard, key);
+    /// <summary>A device's control by its name: a key, a mouse button ("right") or a pad button ("x").</summary>
+    public void HoldControl(ControlDevice device, string name) => heldControls.Add((device, name));
+    public void ReleaseControl(ControlDevice device, string name) => heldControls.Remove((device, name));
+    public void TapControl(ControlDevice device, string name) => tapControls.Add((device, name));
 
     public void ReleaseAll()
     {
         axes.Clear();
         heldButtons.Clear();
-        heldKeys.Clear();
+        heldControls.Clear();
         PointerHeld = false;
         MouseDelta = Vector2.Zero;
     }
@@ -78,8 +82,15 @@ public sealed class HeadlessHost : IHost, IDisposable
     public void PollInput(VirtualInput input)
     {
         foreach (var (name, v) in axes) input.AxisNamed(name).Device = v;
-        SyncHeld(input, heldButtons, tapButtons, false);
-        SyncHeld(input, heldKeys, tapKeys, true);
+        if (!ReferenceEquals(namesFor, input))
+        {
+            // Made once per input, so a frame's poll allocates nothing.
+            namesFor = input;
+            buttonNamed = input.ButtonNamed;
+            controlNamed = c => input.ControlNamed(c.Item1, c.Item2);
+        }
+        SyncHeld(heldButtons, tapButtons, lastHeldButtons, buttonNamed!);
+        SyncHeld(heldControls, tapControls, lastHeldControls, controlNamed!);
         input.PointerPosition = Pointer;
         input.PointerHeld = PointerHeld;
         if (PointerHeld && PointerIsTouch) input.TouchSeen = true;
@@ -88,23 +99,24 @@ public sealed class HeadlessHost : IHost, IDisposable
     }
 
     private readonly HashSet<string> lastHeldButtons = new(StringComparer.Ordinal);
-    private readonly HashSet<string> lastHeldKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<(ControlDevice, string)> lastHeldControls = new();
+    private VirtualInput? namesFor;
+    private Func<string, VirtualInput.Button>? buttonNamed;
+    private Func<(ControlDevice, string), VirtualInput.Button>? controlNamed;
 
-    private void SyncHeld(VirtualInput input, HashSet<string> held, List<string> taps, bool keys)
+    private static void SyncHeld<T>(HashSet<T> held, List<T> taps, HashSet<T> last, Func<T, VirtualInput.Button> named)
     {
-        var last = keys ? lastHeldKeys : lastHeldButtons;
         foreach (var name in last)
-            if (!held.Contains(name)) (keys ? input.KeyNamed(name) : input.ButtonNamed(name)).DeviceHeld = false;
+            if (!held.Contains(name)) named(name).DeviceHeld = false;
         last.Clear();
         foreach (var name in held)
         {
-            (keys ? input.KeyNamed(name) : input.ButtonNamed(name)).DeviceHeld = true;
+            named(name).DeviceHeld = true;
             last.Add(name);
         }
         foreach (var name in taps)
         {
-            var b = keys ? input.KeyNamed(name) : input.ButtonNamed(name);
-            b.DeviceHeld = true;
+            named(name).DeviceHeld = true;
             last.Add(name);
         }
         taps.Clear();

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Tiptoe.Engine.Storage;
@@ -16,14 +17,18 @@ public static class BindingStore
     public const string PadLookSpeedKey = "look.padSpeed";
     /// <summary>A stored control is its device times this, plus its index in the device's names.</summary>
     private const int DeviceStride = 1000;
+    /// <summary>The index that stands for a control left free.</summary>
+    private const int UnboundIndex = DeviceStride - 1;
 
     private static string KeyOf(int row) => "bind." + row.ToString(CultureInfo.InvariantCulture);
 
     public static void Save(InputBindings table, Preferences settings)
     {
         var rows = table.Bindings;
-        settings.SetInt(BindingCountKey, rows.Count);
-        for (var i = 0; i < rows.Count; i++)
+        // Rows a screen adds for itself (a menu's pad keys) come after the defaults' and are not the player's.
+        var count = Math.Min(rows.Count, InputBindings.DefaultRowCount);
+        settings.SetInt(BindingCountKey, count);
+        for (var i = 0; i < count; i++)
             settings.SetInt(KeyOf(i), (int)rows[i].Device * DeviceStride + IndexOf(rows[i].Device, rows[i].Control));
         settings.SetInt(InvertYKey, table.InvertMouseY ? 1 : 0);
         settings.SetFloat(PadLookSpeedKey, table.PadLookSpeed);
@@ -43,6 +48,11 @@ public static class BindingStore
             var device = (ControlDevice)(code / DeviceStride);
             var names = NamesOf(device);
             var index = code % DeviceStride;
+            if (names != null && index == UnboundIndex)
+            {
+                table.Rebind(rows[i], device, InputBindings.Unbound);
+                continue;
+            }
             if (names == null || index < 0 || index >= names.Count) continue;
             table.Rebind(rows[i], device, names[index]);
         }
@@ -69,6 +79,7 @@ public static class BindingStore
 
     private static int IndexOf(ControlDevice device, string control)
     {
+        if (control == InputBindings.Unbound) return UnboundIndex;
         var names = NamesOf(device)!;
         for (var i = 0; i < names.Count; i++)
             if (names[i] == control) return i;

@@ -68,6 +68,52 @@ public sealed class InputBindings
 {
     /// <summary>The back key's name.</summary>
     public const string Escape = "escape";
+    /// <summary>A binding's control when the player has left it free.</summary>
+    public const string Unbound = "";
+
+    /// <summary>
+    /// The level's actions a button or a desktop key answers, by the key names the table feeds. None is the name
+    /// of a keyboard key, so a key's own name and the action it is bound to never meet.
+    /// </summary>
+    public static class Actions
+    {
+        public const string Run = "run";
+        /// <summary>Doors, locks and picking up: what the player aims at decides which.</summary>
+        public const string Use = "use";
+        public const string Throw = "throw";
+        /// <summary>Hiding and leaving the hiding place.</summary>
+        public const string Hide = "hide";
+        /// <summary>The objective spots: activate and switch off.</summary>
+        public const string Objective = "objective";
+        public const string Trap = "trap";
+        public const string AirBooster = "air_booster";
+        public const string StaminaBooster = "stamina_booster";
+        public const string Eat = "eat";
+        public const string Tasks = "tasks";
+        public const string Help = "help";
+        public const string InvisibilityVideo = "invisibility_video";
+        public const string CameraVideo = "camera_video";
+        public const string PointerMode = "pointer_mode";
+    }
+
+    /// <summary>The actions' default keys and pad buttons, in the table's order (appended after the older rows, so stored tables keep their places).</summary>
+    private static readonly (string Action, string Key, string Pad)[] ActionDefaults =
+    {
+        (Actions.Run, "left_shift", "left_stick"),
+        (Actions.Use, "e", "x"),
+        (Actions.Throw, "r", "rt"),
+        (Actions.Hide, "f", "y"),
+        (Actions.Objective, "g", "rb"),
+        (Actions.Trap, "1", "lb"),
+        (Actions.AirBooster, "2", Unbound),
+        (Actions.StaminaBooster, "3", Unbound),
+        (Actions.Eat, "q", "b"),
+        (Actions.Tasks, "t", "back"),
+        (Actions.Help, "h", Unbound),
+        (Actions.InvisibilityVideo, "v", Unbound),
+        (Actions.CameraVideo, "c", Unbound),
+        (Actions.PointerMode, "tab", Unbound),
+    };
 
     /// <summary>Names of keyboard keys.</summary>
     public static readonly IReadOnlyList<string> KeyboardControls = BuildKeyNames();
@@ -93,6 +139,9 @@ public sealed class InputBindings
     public const float MaxPadLookSpeed = 540f;
 
     public IReadOnlyList<Binding> Bindings => bindings;
+
+    /// <summary>How many rows the default table has: the rows a player's settings file keeps.</summary>
+    public static readonly int DefaultRowCount = CreateDefault().Bindings.Count;
     public IReadOnlyList<StickBinding> Sticks => sticks;
 
     /// <summary>Bumped on every change.</summary>
@@ -145,9 +194,6 @@ public sealed class InputBindings
         }
     }
 
-    /// <summary>Also report every keyboard key under its own name ("e", "f1"), besides the table's key bindings.</summary>
-    public bool MirrorKeyboard { get; set; } = true;
-
     /// <summary>WASD and arrows move, Space jumps, Escape is the back key; the pad's left stick moves, its right stick looks at its own speed.</summary>
     public static InputBindings CreateDefault()
     {
@@ -170,11 +216,18 @@ public sealed class InputBindings
         t.Add(Escape, BindingKind.Key, ControlDevice.GamepadButton, "start");
         t.AddStick(GamepadStick.Left, VirtualInput.Horizontal, VirtualInput.Vertical);
         t.AddStick(GamepadStick.Right, VirtualInput.PadLookHorizontal, VirtualInput.PadLookVertical);
+        foreach (var (action, key, pad) in ActionDefaults)
+        {
+            t.Add(action, BindingKind.Key, ControlDevice.Keyboard, key);
+            t.Add(action, BindingKind.Key, ControlDevice.GamepadButton, pad);
+        }
         return t;
     }
 
+    /// <summary>A control of the device's lists, or <see cref="Unbound"/>.</summary>
     public static bool IsKnownControl(ControlDevice device, string control)
     {
+        if (control == Unbound) return true;
         var names = device switch
         {
             ControlDevice.Keyboard => KeyboardControls,
