@@ -290,22 +290,24 @@ internal sealed class CanvasBuilder
 
     private void Items(SceneObject group)
     {
-        ItemButton(nameof(UIController.trapButton), group, -132, "Trap", InputBindings.Actions.Trap, nameof(FirstPersonController.SetTraps), nameof(UIController.trapCountText));
-        ItemButton(nameof(UIController.airBoosterButton), group, -44, "Air", InputBindings.Actions.AirBooster, nameof(FirstPersonController.UseAirBuster), nameof(UIController.airBoosterCountText));
-        ItemButton(nameof(UIController.staminaBoosterButton), group, 44, "Energy", InputBindings.Actions.StaminaBooster, nameof(FirstPersonController.UseStaminaBuster), nameof(UIController.staminaBoosterCountText));
-        ItemButton(nameof(UIController.eatButton), group, 132, "Eat", InputBindings.Actions.Eat, nameof(FirstPersonController.EatFood), nameof(UIController.foodCountText));
+        ItemButton(nameof(UIController.trapButton), group, -1.5f * ItemStep, "Trap", InputBindings.Actions.Trap, nameof(FirstPersonController.SetTraps), nameof(UIController.trapCountText));
+        ItemButton(nameof(UIController.airBoosterButton), group, -0.5f * ItemStep, "Air", InputBindings.Actions.AirBooster, nameof(FirstPersonController.UseAirBuster), nameof(UIController.airBoosterCountText));
+        ItemButton(nameof(UIController.staminaBoosterButton), group, 0.5f * ItemStep, "Energy", InputBindings.Actions.StaminaBooster, nameof(FirstPersonController.UseStaminaBuster), nameof(UIController.staminaBoosterCountText));
+        ItemButton(nameof(UIController.eatButton), group, 1.5f * ItemStep, "Eat", InputBindings.Actions.Eat, nameof(FirstPersonController.EatFood), nameof(UIController.foodCountText));
     }
 
-    /// <summary>Item buttons: small squares along the bottom edge, far below the centre of the view.</summary>
-    private static readonly Vector2 ItemSize = new(78, 72);
+    /// <summary>Item buttons: low bars in a row along the bottom edge, far below the centre of the view.</summary>
+    private static readonly Vector2 ItemSize = new(124, 48);
+    private const float ItemStep = 134f;
+    private const float ItemBottom = -40f;
 
     private void ItemButton(string name, SceneObject group, float x, string label, string action, string operation, string countName)
     {
-        var b = ActionButton(name, group, Bottom, new Vector2(x, -52), ItemSize, label, action, operation);
-        // The count sits top left; the key hint has the top right.
-        var badge = Panel("Badge", b.Owner, TopLeft, new Vector2(-6, -6), new Vector2(34, 26), AccentColour, 13f);
+        var b = ActionButton(name, group, Bottom, new Vector2(x, ItemBottom), ItemSize, label, action, operation);
+        // The count sits on the top left corner, above the label; the key hint has the top right.
+        var badge = Panel("Badge", b.Owner, TopLeft, new Vector2(-8, -14), new Vector2(30, 22), AccentColour, 11f);
         badge.BlocksPointer = false;
-        Text(countName, badge.Owner, TopLeft, Vector2.Zero, new Vector2(34, 26), "0", 18f);
+        Text(countName, badge.Owner, TopLeft, Vector2.Zero, new Vector2(30, 22), "0", 16f);
     }
 
     private void JumpAndRun(SceneObject group)
