@@ -78,6 +78,9 @@ internal sealed class UiRenderer
             case Joystick stick:
                 DrawJoystick(stick, r);
                 break;
+            case PlanView plan:
+                PlanDrawing.Draw(plan, r, scale);
+                break;
         }
     }
 

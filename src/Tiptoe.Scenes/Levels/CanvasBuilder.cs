@@ -25,6 +25,8 @@ internal sealed class CanvasBuilder
     private static readonly Color DangerColour = new(0.75f, 0.2f, 0.18f, 0.95f);
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
     private static readonly Color DimText = new(0.7f, 0.72f, 0.76f);
+    private static readonly Color MinimapWallColour = new(0.9f, 0.88f, 0.8f, 0.95f);
+    private static readonly Color MinimapArrowColour = new(0.3f, 0.9f, 1f);
     private static readonly Color CaptionColour = new(0.03f, 0.03f, 0.05f, 0.78f);
     /// <summary>The lowest caption row, clear above the item buttons.</summary>
     private const float CaptionBottom = -160f;
@@ -232,7 +234,18 @@ internal sealed class CanvasBuilder
         map.RenderTarget = built.MinimapCameraComponent.Target;
         map.BlocksPointer = false;
         built.MinimapImage = map;
-        Panel("PlayerMark", map.Owner, Centre, Vector2.Zero, new Vector2(10, 10), new Color(0.3f, 0.9f, 1f), 5f).Pivot = Centre;
+        // The walls and the facing arrow over the camera's picture, at the camera's own scale so the two agree.
+        var plan = Element<PlanView>("MinimapPlan", map.Owner, TopLeft, Vector2.Zero, Vector2.Zero);
+        plan.AnchorMax = new Vector2(1, 1);
+        plan.HalfHeightUnits = Kinds.CameraKind.MinimapViewHalfHeight;
+        plan.WallColour = MinimapWallColour;
+        plan.ArrowColour = MinimapArrowColour;
+        plan.SetFloors(built.WallPlan);
+        built.MinimapPlan = plan;
+        var follow = ui.Owner.AddComponent<Game.World.MinimapPlan>();
+        follow.view = plan;
+        follow.player = built.Player.Transform;
+        follow.storey = built.Header.Storey;
     }
 
     /// <summary>The eye left of the gauges: shut, open while the enemy sees the player, red with the hunt's seconds.</summary>
