@@ -9,8 +9,11 @@ namespace Tiptoe.Desktop.Drawing;
 internal static class PlanDrawing
 {
     /// <summary>The arrow's length from its centre to its tip, in reference pixels.</summary>
-    private const float ArrowReach = 8f;
-    private const float ArrowSpread = 0.65f;
+    private const float ArrowReach = 10f;
+    /// <summary>How far back and out the barbs sit, and how far back the notch between them, as parts of the reach.</summary>
+    private const float ArrowBack = 0.75f;
+    private const float ArrowBarb = 0.6f;
+    private const float ArrowNotch = 0.3f;
 
     public static void Draw(PlanView plan, UiRect r, float scale)
     {
@@ -38,13 +41,16 @@ internal static class PlanDrawing
         var dir = Vector2.Normalize(f);
         var side = new Vector2(-dir.Y, dir.X);
         var reach = ArrowReach * scale;
+        // A dart: a long tip and a notch at the back, so it reads as a direction and not as a marker.
         var tip = centre + dir * reach;
-        var left = centre - dir * reach * ArrowSpread + side * reach * ArrowSpread;
-        var right = centre - dir * reach * ArrowSpread - side * reach * ArrowSpread;
+        var left = centre - dir * reach * ArrowBack + side * reach * ArrowBarb;
+        var right = centre - dir * reach * ArrowBack - side * reach * ArrowBarb;
+        var notch = centre - dir * reach * ArrowNotch;
         var ink = UiRenderer.ToBytes(plan.ArrowColour);
         // Triangles of one winding are culled; both orders are given so the arrow shows whichever way it turns.
-        Raylib.DrawTriangle(tip, left, right, ink);
-        Raylib.DrawTriangle(tip, right, left, ink);
-        Raylib.DrawCircleV(centre, reach * 0.3f, UiRenderer.ToBytes(plan.WallColour));
+        Raylib.DrawTriangle(tip, left, notch, ink);
+        Raylib.DrawTriangle(tip, notch, left, ink);
+        Raylib.DrawTriangle(tip, notch, right, ink);
+        Raylib.DrawTriangle(tip, right, notch, ink);
     }
 }
