@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     public System.Numerics.Vector4? Place { get; private set; }
     /// <summary>Scene objects to switch on before the first frame (windows or panels to look at); may repeat.</summary>
     public List<string> Show { get; } = new();
+    /// <summary>Start as if the last input came from a gamepad, so the buttons show the pad's glyphs.</summary>
+    public bool PadHints { get; private set; }
     /// <summary>Drawing quality to start at.</summary>
     public Drawing.QualityLevel Quality { get; private set; } = Drawing.RenderQuality.DefaultLevel;
 
@@ -93,8 +95,11 @@ public sealed class DesktopOptions
                 case "--trace":
                     o.Trace = true;
                     break;
+                case "--pad-hints":
+                    o.PadHints = true;
+                    break;
                 default:
-                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --trace.";
+                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --trace, --pad-hints.";
                     return null;
             }
         }
