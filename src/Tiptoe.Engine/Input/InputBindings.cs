@@ -28,16 +28,24 @@ public enum GamepadStick
 /// <summary>One control (a key, a mouse or pad button, by name) bound to an axis side, button or key name.</summary>
 public sealed class Binding
 {
-    internal Binding(string action, BindingKind kind, ControlDevice device, string control)
+    internal Binding(string action, BindingKind kind, ControlDevice device, string control, bool kept)
     {
         Action = action;
         Kind = kind;
         Device = device;
         Control = control;
+        DefaultDevice = device;
+        DefaultControl = control;
+        Kept = kept;
     }
 
     public string Action { get; }
     public BindingKind Kind { get; }
+    /// <summary>What the row was bound to when it was added: what a reset puts back.</summary>
+    public ControlDevice DefaultDevice { get; }
+    public string DefaultControl { get; }
+    /// <summary>The player's row, kept in the settings file; a screen's own rows (a menu's pad keys) are not.</summary>
+    public bool Kept { get; }
     public ControlDevice Device { get; internal set; }
     public string Control { get; internal set; }
 
@@ -71,50 +79,6 @@ public sealed class InputBindings
     /// <summary>A binding's control when the player has left it free.</summary>
     public const string Unbound = "";
 
-    /// <summary>
-    /// The level's actions a button or a desktop key answers, by the key names the table feeds. None is the name
-    /// of a keyboard key, so a key's own name and the action it is bound to never meet.
-    /// </summary>
-    public static class Actions
-    {
-        public const string Run = "run";
-        /// <summary>Doors, locks and picking up: what the player aims at decides which.</summary>
-        public const string Use = "use";
-        public const string Throw = "throw";
-        /// <summary>Hiding and leaving the hiding place.</summary>
-        public const string Hide = "hide";
-        /// <summary>The objective spots: activate and switch off.</summary>
-        public const string Objective = "objective";
-        public const string Trap = "trap";
-        public const string AirBooster = "air_booster";
-        public const string StaminaBooster = "stamina_booster";
-        public const string Eat = "eat";
-        public const string Tasks = "tasks";
-        public const string Help = "help";
-        public const string InvisibilityVideo = "invisibility_video";
-        public const string CameraVideo = "camera_video";
-        public const string PointerMode = "pointer_mode";
-    }
-
-    /// <summary>The actions' default keys and pad buttons, in the table's order (appended after the older rows, so stored tables keep their places).</summary>
-    private static readonly (string Action, string Key, string Pad)[] ActionDefaults =
-    {
-        (Actions.Run, "left_shift", "left_stick"),
-        (Actions.Use, "e", "x"),
-        (Actions.Throw, "r", "rt"),
-        (Actions.Hide, "f", "y"),
-        (Actions.Objective, "g", "rb"),
-        (Actions.Trap, "1", "lb"),
-        (Actions.AirBooster, "2", Unbound),
-        (Actions.StaminaBooster, "3", Unbound),
-        (Actions.Eat, "q", "b"),
-        (Actions.Tasks, "t", "back"),
-        (Actions.Help, "h", Unbound),
-        (Actions.InvisibilityVideo, "v", Unbound),
-        (Actions.CameraVideo, "c", Unbound),
-        (Actions.PointerMode, "tab", Unbound),
-    };
-
     /// <summary>Names of keyboard keys.</summary>
     public static readonly IReadOnlyList<string> KeyboardControls = BuildKeyNames();
 
@@ -140,8 +104,6 @@ public sealed class InputBindings
 
     public IReadOnlyList<Binding> Bindings => bindings;
 
-    /// <summary>How many rows the default table has: the rows a player's settings file keeps.</summary>
-    public static readonly int DefaultRowCount = CreateDefault().Bindings.Count;
     public IReadOnlyList<StickBinding> Sticks => sticks;
 
     /// <summary>Bumped on every change.</summary>
@@ -198,29 +160,24 @@ public sealed class InputBindings
     public static InputBindings CreateDefault()
     {
         var t = new InputBindings();
-        t.Add(VirtualInput.Horizontal, BindingKind.AxisNegative, ControlDevice.Keyboard, "a");
-        t.Add(VirtualInput.Horizontal, BindingKind.AxisPositive, ControlDevice.Keyboard, "d");
-        t.Add(VirtualInput.Vertical, BindingKind.AxisPositive, ControlDevice.Keyboard, "w");
-        t.Add(VirtualInput.Vertical, BindingKind.AxisNegative, ControlDevice.Keyboard, "s");
-        t.Add(VirtualInput.Horizontal, BindingKind.AxisNegative, ControlDevice.Keyboard, "left");
-        t.Add(VirtualInput.Horizontal, BindingKind.AxisPositive, ControlDevice.Keyboard, "right");
-        t.Add(VirtualInput.Vertical, BindingKind.AxisPositive, ControlDevice.Keyboard, "up");
-        t.Add(VirtualInput.Vertical, BindingKind.AxisNegative, ControlDevice.Keyboard, "down");
-        t.Add(VirtualInput.Horizontal, BindingKind.AxisNegative, ControlDevice.GamepadButton, "dpad_left");
-        t.Add(VirtualInput.Horizontal, BindingKind.AxisPositive, ControlDevice.GamepadButton, "dpad_right");
-        t.Add(VirtualInput.Vertical, BindingKind.AxisPositive, ControlDevice.GamepadButton, "dpad_up");
-        t.Add(VirtualInput.Vertical, BindingKind.AxisNegative, ControlDevice.GamepadButton, "dpad_down");
-        t.Add(VirtualInput.Jump, BindingKind.Button, ControlDevice.Keyboard, "space");
-        t.Add(VirtualInput.Jump, BindingKind.Button, ControlDevice.GamepadButton, "a");
-        t.Add(Escape, BindingKind.Key, ControlDevice.Keyboard, "escape");
-        t.Add(Escape, BindingKind.Key, ControlDevice.GamepadButton, "start");
+        t.AddKept(VirtualInput.Horizontal, BindingKind.AxisNegative, ControlDevice.Keyboard, "a");
+        t.AddKept(VirtualInput.Horizontal, BindingKind.AxisPositive, ControlDevice.Keyboard, "d");
+        t.AddKept(VirtualInput.Vertical, BindingKind.AxisPositive, ControlDevice.Keyboard, "w");
+        t.AddKept(VirtualInput.Vertical, BindingKind.AxisNegative, ControlDevice.Keyboard, "s");
+        t.AddKept(VirtualInput.Horizontal, BindingKind.AxisNegative, ControlDevice.Keyboard, "left");
+        t.AddKept(VirtualInput.Horizontal, BindingKind.AxisPositive, ControlDevice.Keyboard, "right");
+        t.AddKept(VirtualInput.Vertical, BindingKind.AxisPositive, ControlDevice.Keyboard, "up");
+        t.AddKept(VirtualInput.Vertical, BindingKind.AxisNegative, ControlDevice.Keyboard, "down");
+        t.AddKept(VirtualInput.Horizontal, BindingKind.AxisNegative, ControlDevice.GamepadButton, "dpad_left");
+        t.AddKept(VirtualInput.Horizontal, BindingKind.AxisPositive, ControlDevice.GamepadButton, "dpad_right");
+        t.AddKept(VirtualInput.Vertical, BindingKind.AxisPositive, ControlDevice.GamepadButton, "dpad_up");
+        t.AddKept(VirtualInput.Vertical, BindingKind.AxisNegative, ControlDevice.GamepadButton, "dpad_down");
+        t.AddKept(VirtualInput.Jump, BindingKind.Button, ControlDevice.Keyboard, "space");
+        t.AddKept(VirtualInput.Jump, BindingKind.Button, ControlDevice.GamepadButton, "a");
+        t.AddKept(Escape, BindingKind.Key, ControlDevice.Keyboard, "escape");
+        t.AddKept(Escape, BindingKind.Key, ControlDevice.GamepadButton, "start");
         t.AddStick(GamepadStick.Left, VirtualInput.Horizontal, VirtualInput.Vertical);
         t.AddStick(GamepadStick.Right, VirtualInput.PadLookHorizontal, VirtualInput.PadLookVertical);
-        foreach (var (action, key, pad) in ActionDefaults)
-        {
-            t.Add(action, BindingKind.Key, ControlDevice.Keyboard, key);
-            t.Add(action, BindingKind.Key, ControlDevice.GamepadButton, pad);
-        }
         return t;
     }
 
@@ -239,12 +196,17 @@ public sealed class InputBindings
         return false;
     }
 
-    /// <summary>Binds a control; an unknown control name is a fault of the caller and fails naming it.</summary>
-    public Binding Add(string action, BindingKind kind, ControlDevice device, string control)
+    /// <summary>Binds a control for a screen of its own (not kept); an unknown control name is a fault of the caller and fails naming it.</summary>
+    public Binding Add(string action, BindingKind kind, ControlDevice device, string control) => Add(action, kind, device, control, false);
+
+    /// <summary>Binds a control the player may rebind: the row is kept in the settings file and reset to this control.</summary>
+    public Binding AddKept(string action, BindingKind kind, ControlDevice device, string control) => Add(action, kind, device, control, true);
+
+    private Binding Add(string action, BindingKind kind, ControlDevice device, string control, bool kept)
     {
         if (string.IsNullOrEmpty(action)) throw new ArgumentException("A binding needs an axis, button or key name.", nameof(action));
         if (!IsKnownControl(device, control)) throw new ArgumentException($"'{control}' is not a {device} control.", nameof(control));
-        var b = new Binding(action, kind, device, control);
+        var b = new Binding(action, kind, device, control, kept);
         bindings.Add(b);
         Version++;
         return b;
@@ -258,6 +220,14 @@ public sealed class InputBindings
         binding.Control = control;
         Version++;
         return true;
+    }
+
+    /// <summary>Whether any row drives this axis, button or key name.</summary>
+    public bool Binds(string action)
+    {
+        for (var i = 0; i < bindings.Count; i++)
+            if (bindings[i].Action == action) return true;
+        return false;
     }
 
     public bool Remove(Binding binding)

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
 using Tiptoe.Engine.UI;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Screens;
 
@@ -118,7 +119,7 @@ public sealed class DesktopKeys : Behaviour
         var input = Runtime.Input;
         // Once the level has ended the pause window would open under the end panel and set time going again.
         if (input.GetKeyDown(InputBindings.Escape) && !LevelEnded && !KeysHeldByPage) ToggleWindow();
-        if (input.GetKeyDown(InputBindings.Actions.PointerMode) && !KeysHeldByPage) pointerMode = !pointerMode;
+        if (input.GetKeyDown(InputActions.PointerMode) && !KeysHeldByPage) pointerMode = !pointerMode;
         // The pad reaches the keys page from the options window as K does from the keyboard.
         if (rebinding != null && ui.optionsWindow.ActiveSelf && !rebinding.Owner.ActiveSelf
             && input.GetControlDown(ControlDevice.GamepadButton, KeysPagePad)) rebinding.Owner.SetActive(true);
@@ -141,7 +142,7 @@ public sealed class DesktopKeys : Behaviour
     {
         if (runButton == null) return;
         var moving = input.GetAxis(VirtualInput.Horizontal) != 0f || input.GetAxis(VirtualInput.Vertical) != 0f;
-        var want = input.GetKey(InputBindings.Actions.Run) && moving && !ui.AnyWindowOpen
+        var want = input.GetKey(InputActions.Run) && moving && !ui.AnyWindowOpen
             && runButton.Interactable && runButton.Owner.ActiveInHierarchy;
         if (want == runHeldByKey) return;
         runHeldByKey = want;

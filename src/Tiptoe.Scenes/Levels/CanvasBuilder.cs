@@ -49,6 +49,8 @@ internal sealed class CanvasBuilder
 
     public static void Build(Runtime runtime, BuiltLevel built)
     {
+        // The buttons answer the level's actions: their rows join the input's table before any button reads it.
+        InputActions.EnsureBound(runtime.Input.Bindings, runtime.Settings);
         var canvasObject = runtime.CreateObject(ObjectNames.Canvas);
         canvasObject.Layer = 5;
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -73,7 +75,7 @@ internal sealed class CanvasBuilder
         Prompts(Group(nameof(UIController.playControl4), root));
         PauseButtons(Group(nameof(UIController.playControl5), root));
 
-        ActionButton(nameof(UIController.leaveHidingButton), root, Bottom, new Vector2(0, -150), new Vector2(200, 48), "Leave hiding", InputBindings.Actions.Hide, nameof(FirstPersonController.UnHide), AccentColour).Owner.SetActive(false);
+        ActionButton(nameof(UIController.leaveHidingButton), root, Bottom, new Vector2(0, -150), new Vector2(200, 48), "Leave hiding", InputActions.Hide, nameof(FirstPersonController.UnHide), AccentColour).Owner.SetActive(false);
         Warning(root);
         StartNotice(root);
         // Under the windows and panels: the game stands still behind them and so do its sounds.
@@ -303,10 +305,10 @@ internal sealed class CanvasBuilder
 
     private void Items(SceneObject group)
     {
-        ItemButton(nameof(UIController.trapButton), group, -1.5f * ItemStep, "Trap", InputBindings.Actions.Trap, nameof(FirstPersonController.SetTraps), nameof(UIController.trapCountText));
-        ItemButton(nameof(UIController.airBoosterButton), group, -0.5f * ItemStep, "Air", InputBindings.Actions.AirBooster, nameof(FirstPersonController.UseAirBuster), nameof(UIController.airBoosterCountText));
-        ItemButton(nameof(UIController.staminaBoosterButton), group, 0.5f * ItemStep, "Energy", InputBindings.Actions.StaminaBooster, nameof(FirstPersonController.UseStaminaBuster), nameof(UIController.staminaBoosterCountText));
-        ItemButton(nameof(UIController.eatButton), group, 1.5f * ItemStep, "Eat", InputBindings.Actions.Eat, nameof(FirstPersonController.EatFood), nameof(UIController.foodCountText));
+        ItemButton(nameof(UIController.trapButton), group, -1.5f * ItemStep, "Trap", InputActions.Trap, nameof(FirstPersonController.SetTraps), nameof(UIController.trapCountText));
+        ItemButton(nameof(UIController.airBoosterButton), group, -0.5f * ItemStep, "Air", InputActions.AirBooster, nameof(FirstPersonController.UseAirBuster), nameof(UIController.airBoosterCountText));
+        ItemButton(nameof(UIController.staminaBoosterButton), group, 0.5f * ItemStep, "Energy", InputActions.StaminaBooster, nameof(FirstPersonController.UseStaminaBuster), nameof(UIController.staminaBoosterCountText));
+        ItemButton(nameof(UIController.eatButton), group, 1.5f * ItemStep, "Eat", InputActions.Eat, nameof(FirstPersonController.EatFood), nameof(UIController.foodCountText));
     }
 
     /// <summary>Item buttons: low bars in a row along the bottom edge, far below the centre of the view.</summary>
@@ -327,7 +329,7 @@ internal sealed class CanvasBuilder
     {
         var jump = ButtonObject("JumpButton", group, BottomRight, new Vector2(-80, -330), new Vector2(110, 110), "Jump", null, VirtualInput.Jump);
         TouchOnly(ShowsBinding(jump, VirtualInput.Jump, BindingKind.Button).Owner);
-        var run = ShowsBinding(ButtonObject("RunButton", group, BottomRight, new Vector2(-210, -330), new Vector2(110, 110), "Run", null, nameof(FirstPersonController.RunButtonDown)), InputBindings.Actions.Run, BindingKind.Key);
+        var run = ShowsBinding(ButtonObject("RunButton", group, BottomRight, new Vector2(-210, -330), new Vector2(110, 110), "Run", null, nameof(FirstPersonController.RunButtonDown)), InputActions.Run, BindingKind.Key);
         built.AddButton(nameof(FirstPersonController.RunButtonUp), run);
         TouchOnly(run.Owner);
         built.RunButton = run;
@@ -345,13 +347,13 @@ internal sealed class CanvasBuilder
     private void Prompts(SceneObject group)
     {
         var size = PromptSize;
-        ActionButton(nameof(UIController.doorButtonObject), group, Centre, new Vector2(PromptColumn, PromptUpper), size, "Door", InputBindings.Actions.Use, nameof(FirstPersonController.ControlDoor));
-        ActionButton(nameof(UIController.openLockButton), group, Centre, new Vector2(PromptColumn, PromptLower), size, "Unlock", InputBindings.Actions.Use, nameof(FirstPersonController.OpenLock), GoodColour);
-        ActionButton(nameof(UIController.pickButton), group, Centre, new Vector2(-PromptColumn, PromptUpper), size, "Pick up", InputBindings.Actions.Use, ButtonOperations.Pick);
-        var throwButton = ActionButton(nameof(UIController.throwButton), group, Centre, new Vector2(-PromptColumn, PromptUpper), size, "Throw (hold)", InputBindings.Actions.Throw, nameof(FirstPersonController.DropButtonDown));
+        ActionButton(nameof(UIController.doorButtonObject), group, Centre, new Vector2(PromptColumn, PromptUpper), size, "Door", InputActions.Use, nameof(FirstPersonController.ControlDoor));
+        ActionButton(nameof(UIController.openLockButton), group, Centre, new Vector2(PromptColumn, PromptLower), size, "Unlock", InputActions.Use, nameof(FirstPersonController.OpenLock), GoodColour);
+        ActionButton(nameof(UIController.pickButton), group, Centre, new Vector2(-PromptColumn, PromptUpper), size, "Pick up", InputActions.Use, ButtonOperations.Pick);
+        var throwButton = ActionButton(nameof(UIController.throwButton), group, Centre, new Vector2(-PromptColumn, PromptUpper), size, "Throw (hold)", InputActions.Throw, nameof(FirstPersonController.DropButtonDown));
         built.AddButton(nameof(FirstPersonController.DropButtonUp), throwButton);
         throwButton.Owner.SetActive(false);
-        ActionButton(nameof(UIController.hideButton), group, Centre, new Vector2(-PromptColumn, PromptLower), size, "Hide", InputBindings.Actions.Hide, nameof(FirstPersonController.Hide), AccentColour);
+        ActionButton(nameof(UIController.hideButton), group, Centre, new Vector2(-PromptColumn, PromptLower), size, "Hide", InputActions.Hide, nameof(FirstPersonController.Hide), AccentColour);
         var hintChip = Centred<Image>("AimHint", group, Centre, new Vector2(0, 46), new Vector2(300, 36));
         hintChip.Color = ChipColour;
         hintChip.CornerRadius = 18f;
@@ -365,20 +367,20 @@ internal sealed class CanvasBuilder
             Text("NeedsGreen", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the green key", 20f).Owner,
             Text("NeedsSafe", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the safe key", 20f).Owner,
         };
-        ActionButton(nameof(UIController.activateButton), group, Centre, new Vector2(PromptColumn, PromptLower + 54f), size, "Activate", InputBindings.Actions.Objective, nameof(FirstPersonController.ActivateObject), GoodColour);
-        ActionButton(nameof(UIController.deactivateButton), group, Centre, new Vector2(-PromptColumn, PromptLower + 54f), size, "Switch off", InputBindings.Actions.Objective, nameof(FirstPersonController.DisActivateObject), DangerColour);
+        ActionButton(nameof(UIController.activateButton), group, Centre, new Vector2(PromptColumn, PromptLower + 54f), size, "Activate", InputActions.Objective, nameof(FirstPersonController.ActivateObject), GoodColour);
+        ActionButton(nameof(UIController.deactivateButton), group, Centre, new Vector2(-PromptColumn, PromptLower + 54f), size, "Switch off", InputActions.Objective, nameof(FirstPersonController.DisActivateObject), DangerColour);
     }
 
     private void PauseButtons(SceneObject group)
     {
         // Widths leave each label its own room beside its key cap, between the gauges and the minimap.
-        ActionButton("HelpButton", group, TopRight, new Vector2(-490, 40), new Vector2(64, 46), "?", InputBindings.Actions.Help, nameof(UIController.OpenHelpWindow));
-        ActionButton("TasksButton", group, TopRight, new Vector2(-400, 40), new Vector2(104, 46), "Tasks", InputBindings.Actions.Tasks, nameof(UIController.OpenCurrentTasksWindow));
+        ActionButton("HelpButton", group, TopRight, new Vector2(-490, 40), new Vector2(64, 46), "?", InputActions.Help, nameof(UIController.OpenHelpWindow));
+        ActionButton("TasksButton", group, TopRight, new Vector2(-400, 40), new Vector2(104, 46), "Tasks", InputActions.Tasks, nameof(UIController.OpenCurrentTasksWindow));
         // Escape is the desktop keys' own (it closes as well as opens); the hint still follows its binding.
         ShowsBinding(ButtonObject("OptionsButton", group, TopRight, new Vector2(-286, 40), new Vector2(112, 46), "Pause", null, nameof(UIController.OpenOptionsWindow)), InputBindings.Escape, BindingKind.Key);
         var offer = new Color(0.45f, 0.3f, 0.7f, 0.92f);
-        ActionButton(nameof(UIController.invisibilityOffer1), group, TopRight, new Vector2(-120, 248), new Vector2(208, 40), "Invisibility (video)", InputBindings.Actions.InvisibilityVideo, ButtonOperations.WatchRewardVideo, offer);
-        ActionButton("CameraOffer", group, TopRight, new Vector2(-120, 292), new Vector2(208, 40), "Camera view (video)", InputBindings.Actions.CameraVideo, ButtonOperations.WatchRewardVideoCamera, new Color(0.3f, 0.4f, 0.6f, 0.92f));
+        ActionButton(nameof(UIController.invisibilityOffer1), group, TopRight, new Vector2(-120, 248), new Vector2(208, 40), "Invisibility (video)", InputActions.InvisibilityVideo, ButtonOperations.WatchRewardVideo, offer);
+        ActionButton("CameraOffer", group, TopRight, new Vector2(-120, 292), new Vector2(208, 40), "Camera view (video)", InputActions.CameraVideo, ButtonOperations.WatchRewardVideoCamera, new Color(0.3f, 0.4f, 0.6f, 0.92f));
     }
 
     // ---- Notices and windows ---------------------------------------------------------------

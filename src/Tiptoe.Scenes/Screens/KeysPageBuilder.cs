@@ -3,6 +3,7 @@ using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
+using Tiptoe.Game.State;
 using Tiptoe.Game.Screens;
 
 namespace Tiptoe.Scenes.Screens;
@@ -22,21 +23,21 @@ public static class KeysPageBuilder
         ("Step left", VirtualInput.Horizontal, BindingKind.AxisNegative),
         ("Step right", VirtualInput.Horizontal, BindingKind.AxisPositive),
         ("Jump", VirtualInput.Jump, BindingKind.Button),
-        ("Run", InputBindings.Actions.Run, BindingKind.Key),
-        ("Use / open", InputBindings.Actions.Use, BindingKind.Key),
-        ("Throw", InputBindings.Actions.Throw, BindingKind.Key),
-        ("Hide", InputBindings.Actions.Hide, BindingKind.Key),
-        ("Activate", InputBindings.Actions.Objective, BindingKind.Key),
-        ("Trap", InputBindings.Actions.Trap, BindingKind.Key),
-        ("Air booster", InputBindings.Actions.AirBooster, BindingKind.Key),
-        ("Energy booster", InputBindings.Actions.StaminaBooster, BindingKind.Key),
-        ("Eat", InputBindings.Actions.Eat, BindingKind.Key),
-        ("Tasks", InputBindings.Actions.Tasks, BindingKind.Key),
-        ("How to play", InputBindings.Actions.Help, BindingKind.Key),
+        ("Run", InputActions.Run, BindingKind.Key),
+        ("Use / open", InputActions.Use, BindingKind.Key),
+        ("Throw", InputActions.Throw, BindingKind.Key),
+        ("Hide", InputActions.Hide, BindingKind.Key),
+        ("Activate", InputActions.Objective, BindingKind.Key),
+        ("Trap", InputActions.Trap, BindingKind.Key),
+        ("Air booster", InputActions.AirBooster, BindingKind.Key),
+        ("Energy booster", InputActions.StaminaBooster, BindingKind.Key),
+        ("Eat", InputActions.Eat, BindingKind.Key),
+        ("Tasks", InputActions.Tasks, BindingKind.Key),
+        ("How to play", InputActions.Help, BindingKind.Key),
         ("Pause", InputBindings.Escape, BindingKind.Key),
-        ("Invisibility video", InputBindings.Actions.InvisibilityVideo, BindingKind.Key),
-        ("Camera video", InputBindings.Actions.CameraVideo, BindingKind.Key),
-        ("Free the cursor", InputBindings.Actions.PointerMode, BindingKind.Key),
+        ("Invisibility video", InputActions.InvisibilityVideo, BindingKind.Key),
+        ("Camera video", InputActions.CameraVideo, BindingKind.Key),
+        ("Free the cursor", InputActions.PointerMode, BindingKind.Key),
     };
 
     private const int RowsPerColumn = 10;
@@ -61,6 +62,7 @@ public static class KeysPageBuilder
     /// </summary>
     public static KeyRebinding Build(Runtime runtime, SceneObject panel, Vector2 size, System.Action<string, Button>? onButton = null)
     {
+        InputActions.EnsureBound(runtime.Input.Bindings, runtime.Settings);
         var page = Add<Image>(runtime, "KeysPage", panel, Vector2.Zero, Vector2.Zero, size);
         page.Color = PageColour;
         page.CornerRadius = 16f;

@@ -78,6 +78,16 @@ public class BindingsTests
 
 public class BindingResolutionTests
 {
+    private const string Use = "use";
+
+    private static HeadlessRun WithUse()
+    {
+        var run = HeadlessRun.Scene(_ => { });
+        run.Runtime.Input.Bindings.AddKept(Use, BindingKind.Key, ControlDevice.Keyboard, "e");
+        run.Runtime.Input.Bindings.AddKept(Use, BindingKind.Key, ControlDevice.GamepadButton, "x");
+        return run;
+    }
+
     private static Binding KeySlot(InputBindings t, string action)
     {
         var rows = new List<Binding>();
@@ -100,42 +110,30 @@ public class BindingResolutionTests
     [InlineData(ControlDevice.GamepadButton, "lb")]
     public void A_rebound_control_works_its_action_in_a_headless_run_and_the_old_key_no_longer_does(ControlDevice device, string control)
     {
-        using var run = HeadlessRun.Scene(_ => { });
+        using var run = WithUse();
         var t = run.Runtime.Input.Bindings;
-        Assert.True(DownAfterTap(run, ControlDevice.Keyboard, "e", InputBindings.Actions.Use));
-        var slot = KeySlot(t, InputBindings.Actions.Use);
+        Assert.True(DownAfterTap(run, ControlDevice.Keyboard, "e", Use));
+        var slot = KeySlot(t, Use);
         Assert.True(t.Rebind(slot, device, control));
-        Assert.True(DownAfterTap(run, device, control, InputBindings.Actions.Use));
-        Assert.False(DownAfterTap(run, ControlDevice.Keyboard, "e", InputBindings.Actions.Use));
+        Assert.True(DownAfterTap(run, device, control, Use));
+        Assert.False(DownAfterTap(run, ControlDevice.Keyboard, "e", Use));
         // A slot left free answers nothing.
         Assert.True(t.Rebind(slot, device, InputBindings.Unbound));
-        Assert.False(DownAfterTap(run, device, control, InputBindings.Actions.Use));
+        Assert.False(DownAfterTap(run, device, control, Use));
     }
 
     [Fact]
     public void The_last_control_pressed_says_whether_the_pad_is_in_use()
     {
-        using var run = HeadlessRun.Scene(_ => { });
+        using var run = WithUse();
         var input = run.Runtime.Input;
         Assert.False(input.LastInputFromPad);
-        DownAfterTap(run, ControlDevice.GamepadButton, "x", InputBindings.Actions.Use);
+        DownAfterTap(run, ControlDevice.GamepadButton, "x", Use);
         Assert.True(input.LastInputFromPad);
         run.Frames(5);
         Assert.True(input.LastInputFromPad);
-        DownAfterTap(run, ControlDevice.MouseButton, "left", InputBindings.Actions.Use);
+        DownAfterTap(run, ControlDevice.MouseButton, "left", Use);
         Assert.False(input.LastInputFromPad);
-    }
-
-    [Fact]
-    public void Every_action_has_a_key_and_no_action_is_named_as_a_key()
-    {
-        var t = InputBindings.CreateDefault();
-        foreach (var field in typeof(InputBindings.Actions).GetFields())
-        {
-            var action = (string)field.GetValue(null)!;
-            Assert.DoesNotContain(action, InputBindings.KeyboardControls);
-            Assert.NotEqual(InputBindings.Unbound, KeySlot(t, action).Control);
-        }
     }
 }
 
@@ -194,9 +192,10 @@ public sealed class BindingStoreTests : System.IDisposable
             t.Find(VirtualInput.Jump, BindingKind.Button, jump);
             t.Rebind(jump.Find(b => b.Device == ControlDevice.Keyboard)!, ControlDevice.MouseButton, "middle");
             t.Rebind(jump.Find(b => b.Device == ControlDevice.GamepadButton)!, ControlDevice.GamepadButton, InputBindings.Unbound);
+            var kept = t.Bindings.Count;
             t.Add("menu_only", BindingKind.Key, ControlDevice.GamepadButton, "b");
             BindingStore.Save(t, first.Runtime.Settings);
-            Assert.Equal(InputBindings.DefaultRowCount, first.Runtime.Settings.GetInt(BindingStore.BindingCountKey));
+            Assert.Equal(kept, first.Runtime.Settings.GetInt(BindingStore.BindingCountKey));
         }
         using var second = Run();
         var again = new List<Binding>();

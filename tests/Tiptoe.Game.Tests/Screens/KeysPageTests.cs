@@ -5,6 +5,7 @@ using Tiptoe.Engine.Input;
 using Tiptoe.Engine.Storage;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
 using Tiptoe.Game.Tests.Player;
 using K = Tiptoe.Game.Screens.DesktopKeys.Keys;
 
@@ -108,7 +109,7 @@ public sealed class KeysPageTests
         Assert.Equal("MMB", page.keyButtons[TasksRow].Label);
         Tap(run, KeyRebinding.PickKey);
         Tap(run, "y");
-        Assert.Equal("y", Slot(level.Runtime, InputBindings.Actions.Tasks, BindingKind.Key, false).Control);
+        Assert.Equal("y", Slot(level.Runtime, InputActions.Tasks, BindingKind.Key, false).Control);
 
         Tap(run, "b");
         Assert.False(page.Owner.ActiveInHierarchy);
@@ -167,7 +168,7 @@ public sealed class KeysPageTests
             }
             using (var again = LevelOneScene.Start(LevelOneScene.UnseenPlayer, frames: 3, host: new HeadlessHost(folders), options: new RuntimeOptions { EchoLogToConsole = false, RethrowFaults = true }))
             {
-                Assert.Equal("lb", Slot(again.Runtime, InputBindings.Actions.Tasks, BindingKind.Key, true).Control);
+                Assert.Equal("lb", Slot(again.Runtime, InputActions.Tasks, BindingKind.Key, true).Control);
                 // A key press brings the keys back to the buttons.
                 again.Run.Host.TapKey("w");
                 again.Run.Frames(2);
@@ -180,5 +181,20 @@ public sealed class KeysPageTests
         {
             StorageFolders.RemoveTemporary(folders);
         }
+    }
+
+    [Fact]
+    public void Every_action_has_a_key_no_action_is_named_as_a_key_and_its_rows_are_added_once()
+    {
+        using var level = LevelOneScene.Start(LevelOneScene.UnseenPlayer, frames: 1);
+        var t = level.Runtime.Input.Bindings;
+        var rows = t.Bindings.Count;
+        foreach (var (action, _, _) in InputActions.Defaults)
+        {
+            Assert.DoesNotContain(action, InputBindings.KeyboardControls);
+            Assert.NotEqual(InputBindings.Unbound, Slot(level.Runtime, action, BindingKind.Key, false).Control);
+        }
+        InputActions.EnsureBound(t, level.Runtime.Settings);
+        Assert.Equal(rows, t.Bindings.Count);
     }
 }
