@@ -148,35 +148,19 @@ public sealed class VirtualInput
     public Button KeyNamed(string name) => Get(keys, name, ControlDevice.Keyboard);
 
     /// <summary>A device's control by name, as a host reports it; keyboard keys are the keys of <see cref="KeyNamed"/>.</summary>
-    public Button ControlNamed(ControlDevice device, string name) => device switch
-    {
-        ControlDevice.Keyboard => KeyNamed(name),
-        ControlDevice.MouseButton => Get(mouseButtons, name, device),
-        _ => Get(padButtons, name, device),
-    };
+    public Button ControlNamed(ControlDevice device, string name) => Get(TableOf(device), name, device);
 
     /// <summary>Whether a device's control went down this frame (after the latch).</summary>
-    public bool GetControlDown(ControlDevice device, string name)
-    {
-        var table = device switch
-        {
-            ControlDevice.Keyboard => keys,
-            ControlDevice.MouseButton => mouseButtons,
-            _ => padButtons,
-        };
-        return table.TryGetValue(name, out var b) && b.WentDown;
-    }
+    public bool GetControlDown(ControlDevice device, string name) => TableOf(device).TryGetValue(name, out var b) && b.WentDown;
 
-    public bool GetControl(ControlDevice device, string name)
+    public bool GetControl(ControlDevice device, string name) => TableOf(device).TryGetValue(name, out var b) && b.IsHeld;
+
+    private Dictionary<string, Button> TableOf(ControlDevice device) => device switch
     {
-        var table = device switch
-        {
-            ControlDevice.Keyboard => keys,
-            ControlDevice.MouseButton => mouseButtons,
-            _ => padButtons,
-        };
-        return table.TryGetValue(name, out var b) && b.IsHeld;
-    }
+        ControlDevice.Keyboard => keys,
+        ControlDevice.MouseButton => mouseButtons,
+        _ => padButtons,
+    };
 
     private Button Get(Dictionary<string, Button> table, string name, ControlDevice? device)
     {

@@ -93,6 +93,8 @@ public sealed class DesktopKeys : Behaviour
 
     protected override void OnStart()
     {
+        // Run and pointer mode are actions of the table; a scene that has these keys has them bound.
+        InputActions.EnsureBound(Runtime.Input.Bindings, Runtime.Settings);
         var buttons = new List<Button>();
         ui.Owner.GetComponentsInChildren(buttons, true);
         foreach (var b in buttons)
