@@ -82,15 +82,8 @@ public sealed class HeadlessHost : IHost, IDisposable
     public void PollInput(VirtualInput input)
     {
         foreach (var (name, v) in axes) input.AxisNamed(name).Device = v;
-        if (!ReferenceEquals(namesFor, input))
-        {
-            // Made once per input, so a frame's poll allocates nothing.
-            namesFor = input;
-            buttonNamed = input.ButtonNamed;
-            controlNamed = c => input.ControlNamed(c.Item1, c.Item2);
-        }
-        SyncHeld(heldButtons, tapButtons, lastHeldButtons, buttonNamed!);
-        SyncHeld(heldControls, tapControls, lastHeldControls, controlNamed!);
+        SyncButtons(input);
+        SyncControls(input);
         input.PointerPosition = Pointer;
         input.PointerHeld = PointerHeld;
         if (PointerHeld && PointerIsTouch) input.TouchSeen = true;
@@ -100,26 +93,28 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     private readonly HashSet<string> lastHeldButtons = new(StringComparer.Ordinal);
     private readonly HashSet<(ControlDevice, string)> lastHeldControls = new();
-    private VirtualInput? namesFor;
-    private Func<string, VirtualInput.Button>? buttonNamed;
-    private Func<(ControlDevice, string), VirtualInput.Button>? controlNamed;
 
-    private static void SyncHeld<T>(HashSet<T> held, List<T> taps, HashSet<T> last, Func<T, VirtualInput.Button> named)
+    // Held ones are down, taps for this frame only; what was held and is no longer is let go.
+    private void SyncButtons(VirtualInput input)
     {
-        foreach (var name in last)
-            if (!held.Contains(name)) named(name).DeviceHeld = false;
-        last.Clear();
-        foreach (var name in held)
-        {
-            named(name).DeviceHeld = true;
-            last.Add(name);
-        }
-        foreach (var name in taps)
-        {
-            named(name).DeviceHeld = true;
-            last.Add(name);
-        }
-        taps.Clear();
+        foreach (var name in lastHeldButtons)
+            if (!heldButtons.Contains(name)) input.ButtonNamed(name).DeviceHeld = false;
+        lastHeldButtons.Clear();
+        foreach (var name in heldButtons) lastHeldButtons.Add(name);
+        foreach (var name in tapButtons) lastHeldButtons.Add(name);
+        tapButtons.Clear();
+        foreach (var name in lastHeldButtons) input.ButtonNamed(name).DeviceHeld = true;
+    }
+
+    private void SyncControls(VirtualInput input)
+    {
+        foreach (var c in lastHeldControls)
+            if (!heldControls.Contains(c)) input.ControlNamed(c.Item1, c.Item2).DeviceHeld = false;
+        lastHeldControls.Clear();
+        foreach (var c in heldControls) lastHeldControls.Add(c);
+        foreach (var c in tapControls) lastHeldControls.Add(c);
+        tapControls.Clear();
+        foreach (var c in lastHeldControls) input.ControlNamed(c.Item1, c.Item2).DeviceHeld = true;
     }
 
     public void SubmitAudio(ReadOnlySpan<float> interleavedStereo)
