@@ -164,6 +164,7 @@ public sealed class DesktopApp
 
     private void ShowObjects(Runtime runtime)
     {
+        if (options.PadHints) runtime.Input.LastInputFromPad = true;
         foreach (var name in options.Show)
         {
             var shown = FindAnywhere(runtime, name);

@@ -7,8 +7,9 @@ using Tiptoe.Engine.Input;
 namespace Tiptoe.Desktop;
 
 /// <summary>
-/// Reads keyboard, mouse and gamepads and feeds the virtual input through the bindings table. The table is
-/// resolved to raylib codes only when it changes, so a frame's poll is a walk over arrays.
+/// Reads keyboard, mouse and gamepads: every key and button under its own name (the engine's bindings turn them
+/// into actions), the sticks and the captured mouse into their axes. The sticks are resolved only when the
+/// table changes, so a frame's poll is a walk over arrays.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -42,15 +43,6 @@ public sealed class DesktopInput
         ["middle"] = MouseButton.Middle,
     };
 
-    private struct Resolved
-    {
-        public ControlDevice Device;
-        public int Code;
-        public BindingKind Kind;
-        public VirtualInput.Axis? Axis;
-        public VirtualInput.Button? Button;
-    }
-
     private struct ResolvedStick
     {
         public GamepadAxis X;
@@ -59,11 +51,12 @@ public sealed class DesktopInput
         public VirtualInput.Axis Vertical;
     }
 
-    private Resolved[] resolved = Array.Empty<Resolved>();
     private ResolvedStick[] resolvedSticks = Array.Empty<ResolvedStick>();
     private VirtualInput.Axis[] touchedAxes = Array.Empty<VirtualInput.Axis>();
-    private VirtualInput.Button[] touchedButtons = Array.Empty<VirtualInput.Button>();
-    private (KeyboardKey Code, VirtualInput.Button Key)[] mirrored = Array.Empty<(KeyboardKey, VirtualInput.Button)>();
+    // Every key, mouse button and pad button under its own name; the engine's bindings turn them into actions.
+    private (KeyboardKey Code, VirtualInput.Button Control)[] keys = Array.Empty<(KeyboardKey, VirtualInput.Button)>();
+    private (MouseButton Code, VirtualInput.Button Control)[] mouseButtons = Array.Empty<(MouseButton, VirtualInput.Button)>();
+    private (GamepadButton Code, VirtualInput.Button Control)[] padButtons = Array.Empty<(GamepadButton, VirtualInput.Button)>();
     private VirtualInput.Axis? mouseX;
     private VirtualInput.Axis? mouseY;
     private VirtualInput? resolvedFor;
@@ -91,46 +84,25 @@ public sealed class DesktopInput
         if (!ReferenceEquals(resolvedFor, input) || resolvedVersion != table.Version) Resolve(input, table);
 
         for (var i = 0; i < touchedAxes.Length; i++) touchedAxes[i].Device = 0f;
-        for (var i = 0; i < touchedButtons.Length; i++) touchedButtons[i].DeviceHeld = false;
 
         var pad = Raylib.IsGamepadAvailable(Pad);
-        for (var i = 0; i < resolved.Length; i++)
-        {
-            ref var r = ref resolved[i];
-            if (!IsDown(r.Device, r.Code, pad)) continue;
-            switch (r.Kind)
-            {
-                case BindingKind.AxisPositive:
-                    r.Axis!.Device += 1f;
-                    break;
-                case BindingKind.AxisNegative:
-                    r.Axis!.Device -= 1f;
-                    break;
-                default:
-                    r.Button!.DeviceHeld = true;
-                    break;
-            }
-        }
-        // Two keys of the same side (D and Right) count once.
-        for (var i = 0; i < touchedAxes.Length; i++)
-        {
-            var a = touchedAxes[i];
-            a.Device = Math.Clamp(a.Device, -1f, 1f);
-        }
+        for (var i = 0; i < keys.Length; i++) keys[i].Control.DeviceHeld = Raylib.IsKeyDown(keys[i].Code);
+        for (var i = 0; i < mouseButtons.Length; i++) mouseButtons[i].Control.DeviceHeld = Raylib.IsMouseButtonDown(mouseButtons[i].Code);
+        for (var i = 0; i < padButtons.Length; i++) padButtons[i].Control.DeviceHeld = pad && Raylib.IsGamepadButtonDown(Pad, padButtons[i].Code);
 
         if (pad)
         {
             for (var i = 0; i < resolvedSticks.Length; i++)
             {
                 ref var s = ref resolvedSticks[i];
-                s.Horizontal.Device += table.ApplyDeadZone(Raylib.GetGamepadAxisMovement(Pad, s.X));
+                var x = table.ApplyDeadZone(Raylib.GetGamepadAxisMovement(Pad, s.X));
+                var y = table.ApplyDeadZone(Raylib.GetGamepadAxisMovement(Pad, s.Y));
+                s.Horizontal.Device += x;
                 // Pads report down as positive; the axes take up as positive.
-                s.Vertical.Device -= table.ApplyDeadZone(Raylib.GetGamepadAxisMovement(Pad, s.Y));
+                s.Vertical.Device -= y;
+                if (x != 0f || y != 0f) input.LastInputFromPad = true;
             }
         }
-
-        for (var i = 0; i < mirrored.Length; i++)
-            if (Raylib.IsKeyDown(mirrored[i].Code)) mirrored[i].Key.DeviceHeld = true;
 
         PollPointer(input, table);
     }
@@ -140,6 +112,7 @@ public sealed class DesktopInput
         var captured = cursor.Captured;
         var delta = cursor.Filter(Raylib.GetMouseDelta());
         input.MouseDelta = delta;
+        if (delta != Vector2.Zero) input.LastInputFromPad = false;
         if (captured && mouseX != null && mouseY != null)
         {
             mouseX.Device += delta.X * table.MouseSensitivity;
@@ -160,38 +133,12 @@ public sealed class DesktopInput
         }
     }
 
-    private static bool IsDown(ControlDevice device, int code, bool pad) => device switch
-    {
-        ControlDevice.Keyboard => Raylib.IsKeyDown((KeyboardKey)code),
-        ControlDevice.MouseButton => Raylib.IsMouseButtonDown((MouseButton)code),
-        _ => pad && Raylib.IsGamepadButtonDown(Pad, (GamepadButton)code),
-    };
-
     private void Resolve(VirtualInput input, InputBindings table)
     {
         // Let go of what the old table held before the new one takes over.
         for (var i = 0; i < touchedAxes.Length; i++) touchedAxes[i].Device = 0f;
-        for (var i = 0; i < touchedButtons.Length; i++) touchedButtons[i].DeviceHeld = false;
 
-        var list = new List<Resolved>();
         var axes = new List<VirtualInput.Axis>();
-        var buttons = new List<VirtualInput.Button>();
-        foreach (var b in table.Bindings)
-        {
-            var r = new Resolved { Device = b.Device, Kind = b.Kind };
-            if (!TryCode(b.Device, b.Control, out r.Code)) continue;
-            if (b.Kind is BindingKind.AxisPositive or BindingKind.AxisNegative)
-            {
-                r.Axis = input.AxisNamed(b.Action);
-                if (!axes.Contains(r.Axis)) axes.Add(r.Axis);
-            }
-            else
-            {
-                r.Button = b.Kind == BindingKind.Key ? input.KeyNamed(b.Action) : input.ButtonNamed(b.Action);
-                if (!buttons.Contains(r.Button)) buttons.Add(r.Button);
-            }
-            list.Add(r);
-        }
         var sticks = new List<ResolvedStick>();
         foreach (var s in table.Sticks)
         {
@@ -212,44 +159,24 @@ public sealed class DesktopInput
         if (!axes.Contains(mouseX)) axes.Add(mouseX);
         if (!axes.Contains(mouseY)) axes.Add(mouseY);
 
-        var mirror = new List<(KeyboardKey, VirtualInput.Button)>();
-        if (table.MirrorKeyboard)
+        if (!ReferenceEquals(resolvedFor, input))
         {
-            foreach (var name in InputBindings.KeyboardControls)
-            {
-                if (!KeyCodes.TryGetValue(name, out var code)) continue;
-                var key = input.KeyNamed(name);
-                mirror.Add((code, key));
-                if (!buttons.Contains(key)) buttons.Add(key);
-            }
+            keys = Controls(input, ControlDevice.Keyboard, InputBindings.KeyboardControls, KeyCodes);
+            mouseButtons = Controls(input, ControlDevice.MouseButton, InputBindings.MouseControls, MouseCodes);
+            padButtons = Controls(input, ControlDevice.GamepadButton, InputBindings.GamepadControls, PadCodes);
         }
-
-        resolved = list.ToArray();
         resolvedSticks = sticks.ToArray();
         touchedAxes = axes.ToArray();
-        touchedButtons = buttons.ToArray();
-        mirrored = mirror.ToArray();
         resolvedFor = input;
         resolvedVersion = table.Version;
     }
 
-    private static bool TryCode(ControlDevice device, string control, out int code)
+    private static (T, VirtualInput.Button)[] Controls<T>(VirtualInput input, ControlDevice device, IReadOnlyList<string> names, Dictionary<string, T> codes)
     {
-        code = 0;
-        switch (device)
-        {
-            case ControlDevice.Keyboard when KeyCodes.TryGetValue(control, out var k):
-                code = (int)k;
-                return true;
-            case ControlDevice.MouseButton when MouseCodes.TryGetValue(control, out var m):
-                code = (int)m;
-                return true;
-            case ControlDevice.GamepadButton when PadCodes.TryGetValue(control, out var g):
-                code = (int)g;
-                return true;
-            default:
-                return false;
-        }
+        var list = new List<(T, VirtualInput.Button)>();
+        foreach (var name in names)
+            if (codes.TryGetValue(name, out var code)) list.Add((code, input.ControlNamed(device, name)));
+        return list.ToArray();
     }
 
     private static Dictionary<string, KeyboardKey> BuildKeyCodes()

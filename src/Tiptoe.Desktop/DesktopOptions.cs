@@ -33,6 +33,8 @@ public sealed class DesktopOptions
     public Drawing.QualityLevel? Quality { get; private set; }
     /// <summary>A saved replay to show at start.</summary>
     public string? ReplayPath { get; private set; }
+    /// <summary>Start as if the last input came from a gamepad, so the buttons show the pad's glyphs.</summary>
+    public bool PadHints { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and a sentence saying what was wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -111,8 +113,11 @@ public sealed class DesktopOptions
                 case "--trace":
                     o.Trace = true;
                     break;
+                case "--pad-hints":
+                    o.PadHints = true;
+                    break;
                 default:
-                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --levels FOLDER, --no-save, --replay FILE, --trace.";
+                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --levels FOLDER, --no-save, --replay FILE, --trace, --pad-hints.";
                     return null;
             }
         }

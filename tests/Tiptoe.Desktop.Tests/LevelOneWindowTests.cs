@@ -121,7 +121,12 @@ public class LevelOneWindowTests
         Assert.True(run.WaitForLine($"Key {Trace(key)} up", 10_000), $"The window never saw {key} let go.\n" + run.Stdout);
     }
 
-    private static string Trace(string xdotoolKey) => xdotoolKey == "Escape" ? "escape" : xdotoolKey;
+    private static string Trace(string xdotoolKey) => xdotoolKey switch
+    {
+        "Escape" => "escape",
+        "Return" => "enter",
+        _ => xdotoolKey,
+    };
 
     [DisplayFact]
     public void A_key_rebound_in_the_options_window_with_the_keyboard_alone_walks_the_player_and_is_kept()
@@ -137,9 +142,10 @@ public class LevelOneWindowTests
             {
                 Press(run, "Escape");
                 Press(run, "k");
-                Press(run, "1");
+                // The focus starts on the first row, walking forward; Enter waits for its new key.
+                Press(run, "Return");
                 Press(run, "i");
-                Assert.True(run.WaitForLine("Key i bound to Vertical AxisPositive.", 10_000), "The rebind never happened.\n" + run.Stdout);
+                Assert.True(run.WaitForLine("Control Keyboard i bound to Vertical AxisPositive.", 10_000), "The rebind never happened.\n" + run.Stdout);
                 Press(run, "Escape");
                 for (var attempt = 0; attempt < 5; attempt++)
                 {

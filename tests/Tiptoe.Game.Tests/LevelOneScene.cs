@@ -29,7 +29,8 @@ public sealed class LevelOneScene : IDisposable
     /// Builds the level. <paramref name="beforeBuild"/> runs on the fresh runtime (stored values),
     /// <paramref name="configure"/> on the built level before anything starts; then <paramref name="frames"/> frames run.
     /// </summary>
-    public static LevelOneScene Start(Action<BuiltLevel>? configure = null, int frames = 1, Action<Runtime>? beforeBuild = null)
+    public static LevelOneScene Start(Action<BuiltLevel>? configure = null, int frames = 1, Action<Runtime>? beforeBuild = null,
+        HeadlessHost? host = null, RuntimeOptions? options = null)
     {
         RunWide.Reset();
         BuiltLevel? built = null;
@@ -39,7 +40,7 @@ public sealed class LevelOneScene : IDisposable
             beforeBuild?.Invoke(rt);
             built = LevelBuilder.Build(rt, data);
             configure?.Invoke(built);
-        }, "1");
+        }, "1", options, host);
         run.Frames(frames);
         return new LevelOneScene(run, built!);
     }

@@ -79,6 +79,9 @@ internal sealed class UiRenderer
             case Joystick stick:
                 DrawJoystick(stick, r);
                 break;
+            case PlanView plan:
+                PlanDrawing.Draw(plan, r, scale);
+                break;
         }
     }
 
@@ -180,15 +183,26 @@ internal sealed class UiRenderer
             var hintSize = side * 0.62f;
             var hint = texts.For(b, HintSlot, b.KeyHint);
             var hintWidth = texts.Measure(hint, fonts.Font, hintSize, hintSize * TextSpacingPerSize).X;
-            var capWidth = MathF.Max(side, hintWidth + side * 0.5f);
+            var shape = PadGlyphs.ShapeOf(b.KeyHint);
+            var capWidth = b.HintIsPad ? PadGlyphs.WidthOf(shape, side, hintWidth) : MathF.Max(side, hintWidth + side * 0.5f);
             var cap = new Rectangle(rect.X + rect.Width - capWidth - margin, rect.Y + margin, capWidth, side);
             var labelTop = rect.Y + (rect.Height - textSize) * 0.5f;
             var besideCap = cap.Y + cap.Height > labelTop + textSize * 0.15f;
             if (besideCap && rect.X + (rect.Width + labelWidth) * 0.5f > cap.X - margin)
                 labelRect = new UiRect(rect.X, rect.Y, cap.X - rect.X, rect.Height);
-            var capColor = b.Interactable ? KeyCap : KeyCap.WithAlpha(0.35f);
-            Raylib.DrawRectangleRounded(cap, 0.3f, RoundSegments, ToBytes(capColor));
-            DrawLabel(b, HintSlot, b.KeyHint, new UiRect(cap.X, cap.Y, cap.Width, cap.Height), hintSize, KeyInk, TextAlign.Center);
+            var capRect = new UiRect(cap.X, cap.Y, cap.Width, cap.Height);
+            if (b.HintIsPad)
+            {
+                // After pad input the hint is the pad button's own glyph, not a key cap.
+                PadGlyphs.Draw(shape, b.KeyHint, cap, b.Interactable ? 1f : 0.35f, scale);
+                if (PadGlyphs.HasLetters(shape)) DrawLabel(b, HintSlot, b.KeyHint, capRect, hintSize, PadGlyphs.InkOf(b.KeyHint), TextAlign.Center);
+            }
+            else
+            {
+                var capColor = b.Interactable ? KeyCap : KeyCap.WithAlpha(0.35f);
+                Raylib.DrawRectangleRounded(cap, 0.3f, RoundSegments, ToBytes(capColor));
+                DrawLabel(b, HintSlot, b.KeyHint, capRect, hintSize, KeyInk, TextAlign.Center);
+            }
         }
         // A label wider than its room is shrunk to fit rather than run over the button's edge.
         var room = labelRect.Width - 2f * margin;

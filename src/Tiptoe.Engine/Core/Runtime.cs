@@ -446,6 +446,7 @@ public sealed class Runtime : IDisposable
         Input.BeginPoll();
         Host.PollInput(Input);
         Recorder?.Capture(frameTime, false, Input, Host);
+        Input.ApplyBindings();
         Ui.ProcessInput(Input);
         Input.Latch();
 
@@ -494,6 +495,7 @@ public sealed class Runtime : IDisposable
         Input.BeginPoll();
         Host.PollInput(Input);
         Recorder?.Capture(frameTime, true, Input, Host);
+        Input.ApplyBindings();
         Input.Latch();
         Hold.Run(frameTime < 0f ? 0f : frameTime, Input);
     }

@@ -17,9 +17,9 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private readonly HashSet<string> heldButtons = new(StringComparer.Ordinal);
-    private readonly HashSet<string> heldKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<(ControlDevice, string)> heldControls = new();
     private readonly List<string> tapButtons = new();
-    private readonly List<string> tapKeys = new();
+    private readonly List<(ControlDevice, string)> tapControls = new();
     private readonly List<string> openedUrls = new();
 
     public HeadlessHost(StorageFolders? folders = null, int width = 1280, int height = 720)
@@ -64,15 +64,19 @@ public sealed class HeadlessHost : IHost, IDisposable
     public void Release(string button) => heldButtons.Remove(button);
     /// <summary>Presses a button for exactly one frame.</summary>
     public void Tap(string button) => tapButtons.Add(button);
-    public void HoldKey(string key) => heldKeys.Add(key);
-    public void ReleaseKey(string key) => heldKeys.Remove(key);
-    public void TapKey(string key) => tapKeys.Add(key);
+    public void HoldKey(string key) => HoldControl(ControlDevice.Keyboard, key);
+    public void ReleaseKey(string key) => ReleaseControl(ControlDevice.Keyboard, key);
+    public void TapKey(string key) => TapControl(ControlDevice.Keyboard, key);
+    /// <summary>A device's control by its name: a key, a mouse button ("right") or a pad button ("x").</summary>
+    public void HoldControl(ControlDevice device, string name) => heldControls.Add((device, name));
+    public void ReleaseControl(ControlDevice device, string name) => heldControls.Remove((device, name));
+    public void TapControl(ControlDevice device, string name) => tapControls.Add((device, name));
 
     public void ReleaseAll()
     {
         axes.Clear();
         heldButtons.Clear();
-        heldKeys.Clear();
+        heldControls.Clear();
         PointerHeld = false;
         MouseDelta = Vector2.Zero;
     }
@@ -80,8 +84,8 @@ public sealed class HeadlessHost : IHost, IDisposable
     public void PollInput(VirtualInput input)
     {
         foreach (var (name, v) in axes) input.AxisNamed(name).Device = v;
-        SyncHeld(input, heldButtons, tapButtons, false);
-        SyncHeld(input, heldKeys, tapKeys, true);
+        SyncButtons(input);
+        SyncControls(input);
         input.PointerPosition = Pointer;
         input.PointerHeld = PointerHeld;
         if (PointerHeld && PointerIsTouch || TouchSeen) input.TouchSeen = true;
@@ -90,26 +94,29 @@ public sealed class HeadlessHost : IHost, IDisposable
     }
 
     private readonly HashSet<string> lastHeldButtons = new(StringComparer.Ordinal);
-    private readonly HashSet<string> lastHeldKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<(ControlDevice, string)> lastHeldControls = new();
 
-    private void SyncHeld(VirtualInput input, HashSet<string> held, List<string> taps, bool keys)
+    // Held ones are down, taps for this frame only; what was held and is no longer is let go.
+    private void SyncButtons(VirtualInput input)
     {
-        var last = keys ? lastHeldKeys : lastHeldButtons;
-        foreach (var name in last)
-            if (!held.Contains(name)) (keys ? input.KeyNamed(name) : input.ButtonNamed(name)).DeviceHeld = false;
-        last.Clear();
-        foreach (var name in held)
-        {
-            (keys ? input.KeyNamed(name) : input.ButtonNamed(name)).DeviceHeld = true;
-            last.Add(name);
-        }
-        foreach (var name in taps)
-        {
-            var b = keys ? input.KeyNamed(name) : input.ButtonNamed(name);
-            b.DeviceHeld = true;
-            last.Add(name);
-        }
-        taps.Clear();
+        foreach (var name in lastHeldButtons)
+            if (!heldButtons.Contains(name)) input.ButtonNamed(name).DeviceHeld = false;
+        lastHeldButtons.Clear();
+        foreach (var name in heldButtons) lastHeldButtons.Add(name);
+        foreach (var name in tapButtons) lastHeldButtons.Add(name);
+        tapButtons.Clear();
+        foreach (var name in lastHeldButtons) input.ButtonNamed(name).DeviceHeld = true;
+    }
+
+    private void SyncControls(VirtualInput input)
+    {
+        foreach (var c in lastHeldControls)
+            if (!heldControls.Contains(c)) input.ControlNamed(c.Item1, c.Item2).DeviceHeld = false;
+        lastHeldControls.Clear();
+        foreach (var c in heldControls) lastHeldControls.Add(c);
+        foreach (var c in tapControls) lastHeldControls.Add(c);
+        tapControls.Clear();
+        foreach (var c in lastHeldControls) input.ControlNamed(c.Item1, c.Item2).DeviceHeld = true;
     }
 
     public void SubmitAudio(ReadOnlySpan<float> interleavedStereo)

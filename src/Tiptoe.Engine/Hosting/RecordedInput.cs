@@ -69,6 +69,14 @@ public sealed class RecordedInput
                     if (v != 0f) host.HoldKey(ch.Name);
                     else host.ReleaseKey(ch.Name);
                     break;
+                case InputChannelKind.MouseButton:
+                    if (v != 0f) host.HoldControl(ControlDevice.MouseButton, ch.Name);
+                    else host.ReleaseControl(ControlDevice.MouseButton, ch.Name);
+                    break;
+                case InputChannelKind.PadButton:
+                    if (v != 0f) host.HoldControl(ControlDevice.GamepadButton, ch.Name);
+                    else host.ReleaseControl(ControlDevice.GamepadButton, ch.Name);
+                    break;
             }
         }
         // The mouse's movement is this frame's alone: the host lets it go after each poll.

@@ -28,16 +28,24 @@ public enum GamepadStick
 /// <summary>One control (a key, a mouse or pad button, by name) bound to an axis side, button or key name.</summary>
 public sealed class Binding
 {
-    internal Binding(string action, BindingKind kind, ControlDevice device, string control)
+    internal Binding(string action, BindingKind kind, ControlDevice device, string control, bool kept)
     {
         Action = action;
         Kind = kind;
         Device = device;
         Control = control;
+        DefaultDevice = device;
+        DefaultControl = control;
+        Kept = kept;
     }
 
     public string Action { get; }
     public BindingKind Kind { get; }
+    /// <summary>What the row was bound to when it was added: what a reset puts back.</summary>
+    public ControlDevice DefaultDevice { get; }
+    public string DefaultControl { get; }
+    /// <summary>The player's row, kept in the settings file; a screen's own rows (a menu's pad keys) are not.</summary>
+    public bool Kept { get; }
     public ControlDevice Device { get; internal set; }
     public string Control { get; internal set; }
 
@@ -68,6 +76,8 @@ public sealed class InputBindings
 {
     /// <summary>The back key's name.</summary>
     public const string Escape = "escape";
+    /// <summary>A binding's control when the player has left it free.</summary>
+    public const string Unbound = "";
 
     /// <summary>Names of keyboard keys.</summary>
     public static readonly IReadOnlyList<string> KeyboardControls = BuildKeyNames();
@@ -93,6 +103,7 @@ public sealed class InputBindings
     public const float MaxPadLookSpeed = 540f;
 
     public IReadOnlyList<Binding> Bindings => bindings;
+
     public IReadOnlyList<StickBinding> Sticks => sticks;
 
     /// <summary>Bumped on every change.</summary>
@@ -145,36 +156,35 @@ public sealed class InputBindings
         }
     }
 
-    /// <summary>Also report every keyboard key under its own name ("e", "f1"), besides the table's key bindings.</summary>
-    public bool MirrorKeyboard { get; set; } = true;
-
     /// <summary>WASD and arrows move, Space jumps, Escape is the back key; the pad's left stick moves, its right stick looks at its own speed.</summary>
     public static InputBindings CreateDefault()
     {
         var t = new InputBindings();
-        t.Add(VirtualInput.Horizontal, BindingKind.AxisNegative, ControlDevice.Keyboard, "a");
-        t.Add(VirtualInput.Horizontal, BindingKind.AxisPositive, ControlDevice.Keyboard, "d");
-        t.Add(VirtualInput.Vertical, BindingKind.AxisPositive, ControlDevice.Keyboard, "w");
-        t.Add(VirtualInput.Vertical, BindingKind.AxisNegative, ControlDevice.Keyboard, "s");
-        t.Add(VirtualInput.Horizontal, BindingKind.AxisNegative, ControlDevice.Keyboard, "left");
-        t.Add(VirtualInput.Horizontal, BindingKind.AxisPositive, ControlDevice.Keyboard, "right");
-        t.Add(VirtualInput.Vertical, BindingKind.AxisPositive, ControlDevice.Keyboard, "up");
-        t.Add(VirtualInput.Vertical, BindingKind.AxisNegative, ControlDevice.Keyboard, "down");
-        t.Add(VirtualInput.Horizontal, BindingKind.AxisNegative, ControlDevice.GamepadButton, "dpad_left");
-        t.Add(VirtualInput.Horizontal, BindingKind.AxisPositive, ControlDevice.GamepadButton, "dpad_right");
-        t.Add(VirtualInput.Vertical, BindingKind.AxisPositive, ControlDevice.GamepadButton, "dpad_up");
-        t.Add(VirtualInput.Vertical, BindingKind.AxisNegative, ControlDevice.GamepadButton, "dpad_down");
-        t.Add(VirtualInput.Jump, BindingKind.Button, ControlDevice.Keyboard, "space");
-        t.Add(VirtualInput.Jump, BindingKind.Button, ControlDevice.GamepadButton, "a");
-        t.Add(Escape, BindingKind.Key, ControlDevice.Keyboard, "escape");
-        t.Add(Escape, BindingKind.Key, ControlDevice.GamepadButton, "start");
+        t.AddKept(VirtualInput.Horizontal, BindingKind.AxisNegative, ControlDevice.Keyboard, "a");
+        t.AddKept(VirtualInput.Horizontal, BindingKind.AxisPositive, ControlDevice.Keyboard, "d");
+        t.AddKept(VirtualInput.Vertical, BindingKind.AxisPositive, ControlDevice.Keyboard, "w");
+        t.AddKept(VirtualInput.Vertical, BindingKind.AxisNegative, ControlDevice.Keyboard, "s");
+        t.AddKept(VirtualInput.Horizontal, BindingKind.AxisNegative, ControlDevice.Keyboard, "left");
+        t.AddKept(VirtualInput.Horizontal, BindingKind.AxisPositive, ControlDevice.Keyboard, "right");
+        t.AddKept(VirtualInput.Vertical, BindingKind.AxisPositive, ControlDevice.Keyboard, "up");
+        t.AddKept(VirtualInput.Vertical, BindingKind.AxisNegative, ControlDevice.Keyboard, "down");
+        t.AddKept(VirtualInput.Horizontal, BindingKind.AxisNegative, ControlDevice.GamepadButton, "dpad_left");
+        t.AddKept(VirtualInput.Horizontal, BindingKind.AxisPositive, ControlDevice.GamepadButton, "dpad_right");
+        t.AddKept(VirtualInput.Vertical, BindingKind.AxisPositive, ControlDevice.GamepadButton, "dpad_up");
+        t.AddKept(VirtualInput.Vertical, BindingKind.AxisNegative, ControlDevice.GamepadButton, "dpad_down");
+        t.AddKept(VirtualInput.Jump, BindingKind.Button, ControlDevice.Keyboard, "space");
+        t.AddKept(VirtualInput.Jump, BindingKind.Button, ControlDevice.GamepadButton, "a");
+        t.AddKept(Escape, BindingKind.Key, ControlDevice.Keyboard, "escape");
+        t.AddKept(Escape, BindingKind.Key, ControlDevice.GamepadButton, "start");
         t.AddStick(GamepadStick.Left, VirtualInput.Horizontal, VirtualInput.Vertical);
         t.AddStick(GamepadStick.Right, VirtualInput.PadLookHorizontal, VirtualInput.PadLookVertical);
         return t;
     }
 
+    /// <summary>A control of the device's lists, or <see cref="Unbound"/>.</summary>
     public static bool IsKnownControl(ControlDevice device, string control)
     {
+        if (control == Unbound) return true;
         var names = device switch
         {
             ControlDevice.Keyboard => KeyboardControls,
@@ -186,12 +196,17 @@ public sealed class InputBindings
         return false;
     }
 
-    /// <summary>Binds a control; an unknown control name is a fault of the caller and fails naming it.</summary>
-    public Binding Add(string action, BindingKind kind, ControlDevice device, string control)
+    /// <summary>Binds a control for a screen of its own (not kept); an unknown control name is a fault of the caller and fails naming it.</summary>
+    public Binding Add(string action, BindingKind kind, ControlDevice device, string control) => Add(action, kind, device, control, false);
+
+    /// <summary>Binds a control the player may rebind: the row is kept in the settings file and reset to this control.</summary>
+    public Binding AddKept(string action, BindingKind kind, ControlDevice device, string control) => Add(action, kind, device, control, true);
+
+    private Binding Add(string action, BindingKind kind, ControlDevice device, string control, bool kept)
     {
         if (string.IsNullOrEmpty(action)) throw new ArgumentException("A binding needs an axis, button or key name.", nameof(action));
         if (!IsKnownControl(device, control)) throw new ArgumentException($"'{control}' is not a {device} control.", nameof(control));
-        var b = new Binding(action, kind, device, control);
+        var b = new Binding(action, kind, device, control, kept);
         bindings.Add(b);
         Version++;
         return b;
@@ -205,6 +220,14 @@ public sealed class InputBindings
         binding.Control = control;
         Version++;
         return true;
+    }
+
+    /// <summary>Whether any row drives this axis, button or key name.</summary>
+    public bool Binds(string action)
+    {
+        for (var i = 0; i < bindings.Count; i++)
+            if (bindings[i].Action == action) return true;
+        return false;
     }
 
     public bool Remove(Binding binding)

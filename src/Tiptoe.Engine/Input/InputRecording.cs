@@ -18,13 +18,16 @@ public enum InputChannelKind : byte
     Axis,
     Button,
     Key,
+    MouseButton,
+    PadButton,
 }
 
 /// <summary>One recorded channel: a fixed one of the pointer and screen, or a named axis, button or key.</summary>
 public readonly record struct InputChannel(InputChannelKind Kind, string Name)
 {
     /// <summary>A channel of on and off: a change is recorded as a flip, with no value.</summary>
-    public bool IsSwitch => Kind is InputChannelKind.PointerHeld or InputChannelKind.TouchSeen or InputChannelKind.Button or InputChannelKind.Key;
+    public bool IsSwitch => Kind is InputChannelKind.PointerHeld or InputChannelKind.TouchSeen or InputChannelKind.Button or InputChannelKind.Key
+        or InputChannelKind.MouseButton or InputChannelKind.PadButton;
 }
 
 /// <summary>

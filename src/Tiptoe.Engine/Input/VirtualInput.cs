@@ -41,12 +41,14 @@ public sealed class VirtualInput
         public bool Clamped { get; }
         public float Device;
         public float Screen;
+        /// <summary>What the bindings table's keys and buttons give this axis this frame.</summary>
+        public float Bound { get; internal set; }
 
         public float Value
         {
             get
             {
-                var v = Device + Screen;
+                var v = Device + Screen + Bound;
                 return Clamped ? Math.Clamp(v, -1f, 1f) : v;
             }
         }
@@ -54,23 +56,27 @@ public sealed class VirtualInput
 
     public sealed class Button
     {
-        internal Button(string name, bool isKey)
+        internal Button(string name, ControlDevice? device)
         {
             Name = name;
-            IsKey = isKey;
+            Device = device;
         }
 
         public string Name { get; }
-        /// <summary>A keyboard key by name rather than a named button.</summary>
-        public bool IsKey { get; }
+        /// <summary>The device a host reports this control for (a key, a mouse or pad button), or null for an action.</summary>
+        internal ControlDevice? Device { get; }
         public bool DeviceHeld;
         public bool ScreenHeld;
+        /// <summary>Held through the bindings table: a control bound to this action is down.</summary>
+        public bool BoundHeld { get; internal set; }
         internal bool Held;
         internal bool WasHeld;
         // Presses shorter than a frame still count once.
         internal bool PressedSinceLatch;
 
         public bool IsHeld => Held;
+        /// <summary>Down by any source this frame, before the frame's latch.</summary>
+        internal bool DownNow => DeviceHeld || BoundHeld || PressedSinceLatch;
         public bool WentDown => Held && !WasHeld || PressedSinceLatch && !WasHeld;
         public bool WentUp => !Held && WasHeld;
 
@@ -83,8 +89,11 @@ public sealed class VirtualInput
     private readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Button> keys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Button> padButtons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Button> mouseButtons = new(StringComparer.Ordinal);
     private readonly List<Button> allButtons = new();
     private readonly List<Axis> allAxes = new();
+    private readonly BindingResolver resolver;
 
     /// <summary>Every axis, in the order it was first named: a stable order to record and replay by.</summary>
     public IReadOnlyList<Axis> AllAxes => allAxes;
@@ -93,6 +102,7 @@ public sealed class VirtualInput
 
     public VirtualInput()
     {
+        resolver = new BindingResolver(this);
         AxisNamed(Horizontal, true);
         AxisNamed(Vertical, true);
         AxisNamed(LookHorizontal, false);
@@ -123,6 +133,12 @@ public sealed class VirtualInput
     /// <summary>A finger has touched the screen at some time this run; set by the host, never cleared.</summary>
     public bool TouchSeen;
 
+    /// <summary>
+    /// The last control used was a gamepad's (a button, or a stick the host saw moved); a key, a mouse button or
+    /// the mouse moving makes it false. The interface shows the pad's glyphs while it is true.
+    /// </summary>
+    public bool LastInputFromPad;
+
     public Axis AxisNamed(string name, bool clamped = true)
     {
         if (!axes.TryGetValue(name, out var a))
@@ -134,14 +150,30 @@ public sealed class VirtualInput
         return a;
     }
 
-    public Button ButtonNamed(string name) => Get(buttons, name, false);
-    public Button KeyNamed(string name) => Get(keys, name, true);
+    public Button ButtonNamed(string name) => Get(buttons, name, null);
+    /// <summary>A key: a keyboard key by its name ("e"), or an action the bindings table feeds ("use").</summary>
+    public Button KeyNamed(string name) => Get(keys, name, ControlDevice.Keyboard);
 
-    private Button Get(Dictionary<string, Button> table, string name, bool isKey)
+    /// <summary>A device's control by name, as a host reports it; keyboard keys are the keys of <see cref="KeyNamed"/>.</summary>
+    public Button ControlNamed(ControlDevice device, string name) => Get(TableOf(device), name, device);
+
+    /// <summary>Whether a device's control went down this frame (after the latch).</summary>
+    public bool GetControlDown(ControlDevice device, string name) => TableOf(device).TryGetValue(name, out var b) && b.WentDown;
+
+    public bool GetControl(ControlDevice device, string name) => TableOf(device).TryGetValue(name, out var b) && b.IsHeld;
+
+    private Dictionary<string, Button> TableOf(ControlDevice device) => device switch
+    {
+        ControlDevice.Keyboard => keys,
+        ControlDevice.MouseButton => mouseButtons,
+        _ => padButtons,
+    };
+
+    private Button Get(Dictionary<string, Button> table, string name, ControlDevice? device)
     {
         if (!table.TryGetValue(name, out var b))
         {
-            b = new Button(name, isKey);
+            b = new Button(name, device);
             table[name] = b;
             allButtons.Add(b);
         }
@@ -168,10 +200,19 @@ public sealed class VirtualInput
         MouseDelta = Vector2.Zero;
     }
 
+    /// <summary>After the host's poll: the bindings table turns the controls that are down into its actions.</summary>
+    internal void ApplyBindings() => resolver.Apply();
+
     /// <summary>End of polling: devices and on-screen controls have spoken.</summary>
     internal void Latch()
     {
-        foreach (var b in allButtons) b.Held = b.DeviceHeld || b.ScreenHeld;
+        for (var i = 0; i < allButtons.Count; i++)
+        {
+            var b = allButtons[i];
+            b.Held = b.DeviceHeld || b.ScreenHeld || b.BoundHeld;
+            // A host's control going down says which device the player holds now.
+            if (b.Device is { } device && b.DeviceHeld && !b.WasHeld) LastInputFromPad = device == ControlDevice.GamepadButton;
+        }
     }
 
     /// <summary>Before the on-screen controls speak each frame: what they fed last frame is let go.</summary>
@@ -188,11 +229,13 @@ public sealed class VirtualInput
         {
             a.Device = 0;
             a.Screen = 0;
+            a.Bound = 0;
         }
         foreach (var b in allButtons)
         {
             b.DeviceHeld = false;
             b.ScreenHeld = false;
+            b.BoundHeld = false;
         }
         PointerHeld = false;
     }

@@ -183,7 +183,7 @@ public sealed class UiSystem
         {
             if (elements[i] is not Button { ClickKey: not null } b || ReferenceEquals(b, captured)) continue;
             var key = input.KeyNamed(b.ClickKey);
-            var down = key.DeviceHeld || key.PressedSinceLatch;
+            var down = key.DownNow;
             if (down && !b.KeyPressed && !key.IsHeld && b.Interactable)
             {
                 b.KeyPressed = true;

@@ -130,6 +130,8 @@ public sealed class Button : UiElement
     public string Label { get; set; } = "";
     /// <summary>A key name shown on the button, like "E".</summary>
     public string? KeyHint { get; set; }
+    /// <summary>The hint names a gamepad's button ("X", "RT"), drawn as that button's glyph rather than a key cap.</summary>
+    public bool HintIsPad { get; set; }
     public bool IsPressed { get; internal set; }
     /// <summary>A virtual button held while this is pressed ("Jump"), so on-screen controls feed the same names.</summary>
     public string? InputButton { get; set; }

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
 using Tiptoe.Engine.UI;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Screens;
 
@@ -9,7 +10,7 @@ namespace Tiptoe.Game.Screens;
 /// The level on a desktop: Escape opens and closes the options window, and the cursor is held for looking
 /// while playing and let go whenever a window or an end panel wants the pointer. Tab lets go of it in play
 /// too, so the on-screen controls work with the mouse as on a touch screen; Tab again takes it back.
-/// Buttons answer their own keys (see <see cref="Keys.ForHint"/>), with two limits: while a pause window is open
+/// Buttons answer their actions (bound in the input's table) or their fixed keys (see <see cref="Keys.ForHint"/>), with two limits: while a pause window is open
 /// only its own buttons do, and of the shown buttons that share a key only one does — the one for what the
 /// player aims at (door, lock, pick up) or stands at (activate, deactivate), in that order.
 /// </summary>
@@ -54,6 +55,9 @@ public sealed class DesktopKeys : Behaviour
         }
     }
 
+    /// <summary>The pad button that opens the keys page from the options window.</summary>
+    public const string KeysPagePad = "y";
+
     public UIController ui = null!;
 
     /// <summary>
@@ -89,6 +93,8 @@ public sealed class DesktopKeys : Behaviour
 
     protected override void OnStart()
     {
+        // Run and pointer mode are actions of the table; a scene that has these keys has them bound.
+        InputActions.EnsureBound(Runtime.Input.Bindings, Runtime.Settings);
         var buttons = new List<Button>();
         ui.Owner.GetComponentsInChildren(buttons, true);
         foreach (var b in buttons)
@@ -114,8 +120,11 @@ public sealed class DesktopKeys : Behaviour
     {
         var input = Runtime.Input;
         // Once the level has ended the pause window would open under the end panel and set time going again.
-        if (input.GetKeyDown(Keys.Escape) && !LevelEnded && !KeysHeldByPage) ToggleWindow();
-        if (input.GetKeyDown(Keys.PointerMode)) pointerMode = !pointerMode;
+        if (input.GetKeyDown(InputBindings.Escape) && !LevelEnded && !KeysHeldByPage) ToggleWindow();
+        if (input.GetKeyDown(InputActions.PointerMode) && !KeysHeldByPage) pointerMode = !pointerMode;
+        // The pad reaches the keys page from the options window as K does from the keyboard.
+        if (rebinding != null && ui.optionsWindow.ActiveSelf && !rebinding.Owner.ActiveSelf
+            && input.GetControlDown(ControlDevice.GamepadButton, KeysPagePad)) rebinding.Owner.SetActive(true);
 
         var wantsPointer = ui.AnyWindowOpen || ui.gameOverPanel.ActiveSelf || ui.winPanel.ActiveSelf;
         input.WantCursorCaptured = !wantsPointer && !pointerMode;
@@ -135,7 +144,7 @@ public sealed class DesktopKeys : Behaviour
     {
         if (runButton == null) return;
         var moving = input.GetAxis(VirtualInput.Horizontal) != 0f || input.GetAxis(VirtualInput.Vertical) != 0f;
-        var want = input.GetKey(Keys.Run) && moving && !ui.AnyWindowOpen
+        var want = input.GetKey(InputActions.Run) && moving && !ui.AnyWindowOpen
             && runButton.Interactable && runButton.Owner.ActiveInHierarchy;
         if (want == runHeldByKey) return;
         runHeldByKey = want;

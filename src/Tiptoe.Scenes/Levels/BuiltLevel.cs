@@ -123,6 +123,22 @@ public sealed class BuiltLevel
     public Joystick LookJoystick { get; internal set; } = null!;
     public SwipeArea SwipeArea { get; internal set; } = null!;
     public Image MinimapImage { get; internal set; } = null!;
+    /// <summary>The walls drawn over the minimap and the arrow of the player's facing.</summary>
+    public PlanView MinimapPlan { get; internal set; } = null!;
+    private List<PlanRect>[]? wallPlan;
+
+    /// <summary>Each floor's walls as the builder merged them, in world units on the ground.</summary>
+    public IReadOnlyList<PlanRect>[] WallPlan => WallLists();
+
+    internal List<PlanRect> WallsOf(int floor) => WallLists()[floor];
+
+    private List<PlanRect>[] WallLists()
+    {
+        if (wallPlan != null) return wallPlan;
+        wallPlan = new List<PlanRect>[Data.Floors.Count];
+        for (var i = 0; i < wallPlan.Length; i++) wallPlan[i] = new List<PlanRect>();
+        return wallPlan;
+    }
     public Image RewardCameraImage { get; internal set; } = null!;
     public TextLabel TasksText { get; internal set; } = null!;
 

@@ -26,6 +26,8 @@ internal sealed class CanvasBuilder
     private static readonly Color DangerColour = new(0.75f, 0.2f, 0.18f, 0.95f);
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
     private static readonly Color DimText = new(0.7f, 0.72f, 0.76f);
+    private static readonly Color MinimapWallColour = new(0.9f, 0.88f, 0.8f, 0.95f);
+    private static readonly Color MinimapArrowColour = new(0.3f, 0.9f, 1f);
     private static readonly Color CaptionColour = new(0.03f, 0.03f, 0.05f, 0.78f);
     /// <summary>The lowest caption row, clear above the item buttons.</summary>
     private const float CaptionBottom = -160f;
@@ -36,6 +38,11 @@ internal sealed class CanvasBuilder
     // The windows the keyboard and the pad move the focus in, the later over the earlier, each with its way back.
     private readonly List<SceneObject> focusWindows = new();
     private readonly List<Button> focusCloseButtons = new();
+    private readonly List<Button> hintButtons = new();
+    private readonly List<string> hintActions = new();
+    private readonly List<BindingKind> hintKinds = new();
+    private readonly List<string?> hintFixedKeys = new();
+    private readonly List<string?> hintFixedPads = new();
 
     private CanvasBuilder(Runtime runtime, BuiltLevel built, UIController ui)
     {
@@ -46,6 +53,8 @@ internal sealed class CanvasBuilder
 
     public static void Build(Runtime runtime, BuiltLevel built)
     {
+        // The buttons answer the level's actions: their rows join the input's table before any button reads it.
+        InputActions.EnsureBound(runtime.Input.Bindings, runtime.Settings);
         var canvasObject = runtime.CreateObject(ObjectNames.Canvas);
         canvasObject.Layer = 5;
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -70,7 +79,7 @@ internal sealed class CanvasBuilder
         Prompts(Group(nameof(UIController.playControl4), root));
         PauseButtons(Group(nameof(UIController.playControl5), root));
 
-        ButtonObject(nameof(UIController.leaveHidingButton), root, Bottom, new Vector2(0, -150), new Vector2(240, 64), "Leave hiding", "F", nameof(FirstPersonController.UnHide), AccentColour).Owner.SetActive(false);
+        ActionButton(nameof(UIController.leaveHidingButton), root, Bottom, new Vector2(0, -150), new Vector2(200, 48), "Leave hiding", InputActions.Hide, nameof(FirstPersonController.UnHide), AccentColour).Owner.SetActive(false);
         Warning(root);
         StartNotice(root);
         // Under the windows and panels: the game stands still behind them and so do its sounds.
@@ -85,6 +94,12 @@ internal sealed class CanvasBuilder
         Navigation(root);
         // Every element field finds the object of its name; what is not on the canvas is the level's.
         ElementBinder.Bind(ui, root);
+        var hints = ui.Owner.AddComponent<KeyHints>();
+        hints.buttons = hintButtons.ToArray();
+        hints.actions = hintActions.ToArray();
+        hints.kinds = hintKinds.ToArray();
+        hints.fixedKeys = hintFixedKeys.ToArray();
+        hints.fixedPads = hintFixedPads.ToArray();
         ui.spawnTemplate = built.SpawnTemplate;
         ui.spawnPoint = built.SpawnPoint;
     }
@@ -134,6 +149,26 @@ internal sealed class CanvasBuilder
         b.KeyHint = key;
         b.Color = colour ?? ButtonColour;
         if (operation != null) built.AddButton(operation, b);
+        return b;
+    }
+
+    /// <summary>A button for one of the level's actions: it answers the action's binding and its hint shows that binding.</summary>
+    private Button ActionButton(string name, SceneObject parent, Vector2 anchor, Vector2 centre, Vector2 size, string label, string action, string? operation, Color? colour = null)
+    {
+        var b = ButtonObject(name, parent, anchor, centre, size, label, null, operation, colour);
+        b.ClickKey = action;
+        ShowsBinding(b, action, BindingKind.Key);
+        return b;
+    }
+
+    /// <summary>The button's hint follows the action's live binding (and the pad's glyph after pad input).</summary>
+    private Button ShowsBinding(Button b, string action, BindingKind kind, string? fixedKey = null, string? fixedPad = null)
+    {
+        hintButtons.Add(b);
+        hintActions.Add(action);
+        hintKinds.Add(kind);
+        hintFixedKeys.Add(fixedKey);
+        hintFixedPads.Add(fixedPad);
         return b;
     }
 
@@ -206,7 +241,18 @@ internal sealed class CanvasBuilder
         map.RenderTarget = built.MinimapCameraComponent.Target;
         map.BlocksPointer = false;
         built.MinimapImage = map;
-        Panel("PlayerMark", map.Owner, Centre, Vector2.Zero, new Vector2(10, 10), new Color(0.3f, 0.9f, 1f), 5f).Pivot = Centre;
+        // The walls and the facing arrow over the camera's picture, at the camera's own scale so the two agree.
+        var plan = Element<PlanView>("MinimapPlan", map.Owner, TopLeft, Vector2.Zero, Vector2.Zero);
+        plan.AnchorMax = new Vector2(1, 1);
+        plan.HalfHeightUnits = Kinds.CameraKind.MinimapViewHalfHeight;
+        plan.WallColour = MinimapWallColour;
+        plan.ArrowColour = MinimapArrowColour;
+        plan.SetFloors(built.WallPlan);
+        built.MinimapPlan = plan;
+        var follow = ui.Owner.AddComponent<Game.World.MinimapPlan>();
+        follow.view = plan;
+        follow.player = built.Player.Transform;
+        follow.storey = built.Header.Storey;
     }
 
     /// <summary>The eye left of the gauges: shut, open while the enemy sees the player, red with the hunt's seconds.</summary>
@@ -264,40 +310,55 @@ internal sealed class CanvasBuilder
 
     private void Items(SceneObject group)
     {
-        ItemButton(nameof(UIController.trapButton), group, -165, "Trap", "1", nameof(FirstPersonController.SetTraps), nameof(UIController.trapCountText));
-        ItemButton(nameof(UIController.airBoosterButton), group, -55, "Air", "2", nameof(FirstPersonController.UseAirBuster), nameof(UIController.airBoosterCountText));
-        ItemButton(nameof(UIController.staminaBoosterButton), group, 55, "Energy", "3", nameof(FirstPersonController.UseStaminaBuster), nameof(UIController.staminaBoosterCountText));
-        ItemButton(nameof(UIController.eatButton), group, 165, "Eat", "Q", nameof(FirstPersonController.EatFood), nameof(UIController.foodCountText));
+        ItemButton(nameof(UIController.trapButton), group, -1.5f * ItemStep, "Trap", InputActions.Trap, nameof(FirstPersonController.SetTraps), nameof(UIController.trapCountText));
+        ItemButton(nameof(UIController.airBoosterButton), group, -0.5f * ItemStep, "Air", InputActions.AirBooster, nameof(FirstPersonController.UseAirBuster), nameof(UIController.airBoosterCountText));
+        ItemButton(nameof(UIController.staminaBoosterButton), group, 0.5f * ItemStep, "Energy", InputActions.StaminaBooster, nameof(FirstPersonController.UseStaminaBuster), nameof(UIController.staminaBoosterCountText));
+        ItemButton(nameof(UIController.eatButton), group, 1.5f * ItemStep, "Eat", InputActions.Eat, nameof(FirstPersonController.EatFood), nameof(UIController.foodCountText));
     }
 
-    private void ItemButton(string name, SceneObject group, float x, string label, string key, string operation, string countName)
+    /// <summary>Item buttons: low bars in a row along the bottom edge, far below the centre of the view.</summary>
+    private static readonly Vector2 ItemSize = new(124, 48);
+    private const float ItemStep = 134f;
+    private const float ItemBottom = -40f;
+
+    private void ItemButton(string name, SceneObject group, float x, string label, string action, string operation, string countName)
     {
-        var b = ButtonObject(name, group, Bottom, new Vector2(x, -70), new Vector2(96, 96), label, key, operation);
-        // The count sits top left; the key hint has the top right.
-        var badge = Panel("Badge", b.Owner, TopLeft, new Vector2(-6, -6), new Vector2(34, 26), AccentColour, 13f);
+        var b = ActionButton(name, group, Bottom, new Vector2(x, ItemBottom), ItemSize, label, action, operation);
+        // The count sits on the top left corner, above the label; the key hint has the top right.
+        var badge = Panel("Badge", b.Owner, TopLeft, new Vector2(-8, -14), new Vector2(30, 22), AccentColour, 11f);
         badge.BlocksPointer = false;
-        Text(countName, badge.Owner, TopLeft, Vector2.Zero, new Vector2(34, 26), "0", 18f);
+        Text(countName, badge.Owner, TopLeft, Vector2.Zero, new Vector2(30, 22), "0", 16f);
     }
 
     private void JumpAndRun(SceneObject group)
     {
-        TouchOnly(ButtonObject("JumpButton", group, BottomRight, new Vector2(-80, -330), new Vector2(110, 110), "Jump", "Space", VirtualInput.Jump).Owner);
-        var run = ButtonObject("RunButton", group, BottomRight, new Vector2(-210, -330), new Vector2(110, 110), "Run", "Shift", nameof(FirstPersonController.RunButtonDown));
+        var jump = ButtonObject("JumpButton", group, BottomRight, new Vector2(-80, -330), new Vector2(110, 110), "Jump", null, VirtualInput.Jump);
+        TouchOnly(ShowsBinding(jump, VirtualInput.Jump, BindingKind.Button).Owner);
+        var run = ShowsBinding(ButtonObject("RunButton", group, BottomRight, new Vector2(-210, -330), new Vector2(110, 110), "Run", null, nameof(FirstPersonController.RunButtonDown)), InputActions.Run, BindingKind.Key);
         built.AddButton(nameof(FirstPersonController.RunButtonUp), run);
         TouchOnly(run.Owner);
         built.RunButton = run;
     }
 
+    /// <summary>
+    /// The prompts sit in two columns well left and right of the crosshair, so what the player aims at stays in
+    /// view; each is small, with its action's key.
+    /// </summary>
+    private static readonly Vector2 PromptSize = new(158, 44);
+    private const float PromptColumn = 330f;
+    private const float PromptUpper = -28f;
+    private const float PromptLower = 26f;
+
     private void Prompts(SceneObject group)
     {
-        var size = new Vector2(190, 60);
-        ButtonObject(nameof(UIController.doorButtonObject), group, Centre, new Vector2(215, -40), size, "Door", "E", nameof(FirstPersonController.ControlDoor));
-        ButtonObject(nameof(UIController.openLockButton), group, Centre, new Vector2(215, 35), size, "Unlock", "E", nameof(FirstPersonController.OpenLock), GoodColour);
-        ButtonObject(nameof(UIController.pickButton), group, Centre, new Vector2(-215, -40), size, "Pick up", "E", ButtonOperations.Pick);
-        var throwButton = ButtonObject(nameof(UIController.throwButton), group, Centre, new Vector2(-215, -40), size, "Throw (hold)", "R", nameof(FirstPersonController.DropButtonDown));
+        var size = PromptSize;
+        ActionButton(nameof(UIController.doorButtonObject), group, Centre, new Vector2(PromptColumn, PromptUpper), size, "Door", InputActions.Use, nameof(FirstPersonController.ControlDoor));
+        ActionButton(nameof(UIController.openLockButton), group, Centre, new Vector2(PromptColumn, PromptLower), size, "Unlock", InputActions.Use, nameof(FirstPersonController.OpenLock), GoodColour);
+        ActionButton(nameof(UIController.pickButton), group, Centre, new Vector2(-PromptColumn, PromptUpper), size, "Pick up", InputActions.Use, ButtonOperations.Pick);
+        var throwButton = ActionButton(nameof(UIController.throwButton), group, Centre, new Vector2(-PromptColumn, PromptUpper), size, "Throw (hold)", InputActions.Throw, nameof(FirstPersonController.DropButtonDown));
         built.AddButton(nameof(FirstPersonController.DropButtonUp), throwButton);
         throwButton.Owner.SetActive(false);
-        ButtonObject(nameof(UIController.hideButton), group, Centre, new Vector2(-215, 35), size, "Hide", "F", nameof(FirstPersonController.Hide), AccentColour);
+        ActionButton(nameof(UIController.hideButton), group, Centre, new Vector2(-PromptColumn, PromptLower), size, "Hide", InputActions.Hide, nameof(FirstPersonController.Hide), AccentColour);
         var hintChip = Centred<Image>("AimHint", group, Centre, new Vector2(0, 46), new Vector2(300, 36));
         hintChip.Color = ChipColour;
         hintChip.CornerRadius = 18f;
@@ -311,19 +372,20 @@ internal sealed class CanvasBuilder
             Text("NeedsGreen", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the green key", 20f).Owner,
             Text("NeedsSafe", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the safe key", 20f).Owner,
         };
-        ButtonObject(nameof(UIController.activateButton), group, Centre, new Vector2(0, 120), size, "Activate", "G", nameof(FirstPersonController.ActivateObject), GoodColour);
-        ButtonObject(nameof(UIController.deactivateButton), group, Centre, new Vector2(0, 190), size, "Switch off", "G", nameof(FirstPersonController.DisActivateObject), DangerColour);
+        ActionButton(nameof(UIController.activateButton), group, Centre, new Vector2(PromptColumn, PromptLower + 54f), size, "Activate", InputActions.Objective, nameof(FirstPersonController.ActivateObject), GoodColour);
+        ActionButton(nameof(UIController.deactivateButton), group, Centre, new Vector2(-PromptColumn, PromptLower + 54f), size, "Switch off", InputActions.Objective, nameof(FirstPersonController.DisActivateObject), DangerColour);
     }
 
     private void PauseButtons(SceneObject group)
     {
         // Widths leave each label its own room beside its key cap, between the gauges and the minimap.
-        ButtonObject("HelpButton", group, TopRight, new Vector2(-490, 45), new Vector2(64, 58), "?", "H", nameof(UIController.OpenHelpWindow));
-        ButtonObject("TasksButton", group, TopRight, new Vector2(-400, 45), new Vector2(104, 58), "Tasks", "T", nameof(UIController.OpenCurrentTasksWindow));
-        ButtonObject("OptionsButton", group, TopRight, new Vector2(-286, 45), new Vector2(112, 58), "Pause", "Esc", nameof(UIController.OpenOptionsWindow));
+        ActionButton("HelpButton", group, TopRight, new Vector2(-490, 40), new Vector2(64, 46), "?", InputActions.Help, nameof(UIController.OpenHelpWindow));
+        ActionButton("TasksButton", group, TopRight, new Vector2(-400, 40), new Vector2(104, 46), "Tasks", InputActions.Tasks, nameof(UIController.OpenCurrentTasksWindow));
+        // Escape is the desktop keys' own (it closes as well as opens); the hint still follows its binding.
+        ShowsBinding(ButtonObject("OptionsButton", group, TopRight, new Vector2(-286, 40), new Vector2(112, 46), "Pause", null, nameof(UIController.OpenOptionsWindow)), InputBindings.Escape, BindingKind.Key);
         var offer = new Color(0.45f, 0.3f, 0.7f, 0.92f);
-        ButtonObject(nameof(UIController.invisibilityOffer1), group, TopRight, new Vector2(-120, 252), new Vector2(208, 46), "Invisibility (video)", "V", ButtonOperations.WatchRewardVideo, offer);
-        ButtonObject("CameraOffer", group, TopRight, new Vector2(-120, 302), new Vector2(208, 46), "Camera view (video)", "C", ButtonOperations.WatchRewardVideoCamera, new Color(0.3f, 0.4f, 0.6f, 0.92f));
+        ActionButton(nameof(UIController.invisibilityOffer1), group, TopRight, new Vector2(-120, 248), new Vector2(208, 40), "Invisibility (video)", InputActions.InvisibilityVideo, ButtonOperations.WatchRewardVideo, offer);
+        ActionButton("CameraOffer", group, TopRight, new Vector2(-120, 292), new Vector2(208, 40), "Camera view (video)", InputActions.CameraVideo, ButtonOperations.WatchRewardVideoCamera, new Color(0.3f, 0.4f, 0.6f, 0.92f));
     }
 
     // ---- Notices and windows ---------------------------------------------------------------
@@ -371,7 +433,7 @@ internal sealed class CanvasBuilder
         var task = built.Header.Task.Length > 0 ? built.Header.Task : "Find a way out without being caught.";
         built.TasksText = Text("TaskText", panel, Top, new Vector2(0, 90), new Vector2(540, 150), task, 24f, TextAlign.Center, TextColour);
         ButtonObject(nameof(UIController.invisibilityOffer2), panel, Bottom, new Vector2(0, -110), new Vector2(360, 50), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, new Color(0.45f, 0.3f, 0.7f, 0.92f));
-        Focusable(window, ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", nameof(UIController.CloseTasks), AccentColour));
+        Focusable(window, ShowsBinding(ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseTasks), AccentColour), InputBindings.Escape, BindingKind.Key));
     }
 
     private void HelpWindow(SceneObject root)
@@ -385,7 +447,7 @@ internal sealed class CanvasBuilder
             "Outside the house your air runs down: get back in before it is gone.\n" +
             "1 sets a trap, 2 and 3 use boosters, Q eats.";
         Text("HelpText", panel, Top, new Vector2(0, 86), new Vector2(640, 270), help, 21f, TextAlign.Left, TextColour).Pivot = new Vector2(0.5f, 0);
-        Focusable(window, ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", "Esc", nameof(UIController.CloseHelpWindow), AccentColour));
+        Focusable(window, ShowsBinding(ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseHelpWindow), AccentColour), InputBindings.Escape, BindingKind.Key));
     }
 
     private void OptionsWindow(SceneObject root)
@@ -398,11 +460,12 @@ internal sealed class CanvasBuilder
         built.SwipeSchemeButton = SchemeButton(panel, "swipeButton", 370, "Swipe", nameof(ControlTypeScript.ChooseSwContr));
         built.JoystickSchemeButton = SchemeButton(panel, "joystickButton", 560, "Joystick", nameof(ControlTypeScript.ChooseJoystContr));
         ButtonObject(nameof(UIController.invisibilityOffer3), panel, Top, new Vector2(0, 345), new Vector2(360, 46), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, new Color(0.45f, 0.3f, 0.7f, 0.92f));
-        Focusable(window, ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", "Esc", nameof(UIController.CloseOptionsWindow), AccentColour));
+        Focusable(window, ShowsBinding(ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", null, nameof(UIController.CloseOptionsWindow), AccentColour), InputBindings.Escape, BindingKind.Key));
         ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, nameof(UIController.RestartGame));
         ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, nameof(UIController.ExitToMenu));
         ButtonObject("RateAppLink", panel, TopRight, new Vector2(-80, 45), new Vector2(120, 36), "Rate us", null, ButtonOperations.RateAppLink);
         var keys = PageButton(panel, "KeysButton", -230, "level.keys.title", "K");
+        ShowsBinding(keys, "", BindingKind.Key, keys.ClickKey, DesktopKeys.KeysPagePad);
         var display = PageButton(panel, "DisplayButton", 0, "options.display", "D");
         var view = PageButton(panel, "ViewButton", 230, "options.view", "V");
         // Last on the panel, so a page covers the rest of the window while it is open.

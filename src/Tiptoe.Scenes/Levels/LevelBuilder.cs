@@ -1,5 +1,6 @@
 using System.Numerics;
 using System;
+using Tiptoe.Engine.UI;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
@@ -242,6 +243,7 @@ public sealed class LevelBuilder
         {
             var (c, s) = site.Span(r, site.Base(f), site.Base(f) + storey);
             site.Box("Wall", c, s, look.Wall(r.Key), site.StoreyLayer(f));
+            built.WallsOf(f).Add(new PlanRect(c.X - s.X * 0.5f, c.Z - s.Z * 0.5f, c.X + s.X * 0.5f, c.Z + s.Z * 0.5f));
             // Dark panelling round the foot of the wall, up to the window sills: rooms read as rooms, not boxes.
             var panel = new Vector3(s.X + 2f * WainscotDepth, WindowSill, s.Z + 2f * WainscotDepth);
             site.Box("Wainscot", new Vector3(c.X, site.Base(f) + WindowSill * 0.5f, c.Z), panel, look.Wainscot, site.StoreyLayer(f), solid: false);

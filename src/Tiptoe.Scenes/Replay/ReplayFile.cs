@@ -160,7 +160,7 @@ public static class ReplayFile
         for (var i = 0; i < channelCount; i++)
         {
             var kind = r.ReadByte();
-            if (kind > (byte)InputChannelKind.Key) throw new FormatException("an unknown input channel");
+            if (kind > (byte)InputChannelKind.PadButton) throw new FormatException("an unknown input channel");
             channels.Add(new InputChannel((InputChannelKind)kind, r.ReadString()));
         }
         var frames = Count(r);

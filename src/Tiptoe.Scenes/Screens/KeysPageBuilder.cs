@@ -3,13 +3,15 @@ using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
+using Tiptoe.Game.State;
 using Tiptoe.Game.Screens;
 
 namespace Tiptoe.Scenes.Screens;
 
 /// <summary>
 /// Builds the keys page of an options screen on any panel: the level's options window uses it, and the main
-/// menu's options can. Every row's button answers its number key, so the page works from the keyboard alone.
+/// menu's options can. Two columns of rows, each with a key slot and a pad slot; the page's own keys (arrows or
+/// d-pad, Enter or A) reach every slot, so it works from the keyboard alone and from the pad alone.
 /// </summary>
 public static class KeysPageBuilder
 {
@@ -21,11 +23,35 @@ public static class KeysPageBuilder
         ("Step left", VirtualInput.Horizontal, BindingKind.AxisNegative),
         ("Step right", VirtualInput.Horizontal, BindingKind.AxisPositive),
         ("Jump", VirtualInput.Jump, BindingKind.Button),
+        ("Run", InputActions.Run, BindingKind.Key),
+        ("Use / open", InputActions.Use, BindingKind.Key),
+        ("Throw", InputActions.Throw, BindingKind.Key),
+        ("Hide", InputActions.Hide, BindingKind.Key),
+        ("Activate", InputActions.Objective, BindingKind.Key),
+        ("Trap", InputActions.Trap, BindingKind.Key),
+        ("Air booster", InputActions.AirBooster, BindingKind.Key),
+        ("Energy booster", InputActions.StaminaBooster, BindingKind.Key),
+        ("Eat", InputActions.Eat, BindingKind.Key),
+        ("Tasks", InputActions.Tasks, BindingKind.Key),
+        ("How to play", InputActions.Help, BindingKind.Key),
+        ("Pause", InputBindings.Escape, BindingKind.Key),
+        ("Invisibility video", InputActions.InvisibilityVideo, BindingKind.Key),
+        ("Camera video", InputActions.CameraVideo, BindingKind.Key),
+        ("Free the cursor", InputActions.PointerMode, BindingKind.Key),
     };
 
-    private const float FirstRowY = 96f;
-    private const float RowStep = 54f;
+    private const int RowsPerColumn = 10;
+    private const float FirstRowY = 94f;
+    private const float RowStep = 36f;
+    private const float RowHeight = 32f;
+    private const float ColumnMargin = 14f;
+    private const float LabelWidth = 168f;
+    private const float SlotWidth = 78f;
+    private const float SlotGap = 6f;
     private const float ConflictNoteY = 64f;
+    private const float FooterHeight = 46f;
+    private const float FooterWidth = 200f;
+    private const float FooterBottom = 16f;
     private static readonly Color PageColour = new(0.07f, 0.08f, 0.12f, 1f);
     private static readonly Color LabelColour = new(0.7f, 0.72f, 0.76f);
     private static readonly Color TextColour = new(0.93f, 0.93f, 0.9f);
@@ -36,6 +62,7 @@ public static class KeysPageBuilder
     /// </summary>
     public static KeyRebinding Build(Runtime runtime, SceneObject panel, Vector2 size, System.Action<string, Button>? onButton = null)
     {
+        InputActions.EnsureBound(runtime.Input.Bindings, runtime.Settings);
         var page = Add<Image>(runtime, "KeysPage", panel, Vector2.Zero, Vector2.Zero, size);
         page.Color = PageColour;
         page.CornerRadius = 16f;
@@ -44,23 +71,26 @@ public static class KeysPageBuilder
         title.FontSize = 34f;
         title.Color = TextColour;
         var r = page.Owner.AddComponent<KeyRebinding>();
+        r.rowsPerColumn = RowsPerColumn;
         r.actions = new string[Rows.Length];
         r.kinds = new BindingKind[Rows.Length];
         r.keyButtons = new Button[Rows.Length];
+        r.padButtons = new Button[Rows.Length];
+        var columnWidth = size.X * 0.5f;
         for (var i = 0; i < Rows.Length; i++)
         {
-            var y = FirstRowY + i * RowStep;
-            var label = Add<TextLabel>(runtime, "KeyLabel" + i, page.Owner, Vector2.Zero, new Vector2(60, y), new Vector2(300, 34));
+            var x = i / RowsPerColumn * columnWidth + ColumnMargin;
+            var y = FirstRowY + i % RowsPerColumn * RowStep;
+            var label = Add<TextLabel>(runtime, "KeyLabel" + i, page.Owner, Vector2.Zero, new Vector2(x, y), new Vector2(LabelWidth, RowHeight));
             label.Text = Rows[i].Label;
-            label.FontSize = 22f;
+            label.FontSize = 17f;
             label.Align = TextAlign.Left;
             label.Color = LabelColour;
-            var b = Add<Button>(runtime, "KeyButton" + i, page.Owner, Vector2.Zero, new Vector2(size.X - 300, y - 4), new Vector2(220, 42));
-            b.KeyHint = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            b.ClickKey = DesktopKeys.Keys.ForButton(b.KeyHint);
+            var slotX = x + LabelWidth + SlotGap;
+            r.keyButtons[i] = Add<Button>(runtime, "KeyButton" + i, page.Owner, Vector2.Zero, new Vector2(slotX, y), new Vector2(SlotWidth, RowHeight));
+            r.padButtons[i] = Add<Button>(runtime, "PadButton" + i, page.Owner, Vector2.Zero, new Vector2(slotX + SlotWidth + SlotGap, y), new Vector2(SlotWidth, RowHeight));
             r.actions[i] = Rows[i].Action;
             r.kinds[i] = Rows[i].Kind;
-            r.keyButtons[i] = b;
         }
         // Under the title, where it is seen whichever row made the clash.
         var note = Add<TextLabel>(runtime, "ConflictNote", page.Owner, Vector2.Zero, new Vector2(0, ConflictNoteY), new Vector2(size.X, 26));
@@ -68,15 +98,17 @@ public static class KeysPageBuilder
         note.FontSize = 20f;
         note.Color = KeyRebinding.ConflictColour;
         r.conflictNote = note.Owner;
-        r.resetButton = Add<Button>(runtime, "ResetKeys", page.Owner, Vector2.Zero, new Vector2(60, size.Y - 86), new Vector2(260, 54));
+        var footerY = size.Y - FooterHeight - FooterBottom;
+        r.resetButton = Add<Button>(runtime, "ResetKeys", page.Owner, Vector2.Zero, new Vector2(40, footerY), new Vector2(FooterWidth, FooterHeight));
         r.resetButton.Label = "Reset to defaults";
         r.resetButton.KeyHint = "0";
         r.resetButton.ClickKey = DesktopKeys.Keys.ForButton("0");
-        var back = Add<Button>(runtime, "KeysBack", page.Owner, Vector2.Zero, new Vector2(size.X - 260, size.Y - 86), new Vector2(200, 54));
+        var back = Add<Button>(runtime, "KeysBack", page.Owner, Vector2.Zero, new Vector2(size.X - 40 - FooterWidth, footerY), new Vector2(FooterWidth, FooterHeight));
         back.Label = "Back";
         back.KeyHint = "B";
         back.ClickKey = DesktopKeys.Keys.ForButton("B");
         back.OnClick.Add(() => page.Owner.SetActive(false));
+        r.backButton = back;
         page.Owner.SetActive(false);
         onButton?.Invoke("KeysBack", back);
         return r;
@@ -94,8 +126,8 @@ public static class KeysPageBuilder
 
     private static Button SwitchButton(Runtime runtime, SceneObject page, string name, string label, Vector2 size)
     {
-        // A row of its own under the keys, above the page's reset and back buttons.
-        var b = Add<Button>(runtime, name, page, Vector2.Zero, new Vector2(size.X - 300, FirstRowY + Rows.Length * RowStep - 4), new Vector2(220, 42));
+        // Between the page's reset and back buttons.
+        var b = Add<Button>(runtime, name, page, Vector2.Zero, new Vector2((size.X - FooterWidth) * 0.5f, size.Y - FooterHeight - FooterBottom), new Vector2(FooterWidth, FooterHeight));
         b.Label = label;
         b.KeyHint = "C";
         b.ClickKey = DesktopKeys.Keys.ForButton("C");

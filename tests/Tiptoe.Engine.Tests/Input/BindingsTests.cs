@@ -76,6 +76,67 @@ public class BindingsTests
     }
 }
 
+public class BindingResolutionTests
+{
+    private const string Use = "use";
+
+    private static HeadlessRun WithUse()
+    {
+        var run = HeadlessRun.Scene(_ => { });
+        run.Runtime.Input.Bindings.AddKept(Use, BindingKind.Key, ControlDevice.Keyboard, "e");
+        run.Runtime.Input.Bindings.AddKept(Use, BindingKind.Key, ControlDevice.GamepadButton, "x");
+        return run;
+    }
+
+    private static Binding KeySlot(InputBindings t, string action)
+    {
+        var rows = new List<Binding>();
+        t.Find(action, BindingKind.Key, rows);
+        return rows.Find(b => b.Device == ControlDevice.Keyboard)!;
+    }
+
+    private static bool DownAfterTap(HeadlessRun run, ControlDevice device, string control, string action)
+    {
+        run.Host.TapControl(device, control);
+        run.Frame();
+        var down = run.Runtime.Input.GetKeyDown(action);
+        run.Frame();
+        return down;
+    }
+
+    [Theory]
+    [InlineData(ControlDevice.Keyboard, "i")]
+    [InlineData(ControlDevice.MouseButton, "right")]
+    [InlineData(ControlDevice.GamepadButton, "lb")]
+    public void A_rebound_control_works_its_action_in_a_headless_run_and_the_old_key_no_longer_does(ControlDevice device, string control)
+    {
+        using var run = WithUse();
+        var t = run.Runtime.Input.Bindings;
+        Assert.True(DownAfterTap(run, ControlDevice.Keyboard, "e", Use));
+        var slot = KeySlot(t, Use);
+        Assert.True(t.Rebind(slot, device, control));
+        Assert.True(DownAfterTap(run, device, control, Use));
+        Assert.False(DownAfterTap(run, ControlDevice.Keyboard, "e", Use));
+        // A slot left free answers nothing.
+        Assert.True(t.Rebind(slot, device, InputBindings.Unbound));
+        Assert.False(DownAfterTap(run, device, control, Use));
+    }
+
+    [Fact]
+    public void The_last_control_pressed_says_whether_the_pad_is_in_use()
+    {
+        using var run = WithUse();
+        var input = run.Runtime.Input;
+        Assert.False(input.LastInputFromPad);
+        DownAfterTap(run, ControlDevice.GamepadButton, "x", Use);
+        Assert.True(input.LastInputFromPad);
+        run.Frames(5);
+        Assert.True(input.LastInputFromPad);
+        DownAfterTap(run, ControlDevice.MouseButton, "left", Use);
+        Assert.False(input.LastInputFromPad);
+    }
+}
+
 public sealed class BindingStoreTests : System.IDisposable
 {
     private readonly Tiptoe.Engine.Storage.StorageFolders folders = Tiptoe.Engine.Storage.StorageFolders.Temporary();
@@ -119,5 +180,27 @@ public sealed class BindingStoreTests : System.IDisposable
         }
         using (var third = Run())
             Assert.Equal("space", JumpKey(third.Runtime.Input.Bindings).Control);
+    }
+
+    [Fact]
+    public void A_freed_slot_and_a_mouse_button_come_back_and_a_screen_s_own_rows_are_not_kept()
+    {
+        using (var first = Run())
+        {
+            var t = first.Runtime.Input.Bindings;
+            var jump = new List<Binding>();
+            t.Find(VirtualInput.Jump, BindingKind.Button, jump);
+            t.Rebind(jump.Find(b => b.Device == ControlDevice.Keyboard)!, ControlDevice.MouseButton, "middle");
+            t.Rebind(jump.Find(b => b.Device == ControlDevice.GamepadButton)!, ControlDevice.GamepadButton, InputBindings.Unbound);
+            var kept = t.Bindings.Count;
+            t.Add("menu_only", BindingKind.Key, ControlDevice.GamepadButton, "b");
+            BindingStore.Save(t, first.Runtime.Settings);
+            Assert.Equal(kept, first.Runtime.Settings.GetInt(BindingStore.BindingCountKey));
+        }
+        using var second = Run();
+        var again = new List<Binding>();
+        second.Runtime.Input.Bindings.Find(VirtualInput.Jump, BindingKind.Button, again);
+        Assert.Equal(new[] { (ControlDevice.MouseButton, "middle"), (ControlDevice.GamepadButton, InputBindings.Unbound) },
+            again.ConvertAll(b => (b.Device, b.Control)));
     }
 }

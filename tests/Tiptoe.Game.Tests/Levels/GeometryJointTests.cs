@@ -53,18 +53,30 @@ public sealed class GeometryJointTests
 
     private static float Get(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
+    /// <summary>A point at <paramref name="along"/> on the axis, with u on the next axis round and v on the one after.</summary>
     private static Vector3 Point(int axis, float along, float u, float v) => axis switch
     {
         0 => new Vector3(along, u, v),
-        1 => new Vector3(u, along, v),
+        // Across the vertical axis the next axes round are z, then x.
+        1 => new Vector3(v, along, u),
         _ => new Vector3(u, v, along),
     };
 
-    [Fact]
-    public void Level_one_has_no_open_seam_between_its_walls_floors_and_flights()
+    public static TheoryData<string> Levels()
     {
-        using var level = LevelOneScene.Start(LevelOneScene.UnseenPlayer, frames: 1);
-        var boxes = StructureBoxes(level.Runtime);
+        var data = new TheoryData<string>();
+        foreach (var level in Tiptoe.Scenes.BuildList.Levels) data.Add(level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void No_level_has_an_open_seam_between_its_walls_floors_and_flights(string levelName)
+    {
+        var data = Tiptoe.Scenes.Levels.LevelFiles.Load(levelName);
+        using var run = Tiptoe.Engine.Hosting.HeadlessRun.Scene(rt => Tiptoe.Scenes.Levels.LevelBuilder.Build(rt, data), levelName);
+        run.Frame();
+        var boxes = StructureBoxes(run.Runtime);
         Assert.True(boxes.Count > 50, $"only {boxes.Count} structure boxes found");
         var seams = new List<string>();
         for (var i = 0; i < boxes.Count; i++)

@@ -131,8 +131,15 @@ public sealed class LevelOnePlayerTests
                     Assert.Null(b.ClickKey);
                     continue;
                 }
-                var hint = DesktopKeys.Keys.ForButton(b.KeyHint);
-                if (hint != null) Assert.Equal(hint, b.ClickKey);
+                // An action's button shows the key bound to it; a menu button shows its own key.
+                if (b.ClickKey != null && b.ClickKey != DesktopKeys.Keys.ForButton(b.KeyHint))
+                {
+                    var rows = new List<Binding>();
+                    l.Runtime.Input.Bindings.Find(b.ClickKey, BindingKind.Key, rows);
+                    var key = rows.Find(r => r.Device == ControlDevice.Keyboard);
+                    Assert.True(key != null, $"{b.Owner.Name} answers '{b.ClickKey}', which nothing binds");
+                    Assert.Equal(ControlNames.Of(key!.Device, key.Control), b.KeyHint);
+                }
             }
         }
         foreach (var op in new[] { "EatFood", "SetTraps", "UseAirBuster", "UseStaminaBuster", "OpenOptionsWindow", "CloseOptionsWindow", "OpenCurrentTasksWindow", "CloseTasks", "OpenHelpWindow", "CloseHelpWindow", "RestartGame", "ExitToMenu", "ContinueGame" })

@@ -103,4 +103,34 @@ public sealed class DesktopViewTests
         level.Runtime.Ui.CollectInDrawOrder(elements, null, 1280, 720);
         Assert.Contains(elements, e => Under(e, notice));
     }
+
+    /// <summary>The middle of the view, round the crosshair, where what the player aims at is seen.</summary>
+    private static readonly UiRect ViewCentre = new(1280 / 2f - 240f, 720 / 2f - 110f, 480f, 220f);
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void Every_in_level_button_shown_at_once_keeps_clear_of_the_centre_of_the_view(int width, int height)
+    {
+        using var level = LevelOneScene.Start(LevelOneScene.UnseenPlayer, frames: 5);
+        var ui = level.Built.UI;
+        SceneObject[] prompts = { ui.doorButtonObject, ui.openLockButton, ui.pickButton.Owner, ui.hideButton, ui.activateButton, ui.deactivateButton, ui.leaveHidingButton, ui.eatButton };
+        foreach (var o in prompts) o.SetActive(true);
+        var scale = UiLayout.Scale(width, height);
+        var centre = new UiRect(width / 2f - ViewCentre.Width * scale / 2f, height / 2f - ViewCentre.Height * scale / 2f, ViewCentre.Width * scale, ViewCentre.Height * scale);
+        var elements = new List<UiElement>();
+        var rects = new List<UiRect>();
+        level.Runtime.Ui.CollectInDrawOrder(elements, rects, width, height);
+        var buttons = 0;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (elements[i] is not Button b) continue;
+            buttons++;
+            var r = rects[i];
+            var overlaps = r.X < centre.X + centre.Width && centre.X < r.X + r.Width && r.Y < centre.Y + centre.Height && centre.Y < r.Y + r.Height;
+            Assert.False(overlaps, $"{b.Owner.Name} at {r.X},{r.Y} {r.Width}x{r.Height} covers the centre of a {width}x{height} view");
+        }
+        Assert.True(buttons >= 12, $"only {buttons} buttons drawn");
+    }
 }

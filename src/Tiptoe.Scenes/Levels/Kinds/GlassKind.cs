@@ -55,13 +55,19 @@ internal sealed class GlassKind : ObjectKind
             var shard = site.Part("Shard", shards, p, new Vector3(0.12f + 0.04f * (i % 3), 0.015f, 0.09f + 0.03f * (i % 2)), site.Look.Shard);
             shard.Transform.LocalRotation = Angles.Euler(new Vector3(0, 25f * i, 0));
         }
-        Frame(site, glass, alongX, cell, height);
+        var x = (int)(c.X / cell);
+        var z = (int)(c.Z / cell);
+        // A ledge reaching over a flight beside the window would hang just above its steps and leave a slit there.
+        var flightBefore = site.Data.KindAt(floor, alongX ? x : x - 1, alongX ? z - 1 : z) == CellKind.Stairs;
+        var flightAfter = site.Data.KindAt(floor, alongX ? x : x + 1, alongX ? z + 1 : z) == CellKind.Stairs;
+        Frame(site, glass, alongX, cell, height, flightBefore ? 0f : SillDepth * 0.5f, flightAfter ? 0f : SillDepth * 0.5f);
         site.Built.Glass.Add(new BuiltGlass { Glass = glass, Intact = pane, Broken = shards });
         return glass;
     }
 
     /// <summary>The frame comes after the pane and the shards among the volume's children, and stays when the pane breaks.</summary>
-    private static void Frame(LevelSite site, SceneObject glass, bool alongX, float cell, float height)
+    /// <param name="ledgeBefore">How far the sill reaches out of the wall on the side of lower x (or z), and <paramref name="ledgeAfter"/> on the other.</param>
+    private static void Frame(LevelSite site, SceneObject glass, bool alongX, float cell, float height, float ledgeBefore, float ledgeAfter)
     {
         var frame = site.Runtime.CreateObject("Frame", glass);
         var wood = site.Look.Furniture;
@@ -75,7 +81,8 @@ internal sealed class GlassKind : ObjectKind
         site.Part("SashRight", frame, Across(new(halfW, 0, 0)), Across(new(SashWidth, height, SashDepth)), wood);
         site.Part("BarAcross", frame, Vector3.Zero, Across(new(cell - SashWidth, BarWidth, BarWidth)), wood);
         site.Part("BarUp", frame, Vector3.Zero, Across(new(BarWidth, height - SashWidth, BarWidth)), wood);
-        site.Part("Sill", frame, Across(new(0, -height * 0.5f - SillThickness * 0.5f + SillLift, 0)), Across(new(cell + 0.1f, SillThickness, cell + SillDepth)), wood);
+        var ledgeMiddle = (ledgeAfter - ledgeBefore) * 0.5f;
+        site.Part("Sill", frame, Across(new(0, -height * 0.5f - SillThickness * 0.5f + SillLift, ledgeMiddle)), Across(new(cell + 0.1f, SillThickness, cell + ledgeBefore + ledgeAfter)), wood);
     }
 
     public override void Attach(LevelSite site)
