@@ -60,7 +60,11 @@ public sealed class KeyRebinding : Behaviour
     public bool FocusOnPad => focusPad;
 
     /// <summary>While true the page owns the keyboard and pad: no other key of the window acts (Escape included).</summary>
-    public bool HoldsKeys => waiting >= 0 || swallowing;
+    public bool HoldsKeys => waiting >= 0 || swallowing || leftAtFrame == Runtime.Clock.FrameCount;
+
+    // The frame the pad's leave key closed the page: hiding the page forgets the swallowed key, and that press
+    // must not go on to close the window under it too.
+    private long leftAtFrame = -1;
 
     protected override void OnStart()
     {
@@ -123,7 +127,11 @@ public sealed class KeyRebinding : Behaviour
         else if (input.GetKeyDown(LeftKey) || input.GetControlDown(pad, "dpad_left")) Across(-1);
         else if (input.GetKeyDown(PickKey)) Pick(ControlDevice.Keyboard, PickKey);
         else if (input.GetControlDown(pad, PadPick)) Pick(pad, PadPick);
-        else if (input.GetControlDown(pad, PadLeave)) Swallow(pad, PadLeave, () => backButton.Click());
+        else if (input.GetControlDown(pad, PadLeave))
+        {
+            leftAtFrame = Runtime.Clock.FrameCount;
+            Swallow(pad, PadLeave, () => backButton.Click());
+        }
     }
 
     /// <summary>Right goes from a row's key to its pad button and on to the next column's key; left comes back.</summary>
