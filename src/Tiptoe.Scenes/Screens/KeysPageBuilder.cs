@@ -52,9 +52,9 @@ public static class KeysPageBuilder
     private const float FooterHeight = 46f;
     private const float FooterWidth = 200f;
     private const float FooterBottom = 16f;
-    private static readonly Color PageColour = new(0.07f, 0.08f, 0.12f, 1f);
-    private static readonly Color LabelColour = new(0.7f, 0.72f, 0.76f);
-    private static readonly Color TextColour = new(0.93f, 0.93f, 0.9f);
+    private static readonly Color PageColour = UiPalette.PageColour;
+    private static readonly Color LabelColour = UiPalette.LabelColour;
+    private static readonly Color TextColour = UiPalette.TextColour;
 
     /// <summary>
     /// The page, hidden, filling <paramref name="panel"/> (of <paramref name="size"/>); <paramref name="onButton"/>

@@ -61,8 +61,8 @@ public static class SettingsPagesBuilder
     private const float ValueLeft = 0.8f;
     private const float ValueWidth = 0.18f;
     private const float Margin = 50f;
-    private static readonly Color PageColour = new(0.07f, 0.08f, 0.12f, 1f);
-    private static readonly Color LabelColour = new(0.7f, 0.72f, 0.76f);
+    private static readonly Color PageColour = UiPalette.PageColour;
+    private static readonly Color LabelColour = UiPalette.LabelColour;
     private static readonly Color BackColour = new(0.15f, 0.17f, 0.23f, 0.92f);
 
     public static BuiltPage Display(Runtime runtime, SceneObject panel, Vector2 size, Texts? texts = null) =>

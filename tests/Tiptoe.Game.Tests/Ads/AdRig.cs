@@ -10,6 +10,23 @@ using Tiptoe.Game.Tests.Player;
 
 namespace Tiptoe.Game.Tests.Ads;
 
+/// <summary>The shipped ad settings with both house services filling half their requests, quickly.</summary>
+public static class NoisyAdSettings
+{
+    public static AdSettings Load(Log log, float? showFailure = null)
+    {
+        var settings = AdSettings.Load(AdBoot.SettingsPath, log);
+        foreach (var b in new[] { settings.Network, settings.Mediation })
+        {
+            b.InterstitialFill = b.RewardedFill = b.BannerFill = 0.5f;
+            if (showFailure is { } f) b.ShowFailure = f;
+            b.LoadLatency = 0.05f;
+        }
+        settings.InterstitialSeconds = 0.1f;
+        return settings;
+    }
+}
+
 /// <summary>A switch page fetcher whose one answer a test gives when it likes.</summary>
 public sealed class HeldBackFetcher : ISwitchPageFetcher
 {

@@ -22,14 +22,8 @@ public sealed class ChaosTests
         RunWide.Reset();
         using var run = new HeadlessRun();
         var rt = run.Runtime;
-        var settings = AdSettings.Load(AdBoot.SettingsPath, rt.Log);
-        foreach (var b in new[] { settings.Network, settings.Mediation })
-        {
-            b.InterstitialFill = b.RewardedFill = b.BannerFill = 0.5f;
-            b.ShowFailure = 0.5f;
-            b.LoadLatency = 0.05f;
-        }
-        settings.InterstitialSeconds = settings.RewardedSeconds = 0.1f;
+        var settings = NoisyAdSettings.Load(rt.Log, showFailure: 0.5f);
+        settings.RewardedSeconds = 0.1f;
         AdServices.InstallHouse(rt, settings);
         BuildList.AddTo(rt);
         run.StartAt(BuildList.FirstScene);

@@ -15,13 +15,7 @@ public sealed class AdRandomTests
         RunWide.Reset();
         using var run = new HeadlessRun();
         var rt = run.Runtime;
-        var settings = AdSettings.Load(AdBoot.SettingsPath, rt.Log);
-        foreach (var b in new[] { settings.Network, settings.Mediation })
-        {
-            b.InterstitialFill = b.RewardedFill = b.BannerFill = 0.5f;
-            b.LoadLatency = 0.05f;
-        }
-        settings.InterstitialSeconds = 0.1f;
+        var settings = Tiptoe.Game.Tests.Ads.NoisyAdSettings.Load(rt.Log);
         AdServices.InstallHouse(rt, settings);
         var screen = rt.Services.Require<HouseAdDisplay>().Screen;
         BuildList.AddTo(rt);
