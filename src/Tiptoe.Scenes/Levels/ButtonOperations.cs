@@ -17,8 +17,8 @@ internal static class ButtonOperations
     /// <summary>The pick button: the aim checks give it the pick-up of whatever the player aims at.</summary>
     public const string Pick = "PickButton";
 
-    // Operations other parts of the game will provide (rewarded videos, the store page). Their buttons stand
-    // unbound until then; any other name without an operation is a fault of the interface.
+    // Operations other parts of the game will provide (the store page). Their buttons stand unbound until then;
+    // any other name without an operation is a fault of the interface.
     public const string WatchRewardVideo = "WatchRewardVideo";
     public const string WatchRewardVideoCamera = "WatchRewardVideoCamera";
     public const string CloseRewardedWindow = "CloseRewardedWindow";
@@ -66,9 +66,9 @@ internal static class ButtonOperations
         [nameof(UIController.RestartGame)] = Click(t => t.Ui.RestartGame),
         [nameof(UIController.ExitToMenu)] = Click(t => t.Ui.ExitToMenu),
         [nameof(UIController.ContinueGame)] = Click(t => t.Ui.ContinueGame),
-        [WatchRewardVideo] = Later,
-        [WatchRewardVideoCamera] = Later,
-        [CloseRewardedWindow] = Later,
+        [WatchRewardVideo] = Click(t => t.Ui.WatchRewardVideo),
+        [WatchRewardVideoCamera] = Click(t => t.Ui.WatchRewardVideoCamera),
+        [CloseRewardedWindow] = Click(t => t.Ui.CloseRewardedWindow),
         [RateAppLink] = Later,
     };
 

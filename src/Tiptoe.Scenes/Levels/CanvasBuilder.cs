@@ -79,7 +79,9 @@ internal sealed class CanvasBuilder
         Prompts(Group(nameof(UIController.playControl4), root));
         PauseButtons(Group(nameof(UIController.playControl5), root));
 
-        ActionButton(nameof(UIController.leaveHidingButton), root, Bottom, new Vector2(0, -150), new Vector2(200, 48), "Leave hiding", InputActions.Hide, nameof(FirstPersonController.UnHide), AccentColour).Owner.SetActive(false);
+        // Below the lowest caption row: hiding is when the enemy's footsteps are heard, and a caption over the
+        // button hid its label. The item buttons it would meet are hidden while the player hides.
+        ActionButton(nameof(UIController.leaveHidingButton), root, Bottom, new Vector2(0, -96), new Vector2(200, 48), "Leave hiding", InputActions.Hide, nameof(FirstPersonController.UnHide), AccentColour).Owner.SetActive(false);
         Warning(root);
         StartNotice(root);
         // Under the windows and panels: the game stands still behind them and so do its sounds.
