@@ -322,10 +322,12 @@ internal sealed class CanvasBuilder
     private static readonly Vector2 ItemSize = new(124, 48);
     private const float ItemStep = 134f;
     private const float ItemBottom = -40f;
+    // The row stands right of the middle, so the bottom-left ad banner (468 wide) leaves the trap button clear.
+    private const float ItemRowShift = 130f;
 
     private void ItemButton(string name, SceneObject group, float x, string label, string action, string operation, string countName)
     {
-        var b = ActionButton(name, group, Bottom, new Vector2(x, ItemBottom), ItemSize, label, action, operation);
+        var b = ActionButton(name, group, Bottom, new Vector2(x + ItemRowShift, ItemBottom), ItemSize, label, action, operation);
         // The count sits on the top left corner, above the label; the key hint has the top right.
         var badge = Panel("Badge", b.Owner, TopLeft, new Vector2(-8, -14), new Vector2(30, 22), AccentColour, 11f);
         badge.BlocksPointer = false;
