@@ -68,6 +68,7 @@ public sealed class DesktopApp
         drawing.Apply(renderer.Quality, runtime.Settings, options.Quality);
         var window = new WindowSettings(runtime.Settings, options.Uncapped);
         window.Restore(options.SizeGiven, runtime.Log);
+        long settingsSeen = -1;
         host.OpenAudio(runtime.Log);
         addScenes(runtime);
         var scene = options.Scene ?? firstScene;
@@ -99,8 +100,14 @@ public sealed class DesktopApp
             if (GameWindow.FullscreenKeyPressed()) window.ToggleBorderless();
             // What the options changed in the last step shows from this frame.
             window.Update();
-            drawing.Apply(renderer.Quality, runtime.Settings);
-            host.MasterVolume = DisplaySettings.MasterVolume.Read(runtime.Settings);
+            // The settings are read by name only when one of them changed, not every frame.
+            var revision = runtime.Settings.Revision;
+            if (revision != settingsSeen)
+            {
+                settingsSeen = revision;
+                drawing.Apply(renderer.Quality, runtime.Settings);
+                host.MasterVolume = DisplaySettings.MasterVolume.Read(runtime.Settings);
+            }
             if (replay != null)
             {
                 // The game stands where it was while its catch is replayed in its place.

@@ -65,17 +65,10 @@ public sealed class RecordedInput
                     if (v != 0f) host.Hold(ch.Name);
                     else host.Release(ch.Name);
                     break;
-                case InputChannelKind.Key:
-                    if (v != 0f) host.HoldKey(ch.Name);
-                    else host.ReleaseKey(ch.Name);
-                    break;
-                case InputChannelKind.MouseButton:
-                    if (v != 0f) host.HoldControl(ControlDevice.MouseButton, ch.Name);
-                    else host.ReleaseControl(ControlDevice.MouseButton, ch.Name);
-                    break;
-                case InputChannelKind.PadButton:
-                    if (v != 0f) host.HoldControl(ControlDevice.GamepadButton, ch.Name);
-                    else host.ReleaseControl(ControlDevice.GamepadButton, ch.Name);
+                case InputChannelKind.Key or InputChannelKind.MouseButton or InputChannelKind.PadButton:
+                    var device = InputChannel.DeviceOf(ch.Kind);
+                    if (v != 0f) host.HoldControl(device, ch.Name);
+                    else host.ReleaseControl(device, ch.Name);
                     break;
             }
         }

@@ -92,19 +92,11 @@ public sealed class InputRecorder
         var oldButtons = buttonChannel.Length;
         Array.Resize(ref buttonChannel, buttons.Count);
         for (var i = oldButtons; i < buttons.Count; i++)
-            buttonChannel[i] = Find(r, KindOf(buttons[i]), buttons[i].Name);
+            buttonChannel[i] = Find(r, InputChannel.KindOf(buttons[i].Device), buttons[i].Name);
         var count = r.Channels.Count;
         if (last.Length < count) Array.Resize(ref last, Math.Max(count, last.Length * 2));
         if (changes.Length < count) Array.Resize(ref changes, Math.Max(count, changes.Length * 2));
     }
-
-    private static InputChannelKind KindOf(VirtualInput.Button b) => b.Device switch
-    {
-        null => InputChannelKind.Button,
-        ControlDevice.Keyboard => InputChannelKind.Key,
-        ControlDevice.MouseButton => InputChannelKind.MouseButton,
-        _ => InputChannelKind.PadButton,
-    };
 
     private static int Find(InputRecording r, InputChannelKind kind, string name)
     {

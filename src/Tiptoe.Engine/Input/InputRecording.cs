@@ -28,6 +28,23 @@ public readonly record struct InputChannel(InputChannelKind Kind, string Name)
     /// <summary>A channel of on and off: a change is recorded as a flip, with no value.</summary>
     public bool IsSwitch => Kind is InputChannelKind.PointerHeld or InputChannelKind.TouchSeen or InputChannelKind.Button or InputChannelKind.Key
         or InputChannelKind.MouseButton or InputChannelKind.PadButton;
+
+    /// <summary>The channel a control of a device (or, with no device, a named button) is recorded under.</summary>
+    public static InputChannelKind KindOf(ControlDevice? device) => device switch
+    {
+        null => InputChannelKind.Button,
+        ControlDevice.Keyboard => InputChannelKind.Key,
+        ControlDevice.MouseButton => InputChannelKind.MouseButton,
+        _ => InputChannelKind.PadButton,
+    };
+
+    /// <summary>The device a key, mouse or pad channel plays back on.</summary>
+    public static ControlDevice DeviceOf(InputChannelKind kind) => kind switch
+    {
+        InputChannelKind.Key => ControlDevice.Keyboard,
+        InputChannelKind.MouseButton => ControlDevice.MouseButton,
+        _ => ControlDevice.GamepadButton,
+    };
 }
 
 /// <summary>
