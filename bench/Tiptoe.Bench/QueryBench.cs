@@ -5,6 +5,7 @@ using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.State;
 
 namespace Tiptoe.Bench;
@@ -49,7 +50,7 @@ internal static class QueryBench
         var tree = physics.World.DynamicTree;
 
         var sightMask = ~rt.Layers.Mask(LayerNames.Door, LayerNames.Player, LayerNames.FloorColliders);
-        var sightRange = rt.FindWithTag(Tags.Enemy)!.GetComponent<Tiptoe.Game.World.EnemyControl>()!.sightRange;
+        var sightRange = rt.FindWithTag(Tags.Enemy)!.GetComponent<Tiptoe.Game.Enemy.EnemyControl>()!.sightRange;
         // The bare casts' filters: the start-inside rule and the mask, read straight off the shape.
         DynamicTree.RayCastFilterPost sightPost = r => (r.Lambda > 0f || r.Normal.LengthSquared() > 0f) && Passes(r.Entity!, sightMask);
         Compare("queries.sight_ray", i =>

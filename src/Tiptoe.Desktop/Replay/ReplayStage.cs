@@ -3,6 +3,7 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.World;
 using Tiptoe.Scenes.Replay;
 using EngineCamera = Tiptoe.Engine.Rendering.Camera;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;

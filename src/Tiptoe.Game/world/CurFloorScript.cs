@@ -1,5 +1,6 @@
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.World;

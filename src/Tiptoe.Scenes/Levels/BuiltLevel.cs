@@ -6,6 +6,7 @@ using Tiptoe.Engine.Navigation;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Screens;
 
 namespace Tiptoe.Scenes.Levels;

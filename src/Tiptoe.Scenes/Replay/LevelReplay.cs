@@ -3,6 +3,7 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Input;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Replay;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;

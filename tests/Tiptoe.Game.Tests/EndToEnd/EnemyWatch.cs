@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.World;
 using Tiptoe.Scenes.Levels;
 

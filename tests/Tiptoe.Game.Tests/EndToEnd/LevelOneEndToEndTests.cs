@@ -1,3 +1,4 @@
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.State;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;

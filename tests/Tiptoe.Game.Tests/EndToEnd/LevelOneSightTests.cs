@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.World;
 using Tiptoe.Scenes.Levels;
 

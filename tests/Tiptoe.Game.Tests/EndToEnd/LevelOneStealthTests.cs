@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Tiptoe.Engine.Navigation;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.World;
 using Xunit.Abstractions;
 

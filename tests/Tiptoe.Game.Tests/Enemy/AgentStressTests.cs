@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
 using Tiptoe.Scenes.Levels;

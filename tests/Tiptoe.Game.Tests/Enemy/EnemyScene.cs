@@ -7,6 +7,7 @@ using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Navigation;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;

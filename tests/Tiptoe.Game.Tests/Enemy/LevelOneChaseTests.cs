@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.Tests.WorldObjects;
 using Tiptoe.Game.World;

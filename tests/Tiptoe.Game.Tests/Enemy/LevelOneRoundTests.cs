@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Tests.WorldObjects;
 using Tiptoe.Game.World;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
 using Tiptoe.Engine.UI;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;

@@ -1,6 +1,7 @@
 using System.Linq;
 using System.Numerics;
 using Tiptoe.Engine.UI;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.UI;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.Tests.Enemy;
 using Tiptoe.Game.Tests.Player;

@@ -1,4 +1,5 @@
 using System;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Sounds;
 
 namespace Tiptoe.Game.Tests.Sounds;
@@ -42,7 +43,7 @@ public class GameSoundsTests
     public void The_chase_music_lasts_a_hunt_and_grows_louder_through_it()
     {
         var clip = GameSounds.Make(GameSounds.MusicChase)!;
-        Assert.True(clip.Length >= Tiptoe.Game.World.EnemyControl.HuntSeconds, $"the chase music is {clip.Length} s, a hunt {Tiptoe.Game.World.EnemyControl.HuntSeconds} s");
+        Assert.True(clip.Length >= Tiptoe.Game.Enemy.EnemyControl.HuntSeconds, $"the chase music is {clip.Length} s, a hunt {Tiptoe.Game.Enemy.EnemyControl.HuntSeconds} s");
         // Loudness of each quarter of the clip: each louder than the last, the end well above the start.
         var quarters = new double[4];
         var n = clip.Samples.Length / 4;

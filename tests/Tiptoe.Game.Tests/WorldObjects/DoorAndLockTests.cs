@@ -3,6 +3,7 @@ using Tiptoe.Engine.Animation;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.WorldObjects;

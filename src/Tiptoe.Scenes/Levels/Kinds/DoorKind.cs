@@ -4,6 +4,7 @@ using Tiptoe.Engine.Animation;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;
 

@@ -6,6 +6,7 @@ using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Navigation;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Sounds;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.UI;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;

@@ -9,8 +9,9 @@ using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Time;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.State;
+using Tiptoe.Game.World;
 
-namespace Tiptoe.Game.World;
+namespace Tiptoe.Game.Enemy;
 
 /// <summary>
 /// The enemy that walks the building: patrols between points, hunts the player it sees for a fixed time,

@@ -1,8 +1,9 @@
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Game.State;
+using Tiptoe.Game.World;
 
-namespace Tiptoe.Game.World;
+namespace Tiptoe.Game.Enemy;
 
 /// <summary>
 /// A trigger volume around a doorway: the enemy opens the door by walking in and closes it by walking out,
