@@ -14,8 +14,8 @@ namespace Tiptoe.Engine.Audio;
 /// </summary>
 public sealed class SoundCache
 {
-    /// <summary>The cache's folder under the game's data folder.</summary>
-    public const string FolderName = "cache/sounds";
+    /// <summary>The cache's folder under the game's cache folder.</summary>
+    public const string FolderName = "sounds";
     private const string Extension = ".pcm";
     private static readonly byte[] Magic = "TTPCM1\0\0"u8.ToArray();
     private const int KeyBytes = 32;
@@ -26,8 +26,8 @@ public sealed class SoundCache
 
     public string Folder { get; }
 
-    /// <summary>The cache beside the settings in <paramref name="dataFolder"/>.</summary>
-    public static SoundCache In(string dataFolder) => new(Path.Combine(dataFolder, FolderName));
+    /// <summary>The cache in the game's cache folder (<see cref="Storage.StorageFolders.CacheFolder"/>).</summary>
+    public static SoundCache In(string cacheFolder) => new(Path.Combine(cacheFolder, FolderName));
 
     /// <summary>Supplies the clip's samples from its file if there is a sound one; true when it did.</summary>
     public bool TryFill(AudioClip clip)

@@ -30,7 +30,7 @@ public sealed class SoundCacheTests : IDisposable
     [Fact]
     public void AClipMadeOnceIsReadBackByTheNextRunWithTheSameSamples()
     {
-        var cache = SoundCache.In(folders.DataFolder);
+        var cache = SoundCache.In(folders.CacheFolder);
         var first = Bank(cache, () => Recipe()).Get("chime");
         Assert.True(File.Exists(cache.PathOf(first)));
 
@@ -46,7 +46,7 @@ public sealed class SoundCacheTests : IDisposable
     [InlineData(440f, 0.7f, 440f, 0.6f)]
     public void AChangedRecipeMissesAndReplacesTheOldFile(float pitch, float peak, float newPitch, float newPeak)
     {
-        var cache = SoundCache.In(folders.DataFolder);
+        var cache = SoundCache.In(folders.CacheFolder);
         var old = Bank(cache, () => Recipe(pitch, peak)).Get("chime");
         var changed = Recipe(newPitch, newPeak);
         Assert.NotEqual(old.RecipeKey, changed.RecipeKey);
@@ -63,7 +63,7 @@ public sealed class SoundCacheTests : IDisposable
     [InlineData("empty")]
     public void ADamagedFileIsIgnoredAndMadeAgain(string damage)
     {
-        var cache = SoundCache.In(folders.DataFolder);
+        var cache = SoundCache.In(folders.CacheFolder);
         var path = cache.PathOf(Bank(cache, () => Recipe()).Get("chime"));
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, damage switch

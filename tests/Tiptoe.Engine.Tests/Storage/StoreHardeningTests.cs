@@ -184,7 +184,7 @@ public sealed class StoreHardeningTests : IDisposable
         }
 
         // A runtime that must run anyway (a tool, a test) reads the owner's values and saves nothing.
-        var host = new HeadlessHost(new StorageFolders(folder, Path.Combine(folder, "..", "state")));
+        var host = new HeadlessHost(new StorageFolders(folder, Path.Combine(folder, "..", "state"), Path.Combine(folder, "..", "cache")));
         using (var run = new HeadlessRun(host, new RuntimeOptions { EchoLogToConsole = false, PersistPreferences = true, RethrowFaults = true }))
         {
             Assert.Equal(StoreAccess.ReadOnly, run.Runtime.Prefs.Access);
