@@ -379,6 +379,19 @@ public sealed class Runtime : IDisposable
 
     internal void BuildScene(Action<Runtime> build)
     {
+        var outer = EnterStepping();
+        try
+        {
+            BuildSceneNow(build);
+        }
+        finally
+        {
+            stepping = outer;
+        }
+    }
+
+    private void BuildSceneNow(Action<Runtime> build)
+    {
         deferCreates = true;
         try
         {
@@ -424,6 +437,7 @@ public sealed class Runtime : IDisposable
     public void Step(float frameTime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        var outer = EnterStepping();
         // Everything stored in one frame lands in one snapshot: the stores save only between frames.
         Prefs.BeginBatch();
         Settings.BeginBatch();
@@ -436,7 +450,23 @@ public sealed class Runtime : IDisposable
         {
             Settings.EndBatch();
             Prefs.EndBatch();
+            stepping = outer;
         }
+    }
+
+    [ThreadStatic] private static Runtime? stepping;
+
+    /// <summary>
+    /// The runtime whose frame or scene build runs on this thread now, null between them. Only for names that
+    /// must stay static: a runtime stepped inside another's frame (a replay) is the stepped one until it returns.
+    /// </summary>
+    public static Runtime? Stepping => stepping;
+
+    private Runtime? EnterStepping()
+    {
+        var outer = stepping;
+        stepping = this;
+        return outer;
     }
 
     private void Frame(float frameTime)

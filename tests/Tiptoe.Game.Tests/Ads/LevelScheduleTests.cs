@@ -5,7 +5,6 @@ using Tiptoe.Game.Tests.Player;
 
 namespace Tiptoe.Game.Tests.Ads;
 
-[Collection(RunWideCollection.Name)]
 public sealed class LevelScheduleTests
 {
     [Fact]
@@ -37,7 +36,7 @@ public sealed class LevelScheduleTests
     public void With_ads_off_no_interstitial_is_asked_for_by_the_timer_windows_restart_or_exit()
     {
         using var rig = AdRig.InLevel();
-        ADSControl.adsOff = true;
+        rig.Values.adsOff = true;
         rig.Run.Seconds(430f);
         foreach (var close in new Action<UIController>[] { u => u.CloseOptionsWindow(), u => u.CloseTasks(), u => u.CloseHelpWindow(), u => u.ExitToMenu() })
             close(rig.Ui);

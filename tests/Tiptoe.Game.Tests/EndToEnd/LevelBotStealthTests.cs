@@ -9,7 +9,6 @@ namespace Tiptoe.Game.Tests.EndToEnd;
 /// Every level played by the bot without invisibility, on every seed: the table says whether it won unseen,
 /// was seen and escaped and won, or was caught. A level is at fault only when no seed is won.
 /// </summary>
-[Collection(Tiptoe.Game.Tests.Player.RunWideCollection.Name)]
 public sealed class LevelBotStealthTests
 {
     private readonly ITestOutputHelper output;

@@ -26,7 +26,6 @@ public sealed class LevelRun : IDisposable
 
     public static LevelRun Start(string level, int seed, int frameLimit, Action<Runtime>? before = null)
     {
-        RunWide.Reset();
         var data = LevelFiles.Load(level);
         BuiltLevel? built = null;
         var run = HeadlessRun.Scene(rt =>
@@ -61,6 +60,5 @@ public sealed class LevelRun : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        RunWide.Reset();
     }
 }

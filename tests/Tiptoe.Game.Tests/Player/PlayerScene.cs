@@ -13,13 +13,6 @@ using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.Player;
 
-/// <summary>Tests that read or write run-wide values run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RunWideCollection
-{
-    public const string Name = "Run-wide values";
-}
-
 /// <summary>
 /// The smallest level the player needs: a floor, the player with its mover, camera, hold point and music,
 /// and a canvas whose interface elements are plain objects. Options set the stored values and the scene
@@ -66,7 +59,6 @@ public sealed class PlayerScene : IDisposable
     public static PlayerScene Build(Options? options = null)
     {
         options ??= new Options();
-        RunWide.Reset();
         var scene = new PlayerScene();
         var host = new HeadlessHost { FrameTime = options.FrameTime };
         scene.Run = HeadlessRun.Scene(rt =>
@@ -204,6 +196,5 @@ public sealed class PlayerScene : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        RunWide.Reset();
     }
 }

@@ -44,7 +44,6 @@ public sealed class GameRun : IDisposable
     /// </summary>
     public static GameRun StartAt(string scene, Action<Preferences>? stored = null, int seed = 12345, float frameTime = HeadlessHost.DefaultFrameTime, bool faultsEndTheRun = true, params string[] standInScenes)
     {
-        RunWide.Reset();
         var host = new HeadlessHost { FrameTime = frameTime };
         var run = new HeadlessRun(host, new RuntimeOptions { Seed = seed, EchoLogToConsole = false, PersistPreferences = false, RethrowFaults = faultsEndTheRun });
         stored?.Invoke(run.Runtime.Prefs);
@@ -133,6 +132,5 @@ public sealed class GameRun : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        RunWide.Reset();
     }
 }

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Tiptoe.Game.Tests.Screens;
 
-[Collection(RunWideCollection.Name)]
 public sealed class MenuKeysTests
 {
     private static MenuNavigator Navigator(GameRun g) => g.Get<MenuNavigator>(Scenes.Screens.MainMenuScene.MenuObject);

@@ -6,7 +6,6 @@ using Xunit;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>The level's way out: moving on after a win, exit to the menu and restart.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class WayOutTests
 {
     private static PlayerScene Level(string level)
@@ -26,7 +25,7 @@ public sealed class WayOutTests
         s.Ui.ContinueGame();
         s.Frame();
         Assert.Equal(scene, s.Run.ActiveScene.Name);
-        Assert.Equal(selected, MainMenuScript.selectedLevel);
+        Assert.Equal(selected, RunValues.Of(s.Runtime).selectedLevel);
     }
 
     [Fact]

@@ -136,14 +136,14 @@ public sealed partial class UIController : Behaviour
     {
         Clock.Scale = Running;
         // Moving on always shows the broker's video, whatever the switch says about interstitials.
-        AdRequests.RewardedVideo();
+        AdRequests.RewardedVideo(Runtime);
         var n = playerController.levelNumber;
         if (LevelRules.IsLast(n))
         {
             Runtime.Scenes.Load(SceneNames.MainMenu);
             return;
         }
-        MainMenuScript.selectedLevel = n + 1;
+        RunValues.Of(Runtime).selectedLevel = n + 1;
         Runtime.Scenes.Load(SceneNames.Loading);
     }
 
@@ -151,10 +151,10 @@ public sealed partial class UIController : Behaviour
     public void Show() => CommercialUnlessAdsOff();
 
     /// <summary>Asks the ad broker for an interstitial, with no check of its own.</summary>
-    public void ShowCommercial() => ADSControl.Instance?.ShowSimpleAd();
+    public void ShowCommercial() => AdRequests.Interstitial(Runtime);
 
     private void CommercialUnlessAdsOff()
     {
-        if (!ADSControl.adsOff) ShowCommercial();
+        if (!RunValues.Of(Runtime).adsOff) ShowCommercial();
     }
 }

@@ -31,7 +31,7 @@ public sealed class MainMenuScript : Behaviour
     public Transform spawnPoint = null!;
 
     /// <summary>The level the loading screen loads next; 0 when the application starts. Lives for the whole run.</summary>
-    public static int selectedLevel;
+    public static int selectedLevel { get => RunValues.Current.selectedLevel; set => RunValues.Current.selectedLevel = value; }
 
     public Slider musicSlider = null!;
     public Toggle muteToggle = null!;
@@ -43,8 +43,6 @@ public sealed class MainMenuScript : Behaviour
     public AudioSource musicSource = null!;
     public Button joystickButton = null!;
     public Button swipeButton = null!;
-
-    static MainMenuScript() => RunWide.ResetHandlers += static () => selectedLevel = 0;
 
     protected override void OnCreate()
     {
@@ -63,7 +61,7 @@ public sealed class MainMenuScript : Behaviour
         SetActiveContrTypeSign();
     }
 
-    protected override void OnStart() => AdRequests.ShowBanner();
+    protected override void OnStart() => AdRequests.ShowBanner(Runtime);
 
     protected override void OnUpdate()
     {
@@ -172,7 +170,7 @@ public sealed class MainMenuScript : Behaviour
         generalMenu.SetActive(false);
         menuCompanion2.SetActive(false);
         menuCompanion1.SetActive(false);
-        AdRequests.HideBanner();
+        AdRequests.HideBanner(Runtime);
         UpdateLanguage();
     }
 
@@ -183,8 +181,8 @@ public sealed class MainMenuScript : Behaviour
         menuCompanion2.SetActive(true);
         menuCompanion1.SetActive(true);
         UpdateLanguage();
-        AdRequests.ShowBanner();
-        AdRequests.InterstitialUnlessAdsOff();
+        AdRequests.ShowBanner(Runtime);
+        AdRequests.InterstitialUnlessAdsOff(Runtime);
     }
 
     public void OpenStartGameWindow()
@@ -202,7 +200,7 @@ public sealed class MainMenuScript : Behaviour
         menuCompanion2.SetActive(true);
         menuCompanion1.SetActive(true);
         storeWindow.SetActive(false);
-        AdRequests.InterstitialUnlessAdsOff();
+        AdRequests.InterstitialUnlessAdsOff(Runtime);
     }
 
     public void OpenStore()
@@ -213,7 +211,7 @@ public sealed class MainMenuScript : Behaviour
 
     public void LoadLevel(int level)
     {
-        selectedLevel = level;
+        RunValues.Of(Runtime).selectedLevel = level;
         Runtime.Scenes.Load(SceneNames.Loading);
     }
 
