@@ -6,16 +6,13 @@ namespace Tiptoe.Desktop;
 
 public static class Program
 {
-    /// <summary>Exit code of a second copy started while the game runs.</summary>
-    public const int AlreadyRunning = 4;
-
     public static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            return 2;
+            return ExitCodes.CannotStart;
         }
         if (options.LevelFolder != null) Tiptoe.Scenes.Levels.LevelFiles.UseFolder(options.LevelFolder);
         // One game owns the settings; a second copy says so before it opens a window, and touches nothing.
@@ -25,7 +22,7 @@ public static class Program
         if (heldElsewhere)
         {
             Console.Error.WriteLine("Tiptoe is already running; switch to its window, or close it before starting it again.");
-            return AlreadyRunning;
+            return ExitCodes.AlreadyRunning;
         }
         RaylibLog.Install();
         var problem = GameWindow.Open("Tiptoe", options.Uncapped, width: options.Width, height: options.Height);
@@ -34,7 +31,7 @@ public static class Program
             RaylibLog.WriteHeldTo(Console.Error);
             Console.Error.WriteLine(problem);
             folderLock?.Dispose();
-            return 2;
+            return ExitCodes.CannotStart;
         }
         try
         {

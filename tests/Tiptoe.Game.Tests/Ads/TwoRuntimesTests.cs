@@ -70,7 +70,7 @@ public sealed class TwoRuntimesTests
         Assert.NotNull(liveValues.broker);
 
         Assert.Equal((2, ControlTypeScript.Swipe), (liveValues.selectedLevel, liveValues.controlType));
-        Assert.Equal((0, ControlTypeScript.Joystick), (besideValues.selectedLevel, besideValues.controlType));
+        Assert.Equal((0, ControlTypeScript.Joystick, 1), (besideValues.selectedLevel, besideValues.controlType, besideValues.levelNumber));
         Assert.True(beside.Runtime.Clock.Now >= PlaySeconds, "The level beside ran its ten minutes.");
     }
 }

@@ -64,6 +64,8 @@ public sealed class PlayerScene : IDisposable
         scene.Run = HeadlessRun.Scene(rt =>
         {
             options.Prefs?.Invoke(rt);
+            // A built level's header names its number; this bare level names it as the scene's.
+            RunValues.Of(rt).levelNumber = int.Parse(options.Level, System.Globalization.CultureInfo.InvariantCulture);
             // Nothing here walks by navigation; a coarse grid keeps the bake of the wide floor quick.
             rt.Navigation.Settings.CellSize = 2f;
             if (options.Floor) AddBox(rt, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));

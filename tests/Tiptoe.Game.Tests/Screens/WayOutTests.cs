@@ -29,6 +29,19 @@ public sealed class WayOutTests
     }
 
     [Fact]
+    public void The_level_number_is_the_built_file_s_header_whatever_the_scene_is_called()
+    {
+        using var run = Tiptoe.Engine.Hosting.HeadlessRun.Scene(rt => Tiptoe.Scenes.Levels.LevelBuilder.Build(rt, Tiptoe.Scenes.Levels.LevelFiles.Load("14")), "Elsewhere");
+        run.Runtime.Scenes.Add(SceneNames.Loading, static rt => rt.CreateObject("StandIn"));
+        run.Frame();
+        var ui = run.Runtime.Find(ObjectNames.Canvas)!.GetComponent<UIController>()!;
+        Assert.Equal(14, ui.playerController.levelNumber);
+        ui.ContinueGame();
+        run.Frame();
+        Assert.Equal((SceneNames.Loading, 15, 0), (run.ActiveScene.Name, RunValues.Of(run.Runtime).selectedLevel, RunValues.Of(run.Runtime).levelNumber));
+    }
+
+    [Fact]
     public void Exit_goes_to_the_menu()
     {
         using var s = Level("3");
