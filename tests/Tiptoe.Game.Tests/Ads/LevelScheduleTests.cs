@@ -1,5 +1,6 @@
 using System;
 using Tiptoe.Game.Ads;
+using Tiptoe.Game.Platform;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.Tests.Player;
 
@@ -69,5 +70,26 @@ public sealed class LevelScheduleTests
         using var rig = AdRig.InLevel(s => s.GameStorePage = "https://tiptoe.example/store");
         rig.Ui.RateAppLink();
         Assert.Equal(new[] { "https://tiptoe.example/store" }, rig.Run.Host.OpenedUrls);
+    }
+
+    [Fact]
+    public void The_options_window_s_rate_button_opens_the_store_page()
+    {
+        using var l = LevelOneScene.Start(frames: 2, beforeBuild: rt =>
+        {
+            AdServices.InstallScripted(rt, WithStorePage(rt), new HeldBackFetcher());
+            rt.CreateObject(AdBoot.BrokerObject).AddComponent<ADSControl>();
+        });
+        l.Built.UI.OpenOptionsWindow();
+        var rate = Assert.Single(l.Built.Buttons[nameof(UIController.RateAppLink)]);
+        rate.Click();
+        Assert.Equal(new[] { "https://tiptoe.example/store" }, l.Run.Host.OpenedUrls);
+
+        static AdSettings WithStorePage(Tiptoe.Engine.Core.Runtime rt)
+        {
+            var settings = AdSettings.Load(AdBoot.SettingsPath, rt.Log);
+            settings.GameStorePage = "https://tiptoe.example/store";
+            return settings;
+        }
     }
 }
