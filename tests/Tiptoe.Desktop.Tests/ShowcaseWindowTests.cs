@@ -135,3 +135,19 @@ public sealed class WindowCollection : ICollectionFixture<TestFolders.Cleanup>
 {
     public const string Name = "Window";
 }
+
+/// <summary>The two options a person types to learn about the program: no window, no files, exit 0.</summary>
+public class DesktopCommandLineTests
+{
+    [Theory]
+    [InlineData("--help", "--scene NAME")]
+    [InlineData("--version", "Tiptoe ")]
+    public void Help_and_version_print_and_exit_0_without_a_display(string option, string expected)
+    {
+        using var run = new DesktopProcess(new[] { option }, withoutDisplay: true);
+        Assert.Equal(0, run.Finish());
+        Assert.Contains(expected, run.Stdout);
+        Assert.Contains(Tiptoe.Engine.Core.GameVersion.Text, run.Stdout);
+        Assert.Equal("", run.Stderr.Trim());
+    }
+}
