@@ -36,11 +36,15 @@ public sealed class DesktopApp
     public int Run(Action<Runtime> addScenes, string firstScene, StorageFolders folders, SettingsFolderLock? folderLock)
     {
         using var host = new WindowHost(folders);
+        host.OpenAudioDevice();
         // Sounds made on an earlier run are read back instead of synthesised again; a copy that does not own
         // the settings folder writes nothing into it.
         if (folderLock != null) GameSounds.UseCache(SoundCache.In(folders.CacheFolder));
         _ = GameSounds.PrepareInBackground();
-        using var runtime = new Runtime(host, new RuntimeOptions { RethrowFaults = false, FolderLock = folderLock, ReadOnlyPreferences = folderLock == null && options.NoSave });
+        using var runtime = new Runtime(host, new RuntimeOptions
+        {
+            RethrowFaults = false, FolderLock = folderLock, ReadOnlyPreferences = folderLock == null && options.NoSave, FirstLogLine = RunLine(),
+        });
         RaylibLog.Attach(runtime.Log);
         // Declared after the runtime, so it goes first: a signal or a fault still finds the stores open.
         using var guard = new ExitGuard(runtime.Log, host.Quit, runtime.Prefs, runtime.Settings);
@@ -59,6 +63,12 @@ public sealed class DesktopApp
             RaylibLog.Detach();
         }
     }
+
+    /// <summary>The first line of a run's log: what build runs on what machine, drawing and sounding through what.</summary>
+    public static string RunLine() =>
+        $"Tiptoe {GameVersion.Text} starts on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} " +
+        $"({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}, .NET {Environment.Version}); " +
+        $"renderer: {GameWindow.RendererDescription()}; sound: {AudioOut.DeviceDescription()}.";
 
     private int RunWindow(Action<Runtime> addScenes, string firstScene, WindowHost host, Runtime runtime)
     {
@@ -90,6 +100,9 @@ public sealed class DesktopApp
         }
         runtime.Start(scene);
         runtime.Log.Write($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'.");
+        runtime.Log.Write(GameWindow.IconsSet > 0
+            ? $"The window's icon is set in {GameWindow.IconsSet} sizes."
+            : $"The window's icon was not found in {System.IO.Path.GetDirectoryName(GameWindow.IconPath(16))}; the desktop's own shows.");
 
         var trace = options.Trace ? new DesktopTrace() : null;
         var frame = 0;

@@ -37,7 +37,10 @@ public sealed class WindowHost : IHost, IDisposable
     public bool IsHeadless => false;
     public int AudioSampleRate => AudioOut.SampleRate;
 
-    /// <summary>Opens the sound device once the runtime's log exists; without one the game runs silent.</summary>
+    /// <summary>Opens the sound device before the runtime's log exists (see <see cref="AudioOut.OpenDevice"/>).</summary>
+    public void OpenAudioDevice() => audio.OpenDevice();
+
+    /// <summary>Starts the sound once the runtime's log exists; without a device the game runs silent.</summary>
     public void OpenAudio(Log log)
     {
         if (audioOpen) return;

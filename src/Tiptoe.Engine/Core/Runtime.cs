@@ -34,6 +34,8 @@ public sealed class RuntimeOptions
     public bool ReadOnlyPreferences { get; init; }
     /// <summary>Let an exception inside a behaviour step end the frame (headless runs); otherwise log it and go on.</summary>
     public bool? RethrowFaults { get; init; }
+    /// <summary>Written first into the log, before anything the stores say: where one run's lines begin.</summary>
+    public string? FirstLogLine { get; init; }
 }
 
 /// <summary>
@@ -57,6 +59,7 @@ public sealed class Runtime : IDisposable
         Host = host;
         RethrowFaults = options.RethrowFaults ?? host.IsHeadless;
         Log = new Log(Path.Combine(host.Folders.StateFolder, "tiptoe.log"), options.EchoLogToConsole);
+        if (options.FirstLogLine != null) Log.Write(options.FirstLogLine);
         var access = OpenSettingsFolder(options, host.Folders.DataFolder);
         Prefs = options.PersistPreferences ? new Preferences(Log, host.Folders.DataFolder, access) : new Preferences(Log);
         Settings = options.PersistPreferences

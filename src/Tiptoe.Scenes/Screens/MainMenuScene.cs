@@ -115,7 +115,7 @@ public static class MainMenuScene
         var g = kit.Group("menuCompanion2", canvas);
         kit.Button("menu.rate", g, UiPlacement.Bottom, new Vector2(270, -50), new Vector2(240, 48), m.VoteApp);
         kit.Button("menu.more", g, UiPlacement.Bottom, new Vector2(510, -50), new Vector2(220, 48), m.OtherApps);
-        kit.Plain(VersionObject, g, UiPlacement.TopRight, new Vector2(-14, 10), new Vector2(200, 24), "v" + GameVersion.Text, 18f, ScreenKit.DimText, TextAlign.Right);
+        kit.Plain(VersionObject, g, UiPlacement.TopRight, new Vector2(-116, 24), new Vector2(200, 24), "v" + GameVersion.Text, 18f, ScreenKit.DimText, TextAlign.Right);
         return g;
     }
 
