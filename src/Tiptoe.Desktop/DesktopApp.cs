@@ -20,6 +20,7 @@ public sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private bool hadFocus;
+    private bool wasPaused;
 
     public DesktopApp(DesktopOptions options) => this.options = options;
 
@@ -142,9 +143,15 @@ public sealed class DesktopApp
             // Pause only after focus was had and lost: a window that never got focus (no window manager) still runs.
             if (focused) hadFocus = true;
             var paused = hadFocus && !focused;
+            // The frame the focus goes is still stepped, with the devices let go, so the game hears the loss (a level
+            // opens its pause window); from the next frame on the world waits.
+            var justLost = paused && !wasPaused;
+            wasPaused = paused;
+            host.FocusLost = paused;
+            if (justLost) runtime.Input.ReleaseAll();
             // The game's wish from its last frame; the poll inside the step then reads the mouse accordingly.
             host.Cursor.Update(runtime.Input.WantCursorCaptured, !paused);
-            if (!closing && !paused)
+            if (!closing && (!paused || justLost))
             {
                 var dt = options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 // The player is placed before its behaviours start (they take its turn as their own); windows are

@@ -57,6 +57,7 @@ public sealed class DesktopInput
     private (KeyboardKey Code, VirtualInput.Button Control)[] keys = Array.Empty<(KeyboardKey, VirtualInput.Button)>();
     private (MouseButton Code, VirtualInput.Button Control)[] mouseButtons = Array.Empty<(MouseButton, VirtualInput.Button)>();
     private (GamepadButton Code, VirtualInput.Button Control)[] padButtons = Array.Empty<(GamepadButton, VirtualInput.Button)>();
+    private VirtualInput.Button? focusLost;
     private VirtualInput.Axis? mouseX;
     private VirtualInput.Axis? mouseY;
     private VirtualInput? resolvedFor;
@@ -72,6 +73,9 @@ public sealed class DesktopInput
     public static bool TryPadButton(string name, out GamepadButton button) => PadCodes.TryGetValue(name, out button);
     public static bool TryMouseButton(string name, out MouseButton button) => MouseCodes.TryGetValue(name, out button);
 
+    /// <summary>The window had focus and has lost it; the frame loop says so (a window never focused has lost nothing).</summary>
+    public bool FocusLost { get; set; }
+
     public void Poll(VirtualInput input)
     {
         if (firstPoll)
@@ -84,6 +88,7 @@ public sealed class DesktopInput
         if (!ReferenceEquals(resolvedFor, input) || resolvedVersion != table.Version) Resolve(input, table);
 
         for (var i = 0; i < touchedAxes.Length; i++) touchedAxes[i].Device = 0f;
+        focusLost!.DeviceHeld = FocusLost;
 
         var pad = Raylib.IsGamepadAvailable(Pad);
         for (var i = 0; i < keys.Length; i++) keys[i].Control.DeviceHeld = Raylib.IsKeyDown(keys[i].Code);
@@ -165,6 +170,7 @@ public sealed class DesktopInput
             mouseButtons = Controls(input, ControlDevice.MouseButton, InputBindings.MouseControls, MouseCodes);
             padButtons = Controls(input, ControlDevice.GamepadButton, InputBindings.GamepadControls, PadCodes);
         }
+        focusLost = input.ButtonNamed(VirtualInput.FocusLost);
         resolvedSticks = sticks.ToArray();
         touchedAxes = axes.ToArray();
         resolvedFor = input;

@@ -57,6 +57,13 @@ public sealed class WindowHost : IHost, IDisposable
 
     public void PollInput(VirtualInput input) => devices.Poll(input);
 
+    /// <summary>The window had focus and lost it: the game hears it as the <see cref="VirtualInput.FocusLost"/> button.</summary>
+    public bool FocusLost
+    {
+        get => devices.FocusLost;
+        set => devices.FocusLost = value;
+    }
+
     public void SubmitAudio(ReadOnlySpan<float> interleavedStereo)
     {
         if (audioOpen) audio.Submit(interleavedStereo);
