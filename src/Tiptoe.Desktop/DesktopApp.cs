@@ -47,6 +47,7 @@ public sealed class DesktopApp
             RethrowFaults = false, FolderLock = folderLock, ReadOnlyPreferences = folderLock == null && options.NoSave, FirstLogLine = RunLine(),
         });
         RaylibLog.Attach(runtime.Log);
+        host.Attach(runtime.Log);
         // Declared after the runtime, so it goes first: a signal or a fault still finds the stores open.
         using var guard = new ExitGuard(runtime.Log, host.Quit, runtime.Prefs, runtime.Settings);
         try

@@ -37,6 +37,19 @@ public sealed class WindowHost : IHost, IDisposable
     public bool IsHeadless => false;
     public int AudioSampleRate => AudioOut.SampleRate;
 
+    /// <summary>
+    /// The runtime's log exists: pads coming and going are noted in it, and the player's own gamepad mappings in the
+    /// settings folder are handed to the window library (one line says how many).
+    /// </summary>
+    public void Attach(Log log)
+    {
+        devices.Log = log;
+        var mappings = GamepadMappings.Read(GamepadMappings.PathIn(Folders), out var note);
+        if (mappings != null && Raylib.SetGamepadMappings(mappings) <= 0)
+            note = $"The window library refused the gamepad mappings in {GamepadMappings.PathIn(Folders)}.";
+        if (note != null) log.Write(note);
+    }
+
     /// <summary>Opens the sound device before the runtime's log exists (see <see cref="AudioOut.OpenDevice"/>).</summary>
     public void OpenAudioDevice() => audio.OpenDevice();
 
