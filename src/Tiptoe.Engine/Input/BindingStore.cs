@@ -54,10 +54,14 @@ public static class BindingStore
             table.Rebind(rows[i], control == InputBindings.Unbound ? rows[i].DefaultDevice : device, control);
         }
         // Once every row the earlier form kept exists (a level's rows join after the engine's), it is written anew by name.
-        if (!numbered || rows.Count < settings.GetInt(NumberedCountKey)) return;
-        for (var i = 0; i < settings.GetInt(NumberedCountKey); i++) settings.Remove(KeyPrefix + i.ToString(CultureInfo.InvariantCulture));
-        settings.Remove(NumberedCountKey);
-        Save(table, settings);
+        if (numbered && rows.Count >= settings.GetInt(NumberedCountKey))
+        {
+            for (var i = 0; i < settings.GetInt(NumberedCountKey); i++) settings.Remove(KeyPrefix + i.ToString(CultureInfo.InvariantCulture));
+            settings.Remove(NumberedCountKey);
+        }
+        // Every row is in the file from the first start on, so a person finds each control there to change; a
+        // store that already holds them all is not touched.
+        if (!numbered || !settings.HasKey(NumberedCountKey)) Save(table, settings);
     }
 
     /// <summary>Back to the defaults, in the table and in the file.</summary>
