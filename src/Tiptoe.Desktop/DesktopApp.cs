@@ -147,9 +147,15 @@ public sealed class DesktopApp
             // The frame the focus goes is still stepped, with the devices let go, so the game hears the loss (a level
             // opens its pause window); from the next frame on the world waits.
             var justLost = paused && !wasPaused;
+            var pausedBefore = wasPaused;
             wasPaused = paused;
             host.FocusLost = paused;
-            if (justLost) runtime.Input.ReleaseAll();
+            if (justLost)
+            {
+                runtime.Input.ReleaseAll();
+                runtime.Log.Write($"The window lost its focus at frame {frame}; the game waits for it.");
+            }
+            else if (hadFocus && focused && pausedBefore) runtime.Log.Write($"The window has its focus again at frame {frame}.");
             // The game's wish from its last frame; the poll inside the step then reads the mouse accordingly.
             host.Cursor.Update(runtime.Input.WantCursorCaptured, !paused);
             if (!closing && (!paused || justLost))

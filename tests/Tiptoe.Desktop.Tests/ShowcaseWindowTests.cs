@@ -35,7 +35,8 @@ public class ShowcaseWindowTests
         using (var run = new DesktopProcess(new[] { "--scene", ShowcaseScene.Name, "--frames", "10", "--fixed-step", "--screenshot", png }))
         {
             Assert.Equal(0, run.Finish());
-            Assert.DoesNotContain("fault", run.Stdout, StringComparison.OrdinalIgnoreCase);
+            // A fault line, not a word inside another ("default" in the sound library's messages).
+            Assert.DoesNotMatch(@"(?i)\bfault\b", run.Stdout);
         }
         Assert.True(File.Exists(png), "No screenshot was written.");
         using var shot = new Screenshot(png);
