@@ -41,12 +41,13 @@ internal static unsafe class RaylibLog
             action();
             return;
         }
-        var path = Path.Combine(Path.GetTempPath(), "tiptoe-stderr-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A fresh name made only by this process: CreateNew refuses anything already there, a planted link included.
+        var path = Path.Combine(Path.GetTempPath(), "tiptoe-stderr-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Path.GetRandomFileName());
         FileStream? capture = null;
         var saved = -1;
         try
         {
-            capture = new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite, 4096, FileOptions.DeleteOnClose);
+            capture = new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite, 4096, FileOptions.DeleteOnClose);
             saved = Dup(StderrFd);
             if (saved < 0 || Dup2((int)capture.SafeFileHandle.DangerousGetHandle(), StderrFd) < 0)
             {
