@@ -38,11 +38,28 @@ public sealed class AudioOut : IDisposable
     /// <summary>Frames dropped because the device fell behind.</summary>
     public long FramesDropped { get; private set; }
 
+    /// <summary>
+    /// Opens the sound device before the log exists, so the run's first line can name it; what the sound libraries
+    /// print meanwhile is held for the log (<see cref="RaylibLog"/>), not left on the player's terminal.
+    /// </summary>
+    public void OpenDevice()
+    {
+        if (deviceOpened) return;
+        // The device's description comes at the info level; the rest of the run keeps to warnings.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        RaylibLog.HoldStderrDuring(Raylib.InitAudioDevice, "sound: ");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        deviceOpened = true;
+    }
+
+    /// <summary>What the run's first line says of the sound: the device's backend, or that there is none.</summary>
+    public static string DeviceDescription() =>
+        Raylib.IsAudioDeviceReady() ? RaylibLog.SoundBackend ?? "a sound device" : "no sound device";
+
     public void Open(Log log)
     {
         if (IsOpen) return;
-        Raylib.InitAudioDevice();
-        deviceOpened = true;
+        OpenDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Write("No sound device was found; the game runs silent.");

@@ -19,6 +19,7 @@ public sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private bool hadFocus;
+    private bool wasPaused;
 
     public DesktopApp(DesktopOptions options) => this.options = options;
 
@@ -32,12 +33,17 @@ public sealed class DesktopApp
     public int Run(Action<Runtime> addScenes, string firstScene, StorageFolders folders, SettingsFolderLock? folderLock)
     {
         using var host = new WindowHost(folders);
+        host.OpenAudioDevice();
         // Sounds made on an earlier run are read back instead of synthesised again; a copy that does not own
         // the settings folder writes nothing into it.
         if (folderLock != null) GameSounds.UseCache(SoundCache.In(folders.CacheFolder));
         _ = GameSounds.PrepareInBackground();
-        using var runtime = new Runtime(host, new RuntimeOptions { RethrowFaults = false, FolderLock = folderLock, ReadOnlyPreferences = folderLock == null && options.NoSave });
+        using var runtime = new Runtime(host, new RuntimeOptions
+        {
+            RethrowFaults = false, FolderLock = folderLock, ReadOnlyPreferences = folderLock == null && options.NoSave, FirstLogLine = RunLine(),
+        });
         RaylibLog.Attach(runtime.Log);
+        host.Attach(runtime.Log);
         // Declared after the runtime, so it goes first: a signal or a fault still finds the stores open.
         using var guard = new ExitGuard(runtime.Log, host.Quit, runtime.Prefs, runtime.Settings);
         try
@@ -55,6 +61,12 @@ public sealed class DesktopApp
             RaylibLog.Detach();
         }
     }
+
+    /// <summary>The first line of a run's log: what build runs on what machine, drawing and sounding through what.</summary>
+    public static string RunLine() =>
+        $"Tiptoe {GameVersion.Text} starts on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} " +
+        $"({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}, .NET {Environment.Version}); " +
+        $"renderer: {GameWindow.RendererDescription()}; sound: {AudioOut.DeviceDescription()}.";
 
     // What one window run holds, set up by RunWindow's first steps.
     private WindowHost host = null!;
@@ -87,6 +99,9 @@ public sealed class DesktopApp
         if (options.ReplayPath != null && !OpenReplayFile(options.ReplayPath)) return ExitCodes.CannotStart;
         runtime.Start(scene);
         runtime.Log.Write($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'.");
+        runtime.Log.Write(GameWindow.IconsSet > 0
+            ? $"The window's icon is set in {GameWindow.IconsSet} sizes."
+            : $"The window's icon was not found in {System.IO.Path.GetDirectoryName(GameWindow.IconPath(16))}; the desktop's own shows.");
 
         trace = options.Trace ? new DesktopTrace() : null;
         while (true)
@@ -158,9 +173,21 @@ public sealed class DesktopApp
         // Pause only after focus was had and lost: a window that never got focus (no window manager) still runs.
         if (focused) hadFocus = true;
         var paused = hadFocus && !focused;
+        // The frame the focus goes is still stepped, with the devices let go, so the game hears the loss (a level
+        // opens its pause window); from the next frame on the world waits.
+        var justLost = paused && !wasPaused;
+        var pausedBefore = wasPaused;
+        wasPaused = paused;
+        host.FocusLost = paused;
+        if (justLost)
+        {
+            runtime.Input.ReleaseAll();
+            runtime.Log.Write($"The window lost its focus at frame {frame}; the game waits for it.");
+        }
+        else if (hadFocus && focused && pausedBefore) runtime.Log.Write($"The window has its focus again at frame {frame}.");
         // The game's wish from its last frame; the poll inside the step then reads the mouse accordingly.
         host.Cursor.Update(runtime.Input.WantCursorCaptured, !paused);
-        if (!closing && !paused) StepGame();
+        if (!closing && (!paused || justLost)) StepGame();
         else if (paused) runtime.Input.ReleaseAll();
         Draw(last ? options.ScreenshotPath : null);
         return last;

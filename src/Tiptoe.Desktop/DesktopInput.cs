@@ -9,11 +9,13 @@ namespace Tiptoe.Desktop;
 /// <summary>
 /// Reads keyboard, mouse and gamepads: every key and button under its own name (the engine's bindings turn them
 /// into actions), the sticks and the captured mouse into their axes. The sticks are resolved only when the
-/// table changes, so a frame's poll is a walk over arrays.
+/// table changes, so a frame's poll is a walk over arrays. Every connected gamepad counts, plugged in before the
+/// start or during play: a button is held while any pad holds it, and each stick axis follows the pad pushed furthest.
 /// </summary>
 public sealed class DesktopInput
 {
-    private const int Pad = 0;
+    /// <summary>The window library's number of gamepad slots.</summary>
+    public const int PadSlots = 4;
 
     private static readonly Dictionary<string, KeyboardKey> KeyCodes = BuildKeyCodes();
     private static readonly Dictionary<string, GamepadButton> PadCodes = new(StringComparer.Ordinal)
@@ -57,12 +59,17 @@ public sealed class DesktopInput
     private (KeyboardKey Code, VirtualInput.Button Control)[] keys = Array.Empty<(KeyboardKey, VirtualInput.Button)>();
     private (MouseButton Code, VirtualInput.Button Control)[] mouseButtons = Array.Empty<(MouseButton, VirtualInput.Button)>();
     private (GamepadButton Code, VirtualInput.Button Control)[] padButtons = Array.Empty<(GamepadButton, VirtualInput.Button)>();
+    private VirtualInput.Button? focusLost;
     private VirtualInput.Axis? mouseX;
     private VirtualInput.Axis? mouseY;
     private VirtualInput? resolvedFor;
     private int resolvedVersion = -1;
     private bool firstPoll = true;
     private readonly CursorCapture cursor;
+    private readonly bool[] padConnected = new bool[PadSlots];
+
+    /// <summary>Where a gamepad coming or going is noted; null until the runtime's log exists.</summary>
+    public Tiptoe.Engine.Core.Log? Log { get; set; }
 
     /// <param name="cursor">Decides whether the cursor is held, and so whether the mouse looks or points.</param>
     public DesktopInput(CursorCapture cursor) => this.cursor = cursor;
@@ -71,6 +78,9 @@ public sealed class DesktopInput
     public static bool TryKey(string name, out KeyboardKey key) => KeyCodes.TryGetValue(name, out key);
     public static bool TryPadButton(string name, out GamepadButton button) => PadCodes.TryGetValue(name, out button);
     public static bool TryMouseButton(string name, out MouseButton button) => MouseCodes.TryGetValue(name, out button);
+
+    /// <summary>The window had focus and has lost it; the frame loop says so (a window never focused has lost nothing).</summary>
+    public bool FocusLost { get; set; }
 
     public void Poll(VirtualInput input)
     {
@@ -84,19 +94,20 @@ public sealed class DesktopInput
         if (!ReferenceEquals(resolvedFor, input) || resolvedVersion != table.Version) Resolve(input, table);
 
         for (var i = 0; i < touchedAxes.Length; i++) touchedAxes[i].Device = 0f;
+        focusLost!.DeviceHeld = FocusLost;
 
-        var pad = Raylib.IsGamepadAvailable(Pad);
+        var pads = ConnectedPads();
         for (var i = 0; i < keys.Length; i++) keys[i].Control.DeviceHeld = Raylib.IsKeyDown(keys[i].Code);
         for (var i = 0; i < mouseButtons.Length; i++) mouseButtons[i].Control.DeviceHeld = Raylib.IsMouseButtonDown(mouseButtons[i].Code);
-        for (var i = 0; i < padButtons.Length; i++) padButtons[i].Control.DeviceHeld = pad && Raylib.IsGamepadButtonDown(Pad, padButtons[i].Code);
+        for (var i = 0; i < padButtons.Length; i++) padButtons[i].Control.DeviceHeld = pads != 0 && AnyPadHolds(pads, padButtons[i].Code);
 
-        if (pad)
+        if (pads != 0)
         {
             for (var i = 0; i < resolvedSticks.Length; i++)
             {
                 ref var s = ref resolvedSticks[i];
-                var x = table.ApplyDeadZone(Raylib.GetGamepadAxisMovement(Pad, s.X));
-                var y = table.ApplyDeadZone(Raylib.GetGamepadAxisMovement(Pad, s.Y));
+                var x = table.ApplyDeadZone(FurthestAxis(pads, s.X));
+                var y = table.ApplyDeadZone(FurthestAxis(pads, s.Y));
                 s.Horizontal.Device += x;
                 // Pads report down as positive; the axes take up as positive.
                 s.Vertical.Device -= y;
@@ -105,6 +116,40 @@ public sealed class DesktopInput
         }
 
         PollPointer(input, table);
+    }
+
+    /// <summary>A bit per connected pad slot; a pad coming or going is one log line.</summary>
+    private int ConnectedPads()
+    {
+        var bits = 0;
+        for (var p = 0; p < PadSlots; p++)
+        {
+            var on = Raylib.IsGamepadAvailable(p);
+            if (on) bits |= 1 << p;
+            if (on == padConnected[p]) continue;
+            padConnected[p] = on;
+            Log?.Write(on ? $"Gamepad {p} connected: {Raylib.GetGamepadName_(p)}." : $"Gamepad {p} disconnected.");
+        }
+        return bits;
+    }
+
+    private static bool AnyPadHolds(int pads, GamepadButton button)
+    {
+        for (var p = 0; p < PadSlots; p++)
+            if ((pads & (1 << p)) != 0 && Raylib.IsGamepadButtonDown(p, button)) return true;
+        return false;
+    }
+
+    private static float FurthestAxis(int pads, GamepadAxis axis)
+    {
+        var best = 0f;
+        for (var p = 0; p < PadSlots; p++)
+        {
+            if ((pads & (1 << p)) == 0) continue;
+            var v = Raylib.GetGamepadAxisMovement(p, axis);
+            if (Math.Abs(v) > Math.Abs(best)) best = v;
+        }
+        return best;
     }
 
     private void PollPointer(VirtualInput input, InputBindings table)
@@ -165,6 +210,7 @@ public sealed class DesktopInput
             mouseButtons = Controls(input, ControlDevice.MouseButton, InputBindings.MouseControls, MouseCodes);
             padButtons = Controls(input, ControlDevice.GamepadButton, InputBindings.GamepadControls, PadCodes);
         }
+        focusLost = input.ButtonNamed(VirtualInput.FocusLost);
         resolvedSticks = sticks.ToArray();
         touchedAxes = axes.ToArray();
         resolvedFor = input;

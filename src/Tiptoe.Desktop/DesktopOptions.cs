@@ -35,6 +35,36 @@ public sealed class DesktopOptions
     public string? ReplayPath { get; private set; }
     /// <summary>Start as if the last input came from a gamepad, so the buttons show the pad's glyphs.</summary>
     public bool PadHints { get; private set; }
+    /// <summary>--help: print <see cref="HelpText"/> and exit.</summary>
+    public bool ShowHelp { get; private set; }
+    /// <summary>--version: print the version and exit.</summary>
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>What --help prints: every option with its argument and what it does.</summary>
+    public static string HelpText =>
+        "Tiptoe " + Tiptoe.Engine.Core.GameVersion.Text + ", a first-person stealth game.\n" +
+        "Usage: tiptoe [OPTION]...\n" +
+        "The game itself needs no options; these are for developers and tests.\n" +
+        "\n" +
+        "  --help                 print this list and exit\n" +
+        "  --version              print the version and exit\n" +
+        "  --scene NAME           start at the scene NAME (Logo, MainMenu, or a level: 1 to 15)\n" +
+        "  --replay FILE          show a saved replay of a catch, and close when it is left\n" +
+        "  --frames N             quit after N frames\n" +
+        "  --screenshot PATH      save the last frame as a PNG file\n" +
+        "  --fixed-step           step with the headless fixed frame time\n" +
+        "  --uncapped             draw without vertical sync or a frame cap\n" +
+        "  --size WxH             open the window at this size (at least 320x180)\n" +
+        "  --place X,Y,Z,TURN     put the player at a world position (metres), turned TURN degrees\n" +
+        "  --show OBJECT          switch on a hidden object before the first frame (repeatable)\n" +
+        "  --quality LEVEL        start at drawing quality low, medium or high\n" +
+        "  --pad-hints            start as if the gamepad had been used last\n" +
+        "  --levels FOLDER        read the level files from FOLDER\n" +
+        "  --no-save              run beside a copy that owns the settings, saving nothing\n" +
+        "  --trace                log keys, mouse moves and time-scale changes with their frames\n" +
+        "\n" +
+        "Exit codes: 0 closed normally, 2 a wrong option or no window, 3 no renderer,\n" +
+        "4 already running, 70 ended on a fault (the log says which).\n";
 
     /// <summary>Parses the arguments; on a mistake returns null and a sentence saying what was wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -116,8 +146,14 @@ public sealed class DesktopOptions
                 case "--pad-hints":
                     o.PadHints = true;
                     break;
+                case "--help" or "-h":
+                    o.ShowHelp = true;
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
+                    break;
                 default:
-                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --levels FOLDER, --no-save, --replay FILE, --trace, --pad-hints.";
+                    error = $"Unknown or incomplete option '{a}'; --help lists the options.";
                     return null;
             }
         }

@@ -14,6 +14,7 @@ public static class GameWindow
     public const int MinimumFrameCap = 60;
     /// <summary>Tries at creating the window; a connection refused once is tried again.</summary>
     public const int WindowAttempts = 3;
+    private const uint GlRenderer = 0x1F01;
     private const uint GlVersion = 0x1F02;
 
     /// <summary>A sentence when no display can be reached, else null. Opening a window without one crashes inside GL setup.</summary>
@@ -46,6 +47,7 @@ public static class GameWindow
             return $"Tiptoe needs OpenGL 3.3 or newer, and this display offers OpenGL {version}.";
         }
         Raylib.SetWindowMinSize(320, 180);
+        SetIcon();
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -73,6 +75,36 @@ public static class GameWindow
         return $"Tiptoe could not open its window: the window library failed {WindowAttempts} times to create it (its warnings above say why).";
     }
 
+    /// <summary>The icon's sizes in assets/icon, the window manager picks among them (title bar, task switcher).</summary>
+    public static readonly int[] IconSizes = { 16, 32, 48, 64, 128, 256 };
+
+    /// <summary>How many of the icon's sizes the window was given; 0 when none could be read.</summary>
+    public static int IconsSet { get; private set; }
+
+    public static string IconPath(int size) =>
+        System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "icon", "tiptoe-" + size.ToString(CultureInfo.InvariantCulture) + ".png");
+
+    // A missing or unreadable icon file leaves the window manager's own icon: never a reason not to play.
+    private static unsafe void SetIcon()
+    {
+        var images = new Image[IconSizes.Length];
+        var count = 0;
+        foreach (var size in IconSizes)
+        {
+            var path = IconPath(size);
+            if (!System.IO.File.Exists(path)) continue;
+            var image = Raylib.LoadImage(path);
+            if (!Raylib.IsImageValid(image)) continue;
+            // The window system takes 8-bit RGBA.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images[count++] = image;
+        }
+        if (count > 0)
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, count);
+        for (var i = 0; i < count; i++) Raylib.UnloadImage(images[i]);
+        IconsSet = count;
+    }
+
     /// <summary>True in the frame F11 or Alt+Enter went down: they switch between the window and borderless fullscreen.</summary>
     public static bool FullscreenKeyPressed()
     {
@@ -83,6 +115,21 @@ public static class GameWindow
     public static void Close()
     {
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>The GL renderer and version as the driver names them ("llvmpipe (LLVM 15.0.6, 256 bits), 4.5 (Core Profile) Mesa 22.3.6").</summary>
+    public static string RendererDescription()
+    {
+        try
+        {
+            var renderer = Marshal.PtrToStringAnsi(GlGetString(GlRenderer));
+            var version = Marshal.PtrToStringAnsi(GlGetString(GlVersion));
+            return (string.IsNullOrEmpty(renderer) ? "an unnamed renderer" : renderer) + ", OpenGL " + (string.IsNullOrEmpty(version) ? "?" : version);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "a renderer that cannot be asked its name";
+        }
     }
 
     // The version the driver really gave, read straight from GL; null if it cannot be asked.

@@ -14,6 +14,16 @@ public static class Program
             Console.Error.WriteLine(error);
             return ExitCodes.CannotStart;
         }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(DesktopOptions.HelpText);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine("Tiptoe " + Tiptoe.Engine.Core.GameVersion.Text);
+            return 0;
+        }
         if (options.LevelFolder != null) Tiptoe.Scenes.Levels.LevelFiles.UseFolder(options.LevelFolder);
         // One game owns the settings; a second copy says so before it opens a window, and touches nothing.
         var folders = StorageFolders.ForUser();

@@ -21,7 +21,104 @@ internal static unsafe class RaylibLog
     private static readonly List<string> Held = new();
     private static Log? log;
 
+    /// <summary>Most of the native libraries' console output kept while stderr is held.</summary>
+    private const int HeldStderrBytes = 64 * 1024;
+
     public static void Install() => Raylib.SetTraceLogCallback(&OnMessage);
+
+    /// <summary>What the sound device's backend said it is ("miniaudio | PulseAudio"), or null before one opened.</summary>
+    public static string? SoundBackend { get; private set; }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> with the process's stderr going to a file that then becomes held lines, each
+    /// after <paramref name="prefix"/>. The sound libraries under the window library print straight to stderr (a
+    /// machine without a sound card gets dozens of lines); a player's terminal gets none of them, the log all.
+    /// </summary>
+    public static void HoldStderrDuring(Action action, string prefix)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            action();
+            return;
+        }
+        // A fresh name made only by this process: CreateNew refuses anything already there, a planted link included.
+        var path = Path.Combine(Path.GetTempPath(), "tiptoe-stderr-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Path.GetRandomFileName());
+        FileStream? capture = null;
+        var saved = -1;
+        try
+        {
+            capture = new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite, 4096, FileOptions.DeleteOnClose);
+            saved = Dup(StderrFd);
+            if (saved < 0 || Dup2((int)capture.SafeFileHandle.DangerousGetHandle(), StderrFd) < 0)
+            {
+                action();
+                return;
+            }
+            try
+            {
+                action();
+            }
+            finally
+            {
+                Dup2(saved, StderrFd);
+            }
+            HoldLines(ReadBack(path), prefix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without a place to hold them the lines go to the console as before.
+            if (saved < 0) action();
+        }
+        finally
+        {
+            if (saved >= 0) Close(saved);
+            capture?.Dispose();
+        }
+    }
+
+    private static string ReadBack(string path)
+    {
+        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var buffer = new byte[HeldStderrBytes];
+        var n = 0;
+        while (n < buffer.Length)
+        {
+            var got = read.Read(buffer, n, buffer.Length - n);
+            if (got == 0) break;
+            n += got;
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer, 0, n);
+    }
+
+    private static void HoldLines(string text, string prefix)
+    {
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.TrimEnd('\r');
+            if (line.Length == 0) continue;
+            Add(prefix + line);
+        }
+    }
+
+    private static void Add(string line)
+    {
+        lock (Gate)
+        {
+            if (log != null) log.Write(line);
+            else if (Held.Count < HoldAtMost) Held.Add(line);
+        }
+    }
+
+    private const int StderrFd = 2;
+
+    [DllImport("libc", EntryPoint = "dup", SetLastError = true)]
+    private static extern int Dup(int fd);
+
+    [DllImport("libc", EntryPoint = "dup2", SetLastError = true)]
+    private static extern int Dup2(int fd, int onto);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int fd);
 
     /// <summary>From now on the messages go to <paramref name="into"/>, the held ones first.</summary>
     public static void Attach(Log into)
@@ -49,18 +146,19 @@ internal static unsafe class RaylibLog
         }
     }
 
+    // How the window library names the sound backend it opened, in its device line.
+    private const string BackendMark = "> Backend:";
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMessage(int level, sbyte* text, sbyte* args)
     {
         // Nothing may be thrown back into the native caller: that would end the process with no word in the log.
         try
         {
-            var line = "raylib " + Name((TraceLogLevel)level) + ": " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            lock (Gate)
-            {
-                if (log != null) log.Write(line);
-                else if (Held.Count < HoldAtMost) Held.Add(line);
-            }
+            var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            var backend = message.IndexOf(BackendMark, StringComparison.Ordinal);
+            if (backend >= 0) SoundBackend = message[(backend + BackendMark.Length)..].Trim();
+            Add("raylib " + Name((TraceLogLevel)level) + ": " + message);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
         {

@@ -37,7 +37,23 @@ public sealed class WindowHost : IHost, IDisposable
     public bool IsHeadless => false;
     public int AudioSampleRate => AudioOut.SampleRate;
 
-    /// <summary>Opens the sound device once the runtime's log exists; without one the game runs silent.</summary>
+    /// <summary>
+    /// The runtime's log exists: pads coming and going are noted in it, and the player's own gamepad mappings in the
+    /// settings folder are handed to the window library (one line says how many).
+    /// </summary>
+    public void Attach(Log log)
+    {
+        devices.Log = log;
+        var mappings = GamepadMappings.Read(GamepadMappings.PathIn(Folders), out var note);
+        if (mappings != null && Raylib.SetGamepadMappings(mappings) <= 0)
+            note = $"The window library refused the gamepad mappings in {GamepadMappings.PathIn(Folders)}.";
+        if (note != null) log.Write(note);
+    }
+
+    /// <summary>Opens the sound device before the runtime's log exists (see <see cref="AudioOut.OpenDevice"/>).</summary>
+    public void OpenAudioDevice() => audio.OpenDevice();
+
+    /// <summary>Starts the sound once the runtime's log exists; without a device the game runs silent.</summary>
     public void OpenAudio(Log log)
     {
         if (audioOpen) return;
@@ -53,6 +69,13 @@ public sealed class WindowHost : IHost, IDisposable
     }
 
     public void PollInput(VirtualInput input) => devices.Poll(input);
+
+    /// <summary>The window had focus and lost it: the game hears it as the <see cref="VirtualInput.FocusLost"/> button.</summary>
+    public bool FocusLost
+    {
+        get => devices.FocusLost;
+        set => devices.FocusLost = value;
+    }
 
     public void SubmitAudio(ReadOnlySpan<float> interleavedStereo)
     {

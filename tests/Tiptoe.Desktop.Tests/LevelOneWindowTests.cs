@@ -68,7 +68,8 @@ public class LevelOneWindowTests
         Assert.True(run.WaitForLine("Window open"), "The window never said it was open.\n" + run.Stdout + run.Stderr);
         press?.Invoke(run);
         Assert.Equal(0, run.Finish());
-        Assert.DoesNotContain("fault", run.Stdout, StringComparison.OrdinalIgnoreCase);
+        // A fault line, not a word inside another ("default" in the sound library's messages).
+        Assert.DoesNotMatch(@"(?i)\bfault\b", run.Stdout);
         Assert.True(File.Exists(png), "No screenshot was written.\n" + run.Stdout);
         return run.Stdout;
     }
@@ -175,7 +176,7 @@ public class LevelOneWindowTests
         // Kept in the desktop's settings file, beside the preferences.
         var settings = Path.Combine(data, StorageFolders.AppFolder, Runtime.SettingsFileName);
         Assert.True(File.Exists(settings), "No settings file was written.");
-        Assert.Contains("bind.count", File.ReadAllText(settings));
+        Assert.Contains("\nbind.vertical+ i\n", File.ReadAllText(settings));
     }
 
     [DisplayFact]
@@ -265,6 +266,39 @@ public class LevelOneWindowTests
         Assert.True(dark > 0.6 * Area(panel), $"Only {dark} of the options panel's {Area(panel)} pixels are its dark colour.");
         var title = Rects.Value.OptionsTitle;
         Assert.True(shot.CountBrighterThan(title, 180) > 100, $"The options title shows {shot.CountBrighterThan(title, 180)} glyph pixels.");
+    }
+
+    [DisplayFact]
+    public void A_window_that_loses_focus_opens_the_options_window_and_the_world_waits()
+    {
+        var png = ShotPath("focus-lost");
+        var log = Run(png, KeyedRunFrames, run =>
+        {
+            // A person switches to another window: the focus goes to the screen's root. A window that never had
+            // the focus loses none, so it is given the focus first, again on a try that went unseen.
+            var root = RootWindow();
+            for (var attempt = 0; attempt < 5; attempt++)
+            {
+                Xdotool("search --name ^Tiptoe$ windowfocus sleep 0.3 windowfocus " + root);
+                if (run.WaitForLine("lost its focus", 3000)) break;
+            }
+            Assert.True(run.WaitForLine("Time scale 0", 10_000), "Losing the focus did not stop the game's time.\n" + run.Stdout);
+        });
+        var closing = Regex.Match(log, @"Closing after (\d+) frames, (\d+) of them stepped");
+        Assert.True(closing.Success, "No closing line.\n" + log);
+        // Frames went on being drawn while the world stood still.
+        Assert.True(int.Parse(closing.Groups[2].Value, CultureInfo.InvariantCulture) < int.Parse(closing.Groups[1].Value, CultureInfo.InvariantCulture), closing.Value);
+        using var shot = new Screenshot(png);
+        var title = Rects.Value.OptionsTitle;
+        Assert.True(shot.CountBrighterThan(title, 180) > 100, $"The options title shows {shot.CountBrighterThan(title, 180)} glyph pixels.");
+    }
+
+    private static string RootWindow()
+    {
+        using var info = Process.Start(new ProcessStartInfo("xwininfo", "-root") { RedirectStandardOutput = true })!;
+        var text = info.StandardOutput.ReadToEnd();
+        info.WaitForExit(DesktopProcess.LimitMilliseconds);
+        return Regex.Match(text, @"Window id: (0x[0-9a-f]+)").Groups[1].Value;
     }
 
     /// <summary>The captured mouse drags like a swipe in both schemes; with the look stick showing it is not a stick.</summary>

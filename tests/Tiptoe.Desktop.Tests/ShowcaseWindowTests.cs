@@ -35,7 +35,8 @@ public class ShowcaseWindowTests
         using (var run = new DesktopProcess(new[] { "--scene", ShowcaseScene.Name, "--frames", "10", "--fixed-step", "--screenshot", png }))
         {
             Assert.Equal(0, run.Finish());
-            Assert.DoesNotContain("fault", run.Stdout, StringComparison.OrdinalIgnoreCase);
+            // A fault line, not a word inside another ("default" in the sound library's messages).
+            Assert.DoesNotMatch(@"(?i)\bfault\b", run.Stdout);
         }
         Assert.True(File.Exists(png), "No screenshot was written.");
         using var shot = new Screenshot(png);
@@ -134,4 +135,20 @@ public class DesktopErrorTests
 public sealed class WindowCollection : ICollectionFixture<TestFolders.Cleanup>
 {
     public const string Name = "Window";
+}
+
+/// <summary>The two options a person types to learn about the program: no window, no files, exit 0.</summary>
+public class DesktopCommandLineTests
+{
+    [Theory]
+    [InlineData("--help", "--scene NAME")]
+    [InlineData("--version", "Tiptoe ")]
+    public void Help_and_version_print_and_exit_0_without_a_display(string option, string expected)
+    {
+        using var run = new DesktopProcess(new[] { option }, withoutDisplay: true);
+        Assert.Equal(0, run.Finish());
+        Assert.Contains(expected, run.Stdout);
+        Assert.Contains(Tiptoe.Engine.Core.GameVersion.Text, run.Stdout);
+        Assert.Equal("", run.Stderr.Trim());
+    }
 }

@@ -10,6 +10,8 @@ namespace Tiptoe.Engine.Core;
 /// Plain diagnostic lines: kept in memory for tests, echoed to the console and appended to a file. The file is
 /// rotated (the current one and the one before, each at most <see cref="MaxFileBytes"/>), and a line written a
 /// moment ago is not written again each time it comes, only every <see cref="RepeatEvery"/>th time with its count.
+/// The console and the file get each line after its local time ("2027-01-03 13:50:01.123 "); the lines kept in
+/// memory, and what <see cref="LineWritten"/> hands on, are the bare sentences.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -66,6 +68,7 @@ public sealed class Log : IDisposable
             var shown = Shown(line);
             if (shown != null)
             {
+                shown = Stamp() + shown;
                 if (toConsole) Console.WriteLine(shown);
                 ToFile(shown);
             }
@@ -86,6 +89,12 @@ public sealed class Log : IDisposable
         if (recent.Count > RecentLines) repeats.Remove(recent.Dequeue());
         return line;
     }
+
+    /// <summary>Characters of the time in front of every written line, its space included.</summary>
+    public const int StampLength = 24;
+
+    // The wall clock on purpose: a person reading the log matches its lines with what happened on the machine.
+    private static string Stamp() => DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
 
     private void ToFile(string line)
     {

@@ -28,6 +28,7 @@ public sealed partial class Runtime : IDisposable
         Host = host;
         RethrowFaults = options.RethrowFaults ?? host.IsHeadless;
         Log = new Log(Path.Combine(host.Folders.StateFolder, "tiptoe.log"), options.EchoLogToConsole);
+        if (options.FirstLogLine != null) Log.Write(options.FirstLogLine);
         var access = OpenSettingsFolder(options, host.Folders.DataFolder);
         Prefs = options.PersistPreferences ? new Preferences(Log, host.Folders.DataFolder, access) : new Preferences(Log);
         Settings = options.PersistPreferences

@@ -18,4 +18,6 @@ public sealed class RuntimeOptions
     public bool ReadOnlyPreferences { get; init; }
     /// <summary>Let an exception inside a behaviour step end the frame (headless runs); otherwise log it and go on.</summary>
     public bool? RethrowFaults { get; init; }
+    /// <summary>Written first into the log, before anything the stores say: where one run's lines begin.</summary>
+    public string? FirstLogLine { get; init; }
 }

@@ -27,6 +27,11 @@ public sealed class VirtualInput
     /// </summary>
     public const string PadLookHorizontal = "PadLookHorizontal";
     public const string PadLookVertical = "PadLookVertical";
+    /// <summary>
+    /// Held by a window host while its window has lost the focus it had; it goes down in the frame the focus goes.
+    /// A button like the others, so a recording of the level replays the moment.
+    /// </summary>
+    public const string FocusLost = "FocusLost";
 
     public sealed class Axis
     {

@@ -18,7 +18,7 @@ public enum StoreAccess
 }
 
 /// <summary>
-/// Int and float settings by key, 0 when absent. Reads and writes are in memory; a writer thread saves a snapshot
+/// Int, float and word settings by key, 0 (or null) when absent. Reads and writes are in memory; a writer thread saves a snapshot
 /// to one file by atomic replace, batched, so no frame waits for the disk. Writes made inside one batch (one step
 /// of the game) always land in the same snapshot.
 /// </summary>
@@ -118,12 +118,49 @@ public sealed class Preferences : IDisposable
 
     public int GetInt(string key)
     {
-        lock (gate) return values.TryGetValue(key, out var e) && !e.IsFloat ? e.Int : 0;
+        lock (gate) return values.TryGetValue(key, out var e) && !e.IsFloat && !e.IsText ? e.Int : 0;
     }
 
+    /// <summary>A float, or an int read as one: a person editing the file may write "1" for 1.0.</summary>
     public float GetFloat(string key)
     {
-        lock (gate) return values.TryGetValue(key, out var e) && e.IsFloat ? e.Float : 0f;
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out var e) || e.IsText) return 0f;
+            return e.IsFloat ? e.Float : e.Int;
+        }
+    }
+
+    /// <summary>A word as stored (a number as its text: a key named "1" reads back as a number); null when absent.</summary>
+    public string? GetText(string key)
+    {
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out var e)) return null;
+            if (e.IsText) return e.Text;
+            return e.IsFloat ? e.Float.ToString("R", CultureInfo.InvariantCulture) : e.Int.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Stores a word: no spaces needed, never empty (the file has no way to show nothing).</summary>
+    public void SetText(string key, string value)
+    {
+        if (string.IsNullOrEmpty(value)) throw new ArgumentException("A stored word cannot be empty.", nameof(value));
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var e) && e.Text == value) return;
+            values[key] = new StoredValue(value);
+            Changed();
+        }
+    }
+
+    /// <summary>Forgets a key (a setting kept under a name no longer used).</summary>
+    public void Remove(string key)
+    {
+        lock (gate)
+        {
+            if (values.Remove(key)) Changed();
+        }
     }
 
     public bool HasKey(string key)
@@ -135,7 +172,7 @@ public sealed class Preferences : IDisposable
     {
         lock (gate)
         {
-            if (values.TryGetValue(key, out var e) && !e.IsFloat && e.Int == value) return;
+            if (values.TryGetValue(key, out var e) && !e.IsFloat && !e.IsText && e.Int == value) return;
             values[key] = new StoredValue(value);
             Changed();
         }
@@ -194,7 +231,7 @@ public sealed class Preferences : IDisposable
     {
         var list = new List<StoredEntry>();
         lock (gate)
-            foreach (var (key, e) in values) list.Add(new StoredEntry(key, e.IsFloat, e.Int, e.Float));
+            foreach (var (key, e) in values) list.Add(new StoredEntry(key, e.IsFloat, e.Int, e.Float, e.Text));
         list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         return list;
     }
@@ -204,7 +241,8 @@ public sealed class Preferences : IDisposable
     {
         foreach (var v in stored)
         {
-            if (v.IsFloat) SetFloat(v.Key, v.Float);
+            if (v.Text != null) SetText(v.Key, v.Text);
+            else if (v.IsFloat) SetFloat(v.Key, v.Float);
             else SetInt(v.Key, v.Int);
         }
     }
@@ -346,6 +384,12 @@ public sealed class Preferences : IDisposable
         }
         foreach (var (k, v) in read.Values) values[k] = v;
         if (read.Intact) return;
+        if (read.Edited)
+        {
+            // A person's edit that reads in full is taken as it stands; the next save writes it whole again.
+            log.Write($"The settings file {path} was edited by hand; its {Count(read.Values.Count, "value is", "values are")} read as they stand.");
+            return;
+        }
         Damaged("is damaged", read);
         // What was kept goes to a fresh, whole file at the first save.
         if (persistent && read.Values.Count > 0) version++;
@@ -492,5 +536,5 @@ public sealed class Preferences : IDisposable
     }
 }
 
-/// <summary>One stored value, as a snapshot carries it.</summary>
-public readonly record struct StoredEntry(string Key, bool IsFloat, int Int, float Float);
+/// <summary>One stored value, as a snapshot carries it; <see cref="Text"/> is set for a word.</summary>
+public readonly record struct StoredEntry(string Key, bool IsFloat, int Int, float Float, string? Text = null);

@@ -23,7 +23,8 @@ public static class ReplayFile
 {
     public const string Extension = ".replay";
     private const string Magic = "tiptoe-replay";
-    private const int Format = 1;
+    // 2: a stored value may be a word (a key bound by name).
+    private const int Format = 2;
 
     /// <summary>This build of the game; a replay plays only on the build that recorded it.</summary>
     public static string GameVersion { get; } =
@@ -188,6 +189,8 @@ public static class ReplayFile
             w.Write(v.IsFloat);
             w.Write(v.Int);
             w.Write(v.Float);
+            w.Write(v.Text != null);
+            if (v.Text != null) w.Write(v.Text);
         }
     }
 
@@ -195,7 +198,14 @@ public static class ReplayFile
     {
         var n = Count(r);
         var list = new List<StoredEntry>(n);
-        for (var i = 0; i < n; i++) list.Add(new StoredEntry(r.ReadString(), r.ReadBoolean(), r.ReadInt32(), r.ReadSingle()));
+        for (var i = 0; i < n; i++)
+        {
+            var key = r.ReadString();
+            var isFloat = r.ReadBoolean();
+            var whole = r.ReadInt32();
+            var fraction = r.ReadSingle();
+            list.Add(new StoredEntry(key, isFloat, whole, fraction, r.ReadBoolean() ? r.ReadString() : null));
+        }
         return list;
     }
 

@@ -19,6 +19,8 @@ public static class MainMenuScene
 {
     public const string MenuObject = "Menu";
     public const string CanvasObject = "MenuCanvas";
+    /// <summary>The game's version in the menu's top right corner.</summary>
+    public const string VersionObject = "versionText";
 
     /// <summary>The languages in the order of their buttons, each named in itself.</summary>
     public static readonly string[] LanguageNames =
@@ -112,6 +114,7 @@ public static class MainMenuScene
         var g = kit.Group("menuCompanion2", canvas);
         kit.Button("menu.rate", g, UiPlacement.Bottom, new Vector2(270, -50), new Vector2(240, 48), m.VoteApp);
         kit.Button("menu.more", g, UiPlacement.Bottom, new Vector2(510, -50), new Vector2(220, 48), m.OtherApps);
+        kit.Plain(VersionObject, g, UiPlacement.TopRight, new Vector2(-116, 24), new Vector2(200, 24), "v" + GameVersion.Text, 18f, UiPalette.LabelColour, TextAlign.Right);
         return g;
     }
 

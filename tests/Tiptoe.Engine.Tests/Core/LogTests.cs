@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using System.IO;
 using System.Linq;
 using Tiptoe.Engine.Core;
@@ -43,8 +44,12 @@ public sealed class LogTests : IDisposable
             // What the tests read keeps every line.
             Assert.Equal(501, log.Lines.Count);
         }
+        var written = File.ReadAllLines(LogPath);
         Assert.Equal(new[] { "Wall", "Floor", "Wall (100 more times)", "Floor (100 more times)", "Wall (200 more times)", "Floor (200 more times)", "Closing." },
-            File.ReadAllLines(LogPath));
+            written.Select(l => l[Log.StampLength..]));
+        // Each line starts with the local time it was written at, to the millisecond.
+        foreach (var line in written)
+            Assert.True(DateTime.TryParseExact(line[..(Log.StampLength - 1)], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture, DateTimeStyles.None, out _), line);
     }
 
     [Fact]

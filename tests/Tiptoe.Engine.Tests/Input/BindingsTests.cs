@@ -192,15 +192,84 @@ public sealed class BindingStoreTests : System.IDisposable
             t.Find(VirtualInput.Jump, BindingKind.Button, jump);
             t.Rebind(jump.Find(b => b.Device == ControlDevice.Keyboard)!, ControlDevice.MouseButton, "middle");
             t.Rebind(jump.Find(b => b.Device == ControlDevice.GamepadButton)!, ControlDevice.GamepadButton, InputBindings.Unbound);
-            var kept = t.Bindings.Count;
             t.Add("menu_only", BindingKind.Key, ControlDevice.GamepadButton, "b");
             BindingStore.Save(t, first.Runtime.Settings);
-            Assert.Equal(kept, first.Runtime.Settings.GetInt(BindingStore.BindingCountKey));
+            // By name, for a person to read: the freed pad slot as "none", the screen's own row not at all.
+            Assert.Equal("mouse:middle", first.Runtime.Settings.GetText("bind.jump"));
+            Assert.Equal("none", first.Runtime.Settings.GetText("bind.jump.pad"));
+            Assert.False(first.Runtime.Settings.HasKey("bind.menu_only.pad"));
         }
         using var second = Run();
         var again = new List<Binding>();
         second.Runtime.Input.Bindings.Find(VirtualInput.Jump, BindingKind.Button, again);
         Assert.Equal(new[] { (ControlDevice.MouseButton, "middle"), (ControlDevice.GamepadButton, InputBindings.Unbound) },
             again.ConvertAll(b => (b.Device, b.Control)));
+    }
+
+    private string SettingsPath => System.IO.Path.Combine(folders.DataFolder, Tiptoe.Engine.Core.Runtime.SettingsFileName);
+
+    [Fact]
+    public void The_settings_file_names_each_control_and_a_persons_edit_of_it_is_taken_with_one_line()
+    {
+        using (var first = Run())
+        {
+            var t = first.Runtime.Input.Bindings;
+            t.Rebind(JumpKey(t), ControlDevice.Keyboard, "j");
+            t.PadLookSpeed = 90f;
+            BindingStore.Save(t, first.Runtime.Settings);
+        }
+        var text = System.IO.File.ReadAllText(SettingsPath);
+        foreach (var line in new[] { "\nbind.jump j\n", "\nbind.jump.pad pad:a\n", "\nbind.vertical+ w\n", "\nbind.vertical+.2 up\n", "\nlook.padSpeed 90.0\n", "\nlook.invertY 0\n" })
+            Assert.Contains(line, text);
+
+        // A person binds jump to the right mouse button, frees the pad's, writes a whole number for a fraction and
+        // adds a line of their own below the end.
+        text = text.Replace("bind.jump j", "bind.jump mouse:right").Replace("bind.jump.pad pad:a", "bind.jump.pad none")
+            .Replace("look.padSpeed 90.0", "look.padSpeed 120") + "# mine\nlook.invertY 1\n";
+        System.IO.File.WriteAllText(SettingsPath, text);
+        using var second = Run();
+        var again = second.Runtime.Input.Bindings;
+        var jump = new List<Binding>();
+        again.Find(VirtualInput.Jump, BindingKind.Button, jump);
+        Assert.Equal(new[] { (ControlDevice.MouseButton, "right"), (ControlDevice.GamepadButton, InputBindings.Unbound) }, jump.ConvertAll(b => (b.Device, b.Control)));
+        Assert.Equal(120f, again.PadLookSpeed);
+        Assert.True(again.InvertMouseY);
+        var lines = second.Runtime.Log.Lines;
+        Assert.Single(lines);
+        Assert.Contains("edited by hand", lines[0]);
+        Assert.False(System.IO.File.Exists(SettingsPath + ".damaged"));
+    }
+
+    [Fact]
+    public void A_file_that_kept_the_controls_by_number_is_read_and_written_again_by_name()
+    {
+        // The earlier form: row 12 (jump's key) on the keyboard's tenth name (j), row 13 (jump's pad button) freed.
+        var body = "tiptoe-settings 1\ni bind.12 9\ni bind.13 2999\ni bind.count 16\nf look.padSpeed 90\n";
+        System.IO.Directory.CreateDirectory(folders.DataFolder);
+        System.IO.File.WriteAllText(SettingsPath, body + "end 4 " + Fnv(body) + "\n");
+        using (var run = Run())
+        {
+            var jump = new List<Binding>();
+            run.Runtime.Input.Bindings.Find(VirtualInput.Jump, BindingKind.Button, jump);
+            Assert.Equal(new[] { (ControlDevice.Keyboard, "j"), (ControlDevice.GamepadButton, InputBindings.Unbound) }, jump.ConvertAll(b => (b.Device, b.Control)));
+            Assert.Equal(90f, run.Runtime.Input.Bindings.PadLookSpeed);
+            Assert.Empty(run.Runtime.Log.Lines);
+        }
+        var text = System.IO.File.ReadAllText(SettingsPath);
+        Assert.Contains("\nbind.jump j\n", text);
+        Assert.Contains("\nbind.jump.pad none\n", text);
+        Assert.DoesNotContain("bind.12", text);
+        Assert.DoesNotContain("bind.count", text);
+    }
+
+    private static string Fnv(string s)
+    {
+        var h = 2166136261u;
+        foreach (var b in System.Text.Encoding.UTF8.GetBytes(s))
+        {
+            h ^= b;
+            h *= 16777619u;
+        }
+        return h.ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

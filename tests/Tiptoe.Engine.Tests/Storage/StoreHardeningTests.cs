@@ -60,10 +60,12 @@ public sealed class StoreHardeningTests : IDisposable
     public static TheoryData<string, Action<string>, int, int, string?> HostileFiles() => new()
     {
         // what, how the file is made, Language and CompletedLevels read afterwards, what the one log line says
-        { "one out-of-range number", f => File.WriteAllText(f, WholeFile().Replace("i Language 3\n", "i Language 3\ni AllMoney 99999999999\n")), 3, 4, "3 values were kept and 1 line that could not be read was dropped" },
+        { "one out-of-range number", f => File.WriteAllText(f, WholeFile().Replace("Language 3\n", "Language 3\ni AllMoney 99999999999\n")), 3, 4, "3 values were kept and 1 line that could not be read was dropped" },
         { "Windows line endings", f => File.WriteAllText(f, WholeFile().Replace("\n", "\r\n")), 3, 4, null },
         { "cut short", f => File.WriteAllText(f, WholeFile()[..WholeFile().IndexOf("end", StringComparison.Ordinal)]), 3, 4, "3 values were kept and 0 lines" },
-        { "a wrong checksum", f => File.WriteAllText(f, WholeFile().Replace("i Language 3", "i Language 5")), 5, 4, "3 values were kept" },
+        { "a hand edit", f => File.WriteAllText(f, WholeFile().Replace("Language 3", "Language 5")), 5, 4, "was edited by hand; its 3 values are read" },
+        { "a hand edit below the end", f => File.WriteAllText(f, WholeFile() + "Language 6\n"), 6, 4, "was edited by hand" },
+        { "a line a person mistyped", f => File.WriteAllText(f, WholeFile().Replace("Language 3", "Language = 5")), 0, 4, "2 values were kept and 1 line" },
         { "garbage", f => File.WriteAllText(f, "garbage\n\u0001\u0002\n"), 0, 0, "default settings" },
         { "empty", f => File.WriteAllText(f, ""), 0, 0, "default settings" },
         { "a FIFO", f => Run($"mkfifo '{f}'"), 0, 0, "is not a regular file" },
@@ -98,8 +100,10 @@ public sealed class StoreHardeningTests : IDisposable
             else
             {
                 Assert.True(log.Lines.Count == 1 && log.Lines[0].Contains(said, StringComparison.Ordinal), $"{what}: {string.Join(" | ", log.Lines)}");
-                // The damaged file is kept for a person to look at, and the store starts a whole one.
-                Assert.True(File.Exists(file + ".damaged") || new FileInfo(file + ".damaged").LinkTarget != null, what);
+                // The damaged file is kept for a person to look at, and the store starts a whole one; an edit that
+                // reads in full is taken as it stands.
+                var edited = said.Contains("edited by hand", StringComparison.Ordinal);
+                Assert.True(edited != (File.Exists(file + ".damaged") || new FileInfo(file + ".damaged").LinkTarget != null), what);
             }
             p.SetInt("AllMoney", 20);
             Assert.True(p.Flush(), what);

@@ -67,8 +67,8 @@ public sealed class KeysPageTests
         Assert.Equal("I", page.keyButtons[0].Label);
         Assert.True(ui.optionsWindow.ActiveSelf);
         // Kept in the settings file's store, not among the preferences.
-        Assert.True(level.Runtime.Settings.HasKey(BindingStore.BindingCountKey));
-        Assert.False(level.Runtime.Prefs.HasKey(BindingStore.BindingCountKey));
+        Assert.Equal("i", level.Runtime.Settings.GetText(BindingStore.KeyPrefix + "vertical+"));
+        Assert.False(level.Runtime.Prefs.HasKey(BindingStore.KeyPrefix + "vertical+"));
 
         // Waiting, Escape gives up without closing the window; the key stays as it was.
         Tap(run, KeyRebinding.DownKey);

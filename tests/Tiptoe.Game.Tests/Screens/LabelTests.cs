@@ -14,8 +14,8 @@ namespace Tiptoe.Game.Tests.Screens;
 /// <summary>Every text a player reads, in every scene a player reaches, in all ten languages.</summary>
 public sealed class LabelTests
 {
-    // Drawn the same in every language: the game's name and each language's own name.
-    private static readonly HashSet<string> Untranslated = new(MainMenuScene.LanguageNames.Append("Tiptoe"), StringComparer.Ordinal);
+    // Drawn the same in every language: the game's name, its version and each language's own name.
+    private static readonly HashSet<string> Untranslated = new(MainMenuScene.LanguageNames.Append("Tiptoe").Append("v" + Tiptoe.Engine.Core.GameVersion.Text), StringComparer.Ordinal);
 
     // The window draws a button's label at 0.42 of its height (at most 30), shrinking it to no less than 0.6 of
     // that to fit beside its margins and key cap; a toggle's at 0.6 of its box beside the box.

@@ -122,4 +122,41 @@ public sealed class SceneFlowTests
         g.UntilScene("7");
         Assert.False(Bound());
     }
+
+    [Fact]
+    public void A_window_that_loses_focus_in_a_level_opens_its_options_and_stops_time_but_never_over_another_window()
+    {
+        using var g = GameRun.StartAt("1");
+        g.Frames(30);
+        g.Host.Hold(VirtualInput.FocusLost);
+        g.Frame();
+        Assert.True(g.Shown("optionsWindow"));
+        Assert.Equal(0f, g.Runtime.Clock.Scale);
+        // Back in the window, the player reads the panel and closes it: play goes on, and nothing reopens it.
+        g.Host.Release(VirtualInput.FocusLost);
+        // Fifteen seconds of frames: game time stands still under the window.
+        g.Frames(15 * 60);
+        g.Tap(Esc);
+        g.Frames(5);
+        Assert.False(g.Shown("optionsWindow"));
+        Assert.Equal(1f, g.Runtime.Clock.Scale);
+
+        // With the help window open, a lost focus leaves it as it is.
+        g.Get<UIController>("Canvas").OpenHelpWindow();
+        g.Host.Hold(VirtualInput.FocusLost);
+        g.Frame();
+        Assert.True(g.Shown("helpWindow"));
+        Assert.False(g.Shown("optionsWindow"));
+    }
+
+    [Fact]
+    public void A_lost_focus_in_the_main_menu_opens_nothing()
+    {
+        using var g = GameRun.StartAt(SceneNames.MainMenu);
+        g.Frames(5);
+        g.Host.Hold(VirtualInput.FocusLost);
+        g.Frames(2);
+        Assert.False(g.Shown("optionsWindow"));
+        Assert.True(g.Shown("generalMenu"));
+    }
 }

@@ -121,6 +121,8 @@ public sealed class DesktopKeys : Behaviour
         var input = Runtime.Input;
         // Once the level has ended the pause window would open under the end panel and set time going again.
         if (input.GetKeyDown(InputBindings.Escape) && !LevelEnded && !KeysHeldByPage) ToggleWindow();
+        // A player who leaves the window finds the game paused under its options when they come back.
+        else if (input.GetButtonDown(VirtualInput.FocusLost) && !LevelEnded && !ui.AnyWindowOpen) ui.OpenOptionsWindow();
         if (input.GetKeyDown(InputActions.PointerMode) && !KeysHeldByPage) pointerMode = !pointerMode;
         // The pad reaches the keys page from the options window as K does from the keyboard.
         if (rebinding != null && ui.optionsWindow.ActiveSelf && !rebinding.Owner.ActiveSelf
