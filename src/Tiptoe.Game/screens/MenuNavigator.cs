@@ -120,13 +120,14 @@ public sealed class MenuNavigator : Behaviour
         return false;
     }
 
-    private static bool IsUsable(UiElement e) => e.IsActiveAndEnabled && e.Owner.ActiveInHierarchy && e switch
+    // A touch screen's control left out of the drawing is out of reach of the keys too.
+    private bool IsUsable(UiElement e) => e.IsActiveAndEnabled && e.Owner.ActiveInHierarchy && e switch
     {
         Button b => b.Interactable,
         Toggle t => t.Interactable,
         Slider s => s.Interactable,
         _ => false,
-    };
+    } && !Runtime.Ui.HidesAsTouchControl(e.Owner);
 
     /// <summary>
     /// Up and down go to the nearest control above or below on the screen (a grid's next row); left, right and

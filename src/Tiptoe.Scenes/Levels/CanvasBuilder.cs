@@ -458,20 +458,24 @@ internal sealed class CanvasBuilder
     {
         var panel = Window(nameof(UIController.optionsWindow), root, new Vector2(720, 520), "Paused", out var window);
         SliderRow(panel, 90, "Look sensitivity", nameof(UIController.sensitivitySlider), built.Header.SensitivityMin, 40f, 4.9f);
-        SliderRow(panel, 145, "Sound volume", nameof(UIController.volumeSlider), 0f, 1f, 1f);
-        SliderRow(panel, 200, "Music volume", nameof(UIController.musicVolumeSlider), 0f, 1f, 1f);
-        Text("ControlsLabel", panel, TopLeft, new Vector2(50, 262), new Vector2(220, 30), "Touch controls", 22f, TextAlign.Left, DimText);
-        built.SwipeSchemeButton = SchemeButton(panel, "swipeButton", 370, "Swipe", nameof(ControlTypeScript.ChooseSwContr));
-        built.JoystickSchemeButton = SchemeButton(panel, "joystickButton", 560, "Joystick", nameof(ControlTypeScript.ChooseJoystContr));
+        var effects = SliderRow(panel, 145, "Sound volume", nameof(UIController.volumeSlider), 0f, 1f, 1f);
+        var music = SliderRow(panel, 200, "Music volume", nameof(UIController.musicVolumeSlider), 0f, 1f, 1f);
+        // The touch scheme's choice shows only while the touch controls do (Tab, or a finger seen).
+        var scheme = Group("TouchScheme", panel);
+        scheme.AddComponent<TouchControl>();
+        Text("ControlsLabel", scheme, TopLeft, new Vector2(50, 262), new Vector2(220, 30), "Touch controls", 22f, TextAlign.Left, DimText);
+        built.SwipeSchemeButton = SchemeButton(scheme, "swipeButton", 370, "Swipe", nameof(ControlTypeScript.ChooseSwContr));
+        built.JoystickSchemeButton = SchemeButton(scheme, "joystickButton", 560, "Joystick", nameof(ControlTypeScript.ChooseJoystContr));
         ButtonObject(nameof(UIController.invisibilityOffer3), panel, Top, new Vector2(0, 345), new Vector2(360, 46), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, new Color(0.45f, 0.3f, 0.7f, 0.92f));
         Focusable(window, ShowsBinding(ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", null, nameof(UIController.CloseOptionsWindow), AccentColour), InputBindings.Escape, BindingKind.Key));
         ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, nameof(UIController.RestartGame));
         ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, nameof(UIController.ExitToMenu));
         ButtonObject("RateAppLink", panel, TopRight, new Vector2(-80, 45), new Vector2(120, 36), "Rate us", null, ButtonOperations.RateAppLink);
-        var keys = PageButton(panel, "KeysButton", -230, "level.keys.title", "K");
+        var keys = PageButton(panel, "KeysButton", -1.5f, "level.keys.title", "K");
         ShowsBinding(keys, "", BindingKind.Key, keys.ClickKey, DesktopKeys.KeysPagePad);
-        var display = PageButton(panel, "DisplayButton", 0, "options.display", "D");
-        var view = PageButton(panel, "ViewButton", 230, "options.view", "V");
+        var display = PageButton(panel, "DisplayButton", -0.5f, "options.display", "D");
+        var view = PageButton(panel, "ViewButton", 0.5f, "options.view", "V");
+        var look = PageButton(panel, "InterfaceButton", 1.5f, "options.interface", "I");
         // Last on the panel, so a page covers the rest of the window while it is open.
         var size = new Vector2(720, 520);
         var page = Screens.KeysPageBuilder.Build(runtime, panel, size);
@@ -479,24 +483,32 @@ internal sealed class CanvasBuilder
         Screens.KeysPageBuilder.AddCaptionsSwitch(runtime, page, size, ui.Owner.GetComponent<Game.Screens.Captions>()!);
         var displayPage = Screens.SettingsPagesBuilder.Display(runtime, panel, size);
         var viewPage = Screens.SettingsPagesBuilder.View(runtime, panel, size);
+        // The pause window's own volume sliders are what it stores; the page's rows move them and apply at once.
+        Screens.SettingsPagesBuilder.Mirror(viewPage, Screens.SettingsPagesBuilder.MusicRow, music);
+        Screens.SettingsPagesBuilder.Mirror(viewPage, Screens.SettingsPagesBuilder.EffectsRow, effects);
+        Screens.SettingsPagesBuilder.OnChange(viewPage, () => ui.playerController?.UpdateSensitOptions());
+        var lookPage = Screens.SettingsPagesBuilder.Interface(runtime, panel, size);
         var pages = window.AddComponent<OptionsPages>();
-        pages.pages = new[] { page.Owner, displayPage.Page, viewPage.Page };
+        pages.pages = new[] { page.Owner, displayPage.Page, viewPage.Page, lookPage.Page };
         keys.OnClick.Add(() => pages.Show(page.Owner));
         display.OnClick.Add(() => pages.Show(displayPage.Page));
         view.OnClick.Add(() => pages.Show(viewPage.Page));
+        look.OnClick.Add(() => pages.Show(lookPage.Page));
         Focusable(page.Owner, page.Owner.FindDescendant(Screens.SettingsPagesBuilder.BackButtonOf(page.Owner.Name))!.GetComponent<Button>()!);
         Focusable(displayPage.Page, displayPage.Back);
         Focusable(viewPage.Page, viewPage.Back);
+        Focusable(lookPage.Page, lookPage.Back);
     }
 
-    // Three in a row with the panel's margin either side, as the Resume row below.
-    private const float PageButtonWidth = 200f;
+    // Four in a row inside the panel's margins.
+    private const float PageButtonWidth = 150f;
+    private const float PageButtonGap = 10f;
 
-    /// <summary>A button on the options panel that opens one of its pages; it answers its key.</summary>
-    private Button PageButton(SceneObject panel, string name, float x, string textKey, string key)
+    /// <summary>A button on the options panel that opens one of its pages, <paramref name="column"/> widths from the middle; it answers its key.</summary>
+    private Button PageButton(SceneObject panel, string name, float column, string textKey, string key)
     {
         var words = Screens.Texts.Table[textKey];
-        var b = ButtonObject(name, panel, Top, new Vector2(x, 405), new Vector2(PageButtonWidth, 42), words[0], key, null);
+        var b = ButtonObject(name, panel, Top, new Vector2(column * (PageButtonWidth + PageButtonGap), 405), new Vector2(PageButtonWidth, 42), words[0], key, null);
         b.ClickKey = DesktopKeys.Keys.ForButton(b.KeyHint);
         Screens.Localisation.Attach(b.Owner, words, PageButtonWidth, 42, 0f);
         return b;
@@ -526,10 +538,10 @@ internal sealed class CanvasBuilder
         nav.focusMark = mark.Owner;
     }
 
-    private void SliderRow(SceneObject panel, float y, string label, string name, float min, float max, float value)
+    private Slider SliderRow(SceneObject panel, float y, string label, string name, float min, float max, float value)
     {
         Text(name + "Label", panel, TopLeft, new Vector2(50, y), new Vector2(240, 34), label, 22f, TextAlign.Left, DimText);
-        Gauge(name, panel, TopLeft, new Vector2(300, y + 8), new Vector2(360, 20), min, max, value);
+        return Gauge(name, panel, TopLeft, new Vector2(300, y + 8), new Vector2(360, 20), min, max, value);
     }
 
     /// <summary>A scheme choice; its second child is the mark shown while the scheme is chosen.</summary>

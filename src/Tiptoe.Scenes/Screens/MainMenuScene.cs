@@ -170,39 +170,53 @@ public static class MainMenuScene
             m.languageButtons.Add(b);
         }
 
-        kit.Label("options.controls", panel, UiPlacement.Top, new Vector2(0, 385), new Vector2(600, 34), 24f);
-        m.swipeButton = SchemeButton(kit, panel, "options.swipe", -130f, m.ChooseSwContr);
-        m.joystickButton = SchemeButton(kit, panel, "options.joystick", 130f, m.ChooseJoystContr);
+        // The scheme is a touch screen's choice: it shows only once a finger has been seen.
+        var scheme = kit.Group("TouchScheme", panel);
+        scheme.AddComponent<TouchControl>();
+        kit.Label("options.controls", scheme, UiPlacement.Top, new Vector2(0, 385), new Vector2(600, 34), 24f);
+        m.swipeButton = SchemeButton(kit, scheme, "options.swipe", -130f, m.ChooseSwContr);
+        m.joystickButton = SchemeButton(kit, scheme, "options.joystick", 130f, m.ChooseJoystContr);
+        panel.Runtime.Ui.ShowTouchControls = false;
         kit.Button("options.close", panel, UiPlacement.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.CloseOptionsWindow, UiPalette.AccentColour);
-        OptionPages(kit, panel, OptionsSize);
+        OptionPages(kit, panel, OptionsSize, m);
         return panel.Parent!;
     }
 
     private const int MainMenuScriptLanguages = MainMenuScript.LanguageCount;
     private static readonly Vector2 OptionsSize = new(900, 600);
 
-    /// <summary>The keys, display and view pages the level's options window has too, each opened by a button and its key.</summary>
-    private static void OptionPages(ScreenKit kit, SceneObject panel, Vector2 size)
+    /// <summary>The keys, display, view and interface pages the level's options window has too, each opened by a button and its key.</summary>
+    private static void OptionPages(ScreenKit kit, SceneObject panel, Vector2 size, MainMenuScript m)
     {
         var rt = panel.Runtime;
         // The buttons first: the pages come last on the panel, so an open one covers the rest.
-        var openKeys = PageButton(kit, panel, "options.keys", -250f, "K");
-        var openDisplay = PageButton(kit, panel, "options.display", 0f, "D");
-        var openView = PageButton(kit, panel, "options.view", 250f, "V");
+        var openKeys = PageButton(kit, panel, "options.keys", -1.5f, "K");
+        var openDisplay = PageButton(kit, panel, "options.display", -0.5f, "D");
+        var openView = PageButton(kit, panel, "options.view", 0.5f, "V");
+        var openInterface = PageButton(kit, panel, "options.interface", 1.5f, "I");
         var keys = KeysPageBuilder.Build(rt, panel, size).Owner;
         Localisation.LocaliseByLevelRows(keys);
         var display = SettingsPagesBuilder.Display(rt, panel, size).Page;
-        var view = SettingsPagesBuilder.View(rt, panel, size).Page;
+        var viewPage = SettingsPagesBuilder.View(rt, panel, size);
+        // The menu stores its music slider every frame, so the page's music row moves that slider.
+        SettingsPagesBuilder.Mirror(viewPage, SettingsPagesBuilder.MusicRow, m.musicSlider);
+        var view = viewPage.Page;
+        var look = SettingsPagesBuilder.Interface(rt, panel, size).Page;
         var pages = panel.Parent!.AddComponent<OptionsPages>();
-        pages.pages = new[] { keys, display, view };
+        pages.pages = new[] { keys, display, view, look };
         openKeys.OnClick.Add(() => pages.Show(keys));
         openDisplay.OnClick.Add(() => pages.Show(display));
         openView.OnClick.Add(() => pages.Show(view));
+        openInterface.OnClick.Add(() => pages.Show(look));
     }
 
-    private static Button PageButton(ScreenKit kit, SceneObject panel, string key, float x, string hint)
+    private static readonly Vector2 PageButtonSize = new(200, 44);
+    private const float PageButtonGap = 10f;
+
+    /// <summary>A page's button, <paramref name="column"/> button widths from the panel's middle.</summary>
+    private static Button PageButton(ScreenKit kit, SceneObject panel, string key, float column, string hint)
     {
-        var b = kit.Button(key, panel, UiPlacement.Top, new Vector2(x, 496), new Vector2(230, 44), null);
+        var b = kit.Button(key, panel, UiPlacement.Top, new Vector2(column * (PageButtonSize.X + PageButtonGap), 496), PageButtonSize, null);
         b.KeyHint = hint;
         b.ClickKey = DesktopKeys.Keys.ForButton(hint);
         return b;

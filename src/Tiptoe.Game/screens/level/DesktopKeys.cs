@@ -121,7 +121,8 @@ public sealed class DesktopKeys : Behaviour
         var input = Runtime.Input;
         // Once the level has ended the pause window would open under the end panel and set time going again.
         if (input.GetKeyDown(InputBindings.Escape) && !LevelEnded && !KeysHeldByPage) ToggleWindow();
-        if (input.GetKeyDown(InputActions.PointerMode) && !KeysHeldByPage) pointerMode = !pointerMode;
+        // Inside a window Tab moves the focus; the pointer is free there anyway.
+        if (input.GetKeyDown(InputActions.PointerMode) && !KeysHeldByPage && !ui.AnyWindowOpen) pointerMode = !pointerMode;
         // The pad reaches the keys page from the options window as K does from the keyboard.
         if (rebinding != null && ui.optionsWindow.ActiveSelf && !rebinding.Owner.ActiveSelf
             && input.GetControlDown(ControlDevice.GamepadButton, KeysPagePad)) rebinding.Owner.SetActive(true);
