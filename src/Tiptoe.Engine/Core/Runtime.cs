@@ -431,6 +431,9 @@ public sealed class Runtime : IDisposable
         {
             if (Hold.IsHeld) HeldFrame(frameTime);
             else Frame(frameTime);
+            // A hold taken during the game's frame starts from what the game had seen.
+            if (Hold.IsHeld && !heldLastFrame) Input.NoteHoldStart();
+            heldLastFrame = Hold.IsHeld;
         }
         finally
         {
@@ -498,7 +501,10 @@ public sealed class Runtime : IDisposable
         Input.ApplyBindings();
         Input.Latch();
         Hold.Run(frameTime < 0f ? 0f : frameTime, Input);
+        if (!Hold.IsHeld) Input.NoteHoldEnd();
     }
+
+    private bool heldLastFrame;
 
     private void RunStarts()
     {

@@ -80,11 +80,12 @@ public sealed class HouseMediationNetwork : IMediationNetwork
         }, behaviour.LoadLatency);
     }
 
-    public bool IsInterstitialReady(string adUnit) => readyInterstitials.Contains(adUnit);
+    // A loaded interstitial is ready only when the pacing lets one show; it stays loaded for then.
+    public bool IsInterstitialReady(string adUnit) => readyInterstitials.Contains(adUnit) && screen.Pacing.AllowsInterstitial();
 
     public void ShowInterstitial(string adUnit)
     {
-        if (!readyInterstitials.Remove(adUnit) || !CanShow())
+        if (!IsInterstitialReady(adUnit) || !readyInterstitials.Remove(adUnit) || !CanShow())
         {
             deliveries.Post(() => InterstitialDisplayFailed?.Invoke(adUnit, DisplayFailedCode));
             return;
