@@ -36,6 +36,8 @@ internal sealed class HouseAdDrawing
     private static readonly Color Beam = new(255, 236, 150, 90);
 
     private readonly FontSet fonts;
+    private readonly HouseAdWords words = new();
+    private int wordsLanguage = -1;
     // UTF-8 copies of the few texts drawn here; only the countdown makes a new one, once a second.
     private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     private int countdownSecond = -1;
@@ -52,6 +54,14 @@ internal sealed class HouseAdDrawing
     {
         if (runtime.Services.Get<HouseAdDisplay>() is not { } display) return;
         var scale = height / ReferenceHeight;
+        words.Follow(runtime);
+        if (words.Language != wordsLanguage)
+        {
+            // The made texts were in the language before.
+            wordsLanguage = words.Language;
+            countdownSecond = -1;
+            smallPrintService = null;
+        }
         if (display.Network.Banner.Visible) DrawBanner(display.Network.Banner, width, height, scale, runtime.Clock.UnscaledNow);
         foreach (var banner in display.Mediation.Banners)
             if (banner.Visible) DrawBanner(banner, width, height, scale, runtime.Clock.UnscaledNow);
@@ -77,14 +87,16 @@ internal sealed class HouseAdDrawing
         var turn = MathF.Abs(MathF.Cos((float)now * 2.4f));
         var coin = new Vector2(x + h * 0.5f, y + h * 0.5f);
         Raylib.DrawEllipse((int)coin.X, (int)coin.Y, MathF.Max(1f, h * 0.3f * turn), h * 0.3f, Accent);
-        Text(banner.Card.Heading, new Vector2(x + h, y + 6f * scale), 20f * scale, Ink);
+        Text(words.Heading(banner.Card), new Vector2(x + h, y + 6f * scale), 20f * scale, Ink);
         // The line shrinks to fit the strip rather than run past its edge.
         var room = w - h - 12f * scale;
         var lineSize = 14f * scale;
-        var measured = Measure(banner.Card.Line, lineSize).X;
+        var line = words.Line(banner.Card);
+        var measured = Measure(line, lineSize).X;
         if (measured > room) lineSize *= room / measured;
-        Text(banner.Card.Line, new Vector2(x + h, y + 34f * scale), lineSize, Faint);
-        Text("Ad", new Vector2(x + w - 26f * scale, y + 4f * scale), 12f * scale, Faint);
+        Text(line, new Vector2(x + h, y + 34f * scale), lineSize, Faint);
+        var ad = words.Row("housead.ad", "Ad");
+        Text(ad, new Vector2(x + w - Measure(ad, 12f * scale).X - 8f * scale, y + 4f * scale), 12f * scale, Faint);
     }
 
     // ---- The full-screen card -------------------------------------------------------------
@@ -103,8 +115,8 @@ internal sealed class HouseAdDrawing
         var picture = new Rectangle(card.X + pad, card.Y + pad * 1.6f, w - 2f * pad, h * 0.5f);
         DrawPicture(screen.Card.Picture, picture, screen.Elapsed);
         var textTop = picture.Y + picture.Height + 16f * scale;
-        Text(screen.Card.Heading, new Vector2(card.X + pad, textTop), HeadingSize * scale, Ink);
-        Text(screen.Card.Line, new Vector2(card.X + pad, textTop + 50f * scale), LineSize * scale, Faint);
+        Text(words.Heading(screen.Card), new Vector2(card.X + pad, textTop), HeadingSize * scale, Ink);
+        Text(words.Line(screen.Card), new Vector2(card.X + pad, textTop + 50f * scale), LineSize * scale, Faint);
 
         // The time bar and the countdown under it.
         var barTop = card.Y + h - pad - 8f * scale;
@@ -117,7 +129,7 @@ internal sealed class HouseAdDrawing
         var button = new Rectangle(area.X * width, area.Y * height, area.Z * width, area.W * height);
         Raylib.DrawRectangleRounded(button, 0.3f, 6, screen.CanClose ? Accent : Panel);
         Raylib.DrawRectangleRoundedLinesEx(button, 0.3f, 6, MathF.Max(1f, 2f * scale), Accent);
-        var label = screen.CanClose ? "Close (Enter)" : "Skip (Esc)";
+        var label = screen.CanClose ? words.Row("housead.close", "Close (Enter)") : words.Row("housead.skip", "Skip (Esc)");
         var size = LineSize * scale;
         var measured = Measure(label, size);
         Text(label, new Vector2(button.X + (button.Width - measured.X) / 2f, button.Y + (button.Height - measured.Y) / 2f), size, screen.CanClose ? Panel : Ink);
@@ -128,7 +140,8 @@ internal sealed class HouseAdDrawing
         if (screen.Kind == smallPrintKind && ReferenceEquals(screen.ServiceName, smallPrintService)) return smallPrint;
         smallPrintKind = screen.Kind;
         smallPrintService = screen.ServiceName;
-        smallPrint = (screen.Kind == AdKind.Rewarded ? "Rewarded video" : "Interstitial") + "  ·  " + screen.ServiceName;
+        smallPrint = (screen.Kind == AdKind.Rewarded ? words.Row("housead.kind.rewarded", "Rewarded video") : words.Row("housead.kind.interstitial", "Interstitial"))
+            + "  ·  " + words.Service(screen.ServiceName);
         return smallPrint;
     }
 
@@ -140,8 +153,9 @@ internal sealed class HouseAdDrawing
         countdownKind = screen.Kind;
         var s = second.ToString(CultureInfo.InvariantCulture);
         countdownText = second == 0
-            ? screen.Kind == AdKind.Rewarded ? "Reward earned: close to collect it." : "Thanks for watching."
-            : screen.Kind == AdKind.Rewarded ? "Reward in " + s + " s; skipping earns nothing." : "Closes in " + s + " s.";
+            ? screen.Kind == AdKind.Rewarded ? words.Row("housead.earned", "Reward earned: close to collect it.") : words.Row("housead.thanks", "Thanks for watching.")
+            : (screen.Kind == AdKind.Rewarded ? words.Row("housead.rewardin", "Reward in {0} s; skipping earns nothing.") : words.Row("housead.closesin", "Closes in {0} s."))
+                .Replace("{0}", s, StringComparison.Ordinal);
         return countdownText;
     }
 

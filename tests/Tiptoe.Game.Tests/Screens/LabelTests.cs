@@ -134,6 +134,27 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void Every_house_ad_card_has_its_words_in_ten_languages_that_the_font_draws()
+    {
+        var table = Tiptoe.Scenes.Screens.Texts.Table;
+        var faults = new List<string>();
+        foreach (var card in Tiptoe.Game.Platform.HouseAdContent.Cards)
+        {
+            Assert.Equal(card.Heading, table[card.Key + ".heading"][0]);
+            Assert.Equal(card.Line, table[card.Key + ".line"][0]);
+        }
+        foreach (var (key, row) in table.Rows.Where(r => r.Key.StartsWith("housead.", StringComparison.Ordinal)))
+            for (var i = 0; i < row.Length; i++)
+            {
+                if (row[i].Length == 0) faults.Add($"'{key}' has no text in language {i}");
+                CheckGlyphs(FontMetrics.Interface, key, row[i], faults);
+                // The countdown's number goes where the sentence has room for it.
+                if (key is "housead.rewardin" or "housead.closesin" && !row[i].Contains("{0}", StringComparison.Ordinal)) faults.Add($"'{key}' has no place for the seconds in language {i}");
+            }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void Every_level_has_its_title_and_task_in_the_texts_table()
     {
         var table = Tiptoe.Scenes.Screens.Texts.Table;
