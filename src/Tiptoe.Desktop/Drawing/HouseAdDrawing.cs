@@ -17,8 +17,6 @@ internal sealed class HouseAdDrawing
 {
     // Laid out against the interface's 1280×720 reference and scaled with the window's height.
     private const float ReferenceHeight = 720f;
-    private const float BannerWidth = 468f;
-    private const float BannerHeight = 60f;
     private const float CardWidth = 860f;
     private const float CardHeight = 520f;
     private const float HeadingSize = 40f;
@@ -62,9 +60,9 @@ internal sealed class HouseAdDrawing
             countdownSecond = -1;
             smallPrintService = null;
         }
-        if (display.Network.Banner.Visible) DrawBanner(display.Network.Banner, width, height, scale, runtime.Clock.UnscaledNow);
+        if (display.Network.Banner.Drawn) DrawBanner(display.Network.Banner, width, height, scale, runtime.Clock.UnscaledNow);
         foreach (var banner in display.Mediation.Banners)
-            if (banner.Visible) DrawBanner(banner, width, height, scale, runtime.Clock.UnscaledNow);
+            if (banner.Drawn) DrawBanner(banner, width, height, scale, runtime.Clock.UnscaledNow);
         if (display.Screen.Showing) DrawCard(display.Screen, width, height, scale);
     }
 
@@ -72,13 +70,9 @@ internal sealed class HouseAdDrawing
 
     private void DrawBanner(HouseBanner banner, int width, int height, float scale, double now)
     {
-        var w = BannerWidth * scale;
-        var h = BannerHeight * scale;
-        var left = banner.Position is BannerPosition.BottomLeft or BannerPosition.TopLeft;
-        var right = banner.Position is BannerPosition.BottomRight or BannerPosition.TopRight;
-        var top = banner.Position is BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight;
-        var x = left ? 0f : right ? width - w : (width - w) / 2f;
-        var y = top ? 0f : height - h;
+        // Where the placement put it, off the game's controls.
+        var at = HouseBanner.RectAt(banner.ShownAt, width, height);
+        var (x, y, w, h) = (at.X, at.Y, at.Width, at.Height);
         var r = new Rectangle(x, y, w, h);
         Raylib.DrawRectangleRec(r, Panel);
         if (banner.Background.A > 0f) Raylib.DrawRectangleRec(r, UiRenderer.ToBytes(banner.Background));

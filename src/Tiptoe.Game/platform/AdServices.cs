@@ -33,6 +33,9 @@ public static class AdServices
         var screen = new HouseAdScreen(runtime, adRandom, new HouseAdPacing(runtime, settings));
         var network = new HouseAdNetwork(settings, deliveries, adRandom, screen);
         var mediation = new HouseMediationNetwork(settings, deliveries, adRandom, screen);
+        var placement = runtime.Find(PumpObject)!.AddComponent<HouseBannerPlacement>();
+        placement.network = network;
+        placement.mediation = mediation;
         var platform = new AdPlatform(settings, network, mediation, new HttpSwitchPageFetcher(), new BrowserStorePageOpener(runtime));
         runtime.Services.Set(platform);
         runtime.Services.Set(new HouseAdDisplay(screen, network, mediation));
