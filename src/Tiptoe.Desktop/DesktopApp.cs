@@ -88,6 +88,9 @@ public sealed class DesktopApp
                 return 2;
             }
         }
+        // A run started past the main menu still begins with the values the menu writes on a first run.
+        if (scene != Tiptoe.Game.State.SceneNames.MainMenu && scene != Tiptoe.Game.State.SceneNames.Logo)
+            Tiptoe.Game.State.PrefKeys.WriteFirstRun(runtime.Prefs);
         runtime.Start(scene);
         runtime.Log.Write($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'.");
 

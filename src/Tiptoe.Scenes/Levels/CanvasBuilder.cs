@@ -464,8 +464,8 @@ internal sealed class CanvasBuilder
         var scheme = Group("TouchScheme", panel);
         scheme.AddComponent<TouchControl>();
         Text("ControlsLabel", scheme, TopLeft, new Vector2(50, 262), new Vector2(220, 30), "Touch controls", 22f, TextAlign.Left, DimText);
-        built.SwipeSchemeButton = SchemeButton(scheme, "swipeButton", 370, "Swipe", nameof(ControlTypeScript.ChooseSwContr));
-        built.JoystickSchemeButton = SchemeButton(scheme, "joystickButton", 560, "Joystick", nameof(ControlTypeScript.ChooseJoystContr));
+        built.SwipeSchemeButton = SchemeButton(scheme, "swipeButton", 300, "Swipe", nameof(ControlTypeScript.ChooseSwContr));
+        built.JoystickSchemeButton = SchemeButton(scheme, "joystickButton", 510, "Joystick", nameof(ControlTypeScript.ChooseJoystContr));
         ButtonObject(nameof(UIController.invisibilityOffer3), panel, Top, new Vector2(0, 345), new Vector2(360, 46), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, new Color(0.45f, 0.3f, 0.7f, 0.92f));
         Focusable(window, ShowsBinding(ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", null, nameof(UIController.CloseOptionsWindow), AccentColour), InputBindings.Escape, BindingKind.Key));
         ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, nameof(UIController.RestartGame));
@@ -544,13 +544,16 @@ internal sealed class CanvasBuilder
         return Gauge(name, panel, TopLeft, new Vector2(300, y + 8), new Vector2(360, 20), min, max, value);
     }
 
+    private const float SchemeButtonWidth = 200f;
+
     /// <summary>A scheme choice; its second child is the mark shown while the scheme is chosen.</summary>
     private Button SchemeButton(SceneObject panel, string name, float x, string label, string operation)
     {
-        var b = ButtonObject(name, panel, TopLeft, new Vector2(x, 277), new Vector2(170, 50), label, null, operation);
-        var icon = Panel("Icon", b.Owner, TopLeft, new Vector2(10, 15), new Vector2(20, 20), DimText, 10f);
+        // Wide enough that the longest word ("Przesuwanie") stays clear of the dot at its left.
+        var b = ButtonObject(name, panel, TopLeft, new Vector2(x, 277), new Vector2(SchemeButtonWidth, 50), label, null, operation);
+        var icon = Panel("Icon", b.Owner, TopLeft, new Vector2(8, 17), new Vector2(16, 16), DimText, 8f);
         icon.BlocksPointer = false;
-        var mark = Panel("Selected", b.Owner, TopLeft, new Vector2(0, 46), new Vector2(170, 4), new Color(0.4f, 0.75f, 1f), 2f);
+        var mark = Panel("Selected", b.Owner, TopLeft, new Vector2(0, 46), new Vector2(SchemeButtonWidth, 4), new Color(0.4f, 0.75f, 1f), 2f);
         mark.BlocksPointer = false;
         mark.Owner.SetActive(false);
         return b;

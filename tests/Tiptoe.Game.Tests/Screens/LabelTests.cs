@@ -134,6 +134,19 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void A_language_picked_in_the_options_relabels_the_open_window_in_the_same_frame()
+    {
+        using var g = GameRun.StartAt(SceneNames.MainMenu);
+        g.Frame();
+        g.Click("menu.options");
+        g.Seconds(0.5f);
+        g.Click("Language6");
+        var polish = Tiptoe.Scenes.Screens.Texts.Table["options.title"][6];
+        Assert.Equal(polish, g.Get<TextLabel>("options.title").Text);
+        Assert.Equal(Tiptoe.Scenes.Screens.Texts.Table["options.close"][6], g.Get<Button>("options.close").Label);
+    }
+
+    [Fact]
     public void Every_house_ad_card_has_its_words_in_ten_languages_that_the_font_draws()
     {
         var table = Tiptoe.Scenes.Screens.Texts.Table;
