@@ -314,7 +314,7 @@ internal sealed class CanvasBuilder
     {
         ItemButton(nameof(UIController.trapButton), group, -1.5f * ItemStep, "Trap", InputActions.Trap, nameof(FirstPersonController.SetTraps), nameof(UIController.trapCountText));
         ItemButton(nameof(UIController.airBoosterButton), group, -0.5f * ItemStep, "Air", InputActions.AirBooster, nameof(FirstPersonController.UseAirBuster), nameof(UIController.airBoosterCountText));
-        ItemButton(nameof(UIController.staminaBoosterButton), group, 0.5f * ItemStep, "Energy", InputActions.StaminaBooster, nameof(FirstPersonController.UseStaminaBuster), nameof(UIController.staminaBoosterCountText));
+        ItemButton(nameof(UIController.staminaBoosterButton), group, 0.5f * ItemStep, "Stamina", InputActions.StaminaBooster, nameof(FirstPersonController.UseStaminaBuster), nameof(UIController.staminaBoosterCountText));
         ItemButton(nameof(UIController.eatButton), group, 1.5f * ItemStep, "Eat", InputActions.Eat, nameof(FirstPersonController.EatFood), nameof(UIController.foodCountText));
     }
 

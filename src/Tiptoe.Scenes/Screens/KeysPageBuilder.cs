@@ -30,7 +30,7 @@ public static class KeysPageBuilder
         ("Activate", InputActions.Objective, BindingKind.Key),
         ("Trap", InputActions.Trap, BindingKind.Key),
         ("Air booster", InputActions.AirBooster, BindingKind.Key),
-        ("Energy booster", InputActions.StaminaBooster, BindingKind.Key),
+        ("Stamina booster", InputActions.StaminaBooster, BindingKind.Key),
         ("Eat", InputActions.Eat, BindingKind.Key),
         ("Tasks", InputActions.Tasks, BindingKind.Key),
         ("How to play", InputActions.Help, BindingKind.Key),

@@ -146,6 +146,21 @@ public sealed class LabelTests
         Assert.Equal(Tiptoe.Scenes.Screens.Texts.Table["options.close"][6], g.Get<Button>("options.close").Label);
     }
 
+    [Theory]
+    [InlineData("shop.air", "level.keys.air", "level.airitem")]
+    [InlineData("shop.stamina", "level.keys.stamina", "level.energy")]
+    public void A_booster_has_one_name_in_each_language_in_the_shop_on_the_keys_page_and_on_its_button(string shop, string keys, string button)
+    {
+        var table = Tiptoe.Scenes.Screens.Texts.Table;
+        for (var i = 0; i < LocalScript.Languages; i++)
+        {
+            Assert.Equal(table[shop][i], table[keys][i]);
+            // The button has room for one word: the name's own.
+            var word = table[button][i].ToLowerInvariant();
+            Assert.Contains(word[..Math.Min(4, word.Length)], table[shop][i].ToLowerInvariant(), StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void Every_house_ad_card_has_its_words_in_ten_languages_that_the_font_draws()
     {
