@@ -443,14 +443,18 @@ internal sealed class CanvasBuilder
     private void HelpWindow(SceneObject root)
     {
         var panel = Window(nameof(UIController.helpWindow), root, new Vector2(700, 470), "How to play", out var window);
+        // The marks are filled with the keys bound now when the window shows.
         const string help =
-            "Move with WASD or the left stick; look with the mouse or by swiping.\n" +
-            "Shift runs while stamina lasts; Space jumps.\n" +
-            "E opens doors and locks and picks things up; hold R to throw.\n" +
-            "F hides you under a bed; the enemy cannot see you there.\n" +
+            "Move with {walk} or the left stick; look with the mouse or by swiping.\n" +
+            "{run} runs while stamina lasts; {jump} jumps.\n" +
+            "{use} opens doors and locks and picks things up; hold {throw} to throw.\n" +
+            "Keys are picked up just by walking over them.\n" +
+            "{hide} hides you under a bed; the enemy cannot see you there.\n" +
             "Outside the house your air runs down: get back in before it is gone.\n" +
-            "1 sets a trap, 2 and 3 use boosters, Q eats.";
-        Text("HelpText", panel, Top, new Vector2(0, 86), new Vector2(640, 270), help, 21f, TextAlign.Left, TextColour).Pivot = new Vector2(0.5f, 0);
+            "{trap} sets a trap, {air} and {stamina} use the boosters, {eat} eats.";
+        var helpText = Text("HelpText", panel, Top, new Vector2(0, 80), new Vector2(640, 290), help, 20f, TextAlign.Left, TextColour);
+        helpText.Pivot = new Vector2(0.5f, 0);
+        helpText.Owner.AddComponent<HelpText>().label = helpText;
         Focusable(window, ShowsBinding(ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseHelpWindow), AccentColour), InputBindings.Escape, BindingKind.Key));
     }
 
