@@ -617,7 +617,8 @@ internal sealed class CanvasBuilder
         Text(nameof(UIController.winMoneyText), panel, Top, new Vector2(90, 96), new Vector2(160, 48), "0", 40f, TextAlign.Left, CoinColour);
         ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", nameof(UIController.ContinueGame), GoodColour);
         ButtonObject("RestartGame", panel, Bottom, new Vector2(-110, -50), new Vector2(200, 50), "Play again", null, nameof(UIController.RestartGame));
-        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, nameof(UIController.ExitToMenu));
+        // The keys and the pad move between the panel's buttons as in the windows; B leaves for the menu.
+        Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, nameof(UIController.ExitToMenu)));
     }
 
     private void GameOverPanel(SceneObject root)
@@ -630,6 +631,6 @@ internal sealed class CanvasBuilder
         watch.ClickKey = DesktopKeys.Keys.ForButton(watch.KeyHint);
         window.AddComponent<Tiptoe.Game.Replay.ReplayOffer>().watchButton = watch;
         ButtonObject("RestartGame", panel, Bottom, new Vector2(-120, -60), new Vector2(210, 60), "Try again", "Enter", nameof(UIController.RestartGame), AccentColour);
-        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, nameof(UIController.ExitToMenu));
+        Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, nameof(UIController.ExitToMenu)));
     }
 }

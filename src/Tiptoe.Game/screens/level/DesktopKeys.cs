@@ -69,6 +69,9 @@ public sealed class DesktopKeys : Behaviour
     public KeyRebinding? rebinding;
     private bool runHeldByKey;
 
+    /// <summary>The windows' focus: Enter presses what has it, so a button answering Enter gives way while another has the focus.</summary>
+    public MenuNavigator? navigator;
+
     /// <summary>The player asked for the pointer while playing.</summary>
     public bool pointerMode;
 
@@ -163,6 +166,7 @@ public sealed class DesktopKeys : Behaviour
             // A button held down by its key keeps it until let go, so the release is never lost.
             if (k.Button.IsPressed) continue;
             var answers = windowOpen ? k.Window != null && k.Window.ActiveSelf && !KeysHeldByPage : AnswersSharedKey(k);
+            if (k.Key == MenuNavigator.Press && navigator?.Focused is { } focused && !ReferenceEquals(focused, k.Button)) answers = false;
             k.Button.ClickKey = answers ? k.Key : null;
         }
     }
