@@ -233,14 +233,16 @@ public static class MainMenuScene
 
     private static SceneObject StoreWindow(ScreenKit kit, SceneObject canvas, MainMenuScript m, ShopScript shop)
     {
-        var panel = Window(kit, canvas, "storeWindow", "shop.title", new Vector2(820, 560));
-        kit.Label("shop.coins", panel, UiPlacement.Top, new Vector2(-80, 95), new Vector2(260, 34), 24f, ScreenKit.DimText, TextAlign.Right);
-        shop.coinsLabel = kit.Plain("coinsLabel", panel, UiPlacement.Top, new Vector2(110, 95), new Vector2(100, 34), "0", 28f, UiPalette.CoinColour, TextAlign.Left);
+        // The game's title stays up over the shop: the shop stands below it, clear of its letters.
+        var panel = Window(kit, canvas, "storeWindow", "shop.title", new Vector2(820, 470));
+        panel.GetComponent<UiElement>()!.Position = new Vector2(0, 55);
+        kit.Label("shop.coins", panel, UiPlacement.Top, new Vector2(-80, 82), new Vector2(260, 34), 24f, ScreenKit.DimText, TextAlign.Right);
+        shop.coinsLabel = kit.Plain("coinsLabel", panel, UiPlacement.Top, new Vector2(110, 82), new Vector2(100, 34), "0", 28f, UiPalette.CoinColour, TextAlign.Left);
         shop.staminaBoostersLabel = Item(kit, panel, "shop.stamina", ShopScript.StaminaBusterPrice, 0, shop.BuyStaminaBuster);
         shop.trapsLabel = Item(kit, panel, "shop.trap", ShopScript.CapcanPrice, 1, shop.BuyCapcan);
         shop.airBoostersLabel = Item(kit, panel, "shop.air", ShopScript.AirBusterPrice, 2, shop.BuyAirBuster);
-        kit.Button("shop.video", panel, UiPlacement.Top, new Vector2(0, 395), new Vector2(520, 52), shop.WatchRewardVideo, UiPalette.GoodColour);
-        kit.Button("shop.back", panel, UiPlacement.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.OpenGeneralMenu);
+        kit.Button("shop.video", panel, UiPlacement.Top, new Vector2(0, 330), new Vector2(520, 52), shop.WatchRewardVideo, UiPalette.GoodColour);
+        kit.Button("shop.back", panel, UiPlacement.Bottom, new Vector2(0, -40), new Vector2(220, 52), m.OpenGeneralMenu);
 
         var none = kit.Group("noMoneyWindow", panel);
         var box = kit.Panel("Panel", none, UiPlacement.Centre, Vector2.Zero, new Vector2(560, 260), new Color(0.12f, 0.08f, 0.1f, 0.98f));
@@ -255,7 +257,7 @@ public static class MainMenuScene
     /// <summary>A shop row: the item's name, its price, how many are owned and a buy button; returns the count label.</summary>
     private static TextLabel Item(ScreenKit kit, SceneObject panel, string key, int price, int row, System.Action buy)
     {
-        var y = 165f + row * 70f;
+        var y = 140f + row * 60f;
         kit.Label(key, panel, UiPlacement.Top, new Vector2(-210, y), new Vector2(300, 40), 24f, align: TextAlign.Left);
         kit.Plain(key + ".price", panel, UiPlacement.Top, new Vector2(-10, y), new Vector2(80, 40), price.ToString(CultureInfo.InvariantCulture) + " ●", 24f, UiPalette.CoinColour);
         kit.Label("shop.owned", panel, UiPlacement.Top, new Vector2(100, y), new Vector2(120, 40), 18f, ScreenKit.DimText, TextAlign.Right);
