@@ -38,7 +38,8 @@ public sealed class HouseMediationNetwork : IMediationNetwork
         this.screen = screen;
     }
 
-    public IEnumerable<HouseBanner> Banners => banners.Values;
+    // The collection itself, so a walk over it each frame makes no enumerator on the heap.
+    public Dictionary<string, HouseBanner>.ValueCollection Banners => banners.Values;
     private bool On => settings.MediationOn;
 
     public event Action? SdkInitialized;

@@ -115,7 +115,7 @@ public static class KeysPageBuilder
     }
 
     /// <summary>The captions switch on the page, under the keys; answers C.</summary>
-    public static CaptionsSwitch AddCaptionsSwitch(Runtime runtime, KeyRebinding page, Vector2 size, Captions captions)
+    public static CaptionsSwitch AddCaptionsSwitch(Runtime runtime, KeyRebinding page, Vector2 size, Captions? captions)
     {
         var sw = page.Owner.AddComponent<CaptionsSwitch>();
         sw.captions = captions;

@@ -194,7 +194,10 @@ public static class MainMenuScene
         var openDisplay = PageButton(kit, panel, "options.display", -0.5f, "D");
         var openView = PageButton(kit, panel, "options.view", 0.5f, "V");
         var openInterface = PageButton(kit, panel, "options.interface", 1.5f, "I");
-        var keys = KeysPageBuilder.Build(rt, panel, size).Owner;
+        var keysPage = KeysPageBuilder.Build(rt, panel, size);
+        // The same captions switch as the level's keys page: the captions are the level's, the setting is shared.
+        KeysPageBuilder.AddCaptionsSwitch(rt, keysPage, size, null);
+        var keys = keysPage.Owner;
         Localisation.LocaliseByLevelRows(keys);
         var display = SettingsPagesBuilder.Display(rt, panel, size).Page;
         var viewPage = SettingsPagesBuilder.View(rt, panel, size);

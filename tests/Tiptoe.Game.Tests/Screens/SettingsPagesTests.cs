@@ -252,6 +252,26 @@ public sealed class SettingsPagesTests
         Assert.Equal(0.3f, g.Prefs.GetFloat(PrefKeys.MusicVolume), 3);
     }
 
+    [Fact]
+    public void The_main_menus_keys_page_and_interface_page_switch_the_same_captions_setting()
+    {
+        using var g = GameRun.StartAt(SceneNames.MainMenu);
+        g.Frame();
+        g.Click("menu.options");
+        g.Tap("k");
+        Assert.True(g.Shown("CaptionsOn"));
+        g.Tap("c");
+        Assert.Equal(0, g.Runtime.Settings.GetInt(CaptionsSwitch.SettingKey));
+        Assert.True(g.Shown("CaptionsOff"));
+        g.Tap("b");
+        g.Tap("i");
+        Assert.Equal(0f, g.Get<Slider>("options.captions.slider").Value);
+        g.Get<Slider>("options.captions.slider").Value = 1f;
+        g.Tap("b");
+        g.Tap("k");
+        Assert.True(g.Shown("CaptionsOn"));
+    }
+
     private static bool Drawn(Runtime rt, string name)
     {
         var elements = new System.Collections.Generic.List<UiElement>();

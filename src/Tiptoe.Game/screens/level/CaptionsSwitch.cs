@@ -11,7 +11,8 @@ public sealed class CaptionsSwitch : Behaviour
 {
     public const string SettingKey = "captions.on";
 
-    public Captions captions = null!;
+    /// <summary>The level's captions; none on the main menu's keys page.</summary>
+    public Captions? captions;
     public Button onButton = null!;
     public Button offButton = null!;
     private long seenRevision = -1;
@@ -44,7 +45,8 @@ public sealed class CaptionsSwitch : Behaviour
 
     private void Show(bool on)
     {
-        captions.captionsOn = on;
+        // The level's captions follow the setting themselves; this is for the frame the switch is pressed in.
+        if (captions != null) captions.captionsOn = on;
         onButton.Owner.SetActive(on);
         offButton.Owner.SetActive(!on);
     }
