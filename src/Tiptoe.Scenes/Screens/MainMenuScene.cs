@@ -111,8 +111,9 @@ public static class MainMenuScene
     private static SceneObject Links(ScreenKit kit, SceneObject canvas, MainMenuScript m)
     {
         var g = kit.Group("menuCompanion2", canvas);
-        kit.Button("menu.rate", g, UiPlacement.Bottom, new Vector2(270, -50), new Vector2(240, 48), m.VoteApp);
-        kit.Button("menu.more", g, UiPlacement.Bottom, new Vector2(510, -50), new Vector2(220, 48), m.OtherApps);
+        // From the bottom right corner: they keep their corner and their gap at any width and interface size.
+        kit.Button("menu.rate", g, UiPlacement.BottomRight, new Vector2(-370, -50), new Vector2(240, 48), m.VoteApp);
+        kit.Button("menu.more", g, UiPlacement.BottomRight, new Vector2(-130, -50), new Vector2(220, 48), m.OtherApps);
         return g;
     }
 
