@@ -97,6 +97,9 @@ public sealed class DesktopApp
         }
         recording = LevelRecording.Attach(runtime);
         if (options.ReplayPath != null && !OpenReplayFile(options.ReplayPath)) return ExitCodes.CannotStart;
+        // A run started past the main menu still begins with the values the menu writes on a first run.
+        if (scene != Tiptoe.Game.State.SceneNames.MainMenu && scene != Tiptoe.Game.State.SceneNames.Logo)
+            Tiptoe.Game.State.PrefKeys.WriteFirstRun(runtime.Prefs);
         runtime.Start(scene);
         runtime.Log.Write($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'.");
         runtime.Log.Write(GameWindow.IconsSet > 0

@@ -105,4 +105,18 @@ public class HardeningWindowTests
         Assert.Equal(1, prefs.GetInt(PrefKeys.FirstTimeInGame));
         Assert.Empty(log.Lines);
     }
+
+    [DisplayFact]
+    public void A_level_started_on_a_fresh_profile_has_the_first_run_sensitivity_and_volumes()
+    {
+        var (data, env) = SharedHome();
+        using (var run = new DesktopProcess(new[] { "--scene", "1", "--frames", "20", "--fixed-step" }, false, env))
+            Assert.Equal(0, run.Finish());
+        using var log = new Tiptoe.Engine.Core.Log(null, false);
+        using var prefs = new Preferences(log, data, StoreAccess.ReadOnly);
+        Assert.Equal(1, prefs.GetInt(PrefKeys.FirstTimeInGame));
+        Assert.Equal(PrefKeys.FirstRunSensitivity, prefs.GetFloat(PrefKeys.Sensitivity));
+        Assert.Equal(PrefKeys.FirstRunVolume, prefs.GetFloat(PrefKeys.Volume));
+        Assert.Equal(PrefKeys.FirstRunMusicVolume, prefs.GetFloat(PrefKeys.MusicVolume));
+    }
 }

@@ -17,8 +17,6 @@ internal sealed class HouseAdDrawing
 {
     // Laid out against the interface's 1280×720 reference and scaled with the window's height.
     private const float ReferenceHeight = 720f;
-    private const float BannerWidth = 468f;
-    private const float BannerHeight = 60f;
     private const float CardWidth = 860f;
     private const float CardHeight = 520f;
     private const float HeadingSize = 40f;
@@ -36,6 +34,8 @@ internal sealed class HouseAdDrawing
     private static readonly Color Beam = new(255, 236, 150, 90);
 
     private readonly FontSet fonts;
+    private readonly HouseAdWords words = new();
+    private int wordsLanguage = -1;
     // UTF-8 copies of the few texts drawn here; only the countdown makes a new one, once a second.
     private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     private int countdownSecond = -1;
@@ -52,9 +52,17 @@ internal sealed class HouseAdDrawing
     {
         if (runtime.Services.Get<HouseAdDisplay>() is not { } display) return;
         var scale = height / ReferenceHeight;
-        if (display.Network.Banner.Visible) DrawBanner(display.Network.Banner, width, height, scale, runtime.Clock.UnscaledNow);
+        words.Follow(runtime);
+        if (words.Language != wordsLanguage)
+        {
+            // The made texts were in the language before.
+            wordsLanguage = words.Language;
+            countdownSecond = -1;
+            smallPrintService = null;
+        }
+        if (display.Network.Banner.Drawn) DrawBanner(display.Network.Banner, width, height, scale, runtime.Clock.UnscaledNow);
         foreach (var banner in display.Mediation.Banners)
-            if (banner.Visible) DrawBanner(banner, width, height, scale, runtime.Clock.UnscaledNow);
+            if (banner.Drawn) DrawBanner(banner, width, height, scale, runtime.Clock.UnscaledNow);
         if (display.Screen.Showing) DrawCard(display.Screen, width, height, scale);
     }
 
@@ -62,13 +70,9 @@ internal sealed class HouseAdDrawing
 
     private void DrawBanner(HouseBanner banner, int width, int height, float scale, double now)
     {
-        var w = BannerWidth * scale;
-        var h = BannerHeight * scale;
-        var left = banner.Position is BannerPosition.BottomLeft or BannerPosition.TopLeft;
-        var right = banner.Position is BannerPosition.BottomRight or BannerPosition.TopRight;
-        var top = banner.Position is BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight;
-        var x = left ? 0f : right ? width - w : (width - w) / 2f;
-        var y = top ? 0f : height - h;
+        // Where the placement put it, off the game's controls.
+        var at = HouseBanner.RectAt(banner.ShownAt, width, height);
+        var (x, y, w, h) = (at.X, at.Y, at.Width, at.Height);
         var r = new Rectangle(x, y, w, h);
         Raylib.DrawRectangleRec(r, Panel);
         if (banner.Background.A > 0f) Raylib.DrawRectangleRec(r, UiRenderer.ToBytes(banner.Background));
@@ -77,14 +81,16 @@ internal sealed class HouseAdDrawing
         var turn = MathF.Abs(MathF.Cos((float)now * 2.4f));
         var coin = new Vector2(x + h * 0.5f, y + h * 0.5f);
         Raylib.DrawEllipse((int)coin.X, (int)coin.Y, MathF.Max(1f, h * 0.3f * turn), h * 0.3f, Accent);
-        Text(banner.Card.Heading, new Vector2(x + h, y + 6f * scale), 20f * scale, Ink);
+        Text(words.Heading(banner.Card), new Vector2(x + h, y + 6f * scale), 20f * scale, Ink);
         // The line shrinks to fit the strip rather than run past its edge.
         var room = w - h - 12f * scale;
         var lineSize = 14f * scale;
-        var measured = Measure(banner.Card.Line, lineSize).X;
+        var line = words.Line(banner.Card);
+        var measured = Measure(line, lineSize).X;
         if (measured > room) lineSize *= room / measured;
-        Text(banner.Card.Line, new Vector2(x + h, y + 34f * scale), lineSize, Faint);
-        Text("Ad", new Vector2(x + w - 26f * scale, y + 4f * scale), 12f * scale, Faint);
+        Text(line, new Vector2(x + h, y + 34f * scale), lineSize, Faint);
+        var ad = words.Row("housead.ad", "Ad");
+        Text(ad, new Vector2(x + w - Measure(ad, 12f * scale).X - 8f * scale, y + 4f * scale), 12f * scale, Faint);
     }
 
     // ---- The full-screen card -------------------------------------------------------------
@@ -103,8 +109,8 @@ internal sealed class HouseAdDrawing
         var picture = new Rectangle(card.X + pad, card.Y + pad * 1.6f, w - 2f * pad, h * 0.5f);
         DrawPicture(screen.Card.Picture, picture, screen.Elapsed);
         var textTop = picture.Y + picture.Height + 16f * scale;
-        Text(screen.Card.Heading, new Vector2(card.X + pad, textTop), HeadingSize * scale, Ink);
-        Text(screen.Card.Line, new Vector2(card.X + pad, textTop + 50f * scale), LineSize * scale, Faint);
+        Text(words.Heading(screen.Card), new Vector2(card.X + pad, textTop), HeadingSize * scale, Ink);
+        Text(words.Line(screen.Card), new Vector2(card.X + pad, textTop + 50f * scale), LineSize * scale, Faint);
 
         // The time bar and the countdown under it.
         var barTop = card.Y + h - pad - 8f * scale;
@@ -117,7 +123,7 @@ internal sealed class HouseAdDrawing
         var button = new Rectangle(area.X * width, area.Y * height, area.Z * width, area.W * height);
         Raylib.DrawRectangleRounded(button, 0.3f, 6, screen.CanClose ? Accent : Panel);
         Raylib.DrawRectangleRoundedLinesEx(button, 0.3f, 6, MathF.Max(1f, 2f * scale), Accent);
-        var label = screen.CanClose ? "Close (Enter)" : "Skip (Esc)";
+        var label = screen.CanClose ? words.Row("housead.close", "Close (Enter)") : words.Row("housead.skip", "Skip (Esc)");
         var size = LineSize * scale;
         var measured = Measure(label, size);
         Text(label, new Vector2(button.X + (button.Width - measured.X) / 2f, button.Y + (button.Height - measured.Y) / 2f), size, screen.CanClose ? Panel : Ink);
@@ -128,7 +134,8 @@ internal sealed class HouseAdDrawing
         if (screen.Kind == smallPrintKind && ReferenceEquals(screen.ServiceName, smallPrintService)) return smallPrint;
         smallPrintKind = screen.Kind;
         smallPrintService = screen.ServiceName;
-        smallPrint = (screen.Kind == AdKind.Rewarded ? "Rewarded video" : "Interstitial") + "  ·  " + screen.ServiceName;
+        smallPrint = (screen.Kind == AdKind.Rewarded ? words.Row("housead.kind.rewarded", "Rewarded video") : words.Row("housead.kind.interstitial", "Interstitial"))
+            + "  ·  " + words.Service(screen.ServiceName);
         return smallPrint;
     }
 
@@ -140,8 +147,9 @@ internal sealed class HouseAdDrawing
         countdownKind = screen.Kind;
         var s = second.ToString(CultureInfo.InvariantCulture);
         countdownText = second == 0
-            ? screen.Kind == AdKind.Rewarded ? "Reward earned: close to collect it." : "Thanks for watching."
-            : screen.Kind == AdKind.Rewarded ? "Reward in " + s + " s; skipping earns nothing." : "Closes in " + s + " s.";
+            ? screen.Kind == AdKind.Rewarded ? words.Row("housead.earned", "Reward earned: close to collect it.") : words.Row("housead.thanks", "Thanks for watching.")
+            : (screen.Kind == AdKind.Rewarded ? words.Row("housead.rewardin", "Reward in {0} s; skipping earns nothing.") : words.Row("housead.closesin", "Closes in {0} s."))
+                .Replace("{0}", s, StringComparison.Ordinal);
         return countdownText;
     }
 

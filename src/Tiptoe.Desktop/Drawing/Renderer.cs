@@ -81,11 +81,14 @@ internal sealed class Renderer : IDisposable
         if (sw >= w && sh >= h)
         {
             if (!scene.Draw(runtime, w, h, null)) Raylib.ClearBackground(NoCamera);
-            return;
         }
-        var target = scaled.Of(sw, sh);
-        Raylib.ClearBackground(NoCamera);
-        if (scene.Draw(runtime, sw, sh, target)) scaled.Present(w, h);
+        else
+        {
+            var target = scaled.Of(sw, sh);
+            Raylib.ClearBackground(NoCamera);
+            if (scene.Draw(runtime, sw, sh, target)) scaled.Present(w, h);
+        }
+        BrightnessPass.Apply(runtime.Settings, w, h);
     }
 
     private bool EndFrame(string? screenshotPath)

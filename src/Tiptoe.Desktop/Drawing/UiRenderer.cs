@@ -34,6 +34,7 @@ internal sealed class UiRenderer
     private readonly TextCache texts = new();
     private readonly List<UiElement> elements = new();
     private readonly List<UiRect> rects = new();
+    private readonly List<float> scales = new();
     private Vector2 pointer;
     private float scale;
 
@@ -47,13 +48,18 @@ internal sealed class UiRenderer
 
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
     {
-        scale = UiLayout.Scale(screenWidth, screenHeight);
         pointer = runtime.Input.PointerPosition;
         // The same ordered list the pointer is tested against, so what is seen in front is what takes a click.
         elements.Clear();
         rects.Clear();
-        runtime.Ui.CollectInDrawOrder(elements, rects, screenWidth, screenHeight);
-        for (var i = 0; i < elements.Count; i++) DrawElement(elements[i], rects[i]);
+        scales.Clear();
+        runtime.Ui.CollectInDrawOrder(elements, rects, screenWidth, screenHeight, scales);
+        for (var i = 0; i < elements.Count; i++)
+        {
+            // The interface scale, or a window's own where it was brought down to fit the screen.
+            scale = scales[i];
+            DrawElement(elements[i], rects[i]);
+        }
         texts.EndFrame();
     }
 

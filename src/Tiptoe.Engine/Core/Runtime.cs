@@ -114,6 +114,9 @@ public sealed partial class Runtime : IDisposable
         {
             if (Hold.IsHeld) HeldFrame(frameTime);
             else Frame(frameTime);
+            // A hold taken during the game's frame starts from what the game had seen.
+            if (Hold.IsHeld && !heldLastFrame) Input.NoteHoldStart();
+            heldLastFrame = Hold.IsHeld;
         }
         finally
         {
@@ -197,7 +200,10 @@ public sealed partial class Runtime : IDisposable
         Input.ApplyBindings();
         Input.Latch();
         Hold.Run(frameTime < 0f ? 0f : frameTime, Input);
+        if (!Hold.IsHeld) Input.NoteHoldEnd();
     }
+
+    private bool heldLastFrame;
 
     /// <summary>Asks the host to close after this frame.</summary>
     public void Quit()

@@ -57,6 +57,10 @@ public static class DisplaySettings
     public static readonly StoredSetting RenderScale = new("render.scale", 0.25f, 1f, 0.05f, 0.75f, false);
     /// <summary>0 low, 1 medium, 2 high: lamps per pass and shadows.</summary>
     public static readonly StoredSetting Quality = new("render.quality", 0f, 2f, 1f, 1f, true);
+    /// <summary>How bright the world is drawn: below 1 darker, above 1 lighter; the interface keeps its own colours.</summary>
+    public static readonly StoredSetting Brightness = new("render.brightness", 0.5f, 1.5f, 0.05f, 1f, false);
+    /// <summary>The whole interface's size against the screen's own (see <see cref="UI.UiSystem.InterfaceScale"/>).</summary>
+    public static readonly StoredSetting InterfaceScale = new("ui.scale", 0.75f, 1.5f, 0.05f, 1f, false);
 
     // The windowed placement, remembered across runs; absent until the window has been placed once.
     public const string WindowX = "window.x";

@@ -25,7 +25,13 @@ public sealed class FrameHold
         if (!holders.Contains(holder)) holders.Add(holder);
     }
 
-    public void Release(IHolder holder) => holders.Remove(holder);
+    public void Release(IHolder holder)
+    {
+        if (holders.Remove(holder) && holders.Count == 0) Ended++;
+    }
+
+    /// <summary>How many times the game has been let go after a hold; a menu gives its focus back when it moves.</summary>
+    public int Ended { get; private set; }
 
     internal void Run(float realSeconds, VirtualInput input)
     {

@@ -78,6 +78,9 @@ public sealed class VirtualInput
         internal bool WasHeld;
         // Presses shorter than a frame still count once.
         internal bool PressedSinceLatch;
+        // Held when the game was last held still (an ad came up), and down afresh once it moves again.
+        internal bool HeldWhenHeldStill;
+        internal bool DownAfterHold;
 
         public bool IsHeld => Held;
         /// <summary>Down by any source this frame, before the frame's latch.</summary>
@@ -198,7 +201,8 @@ public sealed class VirtualInput
     {
         foreach (var b in allButtons)
         {
-            b.WasHeld = b.Held;
+            b.WasHeld = b.Held && !b.DownAfterHold;
+            b.DownAfterHold = false;
             b.PressedSinceLatch = false;
         }
         PointerWasHeld = PointerHeld;
@@ -225,6 +229,22 @@ public sealed class VirtualInput
     {
         foreach (var a in allAxes) a.Screen = 0;
         foreach (var b in allButtons) b.ScreenHeld = false;
+    }
+
+    /// <summary>The game is held still from this frame (a full-screen ad): what is held now the game has already seen.</summary>
+    internal void NoteHoldStart()
+    {
+        foreach (var b in allButtons) b.HeldWhenHeldStill = b.Held;
+    }
+
+    /// <summary>
+    /// The game moves again: every control pressed while it stood still and still down is read afresh, so the game's
+    /// next frame sees it go down (a jump, a run, a throw held through the ad's last moment). What the game already
+    /// had held stays held, and what went down in this very frame closed the ad and is the ad's.
+    /// </summary>
+    internal void NoteHoldEnd()
+    {
+        foreach (var b in allButtons) b.DownAfterHold = b.Held && !b.HeldWhenHeldStill && !b.WentDown;
     }
 
     /// <summary>Releases everything (focus lost, scene replaced).</summary>

@@ -20,6 +20,8 @@ public sealed class UiSystem
     private readonly List<UiElement> elements = new();
     private readonly List<UiRect> rects = new();
     private readonly List<Button> keyHeld = new();
+    private long seenSettings = -1;
+    private float interfaceScale = 1f;
 
     private UiElement? captured;
     private Vector2 lastPointer;
@@ -32,6 +34,33 @@ public sealed class UiSystem
     /// pointer alike; they stay live, so whatever shows and hides them goes on working.
     /// </summary>
     public bool ShowTouchControls { get; set; } = true;
+
+    /// <summary>
+    /// The player's interface scale from the settings file (1 is the screen's own): everything grows or shrinks
+    /// with it, and a window that would no longer fit stops at the screen's edge (<see cref="UiLayout.FitScale"/>).
+    /// </summary>
+    public float InterfaceScale
+    {
+        get
+        {
+            var settings = runtime.Settings;
+            if (settings.Revision != seenSettings)
+            {
+                seenSettings = settings.Revision;
+                interfaceScale = Hosting.DisplaySettings.InterfaceScale.Read(settings);
+            }
+            return interfaceScale;
+        }
+    }
+
+    /// <summary>Whether an object is left out because it is a touch control (or under one) and those are hidden now.</summary>
+    public bool HidesAsTouchControl(SceneObject o)
+    {
+        if (ShowTouchControls || runtime.Input.TouchSeen) return false;
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.Owner.GetComponent<TouchControl>() != null) return true;
+        return false;
+    }
 
     /// <summary>The element the pointer went down on and still holds, if any.</summary>
     public UiElement? Captured => captured;
@@ -47,7 +76,8 @@ public sealed class UiSystem
     /// order; a canvas inside another is part of its tree), with their screen rectangles. Later entries are
     /// drawn later and so are in front. The renderer draws from this list and the pointer is tested against it.
     /// </summary>
-    public void CollectInDrawOrder(List<UiElement> into, List<UiRect>? rectsInto, int screenWidth, int screenHeight)
+    /// <param name="scalesInto">Each element's pixels per reference unit, beside its rectangle (a window fitted to the screen has its own).</param>
+    public void CollectInDrawOrder(List<UiElement> into, List<UiRect>? rectsInto, int screenWidth, int screenHeight, List<float>? scalesInto = null)
     {
         // Sort orders may change at any time; insertion sort in place is stable and nearly free on a sorted list.
         for (var i = 1; i < canvases.Count; i++)
@@ -61,14 +91,16 @@ public sealed class UiSystem
             }
             canvases[j + 1] = c;
         }
-        var scale = UiLayout.Scale(screenWidth, screenHeight);
+        var baseScale = UiLayout.Scale(screenWidth, screenHeight);
+        var scale = baseScale * InterfaceScale;
         var screen = new UiRect(0, 0, screenWidth, screenHeight);
+        var walk = new WalkInto(into, rectsInto, scalesInto, screen, baseScale, ShowTouchControls || runtime.Input.TouchSeen);
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (HasCanvasAbove(c.Owner)) continue;
             // A finger's first touch finds the touch controls already there, before the game hears of the touch.
-            Walk(c.Owner, screen, scale, into, rectsInto, ShowTouchControls || runtime.Input.TouchSeen);
+            Walk(c.Owner, screen, scale, walk);
         }
     }
 
@@ -79,11 +111,13 @@ public sealed class UiSystem
         return false;
     }
 
-    private static void Walk(SceneObject o, UiRect parentRect, float scale, List<UiElement> into, List<UiRect>? rectsInto, bool touchControls)
+    private readonly record struct WalkInto(List<UiElement> Into, List<UiRect>? Rects, List<float>? Scales, UiRect Screen, float BaseScale, bool TouchControls);
+
+    private static void Walk(SceneObject o, UiRect parentRect, float scale, in WalkInto w)
     {
         if (!o.ActiveInHierarchy || o.IsRemoved) return;
         var cs = o.Components;
-        if (!touchControls)
+        if (!w.TouchControls)
             for (var i = 0; i < cs.Count; i++)
                 if (cs[i] is TouchControl) return;
         var ownRect = parentRect;
@@ -91,19 +125,23 @@ public sealed class UiSystem
         for (var i = 0; i < cs.Count; i++)
         {
             if (cs[i] is not UiElement e || e.IsRemoved) continue;
-            var r = e is Canvas ? parentRect : UiLayout.Place(e, parentRect, scale);
-            // The object's first element gives the rectangle its children are laid out in.
+            // The object's first element gives the rectangle and the scale its children are laid out in.
+            UiRect r;
+            if (e is Canvas) r = parentRect;
+            else if (placed) r = UiLayout.Place(e, parentRect, scale);
+            else r = UiLayout.PlaceGrown(e, parentRect, w.Screen, ref scale, w.BaseScale);
             if (!placed)
             {
                 ownRect = r;
                 placed = true;
             }
             if (!e.IsActiveAndEnabled) continue;
-            into.Add(e);
-            rectsInto?.Add(r);
+            w.Into.Add(e);
+            w.Rects?.Add(r);
+            w.Scales?.Add(scale);
         }
         var kids = o.Transform.Children;
-        for (var i = 0; i < kids.Count; i++) Walk(kids[i].Owner, ownRect, scale, into, rectsInto, touchControls);
+        for (var i = 0; i < kids.Count; i++) Walk(kids[i].Owner, ownRect, scale, w);
     }
 
     /// <summary>The front element that takes the pointer at a screen point, or null.</summary>

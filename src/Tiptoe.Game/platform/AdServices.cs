@@ -30,9 +30,12 @@ public static class AdServices
         // The ads' own generator, from the run's seed: the house ads draw fills and cards from it, never from the
         // game's, so an ad shown or not leaves the game's sequence (and a level's replay) as it was.
         var adRandom = new GameRandom(runtime.Random.Seed);
-        var screen = new HouseAdScreen(runtime, adRandom);
+        var screen = new HouseAdScreen(runtime, adRandom, new HouseAdPacing(runtime, settings));
         var network = new HouseAdNetwork(settings, deliveries, adRandom, screen);
         var mediation = new HouseMediationNetwork(settings, deliveries, adRandom, screen);
+        var placement = runtime.Find(PumpObject)!.AddComponent<HouseBannerPlacement>();
+        placement.network = network;
+        placement.mediation = mediation;
         var platform = new AdPlatform(settings, network, mediation, new HttpSwitchPageFetcher(), new BrowserStorePageOpener(runtime));
         runtime.Services.Set(platform);
         runtime.Services.Set(new HouseAdDisplay(screen, network, mediation));

@@ -61,6 +61,10 @@ public sealed class AdSettings
     public float InterstitialSeconds = 5f;
     /// <summary>Seconds a rewarded video runs before it counts as watched.</summary>
     public float RewardedSeconds = 15f;
+    /// <summary>Seconds of play from one house interstitial to the next the house services fill.</summary>
+    public float InterstitialSpacing = 180f;
+    /// <summary>Seconds from a level's start in which the house services fill no interstitial.</summary>
+    public float LevelQuietSeconds = 60f;
 
     /// <summary>False when an identifier of the ad network is malformed: the service stays off.</summary>
     public bool NetworkOn = true;
@@ -129,6 +133,8 @@ public sealed class AdSettings
         Behaviour(Mediation, "mediation", values, log);
         InterstitialSeconds = Number(values, "house.interstitialSeconds", InterstitialSeconds, 0f, 600f, log);
         RewardedSeconds = Number(values, "house.rewardedSeconds", RewardedSeconds, 0f, 600f, log);
+        InterstitialSpacing = Number(values, "house.interstitialSpacing", InterstitialSpacing, 0f, 3600f, log);
+        LevelQuietSeconds = Number(values, "house.levelQuietSeconds", LevelQuietSeconds, 0f, 3600f, log);
 
         foreach (var key in values.Keys) log.Write("Ad settings: there is no setting named " + key + "; it is left out.");
     }

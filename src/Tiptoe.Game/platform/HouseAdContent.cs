@@ -13,20 +13,23 @@ public enum HouseAdPicture
     Tip,
 }
 
-/// <summary>One house ad: the game's own content, a heading, a line and a picture.</summary>
-public sealed record HouseAdCard(string Heading, string Line, HouseAdPicture Picture);
+/// <summary>
+/// One house ad: the game's own content, a heading, a line and a picture. <paramref name="Key"/> names its rows in
+/// the texts table ("KEY.heading", "KEY.line"), where it has its words in every language; the English stand here.
+/// </summary>
+public sealed record HouseAdCard(string Heading, string Line, HouseAdPicture Picture, string Key = "");
 
 /// <summary>The house ads in rotation: levels to come, the shop, tips.</summary>
 public static class HouseAdContent
 {
     public static readonly HouseAdCard[] Cards =
     {
-        new("Coming up: the archive", "Level 4 hides its loot three floors up. Mind the stairs.", HouseAdPicture.Sneak),
-        new("Coming up: the roof", "Level 9 takes you outside, where your air runs down.", HouseAdPicture.Sneak),
-        new("In the shop", "Air boosters, stamina boosters and traps, for the coins you bank.", HouseAdPicture.Shop),
-        new("A trap for the hunter", "Place a trap in a doorway: the enemy stops, dizzy, for a while.", HouseAdPicture.Shop),
-        new("Tip: hide", "Slip under a bed while the enemy hunts you; it cannot see you there.", HouseAdPicture.Tip),
-        new("Tip: throw", "A thrown object stuns the enemy. Hold R to swing the power meter.", HouseAdPicture.Tip),
+        new("Coming up: the archive", "Level 4 hides its loot three floors up. Mind the stairs.", HouseAdPicture.Sneak, "housead.archive"),
+        new("Coming up: the roof", "Level 9 takes you outside, where your air runs down.", HouseAdPicture.Sneak, "housead.roof"),
+        new("In the shop", "Air boosters, stamina boosters and traps, for the coins you bank.", HouseAdPicture.Shop, "housead.shop"),
+        new("A trap for the hunter", "Place a trap in a doorway: the enemy stops, dizzy, for a while.", HouseAdPicture.Shop, "housead.trap"),
+        new("Tip: hide", "Slip under a bed while the enemy hunts you; it cannot see you there.", HouseAdPicture.Tip, "housead.hide"),
+        new("Tip: throw", "A thrown object stuns the enemy. Hold R to swing the power meter.", HouseAdPicture.Tip, "housead.throw"),
     };
 
     public static HouseAdCard Pick(GameRandom random) => Cards[random.Range(0, Cards.Length)];

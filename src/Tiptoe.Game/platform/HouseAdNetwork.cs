@@ -129,6 +129,8 @@ public sealed class HouseAdNetwork : IAdNetwork
             message = "No ad is loaded for " + placement + ".";
             return AdShowError.NotReady;
         }
+        // The loaded card waits for a moment that does not cut into play.
+        if (kind == AdKind.Interstitial && !screen.Pacing.AllowsInterstitial(out message)) return AdShowError.NotReady;
         if (behaviour.NoNetwork)
         {
             message = "No connection.";

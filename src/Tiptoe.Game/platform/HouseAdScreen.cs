@@ -25,11 +25,15 @@ public sealed class HouseAdScreen : IHolder
     private bool cursorWasCaptured;
 
     /// <param name="random">The ads' own generator: which card shows must not move the game's random sequence.</param>
-    public HouseAdScreen(Runtime runtime, GameRandom random)
+    public HouseAdScreen(Runtime runtime, GameRandom random, HouseAdPacing pacing)
     {
         this.runtime = runtime;
         this.random = random;
+        Pacing = pacing;
     }
+
+    /// <summary>When the house services may fill an interstitial; the one card screen notes each that shows.</summary>
+    public HouseAdPacing Pacing { get; }
 
     public bool Showing { get; private set; }
     public AdKind Kind { get; private set; }
@@ -58,6 +62,7 @@ public sealed class HouseAdScreen : IHolder
         Card = HouseAdContent.Pick(random);
         closed = whenClosed;
         ShownCount++;
+        if (kind == AdKind.Interstitial) Pacing.NoteShown();
         // The card's button wants the pointer; looking around waits until the card is gone.
         cursorWasCaptured = runtime.Input.WantCursorCaptured;
         runtime.Input.WantCursorCaptured = false;

@@ -38,7 +38,8 @@ public sealed class HouseMediationNetwork : IMediationNetwork
         this.screen = screen;
     }
 
-    public IEnumerable<HouseBanner> Banners => banners.Values;
+    // The collection itself, so a walk over it each frame makes no enumerator on the heap.
+    public Dictionary<string, HouseBanner>.ValueCollection Banners => banners.Values;
     private bool On => settings.MediationOn;
 
     public event Action? SdkInitialized;
@@ -80,11 +81,12 @@ public sealed class HouseMediationNetwork : IMediationNetwork
         }, behaviour.LoadLatency);
     }
 
-    public bool IsInterstitialReady(string adUnit) => readyInterstitials.Contains(adUnit);
+    // A loaded interstitial is ready only when the pacing lets one show; it stays loaded for then.
+    public bool IsInterstitialReady(string adUnit) => readyInterstitials.Contains(adUnit) && screen.Pacing.AllowsInterstitial();
 
     public void ShowInterstitial(string adUnit)
     {
-        if (!readyInterstitials.Remove(adUnit) || !CanShow())
+        if (!IsInterstitialReady(adUnit) || !readyInterstitials.Remove(adUnit) || !CanShow())
         {
             deliveries.Post(() => InterstitialDisplayFailed?.Invoke(adUnit, DisplayFailedCode));
             return;

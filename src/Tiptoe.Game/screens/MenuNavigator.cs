@@ -47,6 +47,7 @@ public sealed class MenuNavigator : Behaviour
     private readonly List<Binding> padBindings = new();
     private Color focusedOldColour;
     private Vector2 lastPointer;
+    private int holdsSeen;
 
     protected override void OnStart()
     {
@@ -59,6 +60,7 @@ public sealed class MenuNavigator : Behaviour
         padBindings.Add(b.Add(PadBack, BindingKind.Key, ControlDevice.GamepadButton, "b"));
         focusMark.SetActive(false);
         lastPointer = Runtime.Input.PointerPosition;
+        holdsSeen = Runtime.Hold.Ended;
     }
 
     protected override void OnDestroy()
@@ -71,7 +73,11 @@ public sealed class MenuNavigator : Behaviour
     {
         var input = Runtime.Input;
         if (Focused != null && !IsUsable(Focused) || Focused != null && !InScope(Focused)) SetFocus(null);
+        var holdEnded = Runtime.Hold.Ended != holdsSeen;
+        holdsSeen = Runtime.Hold.Ended;
         if (onlyInWindows && TopWindow() < 0 || rebinding != null && rebinding.HoldsKeys) return;
+        // A full-screen ad took the screen: once it is gone the keys and the pad find a control ready again.
+        if (holdEnded && Focused == null) Move(1, vertical: false);
 
         var pointer = input.PointerPosition;
         if (pointer != lastPointer)
@@ -120,13 +126,14 @@ public sealed class MenuNavigator : Behaviour
         return false;
     }
 
-    private static bool IsUsable(UiElement e) => e.IsActiveAndEnabled && e.Owner.ActiveInHierarchy && e switch
+    // A touch screen's control left out of the drawing is out of reach of the keys too.
+    private bool IsUsable(UiElement e) => e.IsActiveAndEnabled && e.Owner.ActiveInHierarchy && e switch
     {
         Button b => b.Interactable,
         Toggle t => t.Interactable,
         Slider s => s.Interactable,
         _ => false,
-    };
+    } && !Runtime.Ui.HidesAsTouchControl(e.Owner);
 
     /// <summary>
     /// Up and down go to the nearest control above or below on the screen (a grid's next row); left, right and
@@ -180,7 +187,8 @@ public sealed class MenuNavigator : Behaviour
     {
         switch (Focused)
         {
-            case Button b:
+            // A button whose own key is Enter is clicked by that key already.
+            case Button b when b.ClickKey != Press:
                 b.Click();
                 break;
             case Toggle t:

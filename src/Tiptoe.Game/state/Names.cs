@@ -73,6 +73,8 @@ public static class AnimParams
 /// <summary>Scene names of the build list that are not level numbers.</summary>
 public static class SceneNames
 {
+    /// <summary>The first scene of the build list, the logo.</summary>
+    public const string Logo = "Logo";
     public const string MainMenu = "MainMenu";
     public const string Loading = "Loading";
     public const string SchoolSceneMenu = "SchoolSceneMenu";

@@ -56,4 +56,19 @@ public static class PrefKeys
     public const int FirstRunLanguage = 0;
     public const float FirstRunVolume = 1.0f;
     public const float FirstRunMusicVolume = 1.0f;
+
+    /// <summary>
+    /// The first-run step: on a store that has never seen the game, marks it seen and writes the first-run values.
+    /// True when it did. The main menu takes it first; a run that starts past the menu takes it before its scene.
+    /// </summary>
+    public static bool WriteFirstRun(Tiptoe.Engine.Storage.Preferences prefs)
+    {
+        if (prefs.GetInt(FirstTimeInGame) != 0) return false;
+        prefs.SetInt(FirstTimeInGame, 1);
+        prefs.SetFloat(Sensitivity, FirstRunSensitivity);
+        prefs.SetInt(Language, FirstRunLanguage);
+        prefs.SetFloat(Volume, FirstRunVolume);
+        prefs.SetFloat(MusicVolume, FirstRunMusicVolume);
+        return true;
+    }
 }

@@ -273,7 +273,7 @@ internal sealed class CanvasBuilder
     {
         ItemButton(nameof(UIController.trapButton), group, -1.5f * ItemStep, "Trap", InputActions.Trap, nameof(FirstPersonController.SetTraps), nameof(UIController.trapCountText));
         ItemButton(nameof(UIController.airBoosterButton), group, -0.5f * ItemStep, "Air", InputActions.AirBooster, nameof(FirstPersonController.UseAirBuster), nameof(UIController.airBoosterCountText));
-        ItemButton(nameof(UIController.staminaBoosterButton), group, 0.5f * ItemStep, "Energy", InputActions.StaminaBooster, nameof(FirstPersonController.UseStaminaBuster), nameof(UIController.staminaBoosterCountText));
+        ItemButton(nameof(UIController.staminaBoosterButton), group, 0.5f * ItemStep, "Stamina", InputActions.StaminaBooster, nameof(FirstPersonController.UseStaminaBuster), nameof(UIController.staminaBoosterCountText));
         ItemButton(nameof(UIController.eatButton), group, 1.5f * ItemStep, "Eat", InputActions.Eat, nameof(FirstPersonController.EatFood), nameof(UIController.foodCountText));
     }
 
@@ -401,14 +401,18 @@ internal sealed class CanvasBuilder
     private void HelpWindow(SceneObject root)
     {
         var panel = Window(nameof(UIController.helpWindow), root, new Vector2(700, 470), "How to play", out var window);
+        // The marks are filled with the keys bound now when the window shows.
         const string help =
-            "Move with WASD or the left stick; look with the mouse or by swiping.\n" +
-            "Shift runs while stamina lasts; Space jumps.\n" +
-            "E opens doors and locks and picks things up; hold R to throw.\n" +
-            "F hides you under a bed; the enemy cannot see you there.\n" +
+            "Move with {walk} or the left stick; look with the mouse or by swiping.\n" +
+            "{run} runs while stamina lasts; {jump} jumps.\n" +
+            "{use} opens doors and locks and picks things up; hold {throw} to throw.\n" +
+            "Keys are picked up just by walking over them.\n" +
+            "{hide} hides you under a bed; the enemy cannot see you there.\n" +
             "Outside the house your air runs down: get back in before it is gone.\n" +
-            "1 sets a trap, 2 and 3 use boosters, Q eats.";
-        Text("HelpText", panel, Top, new Vector2(0, 86), new Vector2(640, 270), help, 21f, TextAlign.Left, TextColour).Pivot = new Vector2(0.5f, 0);
+            "{trap} sets a trap, {air} and {stamina} use the boosters, {eat} eats.";
+        var helpText = Text("HelpText", panel, Top, new Vector2(0, 80), new Vector2(640, 290), help, 20f, TextAlign.Left, TextColour);
+        helpText.Pivot = new Vector2(0.5f, 0);
+        helpText.Owner.AddComponent<HelpText>().label = helpText;
         Focusable(window, ShowsBinding(ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseHelpWindow), AccentColour), InputBindings.Escape, BindingKind.Key));
     }
 
@@ -416,20 +420,24 @@ internal sealed class CanvasBuilder
     {
         var panel = Window(nameof(UIController.optionsWindow), root, new Vector2(720, 520), "Paused", out var window);
         SliderRow(panel, 90, "Look sensitivity", nameof(UIController.sensitivitySlider), built.Header.SensitivityMin, 40f, 4.9f);
-        SliderRow(panel, 145, "Sound volume", nameof(UIController.volumeSlider), 0f, 1f, 1f);
-        SliderRow(panel, 200, "Music volume", nameof(UIController.musicVolumeSlider), 0f, 1f, 1f);
-        Text("ControlsLabel", panel, TopLeft, new Vector2(50, 262), new Vector2(220, 30), "Touch controls", 22f, TextAlign.Left, DimText);
-        built.SwipeSchemeButton = SchemeButton(panel, "swipeButton", 370, "Swipe", nameof(ControlTypeScript.ChooseSwContr));
-        built.JoystickSchemeButton = SchemeButton(panel, "joystickButton", 560, "Joystick", nameof(ControlTypeScript.ChooseJoystContr));
+        var effects = SliderRow(panel, 145, "Sound volume", nameof(UIController.volumeSlider), 0f, 1f, 1f);
+        var music = SliderRow(panel, 200, "Music volume", nameof(UIController.musicVolumeSlider), 0f, 1f, 1f);
+        // The touch scheme's choice shows only while the touch controls do (Tab, or a finger seen).
+        var scheme = Group("TouchScheme", panel);
+        scheme.AddComponent<TouchControl>();
+        Text("ControlsLabel", scheme, TopLeft, new Vector2(50, 262), new Vector2(220, 30), "Touch controls", 22f, TextAlign.Left, DimText);
+        built.SwipeSchemeButton = SchemeButton(scheme, "swipeButton", 300, "Swipe", nameof(ControlTypeScript.ChooseSwContr));
+        built.JoystickSchemeButton = SchemeButton(scheme, "joystickButton", 510, "Joystick", nameof(ControlTypeScript.ChooseJoystContr));
         ButtonObject(nameof(UIController.invisibilityOffer3), panel, Top, new Vector2(0, 345), new Vector2(360, 46), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, OfferColour);
         Focusable(window, ShowsBinding(ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", null, nameof(UIController.CloseOptionsWindow), AccentColour), InputBindings.Escape, BindingKind.Key));
         ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, nameof(UIController.RestartGame));
         ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, nameof(UIController.ExitToMenu));
         ButtonObject("RateAppLink", panel, TopRight, new Vector2(-80, 45), new Vector2(120, 36), "Rate us", null, ButtonOperations.RateAppLink);
-        var keys = PageButton(panel, "KeysButton", -230, "level.keys.title", "K");
+        var keys = PageButton(panel, "KeysButton", -1.5f, "level.keys.title", "K");
         ShowsBinding(keys, "", BindingKind.Key, keys.ClickKey, DesktopKeys.KeysPagePad);
-        var display = PageButton(panel, "DisplayButton", 0, "options.display", "D");
-        var view = PageButton(panel, "ViewButton", 230, "options.view", "V");
+        var display = PageButton(panel, "DisplayButton", -0.5f, "options.display", "D");
+        var view = PageButton(panel, "ViewButton", 0.5f, "options.view", "V");
+        var look = PageButton(panel, "InterfaceButton", 1.5f, "options.interface", "I");
         // Last on the panel, so a page covers the rest of the window while it is open.
         var size = new Vector2(720, 520);
         var page = Screens.KeysPageBuilder.Build(runtime, panel, size);
@@ -437,24 +445,32 @@ internal sealed class CanvasBuilder
         Screens.KeysPageBuilder.AddCaptionsSwitch(runtime, page, size, ui.Owner.GetComponent<Game.Screens.Captions>()!);
         var displayPage = Screens.SettingsPagesBuilder.Display(runtime, panel, size);
         var viewPage = Screens.SettingsPagesBuilder.View(runtime, panel, size);
+        // The pause window's own volume sliders are what it stores; the page's rows move them and apply at once.
+        Screens.SettingsPagesBuilder.Mirror(viewPage, Screens.SettingsPagesBuilder.MusicRow, music);
+        Screens.SettingsPagesBuilder.Mirror(viewPage, Screens.SettingsPagesBuilder.EffectsRow, effects);
+        Screens.SettingsPagesBuilder.OnChange(viewPage, () => ui.playerController?.UpdateSensitOptions());
+        var lookPage = Screens.SettingsPagesBuilder.Interface(runtime, panel, size);
         var pages = window.AddComponent<OptionsPages>();
-        pages.pages = new[] { page.Owner, displayPage.Page, viewPage.Page };
+        pages.pages = new[] { page.Owner, displayPage.Page, viewPage.Page, lookPage.Page };
         keys.OnClick.Add(() => pages.Show(page.Owner));
         display.OnClick.Add(() => pages.Show(displayPage.Page));
         view.OnClick.Add(() => pages.Show(viewPage.Page));
+        look.OnClick.Add(() => pages.Show(lookPage.Page));
         Focusable(page.Owner, page.Owner.FindDescendant(Screens.SettingsPagesBuilder.BackButtonOf(page.Owner.Name))!.GetComponent<Button>()!);
         Focusable(displayPage.Page, displayPage.Back);
         Focusable(viewPage.Page, viewPage.Back);
+        Focusable(lookPage.Page, lookPage.Back);
     }
 
-    // Three in a row with the panel's margin either side, as the Resume row below.
-    private const float PageButtonWidth = 200f;
+    // Four in a row inside the panel's margins.
+    private const float PageButtonWidth = 150f;
+    private const float PageButtonGap = 10f;
 
-    /// <summary>A button on the options panel that opens one of its pages; it answers its key.</summary>
-    private Button PageButton(SceneObject panel, string name, float x, string textKey, string key)
+    /// <summary>A button on the options panel that opens one of its pages, <paramref name="column"/> widths from the middle; it answers its key.</summary>
+    private Button PageButton(SceneObject panel, string name, float column, string textKey, string key)
     {
         var words = Screens.Texts.Table[textKey];
-        var b = ButtonObject(name, panel, Top, new Vector2(x, 405), new Vector2(PageButtonWidth, 42), words[0], key, null);
+        var b = ButtonObject(name, panel, Top, new Vector2(column * (PageButtonWidth + PageButtonGap), 405), new Vector2(PageButtonWidth, 42), words[0], key, null);
         b.ClickKey = DesktopKeys.Keys.ForButton(b.KeyHint);
         Screens.Localisation.Attach(b.Owner, words, PageButtonWidth, 42, 0f);
         return b;
@@ -484,19 +500,22 @@ internal sealed class CanvasBuilder
         nav.focusMark = mark.Owner;
     }
 
-    private void SliderRow(SceneObject panel, float y, string label, string name, float min, float max, float value)
+    private Slider SliderRow(SceneObject panel, float y, string label, string name, float min, float max, float value)
     {
         Text(name + "Label", panel, TopLeft, new Vector2(50, y), new Vector2(240, 34), label, 22f, TextAlign.Left, DimText);
-        Gauge(name, panel, TopLeft, new Vector2(300, y + 8), new Vector2(360, 20), min, max, value);
+        return Gauge(name, panel, TopLeft, new Vector2(300, y + 8), new Vector2(360, 20), min, max, value);
     }
+
+    private const float SchemeButtonWidth = 200f;
 
     /// <summary>A scheme choice; its second child is the mark shown while the scheme is chosen.</summary>
     private Button SchemeButton(SceneObject panel, string name, float x, string label, string operation)
     {
-        var b = ButtonObject(name, panel, TopLeft, new Vector2(x, 277), new Vector2(170, 50), label, null, operation);
-        var icon = Panel("Icon", b.Owner, TopLeft, new Vector2(10, 15), new Vector2(20, 20), DimText, 10f);
+        // Wide enough that the longest word ("Przesuwanie") stays clear of the dot at its left.
+        var b = ButtonObject(name, panel, TopLeft, new Vector2(x, 277), new Vector2(SchemeButtonWidth, 50), label, null, operation);
+        var icon = Panel("Icon", b.Owner, TopLeft, new Vector2(8, 17), new Vector2(16, 16), DimText, 8f);
         icon.BlocksPointer = false;
-        var mark = Panel("Selected", b.Owner, TopLeft, new Vector2(0, 46), new Vector2(170, 4), new Color(0.4f, 0.75f, 1f), 2f);
+        var mark = Panel("Selected", b.Owner, TopLeft, new Vector2(0, 46), new Vector2(SchemeButtonWidth, 4), new Color(0.4f, 0.75f, 1f), 2f);
         mark.BlocksPointer = false;
         mark.Owner.SetActive(false);
         return b;
@@ -556,7 +575,8 @@ internal sealed class CanvasBuilder
         Text(nameof(UIController.winMoneyText), panel, Top, new Vector2(90, 96), new Vector2(160, 48), "0", 40f, TextAlign.Left, CoinColour);
         ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", nameof(UIController.ContinueGame), GoodColour);
         ButtonObject("RestartGame", panel, Bottom, new Vector2(-110, -50), new Vector2(200, 50), "Play again", null, nameof(UIController.RestartGame));
-        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, nameof(UIController.ExitToMenu));
+        // The keys and the pad move between the panel's buttons as in the windows; B leaves for the menu.
+        Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, nameof(UIController.ExitToMenu)));
     }
 
     private void GameOverPanel(SceneObject root)
@@ -569,6 +589,6 @@ internal sealed class CanvasBuilder
         watch.ClickKey = DesktopKeys.Keys.ForButton(watch.KeyHint);
         window.AddComponent<Tiptoe.Game.Replay.ReplayOffer>().watchButton = watch;
         ButtonObject("RestartGame", panel, Bottom, new Vector2(-120, -60), new Vector2(210, 60), "Try again", "Enter", nameof(UIController.RestartGame), AccentColour);
-        ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, nameof(UIController.ExitToMenu));
+        Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, nameof(UIController.ExitToMenu)));
     }
 }

@@ -30,7 +30,7 @@ public static class KeysPageBuilder
         ("Activate", InputActions.Objective, BindingKind.Key),
         ("Trap", InputActions.Trap, BindingKind.Key),
         ("Air booster", InputActions.AirBooster, BindingKind.Key),
-        ("Energy booster", InputActions.StaminaBooster, BindingKind.Key),
+        ("Stamina booster", InputActions.StaminaBooster, BindingKind.Key),
         ("Eat", InputActions.Eat, BindingKind.Key),
         ("Tasks", InputActions.Tasks, BindingKind.Key),
         ("How to play", InputActions.Help, BindingKind.Key),
@@ -115,7 +115,7 @@ public static class KeysPageBuilder
     }
 
     /// <summary>The captions switch on the page, under the keys; answers C.</summary>
-    public static CaptionsSwitch AddCaptionsSwitch(Runtime runtime, KeyRebinding page, Vector2 size, Captions captions)
+    public static CaptionsSwitch AddCaptionsSwitch(Runtime runtime, KeyRebinding page, Vector2 size, Captions? captions)
     {
         var sw = page.Owner.AddComponent<CaptionsSwitch>();
         sw.captions = captions;

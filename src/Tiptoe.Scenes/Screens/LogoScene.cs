@@ -8,7 +8,7 @@ namespace Tiptoe.Scenes.Screens;
 /// <summary>The first scene: the game's name on a night sky for the first 180 frames of the application.</summary>
 public static class LogoScene
 {
-    public const string Name = "Logo";
+    public const string Name = Game.State.SceneNames.Logo;
 
     public static void Build(Runtime rt)
     {

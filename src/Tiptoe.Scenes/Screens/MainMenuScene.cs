@@ -112,8 +112,9 @@ public static class MainMenuScene
     private static SceneObject Links(ScreenKit kit, SceneObject canvas, MainMenuScript m)
     {
         var g = kit.Group("menuCompanion2", canvas);
-        kit.Button("menu.rate", g, UiPlacement.Bottom, new Vector2(270, -50), new Vector2(240, 48), m.VoteApp);
-        kit.Button("menu.more", g, UiPlacement.Bottom, new Vector2(510, -50), new Vector2(220, 48), m.OtherApps);
+        // From the bottom right corner: they keep their corner and their gap at any width and interface size.
+        kit.Button("menu.rate", g, UiPlacement.BottomRight, new Vector2(-370, -50), new Vector2(240, 48), m.VoteApp);
+        kit.Button("menu.more", g, UiPlacement.BottomRight, new Vector2(-130, -50), new Vector2(220, 48), m.OtherApps);
         kit.Plain(VersionObject, g, UiPlacement.TopRight, new Vector2(-116, 24), new Vector2(200, 24), "v" + GameVersion.Text, 18f, UiPalette.LabelColour, TextAlign.Right);
         return g;
     }
@@ -172,39 +173,56 @@ public static class MainMenuScene
             m.languageButtons.Add(b);
         }
 
-        kit.Label("options.controls", panel, UiPlacement.Top, new Vector2(0, 385), new Vector2(600, 34), 24f);
-        m.swipeButton = SchemeButton(kit, panel, "options.swipe", -130f, m.ChooseSwContr);
-        m.joystickButton = SchemeButton(kit, panel, "options.joystick", 130f, m.ChooseJoystContr);
+        // The scheme is a touch screen's choice: it shows only once a finger has been seen.
+        var scheme = kit.Group("TouchScheme", panel);
+        scheme.AddComponent<TouchControl>();
+        kit.Label("options.controls", scheme, UiPlacement.Top, new Vector2(0, 385), new Vector2(600, 34), 24f);
+        m.swipeButton = SchemeButton(kit, scheme, "options.swipe", -130f, m.ChooseSwContr);
+        m.joystickButton = SchemeButton(kit, scheme, "options.joystick", 130f, m.ChooseJoystContr);
+        panel.Runtime.Ui.ShowTouchControls = false;
         kit.Button("options.close", panel, UiPlacement.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.CloseOptionsWindow, UiPalette.AccentColour);
-        OptionPages(kit, panel, OptionsSize);
+        OptionPages(kit, panel, OptionsSize, m);
         return panel.Parent!;
     }
 
     private const int MainMenuScriptLanguages = MainMenuScript.LanguageCount;
     private static readonly Vector2 OptionsSize = new(900, 600);
 
-    /// <summary>The keys, display and view pages the level's options window has too, each opened by a button and its key.</summary>
-    private static void OptionPages(ScreenKit kit, SceneObject panel, Vector2 size)
+    /// <summary>The keys, display, view and interface pages the level's options window has too, each opened by a button and its key.</summary>
+    private static void OptionPages(ScreenKit kit, SceneObject panel, Vector2 size, MainMenuScript m)
     {
         var rt = panel.Runtime;
         // The buttons first: the pages come last on the panel, so an open one covers the rest.
-        var openKeys = PageButton(kit, panel, "options.keys", -250f, "K");
-        var openDisplay = PageButton(kit, panel, "options.display", 0f, "D");
-        var openView = PageButton(kit, panel, "options.view", 250f, "V");
-        var keys = KeysPageBuilder.Build(rt, panel, size).Owner;
+        var openKeys = PageButton(kit, panel, "options.keys", -1.5f, "K");
+        var openDisplay = PageButton(kit, panel, "options.display", -0.5f, "D");
+        var openView = PageButton(kit, panel, "options.view", 0.5f, "V");
+        var openInterface = PageButton(kit, panel, "options.interface", 1.5f, "I");
+        var keysPage = KeysPageBuilder.Build(rt, panel, size);
+        // The same captions switch as the level's keys page: the captions are the level's, the setting is shared.
+        KeysPageBuilder.AddCaptionsSwitch(rt, keysPage, size, null);
+        var keys = keysPage.Owner;
         Localisation.LocaliseByLevelRows(keys);
         var display = SettingsPagesBuilder.Display(rt, panel, size).Page;
-        var view = SettingsPagesBuilder.View(rt, panel, size).Page;
+        var viewPage = SettingsPagesBuilder.View(rt, panel, size);
+        // The menu stores its music slider every frame, so the page's music row moves that slider.
+        SettingsPagesBuilder.Mirror(viewPage, SettingsPagesBuilder.MusicRow, m.musicSlider);
+        var view = viewPage.Page;
+        var look = SettingsPagesBuilder.Interface(rt, panel, size).Page;
         var pages = panel.Parent!.AddComponent<OptionsPages>();
-        pages.pages = new[] { keys, display, view };
+        pages.pages = new[] { keys, display, view, look };
         openKeys.OnClick.Add(() => pages.Show(keys));
         openDisplay.OnClick.Add(() => pages.Show(display));
         openView.OnClick.Add(() => pages.Show(view));
+        openInterface.OnClick.Add(() => pages.Show(look));
     }
 
-    private static Button PageButton(ScreenKit kit, SceneObject panel, string key, float x, string hint)
+    private static readonly Vector2 PageButtonSize = new(200, 44);
+    private const float PageButtonGap = 10f;
+
+    /// <summary>A page's button, <paramref name="column"/> button widths from the panel's middle.</summary>
+    private static Button PageButton(ScreenKit kit, SceneObject panel, string key, float column, string hint)
     {
-        var b = kit.Button(key, panel, UiPlacement.Top, new Vector2(x, 496), new Vector2(230, 44), null);
+        var b = kit.Button(key, panel, UiPlacement.Top, new Vector2(column * (PageButtonSize.X + PageButtonGap), 496), PageButtonSize, null);
         b.KeyHint = hint;
         b.ClickKey = DesktopKeys.Keys.ForButton(hint);
         return b;
@@ -221,14 +239,16 @@ public static class MainMenuScene
 
     private static SceneObject StoreWindow(ScreenKit kit, SceneObject canvas, MainMenuScript m, ShopScript shop)
     {
-        var panel = Window(kit, canvas, "storeWindow", "shop.title", new Vector2(820, 560));
-        kit.Label("shop.coins", panel, UiPlacement.Top, new Vector2(-80, 95), new Vector2(260, 34), 24f, UiPalette.LabelColour, TextAlign.Right);
-        shop.coinsLabel = kit.Plain("coinsLabel", panel, UiPlacement.Top, new Vector2(110, 95), new Vector2(100, 34), "0", 28f, UiPalette.CoinColour, TextAlign.Left);
+        // The game's title stays up over the shop: the shop stands below it, clear of its letters.
+        var panel = Window(kit, canvas, "storeWindow", "shop.title", new Vector2(820, 470));
+        panel.GetComponent<UiElement>()!.Position = new Vector2(0, 55);
+        kit.Label("shop.coins", panel, UiPlacement.Top, new Vector2(-80, 82), new Vector2(260, 34), 24f, UiPalette.LabelColour, TextAlign.Right);
+        shop.coinsLabel = kit.Plain("coinsLabel", panel, UiPlacement.Top, new Vector2(110, 82), new Vector2(100, 34), "0", 28f, UiPalette.CoinColour, TextAlign.Left);
         shop.staminaBoostersLabel = Item(kit, panel, "shop.stamina", ShopScript.StaminaBusterPrice, 0, shop.BuyStaminaBuster);
         shop.trapsLabel = Item(kit, panel, "shop.trap", ShopScript.CapcanPrice, 1, shop.BuyCapcan);
         shop.airBoostersLabel = Item(kit, panel, "shop.air", ShopScript.AirBusterPrice, 2, shop.BuyAirBuster);
-        kit.Button("shop.video", panel, UiPlacement.Top, new Vector2(0, 395), new Vector2(520, 52), shop.WatchRewardVideo, UiPalette.GoodColour);
-        kit.Button("shop.back", panel, UiPlacement.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.OpenGeneralMenu);
+        kit.Button("shop.video", panel, UiPlacement.Top, new Vector2(0, 330), new Vector2(520, 52), shop.WatchRewardVideo, UiPalette.GoodColour);
+        kit.Button("shop.back", panel, UiPlacement.Bottom, new Vector2(0, -40), new Vector2(220, 52), m.OpenGeneralMenu);
 
         var none = kit.Group("noMoneyWindow", panel);
         var box = kit.Panel("Panel", none, UiPlacement.Centre, Vector2.Zero, new Vector2(560, 260), new Color(0.12f, 0.08f, 0.1f, 0.98f));
@@ -243,7 +263,7 @@ public static class MainMenuScene
     /// <summary>A shop row: the item's name, its price, how many are owned and a buy button; returns the count label.</summary>
     private static TextLabel Item(ScreenKit kit, SceneObject panel, string key, int price, int row, System.Action buy)
     {
-        var y = 165f + row * 70f;
+        var y = 140f + row * 60f;
         kit.Label(key, panel, UiPlacement.Top, new Vector2(-210, y), new Vector2(300, 40), 24f, align: TextAlign.Left);
         kit.Plain(key + ".price", panel, UiPlacement.Top, new Vector2(-10, y), new Vector2(80, 40), price.ToString(CultureInfo.InvariantCulture) + " ●", 24f, UiPalette.CoinColour);
         kit.Label("shop.owned", panel, UiPlacement.Top, new Vector2(100, y), new Vector2(120, 40), 18f, UiPalette.LabelColour, TextAlign.Right);

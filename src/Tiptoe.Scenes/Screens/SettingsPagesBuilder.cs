@@ -22,6 +22,7 @@ public static class SettingsPagesBuilder
 {
     public const string DisplayPageName = "DisplayPage";
     public const string ViewPageName = "ViewPage";
+    public const string InterfacePageName = "InterfacePage";
     /// <summary>The key of the page's Back button, as on the keys page.</summary>
     public const string BackHint = "B";
 
@@ -29,7 +30,8 @@ public static class SettingsPagesBuilder
     public static string BackButtonOf(string pageName) =>
         (pageName.EndsWith("Page", System.StringComparison.Ordinal) ? pageName[..^4] : pageName) + "Back";
 
-    private readonly record struct Row(string LabelKey, StoredSetting Setting, SettingShown Shown, string[]? WordKeys = null);
+    /// <param name="InPreferences">The value is one of the game's preference keys rather than the settings file's.</param>
+    private readonly record struct Row(string LabelKey, StoredSetting Setting, SettingShown Shown, string[]? WordKeys = null, bool InPreferences = false);
 
     private static readonly string[] OffOn = { "options.off", "options.on" };
 
@@ -40,6 +42,7 @@ public static class SettingsPagesBuilder
         new("options.framecap", DisplaySettings.FrameCap, SettingShown.Words, FrameCapWords()),
         new("options.renderscale", DisplaySettings.RenderScale, SettingShown.Percent),
         new("options.quality", DisplaySettings.Quality, SettingShown.Words, new[] { "options.low", "options.medium", "options.high" }),
+        new("options.brightness", DisplaySettings.Brightness, SettingShown.Percent),
     };
 
     private static readonly Row[] ViewRows =
@@ -48,10 +51,27 @@ public static class SettingsPagesBuilder
         new("options.padspeed", DisplaySettings.PadLookSpeed, SettingShown.DegreesPerSecond),
         new("options.inverty", DisplaySettings.InvertY, SettingShown.Words, OffOn),
         new("options.master", DisplaySettings.MasterVolume, SettingShown.Percent),
+        new(MusicRow, VolumeSettings.Music, SettingShown.Percent, InPreferences: true),
+        new(EffectsRow, VolumeSettings.Effects, SettingShown.Percent, InPreferences: true),
     };
+
+    private static readonly Row[] InterfaceRows =
+    {
+        new("options.uiscale", DisplaySettings.InterfaceScale, SettingShown.Percent),
+        new("options.captions", CaptionSettings.On, SettingShown.Words, OffOn),
+        new("options.captionsize", CaptionSettings.Size, SettingShown.Percent),
+        new("options.captionband", CaptionSettings.Background, SettingShown.Percent),
+    };
+
+    /// <summary>The view page's volume rows, by their label's key, for <see cref="Mirror"/>.</summary>
+    public const string MusicRow = "options.music";
+    public const string EffectsRow = "options.effects";
 
     private const float FirstRowY = 100f;
     private const float RowStep = 62f;
+    /// <summary>The rows a page makes room for; a shorter panel packs its rows closer so this many fit above Back.</summary>
+    private const int MostRows = 7;
+    private const float BackRoom = 96f;
     private const float RowHeight = 36f;
     private const float SliderHeight = 22f;
     private const float LabelFont = 22f;
@@ -70,6 +90,23 @@ public static class SettingsPagesBuilder
 
     public static BuiltPage View(Runtime runtime, SceneObject panel, Vector2 size, Texts? texts = null) =>
         Build(runtime, panel, size, ViewPageName, "options.view", ViewRows, texts ?? Texts.Table);
+
+    public static BuiltPage Interface(Runtime runtime, SceneObject panel, Vector2 size, Texts? texts = null) =>
+        Build(runtime, panel, size, InterfacePageName, "options.interface", InterfaceRows, texts ?? Texts.Table);
+
+    /// <summary>
+    /// A row that stands for a slider of the window as well (the options' music slider): the row shows that slider's
+    /// value and moves it, so the window stores what the row shows.
+    /// </summary>
+    public static void Mirror(BuiltPage page, string rowKey, Slider slider)
+    {
+        var s = page.Page.GetComponent<SettingsPage>()!;
+        for (var i = 0; i < s.rowKeys.Length; i++)
+            if (s.rowKeys[i] == rowKey) s.mirrors[i] = slider;
+    }
+
+    /// <summary>Runs after every change a row stores (a level puts the volumes into its sounds at once).</summary>
+    public static void OnChange(BuiltPage page, System.Action changed) => page.Page.GetComponent<SettingsPage>()!.changed += changed;
 
     /// <summary>A frame cap's steps: the monitor's rate, the fixed rates as numbers, and none.</summary>
     private static string[] FrameCapWords()
@@ -100,10 +137,16 @@ public static class SettingsPagesBuilder
         s.values = new TextLabel[rows.Length];
         s.shown = new SettingShown[rows.Length];
         s.words = new string[]?[rows.Length];
+        s.inPreferences = new bool[rows.Length];
+        s.mirrors = new Slider?[rows.Length];
+        s.rowKeys = new string[rows.Length];
+        var step = System.MathF.Min(RowStep, (size.Y - BackRoom - FirstRowY) / MostRows);
         for (var i = 0; i < rows.Length; i++)
         {
             var r = rows[i];
-            var y = FirstRowY + i * RowStep;
+            var y = FirstRowY + i * step;
+            s.inPreferences[i] = r.InPreferences;
+            s.rowKeys[i] = r.LabelKey;
             var label = Add<TextLabel>(runtime, r.LabelKey, page.Owner, new Vector2(Margin, y), new Vector2(size.X * SliderLeft - Margin - 12f, RowHeight));
             label.Align = TextAlign.Left;
             Text(label, texts, r.LabelKey, LabelFont, LabelColour);

@@ -24,6 +24,8 @@ public static class NoisyAdSettings
             b.LoadLatency = 0.05f;
         }
         settings.InterstitialSeconds = 0.1f;
+        // Every request reaches the services' failures, not the pacing's.
+        settings.InterstitialSpacing = settings.LevelQuietSeconds = 0f;
         return settings;
     }
 }

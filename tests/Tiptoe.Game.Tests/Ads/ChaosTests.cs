@@ -1,9 +1,9 @@
+using Tiptoe.Game.State;
 using System;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Game.Ads;
 using Tiptoe.Game.Platform;
 using Tiptoe.Game.Screens;
-using Tiptoe.Game.State;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Scenes;
 
@@ -36,7 +36,8 @@ public sealed class ChaosTests
         for (var request = 0; request < Requests; request++)
         {
             if (request % FramesPerScene == FramesPerScene - 1)
-                rt.Scenes.Load(rt.Scenes.Active.Name == BuildList.FirstScene ? "Empty" : BuildList.FirstScene);
+                // Between two scenes where interstitials may show (none does on the logo).
+                rt.Scenes.Load(rt.Scenes.Active.Name == "Empty" ? SceneNames.MainMenu : "Empty");
             Ask(choices.Next(7));
 
             // A person answers a card within a few frames, by either key.

@@ -13,6 +13,8 @@ public sealed class HouseAdTests
         var rig = AdRig.InLevel(s =>
         {
             s.Network.LoadLatency = s.Mediation.LoadLatency = 0.1f;
+            // These tests are about the card itself; the pacing has its own.
+            s.InterstitialSpacing = s.LevelQuietSeconds = 0f;
             change?.Invoke(s);
         }, house: true);
         rig.Run.Seconds(0.5f);
@@ -46,6 +48,41 @@ public sealed class HouseAdTests
         rig.Run.Frames(10);
         Assert.NotEqual(at, rig.Player.Owner.Transform.Position);
         Assert.False(rig.Ui.optionsWindow.ActiveSelf);
+    }
+
+    [Fact]
+    public void When_a_card_closes_the_keys_still_held_go_on_and_one_pressed_during_it_counts_but_not_the_one_that_closed_it()
+    {
+        using var rig = Level();
+        var host = rig.Run.Host;
+        host.HoldKey("w");
+        rig.Run.Frames(20);
+        rig.Ui.ShowCommercial();
+        Assert.True(rig.House.Screen.Showing);
+        rig.Run.Frames(60);
+        // A person about to play on presses Space (jump) with the card still up and keeps it down.
+        host.HoldKey("space");
+        rig.Run.Frames(330);
+        host.TapKey(HouseAdScreen.CloseKey);
+        rig.Run.Frames(1);
+        Assert.False(rig.House.Screen.Showing);
+        var at = rig.Player.Owner.Transform.Position;
+        rig.Run.Frames(1);
+        Assert.True(rig.Player.m_JumpRequested || rig.Player.m_MoveVelocity.Y > 0f);
+        rig.Run.Frames(10);
+        // Still walking, and Enter, which closed the card, did nothing in the game.
+        Assert.True(Vector3.Distance(at, rig.Player.Owner.Transform.Position) > 0.1f);
+        Assert.False(rig.Ui.optionsWindow.ActiveSelf);
+
+        // Escape skips a card; it does not open the pause window behind it.
+        host.ReleaseKey("space");
+        rig.Ui.ShowCommercial();
+        rig.Run.Frames(5);
+        host.HoldKey(HouseAdScreen.SkipKey);
+        rig.Run.Frames(5);
+        Assert.False(rig.House.Screen.Showing);
+        Assert.False(rig.Ui.optionsWindow.ActiveSelf);
+        host.ReleaseKey(HouseAdScreen.SkipKey);
     }
 
     [Theory]

@@ -133,6 +133,55 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void A_language_picked_in_the_options_relabels_the_open_window_in_the_same_frame()
+    {
+        using var g = GameRun.StartAt(SceneNames.MainMenu);
+        g.Frame();
+        g.Click("menu.options");
+        g.Seconds(0.5f);
+        g.Click("Language6");
+        var polish = Tiptoe.Scenes.Screens.Texts.Table["options.title"][6];
+        Assert.Equal(polish, g.Get<TextLabel>("options.title").Text);
+        Assert.Equal(Tiptoe.Scenes.Screens.Texts.Table["options.close"][6], g.Get<Button>("options.close").Label);
+    }
+
+    [Theory]
+    [InlineData("shop.air", "level.keys.air", "level.airitem")]
+    [InlineData("shop.stamina", "level.keys.stamina", "level.energy")]
+    public void A_booster_has_one_name_in_each_language_in_the_shop_on_the_keys_page_and_on_its_button(string shop, string keys, string button)
+    {
+        var table = Tiptoe.Scenes.Screens.Texts.Table;
+        for (var i = 0; i < LocalScript.Languages; i++)
+        {
+            Assert.Equal(table[shop][i], table[keys][i]);
+            // The button has room for one word: the name's own.
+            var word = table[button][i].ToLowerInvariant();
+            Assert.Contains(word[..Math.Min(4, word.Length)], table[shop][i].ToLowerInvariant(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Every_house_ad_card_has_its_words_in_ten_languages_that_the_font_draws()
+    {
+        var table = Tiptoe.Scenes.Screens.Texts.Table;
+        var faults = new List<string>();
+        foreach (var card in Tiptoe.Game.Platform.HouseAdContent.Cards)
+        {
+            Assert.Equal(card.Heading, table[card.Key + ".heading"][0]);
+            Assert.Equal(card.Line, table[card.Key + ".line"][0]);
+        }
+        foreach (var (key, row) in table.Rows.Where(r => r.Key.StartsWith("housead.", StringComparison.Ordinal)))
+            for (var i = 0; i < row.Length; i++)
+            {
+                if (row[i].Length == 0) faults.Add($"'{key}' has no text in language {i}");
+                CheckGlyphs(FontMetrics.Interface, key, row[i], faults);
+                // The countdown's number goes where the sentence has room for it.
+                if (key is "housead.rewardin" or "housead.closesin" && !row[i].Contains("{0}", StringComparison.Ordinal)) faults.Add($"'{key}' has no place for the seconds in language {i}");
+            }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void Every_level_has_its_title_and_task_in_the_texts_table()
     {
         var table = Tiptoe.Scenes.Screens.Texts.Table;

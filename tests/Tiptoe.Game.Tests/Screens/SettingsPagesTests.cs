@@ -172,4 +172,109 @@ public sealed class SettingsPagesTests
         g.Tap(K.Escape);
         Assert.False(g.Shown("optionsWindow"));
     }
+
+    [Fact]
+    public void In_a_level_the_interface_page_switches_resizes_and_shades_the_captions_at_once()
+    {
+        using var level = LevelOneScene.Start(b => { LevelOneScene.UnseenPlayer(b); LevelOneScene.EnemyStill(b); }, frames: 3);
+        var captions = level.Built.UI.Owner.GetComponent<Captions>()!;
+        var row = captions.rows[Captions.Steps];
+        var builtHeight = row.Size.Y;
+        Tap(level.Run, K.Escape);
+        Tap(level.Run, "i");
+        Assert.True(Named(level.Runtime, SettingsPagesBuilder.InterfacePageName).ActiveInHierarchy);
+
+        Named(level.Runtime, "options.captions.slider").GetComponent<Slider>()!.Value = 0f;
+        level.Run.Frames(1);
+        Assert.False(captions.captionsOn);
+        Assert.Equal(0, level.Runtime.Settings.GetInt(CaptionsSwitch.SettingKey));
+        // The keys page's switch says the same when it opens.
+        Tap(level.Run, "b");
+        Tap(level.Run, "k");
+        Assert.True(Named(level.Runtime, "CaptionsOff").ActiveSelf);
+        Assert.False(Named(level.Runtime, "CaptionsOn").ActiveSelf);
+
+        Named(level.Runtime, "options.captionsize.slider").GetComponent<Slider>()!.Value = 1.5f;
+        Named(level.Runtime, "options.captionband.slider").GetComponent<Slider>()!.Value = 0f;
+        level.Run.Frames(1);
+        Assert.Equal(builtHeight * 1.5f, row.Size.Y, 3);
+        Assert.Equal(0f, ((Image)row).Color.A);
+        Assert.Equal("150%", Named(level.Runtime, "options.captionsize.value").GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void The_view_page_volumes_move_the_pause_sliders_and_reach_the_sounds_before_the_window_closes()
+    {
+        using var level = LevelOneScene.Start(b => { LevelOneScene.UnseenPlayer(b); LevelOneScene.EnemyStill(b); }, frames: 3);
+        Tap(level.Run, K.Escape);
+        Tap(level.Run, "v");
+        Named(level.Runtime, "options.effects.slider").GetComponent<Slider>()!.Value = 0.4f;
+        Named(level.Runtime, "options.music.slider").GetComponent<Slider>()!.Value = 0.25f;
+        var ui = level.Built.UI;
+        Assert.Equal(0.4f, ui.volumeSlider.Value, 3);
+        Assert.Equal(0.25f, ui.musicVolumeSlider.Value, 3);
+        Assert.Equal(0.4f, level.Runtime.Prefs.GetFloat(PrefKeys.Volume), 3);
+        Assert.Equal(0.25f, level.Runtime.Prefs.GetFloat(PrefKeys.MusicVolume), 3);
+        Assert.Equal(0.4f, level.Player.m_SoundSource.Volume, 3);
+        // Closing the window stores what the pause sliders hold: the same.
+        Tap(level.Run, K.Escape);
+        Assert.Equal(0.4f, level.Runtime.Prefs.GetFloat(PrefKeys.Volume), 3);
+        Assert.Equal(0.25f, level.Runtime.Prefs.GetFloat(PrefKeys.MusicVolume), 3);
+    }
+
+    [Fact]
+    public void In_the_main_menu_the_music_row_is_the_menus_slider_and_the_touch_scheme_stays_hidden_until_a_finger_is_seen()
+    {
+        using var g = GameRun.StartAt(SceneNames.MainMenu);
+        g.Frame();
+        var nav = g.Get<MenuNavigator>(MainMenuScene.MenuObject);
+        // A mouse, not a finger.
+        g.Host.PointerIsTouch = false;
+        g.Click("menu.options");
+        // No finger yet: the scheme's buttons are neither drawn nor reached by the keys.
+        Assert.False(Drawn(g.Runtime, "options.swipe"));
+        for (var i = 0; i < FocusLimit; i++)
+        {
+            g.Tap(MenuNavigator.Next);
+            Assert.NotEqual("options.swipe", nav.Focused?.Owner.Name);
+            Assert.NotEqual("options.joystick", nav.Focused?.Owner.Name);
+        }
+        g.Host.TouchSeen = true;
+        g.Frame();
+        Assert.True(Drawn(g.Runtime, "options.swipe"));
+
+        g.Tap("v");
+        g.Get<Slider>("options.music.slider").Value = 0.3f;
+        g.Frame();
+        Assert.Equal(0.3f, g.Menu.musicSlider.Value, 3);
+        // The menu stores its slider every frame, so the row's value is what stays.
+        Assert.Equal(0.3f, g.Prefs.GetFloat(PrefKeys.MusicVolume), 3);
+    }
+
+    [Fact]
+    public void The_main_menus_keys_page_and_interface_page_switch_the_same_captions_setting()
+    {
+        using var g = GameRun.StartAt(SceneNames.MainMenu);
+        g.Frame();
+        g.Click("menu.options");
+        g.Tap("k");
+        Assert.True(g.Shown("CaptionsOn"));
+        g.Tap("c");
+        Assert.Equal(0, g.Runtime.Settings.GetInt(CaptionsSwitch.SettingKey));
+        Assert.True(g.Shown("CaptionsOff"));
+        g.Tap("b");
+        g.Tap("i");
+        Assert.Equal(0f, g.Get<Slider>("options.captions.slider").Value);
+        g.Get<Slider>("options.captions.slider").Value = 1f;
+        g.Tap("b");
+        g.Tap("k");
+        Assert.True(g.Shown("CaptionsOn"));
+    }
+
+    private static bool Drawn(Runtime rt, string name)
+    {
+        var elements = new System.Collections.Generic.List<UiElement>();
+        rt.Ui.CollectInDrawOrder(elements, null, rt.ScreenWidth, rt.ScreenHeight);
+        return elements.Exists(e => e.Owner.Name == name);
+    }
 }

@@ -65,6 +65,11 @@ public sealed class Captions : Behaviour
     private const float TrapLookEvery = 0.25f;
     private FirstPersonController? player;
     private Transform? ear;
+    private long seenSettings = -1;
+    private float sizeShown = 1f;
+    // Each row's and each of its texts' size, place and font as built, for the caption size option.
+    private readonly List<(UiElement Element, Vector2 Size, Vector2 Position, float Font)> built = new();
+    private float rowHeight = RowHeight;
 
     /// <summary>Whether a kind's caption is up now, and from which side (for the tests and the screenshots' note).</summary>
     public bool Showing(int kind) => rows[kind].Owner.ActiveSelf;
@@ -83,11 +88,44 @@ public sealed class Captions : Behaviour
         var playerObject = Runtime.FindWithTag(Tags.Player);
         player = playerObject?.GetComponent<FirstPersonController>();
         ear = player?.m_ViewCamera != null ? player.m_ViewCamera.Transform : playerObject?.Transform;
-        for (var i = 0; i < rows.Length; i++) rows[i].Owner.SetActive(false);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i].Owner.SetActive(false);
+            Remember(rows[i]);
+            foreach (var child in rows[i].Owner.Transform.Children)
+                if (child.Owner.GetComponent<UiElement>() is { } e) Remember(e);
+        }
+        FollowSettings();
+    }
+
+    private void Remember(UiElement e) => built.Add((e, e.Size, e.Position, e is TextLabel t ? t.FontSize : 0f));
+
+    /// <summary>The options' captions switch, size and band, taken whenever the settings file changes.</summary>
+    private void FollowSettings()
+    {
+        var settings = Runtime.Settings;
+        if (settings.Revision == seenSettings) return;
+        seenSettings = settings.Revision;
+        captionsOn = CaptionSettings.On.ReadWhole(settings) != 0;
+        var band = CaptionSettings.Background.Read(settings);
+        for (var i = 0; i < rows.Length; i++)
+            if (rows[i] is Image image) image.Color = image.Color.WithAlpha(band);
+        var size = CaptionSettings.Size.Read(settings);
+        if (size == sizeShown) return;
+        sizeShown = size;
+        rowHeight = RowHeight * size;
+        foreach (var (e, s, p, font) in built)
+        {
+            e.Size = s * size;
+            // A row keeps its place (the stacking sets its height); its texts move with its corner.
+            if (System.Array.IndexOf(rows, e) < 0) e.Position = p * size;
+            if (e is TextLabel t) t.FontSize = font * size;
+        }
     }
 
     protected override void OnLateUpdate()
     {
+        FollowSettings();
         if (ear == null) return;
         var now = Clock.Now;
         for (var i = 0; i < enemies.Count; i++)
@@ -158,7 +196,7 @@ public sealed class Captions : Behaviour
             var row = rows[kind];
             if (row.Owner.ActiveSelf != on) row.Owner.SetActive(on);
             if (!on) continue;
-            var y = bottom - slot * RowHeight;
+            var y = bottom - slot * rowHeight;
             if (row.Position.Y != y) row.Position = new Vector2(row.Position.X, y);
             slot++;
             if (kind == Chase) continue;

@@ -11,27 +11,42 @@ public sealed class CaptionsSwitch : Behaviour
 {
     public const string SettingKey = "captions.on";
 
-    public Captions captions = null!;
+    /// <summary>The level's captions; none on the main menu's keys page.</summary>
+    public Captions? captions;
     public Button onButton = null!;
     public Button offButton = null!;
+    private long seenRevision = -1;
 
     protected override void OnStart()
     {
-        var on = !Runtime.Settings.HasKey(SettingKey) || Runtime.Settings.GetInt(SettingKey) != 0;
         onButton.OnClick.Add(() => Set(false));
         offButton.OnClick.Add(() => Set(true));
-        Show(on);
+        Follow();
+    }
+
+    // The options' captions row writes the same setting.
+    protected override void OnEnable() => Follow();
+
+    protected override void OnUpdate() => Follow();
+
+    private void Follow()
+    {
+        var settings = Runtime.Settings;
+        if (settings.Revision == seenRevision) return;
+        seenRevision = settings.Revision;
+        Show(CaptionSettings.On.ReadWhole(settings) != 0);
     }
 
     public void Set(bool on)
     {
-        Runtime.Settings.SetInt(SettingKey, on ? 1 : 0);
+        CaptionSettings.On.Write(Runtime.Settings, on ? 1f : 0f);
         Show(on);
     }
 
     private void Show(bool on)
     {
-        captions.captionsOn = on;
+        // The level's captions follow the setting themselves; this is for the frame the switch is pressed in.
+        if (captions != null) captions.captionsOn = on;
         onButton.Owner.SetActive(on);
         offButton.Owner.SetActive(!on);
     }

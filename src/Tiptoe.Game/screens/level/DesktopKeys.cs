@@ -69,6 +69,9 @@ public sealed class DesktopKeys : Behaviour
     public KeyRebinding? rebinding;
     private bool runHeldByKey;
 
+    /// <summary>The windows' focus: Enter presses what has it, so a button answering Enter gives way while another has the focus.</summary>
+    public MenuNavigator? navigator;
+
     /// <summary>The player asked for the pointer while playing.</summary>
     public bool pointerMode;
 
@@ -123,7 +126,8 @@ public sealed class DesktopKeys : Behaviour
         if (input.GetKeyDown(InputBindings.Escape) && !LevelEnded && !KeysHeldByPage) ToggleWindow();
         // A player who leaves the window finds the game paused under its options when they come back.
         else if (input.GetButtonDown(VirtualInput.FocusLost) && !LevelEnded && !ui.AnyWindowOpen) ui.OpenOptionsWindow();
-        if (input.GetKeyDown(InputActions.PointerMode) && !KeysHeldByPage) pointerMode = !pointerMode;
+        // Inside a window Tab moves the focus; the pointer is free there anyway.
+        if (input.GetKeyDown(InputActions.PointerMode) && !KeysHeldByPage && !ui.AnyWindowOpen) pointerMode = !pointerMode;
         // The pad reaches the keys page from the options window as K does from the keyboard.
         if (rebinding != null && ui.optionsWindow.ActiveSelf && !rebinding.Owner.ActiveSelf
             && input.GetControlDown(ControlDevice.GamepadButton, KeysPagePad)) rebinding.Owner.SetActive(true);
@@ -164,6 +168,7 @@ public sealed class DesktopKeys : Behaviour
             // A button held down by its key keeps it until let go, so the release is never lost.
             if (k.Button.IsPressed) continue;
             var answers = windowOpen ? k.Window != null && k.Window.ActiveSelf && !KeysHeldByPage : AnswersSharedKey(k);
+            if (k.Key == MenuNavigator.Press && navigator?.Focused is { } focused && !ReferenceEquals(focused, k.Button)) answers = false;
             k.Button.ClickKey = answers ? k.Key : null;
         }
     }

@@ -73,13 +73,8 @@ public sealed class MainMenuScript : Behaviour
     public void CheckStartSettings()
     {
         var prefs = Runtime.Prefs;
-        if (prefs.GetInt(PrefKeys.FirstTimeInGame) == 0)
+        if (PrefKeys.WriteFirstRun(prefs))
         {
-            prefs.SetInt(PrefKeys.FirstTimeInGame, 1);
-            prefs.SetFloat(PrefKeys.Sensitivity, PrefKeys.FirstRunSensitivity);
-            prefs.SetInt(PrefKeys.Language, PrefKeys.FirstRunLanguage);
-            prefs.SetFloat(PrefKeys.Volume, PrefKeys.FirstRunVolume);
-            prefs.SetFloat(PrefKeys.MusicVolume, PrefKeys.FirstRunMusicVolume);
             Owner.GetComponent<ShopScript>()?.UpdateMoneyValue();
             musicSource.Volume = PrefKeys.FirstRunMusicVolume;
         }
@@ -118,6 +113,18 @@ public sealed class MainMenuScript : Behaviour
     {
         Runtime.Prefs.SetInt(PrefKeys.Language, language);
         UpdateLanguage();
+        RelabelNow();
+    }
+
+    // The labels' own check every few seconds stays; a person who picks a language sees the page change at once.
+    private readonly List<LocalScript> labels = new();
+
+    private void RelabelNow()
+    {
+        labels.Clear();
+        Runtime.FindAll(labels);
+        foreach (var l in labels)
+            if (l.IsActiveAndEnabled) l.UpdateLang();
     }
 
     public void ChangeContr()

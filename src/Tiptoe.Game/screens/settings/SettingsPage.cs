@@ -30,6 +30,14 @@ public sealed class SettingsPage : Behaviour
     public SettingShown[] shown = System.Array.Empty<SettingShown>();
     /// <summary>Per row shown as words: the words of its steps, language by language (language × steps + step); null otherwise.</summary>
     public string[]?[] words = System.Array.Empty<string[]?>();
+    /// <summary>Per row: the value is a preference key of the game's (a volume) rather than one of the settings file.</summary>
+    public bool[] inPreferences = System.Array.Empty<bool>();
+    /// <summary>Per row: a slider of the window that stands for the same value, moved with the row; null for none.</summary>
+    public Slider?[] mirrors = System.Array.Empty<Slider?>();
+    /// <summary>Per row: its label's key, by which the builder finds a row.</summary>
+    public string[] rowKeys = System.Array.Empty<string>();
+    /// <summary>After a row stored a change.</summary>
+    public event System.Action? changed;
 
     private bool loading;
     private int shownLanguage = -1;
@@ -56,7 +64,8 @@ public sealed class SettingsPage : Behaviour
     private void Load()
     {
         loading = true;
-        for (var i = 0; i < sliders.Length; i++) sliders[i].Value = stored[i].Read(Runtime.Settings);
+        for (var i = 0; i < sliders.Length; i++)
+            sliders[i].Value = Mirror(i) is { } m ? m.Value : stored[i].Read(StoreOf(i));
         loading = false;
         ShowAll();
     }
@@ -64,10 +73,16 @@ public sealed class SettingsPage : Behaviour
     private void Store(int row, float value)
     {
         if (loading) return;
-        stored[row].Write(Runtime.Settings, value);
+        stored[row].Write(StoreOf(row), value);
+        if (Mirror(row) is { } m) m.Value = value;
         DisplaySettings.ApplyLook(Runtime.Input.Bindings, Runtime.Settings);
         Show(row, Runtime.Prefs.GetInt(PrefKeys.Language));
+        changed?.Invoke();
     }
+
+    private Tiptoe.Engine.Storage.Preferences StoreOf(int row) => row < inPreferences.Length && inPreferences[row] ? Runtime.Prefs : Runtime.Settings;
+
+    private Slider? Mirror(int row) => row < mirrors.Length ? mirrors[row] : null;
 
     private void ShowAll()
     {

@@ -34,6 +34,7 @@ internal sealed class InterfaceKind : ObjectKind
         built.RunButton.ClickKey = null;
         keys.runButton = built.RunButton;
         keys.rebinding = built.KeyRebinding;
+        keys.navigator = built.CanvasObject.GetComponent<MenuNavigator>();
         built.CanvasObject.AddComponent<NoticeCover>().ui = built.UI;
         built.Player.AddComponent<CatchMoment>().shade = built.CatchShade;
     }

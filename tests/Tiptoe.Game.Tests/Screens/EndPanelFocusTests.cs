@@ -1,0 +1,76 @@
+using Tiptoe.Engine.UI;
+using Tiptoe.Game.Player;
+using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
+using Tiptoe.Game.Tests.Player;
+using K = Tiptoe.Game.Screens.DesktopKeys.Keys;
+
+namespace Tiptoe.Game.Tests.Screens;
+
+/// <summary>The end panels and the screens under a full-screen ad, as the keys and the pad reach them.</summary>
+public sealed class EndPanelFocusTests
+{
+    private static (GameRun Game, UIController Ui, MenuNavigator Nav) CaughtInLevelOne()
+    {
+        var g = GameRun.StartAt("1");
+        g.Frames(3);
+        var canvas = g.Find("Canvas");
+        var ui = canvas.GetComponent<UIController>()!;
+        ui.playerController.GameOver();
+        g.Seconds(4f);
+        Assert.True(ui.gameOverPanel.ActiveSelf);
+        return (g, ui, canvas.GetComponent<MenuNavigator>()!);
+    }
+
+    [Fact]
+    public void The_game_over_panels_buttons_take_the_keys_focus_and_enter_presses_the_focused_one_alone()
+    {
+        var (g, ui, nav) = CaughtInLevelOne();
+        using var _ = g;
+        g.Tap(MenuNavigator.Next);
+        Assert.NotNull(nav.Focused);
+        for (var i = 0; i < 10 && nav.Focused?.Owner.Name != "ExitToMenu"; i++) g.Tap(MenuNavigator.Next);
+        Assert.Equal("ExitToMenu", nav.Focused?.Owner.Name);
+        // Enter is also "Try again"'s own key; with the focus on "Main menu" it is the focus's.
+        g.Tap(K.Enter);
+        g.UntilScene(SceneNames.MainMenu);
+        Assert.Equal(SceneNames.MainMenu, g.Scene);
+    }
+
+    [Fact]
+    public void The_pointer_over_an_end_panel_button_takes_the_focus()
+    {
+        var (g, ui, nav) = CaughtInLevelOne();
+        using var _ = g;
+        var restart = ui.gameOverPanel.FindDescendant("RestartGame")!.GetComponent<Button>()!;
+        g.Host.Pointer = UiLayout.ScreenRect(restart, g.Runtime.ScreenWidth, g.Runtime.ScreenHeight).Center;
+        g.Frames(2);
+        Assert.Same(restart, nav.Focused);
+        // Enter on the focused button that answers Enter itself: one restart, not two requests.
+        var before = g.Interstitials;
+        g.Tap(K.Enter);
+        g.Frames(3);
+        Assert.Equal(before + 1, g.Interstitials);
+    }
+
+    [Fact]
+    public void After_a_full_screen_ad_closes_a_menu_control_has_the_focus()
+    {
+        using var g = GameRun.StartAt(SceneNames.MainMenu);
+        g.Frames(3);
+        var nav = g.Get<MenuNavigator>(Scenes.Screens.MainMenuScene.MenuObject);
+        Assert.Null(nav.Focused);
+        var holder = new StandStill();
+        g.Runtime.Hold.Take(holder);
+        g.Frames(10);
+        g.Runtime.Hold.Release(holder);
+        g.Frames(2);
+        Assert.NotNull(nav.Focused);
+        Assert.Equal("menu.play", nav.Focused!.Owner.Name);
+    }
+
+    private sealed class StandStill : Engine.Hosting.IHolder
+    {
+        public void HeldFrame(float realSeconds, Engine.Input.VirtualInput input) { }
+    }
+}
