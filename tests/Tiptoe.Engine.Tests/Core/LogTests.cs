@@ -69,7 +69,11 @@ public sealed class LogTests : IDisposable
         {
             Console.SetOut(before);
         }
-        Assert.Equal(new[] { "Window open.", "DoorLeaf" }, File.ReadAllLines(LogPath));
+        // The file's lines carry their time before the text.
+        var written = File.ReadAllLines(LogPath);
+        Assert.Equal(2, written.Length);
+        Assert.EndsWith(" Window open.", written[0]);
+        Assert.EndsWith(" DoorLeaf", written[1]);
         Assert.Contains("Window open.", console.ToString());
         Assert.DoesNotContain("DoorLeaf", console.ToString());
     }
