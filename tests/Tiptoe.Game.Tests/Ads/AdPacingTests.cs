@@ -43,7 +43,7 @@ public sealed class AdPacingTests
         var card = Card(run);
         run.Frames(30);
         Assert.Equal(SceneNames.Logo, run.ActiveScene.Name);
-        ADSControl.Instance!.ShowSimpleAd();
+        RunValues.Of(run.Runtime).broker!.ShowSimpleAd();
         run.Frames(2);
         Assert.False(card.Showing);
         Assert.Contains(run.Runtime.Log.Lines, l => l.Contains("No interstitial on the logo.", System.StringComparison.Ordinal));
@@ -56,12 +56,12 @@ public sealed class AdPacingTests
         for (var t = 0; t < 5; t++)
         {
             run.Seconds(10f);
-            ADSControl.Instance!.ShowSimpleAd();
+            RunValues.Of(run.Runtime).broker!.ShowSimpleAd();
             run.Frames(2);
             Assert.False(card.Showing);
         }
         run.Seconds(12f);
-        ADSControl.Instance!.ShowSimpleAd();
+        RunValues.Of(run.Runtime).broker!.ShowSimpleAd();
         run.Frames(2);
         Assert.True(card.Showing);
         card.PressButton();
@@ -70,12 +70,12 @@ public sealed class AdPacingTests
         for (var t = 0; t < 17; t++)
         {
             run.Seconds(10f);
-            ADSControl.Instance!.ShowSimpleAd();
+            RunValues.Of(run.Runtime).broker!.ShowSimpleAd();
             run.Frames(2);
             Assert.False(card.Showing);
         }
         run.Seconds(12f);
-        ADSControl.Instance!.ShowSimpleAd();
+        RunValues.Of(run.Runtime).broker!.ShowSimpleAd();
         run.Frames(2);
         Assert.True(card.Showing);
         Assert.Equal(2, card.Pacing.Shown);
