@@ -31,12 +31,6 @@ public sealed partial class FirstPersonController
     public const float AirLossRate = 2.0f;
     public const double LowAirShare = 0.2;
 
-    // Settings sliders: the look sensitivity runs to this; volumes and the stamina gauge are shares of 1.
-    public const float SensitivityMax = 40.0f;
-    public const float UnitSliderMax = 1.0f;
-    /// <summary>The vertical look gain is this share of the sensitivity setting.</summary>
-    public const float PitchShare = 0.6f;
-
     // Movement sounds and pushing.
     /// <summary>After a landing the next footstep waits this far along the step cycle.</summary>
     public const float StepDelayAfterLanding = 0.5f;
@@ -54,27 +48,16 @@ public sealed partial class FirstPersonController
         if (int.TryParse(Runtime.Scenes.Active.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) levelNumber = n;
 
         ui = Runtime.Find(ObjectNames.Canvas)!.GetComponent<UIController>()!;
+        options = ui.Owner.GetComponent<LevelOptions>()!;
         inBuilding = true;
-
-        airSlider = ui.airSlider;
         air = maxAir;
-        staminaSlider = ui.staminaSlider;
-        staminaBar = ui.staminaBar;
-        sensitivitySlider = ui.sensitivitySlider;
-        volumeSlider = ui.volumeSlider;
-        musicVolumeSlider = ui.musicVolumeSlider;
-        throwPowerSlider = ui.throwPowerSlider;
-        throwPowerSlider.MaxValue = ThrowPowerMax;
 
         soundContr = Owner.GetComponentInChildren<SoundContr>(true)!;
-        doorButton = UIController.ButtonOn(ui.doorButtonObject);
-        staminaBar.SetActive(false);
+        StaminaGaugeShown = false;
 
         CheckStartSettings();
 
-        staminaSlider.MaxValue = UnitSliderMax;
         stamina = maxStamina;
-        lockButton = UIController.ButtonOn(ui.openLockButton);
 
         isGameOver = false;
         lootCollected = false;
@@ -83,7 +66,7 @@ public sealed partial class FirstPersonController
         hasActivationItem = false;
         hasDeactivationItem = false;
         objectToActivate?.SetActive(false);
-        ui.throwButton.Owner.SetActive(false);
+        ThrowOffered = false;
         isHolding = false;
 
         m_Mover = Owner.GetComponent<CharacterMover>()!;
@@ -98,36 +81,16 @@ public sealed partial class FirstPersonController
 
         m_MouseLook.CaptureRotations(Transform, m_ViewCamera.Transform);
 
-        var prefs = Runtime.Prefs;
-        m_SoundSource.Volume = prefs.GetFloat(PrefKeys.Volume);
-        volumeSlider.Value = prefs.GetFloat(PrefKeys.Volume);
-        musicVolumeSlider.Value = prefs.GetFloat(PrefKeys.MusicVolume);
-        soundContr.musicSource.Volume = prefs.GetFloat(PrefKeys.MusicVolume);
-
+        options.LoadVolumes();
         UpdateSensitOptions();
         UpdateItems();
     }
 
-    public void CheckStartSettings()
-    {
-        sensitivitySlider.MaxValue = SensitivityMax;
-        volumeSlider.MaxValue = UnitSliderMax;
-        musicVolumeSlider.MaxValue = UnitSliderMax;
-        sensitivitySlider.Value = Runtime.Prefs.GetFloat(PrefKeys.Sensitivity);
-    }
+    /// <summary>Sets the options sliders' ranges and the stored sensitivity (the options behaviour does it).</summary>
+    public void CheckStartSettings() => options.CheckStartSettings();
 
-    /// <summary>Stores the options sliders and applies them: look gains and both volumes.</summary>
-    public void UpdateSensitOptions()
-    {
-        var prefs = Runtime.Prefs;
-        prefs.SetFloat(PrefKeys.Sensitivity, sensitivitySlider.Value);
-        m_MouseLook.XSensitivity = sensitivitySlider.Value;
-        m_MouseLook.YSensitivity = sensitivitySlider.Value * PitchShare;
-        prefs.SetFloat(PrefKeys.Volume, volumeSlider.Value);
-        prefs.SetFloat(PrefKeys.MusicVolume, musicVolumeSlider.Value);
-        soundContr.musicSource.Volume = prefs.GetFloat(PrefKeys.MusicVolume);
-        m_SoundSource.Volume = prefs.GetFloat(PrefKeys.Volume);
-    }
+    /// <summary>Stores the options sliders and applies them: look gains and both volumes (the options behaviour does it).</summary>
+    public void UpdateSensitOptions() => options.UpdateSensitOptions();
 
     // ---- The frame ---------------------------------------------------------------------------
 
@@ -177,12 +140,12 @@ public sealed partial class FirstPersonController
 
     private void UpdateAir(float dt)
     {
-        airSlider.Value = air / maxAir;
-        if (air < maxAir) ui.airBar.SetActive(true);
+        AirShare = air / maxAir;
+        if (air < maxAir) AirGaugeShown = true;
         else
         {
             air = maxAir;
-            ui.airBar.SetActive(false);
+            AirGaugeShown = false;
         }
 
         // No upper clamp here: the next frame's check above clamps.
@@ -194,20 +157,20 @@ public sealed partial class FirstPersonController
             if (air <= 0f && !isGameOver && !levelFinished) StartRoutine(GameOverSequence());
         }
 
-        ui.lowAirWarning.SetActive(maxAir * LowAirShare > air);
+        AirLow = maxAir * LowAirShare > air;
     }
 
     private void UpdateStamina(float dt)
     {
-        staminaSlider.Value = stamina / maxStamina;
+        StaminaShare = stamina / maxStamina;
         stamina += dt * staminaRecoveryRate;
         if (stamina <= 0f) stamina = 0f;
         if (stamina >= maxStamina)
         {
             stamina = maxStamina;
-            staminaBar.SetActive(false);
+            StaminaGaugeShown = false;
         }
-        else staminaBar.SetActive(true);
+        else StaminaGaugeShown = true;
 
         // The drain comes after the clamp, so a held run at empty ends the frame just below 0: that stops running.
         if (runHeld) stamina -= dt * staminaDrainRate;

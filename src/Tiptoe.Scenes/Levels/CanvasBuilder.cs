@@ -62,6 +62,8 @@ internal sealed class CanvasBuilder
         canvas.BlocksPointer = false;
         var ui = canvasObject.AddComponent<UIController>();
         built.ControlType = canvasObject.AddComponent<ControlTypeScript>();
+        canvasObject.AddComponent<LevelHud>();
+        canvasObject.AddComponent<LevelOptions>();
         built.CanvasObject = canvasObject;
         built.Canvas = canvas;
         built.UI = ui;

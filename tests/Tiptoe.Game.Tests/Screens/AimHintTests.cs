@@ -45,7 +45,7 @@ public sealed class AimHintTests
         Assert.NotNull(shown.Owner.GetComponent<LocalScript>());
         Assert.False(level.Built.UI.doorButtonObject.ActiveSelf);
 
-        level.Built.UI.redKeyIcon.SetActive(true);
+        level.Player.TakeKey(1);
         level.Run.Frames(2);
         Assert.False(hint.hint.ActiveSelf);
     }
@@ -60,7 +60,7 @@ public sealed class AimHintTests
     {
         var (level, l, outward) = InFrontOfALock();
         using var _l = level;
-        level.Built.UI.redKeyIcon.SetActive(true);
+        level.Player.TakeKey(1);
         var side = Vector3.Normalize(Vector3.Cross(WorldAxes.Up, outward));
         level.LookAt(l.Lock.Transform.Position + side * across + WorldAxes.Up * up);
         level.Run.Frames(3);
