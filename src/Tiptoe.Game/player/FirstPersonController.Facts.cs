@@ -75,8 +75,13 @@ public sealed partial class FirstPersonController
     public LevelOutcome Outcome { get; private set; }
     /// <summary>The win or game-over panel is due: the level's pause after the outcome has passed.</summary>
     public bool EndPanelDue { get; private set; }
+    /// <summary>
+    /// The world stands still for the player once the game is over or an end panel stands: no move, no jump,
+    /// no look, and the air holds where it was.
+    /// </summary>
+    public bool WorldStopped => isGameOver || EndPanelDue;
     public PlayControlsState ControlsState =>
-        isGameOver ? PlayControlsState.Hidden : finaleRunning ? PlayControlsState.Finale : isHidden ? PlayControlsState.Hiding : PlayControlsState.Shown;
+        WorldStopped ? PlayControlsState.Hidden : finaleRunning ? PlayControlsState.Finale : isHidden ? PlayControlsState.Hiding : PlayControlsState.Shown;
     private bool finaleRunning;
 
     // ---- Forwarders to the interface's elements, where the player's Parts name them ----

@@ -114,8 +114,9 @@ public sealed partial class FirstPersonController
         UpdateStamina(dt);
 
         // Hidden, the player's own view stands still and no jump is taken: only the hiding view turns. While a
-        // pause window is open only its own controls act, so neither the look nor a jump is taken either.
-        var controlsAct = !isHidden && !ui.AnyWindowOpen;
+        // pause window is open only its own controls act, so neither the look nor a jump is taken either; nor
+        // behind an end panel, where the level has stopped.
+        var controlsAct = !isHidden && !ui.AnyWindowOpen && !EndPanelDue;
         if (controlsAct) m_MouseLook.ApplyLook(Transform, m_ViewCamera.Transform);
 
         // Jump latch: a press waits for a grounded physics step.
@@ -148,13 +149,16 @@ public sealed partial class FirstPersonController
             AirGaugeShown = false;
         }
 
-        // No upper clamp here: the next frame's check above clamps.
-        if (inBuilding) air += dt * AirRefillRate;
-        else
+        // No upper clamp here: the next frame's check above clamps. A level that has ended keeps its air.
+        if (!WorldStopped)
         {
-            air -= dt * AirLossRate;
-            // A won level is not lost to the air afterwards.
-            if (air <= 0f && !isGameOver && !levelFinished) StartRoutine(GameOverSequence());
+            if (inBuilding) air += dt * AirRefillRate;
+            else
+            {
+                air -= dt * AirLossRate;
+                // A won level is not lost to the air afterwards.
+                if (air <= 0f && !isGameOver && !levelFinished) StartRoutine(GameOverSequence());
+            }
         }
 
         AirLow = maxAir * LowAirShare > air;
@@ -189,8 +193,8 @@ public sealed partial class FirstPersonController
     {
         var h = Clock.PhysicsStep;
 
-        // Speed, then input.
-        if (isGameOver) moveSpeed = 0f;
+        // Speed, then input. Behind an end panel the player stands as after a game over.
+        if (WorldStopped) moveSpeed = 0f;
         else
         {
             moveSpeed = runHeld && stamina >= 0f ? RunSpeed : WalkSpeedOnFoot;

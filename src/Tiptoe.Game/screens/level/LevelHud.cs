@@ -88,7 +88,8 @@ public sealed class LevelHud : Behaviour
         // Gauges.
         ui.airSlider.Value = p.AirShare;
         ui.airBar.SetActive(p.AirGaugeShown);
-        ui.lowAirWarning.SetActive(p.AirLow);
+        // Nothing warns over an end panel.
+        ui.lowAirWarning.SetActive(p.AirLow && !p.EndPanelDue);
         ui.staminaSlider.Value = p.StaminaShare;
         ui.staminaBar.SetActive(p.StaminaGaugeShown);
 
