@@ -112,7 +112,8 @@ public sealed partial class FirstPersonController
         StartRoutine(WinPanelDelay(Rules.WinPanelDelay));
     }
 
-    public void GameOver() => StartRoutine(GameOverSequence());
+    /// <summary>The enemy caught the player.</summary>
+    public void GameOver() => StartRoutine(GameOverSequence(LevelOutcome.Caught));
 
     private IEnumerator WinPanelDelay(float seconds)
     {
@@ -121,10 +122,11 @@ public sealed partial class FirstPersonController
         Publish();
     }
 
-    private IEnumerator GameOverSequence()
+    /// <summary>The level is lost, to the enemy or to the air; the panel says which.</summary>
+    private IEnumerator GameOverSequence(LevelOutcome how)
     {
         isGameOver = true;
-        Outcome = LevelOutcome.Caught;
+        Outcome = how;
         if (isHolding) heldObject?.SetActive(false);
         PlayOnce(gameOverSound);
         Publish();

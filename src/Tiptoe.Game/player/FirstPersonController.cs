@@ -157,7 +157,7 @@ public sealed partial class FirstPersonController
             {
                 air -= dt * AirLossRate;
                 // A won level is not lost to the air afterwards.
-                if (air <= 0f && !isGameOver && !levelFinished) StartRoutine(GameOverSequence());
+                if (air <= 0f && !isGameOver && !levelFinished) StartRoutine(GameOverSequence(LevelOutcome.OutOfAir));
             }
         }
 

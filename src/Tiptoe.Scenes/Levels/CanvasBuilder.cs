@@ -606,7 +606,13 @@ internal sealed class CanvasBuilder
     private void GameOverPanel(SceneObject root)
     {
         var panel = Window(nameof(UIController.gameOverPanel), root, new Vector2(560, 320), "Caught!", out var window);
-        Text("Subtitle", panel, Top, new Vector2(0, 90), new Vector2(480, 40), "The watcher found you.", 24f, TextAlign.Center, DimText);
+        var subtitle = Text("Subtitle", panel, Top, new Vector2(0, 90), new Vector2(480, 40), "The watcher found you.", 24f, TextAlign.Center, DimText);
+        // The air's own ending, in the same places: the interface shows the words of the ending that came.
+        var airTitle = Text("AirTitle", panel, Top, new Vector2(0, 22), new Vector2(520, 44), "Out of air", 34f);
+        var airSubtitle = Text("AirSubtitle", panel, Top, new Vector2(0, 90), new Vector2(480, 40), "You stayed outside too long.", 24f, TextAlign.Center, DimText);
+        var hud = ui.Owner.GetComponent<LevelHud>()!;
+        hud.caughtWords = new[] { panel.Transform.GetChild(0).Owner, subtitle.Owner };
+        hud.outOfAirWords = new[] { airTitle.Owner, airSubtitle.Owner };
         // Between the subtitle and the two main buttons; the offer hides it when the catch was not kept whole.
         var watch = ButtonObject("WatchReplay", panel, Bottom, new Vector2(0, -138), new Vector2(440, 50), "Watch how you were seen", "V", null);
         // Bound by the offer rather than by operation name, so it takes its key here.

@@ -2,6 +2,7 @@ using System.Linq;
 using System.Numerics;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Game.Replay;
+using Tiptoe.Game.Tests.EndToEnd;
 
 namespace Tiptoe.Game.Tests.Player;
 
@@ -64,5 +65,29 @@ public sealed class EndPanelTests
         Assert.False(ui.lowAirWarning.ActiveInHierarchy, "the air warning draws over the panel");
         Assert.False(ui.playControl7.ActiveSelf || ui.playControl6.ActiveSelf, "the play controls draw round the panel");
         Assert.True(won ? ui.winPanel.ActiveSelf : ui.gameOverPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Staying_out_in_the_garden_ends_the_level_in_the_airs_own_words_in_the_players_language_with_no_replay()
+    {
+        using var l = LevelOneScene.Start(LevelOneScene.EnemyStill, frames: 5, beforeBuild: rt =>
+        {
+            rt.Prefs.SetInt(Tiptoe.Game.State.PrefKeys.Language, 3);
+            LevelRecording.Attach(rt);
+        });
+        var ui = l.Built.UI;
+        // Out in the garden, north of the house, and left there.
+        l.StandAt(l.Built.Cell(1, 2, 2));
+        l.Run.Until(() => ui.gameOverPanel.ActiveSelf, 60 * 60, "the game-over panel");
+
+        Assert.Equal(Tiptoe.Game.Player.LevelOutcome.OutOfAir, l.Player.Outcome);
+        Assert.InRange(l.Built.Player.Transform.Position.Y, -0.3f, 0.3f);
+        var title = l.Runtime.Find("AirTitle")?.GetComponent<Tiptoe.Engine.UI.TextLabel>();
+        Assert.NotNull(title);
+        Assert.Equal("Plus d'air", title.Text);
+        Assert.Equal("Tu es resté dehors trop longtemps.", l.Runtime.Find("AirSubtitle")!.GetComponent<Tiptoe.Engine.UI.TextLabel>()!.Text);
+        Assert.Null(l.Runtime.Find("Subtitle"));
+        Assert.Null(l.Runtime.Find("WatchReplay"));
+        Assert.False(l.Runtime.Services.Get<LevelRecording>()!.CanReplayCatch);
     }
 }

@@ -15,6 +15,10 @@ namespace Tiptoe.Game.Screens;
 /// </summary>
 public sealed class LevelHud : Behaviour
 {
+    /// <summary>The game-over panel's words for a catch, and those for the air running out; the builder sets them.</summary>
+    public SceneObject[] caughtWords = Array.Empty<SceneObject>();
+    public SceneObject[] outOfAirWords = Array.Empty<SceneObject>();
+
     private UIController ui = null!;
     private FirstPersonController player = null!;
     private Button doorButton = null!;
@@ -125,7 +129,13 @@ public sealed class LevelHud : Behaviour
                 ui.winMoneyText.Text = Decimal(ui.levelMoney);
                 ui.winPanel.SetActive(true);
             }
-            else ui.gameOverPanel.SetActive(true);
+            else
+            {
+                var outOfAir = p.Outcome == LevelOutcome.OutOfAir;
+                for (var i = 0; i < caughtWords.Length; i++) caughtWords[i].SetActive(!outOfAir);
+                for (var i = 0; i < outOfAirWords.Length; i++) outOfAirWords[i].SetActive(outOfAir);
+                ui.gameOverPanel.SetActive(true);
+            }
         }
     }
 
