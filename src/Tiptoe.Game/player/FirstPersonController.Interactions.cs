@@ -22,10 +22,14 @@ public sealed partial class FirstPersonController
     public RaycastHit aimHit;
     public DoorContrScript? aimedDoor;
     public LockControl? aimedLock;
+    /// <summary>The lock still hanging on the locked door aimed at, if any: the leaf offers it as its padlock does.</summary>
+    public LockControl? leafLock;
 
     private int doorAimMask;
     private int lockAimMask;
     private bool aimMasksReady;
+    private DoorContrScript? lastLockedDoor;
+    private LockControl? lastLockedDoorLock;
     private readonly List<Collider> pickupColliders = new();
 
     /// <summary>Whether the aim ray meets, within reach, an object of that tag on that layer; the hit goes to aimHit.</summary>
@@ -54,8 +58,24 @@ public sealed partial class FirstPersonController
     {
         ReadyAimMasks();
         aimedLock = AimsAt(lockAimMask, Tags.Lock) ? aimHit.Object.GetComponentInParent<LockControl>() : null;
-        // The button is offered only for a lock whose key is owned, whichever lock the aim came from.
-        LockOffered = aimedLock != null && OwnsKeyFor(aimedLock);
+        leafLock = HangingLockOf(aimedDoor);
+        // The button is offered only for a lock whose key is owned, whichever lock the aim came from; the leaf of a
+        // locked door offers its lock too, since a player aims at the door before the small padlock on it.
+        var target = aimedLock ?? leafLock;
+        LockOffered = target != null && OwnsKeyFor(target);
+    }
+
+    /// <summary>The lock hanging on a door the player may not use yet; looked up once per door aimed at.</summary>
+    private LockControl? HangingLockOf(DoorContrScript? door)
+    {
+        if (door == null || door.playerCanOperate) return null;
+        if (!ReferenceEquals(door, lastLockedDoor))
+        {
+            lastLockedDoor = door;
+            lastLockedDoorLock = door.Owner.GetComponentInChildren<LockControl>();
+        }
+        var hanging = lastLockedDoorLock;
+        return hanging != null && !hanging.IsRemoved && hanging.Transform.Parent != null && hanging.Owner.CompareTag(Tags.Lock) ? hanging : null;
     }
 
     /// <summary>A key is owned once picked up; an unknown key type is never owned.</summary>
@@ -82,10 +102,10 @@ public sealed partial class FirstPersonController
         PlayOnce(doorSound);
     }
 
-    /// <summary>Opens the aimed lock with its key; an exit lock wins the level.</summary>
+    /// <summary>Opens the aimed lock, or the lock of the locked door aimed at, with its key; an exit lock wins the level.</summary>
     public void OpenLock()
     {
-        var target = aimedLock;
+        var target = aimedLock ?? leafLock;
         // A lock retagged by its opening is out of play even before the next aim check sees it.
         if (target == null || !target.Owner.CompareTag(Tags.Lock) || !OwnsKeyFor(target)) return;
         target.OpenLock();
