@@ -392,6 +392,28 @@ internal sealed class CanvasBuilder
         var offer = new Color(0.45f, 0.3f, 0.7f, 0.92f);
         ActionButton(nameof(UIController.invisibilityOffer1), group, TopRight, new Vector2(-120, 248), new Vector2(208, 40), "Invisibility (video)", InputActions.InvisibilityVideo, ButtonOperations.WatchRewardVideo, offer);
         ActionButton("CameraOffer", group, TopRight, new Vector2(-120, 292), new Vector2(208, 40), "Camera view (video)", InputActions.CameraVideo, ButtonOperations.WatchRewardVideoCamera, new Color(0.3f, 0.4f, 0.6f, 0.92f));
+        InvisibleMark(group, offer);
+    }
+
+    /// <summary>Where the invisibility offer stood: once granted, a mark that the enemy cannot see the player.</summary>
+    private void InvisibleMark(SceneObject group, Color colour)
+    {
+        var mark = Centred<Image>("InvisibleMark", group, TopRight, new Vector2(-120, 248), new Vector2(208, 40));
+        mark.Color = new Color(colour.R * 0.7f, colour.G * 0.7f, colour.B * 0.8f, 0.95f);
+        mark.CornerRadius = 10f;
+        mark.BlocksPointer = false;
+        // A ghost of the enemy's eye: its sight passes the player by.
+        var eye = Centred<Image>("Eye", mark.Owner, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(30, 14));
+        eye.CornerRadius = 7f;
+        eye.Color = new Color(0.92f, 0.88f, 1f, 0.45f);
+        eye.BlocksPointer = false;
+        var pupil = Centred<Image>("Pupil", eye.Owner, Centre, Vector2.Zero, new Vector2(8, 8));
+        pupil.CornerRadius = 4f;
+        pupil.Color = new Color(0.25f, 0.15f, 0.4f, 0.6f);
+        pupil.BlocksPointer = false;
+        Text("Label", mark.Owner, TopLeft, new Vector2(46, 4), new Vector2(156, 32), "Invisible", 22f, TextAlign.Left);
+        mark.Owner.SetActive(false);
+        ui.Owner.GetComponent<LevelHud>()!.invisibleMark = mark.Owner;
     }
 
     // ---- Notices and windows ---------------------------------------------------------------

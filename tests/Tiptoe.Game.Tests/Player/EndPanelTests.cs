@@ -90,4 +90,17 @@ public sealed class EndPanelTests
         Assert.Null(l.Runtime.Find("WatchReplay"));
         Assert.False(l.Runtime.Services.Get<LevelRecording>()!.CanReplayCatch);
     }
+
+    [Fact]
+    public void Invisibility_shows_its_mark_where_the_offer_stood_in_the_players_language()
+    {
+        using var l = LevelOneScene.Start(LevelOneScene.EnemyStill, frames: 5, beforeBuild: rt => rt.Prefs.SetInt(Tiptoe.Game.State.PrefKeys.Language, 4));
+        var mark = l.Runtime.Objects.Single(o => o.Name == "InvisibleMark");
+        Assert.False(mark.ActiveSelf);
+        // What the rewarded video grants.
+        l.Player.invisibleToEnemy = true;
+        l.Run.Frames(2);
+        Assert.True(mark.ActiveInHierarchy);
+        Assert.Equal("Unsichtbar", mark.Transform.GetChild(1).Owner.GetComponent<Tiptoe.Engine.UI.TextLabel>()!.Text);
+    }
 }

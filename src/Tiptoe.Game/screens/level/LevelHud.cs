@@ -18,6 +18,8 @@ public sealed class LevelHud : Behaviour
     /// <summary>The game-over panel's words for a catch, and those for the air running out; the builder sets them.</summary>
     public SceneObject[] caughtWords = Array.Empty<SceneObject>();
     public SceneObject[] outOfAirWords = Array.Empty<SceneObject>();
+    /// <summary>Shown while the enemy cannot see the player (the invisibility reward); the builder sets it.</summary>
+    public SceneObject? invisibleMark;
 
     private UIController ui = null!;
     private FirstPersonController player = null!;
@@ -115,6 +117,7 @@ public sealed class LevelHud : Behaviour
         ui.greenKeyIcon.SetActive(p.HoldsKey(2));
         ui.safeKeyIcon.SetActive(p.HoldsKey(3));
         ui.questItemIcon.SetActive(p.CarriesObjective);
+        invisibleMark?.SetActive(p.invisibleToEnemy && !p.WorldStopped);
         DrawFood(p);
         DrawItems();
 
