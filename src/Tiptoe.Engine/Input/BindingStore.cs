@@ -16,6 +16,7 @@ public static class BindingStore
     public const string BindingCountKey = "bind.count";
     public const string InvertYKey = "look.invertY";
     public const string PadLookSpeedKey = "look.padSpeed";
+    public const string MouseSensitivityKey = "look.mouseSensitivity";
     /// <summary>A stored control is its device times this, plus its index in the device's names.</summary>
     private const int DeviceStride = 1000;
     /// <summary>The index that stands for a control left free.</summary>
@@ -38,6 +39,7 @@ public static class BindingStore
         settings.SetInt(BindingCountKey, Math.Max(n, settings.GetInt(BindingCountKey)));
         settings.SetInt(InvertYKey, table.InvertMouseY ? 1 : 0);
         settings.SetFloat(PadLookSpeedKey, table.PadLookSpeed);
+        settings.SetFloat(MouseSensitivityKey, table.MouseSensitivity);
     }
 
     /// <summary>Applies what is stored to the kept rows in their order; rows or names it does not know stay as they are.</summary>
@@ -45,6 +47,7 @@ public static class BindingStore
     {
         if (settings.HasKey(InvertYKey)) table.InvertMouseY = settings.GetInt(InvertYKey) != 0;
         if (settings.HasKey(PadLookSpeedKey)) table.PadLookSpeed = settings.GetFloat(PadLookSpeedKey);
+        if (settings.HasKey(MouseSensitivityKey)) table.MouseSensitivity = settings.GetFloat(MouseSensitivityKey);
         var count = settings.GetInt(BindingCountKey);
         var rows = KeptRows(table);
         for (var i = 0; i < count && i < rows.Count; i++)
@@ -71,6 +74,7 @@ public static class BindingStore
         var defaults = new InputBindings();
         table.InvertMouseY = defaults.InvertMouseY;
         table.PadLookSpeed = defaults.PadLookSpeed;
+        table.MouseSensitivity = defaults.MouseSensitivity;
         Save(table, settings);
     }
 

@@ -65,14 +65,14 @@ public sealed class MouseLook
 
     /// <summary>
     /// Degrees to turn this frame about one look axis: the look axis at the scheme's gain (a stick's full gain, a
-    /// swipe's per-frame drag gentler), plus the captured mouse's drag, which drags like the swipe area whatever
-    /// the scheme. The hiding views turn by the same rule.
+    /// swipe's per-frame drag gentler), plus the captured mouse's counts at the mouse's own rate, whatever the
+    /// scheme and its sensitivity. The hiding views turn by the same rule.
     /// </summary>
-    public static float Turn(VirtualInput input, string lookAxis, string dragAxis, float gain)
+    public static float Turn(VirtualInput input, string lookAxis, string mouseAxis, float gain)
     {
         var look = input.GetAxis(lookAxis);
         var turn = ControlTypeScript.controlType != 0 ? look * gain : look * gain / SwipeDivisor;
-        return turn + input.GetAxis(dragAxis) * gain / SwipeDivisor;
+        return turn + input.GetAxis(mouseAxis) * input.Bindings.MouseSensitivity;
     }
 
     /// <summary>
