@@ -92,15 +92,29 @@ public sealed class EndPanelTests
     }
 
     [Fact]
-    public void Invisibility_shows_its_mark_where_the_offer_stood_in_the_players_language()
+    public void Invisibility_watched_with_v_shows_its_mark_where_the_offer_stood_in_the_players_language()
     {
-        using var l = LevelOneScene.Start(LevelOneScene.EnemyStill, frames: 5, beforeBuild: rt => rt.Prefs.SetInt(Tiptoe.Game.State.PrefKeys.Language, 4));
+        using var l = LevelOneScene.Start(LevelOneScene.EnemyStill, frames: 5, beforeBuild: rt =>
+        {
+            rt.Prefs.SetInt(Tiptoe.Game.State.PrefKeys.Language, 4);
+            // The game's own house ads, with the broker kept from the boot.
+            Tiptoe.Game.Platform.AdServices.InstallHouse(rt, Tiptoe.Game.Platform.AdSettings.Load(Tiptoe.Game.Ads.AdBoot.SettingsPath, rt.Log));
+            rt.CreateObject(Tiptoe.Game.Ads.AdBoot.BrokerObject).AddComponent<Tiptoe.Game.Ads.ADSControl>();
+        });
         var mark = l.Runtime.Objects.Single(o => o.Name == "InvisibleMark");
-        Assert.False(mark.ActiveSelf);
-        // What the rewarded video grants.
-        l.Player.invisibleToEnemy = true;
-        l.Run.Frames(2);
+        Assert.False(mark.ActiveInHierarchy);
+
+        // A few seconds in, as a player would, V asks for the video; the card runs its fifteen seconds and Enter closes it, watched.
+        l.Run.Seconds(3f);
+        l.Run.Host.TapKey("v");
+        l.Run.Frames(3);
+        Assert.False(l.Player.invisibleToEnemy);
+        l.Run.Frames(16 * 60);
+        l.Run.Host.TapKey(Tiptoe.Game.Platform.HouseAdScreen.CloseKey);
+        l.Run.Frames(3);
+        Assert.True(l.Player.invisibleToEnemy);
         Assert.True(mark.ActiveInHierarchy);
+        Assert.False(l.Built.UI.invisibilityOffer1!.ActiveSelf);
         Assert.Equal("Unsichtbar", mark.Transform.GetChild(1).Owner.GetComponent<Tiptoe.Engine.UI.TextLabel>()!.Text);
     }
 }
