@@ -27,7 +27,7 @@ public sealed class AimHint : Behaviour
     {
         var aimedLock = player.aimedLock ?? player.leafLock;
         var keyType = aimedLock != null && !aimedLock.IsRemoved && !player.OwnsKeyFor(aimedLock) ? aimedLock.keyType : -1;
-        var shown = keyType >= 0 && keyType < lines.Length && !player.isGameOver && !player.isHidden;
+        var shown = keyType >= 0 && keyType < lines.Length && !player.WorldStopped && !player.isHidden;
         for (var i = 0; i < lines.Length; i++)
             if (lines[i].ActiveSelf != (i == keyType)) lines[i].SetActive(i == keyType);
         if (hint.ActiveSelf != shown) hint.SetActive(shown);
