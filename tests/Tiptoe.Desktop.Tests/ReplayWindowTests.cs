@@ -75,6 +75,11 @@ public sealed class ReplayAfterCatchWindowTests
     private const string InTheWay = "29.4,3.3,12.6,270";
     /// <summary>The panel comes 3.5 s after the catch; a player reads it and presses a key fifteen seconds later.</summary>
     private const int ReadingFrames = (int)((3.5f + 15f) * 60f);
+    /// <summary>
+    /// A safety limit, not a wait: the run's 2,700 frames at the frame cap take 45 s, and a loaded machine that
+    /// draws only ten frames a second still ends well inside it.
+    /// </summary>
+    private const int Limit = 600_000;
 
     [DisplayFact]
     public void V_pressed_long_after_a_catch_on_level_one_shows_the_replay_of_that_catch()
@@ -82,16 +87,16 @@ public sealed class ReplayAfterCatchWindowTests
         var folder = TestFolders.New("replay-after-catch");
         var png = Path.Combine(folder, "replay.png");
         using var run = new DesktopProcess(new[] { "--scene", "1", "--place", InTheWay, "--fixed-step", "--trace", "--frames", "2700", "--screenshot", png });
-        Assert.True(run.WaitForLine("Caught at frame"), "Never caught.\n" + run.Stdout);
+        Assert.True(run.WaitForLine("Caught at frame", Limit), "Never caught.\n" + run.Stdout);
         var caught = int.Parse(System.Text.RegularExpressions.Regex.Match(run.Stdout, @"Caught at frame (\d+)\.").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         // Waited in the game's own frames: the first line of frames stepped after the reading time.
         var every = DesktopTrace.SteppedLineEvery;
         var readBy = (caught + ReadingFrames + every - 1) / every * every;
         Assert.True(readBy < 2000, $"Caught too late to read and watch within the run (frame {caught}).");
-        Assert.True(run.WaitForLine($"Stepped {readBy} frames."), "The window never got past the reading time.\n" + run.Stdout);
+        Assert.True(run.WaitForLine($"Stepped {readBy} frames.", Limit), "The window never got past the reading time.\n" + run.Stdout);
         LevelOneWindowTests.Press(run, "v");
-        Assert.True(run.WaitForLine("Replaying the catch of level 1"), "V did not open the replay.\n" + run.Stdout);
-        Assert.Equal(0, run.Finish());
+        Assert.True(run.WaitForLine("Replaying the catch of level 1", Limit), "V did not open the replay.\n" + run.Stdout);
+        Assert.Equal(0, run.Finish(Limit));
 
         // The replay's timeline, drawn only while it shows, carries the spotting's red tick along the bottom.
         using var shot = new Screenshot(png);
