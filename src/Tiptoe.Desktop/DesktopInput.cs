@@ -160,8 +160,10 @@ public sealed class DesktopInput
         if (delta != Vector2.Zero) input.LastInputFromPad = false;
         if (captured && mouseX != null && mouseY != null)
         {
-            mouseX.Device += delta.X * table.MouseSensitivity;
-            mouseY.Device += (table.InvertMouseY ? delta.Y : -delta.Y) * table.MouseSensitivity;
+            // Counts as they came: the look turns them at the mouse's own rate. raylib's cursor capture asks the
+            // window system for raw motion (unaccelerated) where it offers it.
+            mouseX.Device += delta.X;
+            mouseY.Device += table.InvertMouseY ? delta.Y : -delta.Y;
         }
 
         if (Raylib.GetTouchPointCount() > 0)

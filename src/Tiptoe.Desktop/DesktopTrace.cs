@@ -1,17 +1,24 @@
 using System.Collections.Generic;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
+using Tiptoe.Game.Replay;
 
 namespace Tiptoe.Desktop;
 
 /// <summary>
 /// The developer trace: a line for every keyboard key going down or up, every captured mouse move and every
-/// change of the time scale, with the frame it happened in, so a smoke test driving the window from outside knows what arrived when.
+/// change of the time scale, with the frame it happened in, so a smoke test driving the window from outside knows what arrived when;
+/// the level's catch, and every few seconds the frames stepped so far, so it can wait in frames as a player waits in seconds.
 /// </summary>
 internal sealed class DesktopTrace
 {
+    /// <summary>A line with the frames stepped comes this often: five seconds at the fixed step.</summary>
+    public const int SteppedLineEvery = 300;
+
     private readonly IReadOnlyList<string> keys = InputBindings.KeyboardControls;
     private float lastScale = float.NaN;
+    private int lastCatch;
+    private int stepped;
 
     /// <summary>After the frame's step: what the game saw this frame.</summary>
     public void AfterStep(Runtime runtime, int frame)
@@ -32,5 +39,11 @@ internal sealed class DesktopTrace
             lastScale = scale;
             runtime.Log.Write($"Time scale {scale:0.###} at frame {frame}, game time {runtime.Clock.NowPrecise:0.000} s.");
         }
+        if (runtime.Services.Get<LevelRecording>() is { } recording && recording.CatchFrame != lastCatch)
+        {
+            lastCatch = recording.CatchFrame;
+            if (lastCatch > 0) runtime.Log.Write($"Caught at frame {frame}.");
+        }
+        if (++stepped % SteppedLineEvery == 0) runtime.Log.Write($"Stepped {stepped} frames.");
     }
 }

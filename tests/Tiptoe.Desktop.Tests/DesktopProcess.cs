@@ -90,12 +90,12 @@ internal sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>The exit code, or throws when the run overstays the limit (it is then killed).</summary>
-    public int Finish()
+    public int Finish(int limitMilliseconds = LimitMilliseconds)
     {
-        if (!process.WaitForExit(LimitMilliseconds))
+        if (!process.WaitForExit(limitMilliseconds))
         {
             process.Kill(true);
-            throw new TimeoutException($"The desktop run did not end within {LimitMilliseconds} ms. Output:\n{Stdout}\n{Stderr}");
+            throw new TimeoutException($"The desktop run did not end within {limitMilliseconds} ms. Output:\n{Stdout}\n{Stderr}");
         }
         process.WaitForExit();
         return process.ExitCode;

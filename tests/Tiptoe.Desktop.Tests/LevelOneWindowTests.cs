@@ -52,7 +52,7 @@ public class LevelOneWindowTests
 
     private static string ShotPath(string name) => Path.Combine(TestFolders.New("level"), name + ".png");
 
-    private static void Xdotool(string script)
+    internal static void Xdotool(string script)
     {
         using var xdo = Process.Start("xdotool", script);
         xdo.WaitForExit(DesktopProcess.LimitMilliseconds);
@@ -111,7 +111,7 @@ public class LevelOneWindowTests
     }
 
     /// <summary>One key pressed and let go, each edge waited for in the game's own trace.</summary>
-    private static void Press(DesktopProcess run, string key)
+    internal static void Press(DesktopProcess run, string key)
     {
         for (var attempt = 0; attempt < 5; attempt++)
         {

@@ -66,3 +66,47 @@ public sealed class ReplayWindowTests
         Assert.Contains("Level 1 has changed since this replay was saved, so it cannot be shown.", run.Stdout);
     }
 }
+
+/// <summary>A catch in the window, the panel read for a while, then V: the replay of that catch shows.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ReplayAfterCatchWindowTests
+{
+    /// <summary>In the enemy's way on level 1: caught within a few seconds, and hunted again behind the panel.</summary>
+    private const string InTheWay = "29.4,3.3,12.6,270";
+    /// <summary>The panel comes 3.5 s after the catch; a player reads it and presses a key fifteen seconds later.</summary>
+    private const int ReadingFrames = (int)((3.5f + 15f) * 60f);
+    /// <summary>
+    /// A safety limit, not a wait: the run's 2,700 frames at the frame cap take 45 s, and a loaded machine that
+    /// draws only ten frames a second still ends well inside it.
+    /// </summary>
+    private const int Limit = 600_000;
+
+    [DisplayFact]
+    public void V_pressed_long_after_a_catch_on_level_one_shows_the_replay_of_that_catch()
+    {
+        var folder = TestFolders.New("replay-after-catch");
+        var png = Path.Combine(folder, "replay.png");
+        using var run = new DesktopProcess(new[] { "--scene", "1", "--place", InTheWay, "--fixed-step", "--trace", "--frames", "2700", "--screenshot", png });
+        Assert.True(run.WaitForLine("Caught at frame", Limit), "Never caught.\n" + run.Stdout);
+        var caught = int.Parse(System.Text.RegularExpressions.Regex.Match(run.Stdout, @"Caught at frame (\d+)\.").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        // Waited in the game's own frames: the first line of frames stepped after the reading time.
+        var every = DesktopTrace.SteppedLineEvery;
+        var readBy = (caught + ReadingFrames + every - 1) / every * every;
+        Assert.True(readBy < 2000, $"Caught too late to read and watch within the run (frame {caught}).");
+        Assert.True(run.WaitForLine($"Stepped {readBy} frames.", Limit), "The window never got past the reading time.\n" + run.Stdout);
+        LevelOneWindowTests.Press(run, "v");
+        Assert.True(run.WaitForLine("Replaying the catch of level 1", Limit), "V did not open the replay.\n" + run.Stdout);
+        Assert.Equal(0, run.Finish(Limit));
+
+        // The replay's timeline, drawn only while it shows, carries the spotting's red tick along the bottom.
+        using var shot = new Screenshot(png);
+        var red = 0;
+        for (var y = shot.Height - 96; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var c = shot.At(x, y);
+                if (c.R > 180 && c.G < 90 && c.B < 90) red++;
+            }
+        Assert.True(red > 40, $"No replay timeline at the bottom of the last frame ({red} red pixels).");
+    }
+}

@@ -46,6 +46,8 @@ public static class DisplaySettings
     public static readonly StoredSetting FieldOfView = new("view.fieldOfView", 50f, 110f, 1f, 65f, false);
     /// <summary>Degrees a second at full deflection of the look stick; shared with the controls' own store.</summary>
     public static readonly StoredSetting PadLookSpeed = new(BindingStore.PadLookSpeedKey, 45f, InputBindings.MaxPadLookSpeed, 15f, InputBindings.DefaultPadLookSpeed, false);
+    /// <summary>Degrees a count of captured mouse motion turns the view; shared with the controls' own store.</summary>
+    public static readonly StoredSetting MouseSensitivity = new(BindingStore.MouseSensitivityKey, 0.005f, 0.25f, 0.005f, InputBindings.DefaultMouseSensitivity, false);
     public static readonly StoredSetting InvertY = new(BindingStore.InvertYKey, 0f, 1f, 1f, 0f, true);
     /// <summary>Over everything that sounds, on top of the preferences' "Volume" and "MusicVolume".</summary>
     public static readonly StoredSetting MasterVolume = new("sound.master", 0f, 1f, 0.05f, 1f, false);
@@ -91,6 +93,7 @@ public static class DisplaySettings
     public static void ApplyLook(InputBindings table, Preferences settings)
     {
         table.PadLookSpeed = PadLookSpeed.Read(settings);
+        table.MouseSensitivity = MouseSensitivity.Read(settings);
         table.InvertMouseY = InvertY.ReadWhole(settings) != 0;
     }
 }

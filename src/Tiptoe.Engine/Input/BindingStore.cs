@@ -17,6 +17,7 @@ public static class BindingStore
 {
     public const string InvertYKey = "look.invertY";
     public const string PadLookSpeedKey = "look.padSpeed";
+    public const string MouseSensitivityKey = "look.mouseSensitivity";
     public const string KeyPrefix = "bind.";
     /// <summary>A control left free.</summary>
     public const string UnboundName = "none";
@@ -35,6 +36,7 @@ public static class BindingStore
         for (var i = 0; i < rows.Count; i++) settings.SetText(keys[i], NameOf(rows[i].Device, rows[i].Control));
         settings.SetInt(InvertYKey, table.InvertMouseY ? 1 : 0);
         settings.SetFloat(PadLookSpeedKey, table.PadLookSpeed);
+        settings.SetFloat(MouseSensitivityKey, table.MouseSensitivity);
     }
 
     /// <summary>Applies what is stored to the kept rows; rows or names it does not know stay as they are.</summary>
@@ -42,6 +44,7 @@ public static class BindingStore
     {
         if (settings.HasKey(InvertYKey)) table.InvertMouseY = settings.GetInt(InvertYKey) != 0;
         if (settings.HasKey(PadLookSpeedKey)) table.PadLookSpeed = settings.GetFloat(PadLookSpeedKey);
+        if (settings.HasKey(MouseSensitivityKey)) table.MouseSensitivity = settings.GetFloat(MouseSensitivityKey);
         var rows = KeptRows(table);
         var keys = KeysOf(rows);
         var numbered = settings.HasKey(NumberedCountKey);
@@ -71,6 +74,7 @@ public static class BindingStore
         var defaults = new InputBindings();
         table.InvertMouseY = defaults.InvertMouseY;
         table.PadLookSpeed = defaults.PadLookSpeed;
+        table.MouseSensitivity = defaults.MouseSensitivity;
         Save(table, settings);
     }
 

@@ -93,7 +93,7 @@ public sealed class InputBindings
 
     private readonly List<Binding> bindings = new();
     private readonly List<StickBinding> sticks = new();
-    private float mouseSensitivity = 0.5f;
+    private float mouseSensitivity = DefaultMouseSensitivity;
     private float stickDeadZone = 0.15f;
     private bool invertMouseY;
     private float padLookSpeed = DefaultPadLookSpeed;
@@ -101,6 +101,8 @@ public sealed class InputBindings
     /// <summary>A full deflection of the look stick turns this many degrees a second: half a turn, as players expect.</summary>
     public const float DefaultPadLookSpeed = 180f;
     public const float MaxPadLookSpeed = 540f;
+    /// <summary>Degrees the view turns for a count of captured mouse motion: a full turn in about 7,200 counts, a desktop game's rate.</summary>
+    public const float DefaultMouseSensitivity = 0.05f;
 
     public IReadOnlyList<Binding> Bindings => bindings;
 
@@ -113,13 +115,16 @@ public sealed class InputBindings
     public string MouseHorizontalAxis { get; private set; } = VirtualInput.DragHorizontal;
     public string MouseVerticalAxis { get; private set; } = VirtualInput.DragVertical;
 
-    /// <summary>Drag units per mouse pixel moved with the cursor captured (the swipe area's units per reference pixel).</summary>
+    /// <summary>
+    /// Degrees the view turns per count of captured mouse motion, apart from the touch schemes' sensitivity. A
+    /// count is a distance, so the turn is the same at any frame rate.
+    /// </summary>
     public float MouseSensitivity
     {
         get => mouseSensitivity;
         set
         {
-            mouseSensitivity = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+            mouseSensitivity = float.IsFinite(value) ? Math.Max(0f, value) : DefaultMouseSensitivity;
             Version++;
         }
     }

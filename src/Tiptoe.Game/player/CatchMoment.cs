@@ -44,7 +44,7 @@ public sealed class CatchMoment : Behaviour
         elapsed += Delta;
         var share = Math.Min(1f, elapsed / FirstPersonController.GameOverPanelWait);
         shade.Color = new Color(0f, 0f, 0f, ShadeMax * share);
-        if (catcher != null) TurnTowards(catcher.Position + WorldAxes.Up * FaceHeight);
+        if (catcher != null && player.Outcome == LevelOutcome.Caught) TurnTowards(catcher.Position + WorldAxes.Up * FaceHeight);
     }
 
     private void Begin()

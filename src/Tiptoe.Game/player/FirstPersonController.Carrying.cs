@@ -34,20 +34,17 @@ public sealed partial class FirstPersonController
     public bool isHolding;
     /// <summary>The "Pick" object last aimed at while free; once picked up, the one carried.</summary>
     public SceneObject? heldObject;
-    public bool pickHandlerBound;
     public bool isCharging;
     public Routine? chargeRoutine;
     public float throwPower = 1.0f;
 
-    private Action? pickUpHandler;
     private SceneObject? lastLoggedAim;
 
     private void PickCheck()
     {
-        var pickObject = ui.pickButton.Owner;
         if (!Runtime.Physics.Raycast(aimRay.Origin, aimRay.Direction, out aimHit, PickReach, LayerTable.AllLayers, TriggerPolicy.Ignore))
         {
-            pickObject.SetActive(false);
+            PickOffered = false;
             lastLoggedAim = null;
             return;
         }
@@ -61,15 +58,11 @@ public sealed partial class FirstPersonController
         }
         if (!hitObject.CompareTag(Tags.Pick) || isHolding) return;
         heldObject = hitObject;
-        pickObject.SetActive(true);
-        if (!pickHandlerBound)
-        {
-            ui.pickButton.OnClick.Add(pickUpHandler ??= PickUpTarget);
-            pickHandlerBound = true;
-        }
+        PickOffered = true;
     }
 
-    private void PickUpTarget()
+    /// <summary>The pick button's click: takes the "Pick" object aimed at into the hand.</summary>
+    internal void PickUpTarget()
     {
         var target = heldObject;
         if (target == null || target.IsRemoved || holdPoint == null) return;
@@ -81,11 +74,10 @@ public sealed partial class FirstPersonController
         t.LocalRotation = holdPoint.Rotation;
         t.SetParent(holdPoint.Parent, true);
 
-        pickHandlerBound = false;
-        ui.pickButton.OnClick.RemoveAll();
-        ui.pickButton.Owner.SetActive(false);
-        ui.throwButton.Owner.SetActive(true);
-        throwPowerSlider.Owner.SetActive(false);
+        PickOffered = false;
+        ThrowOffered = true;
+        ThrowMeterShown = false;
+        Publish();
     }
 
     private void CarryFollow()
@@ -124,7 +116,8 @@ public sealed partial class FirstPersonController
     {
         if (isCharging) return;
         chargeRoutine = StartRoutine(ThrowPowerMeter());
-        throwPowerSlider.Owner.SetActive(true);
+        ThrowMeterShown = true;
+        Publish();
     }
 
     /// <summary>The throw button's release: stops the meter and throws with the power it shows.</summary>
@@ -132,35 +125,38 @@ public sealed partial class FirstPersonController
     {
         StopRoutine(chargeRoutine);
         isCharging = false;
-        throwPower = throwPowerSlider.Value;
-        throwPowerSlider.Owner.SetActive(false);
+        throwPower = ThrowMeter;
+        ThrowMeterShown = false;
         ThrowHeldObject();
+        Publish();
     }
 
     /// <summary>The meter climbs to the maximum one step a frame, falls back to 0, and swings again until stopped.</summary>
     private IEnumerator ThrowPowerMeter()
     {
-        var meter = throwPowerSlider;
         isCharging = true;
         // One routine swings for as long as the button is held, rather than a fresh one per swing.
         while (true)
         {
-            meter.Value = 0f;
+            ThrowMeter = 0f;
             var goingUp = true;
-            while (meter.Value <= ThrowPowerMax && goingUp)
+            while (ThrowMeter <= ThrowPowerMax && goingUp)
             {
                 yield return null;
-                meter.Value += ThrowPowerStep;
-                if (meter.Value >= ThrowPowerMax) goingUp = false;
+                SwingMeter(ThrowPowerStep);
+                if (ThrowMeter >= ThrowPowerMax) goingUp = false;
             }
-            while (meter.Value >= 0f && !goingUp)
+            while (ThrowMeter >= 0f && !goingUp)
             {
                 yield return null;
-                meter.Value -= ThrowPowerStep;
-                if (meter.Value <= 0f) goingUp = true;
+                SwingMeter(-ThrowPowerStep);
+                if (ThrowMeter <= 0f) goingUp = true;
             }
         }
     }
+
+    /// <summary>The meter stays within its gauge's range, as the gauge itself would keep it.</summary>
+    private void SwingMeter(float by) => ThrowMeter = Math.Clamp(ThrowMeter + by, 0f, ThrowPowerMax);
 
     private void ThrowHeldObject()
     {
@@ -177,8 +173,7 @@ public sealed partial class FirstPersonController
         var f = m_ViewCamera.Transform.Forward;
         body?.AddImpulse(new Vector3(f.X * ThrowForwardGain, f.Y + ThrowLift, f.Z * ThrowForwardGain) * throwPower);
 
-        pickHandlerBound = false;
-        ui.throwButton.Owner.SetActive(false);
+        ThrowOffered = false;
     }
 
     /// <summary>A carried body floats, weightless and damped; a thrown one falls free again.</summary>

@@ -16,10 +16,8 @@ public sealed partial class FirstPersonController
         place.ActivateHideCamera();
         isHidden = true;
         m_JumpRequested = false;
-        // The look controls stay: they turn the hiding view.
-        ShowPlayControls(false, PlayControls.PauseButtons | PlayControls.Look);
-        ui.leaveHidingButton.SetActive(true);
-        ui.hideButton.SetActive(false);
+        HideOffered = false;
+        Publish();
     }
 
     /// <summary>Back to the main view. The hide button returns only by stepping out of the place and in again.</summary>
@@ -30,7 +28,6 @@ public sealed partial class FirstPersonController
         Runtime.Clock.Scale = 1f;
         place.DisActivateHideCamera();
         isHidden = false;
-        ui.leaveHidingButton.SetActive(false);
-        ShowPlayControls(true, PlayControls.PauseButtons | PlayControls.Look);
+        Publish();
     }
 }

@@ -1,9 +1,7 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
-using Tiptoe.Engine.UI;
 using Tiptoe.Game.World;
 using Tiptoe.Game.State;
 
@@ -23,17 +21,14 @@ public sealed partial class FirstPersonController
     public RaycastHit aimHit;
     public DoorContrScript? aimedDoor;
     public LockControl? aimedLock;
-    public Button? doorButton;
-    public Button? lockButton;
-    public bool doorHandlerBound;
-    public bool lockHandlerBound;
+    /// <summary>The lock still hanging on the locked door aimed at, if any: the leaf offers it as its padlock does.</summary>
+    public LockControl? leafLock;
 
     private int doorAimMask;
     private int lockAimMask;
     private bool aimMasksReady;
-    // Bound once so that adding a handler on every new aim does not make a new delegate.
-    private Action? controlDoorHandler;
-    private Action? openLockHandler;
+    private DoorContrScript? lastLockedDoor;
+    private LockControl? lastLockedDoorLock;
     private readonly List<Collider> pickupColliders = new();
 
     /// <summary>Whether the aim ray meets, within reach, an object of that tag on that layer; the hit goes to aimHit.</summary>
@@ -55,57 +50,43 @@ public sealed partial class FirstPersonController
         ReadyAimMasks();
         aimedDoor = AimsAt(doorAimMask, Tags.Door) ? aimHit.Object.GetComponentInParent<DoorContrScript>() : null;
         // A door the player may not use never offers its button, even when the aim comes straight from one that does.
-        OfferAimButton(ui.doorButtonObject, doorButton!, aimedDoor != null && aimedDoor.playerCanOperate,
-            ref doorHandlerBound, controlDoorHandler ??= ControlDoor);
+        DoorOffered = aimedDoor != null && aimedDoor.playerCanOperate;
     }
 
     private void LockCheck()
     {
         ReadyAimMasks();
         aimedLock = AimsAt(lockAimMask, Tags.Lock) ? aimHit.Object.GetComponentInParent<LockControl>() : null;
-        // The button is offered only for a lock whose key is owned, whichever lock the aim came from.
-        OfferAimButton(ui.openLockButton, lockButton!, aimedLock != null && OwnsKeyFor(aimedLock),
-            ref lockHandlerBound, openLockHandler ??= OpenLock);
+        leafLock = HangingLockOf(aimedDoor);
+        // The button is offered only for a lock whose key is owned, whichever lock the aim came from; the leaf of a
+        // locked door offers its lock too, since a player aims at the door before the small padlock on it.
+        var target = aimedLock ?? leafLock;
+        LockOffered = target != null && OwnsKeyFor(target);
     }
 
-    /// <summary>Shows the button with its handler bound once while offered; hides it and lets the handler go otherwise.</summary>
-    private static void OfferAimButton(SceneObject shown, Button button, bool offered, ref bool handlerBound, Action handler)
+    /// <summary>The lock hanging on a door the player may not use yet; looked up once per door aimed at.</summary>
+    private LockControl? HangingLockOf(DoorContrScript? door)
     {
-        shown.SetActive(offered);
-        if (offered)
+        if (door == null || door.playerCanOperate) return null;
+        if (!ReferenceEquals(door, lastLockedDoor))
         {
-            if (handlerBound) return;
-            button.OnClick.Add(handler);
-            handlerBound = true;
-            return;
+            lastLockedDoor = door;
+            lastLockedDoorLock = door.Owner.GetComponentInChildren<LockControl>();
         }
-        button.OnClick.RemoveAll();
-        handlerBound = false;
+        var hanging = lastLockedDoorLock;
+        return hanging != null && !hanging.IsRemoved && hanging.Transform.Parent != null && hanging.Owner.CompareTag(Tags.Lock) ? hanging : null;
     }
 
-    /// <summary>A key is owned while its icon is shown; an unknown key type is never owned.</summary>
-    internal bool OwnsKeyFor(LockControl lockOnDoor)
-    {
-        var icon = KeyIcon(lockOnDoor.keyType);
-        return icon != null && icon.ActiveSelf;
-    }
+    /// <summary>A key is owned once picked up; an unknown key type is never owned.</summary>
+    internal bool OwnsKeyFor(LockControl lockOnDoor) => HoldsKey(lockOnDoor.keyType);
 
-    private SceneObject? KeyIcon(int keyType) => keyType switch
+    private static int KeyType(string objectName) => objectName switch
     {
-        0 => ui.goldKeyIcon,
-        1 => ui.redKeyIcon,
-        2 => ui.greenKeyIcon,
-        3 => ui.safeKeyIcon,
-        _ => null,
-    };
-
-    private SceneObject? KeyIcon(string objectName) => objectName switch
-    {
-        ObjectNames.GoldKey => ui.goldKeyIcon,
-        ObjectNames.RedKey => ui.redKeyIcon,
-        ObjectNames.GreenKey => ui.greenKeyIcon,
-        ObjectNames.SafeKey => ui.safeKeyIcon,
-        _ => null,
+        ObjectNames.GoldKey => 0,
+        ObjectNames.RedKey => 1,
+        ObjectNames.GreenKey => 2,
+        ObjectNames.SafeKey => 3,
+        _ => -1,
     };
 
     /// <summary>Toggles the aimed door; the door sound plays in every case.</summary>
@@ -120,10 +101,10 @@ public sealed partial class FirstPersonController
         PlayOnce(doorSound);
     }
 
-    /// <summary>Opens the aimed lock with its key; an exit lock wins the level.</summary>
+    /// <summary>Opens the aimed lock, or the lock of the locked door aimed at, with its key; an exit lock wins the level.</summary>
     public void OpenLock()
     {
-        var target = aimedLock;
+        var target = aimedLock ?? leafLock;
         // A lock retagged by its opening is out of play even before the next aim check sees it.
         if (target == null || !target.Owner.CompareTag(Tags.Lock) || !OwnsKeyFor(target)) return;
         target.OpenLock();
@@ -136,7 +117,8 @@ public sealed partial class FirstPersonController
         if (objectActivated) return;
         objectActivated = true;
         StartRoutine(ActivationSequence());
-        ui.activateButton.SetActive(false);
+        ActivateOffered = false;
+        Publish();
     }
 
     public void DisActivateObject()
@@ -144,7 +126,8 @@ public sealed partial class FirstPersonController
         if (objectDeactivated) return;
         objectDeactivated = true;
         objectToDeactivate?.SetActive(false);
-        ui.deactivateButton.SetActive(false);
+        DeactivateOffered = false;
+        Publish();
         if (Rules.Allows(WinAct.Deactivation)) WinGame();
     }
 
@@ -164,55 +147,56 @@ public sealed partial class FirstPersonController
         // Hidden, the place hidden in stays the one to leave from, even where a second one's trigger reaches.
         if (name == ObjectNames.Bed && !isHidden)
         {
-            ui.hideButton.SetActive(true);
+            HideOffered = true;
             hidingPlace = o.GetComponent<HidingCam>();
         }
-        var keyIcon = KeyIcon(name);
-        if (keyIcon != null)
+        var keyType = KeyType(name);
+        if (keyType >= 0)
         {
             TakeOutOfPlay(o, CoinAndKeyRemoveDelay);
-            keyIcon.SetActive(true);
+            keysHeld |= 1 << keyType;
         }
         if (name == ObjectNames.ItemForActivate)
         {
             hasActivationItem = true;
             TakeOutOfPlay(o, ItemRemoveDelay);
-            ui.questItemIcon.SetActive(true);
+            CarriesObjective = true;
         }
         if (name == ObjectNames.ItemForDisactivate)
         {
             hasDeactivationItem = true;
             TakeOutOfPlay(o, ItemRemoveDelay);
-            ui.questItemIcon.SetActive(true);
+            CarriesObjective = true;
         }
         if (name == ObjectNames.Loot)
         {
             TakeOutOfPlay(o, ItemRemoveDelay);
             lootCollected = true;
-            ui.questItemIcon.SetActive(true);
+            CarriesObjective = true;
         }
-        if (name == ObjectNames.ActivateObj && !objectActivated && hasActivationItem) ui.activateButton.SetActive(true);
-        if (name == ObjectNames.DisActivateObj && !objectDeactivated && hasDeactivationItem) ui.deactivateButton.SetActive(true);
+        if (name == ObjectNames.ActivateObj && !objectActivated && hasActivationItem) ActivateOffered = true;
+        if (name == ObjectNames.DisActivateObj && !objectDeactivated && hasDeactivationItem) DeactivateOffered = true;
         if (name == ObjectNames.Home && Rules.Allows(WinAct.LootAtHome) && lootCollected) WinGame();
         if (o.CompareTag(Tags.Donut))
         {
             foodCount += 1;
+            FoodEatenUp = false;
             Runtime.Remove(o);
-            ui.eatButton.SetActive(true);
-            ui.foodCountText.Text = Decimal(foodCount);
         }
+        Publish();
     }
 
     private void PickupExit(Collider other)
     {
         var name = other.Owner.Name;
-        if (name == ObjectNames.ActivateObj) ui.activateButton.SetActive(false);
-        if (name == ObjectNames.DisActivateObj) ui.deactivateButton.SetActive(false);
+        if (name == ObjectNames.ActivateObj) ActivateOffered = false;
+        if (name == ObjectNames.DisActivateObj) DeactivateOffered = false;
         if (name == ObjectNames.Bed && !isHidden)
         {
-            ui.hideButton.SetActive(false);
+            HideOffered = false;
             hidingPlace = null;
         }
+        Publish();
     }
 
     /// <summary>Its triggers stop reporting now; the object itself still goes after the delay.</summary>

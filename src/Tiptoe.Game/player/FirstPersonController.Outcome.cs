@@ -1,6 +1,5 @@
 using System;
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
@@ -31,30 +30,8 @@ public sealed partial class FirstPersonController
     /// <summary>What this level's number decides.</summary>
     private LevelRule Rules => LevelRules.For(levelNumber);
 
-    /// <summary>Shows the item buttons that have something to use, with their counts, and the coin count.</summary>
-    public void UpdateItems()
-    {
-        ui.trapButton.SetActive(false);
-        ui.airBoosterButton.SetActive(false);
-        ui.staminaBoosterButton.SetActive(false);
-
-        var prefs = Runtime.Prefs;
-        var n = prefs.GetInt(PrefKeys.StaminaBustersAmont);
-        ui.staminaBoosterButton.SetActive(n >= 1);
-        ui.staminaBoosterCountText.Text = Decimal(n);
-
-        n = prefs.GetInt(PrefKeys.CapcansAmont);
-        ui.trapButton.SetActive(n >= 1);
-        ui.trapCountText.Text = Decimal(n);
-
-        n = prefs.GetInt(PrefKeys.AirBustersAmont);
-        ui.airBoosterButton.SetActive(n >= 1);
-        ui.airBoosterCountText.Text = Decimal(n);
-
-        ui.moneyText.Text = Decimal(ui.levelMoney);
-    }
-
-    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The item buttons and counts follow the stored counts; the interface shows them now.</summary>
+    public void UpdateItems() => Publish();
 
     public void UseAirBuster()
     {
@@ -115,18 +92,15 @@ public sealed partial class FirstPersonController
             stamina += FoodStamina;
             PlayOnce(eatSound);
         }
-        ui.foodCountText.Text = Decimal(foodCount);
-        if (foodCount <= 0)
-        {
-            ui.eatButton.SetActive(false);
-            ui.foodCountText.Text = "";
-        }
+        if (foodCount <= 0) FoodEatenUp = true;
+        Publish();
     }
 
     /// <summary>Banks the level's coins, raises progress and shows the win panel after the level's pause.</summary>
     public void WinGame()
     {
         levelFinished = true;
+        if (Outcome == LevelOutcome.Playing) Outcome = LevelOutcome.Won;
         // A second winning act in the same level (a second exit lock, "Home" again) banks nothing more.
         if (winBanked) return;
         winBanked = true;
@@ -137,23 +111,27 @@ public sealed partial class FirstPersonController
         StartRoutine(WinPanelDelay(Rules.WinPanelDelay));
     }
 
-    public void GameOver() => StartRoutine(GameOverSequence());
+    /// <summary>The enemy caught the player.</summary>
+    public void GameOver() => StartRoutine(GameOverSequence(LevelOutcome.Caught));
 
     private IEnumerator WinPanelDelay(float seconds)
     {
         yield return Wait.Seconds(seconds);
-        ui.winMoneyText.Text = Decimal(ui.levelMoney);
-        ui.winPanel.SetActive(true);
+        EndPanelDue = true;
+        Publish();
     }
 
-    private IEnumerator GameOverSequence()
+    /// <summary>The level is lost, to the enemy or to the air; the panel says which.</summary>
+    private IEnumerator GameOverSequence(LevelOutcome how)
     {
         isGameOver = true;
-        ShowPlayControls(false);
+        Outcome = how;
         if (isHolding) heldObject?.SetActive(false);
         PlayOnce(gameOverSound);
+        Publish();
         yield return Wait.Seconds(GameOverPanelWait);
-        ui.gameOverPanel.SetActive(true);
+        EndPanelDue = true;
+        Publish();
     }
 
     /// <summary>The objective spot was used: the level counts as finished at once and is won a little later.</summary>
@@ -161,8 +139,9 @@ public sealed partial class FirstPersonController
     {
         var rules = Rules;
         objectToActivate?.SetActive(true);
-        ui.questItemIcon.SetActive(false);
+        CarriesObjective = false;
         levelFinished = true;
+        Publish();
         if (rules.ActivationHidesDeactivationObject) objectToDeactivate?.SetActive(false);
         yield return Wait.Seconds(ActivationWinWait);
         if (rules.FinalSequence) StartRoutine(FinalSequence());
@@ -175,57 +154,12 @@ public sealed partial class FirstPersonController
         var listener = Owner.GetComponentInChildren<AudioListener>(true);
         if (listener != null) Runtime.Remove(listener);
         finaleViewA?.SetActive(true);
-        // The coins and keys stay in view through the ending.
-        ShowPlayControls(false, PlayControls.Status);
+        finaleRunning = true;
+        Publish();
         yield return Wait.Seconds(FinaleViewTime);
         finaleViewA?.SetActive(false);
         finaleViewB?.SetActive(true);
         yield return Wait.Seconds(FinaleViewTime);
         WinGame();
-    }
-
-    // ---- Play controls ----
-
-    /// <summary>The groups of on-screen play controls, by what they hold.</summary>
-    [Flags]
-    private enum PlayControls
-    {
-        None = 0,
-        /// <summary>The look area and the look stick, inside the movement group.</summary>
-        Look = 1,
-        /// <summary>The coins, the keys, the objective icon and the minimap.</summary>
-        Status = 2,
-        /// <summary>The buttons that open the pause windows.</summary>
-        PauseButtons = 4,
-    }
-
-    /// <summary>Shows or hides every play control except the groups named.</summary>
-    private void ShowPlayControls(bool shown, PlayControls except = PlayControls.None)
-    {
-        if ((except & PlayControls.Look) == 0) ui.playControl1.SetActive(shown);
-        else
-        {
-            // The movement group holds the look controls too: keep the group, switch the rest of it.
-            ui.playControl1.SetActive(true);
-            var movement = ui.playControl1.Transform;
-            for (var i = 0; i < movement.ChildCount; i++)
-            {
-                var child = movement.GetChild(i).Owner;
-                if (!IsLookControl(child)) child.SetActive(shown);
-            }
-        }
-        ui.playControl2.SetActive(shown);
-        ui.playControl3.SetActive(shown);
-        ui.playControl4.SetActive(shown);
-        if ((except & PlayControls.PauseButtons) == 0) ui.playControl5.SetActive(shown);
-        ui.playControl6.SetActive(shown);
-        if ((except & PlayControls.Status) == 0) ui.playControl7.SetActive(shown);
-    }
-
-    /// <summary>The swipe area and the look stick; the control scheme decides which of the two is shown.</summary>
-    private bool IsLookControl(SceneObject o)
-    {
-        var scheme = ui.controlTypeScript;
-        return scheme != null && (o == scheme.swipeControls || o == scheme.joystickControls);
     }
 }

@@ -3,7 +3,6 @@ using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
-using Tiptoe.Engine.UI;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.World;
 
@@ -11,7 +10,7 @@ namespace Tiptoe.Game.Player;
 
 /// <summary>
 /// The player. Its shared state lives here: the level's configuration and the fields other behaviours and the
-/// interface read. Movement and look are in FirstPersonController.cs; pickups, hiding, carrying, and items with
+/// interface read (its published facts are in FirstPersonController.Facts.cs). Movement and look are in FirstPersonController.cs; pickups, hiding, carrying, and items with
 /// the level outcome in their own files of the same class, each with its own state beside its code.
 /// </summary>
 public sealed partial class FirstPersonController : Behaviour
@@ -83,14 +82,8 @@ public sealed partial class FirstPersonController : Behaviour
     /// <summary>The screen's centre in pixels, where the aim ray goes through.</summary>
     public Vector3 screenCenter;
 
-    // ---- The interface, taken at start-up ----
-    public Slider airSlider = null!;
-    public Slider staminaSlider = null!;
-    public SceneObject staminaBar = null!;
-    public Slider sensitivitySlider = null!;
-    public Slider volumeSlider = null!;
-    public Slider musicVolumeSlider = null!;
-    public Slider throwPowerSlider = null!;
+    // ---- The interface and the options, taken at start-up ----
     public UIController ui = null!;
+    public LevelOptions options = null!;
     public SoundContr soundContr = null!;
 }

@@ -30,12 +30,6 @@ public sealed partial class FirstPersonController
     public const float AirLossRate = 2.0f;
     public const double LowAirShare = 0.2;
 
-    // Settings sliders: the look sensitivity runs to this; volumes and the stamina gauge are shares of 1.
-    public const float SensitivityMax = 40.0f;
-    public const float UnitSliderMax = 1.0f;
-    /// <summary>The vertical look gain is this share of the sensitivity setting.</summary>
-    public const float PitchShare = 0.6f;
-
     // Movement sounds and pushing.
     /// <summary>After a landing the next footstep waits this far along the step cycle.</summary>
     public const float StepDelayAfterLanding = 0.5f;
@@ -53,27 +47,16 @@ public sealed partial class FirstPersonController
         if (RunValues.Of(Runtime).levelNumber is > 0 and var n) levelNumber = n;
 
         ui = Runtime.Find(ObjectNames.Canvas)!.GetComponent<UIController>()!;
+        options = ui.Owner.GetComponent<LevelOptions>()!;
         inBuilding = true;
-
-        airSlider = ui.airSlider;
         air = maxAir;
-        staminaSlider = ui.staminaSlider;
-        staminaBar = ui.staminaBar;
-        sensitivitySlider = ui.sensitivitySlider;
-        volumeSlider = ui.volumeSlider;
-        musicVolumeSlider = ui.musicVolumeSlider;
-        throwPowerSlider = ui.throwPowerSlider;
-        throwPowerSlider.MaxValue = ThrowPowerMax;
 
         soundContr = Owner.GetComponentInChildren<SoundContr>(true)!;
-        doorButton = UIController.ButtonOn(ui.doorButtonObject);
-        staminaBar.SetActive(false);
+        StaminaGaugeShown = false;
 
         CheckStartSettings();
 
-        staminaSlider.MaxValue = UnitSliderMax;
         stamina = maxStamina;
-        lockButton = UIController.ButtonOn(ui.openLockButton);
 
         isGameOver = false;
         lootCollected = false;
@@ -82,7 +65,7 @@ public sealed partial class FirstPersonController
         hasActivationItem = false;
         hasDeactivationItem = false;
         objectToActivate?.SetActive(false);
-        ui.throwButton.Owner.SetActive(false);
+        ThrowOffered = false;
         isHolding = false;
 
         m_Mover = Owner.GetComponent<CharacterMover>()!;
@@ -97,36 +80,16 @@ public sealed partial class FirstPersonController
 
         m_MouseLook.CaptureRotations(Transform, m_ViewCamera.Transform);
 
-        var prefs = Runtime.Prefs;
-        m_SoundSource.Volume = prefs.GetFloat(PrefKeys.Volume);
-        volumeSlider.Value = prefs.GetFloat(PrefKeys.Volume);
-        musicVolumeSlider.Value = prefs.GetFloat(PrefKeys.MusicVolume);
-        soundContr.musicSource.Volume = prefs.GetFloat(PrefKeys.MusicVolume);
-
+        options.LoadVolumes();
         UpdateSensitOptions();
         UpdateItems();
     }
 
-    public void CheckStartSettings()
-    {
-        sensitivitySlider.MaxValue = SensitivityMax;
-        volumeSlider.MaxValue = UnitSliderMax;
-        musicVolumeSlider.MaxValue = UnitSliderMax;
-        sensitivitySlider.Value = Runtime.Prefs.GetFloat(PrefKeys.Sensitivity);
-    }
+    /// <summary>Sets the options sliders' ranges and the stored sensitivity (the options behaviour does it).</summary>
+    public void CheckStartSettings() => options.CheckStartSettings();
 
-    /// <summary>Stores the options sliders and applies them: look gains and both volumes.</summary>
-    public void UpdateSensitOptions()
-    {
-        var prefs = Runtime.Prefs;
-        prefs.SetFloat(PrefKeys.Sensitivity, sensitivitySlider.Value);
-        m_MouseLook.XSensitivity = sensitivitySlider.Value;
-        m_MouseLook.YSensitivity = sensitivitySlider.Value * PitchShare;
-        prefs.SetFloat(PrefKeys.Volume, volumeSlider.Value);
-        prefs.SetFloat(PrefKeys.MusicVolume, musicVolumeSlider.Value);
-        soundContr.musicSource.Volume = prefs.GetFloat(PrefKeys.MusicVolume);
-        m_SoundSource.Volume = prefs.GetFloat(PrefKeys.Volume);
-    }
+    /// <summary>Stores the options sliders and applies them: look gains and both volumes (the options behaviour does it).</summary>
+    public void UpdateSensitOptions() => options.UpdateSensitOptions();
 
     // ---- The frame ---------------------------------------------------------------------------
 
@@ -150,8 +113,9 @@ public sealed partial class FirstPersonController
         UpdateStamina(dt);
 
         // Hidden, the player's own view stands still and no jump is taken: only the hiding view turns. While a
-        // pause window is open only its own controls act, so neither the look nor a jump is taken either.
-        var controlsAct = !isHidden && !ui.AnyWindowOpen;
+        // pause window is open only its own controls act, so neither the look nor a jump is taken either; nor
+        // behind an end panel, where the level has stopped.
+        var controlsAct = !isHidden && !ui.AnyWindowOpen && !EndPanelDue;
         if (controlsAct) m_MouseLook.ApplyLook(Transform, m_ViewCamera.Transform);
 
         // Jump latch: a press waits for a grounded physics step.
@@ -176,37 +140,40 @@ public sealed partial class FirstPersonController
 
     private void UpdateAir(float dt)
     {
-        airSlider.Value = air / maxAir;
-        if (air < maxAir) ui.airBar.SetActive(true);
+        AirShare = air / maxAir;
+        if (air < maxAir) AirGaugeShown = true;
         else
         {
             air = maxAir;
-            ui.airBar.SetActive(false);
+            AirGaugeShown = false;
         }
 
-        // No upper clamp here: the next frame's check above clamps.
-        if (inBuilding) air += dt * AirRefillRate;
-        else
+        // No upper clamp here: the next frame's check above clamps. A level that has ended keeps its air.
+        if (!WorldStopped)
         {
-            air -= dt * AirLossRate;
-            // A won level is not lost to the air afterwards.
-            if (air <= 0f && !isGameOver && !levelFinished) StartRoutine(GameOverSequence());
+            if (inBuilding) air += dt * AirRefillRate;
+            else
+            {
+                air -= dt * AirLossRate;
+                // A won level is not lost to the air afterwards.
+                if (air <= 0f && !isGameOver && !levelFinished) StartRoutine(GameOverSequence(LevelOutcome.OutOfAir));
+            }
         }
 
-        ui.lowAirWarning.SetActive(maxAir * LowAirShare > air);
+        AirLow = maxAir * LowAirShare > air;
     }
 
     private void UpdateStamina(float dt)
     {
-        staminaSlider.Value = stamina / maxStamina;
+        StaminaShare = stamina / maxStamina;
         stamina += dt * staminaRecoveryRate;
         if (stamina <= 0f) stamina = 0f;
         if (stamina >= maxStamina)
         {
             stamina = maxStamina;
-            staminaBar.SetActive(false);
+            StaminaGaugeShown = false;
         }
-        else staminaBar.SetActive(true);
+        else StaminaGaugeShown = true;
 
         // The drain comes after the clamp, so a held run at empty ends the frame just below 0: that stops running.
         if (runHeld) stamina -= dt * staminaDrainRate;
@@ -225,8 +192,8 @@ public sealed partial class FirstPersonController
     {
         var h = Clock.PhysicsStep;
 
-        // Speed, then input.
-        if (isGameOver) moveSpeed = 0f;
+        // Speed, then input. Behind an end panel the player stands as after a game over.
+        if (WorldStopped) moveSpeed = 0f;
         else
         {
             moveSpeed = runHeld && stamina >= 0f ? RunSpeed : WalkSpeedOnFoot;

@@ -66,15 +66,15 @@ public sealed class MouseLook
 
     /// <summary>
     /// Degrees to turn this frame about one look axis: the look axis at the scheme's gain (a stick's full gain, a
-    /// swipe's per-frame drag gentler), plus the captured mouse's drag, which drags like the swipe area whatever
-    /// the scheme. The hiding views turn by the same rule.
+    /// swipe's per-frame drag gentler), plus the captured mouse's counts at the mouse's own rate, whatever the
+    /// scheme and its sensitivity. The hiding views turn by the same rule.
     /// </summary>
-    public static float Turn(Runtime runtime, string lookAxis, string dragAxis, float gain)
+    public static float Turn(Runtime runtime, string lookAxis, string mouseAxis, float gain)
     {
         var input = runtime.Input;
         var look = input.GetAxis(lookAxis);
         var turn = RunValues.Of(runtime).controlType != ControlTypeScript.Swipe ? look * gain : look * gain / SwipeDivisor;
-        return turn + input.GetAxis(dragAxis) * gain / SwipeDivisor;
+        return turn + input.GetAxis(mouseAxis) * input.Bindings.MouseSensitivity;
     }
 
     /// <summary>

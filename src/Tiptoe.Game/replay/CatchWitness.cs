@@ -28,8 +28,8 @@ public sealed class CatchWitness : Behaviour
         if (player == null) return;
         var hunting = enemy != null && enemy.isHunting;
         var over = player.isGameOver;
-        // A game over with the enemy on the chase is its catch; one with the air run out is not.
-        var caught = over && !wasOver && enemy != null && enemy.isChasing;
+        // A game over by the enemy on the chase is its catch; the air running out is not, even mid-chase.
+        var caught = over && !wasOver && player.Outcome == LevelOutcome.Caught && enemy != null && enemy.isChasing;
         recording.Witness(player.Transform.Position, enemy != null ? enemy.Transform.Position : Vector3.Zero, hunting && !wasHunting, caught);
         wasHunting = hunting;
         wasOver = over;

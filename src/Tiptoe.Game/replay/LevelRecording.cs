@@ -61,7 +61,7 @@ public sealed class LevelRecording
     public int TracedFrames { get; private set; }
     public ReadOnlySpan<uint> Trace => trace.AsSpan(0, TracedFrames);
 
-    /// <summary>The last frame a hunt began (0: none yet), and the catch's frame (0: no catch).</summary>
+    /// <summary>The last frame a hunt began before the catch (0: none yet), and the catch's frame (0: no catch).</summary>
     public int SpotFrame { get; private set; }
     public int CatchFrame { get; private set; }
     public Vector3 CatchPlayerAt { get; private set; }
@@ -106,7 +106,9 @@ public sealed class LevelRecording
     {
         var frame = Frame;
         if (frame >= 1 && frame <= trace.Length && frame == TracedFrames + 1) trace[TracedFrames++] = Fingerprint(player, enemy);
-        if (hunting) SpotFrame = frame;
+        // The spotting is the last hunt's start before the catch. The enemy goes on behind the game-over panel and
+        // may hunt the caught player again; that later start is not the catch's and must not move its spotting.
+        if (hunting && CatchFrame == 0) SpotFrame = frame;
         if (caught && CatchFrame == 0)
         {
             CatchFrame = frame;

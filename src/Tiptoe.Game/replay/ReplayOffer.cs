@@ -21,7 +21,12 @@ public sealed class ReplayOffer : Behaviour
         watchButton.OnClick.Add(watch);
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => ShowOffer();
+
+    // The offer stands exactly as long as the catch can be shown, however long the panel stands.
+    protected override void OnLateUpdate() => ShowOffer();
+
+    private void ShowOffer()
     {
         var recording = Runtime.Services.Get<LevelRecording>();
         watchButton.Owner.SetActive(recording != null && recording.CanReplayCatch);

@@ -61,6 +61,8 @@ internal sealed class CanvasBuilder
         canvas.BlocksPointer = false;
         var ui = canvasObject.AddComponent<UIController>();
         built.ControlType = canvasObject.AddComponent<ControlTypeScript>();
+        canvasObject.AddComponent<LevelHud>();
+        canvasObject.AddComponent<LevelOptions>();
         built.CanvasObject = canvasObject;
         built.Canvas = canvas;
         built.UI = ui;
@@ -348,6 +350,28 @@ internal sealed class CanvasBuilder
         ShowsBinding(ButtonObject("OptionsButton", group, TopRight, new Vector2(-286, 40), new Vector2(112, 46), "Pause", null, nameof(UIController.OpenOptionsWindow)), InputBindings.Escape, BindingKind.Key);
         ActionButton(nameof(UIController.invisibilityOffer1), group, TopRight, new Vector2(-120, 248), new Vector2(208, 40), "Invisibility (video)", InputActions.InvisibilityVideo, ButtonOperations.WatchRewardVideo, OfferColour);
         ActionButton("CameraOffer", group, TopRight, new Vector2(-120, 292), new Vector2(208, 40), "Camera view (video)", InputActions.CameraVideo, ButtonOperations.WatchRewardVideoCamera, new Color(0.3f, 0.4f, 0.6f, 0.92f));
+        InvisibleMark(group, OfferColour);
+    }
+
+    /// <summary>Where the invisibility offer stood: once granted, a mark that the enemy cannot see the player.</summary>
+    private void InvisibleMark(SceneObject group, Color colour)
+    {
+        var mark = Centred<Image>("InvisibleMark", group, TopRight, new Vector2(-120, 248), new Vector2(208, 40));
+        mark.Color = new Color(colour.R * 0.7f, colour.G * 0.7f, colour.B * 0.8f, 0.95f);
+        mark.CornerRadius = 10f;
+        mark.BlocksPointer = false;
+        // A ghost of the enemy's eye: its sight passes the player by.
+        var eye = Centred<Image>("Eye", mark.Owner, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(30, 14));
+        eye.CornerRadius = 7f;
+        eye.Color = new Color(0.92f, 0.88f, 1f, 0.45f);
+        eye.BlocksPointer = false;
+        var pupil = Centred<Image>("Pupil", eye.Owner, Centre, Vector2.Zero, new Vector2(8, 8));
+        pupil.CornerRadius = 4f;
+        pupil.Color = new Color(0.25f, 0.15f, 0.4f, 0.6f);
+        pupil.BlocksPointer = false;
+        Text("Label", mark.Owner, TopLeft, new Vector2(46, 4), new Vector2(156, 32), "Invisible", 22f, TextAlign.Left);
+        mark.Owner.SetActive(false);
+        ui.Owner.GetComponent<LevelHud>()!.invisibleMark = mark.Owner;
     }
 
     // ---- Notices and windows ---------------------------------------------------------------
@@ -582,7 +606,13 @@ internal sealed class CanvasBuilder
     private void GameOverPanel(SceneObject root)
     {
         var panel = Window(nameof(UIController.gameOverPanel), root, new Vector2(560, 320), "Caught!", out var window);
-        Text("Subtitle", panel, Top, new Vector2(0, 90), new Vector2(480, 40), "The watcher found you.", 24f, TextAlign.Center, DimText);
+        var subtitle = Text("Subtitle", panel, Top, new Vector2(0, 90), new Vector2(480, 40), "The watcher found you.", 24f, TextAlign.Center, DimText);
+        // The air's own ending, in the same places: the interface shows the words of the ending that came.
+        var airTitle = Text("AirTitle", panel, Top, new Vector2(0, 22), new Vector2(520, 44), "Out of air", 34f);
+        var airSubtitle = Text("AirSubtitle", panel, Top, new Vector2(0, 90), new Vector2(480, 40), "You stayed outside too long.", 24f, TextAlign.Center, DimText);
+        var hud = ui.Owner.GetComponent<LevelHud>()!;
+        hud.caughtWords = new[] { panel.Transform.GetChild(0).Owner, subtitle.Owner };
+        hud.outOfAirWords = new[] { airTitle.Owner, airSubtitle.Owner };
         // Between the subtitle and the two main buttons; the offer hides it when the catch was not kept whole.
         var watch = ButtonObject("WatchReplay", panel, Bottom, new Vector2(0, -138), new Vector2(440, 50), "Watch how you were seen", "V", null);
         // Bound by the offer rather than by operation name, so it takes its key here.

@@ -48,6 +48,7 @@ public static class SettingsPagesBuilder
     private static readonly Row[] ViewRows =
     {
         new("options.fov", DisplaySettings.FieldOfView, SettingShown.Degrees),
+        new("options.mousesensitivity", DisplaySettings.MouseSensitivity, SettingShown.DegreesPerCount),
         new("options.padspeed", DisplaySettings.PadLookSpeed, SettingShown.DegreesPerSecond),
         new("options.inverty", DisplaySettings.InvertY, SettingShown.Words, OffOn),
         new("options.master", DisplaySettings.MasterVolume, SettingShown.Percent),

@@ -65,7 +65,7 @@ public sealed class AimTests
             red = InteractionScene.Lock(rt, InView, keyType: 1);
             green = InteractionScene.Lock(rt, FarAway, keyType: 2);
         });
-        s.Ui.redKeyIcon.SetActive(true);
+        s.Player.TakeKey(1);
         s.Frames(2);
         Assert.True(s.Ui.openLockButton.ActiveSelf);
         Assert.Same(red, s.Player.aimedLock);
@@ -89,7 +89,7 @@ public sealed class AimTests
     {
         LockControl red = null!;
         using var s = InteractionScene.Build(place: rt => red = InteractionScene.Lock(rt, InView, keyType: 1));
-        s.Ui.redKeyIcon.SetActive(keyOwned);
+        if (keyOwned) s.Player.TakeKey(1);
         s.Frames(2);
         Assert.Equal(keyOwned, s.Ui.openLockButton.ActiveSelf);
         Assert.Same(red, s.Player.aimedLock);
@@ -110,10 +110,10 @@ public sealed class AimTests
     public void A_lock_of_an_unknown_key_type_never_offers_its_button()
     {
         using var s = InteractionScene.Build(place: rt => InteractionScene.Lock(rt, InView, keyType: 4));
-        s.Ui.goldKeyIcon.SetActive(true);
-        s.Ui.redKeyIcon.SetActive(true);
-        s.Ui.greenKeyIcon.SetActive(true);
-        s.Ui.safeKeyIcon.SetActive(true);
+        s.Player.TakeKey(0);
+        s.Player.TakeKey(1);
+        s.Player.TakeKey(2);
+        s.Player.TakeKey(3);
         s.Frames(2);
         Assert.False(s.Ui.openLockButton.ActiveSelf);
     }
@@ -122,7 +122,7 @@ public sealed class AimTests
     public void Opening_an_exit_lock_wins()
     {
         using var s = InteractionScene.Build(place: rt => InteractionScene.Lock(rt, InView, keyType: 3, opensExit: true));
-        s.Ui.safeKeyIcon.SetActive(true);
+        s.Player.TakeKey(3);
         s.Frames(2);
         s.Player.lockButton!.Click();
         Assert.True(s.Player.levelFinished);

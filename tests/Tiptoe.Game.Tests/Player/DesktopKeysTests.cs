@@ -237,8 +237,9 @@ public sealed class DesktopKeysTests
                 keys.ui = ui;
             },
         });
-        // Nothing aims here, so the player's checks leave the buttons as the test shows them.
+        // Nothing aims here: with the player and its interface still, the buttons stay as the test shows them.
         s.Player.Enabled = false;
+        s.Canvas.GetComponent<LevelHud>()!.Enabled = false;
         s.Frame();
         foreach (var (name, b) in buttons) b.Owner.SetActive(shown.Split(' ').Contains(name));
         s.Frame();

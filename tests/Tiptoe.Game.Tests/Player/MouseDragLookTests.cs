@@ -8,7 +8,10 @@ using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Tests.Player;
 
-/// <summary>The captured mouse's drag turns the view at the swipe's gains in both schemes; the look axes keep theirs.</summary>
+/// <summary>
+/// The captured mouse's counts turn the view at the mouse's own rate (degrees a count), in both schemes and
+/// whatever the touch sensitivity; the look axes keep their gains.
+/// </summary>
 public sealed class MouseDragLookTests
 {
     private const float Sensitivity = 5f;
@@ -29,18 +32,18 @@ public sealed class MouseDragLookTests
 
     public static TheoryData<int, float, float, float, float, float> Frames => new()
     {
-        // scheme, drag x, drag y, both look axes -> turn, tilt in one frame (sensitivity 5)
-        { ControlTypeScript.Swipe, 1f, 1f, 0f, 0.25f, 0.15f },
-        { ControlTypeScript.Joystick, 1f, 1f, 0f, 0.25f, 0.15f },
-        { ControlTypeScript.Joystick, 20f, -20f, 0f, 5f, -3f },
+        // scheme, mouse counts x, y, both look axes -> turn, tilt in one frame (sensitivity 5, 0.05 degrees a count)
+        { ControlTypeScript.Swipe, 1f, 1f, 0f, 0.05f, 0.05f },
+        { ControlTypeScript.Joystick, 1f, 1f, 0f, 0.05f, 0.05f },
+        { ControlTypeScript.Joystick, 20f, -20f, 0f, 1f, -1f },
         // The look axes and the mouse at once add up, each at its own gain.
-        { ControlTypeScript.Joystick, 4f, 0f, 1f, 6f, 3f },
-        { ControlTypeScript.Swipe, 4f, 0f, 1f, 1.25f, 0.15f },
+        { ControlTypeScript.Joystick, 4f, 0f, 1f, 5.2f, 3f },
+        { ControlTypeScript.Swipe, 4f, 0f, 1f, 0.45f, 0.15f },
     };
 
     [Theory]
     [MemberData(nameof(Frames))]
-    public void A_frame_of_mouse_drag_turns_at_the_swipe_gains_whatever_the_scheme(int scheme, float dragX, float dragY, float look, float turn, float tilt)
+    public void A_frame_of_mouse_motion_turns_at_the_mouse_rate_whatever_the_scheme(int scheme, float dragX, float dragY, float look, float turn, float tilt)
     {
         using var s = Scene(scheme);
         s.Frame();
@@ -56,7 +59,7 @@ public sealed class MouseDragLookTests
     [Theory]
     [InlineData(ControlTypeScript.Swipe)]
     [InlineData(ControlTypeScript.Joystick)]
-    public void A_hiding_view_turns_with_the_mouse_drag_at_the_swipe_gain_in_both_schemes(int scheme)
+    public void A_hiding_view_turns_with_the_mouse_at_its_rate_in_both_schemes(int scheme)
     {
         HidingCam bed = null!;
         using var s = Scene(scheme, (rt, _) =>
@@ -69,6 +72,35 @@ public sealed class MouseDragLookTests
         bed.ActivateHideCamera();
         s.Host.SetAxis(VirtualInput.DragHorizontal, 1f);
         s.Frame();
-        Assert.Equal(Sensitivity / MouseLook.SwipeDivisor, Yaw(bed.hideView!.Transform), 3);
+        Assert.Equal(InputBindings.DefaultMouseSensitivity, Yaw(bed.hideView!.Transform), 3);
+    }
+
+    [Theory]
+    // The same 7,200 counts, a full turn at the default rate, over one second at each frame rate.
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_full_turn_of_mouse_counts_turns_the_view_once_round_at_any_frame_rate(int framesPerSecond)
+    {
+        using var s = PlayerScene.Build(new PlayerScene.Options
+        {
+            FrameTime = 1f / framesPerSecond,
+            Prefs = rt => rt.Prefs.SetFloat(PrefKeys.Sensitivity, Sensitivity),
+        });
+        s.Frame();
+        var perFrame = 7200f / framesPerSecond;
+        var total = 0f;
+        var last = 0f;
+        for (var i = 0; i < framesPerSecond; i++)
+        {
+            s.Host.SetAxis(VirtualInput.DragHorizontal, perFrame);
+            s.Frame();
+            var yaw = Yaw(s.Player.Transform);
+            var step = yaw - last;
+            if (step < -180f) step += 360f;
+            total += step;
+            last = yaw;
+        }
+        Assert.Equal(360f, total, 1);
     }
 }

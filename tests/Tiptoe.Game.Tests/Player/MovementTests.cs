@@ -99,7 +99,8 @@ public sealed class StaminaAndAirTests
         s.Player.WinGame();
         s.Player.GetOutBulding();
         s.Seconds(55f);
-        Assert.True(s.Player.air <= 0f);
+        // The air ran down until the win panel stood, five seconds on, and held there.
+        Assert.InRange(s.Player.air, 89f, 91f);
         Assert.False(s.Player.isGameOver);
         Assert.False(s.Ui.gameOverPanel.ActiveSelf);
     }

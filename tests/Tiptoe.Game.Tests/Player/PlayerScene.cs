@@ -141,6 +141,8 @@ public sealed class PlayerScene : IDisposable
         Canvas.AddComponent<Canvas>();
         Ui = Canvas.AddComponent<UIController>();
         Controls = Canvas.AddComponent<ControlTypeScript>();
+        Canvas.AddComponent<LevelHud>();
+        Canvas.AddComponent<LevelOptions>();
 
         SceneObject Obj(string name) => rt.CreateObject(name, Canvas);
         T El<T>(string name) where T : UiElement, new() => Obj(name).AddComponent<T>();

@@ -58,6 +58,34 @@ public sealed class CatchReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_catch_on_level_one_stays_offered_while_its_panel_stands_through_the_enemys_later_hunts()
+    {
+        // Placed in the enemy's way on level 1: caught within a few seconds. Behind the panel the enemy goes on
+        // and hunts the caught player again; a reader asks for the replay long after.
+        using var level = RecordedLevel.Start("1", Seed, 60 * 60);
+        var run = level.Run;
+        level.Recording.NotePlacement(new System.Numerics.Vector4(29.4f, 3.3f, 12.6f, 270f));
+        Tiptoe.Game.Replay.LevelStart.Place(run.Runtime, new System.Numerics.Vector4(29.4f, 3.3f, 12.6f, 270f));
+        var bot = run.Bot;
+        Assert.True(bot.StepUntil(() => bot.Ui.gameOverPanel.ActiveInHierarchy, 60 * 20), "not caught on level 1");
+        var spotted = level.Recording.SpotFrame;
+        var caught = level.Recording.CatchFrame;
+        Assert.InRange(spotted, 1, caught);
+        var watch = bot.Runtime.Find("WatchReplay") ?? throw new InvalidOperationException("the panel offers no replay");
+        for (var second = 0; second < 25; second++)
+        {
+            bot.Steps(60);
+            Assert.True(level.Recording.CanReplayCatch, $"the catch could not be replayed {second + 1} s into the panel");
+            Assert.True(watch.ActiveInHierarchy);
+        }
+        Assert.Equal(spotted, level.Recording.SpotFrame);
+        bot.Click(watch);
+        Assert.True(level.Recording.WatchRequested);
+        var verdict = ReplayCheck.Run(CatchRecord.From(level.Recording)!, RecordedLevel.LevelText("1"));
+        Assert.True(verdict.Faithful, verdict.Reason);
+    }
+
+    [Fact]
     public void A_game_over_without_a_catch_offers_no_replay()
     {
         using var level = RecordedLevel.Start(Level, Seed, 60 * 10);

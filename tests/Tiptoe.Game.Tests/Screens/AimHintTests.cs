@@ -44,7 +44,7 @@ public sealed class AimHintTests
         Assert.NotNull(shown.Owner.GetComponent<LocalScript>());
         Assert.False(level.Built.UI.doorButtonObject.ActiveSelf);
 
-        level.Built.UI.redKeyIcon.SetActive(true);
+        level.Player.TakeKey(1);
         level.Run.Frames(2);
         Assert.False(hint.hint.ActiveSelf);
     }
@@ -59,11 +59,44 @@ public sealed class AimHintTests
     {
         var (level, l, outward) = InFrontOfALock();
         using var _l = level;
-        level.Built.UI.redKeyIcon.SetActive(true);
+        level.Player.TakeKey(1);
         var side = Vector3.Normalize(Vector3.Cross(WorldAxes.Up, outward));
         level.LookAt(l.Lock.Transform.Position + side * across + WorldAxes.Up * up);
         level.Run.Frames(3);
         Assert.NotNull(level.Player.aimedLock);
         Assert.True(level.Built.UI.openLockButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_locked_doors_leaf_offers_unlock_with_its_key_and_e_opens_it_as_the_padlock_does()
+    {
+        var (level, l, _) = InFrontOfALock();
+        using var _l = level;
+        var ui = level.Built.UI;
+        var feet = level.Built.Player.Transform.Position;
+        var key = level.Built.Keys.Single(k => k.Name == "RedKey");
+        level.StandAt(key.Transform.Position - new Vector3(0f, 0.55f, 0f));
+        level.Run.Until(() => ui.redKeyIcon.ActiveSelf, 60, "the red key");
+        level.Built.Player.Transform.Position = feet;
+        level.Run.Frames(5);
+
+        // The leaf, well away from the padlock.
+        level.LookAt(l.Door.Leaf.Transform.Position + new Vector3(0, 0.5f, 0));
+        level.Run.Frames(3);
+        Assert.Null(level.Player.aimedLock);
+        Assert.True(ui.openLockButton.ActiveSelf, "the leaf offers no unlock");
+        var button = Tiptoe.Game.Screens.UIController.ButtonOn(ui.openLockButton)!;
+        Assert.Equal("E", button.KeyHint);
+        Assert.False(Hint(level).hint.ActiveSelf);
+
+        level.Run.Host.TapKey("e");
+        level.Run.Frames(3);
+        var door = l.Door.Door.GetComponent<Tiptoe.Game.World.DoorContrScript>()!;
+        Assert.True(door.playerCanOperate);
+        Assert.Equal(SceneObject.Untagged, l.Lock.Tag);
+        // Unlocked, the leaf is a door like any other.
+        level.Run.Frames(2);
+        Assert.False(ui.openLockButton.ActiveSelf);
+        Assert.True(ui.doorButtonObject.ActiveSelf);
     }
 }

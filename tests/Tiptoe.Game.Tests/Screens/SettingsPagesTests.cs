@@ -277,4 +277,51 @@ public sealed class SettingsPagesTests
         rt.Ui.CollectInDrawOrder(elements, null, rt.ScreenWidth, rt.ScreenHeight);
         return elements.Exists(e => e.Owner.Name == name);
     }
+
+    [Fact]
+    public void Both_option_windows_have_a_mouse_sensitivity_row_with_its_number_which_the_file_and_the_look_keep()
+    {
+        // The main menu's options.
+        using (var g = GameRun.StartAt(SceneNames.MainMenu))
+        {
+            g.Frame();
+            var nav = g.Get<MenuNavigator>(MainMenuScene.MenuObject);
+            g.Click("menu.options");
+            TabTo(g.Run, nav, "options.view");
+            g.Tap(MenuNavigator.Press);
+            Assert.True(g.Shown(SettingsPagesBuilder.ViewPageName));
+            Assert.Equal("Mouse sensitivity", g.Get<TextLabel>("options.mousesensitivity").Text);
+            Assert.Equal("0.050°", g.Get<TextLabel>("options.mousesensitivity.value").Text);
+            g.Tap(MenuNavigator.Down);
+            g.Tap(MenuNavigator.Down);
+            Assert.Equal("options.mousesensitivity.slider", nav.Focused?.Owner.Name);
+            g.Tap(MenuNavigator.Right);
+            Assert.Equal(0.055f, g.Runtime.Settings.GetFloat(Tiptoe.Engine.Input.BindingStore.MouseSensitivityKey), 4);
+            Assert.Equal("0.055°", g.Get<TextLabel>("options.mousesensitivity.value").Text);
+            Assert.Equal(0.055f, g.Runtime.Input.Bindings.MouseSensitivity, 4);
+        }
+
+        // The level's, where a count of the mouse then turns the view at the new rate.
+        using var level = LevelOneScene.Start(b => { LevelOneScene.UnseenPlayer(b); LevelOneScene.EnemyStill(b); }, frames: 3);
+        var run = level.Run;
+        var levelNav = level.Built.CanvasObject.GetComponent<MenuNavigator>()!;
+        Tap(run, K.Escape);
+        Tap(run, "v");
+        Assert.Equal("0.050°", Named(level.Runtime, "options.mousesensitivity.value").GetComponent<TextLabel>()!.Text);
+        Tap(run, MenuNavigator.Down);
+        Tap(run, MenuNavigator.Down);
+        Assert.Equal("options.mousesensitivity.slider", levelNav.Focused?.Owner.Name);
+        for (var i = 0; i < 10; i++) Tap(run, MenuNavigator.Right);
+        Assert.Equal("0.100°", Named(level.Runtime, "options.mousesensitivity.value").GetComponent<TextLabel>()!.Text);
+        // Escape leaves the whole window in a level.
+        Tap(run, K.Escape);
+        Assert.Equal(1f, level.Runtime.Clock.Scale);
+        var before = level.Player.Transform.Rotation;
+        run.Host.SetAxis(Tiptoe.Engine.Input.VirtualInput.DragHorizontal, 100f);
+        run.Frame();
+        run.Host.SetAxis(Tiptoe.Engine.Input.VirtualInput.DragHorizontal, 0f);
+        run.Frame();
+        var turned = 2f * System.MathF.Acos(System.MathF.Min(1f, System.MathF.Abs(System.Numerics.Quaternion.Dot(before, level.Player.Transform.Rotation)))) * Angles.Rad2Deg;
+        Assert.Equal(10f, turned, 1);
+    }
 }

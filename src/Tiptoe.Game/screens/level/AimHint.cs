@@ -17,9 +17,6 @@ public sealed class AimHint : Behaviour
     /// <summary>One line per key type (gold, red, green, safe), each in the ten languages; the one that applies shows.</summary>
     public SceneObject[] lines = System.Array.Empty<SceneObject>();
 
-    private DoorContrScript? lastDoor;
-    private LockControl? lastDoorLock;
-
     protected override void OnStart()
     {
         player = Runtime.FindWithTag(Tags.Player)!.GetComponent<FirstPersonController>()!;
@@ -28,23 +25,11 @@ public sealed class AimHint : Behaviour
 
     protected override void OnLateUpdate()
     {
-        var aimedLock = player.aimedLock ?? LockOf(player.aimedDoor);
+        var aimedLock = player.aimedLock ?? player.leafLock;
         var keyType = aimedLock != null && !aimedLock.IsRemoved && !player.OwnsKeyFor(aimedLock) ? aimedLock.keyType : -1;
-        var shown = keyType >= 0 && keyType < lines.Length && !player.isGameOver && !player.isHidden;
+        var shown = keyType >= 0 && keyType < lines.Length && !player.WorldStopped && !player.isHidden;
         for (var i = 0; i < lines.Length; i++)
             if (lines[i].ActiveSelf != (i == keyType)) lines[i].SetActive(i == keyType);
         if (hint.ActiveSelf != shown) hint.SetActive(shown);
-    }
-
-    /// <summary>The lock still hanging on a door the player may not use yet; looked up once per door aimed at.</summary>
-    private LockControl? LockOf(DoorContrScript? door)
-    {
-        if (door == null || door.playerCanOperate) return null;
-        if (!ReferenceEquals(door, lastDoor))
-        {
-            lastDoor = door;
-            lastDoorLock = door.Owner.GetComponentInChildren<LockControl>();
-        }
-        return lastDoorLock != null && lastDoorLock.Transform.Parent != null ? lastDoorLock : null;
     }
 }

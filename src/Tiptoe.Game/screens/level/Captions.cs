@@ -189,7 +189,7 @@ public sealed class Captions : Behaviour
     {
         var slot = 0;
         // From the catch on the moment is the enemy's; the captions give way to it.
-        var shown = captionsOn && (player == null || !player.isGameOver);
+        var shown = captionsOn && (player == null || !player.WorldStopped);
         for (var kind = 0; kind < rows.Length; kind++)
         {
             var on = shown && now < heldUntil[kind];

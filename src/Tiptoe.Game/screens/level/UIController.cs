@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Ads;
@@ -46,23 +45,7 @@ public sealed partial class UIController : Behaviour
         optionsWindow.SetActive(false);
         tasksWindow.SetActive(false);
         helpWindow.SetActive(false);
-        leaveHidingButton.SetActive(false);
-        hideButton.SetActive(false);
-        eatButton.SetActive(false);
-        gameOverPanel.SetActive(false);
-        winPanel.SetActive(false);
-        doorButtonObject.SetActive(false);
-        questItemIcon.SetActive(false);
-        goldKeyIcon.SetActive(false);
-        redKeyIcon.SetActive(false);
-        greenKeyIcon.SetActive(false);
-        safeKeyIcon.SetActive(false);
-        openLockButton.SetActive(false);
-        pickButton.Owner.SetActive(false);
-        activateButton.SetActive(false);
-        deactivateButton.SetActive(false);
-
-        foodCountText.Text = playerController.foodCount.ToString(CultureInfo.InvariantCulture);
+        // The play elements are LevelHud's: it hides what the player does not hold at its own start.
         if (startNotice != null) Runtime.Remove(startNotice, StartNoticeLifetime);
     }
 

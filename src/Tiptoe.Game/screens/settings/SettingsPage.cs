@@ -12,6 +12,8 @@ public enum SettingShown
     Degrees,
     Percent,
     DegreesPerSecond,
+    /// <summary>Degrees per count of mouse motion, to the thousandth.</summary>
+    DegreesPerCount,
     /// <summary>A word per step, in the player's language.</summary>
     Words,
 }
@@ -99,6 +101,7 @@ public sealed class SettingsPage : Behaviour
             SettingShown.Degrees => v.ToString("0", CultureInfo.InvariantCulture) + "°",
             SettingShown.Percent => (v * 100f).ToString("0", CultureInfo.InvariantCulture) + "%",
             SettingShown.DegreesPerSecond => v.ToString("0", CultureInfo.InvariantCulture) + "°/s",
+            SettingShown.DegreesPerCount => v.ToString("0.000", CultureInfo.InvariantCulture) + "°",
             _ => Word(row, language, v),
         };
     }
