@@ -7,7 +7,7 @@ namespace Tiptoe.Bench;
 
 /// <summary>
 /// Every level: its warm build (read, check, build, bake and the first frame, once the code is compiled and the
-/// sounds made), and its frame over the <see cref="PatrolWalk"/> stretch as the median and the 99th percentile of
+/// sounds made; wall time and the main thread's CPU time), and its frame over the <see cref="PatrolWalk"/> stretch as the median and the 99th percentile of
 /// each frame's CPU time, with the frames that allocate. The cold start of each level is in the start suite.
 /// </summary>
 internal static class LevelsBench
@@ -18,14 +18,17 @@ internal static class LevelsBench
     {
         var times = new FrameTimes(PatrolWalk.Frames);
         var builds = new double[Builds];
+        var buildCpu = new double[Builds];
         foreach (var (figure, scene) in BenchLevels.All())
         {
             var prefix = "levels." + figure;
             // The first pass also warms the level's build; passes repeat until the frame stops falling.
             WarmUp.Until(prefix, () => PatrolWalk.Pass(BenchLevels.Load(figure), scene, times));
-            for (var b = 0; b < Builds; b++) builds[b] = BuildMs(figure, scene);
+            for (var b = 0; b < Builds; b++) (builds[b], buildCpu[b]) = BuildMs(figure, scene);
             Array.Sort(builds);
+            Array.Sort(buildCpu);
             Program.Figure(prefix + ".warm_build_median", builds[Builds / 2], "ms");
+            Program.Figure(prefix + ".warm_build_cpu_median", buildCpu[Builds / 2], "ms");
 
             times.Clear();
             using (var walk = new PatrolWalk(BenchLevels.Load(figure), scene)) walk.TimeAll(times);
@@ -33,11 +36,13 @@ internal static class LevelsBench
         }
     }
 
-    private static double BuildMs(string figure, string scene)
+    /// <summary>One build and first frame: wall milliseconds, and the main thread's CPU milliseconds.</summary>
+    private static (double Wall, double Cpu) BuildMs(string figure, string scene)
     {
         var sw = Stopwatch.StartNew();
+        var cpu = ThreadCpu.Nanoseconds();
         using var r = HeadlessRun.Scene(rt => LevelBuilder.Build(rt, BenchLevels.Load(figure)), scene);
         r.Frame();
-        return sw.Elapsed.TotalMilliseconds;
+        return (sw.Elapsed.TotalMilliseconds, (ThreadCpu.Nanoseconds() - cpu) / 1e6);
     }
 }
