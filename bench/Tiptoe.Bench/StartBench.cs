@@ -6,6 +6,7 @@ using System.IO;
 using System.Reflection.PortableExecutable;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Navigation;
 using Tiptoe.Game;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.Sounds;
@@ -104,11 +105,16 @@ internal static class StartBench
     {
         var (mode, level, cache) = (args[1], args[2], args[3]);
         GameSounds.UseCache(new SoundCache(cache));
+        var walk = WalkSurfaceCache.In(cache);
         if (mode == "build")
         {
             var clock = Stopwatch.StartNew();
             var scene = level == BenchLevels.Tiled ? "1" : level;
-            using var run = HeadlessRun.Scene(rt => LevelBuilder.Build(rt, BenchLevels.Load(level)), scene);
+            using var run = HeadlessRun.Scene(rt =>
+            {
+                rt.Navigation.Cache = walk;
+                LevelBuilder.Build(rt, BenchLevels.Load(level));
+            }, scene);
             run.Frame();
             Say("build", clock.Elapsed.TotalMilliseconds);
             Say("launch", 0);
@@ -117,6 +123,7 @@ internal static class StartBench
 
         RunWide.Reset();
         using var game = new HeadlessRun();
+        game.Runtime.Navigation.Cache = walk;
         BuildList.AddTo(game.Runtime);
         game.StartAt(BuildList.FirstScene);
         game.Until(() => game.ActiveScene.Name == SceneNames.MainMenu, what: "the main menu");

@@ -6,6 +6,7 @@ using Tiptoe.Game.Replay;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Navigation;
 using Tiptoe.Engine.Storage;
 using Tiptoe.Game.Sounds;
 
@@ -41,6 +42,8 @@ public sealed class DesktopApp
         if (folderLock != null) GameSounds.UseCache(SoundCache.In(folders.CacheFolder));
         _ = GameSounds.PrepareInBackground();
         using var runtime = new Runtime(host, new RuntimeOptions { RethrowFaults = false, FolderLock = folderLock, ReadOnlyPreferences = folderLock == null && options.NoSave });
+        // Walk surfaces baked on an earlier run are read back too, under the same rule.
+        if (folderLock != null) runtime.Navigation.Cache = WalkSurfaceCache.In(folders.CacheFolder);
         RaylibLog.Attach(runtime.Log);
         // Declared after the runtime, so it goes first: a signal or a fault still finds the stores open.
         using var guard = new ExitGuard(runtime.Log, host.Quit, runtime.Prefs, runtime.Settings);
