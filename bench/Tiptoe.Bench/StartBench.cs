@@ -19,7 +19,7 @@ namespace Tiptoe.Bench;
 /// <summary>
 /// Start-up on cold processes: each figure is taken in a fresh run of this program (a child), so the compiler,
 /// the sound synthesis and the first frames are all in it, as when a player starts the game. Headless: the
-/// window and its drawing are not in these figures. "launch" is from starting the process to the end of the
+/// window and its drawing are not in these figures; the "start.window" ones that follow are (<see cref="WindowStartBench"/>). "launch" is from starting the process to the end of the
 /// main menu's first frame; "button" from a level button's press to the end of the level's first frame, less
 /// the frames in which the loading screen only paces its bar; "cold_build" is a level built and its first frame
 /// run straight after launch. With and without the sound cache of an earlier run.
@@ -63,6 +63,8 @@ internal static class StartBench
         {
             Empty(cache);
         }
+        // The same starts in the real window, with its drawing.
+        WindowStartBench.Run();
     }
 
     /// <summary>Whether this program's own code was compiled ahead (ReadyToRun) rather than left to the runtime's compiler.</summary>

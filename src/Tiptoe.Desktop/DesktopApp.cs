@@ -8,6 +8,7 @@ using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Navigation;
 using Tiptoe.Engine.Storage;
+using Tiptoe.Game.Platform;
 using Tiptoe.Game.Sounds;
 
 
@@ -73,6 +74,7 @@ public sealed class DesktopApp
         window.Restore(options.SizeGiven, runtime.Log);
         long settingsSeen = -1;
         host.OpenAudio(runtime.Log);
+        if (options.AdsFile != null) AdServices.InstallHouse(runtime, AdSettings.Load(options.AdsFile, runtime.Log));
         addScenes(runtime);
         var scene = options.Scene ?? firstScene;
         if (!runtime.Scenes.Contains(scene))
@@ -95,6 +97,7 @@ public sealed class DesktopApp
         runtime.Log.Write($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'.");
 
         var trace = options.Trace ? new DesktopTrace() : null;
+        var startTimes = options.StartTimes || options.Press != null ? new StartTimes(options.StartTimes, options.Press) : null;
         var frame = 0;
         while (true)
         {
@@ -154,6 +157,7 @@ public sealed class DesktopApp
             var screenshot = last ? options.ScreenshotPath : null;
             if (!renderer.DrawFrame(runtime, screenshot)) runtime.Log.Write($"The screenshot {screenshot} could not be written.");
             else if (screenshot != null) runtime.Log.Write($"Screenshot saved to {System.IO.Path.GetFullPath(screenshot)}.");
+            startTimes?.AfterDraw(runtime, FindAnywhere);
             frame++;
             if (last) break;
         }

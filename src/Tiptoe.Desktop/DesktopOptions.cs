@@ -35,6 +35,12 @@ public sealed class DesktopOptions
     public string? ReplayPath { get; private set; }
     /// <summary>Start as if the last input came from a gamepad, so the buttons show the pad's glyphs.</summary>
     public bool PadHints { get; private set; }
+    /// <summary>Print a line when each scene's first frame is drawn and when a scene's load begins (the start bench reads them).</summary>
+    public bool StartTimes { get; private set; }
+    /// <summary>A file of the ad services' settings read instead of the game's own (a tester's fill rates and failures).</summary>
+    public string? AdsFile { get; private set; }
+    /// <summary>An on-screen button, by object name, pressed once the first scene's first frame is drawn.</summary>
+    public string? Press { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and a sentence saying what was wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -116,8 +122,17 @@ public sealed class DesktopOptions
                 case "--pad-hints":
                     o.PadHints = true;
                     break;
+                case "--start-times":
+                    o.StartTimes = true;
+                    break;
+                case "--ads" when i + 1 < args.Length:
+                    o.AdsFile = args[++i];
+                    break;
+                case "--press" when i + 1 < args.Length:
+                    o.Press = args[++i];
+                    break;
                 default:
-                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --levels FOLDER, --no-save, --replay FILE, --trace, --pad-hints.";
+                    error = $"Unknown or incomplete option '{a}'. Options: --scene NAME, --frames N, --screenshot PATH, --fixed-step, --uncapped, --size WxH, --place X,Y,Z,TURN, --show OBJECT, --quality LEVEL, --levels FOLDER, --no-save, --replay FILE, --trace, --pad-hints, --start-times, --press BUTTON, --ads FILE.";
                     return null;
             }
         }
