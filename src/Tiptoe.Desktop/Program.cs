@@ -29,6 +29,8 @@ public static class Program
             return AlreadyRunning;
         }
         RaylibLog.Install();
+        // The font's glyphs are rasterised while the window opens: the two were the longest steps to the first frame.
+        Drawing.FontSet.RasteriseInBackground();
         var problem = GameWindow.Open("Tiptoe", options.Uncapped, width: options.Width, height: options.Height);
         if (problem != null)
         {
