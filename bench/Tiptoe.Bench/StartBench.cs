@@ -107,6 +107,8 @@ internal static class StartBench
     {
         var (mode, level, cache) = (args[1], args[2], args[3]);
         GameSounds.UseCache(new SoundCache(cache));
+        // As the game does at launch: the clips are read (or made) on a worker while the first scene is built.
+        _ = GameSounds.PrepareInBackground();
         var walk = WalkSurfaceCache.In(cache);
         if (mode == "build")
         {
