@@ -49,6 +49,9 @@ internal static class WindowStartBench
 
             var first = Start(game, root, cache, "--scene", "MainMenu");
             Program.Figure("start.window.launch_to_menu_no_cache", first.Arrived["drawn MainMenu"], "ms");
+            // A few seconds of level 1 fill the caches (sounds, walk surface, the driver's shaders) as a first
+            // session would; a run that ends sooner leaves the sounds still being made behind.
+            Start(game, root, cache, "--scene", "1", "--frames", "300", "--wait");
             Figure("start.window.launch_to_logo", game, root, cache, r => r.Arrived["drawn Logo"]);
             Figure("start.window.launch_to_menu", game, root, cache, r => r.Arrived["drawn MainMenu"], "--scene", "MainMenu");
             Figure("start.window.launch_to_level_1", game, root, cache, r => r.Arrived["drawn 1"], "--scene", "1");
@@ -94,13 +97,25 @@ internal static class WindowStartBench
         info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         info.Environment["XDG_CACHE_HOME"] = cache;
         var until = "drawn Logo";
+        var frames = false;
+        var wait = false;
+        // The level button's run waits out the loading screen and is ended once its figure is in.
+        var endAfter = false;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--until") { until = "drawn " + args[++i]; continue; }
+            if (args[i] == "--until") { until = "drawn " + args[++i]; endAfter = true; continue; }
+            if (args[i] == "--wait") { wait = true; continue; }
             if (args[i] == "--scene") until = "drawn " + args[i + 1];
+            if (args[i] == "--frames") frames = true;
             info.ArgumentList.Add(args[i]);
         }
         info.ArgumentList.Add("--start-times");
+        // Any other run closes by itself a few frames after the one timed, so nothing it writes is cut short.
+        if (!frames && !endAfter)
+        {
+            info.ArgumentList.Add("--frames");
+            info.ArgumentList.Add("3");
+        }
         var result = new Result();
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
@@ -120,14 +135,17 @@ internal static class WindowStartBench
                 result.Arrived.TryAdd(what, arrived);
                 result.Said.TryAdd(what, ms);
                 if (what == "loading") result.Said["last loading"] = ms;
-                if (what == until) break;
+                if (what == until && !wait) break;
             }
             if (!result.Said.ContainsKey(until)) throw new InvalidOperationException($"The game ended before it drew '{until}'.");
             return result;
         }
         finally
         {
-            if (!p.HasExited) p.Kill();
+            if (endAfter || !p.WaitForExit(TimeoutSeconds * 1000))
+            {
+                if (!p.HasExited) p.Kill();
+            }
             p.WaitForExit();
             if (Directory.Exists(home)) Directory.Delete(home, true);
         }
