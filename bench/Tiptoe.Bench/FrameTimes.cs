@@ -110,8 +110,10 @@ internal static class ThreadCpu
 }
 
 /// <summary>
-/// Repeats a measurement until its figure stops falling: the runtime recompiles hot code optimised only after it
-/// has run a while (and again with what it learned), so an early figure measures the quick first version.
+/// Repeats a measurement until the runtime's tiered compiler has settled and the figure has stopped falling: hot
+/// code is recompiled optimised only after it has run a while (and again with what it learned), so an early figure
+/// measures the quick first version. The compiler counts as settled once it has compiled no method for a stretch
+/// of passes long enough for its call counting to have noticed anything still hot.
 /// </summary>
 internal static class WarmUp
 {
@@ -119,7 +121,14 @@ internal static class WarmUp
     private const double StillFalling = 0.98;
     /// <summary>Passes in a row that must not fall before the figure counts as settled.</summary>
     private const int SettledPasses = 3;
-    private const double MaxSeconds = 20;
+    /// <summary>Passes at the least, whatever the compiler says: each hot method has then run many times over.</summary>
+    private const int MinimumPasses = 4;
+    /// <summary>
+    /// Seconds with no method compiled before the compiler counts as settled: several times the runtime's delay
+    /// before it starts counting calls (0.1 s) and its background compiler's batches.
+    /// </summary>
+    private const double QuietSeconds = 1.0;
+    private const double MaxSeconds = 30;
 
     /// <summary>Runs passes until settled (or the time cap); prints how long it took under <paramref name="name"/>.</summary>
     public static void Until(string name, Func<double> pass)
@@ -128,15 +137,31 @@ internal static class WarmUp
         var best = double.MaxValue;
         var calm = 0;
         var passes = 0;
-        while (calm < SettledPasses && clock.Elapsed.TotalSeconds < MaxSeconds)
+        var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quietSince = 0.0;
+        var compiledDuring = 0L;
+        while (clock.Elapsed.TotalSeconds < MaxSeconds)
         {
             var figure = pass();
             passes++;
             if (figure < best * StillFalling) calm = 0;
             else calm++;
             best = Math.Min(best, figure);
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (compiled != compiledBefore)
+            {
+                compiledDuring += compiled - compiledBefore;
+                compiledBefore = compiled;
+                quietSince = clock.Elapsed.TotalSeconds;
+            }
+            var jitQuiet = clock.Elapsed.TotalSeconds - quietSince >= QuietSeconds;
+            if (calm >= SettledPasses && jitQuiet && passes >= MinimumPasses) break;
         }
+        var settled = clock.Elapsed.TotalSeconds - quietSince >= QuietSeconds && calm >= SettledPasses;
         Program.Figure(name + ".warm_up", clock.Elapsed.TotalSeconds, "s");
         Program.Figure(name + ".warm_up_passes", passes, "count");
+        Program.Figure(name + ".warm_up_methods_compiled", compiledDuring, "count");
+        // 1: the compiler had compiled nothing for the quiet stretch and the figure had stopped falling; 0: the time cap ended it.
+        Program.Figure(name + ".warm_up_settled", settled ? 1 : 0, "bool");
     }
 }

@@ -1,13 +1,15 @@
 using System;
 using System.Diagnostics;
+using System.IO;
 using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Navigation;
 using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Bench;
 
 /// <summary>
 /// Every level: its warm build (read, check, build, bake and the first frame, once the code is compiled and the
-/// sounds made), and its frame over the <see cref="PatrolWalk"/> stretch as the median and the 99th percentile of
+/// sounds made, the walk surface read from its cache; wall time and the main thread's CPU time), and its frame over the <see cref="PatrolWalk"/> stretch as the median and the 99th percentile of
 /// each frame's CPU time, with the frames that allocate. The cold start of each level is in the start suite.
 /// </summary>
 internal static class LevelsBench
@@ -17,15 +19,34 @@ internal static class LevelsBench
     public static void Run()
     {
         var times = new FrameTimes(PatrolWalk.Frames);
+        // The warm builds read the walk surface as the game does on a later run: from its cache, filled by a first build.
+        var cacheFolder = Path.Combine(Path.GetTempPath(), "tiptoe-levels-" + Environment.ProcessId);
+        var cache = WalkSurfaceCache.In(cacheFolder);
+        try
+        {
+            Run(times, cache);
+        }
+        finally
+        {
+            if (Directory.Exists(cacheFolder)) Directory.Delete(cacheFolder, true);
+        }
+    }
+
+    private static void Run(FrameTimes times, WalkSurfaceCache cache)
+    {
         var builds = new double[Builds];
+        var buildCpu = new double[Builds];
         foreach (var (figure, scene) in BenchLevels.All())
         {
             var prefix = "levels." + figure;
             // The first pass also warms the level's build; passes repeat until the frame stops falling.
             WarmUp.Until(prefix, () => PatrolWalk.Pass(BenchLevels.Load(figure), scene, times));
-            for (var b = 0; b < Builds; b++) builds[b] = BuildMs(figure, scene);
+            BuildMs(figure, scene, cache);
+            for (var b = 0; b < Builds; b++) (builds[b], buildCpu[b]) = BuildMs(figure, scene, cache);
             Array.Sort(builds);
+            Array.Sort(buildCpu);
             Program.Figure(prefix + ".warm_build_median", builds[Builds / 2], "ms");
+            Program.Figure(prefix + ".warm_build_cpu_median", buildCpu[Builds / 2], "ms");
 
             times.Clear();
             using (var walk = new PatrolWalk(BenchLevels.Load(figure), scene)) walk.TimeAll(times);
@@ -33,11 +54,17 @@ internal static class LevelsBench
         }
     }
 
-    private static double BuildMs(string figure, string scene)
+    /// <summary>One build and first frame: wall milliseconds, and the main thread's CPU milliseconds.</summary>
+    private static (double Wall, double Cpu) BuildMs(string figure, string scene, WalkSurfaceCache cache)
     {
         var sw = Stopwatch.StartNew();
-        using var r = HeadlessRun.Scene(rt => LevelBuilder.Build(rt, BenchLevels.Load(figure)), scene);
+        var cpu = ThreadCpu.Nanoseconds();
+        using var r = HeadlessRun.Scene(rt =>
+        {
+            rt.Navigation.Cache = cache;
+            LevelBuilder.Build(rt, BenchLevels.Load(figure));
+        }, scene);
         r.Frame();
-        return sw.Elapsed.TotalMilliseconds;
+        return (sw.Elapsed.TotalMilliseconds, (ThreadCpu.Nanoseconds() - cpu) / 1e6);
     }
 }

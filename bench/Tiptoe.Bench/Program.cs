@@ -21,6 +21,7 @@ public static class Program
         ["start"] = StartBench.Run,
         ["queries"] = QueryBench.Run,
         ["replay"] = ReplayBench.Run,
+        [WindowStartBench.Suite] = WindowStartBench.Run,
     };
 
     public static int Main(string[] args)

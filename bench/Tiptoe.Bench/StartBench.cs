@@ -6,6 +6,7 @@ using System.IO;
 using System.Reflection.PortableExecutable;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Navigation;
 using Tiptoe.Game;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.Sounds;
@@ -18,7 +19,7 @@ namespace Tiptoe.Bench;
 /// <summary>
 /// Start-up on cold processes: each figure is taken in a fresh run of this program (a child), so the compiler,
 /// the sound synthesis and the first frames are all in it, as when a player starts the game. Headless: the
-/// window and its drawing are not in these figures. "launch" is from starting the process to the end of the
+/// window and its drawing are not in these figures; the "start.window" ones that follow are (<see cref="WindowStartBench"/>). "launch" is from starting the process to the end of the
 /// main menu's first frame; "button" from a level button's press to the end of the level's first frame, less
 /// the frames in which the loading screen only paces its bar; "cold_build" is a level built and its first frame
 /// run straight after launch. With and without the sound cache of an earlier run.
@@ -62,6 +63,8 @@ internal static class StartBench
         {
             Empty(cache);
         }
+        // The same starts in the real window, with its drawing.
+        WindowStartBench.Run();
     }
 
     /// <summary>Whether this program's own code was compiled ahead (ReadyToRun) rather than left to the runtime's compiler.</summary>
@@ -104,11 +107,18 @@ internal static class StartBench
     {
         var (mode, level, cache) = (args[1], args[2], args[3]);
         GameSounds.UseCache(new SoundCache(cache));
+        // As the game does at launch: the clips are read (or made) on a worker while the first scene is built.
+        _ = GameSounds.PrepareInBackground();
+        var walk = WalkSurfaceCache.In(cache);
         if (mode == "build")
         {
             var clock = Stopwatch.StartNew();
             var scene = level == BenchLevels.Tiled ? "1" : level;
-            using var run = HeadlessRun.Scene(rt => LevelBuilder.Build(rt, BenchLevels.Load(level)), scene);
+            using var run = HeadlessRun.Scene(rt =>
+            {
+                rt.Navigation.Cache = walk;
+                LevelBuilder.Build(rt, BenchLevels.Load(level));
+            }, scene);
             run.Frame();
             Say("build", clock.Elapsed.TotalMilliseconds);
             Say("launch", 0);
@@ -116,6 +126,7 @@ internal static class StartBench
         }
 
         using var game = new HeadlessRun();
+        game.Runtime.Navigation.Cache = walk;
         BuildList.AddTo(game.Runtime);
         game.StartAt(BuildList.FirstScene);
         game.Until(() => game.ActiveScene.Name == SceneNames.MainMenu, what: "the main menu");

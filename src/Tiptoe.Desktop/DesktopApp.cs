@@ -6,7 +6,9 @@ using Tiptoe.Game.Replay;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Hosting;
+using Tiptoe.Engine.Navigation;
 using Tiptoe.Engine.Storage;
+using Tiptoe.Game.Platform;
 using Tiptoe.Game.Sounds;
 
 namespace Tiptoe.Desktop;
@@ -42,6 +44,8 @@ public sealed class DesktopApp
         {
             RethrowFaults = false, FolderLock = folderLock, ReadOnlyPreferences = folderLock == null && options.NoSave, FirstLogLine = RunLine(),
         });
+        // Walk surfaces baked on an earlier run are read back too, under the same rule.
+        if (folderLock != null) runtime.Navigation.Cache = WalkSurfaceCache.In(folders.CacheFolder);
         RaylibLog.Attach(runtime.Log);
         host.Attach(runtime.Log);
         // Declared after the runtime, so it goes first: a signal or a fault still finds the stores open.
@@ -76,6 +80,7 @@ public sealed class DesktopApp
     private WindowSettings window = null!;
     private LevelRecording recording = null!;
     private DesktopTrace? trace;
+    private StartTimes? startTimes;
     private ReplayWindow? replay;
     private long settingsSeen = -1;
     private int frame;
@@ -88,6 +93,7 @@ public sealed class DesktopApp
         if (made == null) return ExitCodes.NoRenderer;
         renderer = made;
         SetUpWindow();
+        if (options.AdsFile != null) AdServices.InstallHouse(runtime, AdSettings.Load(options.AdsFile, runtime.Log));
         addScenes(runtime);
         var scene = options.Scene ?? firstScene;
         if (!runtime.Scenes.Contains(scene))
@@ -107,6 +113,7 @@ public sealed class DesktopApp
             : $"The window's icon was not found in {System.IO.Path.GetDirectoryName(GameWindow.IconPath(16))}; the desktop's own shows.");
 
         trace = options.Trace ? new DesktopTrace() : null;
+        startTimes = options.StartTimes || options.Press != null ? new StartTimes(options.StartTimes, options.Press) : null;
         while (true)
         {
             var closing = Raylib.WindowShouldClose() || host.CloseRequested;
@@ -216,6 +223,7 @@ public sealed class DesktopApp
     {
         if (!renderer.DrawFrame(runtime, screenshot)) runtime.Log.Write($"The screenshot {screenshot} could not be written.");
         else if (screenshot != null) runtime.Log.Write($"Screenshot saved to {System.IO.Path.GetFullPath(screenshot)}.");
+        startTimes?.AfterDraw(runtime, FindAnywhere);
     }
 
     private void Close()

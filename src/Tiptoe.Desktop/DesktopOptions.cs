@@ -35,6 +35,13 @@ public sealed class DesktopOptions
     public string? ReplayPath { get; private set; }
     /// <summary>Start as if the last input came from a gamepad, so the buttons show the pad's glyphs.</summary>
     public bool PadHints { get; private set; }
+    /// <summary>Print a line when each scene's first frame is drawn and when a scene's load begins (the start bench reads them).</summary>
+    public bool StartTimes { get; private set; }
+    /// <summary>A file of the ad services' settings read instead of the game's own (a tester's fill rates and failures).</summary>
+    public string? AdsFile { get; private set; }
+    /// <summary>An on-screen button, by object name, pressed once the first scene's first frame is drawn.</summary>
+    public string? Press { get; private set; }
+
     /// <summary>--help: print <see cref="HelpText"/> and exit.</summary>
     public bool ShowHelp { get; private set; }
     /// <summary>--version: print the version and exit.</summary>
@@ -62,6 +69,9 @@ public sealed class DesktopOptions
         "  --levels FOLDER        read the level files from FOLDER\n" +
         "  --no-save              run beside a copy that owns the settings, saving nothing\n" +
         "  --trace                log keys, mouse moves and time-scale changes with their frames\n" +
+        "  --start-times          print a line when each scene's first frame is drawn (the start bench)\n" +
+        "  --press BUTTON         press an on-screen button once the first frame is drawn\n" +
+        "  --ads FILE             read the ad services' settings from FILE\n" +
         "\n" +
         "Exit codes: 0 closed normally, 2 a wrong option or no window, 3 no renderer,\n" +
         "4 already running, 70 ended on a fault (the log says which).\n";
@@ -145,6 +155,15 @@ public sealed class DesktopOptions
                     break;
                 case "--pad-hints":
                     o.PadHints = true;
+                    break;
+                case "--start-times":
+                    o.StartTimes = true;
+                    break;
+                case "--ads" when i + 1 < args.Length:
+                    o.AdsFile = args[++i];
+                    break;
+                case "--press" when i + 1 < args.Length:
+                    o.Press = args[++i];
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;

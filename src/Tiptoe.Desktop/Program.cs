@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTimes.ProcessClock.Start();
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -35,6 +36,8 @@ public static class Program
             return ExitCodes.AlreadyRunning;
         }
         RaylibLog.Install();
+        // The font's glyphs are rasterised while the window opens: the two were the longest steps to the first frame.
+        Drawing.FontSet.RasteriseInBackground();
         var problem = GameWindow.Open("Tiptoe", options.Uncapped, width: options.Width, height: options.Height);
         if (problem != null)
         {

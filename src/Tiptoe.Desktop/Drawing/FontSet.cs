@@ -56,8 +56,69 @@ internal sealed class FontSet : IDisposable
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FileName);
 
+    /// <summary>Space around each glyph in the atlas, as the library's own loader leaves it.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>The shipped font's glyphs and atlas, rasterised on a worker; only the texture is left for the window's thread.</summary>
+    private sealed unsafe class Rasterised
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
+    }
+
+    private static System.Threading.Tasks.Task<Rasterised?>? rasterising;
+
+    /// <summary>
+    /// Starts rasterising the shipped font's glyphs on a worker thread: it is CPU work alone (no GL), the longest
+    /// part of making the renderer, so it runs while the window opens instead of after.
+    /// </summary>
+    public static void RasteriseInBackground() => rasterising ??= System.Threading.Tasks.Task.Run(() => Rasterise(DefaultPath));
+
+    private static unsafe Rasterised? Rasterise(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var data = File.ReadAllBytes(path);
+        var points = CodePoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* p = points)
+            glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, p, points.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, AtlasSize, GlyphPadding, 0);
+        // As the library's loader does: each glyph's image becomes its part of the atlas.
+        for (var i = 0; i < points.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new Rasterised { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = points.Length };
+    }
+
+    private static unsafe Font? FromRasterised()
+    {
+        var job = rasterising;
+        rasterising = null;
+        if (job?.Result is not { } r) return null;
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = r.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = r.Glyphs,
+            Recs = r.Recs,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas),
+        };
+        Raylib.UnloadImage(r.Atlas);
+        return font;
+    }
+
     public static FontSet Load(Log log, string? path = null)
     {
+        // The glyphs rasterised while the window opened, if that was started.
+        if (path == null && FromRasterised() is { } ready && ready.Texture.Id != 0) return Finish(ready);
         path ??= DefaultPath;
         if (!File.Exists(path))
         {
@@ -71,6 +132,11 @@ internal sealed class FontSet : IDisposable
             log.Write($"The interface font {path} could not be read; texts are drawn with a plain built-in font.");
             return new FontSet(Raylib.GetFontDefault(), false);
         }
+        return Finish(font);
+    }
+
+    private static FontSet Finish(Font font)
+    {
         var tex = font.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         font.Texture = tex;

@@ -29,25 +29,33 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped on every change of this placement or an ancestor's; lets colliders and caches skip work.</summary>
+    /// <summary>
+    /// Bumped on every change of this placement or an ancestor's; lets colliders and caches skip work. Writing
+    /// the value a placement already holds is no change and leaves it alone.
+    /// </summary>
     public int Version { get; private set; }
 
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Invalidate(); }
+        set => SetLocalPosition(value);
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Invalidate(); }
+        set
+        {
+            if (value == localScale) return;
+            localScale = value;
+            Invalidate();
+        }
     }
 
     public Vector3 Position
@@ -55,9 +63,9 @@ public sealed class Transform
         get { Refresh(); return worldPosition; }
         set
         {
-            if (parent == null) localPosition = value;
-            else localPosition = parent.InverseTransformPoint(value);
-            Invalidate();
+            // A child compared by its world position: the round trip through the parent need not give the same bits.
+            if (parent == null) SetLocalPosition(value);
+            else if (value != Position) SetLocalPosition(parent.InverseTransformPoint(value));
         }
     }
 
@@ -67,9 +75,23 @@ public sealed class Transform
         set
         {
             var q = Quaternion.Normalize(value);
-            localRotation = parent == null ? q : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
-            Invalidate();
+            if (parent == null) SetLocalRotation(q);
+            else if (q != Rotation) SetLocalRotation(Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q));
         }
+    }
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        if (value == localPosition) return;
+        localPosition = value;
+        Invalidate();
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (value == localRotation) return;
+        localRotation = value;
+        Invalidate();
     }
 
     /// <summary>World scale, ignoring shear from rotated non-uniform parents.</summary>

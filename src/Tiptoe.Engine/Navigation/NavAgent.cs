@@ -27,8 +27,11 @@ public sealed class NavAgent : Component
     /// <summary>How much nearer counts as progress.</summary>
     private const float StallProgress = 0.05f;
 
-    private List<Vector3> corners = new();
-    private List<int> cornerSpans = new();
+    /// <summary>Room for the corners of a long path from the start, so following one later allocates nothing.</summary>
+    private const int CornerCapacity = 2 * MaxCorners;
+
+    private List<Vector3> corners = new(CornerCapacity);
+    private List<int> cornerSpans = new(CornerCapacity);
     private int cornerIndex;
     private int span = -1;
     private int goalSpan = -1;
@@ -366,8 +369,8 @@ public sealed class NavAgent : Component
     protected internal override Component CloneForCopy()
     {
         var c = (NavAgent)base.CloneForCopy();
-        c.corners = new List<Vector3>();
-        c.cornerSpans = new List<int>();
+        c.corners = new List<Vector3>(CornerCapacity);
+        c.cornerSpans = new List<int>(CornerCapacity);
         c.span = -1;
         c.generation = -1;
         c.HasPath = false;

@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 
@@ -45,9 +47,9 @@ internal static class NavBaker
             Column != other.Column ? Column.CompareTo(other.Column) : Bottom.CompareTo(other.Bottom);
     }
 
-    private enum Kind { Box, Sphere, Capsule }
+    internal enum Kind { Box, Sphere, Capsule }
 
-    private struct Shape
+    internal struct Shape
     {
         public Kind Kind;
         public Vector3 Center;
@@ -62,7 +64,47 @@ internal static class NavBaker
     /// Bakes by the first, plain ways (every box turned into its own frame, one sort of all intervals, distances
     /// to every span): slower, for checking that the quick ways give the same surface.
     /// </param>
-    public static NavSurface? Bake(IReadOnlyList<SceneObject> objects, NavBakeSettings settings, bool plain = false)
+    public static NavSurface? Bake(IReadOnlyList<SceneObject> objects, NavBakeSettings settings, bool plain = false) =>
+        Bake(new Inputs(objects, settings), settings, plain);
+
+    /// <summary>
+    /// The baker's version: raise it with any change here that can make a different surface from the same shapes,
+    /// so surfaces cached by an older baker are no longer found.
+    /// </summary>
+    public const int Version = 1;
+
+    /// <summary>What a bake reads from a scene: its static solid shapes, gathered once.</summary>
+    internal sealed class Inputs
+    {
+        internal readonly List<Shape> Shapes;
+
+        public Inputs(IReadOnlyList<SceneObject> objects, NavBakeSettings settings) => Shapes = Gather(objects, settings);
+
+        public bool IsEmpty => Shapes.Count == 0;
+
+        /// <summary>
+        /// The hash (hex) of everything the bake reads: the baker's version, the settings and every shape, in
+        /// scene order. The same key always bakes the same surface.
+        /// </summary>
+        public string Key(NavBakeSettings settings)
+        {
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            Span<byte> head = stackalloc byte[4 * 7];
+            BitConverter.TryWriteBytes(head, Version);
+            BitConverter.TryWriteBytes(head[4..], settings.CellSize);
+            BitConverter.TryWriteBytes(head[8..], settings.AgentRadius);
+            BitConverter.TryWriteBytes(head[12..], settings.AgentHeight);
+            BitConverter.TryWriteBytes(head[16..], settings.StepHeight);
+            BitConverter.TryWriteBytes(head[20..], settings.SlopeLimit);
+            BitConverter.TryWriteBytes(head[24..], settings.OpenPassageLayers);
+            hash.AppendData(head);
+            // Shape holds only numbers, 4-byte aligned, so its bytes are its value with no padding in between.
+            hash.AppendData(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(Shapes)));
+            return Convert.ToHexString(hash.GetHashAndReset());
+        }
+    }
+
+    private static List<Shape> Gather(IReadOnlyList<SceneObject> objects, NavBakeSettings settings)
     {
         var shapes = new List<Shape>();
         var colliders = new List<Collider>();
@@ -78,6 +120,12 @@ internal static class NavBaker
                 if (Describe(c, out var s)) shapes.Add(s);
             }
         }
+        return shapes;
+    }
+
+    internal static NavSurface? Bake(Inputs inputs, NavBakeSettings settings, bool plain = false)
+    {
+        var shapes = inputs.Shapes;
         if (shapes.Count == 0) return null;
 
         var min = new Vector3(float.MaxValue);

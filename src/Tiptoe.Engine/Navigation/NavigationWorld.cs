@@ -42,11 +42,48 @@ public sealed class NavigationWorld
     internal NavSurface? Surface => surface;
     internal PathFinder? Finder => finder;
 
-    /// <summary>Bakes the walkable surface from the scene's static colliders.</summary>
+    /// <summary>Where baked surfaces are kept between runs; null bakes every scene afresh (tests).</summary>
+    public WalkSurfaceCache? Cache { get; set; }
+
+    /// <summary>How the last scene's surface came: baked, read from <see cref="Cache"/>, or kept from the scene before.</summary>
+    public WalkSurfaceSource LastSource { get; private set; }
+
+    // The last surface and its key: a level built again in the same runtime (a restart) takes it as it is.
+    private string? keptKey;
+    private NavSurface? keptSurface;
+    private NavRegions? keptRegions;
+
+    /// <summary>Bakes the walkable surface from the scene's static colliders, or finds the one they baked before.</summary>
     internal void Bake()
     {
-        surface = NavBaker.Bake(runtime.Objects, Settings);
-        regions = surface != null ? new NavRegions(surface) : null;
+        var inputs = new NavBaker.Inputs(runtime.Objects, Settings);
+        surface = null;
+        regions = null;
+        LastSource = WalkSurfaceSource.Baked;
+        if (!inputs.IsEmpty)
+        {
+            var key = inputs.Key(Settings);
+            if (key == keptKey)
+            {
+                surface = keptSurface;
+                regions = keptRegions;
+                LastSource = WalkSurfaceSource.Kept;
+            }
+            else if (Cache?.TryRead(key) is { } read)
+            {
+                surface = read;
+                LastSource = WalkSurfaceSource.Cache;
+            }
+            else
+            {
+                surface = NavBaker.Bake(inputs, Settings);
+                if (surface != null) Cache?.Store(key, surface);
+            }
+            regions ??= surface != null ? new NavRegions(surface) : null;
+            keptKey = surface != null ? key : null;
+            keptSurface = surface;
+            keptRegions = regions;
+        }
         finder = surface != null ? new PathFinder(surface, regions!) : null;
         Searcher = null;
         Generation++;
@@ -123,4 +160,12 @@ public sealed class NavigationWorld
         if (dt <= 0f || surface == null) return;
         for (var i = 0; i < agents.Count; i++) agents[i].Tick(dt);
     }
+}
+
+/// <summary>Where a scene's walk surface came from.</summary>
+public enum WalkSurfaceSource
+{
+    Baked,
+    Cache,
+    Kept,
 }

@@ -15,13 +15,22 @@ internal sealed class PathFinder
 {
     private readonly NavSurface surface;
     private readonly NavRegions regions;
-    private readonly float[] cost;
-    private readonly int[] parent;
-    private readonly int[] stamp;
-    private readonly int[] closedStamp;
+    /// <summary>
+    /// A span's search state in one place: a search touches spans scattered over the surface, and one cache line
+    /// per span rather than four keeps a search that starts with cold caches (a patrol's next leg) quick.
+    /// </summary>
+    private struct Node
+    {
+        public float Cost;
+        public int Parent;
+        public int Stamp;
+        public int ClosedStamp;
+    }
+
+    private readonly Node[] nodes;
     private readonly IndexedHeap open;
     private int search;
-    private readonly List<int> spans = new(1024);
+    private readonly List<int> spans;
 
     // The coarse search over regions, and the corridor it leaves for the fine one.
     private readonly float[] regionCost;
@@ -44,10 +53,9 @@ internal sealed class PathFinder
         this.surface = surface;
         this.regions = regions;
         var n = surface.SpanCount;
-        cost = new float[n];
-        parent = new int[n];
-        stamp = new int[n];
-        closedStamp = new int[n];
+        // As long as the longest chain of spans can be, so no search grows it later.
+        spans = new List<int>(n);
+        nodes = new Node[n];
         open = new IndexedHeap(n);
         var r = regions.Count;
         regionCost = new float[r];
@@ -96,9 +104,10 @@ internal sealed class PathFinder
         goalCenter = surface.Center(goal);
         if (WholeGrid) ForgetCorridor();
         else PlanCorridor(regions.RegionOf[start], regions.RegionOf[goal]);
-        stamp[start] = search;
-        cost[start] = 0f;
-        parent[start] = -1;
+        ref var first = ref nodes[start];
+        first.Stamp = search;
+        first.Cost = 0f;
+        first.Parent = -1;
         open.Push(start, Heuristic(start));
         best = start;
         bestDistance = Octile(surface.Center(start), goalCenter);
@@ -116,7 +125,7 @@ internal sealed class PathFinder
         while (open.Count > 0 && budget-- > 0)
         {
             var s = open.Pop();
-            closedStamp[s] = search;
+            nodes[s].ClosedStamp = search;
             LastExpanded++;
             if (s == searchGoal)
             {
@@ -127,21 +136,23 @@ internal sealed class PathFinder
             var at = n.Center(s);
             var distance = Octile(at, goalCenter);
             if (distance < bestDistance) { bestDistance = distance; best = s; }
-            var baseCost = cost[s];
+            var baseCost = nodes[s].Cost;
             var height = n.Height[s];
             for (var d = 0; d < NavSurface.Directions; d++)
             {
                 var m = n.Step(s, d);
-                if (m < 0 || closedStamp[m] == search) continue;
+                if (m < 0) continue;
+                ref var node = ref nodes[m];
+                if (node.ClosedStamp == search) continue;
                 if (corridor && corridorStamp[regionOf[m]] != search) continue;
                 var rise = n.Height[m] - height;
                 var step = (d < 4 ? 1f : 1.41421356f) * n.CellSize + MathF.Abs(rise);
                 var c = baseCost + step;
-                var queued = stamp[m] == search;
-                if (queued && c >= cost[m]) continue;
-                stamp[m] = search;
-                cost[m] = c;
-                parent[m] = s;
+                var queued = node.Stamp == search;
+                if (queued && c >= node.Cost) continue;
+                node.Stamp = search;
+                node.Cost = c;
+                node.Parent = s;
                 // The neighbour's centre from this one's: no division on the hot path.
                 var k = c + Heuristic(m, new Vector3(at.X + NavSurface.Dx[d] * n.CellSize, height + rise, at.Z + NavSurface.Dz[d] * n.CellSize));
                 if (queued) open.Decrease(m, k);
@@ -246,7 +257,7 @@ internal sealed class PathFinder
         corners.Clear();
         cornerSpans.Clear();
         spans.Clear();
-        for (var s = reached; s >= 0; s = parent[s]) spans.Add(s);
+        for (var s = reached; s >= 0; s = nodes[s].Parent) spans.Add(s);
         spans.Reverse();
         var end = reached == searchGoal ? goalPoint : surface.Center(reached);
         Smooth(startPoint, end, corners, cornerSpans);

@@ -473,8 +473,12 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Brings every body and static collider to where its object is now.</summary>
     public void SyncTransforms() => SyncTransforms(0f);
 
+    /// <summary>Colliders brought to a moved transform by the last sync: a still level syncs none.</summary>
+    public int SyncedColliders { get; private set; }
+
     private void SyncTransforms(float dt)
     {
+        SyncedColliders = 0;
         if (world == null) return;
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -489,6 +493,7 @@ public sealed class PhysicsWorld : IDisposable
             var version = b.Transform.Version;
             if (version == b.SyncedVersion) continue;
             b.SyncedVersion = version;
+            SyncedColliders++;
             if (b.Rigidbody != null)
             {
                 if (b.Shape is ColliderOffsetShape offsetShape && b.Transform != b.Rigidbody.Transform)

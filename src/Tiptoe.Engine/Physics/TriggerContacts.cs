@@ -21,11 +21,13 @@ internal sealed class TriggerContacts
         public long Key;
     }
 
-    private List<Contact> previous = new(64);
-    private List<Contact> current = new(64);
-    private HashSet<long> previousKeys = new();
-    private HashSet<long> currentKeys = new();
-    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    // Sized for far more pairs than a level makes, so a step with a new most of them does not grow a set.
+    private const int PairRoom = 256;
+    private List<Contact> previous = new(PairRoom);
+    private List<Contact> current = new(PairRoom);
+    private HashSet<long> previousKeys = new(PairRoom);
+    private HashSet<long> currentKeys = new(PairRoom);
+    private readonly List<IDynamicTreeProxy> candidates = new(PairRoom);
     private readonly Runtime runtime;
 
     // Cached, capture-free steps: raising a contact allocates nothing.

@@ -1,12 +1,10 @@
 using System;
-using System.Collections;
 using System.Numerics;
 using Tiptoe.Engine.Animation;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Navigation;
 using Tiptoe.Engine.Physics;
-using Tiptoe.Engine.Time;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.State;
 using Tiptoe.Game.World;
@@ -139,7 +137,7 @@ public sealed class EnemyControl : Behaviour
         if (Vector3.Distance(target, Transform.Position) < ArrivalDistance && !isWaiting)
         {
             animController.SetFloat(AnimParams.WalkSpeed, 0f);
-            StartRoutine(WaitAtPatrolPoint());
+            WaitAtPatrolPoint();
         }
     }
 
@@ -168,7 +166,7 @@ public sealed class EnemyControl : Behaviour
             !isDizzy && !isHunting && !playerController.isHidden && !playerController.invisibleToEnemy;
         if (spotted)
         {
-            StartRoutine(Hunt());
+            Hunt();
         }
         else if (!isHunting)
         {
@@ -213,33 +211,49 @@ public sealed class EnemyControl : Behaviour
         {
             var body = other.AttachedRigidbody;
             if (body != null && body.UseGravity && body.Velocity.Length() > StunningThrowSpeed)
-                StartRoutine(BeDizzy(Runtime.Random.Range(ThrowStunMin, ThrowStunMax)));
+                BeDizzy(Runtime.Random.Range(ThrowStunMin, ThrowStunMax));
         }
 
         if (o.Tag == Tags.ActiveTrap && !isDizzy)
         {
             o.GetComponent<TrapScript>()!.CloseTrap();
-            StartRoutine(BeDizzy(Runtime.Random.Range(TrapStunMin, TrapStunMax)));
+            BeDizzy(Runtime.Random.Range(TrapStunMin, TrapStunMax));
         }
     }
 
-    private IEnumerator WaitAtPatrolPoint()
+    // The four timed sequences: each does its first steps at once and the rest after its wait in game time, as a
+    // delayed call of a delegate made once. The engine pools delayed calls, so a wait allocates nothing, and
+    // several waits of one kind may run side by side (a wait cut short by a chase is not cancelled); like
+    // routines they stand still while the game is paused and end when the enemy is switched off or removed.
+    private Action? waitOver, freezeCheckDue, huntOver, dizzyOver;
+
+    protected override void OnCreate()
+    {
+        waitOver = WaitAtPatrolPointOver;
+        freezeCheckDue = FreezeCheckDue;
+        huntOver = HuntOver;
+        dizzyOver = BeDizzyOver;
+    }
+
+    private void WaitAtPatrolPoint()
     {
         isWaiting = true;
         footstepSource.Volume = Runtime.Prefs.GetFloat(PrefKeys.Volume);
+        CallLater(waitOver!, Runtime.Random.Range(MinPatrolWait, MaxPatrolWait));
+    }
 
-        yield return Wait.Seconds(Runtime.Random.Range(MinPatrolWait, MaxPatrolWait));
-
+    private void WaitAtPatrolPointOver()
+    {
         // The point is drawn after the wait, so a chase that cut the wait short still changes it.
         patrolIndex = Runtime.Random.Range(0, patrolPoints.Length);
         isWaiting = false;
-        StartRoutine(FreezeCheck());
+        FreezeCheck();
     }
 
-    private IEnumerator FreezeCheck()
-    {
-        yield return Wait.Seconds(FreezeCheckSeconds);
+    private void FreezeCheck() => CallLater(freezeCheckDue!, FreezeCheckSeconds);
 
+    private void FreezeCheckDue()
+    {
         if (navAgent.Velocity.Length() < FrozenSpeed)
         {
             Runtime.Log.Write(FreezeLogLine);
@@ -252,29 +266,33 @@ public sealed class EnemyControl : Behaviour
         }
     }
 
-    private IEnumerator Hunt()
+    private void Hunt()
     {
-        if (playerController.invisibleToEnemy || playerController.isHidden) yield break;
+        if (playerController.invisibleToEnemy || playerController.isHidden) return;
         isHunting = true;
         huntEndsAt = Clock.NowPrecise + HuntSeconds;
         playerController.isChased = true;
+        CallLater(huntOver!, HuntSeconds);
+    }
 
-        yield return Wait.Seconds(HuntSeconds);
-
+    private void HuntOver()
+    {
         playerController.isChased = false;
         isHunting = false;
     }
 
-    private IEnumerator BeDizzy(float dizzyTime)
+    private void BeDizzy(float dizzyTime)
     {
         navAgent.Speed = 0f;
         isDizzy = true;
         animController.SetBool(AnimParams.Dizzy, true);
+        CallLater(dizzyOver!, dizzyTime);
+    }
 
-        yield return Wait.Seconds(dizzyTime);
-
+    private void BeDizzyOver()
+    {
         animController.SetBool(AnimParams.Dizzy, false);
         isDizzy = false;
-        StartRoutine(FreezeCheck());
+        FreezeCheck();
     }
 }

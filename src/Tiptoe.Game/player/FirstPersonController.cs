@@ -36,7 +36,6 @@ public sealed partial class FirstPersonController
     /// <summary>Share of the player's velocity given as an impulse to a loose body walked into.</summary>
     public const float PushShare = 0.1f;
 
-    private Routine? landingDip;
 
     // ---- Start-up ----------------------------------------------------------------------------
 
@@ -121,7 +120,8 @@ public sealed partial class FirstPersonController
         // Jump latch: a press waits for a grounded physics step.
         if (!m_JumpRequested && controlsAct) m_JumpRequested = Runtime.Input.GetButtonDown(VirtualInput.Jump);
 
-        // Landing.
+        // Landing: a dip under way goes on, and a new landing starts it afresh.
+        m_JumpBob.Advance(dt);
         var grounded = m_Mover.IsGrounded;
         if (!m_WasGrounded && grounded)
         {
@@ -179,12 +179,8 @@ public sealed partial class FirstPersonController
         if (runHeld) stamina -= dt * staminaDrainRate;
     }
 
-    private void StartLandingDip()
-    {
-        // One dip at a time: a new landing restarts it rather than stacking two.
-        StopRoutine(landingDip);
-        landingDip = StartRoutine(m_JumpBob.DoBobCycle(Clock));
-    }
+    // One dip at a time: a new landing restarts it rather than stacking two.
+    private void StartLandingDip() => m_JumpBob.Begin();
 
     // ---- The physics step --------------------------------------------------------------------
 

@@ -1,6 +1,3 @@
-using System.Collections;
-using Tiptoe.Engine.Time;
-
 namespace Tiptoe.Game.Player;
 
 /// <summary>A short dip of the view on landing: down, then back up, over a fixed time.</summary>
@@ -13,23 +10,52 @@ public sealed class LandingBob
     /// <summary>How far the view sits below its rest now; 0 at rest.</summary>
     public float Offset { get; private set; }
 
-    /// <summary>One dip, advanced frame by frame on game time.</summary>
-    public IEnumerator DoBobCycle(Clock clock)
+    private enum Phase { Resting, Down, Up }
+
+    private Phase phase;
+    private float t;
+
+    /// <summary>
+    /// Starts one dip (again from the top if one runs). It is a state advanced frame by frame rather than a
+    /// routine, so a landing allocates nothing.
+    /// </summary>
+    public void Begin()
     {
-        var t = 0f;
-        while (t < DownTime)
-        {
-            Offset = DipDepth * (t / DownTime);
-            yield return null;
-            t += clock.Delta;
-        }
+        phase = Phase.Down;
         t = 0f;
-        while (t < UpTime)
+        Settle();
+    }
+
+    /// <summary>Advances a running dip by a frame's game time; called once a frame, from the frame after it began.</summary>
+    public void Advance(float dt)
+    {
+        if (phase == Phase.Resting) return;
+        t += dt;
+        Settle();
+    }
+
+    // Down over DownTime, then (its time counted afresh) back up over UpTime, then at rest.
+    private void Settle()
+    {
+        if (phase == Phase.Down)
         {
-            Offset = DipDepth * (1f - t / UpTime);
-            yield return null;
-            t += clock.Delta;
+            if (t < DownTime)
+            {
+                Offset = DipDepth * (t / DownTime);
+                return;
+            }
+            phase = Phase.Up;
+            t = 0f;
         }
-        Offset = 0f;
+        if (phase == Phase.Up)
+        {
+            if (t < UpTime)
+            {
+                Offset = DipDepth * (1f - t / UpTime);
+                return;
+            }
+            Offset = 0f;
+            phase = Phase.Resting;
+        }
     }
 }

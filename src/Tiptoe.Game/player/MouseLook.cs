@@ -54,8 +54,8 @@ public sealed class MouseLook
         if (smooth)
         {
             var t = smoothTime * runtime.Clock.Delta;
-            character.LocalRotation = Quaternion.Slerp(character.LocalRotation, Quaternion.Normalize(m_CharacterTargetRot), t);
-            camera.LocalRotation = Quaternion.Slerp(camera.LocalRotation, Quaternion.Normalize(m_CameraTargetRot), t);
+            character.LocalRotation = Approach(character.LocalRotation, Quaternion.Normalize(m_CharacterTargetRot), t);
+            camera.LocalRotation = Approach(camera.LocalRotation, Quaternion.Normalize(m_CameraTargetRot), t);
         }
         else
         {
@@ -63,6 +63,10 @@ public sealed class MouseLook
             camera.LocalRotation = m_CameraTargetRot;
         }
     }
+
+    /// <summary>A smoothed turn that lands exactly on its target, so a still view stops writing a new pose.</summary>
+    private static Quaternion Approach(Quaternion current, Quaternion target, float t) =>
+        MathF.Abs(Quaternion.Dot(current, target)) >= 1f - 1e-7f ? target : Quaternion.Slerp(current, target, t);
 
     /// <summary>
     /// Degrees to turn this frame about one look axis: the look axis at the scheme's gain (a stick's full gain, a

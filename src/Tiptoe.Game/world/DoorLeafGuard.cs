@@ -39,6 +39,8 @@ public sealed class DoorLeafGuard : Behaviour
     private Quaternion rest;
     private float shown;
     private float lastAnimated;
+    /// <summary>The transform's version after the guard last posed the leaf; -1 before it first did.</summary>
+    private int writtenVersion = -1;
     /// <summary>−1 while this opening swings the other way, away from a player on the swing side.</summary>
     private float side = 1f;
 
@@ -71,8 +73,12 @@ public sealed class DoorLeafGuard : Behaviour
         // The leaf may always turn away from the player; towards them it stops at the edge of their arc.
         if (blocked && next > low && next < high && MathF.Abs(next - towards) < MathF.Abs(shown - towards))
             next = shown <= low ? low : shown >= high ? high : shown;
+        // A still leaf is not written (a written pose counts as a move, and physics re-syncs every moved collider),
+        // unless the animation has put its own pose there since.
+        if (next == shown && Transform.Version == writtenVersion) return;
         shown = next;
         Transform.Rotation = rest * Angles.Euler(0f, shown, 0f);
+        writtenVersion = Transform.Version;
     }
 
     /// <summary>The range of leaf angles that would come within clearance of a point, if any.</summary>

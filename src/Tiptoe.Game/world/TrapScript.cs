@@ -11,6 +11,10 @@ public sealed class TrapScript : Behaviour
     public SceneObject openTrap = null!;
     public SceneObject closedTrap = null!;
 
+    protected override void OnEnable() => LaidTraps.Of(Runtime).Add(this);
+
+    protected override void OnDisable() => LaidTraps.Of(Runtime).Remove(this);
+
     /// <summary>Called by the enemy when it walks into the trap.</summary>
     public void CloseTrap()
     {

@@ -79,3 +79,48 @@ public class TransformTests
         Assert.Null(mid.GetComponent<Recorder>());
     }
 }
+
+public class TransformWriteTests
+{
+    public static TheoryData<string> Writes() => new() { "local position", "local rotation", "local scale", "position", "rotation", "position and rotation" };
+
+    private static void Write(Transform t, string what, bool change)
+    {
+        var d = change ? 0.25f : 0f;
+        switch (what)
+        {
+            case "local position": t.LocalPosition += new Vector3(d, 0, 0); break;
+            case "local rotation": t.LocalRotation = change ? t.LocalRotation * Angles.Euler(0, 10, 0) : t.LocalRotation; break;
+            case "local scale": t.LocalScale += new Vector3(d, 0, 0); break;
+            case "position": t.Position += new Vector3(d, 0, 0); break;
+            case "rotation": t.Rotation = change ? t.Rotation * Angles.Euler(0, 10, 0) : t.Rotation; break;
+            default: t.SetPositionAndRotation(t.Position + new Vector3(0, d, 0), t.Rotation); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void Writing_the_value_held_is_no_change_and_a_new_value_is(string what)
+    {
+        using var run = HeadlessRun.Scene(_ => { });
+        var parent = run.Runtime.CreateObject("parent");
+        parent.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.Rotation = Angles.Euler(10, 37, 5);
+        parent.Transform.LocalScale = new Vector3(2, 1, 0.5f);
+        var child = run.Runtime.CreateObject("child");
+        child.Transform.SetParent(parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0.3f, 0.7f, -1.1f);
+        child.Transform.LocalRotation = Angles.Euler(0, 71, 0);
+        foreach (var t in new[] { parent.Transform, child.Transform })
+        {
+            var version = t.Version;
+            var childVersion = child.Transform.Version;
+            Write(t, what, change: false);
+            Assert.Equal(version, t.Version);
+            Assert.Equal(childVersion, child.Transform.Version);
+            Write(t, what, change: true);
+            Assert.NotEqual(version, t.Version);
+            Assert.NotEqual(childVersion, child.Transform.Version);
+        }
+    }
+}

@@ -46,6 +46,27 @@ public sealed class PatrolAndStunTests
     }
 
     [Fact]
+    public void A_wait_stands_still_while_the_game_is_paused_and_ends_with_the_enemy_switched_off()
+    {
+        using var s = EnemyScene.Build(FarAway, new[] { new Vector3(0.3f, 0, 0.2f) });
+        Assert.True(s.Enemy.isWaiting);
+        s.Rt.Clock.Scale = 0f;
+        s.Run.Frames(60 * 6);
+        Assert.True(s.Enemy.isWaiting);
+        s.Rt.Clock.Scale = 1f;
+        s.Run.Until(() => !s.Enemy.isWaiting, 60 * 6, "the end of a wait");
+
+        // A wait begun, then the enemy switched off and on: the wait is gone with it, as a routine would be.
+        s.Run.Frame();
+        Assert.True(s.Enemy.isWaiting);
+        s.Enemy.Owner.SetActive(false);
+        s.Run.Frames(60 * 6);
+        s.Enemy.Owner.SetActive(true);
+        s.Run.Frames(60 * 6);
+        Assert.True(s.Enemy.isWaiting);
+    }
+
+    [Fact]
     public void The_footstep_volume_follows_the_stored_volume_from_the_first_arrival()
     {
         using var s = EnemyScene.Build(FarAway, new[] { new Vector3(20, 0, 0) }, volume: 0.35f);

@@ -73,4 +73,26 @@ public sealed class CaptionTests
         run.Frames(2);
         Assert.False(captions.Showing(Captions.Door));
     }
+
+    [Fact]
+    public void A_trap_laid_in_play_is_captioned_once_when_it_snaps_and_leaves_the_list_when_gone()
+    {
+        using var level = LevelOneScene.Start(b => { LevelOneScene.UnseenPlayer(b); LevelOneScene.EnemyStill(b); }, frames: 3,
+            beforeBuild: rt => rt.Prefs.SetInt(Tiptoe.Game.State.PrefKeys.CapcansAmont, 1));
+        var (run, built) = level;
+        var captions = Of(level);
+        var laid = LaidTraps.Of(level.Runtime);
+        Assert.Empty(laid.Live);
+        level.Player.SetTraps();
+        run.Frames(1);
+        var trap = Assert.Single(laid.Live);
+        Assert.False(captions.Showing(Captions.Trap));
+
+        trap.CloseTrap();
+        run.Frames(1);
+        Assert.True(captions.Showing(Captions.Trap));
+        run.Seconds(TrapScript.SprungLifetime + 0.2f);
+        Assert.False(captions.Showing(Captions.Trap));
+        Assert.Empty(laid.Live);
+    }
 }

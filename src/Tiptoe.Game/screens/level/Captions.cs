@@ -58,11 +58,8 @@ public sealed class Captions : Behaviour
     private readonly List<DoorContrScript> doors = new();
     private readonly List<bool> doorWasOpen = new();
     private readonly List<BreakGlassScript> glass = new();
-    private readonly List<TrapScript> traps = new();
+    private IReadOnlyList<TrapScript> traps = Array.Empty<TrapScript>();
     private readonly HashSet<TrapScript> trapsHeard = new();
-    private float nextTrapLook;
-    /// <summary>How often the list of laid traps is read again, seconds.</summary>
-    private const float TrapLookEvery = 0.25f;
     private FirstPersonController? player;
     private Transform? ear;
     private long seenSettings = -1;
@@ -85,6 +82,7 @@ public sealed class Captions : Behaviour
         Runtime.FindAll(doors);
         foreach (var d in doors) doorWasOpen.Add(d.isOpen);
         Runtime.FindAll(glass);
+        traps = LaidTraps.Of(Runtime).Live;
         var playerObject = Runtime.FindWithTag(Tags.Player);
         player = playerObject?.GetComponent<FirstPersonController>();
         ear = player?.m_ViewCamera != null ? player.m_ViewCamera.Transform : playerObject?.Transform;
@@ -153,15 +151,9 @@ public sealed class Captions : Behaviour
         Layout(now);
     }
 
-    /// <summary>Traps are laid during play, so their list is read again now and then; each snaps shut once.</summary>
+    /// <summary>Traps are laid during play, so the live ones come from their list; each snaps shut once.</summary>
     private void WatchTraps(float now)
     {
-        if (now >= nextTrapLook)
-        {
-            nextTrapLook = now + TrapLookEvery;
-            traps.Clear();
-            Runtime.FindAll(traps);
-        }
         for (var i = 0; i < traps.Count; i++)
         {
             var t = traps[i];
