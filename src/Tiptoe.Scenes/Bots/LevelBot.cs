@@ -10,10 +10,10 @@ using Tiptoe.Scenes.Levels;
 using Tiptoe.Game.State;
 using GameAct = Tiptoe.Game.State.WinAct;
 
-namespace Tiptoe.Game.Tests.EndToEnd;
+namespace Tiptoe.Scenes.Bots;
 
 /// <summary>The act that wins a level, as its tasks window tells the player.</summary>
-public enum WinAct
+public enum BotGoal
 {
     ExitLock,
     LootHome,
@@ -95,7 +95,7 @@ public sealed class LevelBot
     public Bot Bot { get; }
     public BuiltLevel Built { get; }
     public EnemyWatch Watch { get; }
-    public WinAct Act { get; }
+    public BotGoal Act { get; }
     /// <summary>The player watched the in-level rewarded video: the enemy cannot see it, and it knows.</summary>
     public bool Invisible { get; }
     public FirstPersonController Player => Bot.Player;
@@ -107,18 +107,30 @@ public sealed class LevelBot
     public int CaughtFrame { get; private set; } = -1;
     public Action? AfterEachFrame;
 
+    /// <summary>Warnings apart by no more than this are one warning: a caption flickering between steps, say.</summary>
+    public const int WarningGapFrames = 60;
+    /// <summary>The first frame of the warning under way (or the last one), -1 before any.</summary>
+    private int warningFrom = -1;
+    private int warningLast = -1;
+
+    /// <summary>
+    /// Seconds from the first warning the player could perceive (the eye's gaze or open eye, steps caption "near",
+    /// the sting of a hunt) to the catch, for a caught run; 0 when the catch came with no warning standing.
+    /// </summary>
+    public float WarnedSeconds { get; private set; }
+
     public RunResult Result => Player.isGameOver ? RunResult.Caught
         : !Player.levelFinished ? RunResult.NotWon
         : TimesSeen == 0 ? RunResult.WonUnseen : RunResult.SeenEscapedWon;
 
     /// <summary>The act this level is won by: its own where it has one, else the exit lock.</summary>
-    public static WinAct ActFor(BuiltLevel built)
+    public static BotGoal ActFor(BuiltLevel built)
     {
         var rule = LevelRules.For(built.LevelNumber);
-        if (rule.Allows(GameAct.LootAtHome) && built.Loot.Count > 0 && built.Home != null) return WinAct.LootHome;
-        if (rule.Allows(GameAct.Activation) && HasNamed(built.Spots, ObjectNames.ActivateObj)) return WinAct.ActivationSpot;
-        if (rule.Allows(GameAct.Deactivation) && HasNamed(built.Spots, ObjectNames.DisActivateObj)) return WinAct.DeactivationSpot;
-        return WinAct.ExitLock;
+        if (rule.Allows(GameAct.LootAtHome) && built.Loot.Count > 0 && built.Home != null) return BotGoal.LootHome;
+        if (rule.Allows(GameAct.Activation) && HasNamed(built.Spots, ObjectNames.ActivateObj)) return BotGoal.ActivationSpot;
+        if (rule.Allows(GameAct.Deactivation) && HasNamed(built.Spots, ObjectNames.DisActivateObj)) return BotGoal.DeactivationSpot;
+        return BotGoal.ExitLock;
     }
 
     private static bool HasNamed(List<SceneObject> list, string name) => list.Exists(o => o.Name == name);
@@ -135,9 +147,15 @@ public sealed class LevelBot
         }
         wasChased = chased;
         if (ActFrame < 0 && Player.levelFinished) ActFrame = Bot.Frames;
+        if (CaughtFrame < 0 && Watch.Now.Warned != Warnings.None)
+        {
+            if (warningLast < 0 || Bot.Frames - warningLast > WarningGapFrames) warningFrom = Bot.Frames;
+            warningLast = Bot.Frames;
+        }
         if (CaughtFrame < 0 && Player.isGameOver)
         {
             CaughtFrame = Bot.Frames;
+            WarnedSeconds = warningLast >= 0 && Bot.Frames - warningLast <= WarningGapFrames ? (Bot.Frames - warningFrom) * Bot.FrameSeconds : 0f;
             Bot.Note($"caught at {Fmt(Bot.Feet)}");
         }
         AfterEachFrame?.Invoke();
@@ -156,13 +174,13 @@ public sealed class LevelBot
         {
             switch (Act)
             {
-                case WinAct.ExitLock: OpenTheExit(); break;
-                case WinAct.LootHome:
+                case BotGoal.ExitLock: OpenTheExit(); break;
+                case BotGoal.LootHome:
                     Fetch(Nearest(Built.Loot, "Loot"), "the loot", () => Ui.questItemIcon.ActiveSelf);
                     Go(Built.Home!.Transform.Position, "\"Home\"", () => Player.levelFinished);
                     break;
-                case WinAct.ActivationSpot: UseSpot("ItemForActivate", "ActivateObj", Ui.activateButton); break;
-                case WinAct.DeactivationSpot: UseSpot("ItemForDisactivate", "DisActivateObj", Ui.deactivateButton); break;
+                case BotGoal.ActivationSpot: UseSpot("ItemForActivate", "ActivateObj", Ui.activateButton); break;
+                case BotGoal.DeactivationSpot: UseSpot("ItemForDisactivate", "DisActivateObj", Ui.deactivateButton); break;
             }
         }
         catch (CaughtException)
@@ -671,13 +689,19 @@ public sealed class LevelBot
         if (approached) Evade(comingAnyway: true);
     }
 
-    /// <summary>The chase music plays, or the enemy is close, or it would see the bot where it stands or goes next.</summary>
+    /// <summary>
+    /// The chase caption stands, or the eye shows the enemy looking this way, or the enemy is close, or it would
+    /// see the bot where it stands or goes next.
+    /// </summary>
     private bool Threatened()
     {
         if (Invisible || evadingFrames >= Patience) return false;
         if (Watch.Known.ChaseMusic) return !fleeing;
-        return Close() || Exposed(Bot.Feet) || WayAheadExposed();
+        return Watched() || Close() || Exposed(Bot.Feet) || WayAheadExposed();
     }
+
+    /// <summary>The eye at the top shows the enemy's gaze on the bot, or open.</summary>
+    private bool Watched() => (Watch.Known.Warned & (Warnings.Gaze | Warnings.EyeOpen)) != 0;
 
     /// <summary>
     /// Chased or in view: hides in a bed close by, or backs off along its trail out of view. Only the way ahead
@@ -686,7 +710,7 @@ public sealed class LevelBot
     private void Evade(bool comingAnyway = false)
     {
         var chased = Watch.Known.ChaseMusic;
-        var inView = Exposed(Bot.Feet) || Close() || comingAnyway;
+        var inView = Exposed(Bot.Feet) || Close() || Watched() || comingAnyway;
         var started = Bot.Frames;
         try
         {
@@ -897,7 +921,7 @@ public sealed class LevelBot
         Bot.StepUntil(() =>
         {
             var k = Watch.Known;
-            var danger = k.ChaseMusic || Close() || (hidden ? k.Heard && Vector3.Distance(k.At, Bot.Feet) < ThreatDistance : Exposed(Bot.Feet) || WayAheadExposed());
+            var danger = k.ChaseMusic || Close() || (hidden ? k.Heard && Vector3.Distance(k.At, Bot.Feet) < ThreatDistance : Watched() || Exposed(Bot.Feet) || WayAheadExposed());
             quiet = danger ? 0 : quiet + 1;
             coming = !hidden && !k.ChaseMusic && k.Noticed && (Exposed(Bot.Feet) || (Approaching() && Vector3.Distance(Watch.LastAt, Bot.Feet) < ThreatDistance));
             if (keepStill) coming = false;
