@@ -96,7 +96,8 @@ public sealed class EnemyWatch
         var g = Observe();
         past[frame % past.Length] = g;
         var known = Known;
-        if (known.Noticed)
+        // Far steps say only that it walks somewhere on that side: too little to place it.
+        if (known.Seen || (known.Heard && (known.Warned & Warnings.StepsNear) != 0))
         {
             if (earlierFrame < 0 || frame - earlierFrame > WayFrames * 2) (EarlierAt, earlierFrame) = (known.At, frame);
             else if (frame - earlierFrame > WayFrames) (EarlierAt, earlierFrame) = (LastAt, frame - 1);

@@ -659,7 +659,7 @@ public sealed class LevelBot
     /// </summary>
     private void WaitForAClearWay(Vector3 goal, string what)
     {
-        if (Invisible || evadingFrames >= Patience || Watch.Known.ChaseMusic) return;
+        if (Invisible || evadingFrames >= Patience || Watch.Known.ChaseMusic || Breathless) return;
         if (!Run.Runtime.Navigation.FindPath(Bot.Feet, goal, path) || !PathExposed(path, 1, ClearWay)) return;
         var started = Bot.Frames;
         Bot.Note($"the way to {what} would be in the enemy's view (last at {Fmt(Watch.LastAt)}): waiting");
@@ -669,7 +669,7 @@ public sealed class LevelBot
         var approached = false;
         Bot.StepUntil(() =>
         {
-            if (Player.isGameOver || Watch.Known.ChaseMusic || Close() || Exposed(Bot.Feet)) return true;
+            if (Player.isGameOver || Watch.Known.ChaseMusic || Close() || Exposed(Bot.Feet) || Breathless) return true;
             // Coming this way while the bot waits for its chance: time to hide or back off.
             if (Approaching() && Vector3.Distance(Watch.LastAt, Bot.Feet) < ThreatDistance && Watch.Known.Noticed)
             {
@@ -696,9 +696,16 @@ public sealed class LevelBot
     private bool Threatened()
     {
         if (Invisible || evadingFrames >= Patience) return false;
+        if (Breathless && !Watch.Known.ChaseMusic) return false;
         if (Watch.Known.ChaseMusic) return !fleeing;
         return Watched() || Close() || Exposed(Bot.Feet) || WayAheadExposed();
     }
+
+    /// <summary>Share of the air gauge below which waiting outside is no longer an option.</summary>
+    public const float LowAir = 0.55f;
+
+    /// <summary>The air gauge shows and runs low: outside too long, the bot goes on whatever the enemy does.</summary>
+    private bool Breathless => Ui.airBar.ActiveSelf && Ui.airSlider.Value < LowAir;
 
     /// <summary>The eye at the top shows the enemy's gaze on the bot, or open.</summary>
     private bool Watched() => (Watch.Known.Warned & (Warnings.Gaze | Warnings.EyeOpen)) != 0;
@@ -725,6 +732,19 @@ public sealed class LevelBot
     private void EvadeNow(bool chased, bool inView)
     {
         Bot.Note($"the enemy is near ({(chased ? "chased" : inView ? "in its view" : "the way ahead in its view")}, last at {Fmt(Watch.LastAt)})");
+        if (!chased && !Fresh)
+        {
+            // The eye says it looks this way, but not from where: a person looks round for it first.
+            Bot.Note("the eye shows its gaze from no place the bot knows: looking round");
+            LookRound();
+            if (!Fresh)
+            {
+                Bot.Note("not in sight: keeping still until the eye shuts");
+                WaitForQuiet(hidden: false, keepStill: true);
+                return;
+            }
+            inView = Exposed(Bot.Feet) || Close();
+        }
         if (chased || inView)
         {
             var bed = NearestBed();
@@ -761,6 +781,23 @@ public sealed class LevelBot
                 return;
             }
         }
+    }
+
+    /// <summary>Turns the view once round, a quarter at a time, until the enemy is seen or heard near.</summary>
+    private void LookRound()
+    {
+        var t = Built.Player.Transform;
+        for (var quarter = 0; quarter < 4 && !Fresh && !Player.isGameOver; quarter++)
+        {
+            var right = t.Right;
+            var aim = Bot.Eye + right * 5f;
+            for (var i = 0; i < 20 && !Fresh; i++)
+            {
+                Bot.Look(Bot.YawTo(aim), 0f);
+                Bot.Step();
+            }
+        }
+        Bot.LetGo();
     }
 
     /// <summary>How far by the path the bot runs from a hunt with no bed near.</summary>
@@ -926,7 +963,7 @@ public sealed class LevelBot
             coming = !hidden && !k.ChaseMusic && k.Noticed && (Exposed(Bot.Feet) || (Approaching() && Vector3.Distance(Watch.LastAt, Bot.Feet) < ThreatDistance));
             if (keepStill) coming = false;
             if (!hidden && k.ChaseMusic) coming = true;
-            return quiet >= QuietFrames || Player.isGameOver || coming;
+            return quiet >= QuietFrames || Player.isGameOver || coming || (!hidden && Breathless);
         }, LongestWait);
         CheckCaught("a hiding place");
         return !coming;
