@@ -7,7 +7,7 @@ using Tiptoe.Game.State;
 namespace Tiptoe.Game.Enemy;
 
 /// <summary>
-/// How far the enemy must walk to reach the player, and whether it faces the player's way: what the warnings
+/// How far the enemy must walk to reach the player, and whether it faces the player's way (or is close by the walk): what the warnings
 /// (the eye's gaze, the steps caption's nearness, the dulling of its steps behind a wall) are read from. A wall
 /// between the two makes a straight 2 m a walk of 15 m, and only the walk says how soon it can be there.
 /// </summary>
@@ -21,6 +21,11 @@ public sealed class EnemyNearness : Behaviour
     public const float GazeHalfAngle = 50f;
     /// <summary>A gaze counts only this far by the walk: beyond it the enemy could not reach the player soon.</summary>
     public const float GazeWalk = 16f;
+    /// <summary>
+    /// This near by the walk the enemy counts as looking the player's way whichever way it faces: it turns in a
+    /// moment, and standing silent behind a door it would otherwise give no sign at all.
+    /// </summary>
+    public const float CloseWalk = 8f;
     /// <summary>A floor's worth of height: the gaze is on one floor, or up and down an open stairwell.</summary>
     public const float GazeHeight = 2.5f;
 
@@ -54,8 +59,9 @@ public sealed class EnemyNearness : Behaviour
         }
         var d = p - e;
         var flat = new Vector3(d.X, 0f, d.Z);
-        FacesPlayer = !enemy.isDizzy && WalkDistance <= GazeWalk && System.MathF.Abs(d.Y) < GazeHeight &&
-            flat.LengthSquared() > 1e-6f && Angles.Between(flat, Transform.Forward) < GazeHalfAngle;
+        var facing = flat.LengthSquared() > 1e-6f && Angles.Between(flat, Transform.Forward) < GazeHalfAngle;
+        FacesPlayer = !enemy.isDizzy && System.MathF.Abs(d.Y) < GazeHeight &&
+            (WalkDistance <= CloseWalk || (WalkDistance <= GazeWalk && facing));
     }
 
     private float Walk(Vector3 from, Vector3 to)

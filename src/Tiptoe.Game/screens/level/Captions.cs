@@ -33,7 +33,7 @@ public sealed class Captions : Behaviour
     /// <summary>A caption stays this long after its sound was last heard.</summary>
     public const float HoldSeconds = 2f;
     /// <summary>Steps nearer than this by the enemy's walk to the player read "near": a wall between makes a short way long.</summary>
-    public const float NearDistance = 8f;
+    public const float NearDistance = 10f;
     /// <summary>Doors, glass and traps further than this are not heard.</summary>
     public const float HearingDistance = 18f;
     public const float RowHeight = 40f;
