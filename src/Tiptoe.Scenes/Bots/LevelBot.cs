@@ -56,6 +56,8 @@ public sealed class LevelBot
     public const int QuietFrames = 60 * 2;
     /// <summary>Most frames one hide or wait lasts before the bot goes on anyway.</summary>
     public const int LongestWait = 60 * 60;
+    /// <summary>Most frames one stay in a hiding place lasts: there the air does not run down.</summary>
+    public const int LongestHide = 60 * 150;
     /// <summary>Time spent on caution after which the bot stops being careful and just goes: a player losing patience.</summary>
     public const int Patience = 60 * 150;
 
@@ -734,16 +736,18 @@ public sealed class LevelBot
         Bot.Note($"the enemy is near ({(chased ? "chased" : inView ? "in its view" : "the way ahead in its view")}, last at {Fmt(Watch.LastAt)})");
         if (!chased && !Fresh)
         {
-            // The eye says it looks this way, but not from where: a person looks round for it first.
-            Bot.Note("the eye shows its gaze from no place the bot knows: looking round");
-            LookRound();
-            if (!Fresh)
+            // The eye or the steps say it is near, but not where: a bed close by, else back the way the bot
+            // came, which it knows was clear, and keep still there.
+            Bot.Note("warned of the enemy near, from no place the bot knows");
+            var near = NearestBed();
+            if (near != null && HideIn(near, run: false)) return;
+            RetreatAlongTrail(RetreatDistance);
+            if (Fresh) inView = Exposed(Bot.Feet) || Close();
+            else
             {
-                Bot.Note("not in sight: keeping still until the eye shuts");
                 WaitForQuiet(hidden: false, keepStill: true);
                 return;
             }
-            inView = Exposed(Bot.Feet) || Close();
         }
         if (chased || inView)
         {
@@ -781,6 +785,18 @@ public sealed class LevelBot
                 return;
             }
         }
+    }
+
+    /// <summary>Walks back along its own trail about this far, through no door, unless the enemy shows itself.</summary>
+    private void RetreatAlongTrail(float distance)
+    {
+        var walked = 0f;
+        var i = trail.Count - 1;
+        for (; i > 0 && walked < distance; i--) walked += Flat(trail[i], trail[i - 1]);
+        if (i >= trail.Count - 1) return;
+        Bot.Note("backing off along the way it came");
+        Bot.WalkTo(trail[i], "back the way it came", 0.4f, stopWhen: () => Player.isGameOver || Watch.Known.ChaseMusic || (Fresh && Exposed(Bot.Feet)), allowGameOver: true);
+        CheckCaught("back the way it came");
     }
 
     /// <summary>Turns the view once round, a quarter at a time, until the enemy is seen or heard near.</summary>
@@ -958,13 +974,13 @@ public sealed class LevelBot
         Bot.StepUntil(() =>
         {
             var k = Watch.Known;
-            var danger = k.ChaseMusic || Close() || (hidden ? k.Heard && Vector3.Distance(k.At, Bot.Feet) < ThreatDistance : Watched() || Exposed(Bot.Feet) || WayAheadExposed());
+            var danger = k.ChaseMusic || Close() || Watched() || (hidden ? k.Heard && Vector3.Distance(k.At, Bot.Feet) < ThreatDistance : Exposed(Bot.Feet) || WayAheadExposed());
             quiet = danger ? 0 : quiet + 1;
             coming = !hidden && !k.ChaseMusic && k.Noticed && (Exposed(Bot.Feet) || (Approaching() && Vector3.Distance(Watch.LastAt, Bot.Feet) < ThreatDistance));
             if (keepStill) coming = false;
             if (!hidden && k.ChaseMusic) coming = true;
             return quiet >= QuietFrames || Player.isGameOver || coming || (!hidden && Breathless);
-        }, LongestWait);
+        }, hidden ? LongestHide : LongestWait);
         CheckCaught("a hiding place");
         return !coming;
     }

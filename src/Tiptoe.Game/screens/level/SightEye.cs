@@ -13,7 +13,8 @@ namespace Tiptoe.Game.Screens;
 
 /// <summary>
 /// The eye at the top of the view, from the game's real state only: half open and amber while an enemy near by
-/// the walk faces the player's way (its gaze, before it sees them), open while its sight test finds the player,
+/// the walk faces the player's way (its gaze, before it sees them; in a hiding place too, so the player knows
+/// when not to come out), open while its sight test finds the player,
 /// shut otherwise; red, with the hunt's seconds left, while the player is chased, whether or not the enemy
 /// still sees them.
 /// </summary>
@@ -75,7 +76,7 @@ public sealed class SightEye : Behaviour
             var e = enemies[i];
             if (e.IsRemoved || !e.Enabled) continue;
             seen |= e.PlayerInSight;
-            gaze |= gazes[i] is { FacesPlayer: true } && player != null && !player.isHidden && !player.invisibleToEnemy;
+            gaze |= gazes[i] is { FacesPlayer: true } && player != null && !player.invisibleToEnemy;
             if (e.HuntSecondsLeft > left) left = e.HuntSecondsLeft;
         }
         var chased = player != null && player.isChased;
