@@ -60,8 +60,9 @@ public sealed class EnemyNearness : Behaviour
         var d = p - e;
         var flat = new Vector3(d.X, 0f, d.Z);
         var facing = flat.LengthSquared() > 1e-6f && Angles.Between(flat, Transform.Forward) < GazeHalfAngle;
-        FacesPlayer = !enemy.isDizzy && System.MathF.Abs(d.Y) < GazeHeight &&
-            (WalkDistance <= CloseWalk || (WalkDistance <= GazeWalk && facing));
+        // Close by the walk it counts from any floor: coming down the stairs it is a few steps away.
+        FacesPlayer = !enemy.isDizzy &&
+            (WalkDistance <= CloseWalk || (WalkDistance <= GazeWalk && facing && System.MathF.Abs(d.Y) < GazeHeight));
     }
 
     private float Walk(Vector3 from, Vector3 to)

@@ -827,14 +827,15 @@ public sealed class LevelBot
     {
         Vector3? to = null;
         var bestScore = float.MinValue;
-        for (var i = trail.Count - 1; i >= 0; i -= 4)
-        {
-            var walk = PathLength(trail[i]);
-            // A shut door on the way costs the seconds of opening it, with the hunt at its back.
-            if (walk > FleeReach || ClosedDoorOnPath()) continue;
-            var score = Vector3.Distance(trail[i], Watch.LastAt) - Vector3.Distance(Bot.Feet, Watch.LastAt);
-            if (score > bestScore) (to, bestScore) = (trail[i], score);
-        }
+        // A shut door on the way costs the seconds of opening it, with the hunt at its back: only when there is no other way.
+        for (var doors = 0; doors < 2 && (to == null || bestScore < 2f); doors++)
+            for (var i = trail.Count - 1; i >= 0; i -= 4)
+            {
+                var walk = PathLength(trail[i]);
+                if (walk > FleeReach || (doors == 0 && ClosedDoorOnPath())) continue;
+                var score = Vector3.Distance(trail[i], Watch.LastAt) - Vector3.Distance(Bot.Feet, Watch.LastAt);
+                if (score > bestScore) (to, bestScore) = (trail[i], score);
+            }
         if (to == null || bestScore < 2f)
         {
             fleeing = hunted;
