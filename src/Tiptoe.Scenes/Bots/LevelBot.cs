@@ -78,6 +78,8 @@ public sealed class LevelBot
     /// <summary>Chased with no bed in reach: it runs on and stops looking for one until the music stops.</summary>
     private bool fleeing;
     private bool wasChased;
+    /// <summary>Inside <see cref="Play"/>: a catch ends the play at its frame.</summary>
+    private bool playing;
 
     public LevelBot(LevelRun run, bool invisible)
     {
@@ -161,6 +163,8 @@ public sealed class LevelBot
             Bot.Note($"caught at {Fmt(Bot.Feet)}");
         }
         AfterEachFrame?.Invoke();
+        // The run is over at the catch: no walk or door swing under way steps on past it.
+        if (playing && Player.isGameOver) throw new CaughtException($"caught at {Fmt(Bot.Feet)}");
     }
 
     // ---- The plan --------------------------------------------------------------------------
@@ -172,6 +176,7 @@ public sealed class LevelBot
         Bot.Steps(10);
         // As the in-level rewarded video sets it once watched; the level's start clears it, so it comes after.
         if (Invisible) Player.invisibleToEnemy = true;
+        playing = true;
         try
         {
             switch (Act)
@@ -188,6 +193,10 @@ public sealed class LevelBot
         catch (CaughtException)
         {
             return;
+        }
+        finally
+        {
+            playing = false;
         }
         if (Player.levelFinished) Bot.Note($"won by {Act} at {Fmt(Bot.Feet)}");
     }
