@@ -13,7 +13,7 @@ public sealed class ReplayWindowTests
 {
     private const string Level = "1";
     /// <summary>Straight in front of level 1's enemy at its start, turned to face it: spotted and caught within a few frames.</summary>
-    private static readonly Vector4 FacingTheEnemy = new(24.6f, 3.25f, 11.0f, 90f);
+    private static readonly Vector4 FacingTheEnemy = new(29.4f, 3.25f, 12.6f, 270f);
 
     /// <summary>A headless run of the level with the recording on, the player placed before its first frame, to the catch.</summary>
     private static string SavedCatch(string folder) => SavedCatch(folder, out _);

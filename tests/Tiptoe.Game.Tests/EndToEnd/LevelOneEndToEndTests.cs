@@ -145,8 +145,10 @@ public sealed class LevelOneEndToEndTests
         int spottedAt, caughtAt;
         try
         {
-            // Out into the hall, where the enemy starts its round; once in the hall, stand and look at it.
-            bot.WalkTo(l.Cell(1, 14, 15), "the hall", stopWhen: () => player.isChased);
+            // The round keeps to the east rooms upstairs and starts in the south-east one: the player stands there
+            // (as after the green door) and looks for the enemy coming.
+            l.Built.Player.Transform.Position = l.Cell(2, 22, 16) + new System.Numerics.Vector3(0f, 0.05f, 0f);
+            bot.Steps(2);
             Assert.True(bot.StepUntil(() =>
             {
                 bot.Look(bot.YawTo(l.Built.Enemy.Transform.Position), 0f);
@@ -174,8 +176,8 @@ public sealed class LevelOneEndToEndTests
             bot.Steps(2);
             Assert.False(ui.optionsWindow.ActiveSelf);
 
-            // Walk away, back across the start room; the hunt follows and catches.
-            bot.WalkTo(l.Cell(1, 6, 15), "back into the start room", stopWhen: () => player.isGameOver, allowGameOver: true);
+            // Walk away, into the corner by the locked green door; the hunt follows and catches.
+            bot.WalkTo(l.Cell(2, 21, 13), "the corner by the green door", stopWhen: () => player.isGameOver, allowGameOver: true);
             Assert.True(bot.StepUntil(() => player.isGameOver, 60 * 14), $"the hunt did not catch the player\n{bot.Story}");
             caughtAt = bot.Frames;
             bot.Note("caught");

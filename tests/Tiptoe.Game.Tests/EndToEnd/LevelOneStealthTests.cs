@@ -51,6 +51,7 @@ public sealed class LevelOneStealthTests
         // Where the footsteps come from: the floor, and how far east in the house.
         bool Upstairs() => enemy.Transform.Position.Y > storey * 0.5f;
         int Column() => (int)(enemy.Transform.Position.X / cell);
+        int Row() => (int)(enemy.Transform.Position.Z / cell);
         var silent = 0;
         // Waits for the footsteps to stop where the next stretch cannot be seen from.
         void WaitForTheEnemy(Func<bool> away, string where)
@@ -91,9 +92,11 @@ public sealed class LevelOneStealthTests
             bot.WalkTo(l.Cell(1, 22, 14), "inside the red door");
             bot.CloseDoor(red);
 
-            // Upstairs to the safe room while the enemy is in the far bedroom upstairs: from the living room below,
-            // its next round leads through the hall and up the stairs, in full view of the flight.
-            WaitForTheEnemy(() => Upstairs() && Column() > 20, "in the east bedroom upstairs");
+            // Upstairs to the safe room while the enemy is in the far bedroom upstairs: from there its way to the
+            // hall upstairs leads through the south-east room and the green door, a long walk.
+            // Up the stairs into the west corridor first, so the last stretch to the safe door is short.
+            bot.WalkTo(l.Cell(2, 13, 8), "the west corridor upstairs");
+            WaitForTheEnemy(() => Upstairs() && Column() > 20 && Row() < 12, "in the east bedroom upstairs");
             var safe = l.DoorAt(2, 12, 14);
             bot.WalkTo(bot.InFrontOf(safe, l.Cell(2, 13, 14)), "the safe door upstairs");
             Assert.True(bot.OpenLock(safe.Lock!), $"the open-lock button did not show at the safe lock\n{bot.Story}");
@@ -104,7 +107,7 @@ public sealed class LevelOneStealthTests
             bot.CloseDoor(safe);
 
             // Down to the front door while the enemy is in the far bedroom upstairs.
-            WaitForTheEnemy(() => Upstairs() && Column() > 20, "in the east bedroom upstairs");
+            WaitForTheEnemy(() => Upstairs() && Column() > 20 && Row() < 12, "in the east bedroom upstairs");
             var exit = l.DoorAt(1, 16, 17);
             bot.WalkTo(bot.InFrontOf(exit, l.Cell(1, 16, 16)), "the front door");
             Assert.True(bot.OpenLock(exit.Lock!), $"the open-lock button did not show at the front door's lock\n{bot.Story}");

@@ -8,7 +8,7 @@ namespace Tiptoe.Game.Tests.Enemy;
 public sealed class LevelOneRoundTests
 {
     [Fact]
-    public void On_the_demo_level_the_enemy_keeps_arriving_at_its_patrol_points_on_both_floors()
+    public void On_the_demo_level_the_enemy_keeps_arriving_at_its_patrol_points_upstairs()
     {
         using var level = LevelOneScene.Start(LevelOneScene.UnseenPlayer);
         var (run, built) = level;
@@ -29,14 +29,15 @@ public sealed class LevelOneRoundTests
                 longestGap = System.Math.Max(longestGap, i - lastArrival);
                 lastArrival = i;
                 visited.Add(enemy.patrolIndex);
-                floors.Add(enemy.currentFloor);
+                floors.Add(enemy.Transform.Position.Y > 1f ? 2 : 1);
             }
             wasWaiting = enemy.isWaiting;
         }
         Assert.True(arrivals >= 8, $"only {arrivals} arrivals in four minutes");
         Assert.True(visited.Count >= 4, $"only {visited.Count} different patrol points reached");
-        // The longest way between two points of the round, across both floors, takes well under a minute.
+        // The longest way between two points of the round takes well under a minute.
         Assert.True(longestGap < 60 * 60, $"{longestGap / 60} s between two arrivals");
-        Assert.Equal(2, floors.Count);
+        // The round keeps upstairs on the teaching level.
+        Assert.Equal(2, Assert.Single(floors));
     }
 }

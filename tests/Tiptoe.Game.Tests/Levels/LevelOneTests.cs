@@ -83,8 +83,9 @@ public sealed class LevelOneTests
         var living = built.Doors.Single(d => d.Floor == 1 && MathF.Abs(d.EnemyTrigger.Transform.Position.X - 12.5f * 1.2f) < 0.1f && MathF.Abs(d.EnemyTrigger.Transform.Position.Z - 9.5f * 1.2f) < 0.1f);
         Assert.True(SwungLeaf(living).X < living.EnemyTrigger.Transform.Position.X - 0.3f, "the living-room door swings into the hall");
 
-        Assert.True(built.PatrolPoints.Count >= 6);
-        Assert.Contains(built.PatrolPoints, p => p.Transform.Position.Y > built.Header.Storey - 0.01f);
+        // The teaching level's round keeps upstairs: the ground floor is the player's to learn on.
+        Assert.True(built.PatrolPoints.Count >= 5);
+        Assert.All(built.PatrolPoints, p => Assert.True(p.Transform.Position.Y > built.Header.Storey - 0.01f));
         Assert.Equal(new[] { 1, 2 }, built.FloorTriggers.ConvertAll(t => t.FloorNumber).ToArray().Distinct().OrderBy(n => n).ToArray());
         Assert.NotEmpty(built.RenderZones);
         Assert.NotEmpty(built.RenderZones[0].Group.Transform.Children);

@@ -19,8 +19,8 @@ public sealed class CaptionTests
     [Fact]
     public void The_enemy_s_steps_to_the_player_s_left_are_captioned_as_near_and_on_the_left()
     {
-        // The enemy stands still three metres west of the player, who looks north, and takes one step: the step
-        // is on the player's left. (Standing beside the walking enemy instead lands on whatever furniture is there.)
+        // The enemy stands still three metres east of the player in the start room, the player looks south, and
+        // it takes one step: the step is on the player's left. (Standing beside the walking enemy instead lands on whatever furniture is there.)
         using var level = LevelOneScene.Start(LevelOneScene.UnseenPlayer, frames: 3);
         var (run, built) = level;
         var captions = Of(level);
@@ -29,9 +29,10 @@ public sealed class CaptionTests
         control.Enabled = false;
         enemy.Owner.GetComponent<Tiptoe.Engine.Navigation.NavAgent>()!.Enabled = false;
         var feet = built.Player.Transform.Position;
-        enemy.Position = feet - new Vector3(3f, 0f, 0f);
-        level.LookAt(feet + new Vector3(0f, 1.6f, -10f));
-        run.Frames(2);
+        enemy.Position = feet + new Vector3(3f, 0f, 0f);
+        level.LookAt(feet + new Vector3(0f, 1.6f, 10f));
+        // Long enough for the enemy's walk to the player to be measured from where it now stands.
+        run.Seconds(EnemyNearness.MeasureEvery + 0.05f);
         control.footstepSource.Clip = control.footstepClip;
         control.footstepSource.Play();
         run.Frames(1);

@@ -10,10 +10,10 @@ using Tiptoe.Scenes.Levels;
 using Tiptoe.Game.State;
 using GameAct = Tiptoe.Game.State.WinAct;
 
-namespace Tiptoe.Game.Tests.EndToEnd;
+namespace Tiptoe.Scenes.Bots;
 
 /// <summary>The act that wins a level, as its tasks window tells the player.</summary>
-public enum WinAct
+public enum BotGoal
 {
     ExitLock,
     LootHome,
@@ -56,6 +56,8 @@ public sealed class LevelBot
     public const int QuietFrames = 60 * 2;
     /// <summary>Most frames one hide or wait lasts before the bot goes on anyway.</summary>
     public const int LongestWait = 60 * 60;
+    /// <summary>Most frames one stay in a hiding place lasts: there the air does not run down.</summary>
+    public const int LongestHide = 60 * 150;
     /// <summary>Time spent on caution after which the bot stops being careful and just goes: a player losing patience.</summary>
     public const int Patience = 60 * 150;
 
@@ -76,6 +78,8 @@ public sealed class LevelBot
     /// <summary>Chased with no bed in reach: it runs on and stops looking for one until the music stops.</summary>
     private bool fleeing;
     private bool wasChased;
+    /// <summary>Inside <see cref="Play"/>: a catch ends the play at its frame.</summary>
+    private bool playing;
 
     public LevelBot(LevelRun run, bool invisible)
     {
@@ -95,7 +99,7 @@ public sealed class LevelBot
     public Bot Bot { get; }
     public BuiltLevel Built { get; }
     public EnemyWatch Watch { get; }
-    public WinAct Act { get; }
+    public BotGoal Act { get; }
     /// <summary>The player watched the in-level rewarded video: the enemy cannot see it, and it knows.</summary>
     public bool Invisible { get; }
     public FirstPersonController Player => Bot.Player;
@@ -107,18 +111,30 @@ public sealed class LevelBot
     public int CaughtFrame { get; private set; } = -1;
     public Action? AfterEachFrame;
 
+    /// <summary>Warnings apart by no more than this are one warning: a caption flickering between steps, say.</summary>
+    public const int WarningGapFrames = 60;
+    /// <summary>The first frame of the warning under way (or the last one), -1 before any.</summary>
+    private int warningFrom = -1;
+    private int warningLast = -1;
+
+    /// <summary>
+    /// Seconds from the first warning the player could perceive (the eye's gaze or open eye, steps caption "near",
+    /// the sting of a hunt) to the catch, for a caught run; 0 when the catch came with no warning standing.
+    /// </summary>
+    public float WarnedSeconds { get; private set; }
+
     public RunResult Result => Player.isGameOver ? RunResult.Caught
         : !Player.levelFinished ? RunResult.NotWon
         : TimesSeen == 0 ? RunResult.WonUnseen : RunResult.SeenEscapedWon;
 
     /// <summary>The act this level is won by: its own where it has one, else the exit lock.</summary>
-    public static WinAct ActFor(BuiltLevel built)
+    public static BotGoal ActFor(BuiltLevel built)
     {
         var rule = LevelRules.For(built.LevelNumber);
-        if (rule.Allows(GameAct.LootAtHome) && built.Loot.Count > 0 && built.Home != null) return WinAct.LootHome;
-        if (rule.Allows(GameAct.Activation) && HasNamed(built.Spots, ObjectNames.ActivateObj)) return WinAct.ActivationSpot;
-        if (rule.Allows(GameAct.Deactivation) && HasNamed(built.Spots, ObjectNames.DisActivateObj)) return WinAct.DeactivationSpot;
-        return WinAct.ExitLock;
+        if (rule.Allows(GameAct.LootAtHome) && built.Loot.Count > 0 && built.Home != null) return BotGoal.LootHome;
+        if (rule.Allows(GameAct.Activation) && HasNamed(built.Spots, ObjectNames.ActivateObj)) return BotGoal.ActivationSpot;
+        if (rule.Allows(GameAct.Deactivation) && HasNamed(built.Spots, ObjectNames.DisActivateObj)) return BotGoal.DeactivationSpot;
+        return BotGoal.ExitLock;
     }
 
     private static bool HasNamed(List<SceneObject> list, string name) => list.Exists(o => o.Name == name);
@@ -135,12 +151,20 @@ public sealed class LevelBot
         }
         wasChased = chased;
         if (ActFrame < 0 && Player.levelFinished) ActFrame = Bot.Frames;
+        if (CaughtFrame < 0 && Watch.Now.Warned != Warnings.None)
+        {
+            if (warningLast < 0 || Bot.Frames - warningLast > WarningGapFrames) warningFrom = Bot.Frames;
+            warningLast = Bot.Frames;
+        }
         if (CaughtFrame < 0 && Player.isGameOver)
         {
             CaughtFrame = Bot.Frames;
+            WarnedSeconds = warningLast >= 0 && Bot.Frames - warningLast <= WarningGapFrames ? (Bot.Frames - warningFrom) * Bot.FrameSeconds : 0f;
             Bot.Note($"caught at {Fmt(Bot.Feet)}");
         }
         AfterEachFrame?.Invoke();
+        // The run is over at the catch: no walk or door swing under way steps on past it.
+        if (playing && Player.isGameOver) throw new CaughtException($"caught at {Fmt(Bot.Feet)}");
     }
 
     // ---- The plan --------------------------------------------------------------------------
@@ -152,22 +176,27 @@ public sealed class LevelBot
         Bot.Steps(10);
         // As the in-level rewarded video sets it once watched; the level's start clears it, so it comes after.
         if (Invisible) Player.invisibleToEnemy = true;
+        playing = true;
         try
         {
             switch (Act)
             {
-                case WinAct.ExitLock: OpenTheExit(); break;
-                case WinAct.LootHome:
+                case BotGoal.ExitLock: OpenTheExit(); break;
+                case BotGoal.LootHome:
                     Fetch(Nearest(Built.Loot, "Loot"), "the loot", () => Ui.questItemIcon.ActiveSelf);
                     Go(Built.Home!.Transform.Position, "\"Home\"", () => Player.levelFinished);
                     break;
-                case WinAct.ActivationSpot: UseSpot("ItemForActivate", "ActivateObj", Ui.activateButton); break;
-                case WinAct.DeactivationSpot: UseSpot("ItemForDisactivate", "DisActivateObj", Ui.deactivateButton); break;
+                case BotGoal.ActivationSpot: UseSpot("ItemForActivate", "ActivateObj", Ui.activateButton); break;
+                case BotGoal.DeactivationSpot: UseSpot("ItemForDisactivate", "DisActivateObj", Ui.deactivateButton); break;
             }
         }
         catch (CaughtException)
         {
             return;
+        }
+        finally
+        {
+            playing = false;
         }
         if (Player.levelFinished) Bot.Note($"won by {Act} at {Fmt(Bot.Feet)}");
     }
@@ -641,7 +670,7 @@ public sealed class LevelBot
     /// </summary>
     private void WaitForAClearWay(Vector3 goal, string what)
     {
-        if (Invisible || evadingFrames >= Patience || Watch.Known.ChaseMusic) return;
+        if (Invisible || evadingFrames >= Patience || Watch.Known.ChaseMusic || Breathless) return;
         if (!Run.Runtime.Navigation.FindPath(Bot.Feet, goal, path) || !PathExposed(path, 1, ClearWay)) return;
         var started = Bot.Frames;
         Bot.Note($"the way to {what} would be in the enemy's view (last at {Fmt(Watch.LastAt)}): waiting");
@@ -651,7 +680,7 @@ public sealed class LevelBot
         var approached = false;
         Bot.StepUntil(() =>
         {
-            if (Player.isGameOver || Watch.Known.ChaseMusic || Close() || Exposed(Bot.Feet)) return true;
+            if (Player.isGameOver || Watch.Known.ChaseMusic || Close() || Exposed(Bot.Feet) || Breathless) return true;
             // Coming this way while the bot waits for its chance: time to hide or back off.
             if (Approaching() && Vector3.Distance(Watch.LastAt, Bot.Feet) < ThreatDistance && Watch.Known.Noticed)
             {
@@ -671,13 +700,26 @@ public sealed class LevelBot
         if (approached) Evade(comingAnyway: true);
     }
 
-    /// <summary>The chase music plays, or the enemy is close, or it would see the bot where it stands or goes next.</summary>
+    /// <summary>
+    /// The chase caption stands, or the eye shows the enemy looking this way, or the enemy is close, or it would
+    /// see the bot where it stands or goes next.
+    /// </summary>
     private bool Threatened()
     {
         if (Invisible || evadingFrames >= Patience) return false;
+        if (Breathless && !Watch.Known.ChaseMusic) return false;
         if (Watch.Known.ChaseMusic) return !fleeing;
-        return Close() || Exposed(Bot.Feet) || WayAheadExposed();
+        return Watched() || Close() || Exposed(Bot.Feet) || WayAheadExposed();
     }
+
+    /// <summary>Share of the air gauge below which waiting outside is no longer an option.</summary>
+    public const float LowAir = 0.55f;
+
+    /// <summary>The air gauge shows and runs low: outside too long, the bot goes on whatever the enemy does.</summary>
+    private bool Breathless => Ui.airBar.ActiveSelf && Ui.airSlider.Value < LowAir;
+
+    /// <summary>The eye at the top shows the enemy's gaze on the bot, or open.</summary>
+    private bool Watched() => (Watch.Known.Warned & (Warnings.Gaze | Warnings.EyeOpen)) != 0;
 
     /// <summary>
     /// Chased or in view: hides in a bed close by, or backs off along its trail out of view. Only the way ahead
@@ -686,7 +728,7 @@ public sealed class LevelBot
     private void Evade(bool comingAnyway = false)
     {
         var chased = Watch.Known.ChaseMusic;
-        var inView = Exposed(Bot.Feet) || Close() || comingAnyway;
+        var inView = Exposed(Bot.Feet) || Close() || Watched() || comingAnyway;
         var started = Bot.Frames;
         try
         {
@@ -701,6 +743,21 @@ public sealed class LevelBot
     private void EvadeNow(bool chased, bool inView)
     {
         Bot.Note($"the enemy is near ({(chased ? "chased" : inView ? "in its view" : "the way ahead in its view")}, last at {Fmt(Watch.LastAt)})");
+        if (!chased && !Fresh)
+        {
+            // The eye or the steps say it is near, but not where: a bed close by, else back the way the bot
+            // came, which it knows was clear, and keep still there.
+            Bot.Note("warned of the enemy near, from no place the bot knows");
+            var near = NearestBed();
+            if (near != null && HideIn(near, run: false)) return;
+            RetreatAlongTrail(RetreatDistance);
+            if (Fresh) inView = Exposed(Bot.Feet) || Close();
+            else
+            {
+                WaitForQuiet(hidden: false, keepStill: true);
+                return;
+            }
+        }
         if (chased || inView)
         {
             var bed = NearestBed();
@@ -739,6 +796,35 @@ public sealed class LevelBot
         }
     }
 
+    /// <summary>Walks back along its own trail about this far, through no door, unless the enemy shows itself.</summary>
+    private void RetreatAlongTrail(float distance)
+    {
+        var walked = 0f;
+        var i = trail.Count - 1;
+        for (; i > 0 && walked < distance; i--) walked += Flat(trail[i], trail[i - 1]);
+        if (i >= trail.Count - 1) return;
+        Bot.Note("backing off along the way it came");
+        Bot.WalkTo(trail[i], "back the way it came", 0.4f, stopWhen: () => Player.isGameOver || Watch.Known.ChaseMusic || (Fresh && Exposed(Bot.Feet)), allowGameOver: true);
+        CheckCaught("back the way it came");
+    }
+
+    /// <summary>Turns the view once round, a quarter at a time, until the enemy is seen or heard near.</summary>
+    private void LookRound()
+    {
+        var t = Built.Player.Transform;
+        for (var quarter = 0; quarter < 4 && !Fresh && !Player.isGameOver; quarter++)
+        {
+            var right = t.Right;
+            var aim = Bot.Eye + right * 5f;
+            for (var i = 0; i < 20 && !Fresh; i++)
+            {
+                Bot.Look(Bot.YawTo(aim), 0f);
+                Bot.Step();
+            }
+        }
+        Bot.LetGo();
+    }
+
     /// <summary>How far by the path the bot runs from a hunt with no bed near.</summary>
     private const float FleeReach = 30f;
 
@@ -750,14 +836,15 @@ public sealed class LevelBot
     {
         Vector3? to = null;
         var bestScore = float.MinValue;
-        for (var i = trail.Count - 1; i >= 0; i -= 4)
-        {
-            var walk = PathLength(trail[i]);
-            // A shut door on the way costs the seconds of opening it, with the hunt at its back.
-            if (walk > FleeReach || ClosedDoorOnPath()) continue;
-            var score = Vector3.Distance(trail[i], Watch.LastAt) - Vector3.Distance(Bot.Feet, Watch.LastAt);
-            if (score > bestScore) (to, bestScore) = (trail[i], score);
-        }
+        // A shut door on the way costs the seconds of opening it, with the hunt at its back: only when there is no other way.
+        for (var doors = 0; doors < 2 && (to == null || bestScore < 2f); doors++)
+            for (var i = trail.Count - 1; i >= 0; i -= 4)
+            {
+                var walk = PathLength(trail[i]);
+                if (walk > FleeReach || (doors == 0 && ClosedDoorOnPath())) continue;
+                var score = Vector3.Distance(trail[i], Watch.LastAt) - Vector3.Distance(Bot.Feet, Watch.LastAt);
+                if (score > bestScore) (to, bestScore) = (trail[i], score);
+            }
         if (to == null || bestScore < 2f)
         {
             fleeing = hunted;
@@ -897,13 +984,13 @@ public sealed class LevelBot
         Bot.StepUntil(() =>
         {
             var k = Watch.Known;
-            var danger = k.ChaseMusic || Close() || (hidden ? k.Heard && Vector3.Distance(k.At, Bot.Feet) < ThreatDistance : Exposed(Bot.Feet) || WayAheadExposed());
+            var danger = k.ChaseMusic || Close() || Watched() || (hidden ? k.Heard && Vector3.Distance(k.At, Bot.Feet) < ThreatDistance : Exposed(Bot.Feet) || WayAheadExposed());
             quiet = danger ? 0 : quiet + 1;
             coming = !hidden && !k.ChaseMusic && k.Noticed && (Exposed(Bot.Feet) || (Approaching() && Vector3.Distance(Watch.LastAt, Bot.Feet) < ThreatDistance));
             if (keepStill) coming = false;
             if (!hidden && k.ChaseMusic) coming = true;
-            return quiet >= QuietFrames || Player.isGameOver || coming;
-        }, LongestWait);
+            return quiet >= QuietFrames || Player.isGameOver || coming || (!hidden && Breathless);
+        }, hidden ? LongestHide : LongestWait);
         CheckCaught("a hiding place");
         return !coming;
     }
