@@ -44,7 +44,7 @@ public static class BuildList
     }
 
     // The ad broker lives in whichever scene a run starts with, before any caller runs; later scenes find it kept.
-    private static Action<Runtime> WithBroker(Action<Runtime> build) => rt =>
+    internal static Action<Runtime> WithBroker(Action<Runtime> build) => rt =>
     {
         Tiptoe.Game.Ads.AdBoot.EnsureBroker(rt);
         build(rt);

@@ -28,8 +28,7 @@ public sealed partial class FirstPersonController
     /// <summary>The level's coins and progress are banked once, whatever else wins again.</summary>
     private bool winBanked;
 
-    /// <summary>What this level's number decides.</summary>
-    private LevelRule Rules => LevelRules.For(levelNumber);
+    private LevelRule Rules => levelRule;
 
     /// <summary>Shows the item buttons that have something to use, with their counts, and the coin count.</summary>
     public void UpdateItems()
@@ -133,6 +132,7 @@ public sealed partial class FirstPersonController
 
         var prefs = Runtime.Prefs;
         StoredSums.Add(prefs, PrefKeys.AllMoney, ui.levelMoney);
+        // A player's own level (number 0) is never progress through the campaign.
         if (levelNumber > prefs.GetInt(PrefKeys.CompletedLevels)) prefs.SetInt(PrefKeys.CompletedLevels, levelNumber);
         StartRoutine(WinPanelDelay(Rules.WinPanelDelay));
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
@@ -51,7 +50,6 @@ public sealed partial class FirstPersonController
     {
         invisibleToEnemy = false;
         isChased = false;
-        if (int.TryParse(Runtime.Scenes.Active.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) levelNumber = n;
 
         ui = Runtime.Find(ObjectNames.Canvas)!.GetComponent<UIController>()!;
         inBuilding = true;

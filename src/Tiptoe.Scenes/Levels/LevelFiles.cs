@@ -39,9 +39,9 @@ public static class LevelFiles
     /// A level the game can offer: well formed, and winnable by its act from the player's start. Small test
     /// plans skip the second check by going to the parser directly.
     /// </summary>
-    public static LevelData ParsePlayable(string text, string file)
+    public static LevelData ParsePlayable(string text, string file, bool playerLevel = false)
     {
-        var data = LevelParser.Parse(text, file);
+        var data = LevelParser.Parse(text, file, playerLevel);
         WinChecks.Run(data);
         return data;
     }
@@ -64,7 +64,7 @@ public static class LevelFiles
     /// At most one character past the parser's limit, so a huge file (or a link to an endless device) costs no more
     /// than the limit and is then refused by the parser with its place.
     /// </summary>
-    private static string ReadBounded(string path)
+    internal static string ReadBounded(string path)
     {
         using var reader = new StreamReader(path, System.Text.Encoding.UTF8, true);
         var buffer = new char[LevelLimits.MaxFileChars + 1];

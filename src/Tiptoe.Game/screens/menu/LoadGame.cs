@@ -72,5 +72,6 @@ public sealed class LoadGame : Behaviour
         }
     }
 
-    private string selectedLevelName => MainMenuScript.selectedLevel.ToString(CultureInfo.InvariantCulture);
+    private string selectedLevelName =>
+        PlayerLevelChoice.Of(Runtime).Scene ?? MainMenuScript.selectedLevel.ToString(CultureInfo.InvariantCulture);
 }
