@@ -6,6 +6,7 @@ using Tiptoe.Game.Sounds;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Ads;
+using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.State;
 using Tiptoe.Scenes.Levels;
@@ -143,6 +144,7 @@ public static class MainMenuScene
             kit.Mark("Open", b.Owner, UiPalette.GoodColour, new Vector2(14, -22), 10f);
             var won = kit.Plain("Won", b.Owner, UiPlacement.Centre, new Vector2(30, 22), new Vector2(30, 24), "★", 18f, UiPalette.CoinColour);
             won.Owner.SetActive(level <= completed && completed <= MainMenuScript.LevelCount);
+            BestMarks(kit, b, level);
             m.levelButtons.Add(b);
         }
         kit.Button("levels.back", panel, UiPlacement.Bottom, new Vector2(0, -40), new Vector2(220, 52), m.OpenGeneralMenu);
@@ -185,6 +187,19 @@ public static class MainMenuScene
                 "+" + (levels.Count - PlayerLevelRows).ToString(CultureInfo.InvariantCulture), 18f, ScreenKit.DimText);
         kit.Button("yours.back", panel, UiPlacement.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.ClosePlayerLevels);
         return panel.Parent!;
+    }
+
+    /// <summary>A won level's best rating as dots in its button (three for unseen) and its best time under it.</summary>
+    private static void BestMarks(ScreenKit kit, Button b, int level)
+    {
+        var settings = b.Owner.Runtime.Settings;
+        var n = level.ToString(CultureInfo.InvariantCulture);
+        var rating = System.Math.Clamp(settings.GetInt(LevelStats.BestRatingKey + n), 0, (int)StealthRating.Unseen);
+        var time = settings.GetFloat(LevelStats.BestTimeKey + n);
+        if (rating > 0)
+            kit.Plain("BestRating", b.Owner, UiPlacement.Centre, new Vector2(-26, 22), new Vector2(40, 20), new string('●', rating), 12f, UiPalette.GoodColour);
+        if (time > 0f && float.IsFinite(time))
+            kit.Plain("BestTime", b.Owner, UiPlacement.Centre, new Vector2(0, 46), new Vector2(110, 20), LevelStats.Duration(time), 15f, ScreenKit.DimText);
     }
 
     private static SceneObject OptionsWindow(ScreenKit kit, SceneObject canvas, MainMenuScript m)

@@ -36,5 +36,6 @@ internal sealed class InterfaceKind : ObjectKind
         keys.rebinding = built.KeyRebinding;
         built.CanvasObject.AddComponent<NoticeCover>().ui = built.UI;
         built.Player.AddComponent<CatchMoment>().shade = built.CatchShade;
+        built.Stats.player = player;
     }
 }
