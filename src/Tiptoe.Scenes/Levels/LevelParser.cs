@@ -53,6 +53,9 @@ public static class LevelParser
         ["finaleview"] = CellKind.FinaleView,
     };
 
+    /// <summary>Every word a legend line can use for what its character makes.</summary>
+    public static IEnumerable<string> KindWords => Kinds.Keys;
+
     private const string KindList = "wall, floor, yard, fence, hole, stairs, door, glass, player, enemy, patrol, coin, food, key, item, spot, loot, home, bed, pick, lamp, floortrigger, renderzone, rewardcamera, decor, objective, finaleview or void";
 
     /// <summary>Settings each kind takes beyond the common ones (random, group, name).</summary>
