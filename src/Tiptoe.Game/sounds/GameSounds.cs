@@ -27,6 +27,7 @@ public static class GameSounds
     public const string MusicChase = "musicChase";
     public const string EnemyFootsteps = "enemyFootsteps";
     public const string NightAmbience = "nightAmbience";
+    public const string SpottedSting = "spottedSting";
     /// <summary>Steps on each surface: "step.carpet.1" to "step.carpet.4", and so on.</summary>
     public const int StepVariants = 4;
     private static readonly string[] SurfaceNames = { "wood", "carpet", "tiles", "stone", "grass" };
@@ -37,7 +38,7 @@ public static class GameSounds
     public static readonly string[] Names =
     {
         Footstep1, Footstep2, Footstep3, Footstep4, Jump, Land, DoorCreak, UnlockClick, GlassBreak, ThrowWhoosh,
-        TrapSnap, Eat, GameOver, Coin, MusicCalm, MusicChase, EnemyFootsteps, NightAmbience,
+        TrapSnap, Eat, GameOver, Coin, MusicCalm, MusicChase, EnemyFootsteps, NightAmbience, SpottedSting,
         StepName(FloorSurface.Wood, 0), StepName(FloorSurface.Wood, 1), StepName(FloorSurface.Wood, 2), StepName(FloorSurface.Wood, 3),
         StepName(FloorSurface.Carpet, 0), StepName(FloorSurface.Carpet, 1), StepName(FloorSurface.Carpet, 2), StepName(FloorSurface.Carpet, 3),
         StepName(FloorSurface.Tiles, 0), StepName(FloorSurface.Tiles, 1), StepName(FloorSurface.Tiles, 2), StepName(FloorSurface.Tiles, 3),
@@ -115,6 +116,7 @@ public static class GameSounds
         MusicChase => MakeMusicChase(),
         EnemyFootsteps => MakeEnemyFootsteps(),
         NightAmbience => MakeNightAmbience(),
+        SpottedSting => MakeSpottedSting(),
         _ => name.StartsWith("step.", StringComparison.Ordinal) ? MakeSurfaceStep(name) : null,
     };
 
@@ -367,6 +369,30 @@ public static class GameSounds
             Envelope = new Envelope(0.001f, 0.12f, 0f, 0.05f), Volume = 0.7f,
         });
         return synth.FadeEdges(0.001f).Normalize(0.85f).ToClip(TrapSnap);
+    }
+
+    /// <summary>The moment of being seen: a hard hit and a rising, dissonant stab over it, over in under a second.</summary>
+    private static AudioClip MakeSpottedSting()
+    {
+        var synth = new Synth(0.9f, seed: 83);
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Noise, Duration = 0.02f, Envelope = new Envelope(0.001f, 0.12f, 0f, 0.08f),
+            Volume = 0.6f, LowPass = 2500f, LowPassEnd = 400f,
+        });
+        synth.Add(new Tone
+        {
+            Wave = Waveform.Sine, Frequency = 70f, EndFrequency = 40f, Duration = 0.15f,
+            Envelope = new Envelope(0.002f, 0.25f, 0f, 0.1f), Volume = 0.8f,
+        });
+        // Two saw-like stabs a semitone apart: the clash reads as alarm in any music.
+        foreach (var f in new[] { 587f, 622f })
+            synth.Add(new Tone
+            {
+                Wave = Waveform.Square, Frequency = f, EndFrequency = f * 1.06f, Duration = 0.35f, Duty = 0.3f,
+                Envelope = new Envelope(0.005f, 0.3f, 0.25f, 0.3f), Volume = 0.22f, LowPass = 3200f, Resonance = 0.3f,
+            }, 0.01f);
+        return synth.FadeEdges(0.001f).Normalize(0.9f).ToClip(SpottedSting);
     }
 
     private static AudioClip MakeEat()

@@ -19,7 +19,19 @@ public sealed class MuffledThroughWalls : Behaviour
     /// <summary>Heard from about the middle of a body, not its feet on the floor.</summary>
     public const float SourceHeight = 1f;
 
+    /// <summary>
+    /// Beyond this walk the tread behind a wall is fully dulled; nearer by the walk it opens up, so steps in the
+    /// next room grow clearer as the enemy comes round to the player.
+    /// </summary>
+    public const float DullFromWalk = 14f;
+    /// <summary>Within this walk a wall dulls the tread least.</summary>
+    public const float ClearestWalk = 3f;
+    /// <summary>The least dulling behind a wall: it still sounds like the next room.</summary>
+    public const float LeastDull = 0.35f;
+
     public AudioSource? source;
+    /// <summary>The enemy's walk to the player, when the source is its tread; null dulls by the wall alone.</summary>
+    public Tiptoe.Game.Enemy.EnemyNearness? nearness;
     public int wallMask;
     private float dull;
 
@@ -39,10 +51,17 @@ public sealed class MuffledThroughWalls : Behaviour
             var distance = to.Length();
             blocked = distance > 1e-3f && Runtime.Physics.Raycast(ear, to, out _, distance, wallMask);
         }
-        var goal = blocked ? 1f : 0f;
+        var goal = blocked ? BehindWall() : 0f;
         var step = Math.Min(1f, EaseRate * Runtime.Clock.UnscaledDelta);
         dull += (goal - dull) * step;
         if (Math.Abs(goal - dull) < 1e-3f) dull = goal;
         source.LowPass = dull <= 0f ? 0f : OpenCutoff * MathF.Pow(BehindWallCutoff / OpenCutoff, dull);
+    }
+
+    private float BehindWall()
+    {
+        if (nearness == null) return 1f;
+        var t = (nearness.WalkDistance - ClearestWalk) / (DullFromWalk - ClearestWalk);
+        return LeastDull + (1f - LeastDull) * Math.Clamp(t, 0f, 1f);
     }
 }

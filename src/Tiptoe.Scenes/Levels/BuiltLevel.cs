@@ -104,6 +104,10 @@ public sealed class BuiltLevel
     /// <summary>The player's second child, where the level music plays (SoundContr goes here).</summary>
     public SceneObject MusicObject { get; internal set; } = null!;
     public AudioSource MusicSource { get; internal set; } = null!;
+    /// <summary>The sting played the moment the player is spotted.</summary>
+    public Tiptoe.Game.Sounds.SpottedSting Sting { get; internal set; } = null!;
+    /// <summary>The enemy's walking distance to the player and its gaze, that the warnings read; null without an enemy.</summary>
+    public Tiptoe.Game.Enemy.EnemyNearness? EnemyNearness { get; internal set; }
 
     // ---- The interface ----
     public SceneObject CanvasObject { get; internal set; } = null!;

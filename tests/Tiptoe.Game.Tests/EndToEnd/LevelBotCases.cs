@@ -15,6 +15,13 @@ public static class LevelBotCases
     public const int FrameLimit = 60 * 480;
     public const int StartingMoney = 25;
 
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var level in LevelRun.Levels()) data.Add(level);
+        return data;
+    }
+
     public static TheoryData<string, int> LevelsAndSeeds()
     {
         var data = new TheoryData<string, int>();
@@ -25,11 +32,11 @@ public static class LevelBotCases
     }
 
     /// <summary>Seconds from the winning act to the win panel: the act's own wait, then the level's panel delay.</summary>
-    public static float PanelDelay(int level, WinAct act)
+    public static float PanelDelay(int level, BotGoal act)
     {
         var rule = Tiptoe.Game.State.LevelRules.For(level);
         var panel = rule.WinPanelDelay;
-        if (act != WinAct.ActivationSpot) return panel;
+        if (act != BotGoal.ActivationSpot) return panel;
         return FirstPersonController.ActivationWinWait + (rule.FinalSequence ? 2 * FirstPersonController.FinaleViewTime : 0f) + panel;
     }
 

@@ -1,71 +1,68 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
+using System.Linq;
 using System.Text;
 using Xunit.Abstractions;
 
 namespace Tiptoe.Game.Tests.EndToEnd;
 
 /// <summary>
-/// Every level played by the bot without invisibility, on every seed: the table says whether it won unseen,
-/// was seen and escaped and won, or was caught. A level is at fault only when no seed is won.
+/// The judge of every level: the careful bot with a person's limits, without invisibility, on three seeds. Each
+/// level is won on at least two of them, and a catch comes with a warning a person could act on: over all the
+/// catches, the first warning comes a median of 1.5 s or more before the catch, and at least nine in ten come 1 s
+/// or more before.
 /// </summary>
 [Collection(Tiptoe.Game.Tests.Player.RunWideCollection.Name)]
 public sealed class LevelBotStealthTests
 {
+    public const int WinsNeeded = 2;
+    public const float MedianWarningNeeded = 1.5f;
+    public const float WarnedEnough = 1f;
+    public const float ShareWarnedNeeded = 0.9f;
+
     private readonly ITestOutputHelper output;
 
     public LevelBotStealthTests(ITestOutputHelper output) => this.output = output;
 
-    public static TheoryData<string> Levels()
+    [Fact]
+    public void A_careful_person_like_bot_wins_every_level_on_two_seeds_of_three_and_is_warned_before_each_catch()
     {
-        var data = new TheoryData<string>();
-        foreach (var level in LevelRun.Levels()) data.Add(level);
-        return data;
-    }
+        var results = new List<LevelCheckResult>();
+        foreach (var level in LevelRun.Levels())
+            foreach (var seed in LevelBotCases.Seeds)
+                results.Add(LevelCheck.Run(level, seed));
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void A_careful_bot_wins_the_level_on_some_seed_without_invisibility(string level)
-    {
         var table = new StringBuilder();
-        table.AppendLine("level  seed    result            seen  frames");
-        var journals = new List<string>();
-        var won = 0;
-        foreach (var seed in LevelBotCases.Seeds)
+        table.AppendLine(LevelCheckResult.Header);
+        foreach (var r in results) table.AppendLine(r.Line + (r.NotReached != null ? "  " + r.NotReached : ""));
+        table.AppendLine();
+        table.AppendLine("level  catches  median warning  warned >= 1 s");
+        foreach (var g in results.GroupBy(r => r.Level))
         {
-            RunResult result;
-            int frames, seen;
-            string story;
-            try
-            {
-                var (run, bot) = LevelBotCases.Play(level, seed, invisible: false, new Silent());
-                using var _ = run;
-                result = bot.Result;
-                frames = run.Bot.Frames;
-                seen = bot.TimesSeen;
-                story = run.Bot.Story;
-            }
-            catch (Exception e)
-            {
-                // A run that could not go on (out of frames, stuck) counts as not won; its journal says why.
-                result = RunResult.NotWon;
-                frames = -1;
-                seen = -1;
-                story = e.ToString();
-            }
-            if (result is RunResult.WonUnseen or RunResult.SeenEscapedWon) won++;
-            table.AppendLine($"{level,5}  {seed,6}  {result,-16}  {seen,4}  {frames,6}");
-            journals.Add($"--- level {level}, seed {seed}: {result}\n{story}");
+            var c = g.Where(r => r.Caught).Select(r => r.WarnedSeconds).ToList();
+            table.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"{g.Key,5}  {c.Count,7}  {(c.Count > 0 ? Median(c).ToString("0.00", CultureInfo.InvariantCulture) : "-"),14}  {(c.Count > 0 ? $"{c.Count(w => w >= WarnedEnough)}/{c.Count}" : "-"),13}"));
         }
+        var catches = results.Where(r => r.Caught).Select(r => r.WarnedSeconds).ToList();
+        var median = catches.Count > 0 ? Median(catches) : float.PositiveInfinity;
+        var share = catches.Count > 0 ? catches.Count(w => w >= WarnedEnough) / (float)catches.Count : 1f;
+        table.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  all  {catches.Count,7}  {median,14:0.00}  {share,13:P0}"));
         output.WriteLine(table.ToString());
-        if (won == 0) foreach (var j in journals) output.WriteLine(j);
-        Assert.True(won > 0, $"level {level} was won on no seed:\n{table}");
+
+        var failing = results.GroupBy(r => r.Level).Where(g => g.Count(r => r.Won) < WinsNeeded).ToList();
+        foreach (var g in failing)
+            foreach (var r in g.Where(r => !r.Won))
+                output.WriteLine($"--- level {r.Level}, seed {r.Seed}\n{r.Journal}");
+        Assert.True(failing.Count == 0, $"won on fewer than {WinsNeeded} seeds: levels {string.Join(", ", failing.Select(g => g.Key))}\n{table}");
+        Assert.True(median >= MedianWarningNeeded, $"the median warning before a catch is {median:0.00} s\n{table}");
+        Assert.True(share >= ShareWarnedNeeded, $"only {share:P0} of catches were warned {WarnedEnough} s before\n{table}");
     }
 
-    /// <summary>Journals go to the output only when the level fails, with the table.</summary>
-    private sealed class Silent : ITestOutputHelper
+    private static float Median(List<float> values)
     {
-        public void WriteLine(string message) { }
-        public void WriteLine(string format, params object[] args) { }
+        var sorted = values.OrderBy(v => v).ToList();
+        var n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : 0.5f * (sorted[n / 2 - 1] + sorted[n / 2]);
     }
 }

@@ -16,7 +16,7 @@ public sealed class ReplayDeterminismTests
     private const int Seed = 1234;
 
     [Theory]
-    [MemberData(nameof(LevelBotStealthTests.Levels), MemberType = typeof(LevelBotStealthTests))]
+    [MemberData(nameof(LevelBotCases.Levels), MemberType = typeof(LevelBotCases))]
     public void A_replayed_level_stands_where_the_recorded_one_stood_every_frame(string level)
     {
         using var played = RecordedLevel.Play(level, Seed, PlayFrames);

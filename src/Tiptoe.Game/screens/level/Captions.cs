@@ -32,8 +32,8 @@ public sealed class Captions : Behaviour
 
     /// <summary>A caption stays this long after its sound was last heard.</summary>
     public const float HoldSeconds = 2f;
-    /// <summary>Steps nearer than this read "near".</summary>
-    public const float NearDistance = 6f;
+    /// <summary>Steps nearer than this by the enemy's walk to the player read "near": a wall between makes a short way long.</summary>
+    public const float NearDistance = 10f;
     /// <summary>Doors, glass and traps further than this are not heard.</summary>
     public const float HearingDistance = 18f;
     public const float RowHeight = 40f;
@@ -55,6 +55,8 @@ public sealed class Captions : Behaviour
     private readonly int[] direction = new int[Kinds];
     private readonly bool[] near = new bool[Kinds];
     private readonly List<EnemyControl> enemies = new();
+    /// <summary>Each enemy's walk to the player, beside it in <see cref="enemies"/>; null entries measure straight.</summary>
+    private readonly List<EnemyNearness?> walks = new();
     private readonly List<DoorContrScript> doors = new();
     private readonly List<bool> doorWasOpen = new();
     private readonly List<BreakGlassScript> glass = new();
@@ -76,7 +78,11 @@ public sealed class Captions : Behaviour
         var found = new List<SceneObject>();
         Runtime.FindAllWithTag(Tags.Enemy, found);
         foreach (var o in found)
-            if (o.GetComponent<EnemyControl>() is { } e) enemies.Add(e);
+            if (o.GetComponent<EnemyControl>() is { } e)
+            {
+                enemies.Add(e);
+                walks.Add(o.GetComponent<EnemyNearness>());
+            }
         Runtime.FindAll(doors);
         foreach (var d in doors) doorWasOpen.Add(d.isOpen);
         Runtime.FindAll(glass);
@@ -97,6 +103,7 @@ public sealed class Captions : Behaviour
             var d = Vector3.Distance(e.Transform.Position, ear.Position);
             if (d > e.footstepSource.MaxDistance) continue;
             Heard(Steps, e.Transform.Position, now);
+            if (walks[i] is { } walk) near[Steps] = walk.WalkDistance < NearDistance;
         }
         for (var i = 0; i < doors.Count; i++)
         {

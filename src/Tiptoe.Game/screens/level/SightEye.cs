@@ -12,26 +12,30 @@ using Tiptoe.Game.World;
 namespace Tiptoe.Game.Screens;
 
 /// <summary>
-/// The eye at the top of the view, from the game's real state only: open while an enemy's sight test finds the
-/// player and shut otherwise; red, with the hunt's seconds left, while the player is chased, whether or not
-/// the enemy still sees them. Nothing is shown that the enemy does not know.
+/// The eye at the top of the view, from the game's real state only: half open and amber while an enemy near by
+/// the walk faces the player's way (its gaze, before it sees them), open while its sight test finds the player,
+/// shut otherwise; red, with the hunt's seconds left, while the player is chased, whether or not the enemy
+/// still sees them.
 /// </summary>
 public sealed class SightEye : Behaviour
 {
     /// <summary>The eye's height shut and open, in the canvas's reference pixels.</summary>
     public const float ShutHeight = 4f;
     public const float OpenHeight = 26f;
+    public const float GazeHeight = 14f;
     private const int MostSecondsShown = 60;
 
     public static readonly Color Watching = new(0.96f, 0.9f, 0.7f, 0.95f);
     public static readonly Color HuntedColour = new(0.9f, 0.16f, 0.12f, 0.97f);
     public static readonly Color Unseen = new(0.6f, 0.62f, 0.66f, 0.6f);
+    public static readonly Color GazeColour = new(0.98f, 0.68f, 0.2f, 0.95f);
 
     public Image lid = null!;
     public SceneObject pupil = null!;
     public TextLabel seconds = null!;
 
     private readonly List<EnemyControl> enemies = new();
+    private readonly List<EnemyNearness?> gazes = new();
     private FirstPersonController? player;
     private float width;
     private int shownSeconds = -1;
@@ -40,6 +44,8 @@ public sealed class SightEye : Behaviour
 
     /// <summary>Open: an enemy's sight test finds the player this frame.</summary>
     public bool Open { get; private set; }
+    /// <summary>Half open: an enemy near by the walk faces the player's way.</summary>
+    public bool Gaze { get; private set; }
     /// <summary>Red: the player is chased.</summary>
     public bool Hunted { get; private set; }
     private bool drawn;
@@ -49,7 +55,11 @@ public sealed class SightEye : Behaviour
         var found = new List<SceneObject>();
         Runtime.FindAllWithTag(Tags.Enemy, found);
         foreach (var o in found)
-            if (o.GetComponent<EnemyControl>() is { } e) enemies.Add(e);
+            if (o.GetComponent<EnemyControl>() is { } e)
+            {
+                enemies.Add(e);
+                gazes.Add(o.GetComponent<EnemyNearness>());
+            }
         player = Runtime.FindWithTag(Tags.Player)?.GetComponent<FirstPersonController>();
         width = lid.Size.X;
         Show(false, false, 0f);
@@ -58,28 +68,31 @@ public sealed class SightEye : Behaviour
     protected override void OnLateUpdate()
     {
         var seen = false;
+        var gaze = false;
         var left = 0f;
         for (var i = 0; i < enemies.Count; i++)
         {
             var e = enemies[i];
             if (e.IsRemoved || !e.Enabled) continue;
             seen |= e.PlayerInSight;
+            gaze |= gazes[i] is { FacesPlayer: true } && player != null && !player.isHidden && !player.invisibleToEnemy;
             if (e.HuntSecondsLeft > left) left = e.HuntSecondsLeft;
         }
         var chased = player != null && player.isChased;
-        Show(seen, chased, left);
+        Show(seen, chased, left, gaze && !seen);
     }
 
-    private void Show(bool open, bool hunted, float left)
+    private void Show(bool open, bool hunted, float left, bool gaze = false)
     {
-        if (open != Open || hunted != Hunted || !drawn)
+        if (open != Open || hunted != Hunted || gaze != Gaze || !drawn)
         {
             Open = open;
             Hunted = hunted;
+            Gaze = gaze;
             drawn = true;
-            lid.Size = new Vector2(width, open ? OpenHeight : ShutHeight);
-            lid.Color = hunted ? HuntedColour : open ? Watching : Unseen;
-            pupil.SetActive(open);
+            lid.Size = new Vector2(width, open ? OpenHeight : gaze ? GazeHeight : ShutHeight);
+            lid.Color = hunted ? HuntedColour : open ? Watching : gaze ? GazeColour : Unseen;
+            pupil.SetActive(open || gaze);
             seconds.Owner.SetActive(hunted);
         }
         var whole = hunted ? System.Math.Clamp((int)System.MathF.Ceiling(left), 0, MostSecondsShown) : 0;

@@ -238,8 +238,10 @@ internal sealed class EnemyKind : ObjectKind
         enemy.sightRange = built.Header.SightRange;
         enemy.catchObject = built.CatchObject;
         enemy.footstepClip = GameSounds.Clip(GameSounds.EnemyFootsteps);
+        built.EnemyNearness = built.Enemy.AddComponent<EnemyNearness>();
         var muffle = built.Enemy.AddComponent<MuffledThroughWalls>();
         muffle.source = built.EnemyAudio;
+        muffle.nearness = built.EnemyNearness;
         var mask = 1 << built.CeilingLayer | 1 << site.DoorMainLayer;
         foreach (var layer in built.StoreyLayers) mask |= 1 << layer;
         muffle.wallMask = mask;

@@ -112,5 +112,11 @@ internal sealed class PlayerKind : ObjectKind
         // The header names a music recipe; any other name plays the calm tune.
         music.musicClip = GameSounds.TryClip(h.Music, out var clip) ? clip : GameSounds.Clip(GameSounds.MusicCalm);
         music.catchClip = GameSounds.Clip(GameSounds.MusicChase);
+        var stingObject = site.Runtime.CreateObject("SpottedSting");
+        stingObject.Transform.SetParent(built.MusicObject.Transform, false);
+        var sting = stingObject.AddComponent<SpottedSting>();
+        sting.source = stingObject.AddComponent<AudioSource>();
+        sting.sting = GameSounds.Clip(GameSounds.SpottedSting);
+        built.Sting = sting;
     }
 }

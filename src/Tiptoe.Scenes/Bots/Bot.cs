@@ -10,7 +10,7 @@ using Tiptoe.Game.Screens;
 using Tiptoe.Game.World;
 using Tiptoe.Scenes.Levels;
 
-namespace Tiptoe.Game.Tests.EndToEnd;
+namespace Tiptoe.Scenes.Bots;
 
 /// <summary>
 /// A scripted player on a built level. It acts only through what a person presses: the move axes, the look
@@ -21,8 +21,12 @@ namespace Tiptoe.Game.Tests.EndToEnd;
 public sealed class Bot
 {
     // Steering.
-    /// <summary>Most the view turns in one frame, degrees: a quick but human flick.</summary>
-    public const float MaxTurnPerFrame = 8f;
+    /// <summary>Most a person turns the view in a second, degrees.</summary>
+    public const float MaxTurnPerSecond = 360f;
+    /// <summary>The bot plays at the headless host's fixed frame.</summary>
+    public const float FrameSeconds = 1f / 60f;
+    /// <summary>Most the view turns in one frame, degrees.</summary>
+    public const float MaxTurnPerFrame = MaxTurnPerSecond * FrameSeconds;
     /// <summary>Walks forward only while the next corner lies within this angle of the view.</summary>
     public const float WalkCone = 35f;
     public const float CornerReached = 0.25f;

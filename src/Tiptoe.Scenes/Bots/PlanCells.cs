@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Tiptoe.Scenes.Levels;
 
-namespace Tiptoe.Game.Tests.EndToEnd;
+namespace Tiptoe.Scenes.Bots;
 
 /// <summary>Places of a built level named as a level designer names them: by floor and plan cell.</summary>
 public static class PlanCells

@@ -7,7 +7,7 @@ using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Scenes.Levels;
 
-namespace Tiptoe.Game.Tests.EndToEnd;
+namespace Tiptoe.Scenes.Bots;
 
 /// <summary>Any level file as the builder makes it, with its random draws seeded, and a bot on it.</summary>
 public sealed class LevelRun : IDisposable
@@ -24,10 +24,13 @@ public sealed class LevelRun : IDisposable
     public Bot Bot { get; }
     public Runtime Runtime => Run.Runtime;
 
-    public static LevelRun Start(string level, int seed, int frameLimit, Action<Runtime>? before = null)
+    public static LevelRun Start(string level, int seed, int frameLimit, Action<Runtime>? before = null) =>
+        Start(LevelFiles.Load(level), level, seed, frameLimit, before);
+
+    /// <summary>A level already read (a file a designer names), built as the scene of that name.</summary>
+    public static LevelRun Start(LevelData data, string level, int seed, int frameLimit, Action<Runtime>? before = null)
     {
-        RunWide.Reset();
-        var data = LevelFiles.Load(level);
+        Tiptoe.Game.RunWide.Reset();
         BuiltLevel? built = null;
         var run = HeadlessRun.Scene(rt =>
         {
@@ -61,6 +64,6 @@ public sealed class LevelRun : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        RunWide.Reset();
+        Tiptoe.Game.RunWide.Reset();
     }
 }

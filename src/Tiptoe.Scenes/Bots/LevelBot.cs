@@ -10,10 +10,10 @@ using Tiptoe.Scenes.Levels;
 using Tiptoe.Game.State;
 using GameAct = Tiptoe.Game.State.WinAct;
 
-namespace Tiptoe.Game.Tests.EndToEnd;
+namespace Tiptoe.Scenes.Bots;
 
 /// <summary>The act that wins a level, as its tasks window tells the player.</summary>
-public enum WinAct
+public enum BotGoal
 {
     ExitLock,
     LootHome,
@@ -95,7 +95,7 @@ public sealed class LevelBot
     public Bot Bot { get; }
     public BuiltLevel Built { get; }
     public EnemyWatch Watch { get; }
-    public WinAct Act { get; }
+    public BotGoal Act { get; }
     /// <summary>The player watched the in-level rewarded video: the enemy cannot see it, and it knows.</summary>
     public bool Invisible { get; }
     public FirstPersonController Player => Bot.Player;
@@ -107,18 +107,30 @@ public sealed class LevelBot
     public int CaughtFrame { get; private set; } = -1;
     public Action? AfterEachFrame;
 
+    /// <summary>Warnings apart by no more than this are one warning: a caption flickering between steps, say.</summary>
+    public const int WarningGapFrames = 60;
+    /// <summary>The first frame of the warning under way (or the last one), -1 before any.</summary>
+    private int warningFrom = -1;
+    private int warningLast = -1;
+
+    /// <summary>
+    /// Seconds from the first warning the player could perceive (the eye's gaze or open eye, steps caption "near",
+    /// the sting of a hunt) to the catch, for a caught run; 0 when the catch came with no warning standing.
+    /// </summary>
+    public float WarnedSeconds { get; private set; }
+
     public RunResult Result => Player.isGameOver ? RunResult.Caught
         : !Player.levelFinished ? RunResult.NotWon
         : TimesSeen == 0 ? RunResult.WonUnseen : RunResult.SeenEscapedWon;
 
     /// <summary>The act this level is won by: its own where it has one, else the exit lock.</summary>
-    public static WinAct ActFor(BuiltLevel built)
+    public static BotGoal ActFor(BuiltLevel built)
     {
         var rule = LevelRules.For(built.LevelNumber);
-        if (rule.Allows(GameAct.LootAtHome) && built.Loot.Count > 0 && built.Home != null) return WinAct.LootHome;
-        if (rule.Allows(GameAct.Activation) && HasNamed(built.Spots, ObjectNames.ActivateObj)) return WinAct.ActivationSpot;
-        if (rule.Allows(GameAct.Deactivation) && HasNamed(built.Spots, ObjectNames.DisActivateObj)) return WinAct.DeactivationSpot;
-        return WinAct.ExitLock;
+        if (rule.Allows(GameAct.LootAtHome) && built.Loot.Count > 0 && built.Home != null) return BotGoal.LootHome;
+        if (rule.Allows(GameAct.Activation) && HasNamed(built.Spots, ObjectNames.ActivateObj)) return BotGoal.ActivationSpot;
+        if (rule.Allows(GameAct.Deactivation) && HasNamed(built.Spots, ObjectNames.DisActivateObj)) return BotGoal.DeactivationSpot;
+        return BotGoal.ExitLock;
     }
 
     private static bool HasNamed(List<SceneObject> list, string name) => list.Exists(o => o.Name == name);
@@ -135,9 +147,15 @@ public sealed class LevelBot
         }
         wasChased = chased;
         if (ActFrame < 0 && Player.levelFinished) ActFrame = Bot.Frames;
+        if (CaughtFrame < 0 && Watch.Now.Warned != Warnings.None)
+        {
+            if (warningLast < 0 || Bot.Frames - warningLast > WarningGapFrames) warningFrom = Bot.Frames;
+            warningLast = Bot.Frames;
+        }
         if (CaughtFrame < 0 && Player.isGameOver)
         {
             CaughtFrame = Bot.Frames;
+            WarnedSeconds = warningLast >= 0 && Bot.Frames - warningLast <= WarningGapFrames ? (Bot.Frames - warningFrom) * Bot.FrameSeconds : 0f;
             Bot.Note($"caught at {Fmt(Bot.Feet)}");
         }
         AfterEachFrame?.Invoke();
@@ -156,13 +174,13 @@ public sealed class LevelBot
         {
             switch (Act)
             {
-                case WinAct.ExitLock: OpenTheExit(); break;
-                case WinAct.LootHome:
+                case BotGoal.ExitLock: OpenTheExit(); break;
+                case BotGoal.LootHome:
                     Fetch(Nearest(Built.Loot, "Loot"), "the loot", () => Ui.questItemIcon.ActiveSelf);
                     Go(Built.Home!.Transform.Position, "\"Home\"", () => Player.levelFinished);
                     break;
-                case WinAct.ActivationSpot: UseSpot("ItemForActivate", "ActivateObj", Ui.activateButton); break;
-                case WinAct.DeactivationSpot: UseSpot("ItemForDisactivate", "DisActivateObj", Ui.deactivateButton); break;
+                case BotGoal.ActivationSpot: UseSpot("ItemForActivate", "ActivateObj", Ui.activateButton); break;
+                case BotGoal.DeactivationSpot: UseSpot("ItemForDisactivate", "DisActivateObj", Ui.deactivateButton); break;
             }
         }
         catch (CaughtException)
@@ -641,7 +659,7 @@ public sealed class LevelBot
     /// </summary>
     private void WaitForAClearWay(Vector3 goal, string what)
     {
-        if (Invisible || evadingFrames >= Patience || Watch.Known.ChaseMusic) return;
+        if (Invisible || evadingFrames >= Patience || Watch.Known.ChaseMusic || Breathless) return;
         if (!Run.Runtime.Navigation.FindPath(Bot.Feet, goal, path) || !PathExposed(path, 1, ClearWay)) return;
         var started = Bot.Frames;
         Bot.Note($"the way to {what} would be in the enemy's view (last at {Fmt(Watch.LastAt)}): waiting");
@@ -651,7 +669,7 @@ public sealed class LevelBot
         var approached = false;
         Bot.StepUntil(() =>
         {
-            if (Player.isGameOver || Watch.Known.ChaseMusic || Close() || Exposed(Bot.Feet)) return true;
+            if (Player.isGameOver || Watch.Known.ChaseMusic || Close() || Exposed(Bot.Feet) || Breathless) return true;
             // Coming this way while the bot waits for its chance: time to hide or back off.
             if (Approaching() && Vector3.Distance(Watch.LastAt, Bot.Feet) < ThreatDistance && Watch.Known.Noticed)
             {
@@ -671,13 +689,26 @@ public sealed class LevelBot
         if (approached) Evade(comingAnyway: true);
     }
 
-    /// <summary>The chase music plays, or the enemy is close, or it would see the bot where it stands or goes next.</summary>
+    /// <summary>
+    /// The chase caption stands, or the eye shows the enemy looking this way, or the enemy is close, or it would
+    /// see the bot where it stands or goes next.
+    /// </summary>
     private bool Threatened()
     {
         if (Invisible || evadingFrames >= Patience) return false;
+        if (Breathless && !Watch.Known.ChaseMusic) return false;
         if (Watch.Known.ChaseMusic) return !fleeing;
-        return Close() || Exposed(Bot.Feet) || WayAheadExposed();
+        return Watched() || Close() || Exposed(Bot.Feet) || WayAheadExposed();
     }
+
+    /// <summary>Share of the air gauge below which waiting outside is no longer an option.</summary>
+    public const float LowAir = 0.55f;
+
+    /// <summary>The air gauge shows and runs low: outside too long, the bot goes on whatever the enemy does.</summary>
+    private bool Breathless => Ui.airBar.ActiveSelf && Ui.airSlider.Value < LowAir;
+
+    /// <summary>The eye at the top shows the enemy's gaze on the bot, or open.</summary>
+    private bool Watched() => (Watch.Known.Warned & (Warnings.Gaze | Warnings.EyeOpen)) != 0;
 
     /// <summary>
     /// Chased or in view: hides in a bed close by, or backs off along its trail out of view. Only the way ahead
@@ -686,7 +717,7 @@ public sealed class LevelBot
     private void Evade(bool comingAnyway = false)
     {
         var chased = Watch.Known.ChaseMusic;
-        var inView = Exposed(Bot.Feet) || Close() || comingAnyway;
+        var inView = Exposed(Bot.Feet) || Close() || Watched() || comingAnyway;
         var started = Bot.Frames;
         try
         {
@@ -701,6 +732,19 @@ public sealed class LevelBot
     private void EvadeNow(bool chased, bool inView)
     {
         Bot.Note($"the enemy is near ({(chased ? "chased" : inView ? "in its view" : "the way ahead in its view")}, last at {Fmt(Watch.LastAt)})");
+        if (!chased && !Fresh)
+        {
+            // The eye says it looks this way, but not from where: a person looks round for it first.
+            Bot.Note("the eye shows its gaze from no place the bot knows: looking round");
+            LookRound();
+            if (!Fresh)
+            {
+                Bot.Note("not in sight: keeping still until the eye shuts");
+                WaitForQuiet(hidden: false, keepStill: true);
+                return;
+            }
+            inView = Exposed(Bot.Feet) || Close();
+        }
         if (chased || inView)
         {
             var bed = NearestBed();
@@ -737,6 +781,23 @@ public sealed class LevelBot
                 return;
             }
         }
+    }
+
+    /// <summary>Turns the view once round, a quarter at a time, until the enemy is seen or heard near.</summary>
+    private void LookRound()
+    {
+        var t = Built.Player.Transform;
+        for (var quarter = 0; quarter < 4 && !Fresh && !Player.isGameOver; quarter++)
+        {
+            var right = t.Right;
+            var aim = Bot.Eye + right * 5f;
+            for (var i = 0; i < 20 && !Fresh; i++)
+            {
+                Bot.Look(Bot.YawTo(aim), 0f);
+                Bot.Step();
+            }
+        }
+        Bot.LetGo();
     }
 
     /// <summary>How far by the path the bot runs from a hunt with no bed near.</summary>
@@ -897,12 +958,12 @@ public sealed class LevelBot
         Bot.StepUntil(() =>
         {
             var k = Watch.Known;
-            var danger = k.ChaseMusic || Close() || (hidden ? k.Heard && Vector3.Distance(k.At, Bot.Feet) < ThreatDistance : Exposed(Bot.Feet) || WayAheadExposed());
+            var danger = k.ChaseMusic || Close() || (hidden ? k.Heard && Vector3.Distance(k.At, Bot.Feet) < ThreatDistance : Watched() || Exposed(Bot.Feet) || WayAheadExposed());
             quiet = danger ? 0 : quiet + 1;
             coming = !hidden && !k.ChaseMusic && k.Noticed && (Exposed(Bot.Feet) || (Approaching() && Vector3.Distance(Watch.LastAt, Bot.Feet) < ThreatDistance));
             if (keepStill) coming = false;
             if (!hidden && k.ChaseMusic) coming = true;
-            return quiet >= QuietFrames || Player.isGameOver || coming;
+            return quiet >= QuietFrames || Player.isGameOver || coming || (!hidden && Breathless);
         }, LongestWait);
         CheckCaught("a hiding place");
         return !coming;
