@@ -33,6 +33,8 @@ public sealed class DesktopOptions
     public Drawing.QualityLevel? Quality { get; private set; }
     /// <summary>A saved replay to show at start.</summary>
     public string? ReplayPath { get; private set; }
+    /// <summary>A level file to check and play with the careful bot, with no window (a level designer's tool).</summary>
+    public string? CheckLevelPath { get; private set; }
     /// <summary>Start as if the last input came from a gamepad, so the buttons show the pad's glyphs.</summary>
     public bool PadHints { get; private set; }
 
@@ -48,6 +50,9 @@ public sealed class DesktopOptions
             {
                 case "--scene" when i + 1 < args.Length:
                     o.Scene = args[++i];
+                    break;
+                case "--check-level" when i + 1 < args.Length:
+                    o.CheckLevelPath = args[++i];
                     break;
                 case "--frames" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
