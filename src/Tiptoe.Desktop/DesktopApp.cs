@@ -8,6 +8,7 @@ using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Storage;
 using Tiptoe.Game.Sounds;
+using Tiptoe.Scenes.Levels;
 
 
 namespace Tiptoe.Desktop;
@@ -90,6 +91,8 @@ public sealed class DesktopApp
         }
         runtime.Start(scene);
         runtime.Log.Write($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'.");
+        var watch = options.Watch ? LevelWatch.For(runtime, scene) : null;
+        if (options.Watch && watch == null) runtime.Log.Write($"--watch follows a level's file, and '{scene}' is not a level.");
 
         var trace = options.Trace ? new DesktopTrace() : null;
         var frame = 0;
@@ -138,6 +141,7 @@ public sealed class DesktopApp
                 // shown after, once the scene's starts have set up their panels.
                 if (SteppedFrames == 0) PlacePlayer(runtime, recording);
                 runtime.Step(dt);
+                watch?.Poll();
                 if (SteppedFrames == 0) ShowObjects(runtime);
                 SteppedFrames++;
                 trace?.AfterStep(runtime, frame);

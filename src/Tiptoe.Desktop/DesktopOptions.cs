@@ -33,6 +33,8 @@ public sealed class DesktopOptions
     public Drawing.QualityLevel? Quality { get; private set; }
     /// <summary>A saved replay to show at start.</summary>
     public string? ReplayPath { get; private set; }
+    /// <summary>Build the open level again each time its file is saved (a level designer's loop).</summary>
+    public bool Watch { get; private set; }
     /// <summary>A level file to check and play with the careful bot, with no window (a level designer's tool).</summary>
     public string? CheckLevelPath { get; private set; }
     /// <summary>Start as if the last input came from a gamepad, so the buttons show the pad's glyphs.</summary>
@@ -50,6 +52,9 @@ public sealed class DesktopOptions
             {
                 case "--scene" when i + 1 < args.Length:
                     o.Scene = args[++i];
+                    break;
+                case "--watch":
+                    o.Watch = true;
                     break;
                 case "--check-level" when i + 1 < args.Length:
                     o.CheckLevelPath = args[++i];

@@ -26,6 +26,8 @@ public static class BuildList
         runtime.Scenes.Add(SceneNames.Loading, WithBroker(LoadingScene.Build));
         runtime.Scenes.Add(SceneNames.SchoolSceneMenu, WithBroker(LeavingScene.Build));
         foreach (var level in Levels) runtime.Scenes.Add(level, WithBroker(LevelFiles.SceneFor(level)));
+        // The player's own levels, so a developer can open one by its scene name ("yours:NAME") as well.
+        PlayerLevels.AddScenes(runtime);
         runtime.Scenes.Add("Empty", WithBroker(static _ => { }));
         runtime.Scenes.Add(Showcase.ShowcaseScene.Name, WithBroker(Showcase.ShowcaseScene.Build));
         // A level that cannot be built leaves the player at the menu, which shows why.

@@ -49,6 +49,19 @@ public static class LevelFiles
         return data;
     }
 
+    /// <summary>
+    /// Reads a level's file afresh (a designer saved it while it was open) and checks it; only a file that loads
+    /// replaces the text kept for it, so the level's scene keeps building as it last loaded well.
+    /// </summary>
+    public static LevelData Reload(string levelName)
+    {
+        var path = PathOf(levelName);
+        var text = ReadBounded(path);
+        var data = ParsePlayable(text, Path.GetFileName(path));
+        lock (Texts) Texts[path] = text;
+        return data;
+    }
+
     /// <summary>The scene-building step of a level scene.</summary>
     public static Action<Runtime> SceneFor(string levelName) => runtime => LevelBuilder.Build(runtime, Load(levelName));
 

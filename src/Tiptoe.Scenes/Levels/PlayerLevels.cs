@@ -28,34 +28,54 @@ public static class PlayerLevels
 
     public static bool IsPlayerScene(string scene) => scene.StartsWith(ScenePrefix, StringComparison.Ordinal);
 
-    /// <summary>The folder's level files in name order, each read and checked as the campaign's are.</summary>
-    public static List<PlayerLevel> List(string folder)
+    /// <summary>The file of a player level's scene, when the folder holds it; nothing of the name goes into a path unchecked.</summary>
+    public static string? PathOf(StorageFolders folders, string scene)
     {
-        var found = new List<PlayerLevel>();
+        if (!IsPlayerScene(scene)) return null;
+        foreach (var path in Files(FolderOf(folders)))
+            if (SceneOf(path) == scene) return path;
+        return null;
+    }
+
+    private static string SceneOf(string path) => ScenePrefix + System.IO.Path.GetFileNameWithoutExtension(path);
+
+    /// <summary>The folder's level files in name order, at most <see cref="MaxListed"/>; none when it cannot be read.</summary>
+    public static string[] Files(string folder)
+    {
         string[] files;
         try
         {
-            if (!Directory.Exists(folder)) return found;
+            if (!Directory.Exists(folder)) return Array.Empty<string>();
             files = Directory.GetFiles(folder, "*" + LevelFiles.Extension, SearchOption.TopDirectoryOnly);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return found;
+            return Array.Empty<string>();
         }
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (var path in files)
-        {
-            if (found.Count == MaxListed) break;
-            found.Add(Read(path));
-        }
+        return files.Length <= MaxListed ? files : files[..MaxListed];
+    }
+
+    /// <summary>The folder's level files in name order, each read and checked as the campaign's are.</summary>
+    public static List<PlayerLevel> List(string folder)
+    {
+        var found = new List<PlayerLevel>();
+        foreach (var path in Files(folder)) found.Add(Read(path));
         return found;
+    }
+
+    /// <summary>Adds a scene for each of the folder's level files, unread: each is read and checked when it is built.</summary>
+    public static void AddScenes(Runtime runtime)
+    {
+        foreach (var path in Files(FolderOf(runtime.Host.Folders)))
+            Add(runtime, SceneOf(path), path);
     }
 
     /// <summary>Reads one file; a fault of the file becomes its one sentence, never an exception.</summary>
     public static PlayerLevel Read(string path)
     {
         var fileName = System.IO.Path.GetFileName(path);
-        var scene = ScenePrefix + System.IO.Path.GetFileNameWithoutExtension(path);
+        var scene = SceneOf(path);
         try
         {
             var data = Load(path);
@@ -85,10 +105,11 @@ public static class PlayerLevels
     /// Adds the level's scene to the build list, once; the scene reads the file afresh each time it is built, so
     /// a level edited between two tries plays as saved.
     /// </summary>
-    public static void AddScene(Runtime runtime, PlayerLevel level)
+    public static void AddScene(Runtime runtime, PlayerLevel level) => Add(runtime, level.Scene, level.Path);
+
+    private static void Add(Runtime runtime, string scene, string path)
     {
-        if (runtime.Scenes.IndexOf(level.Scene) >= 0) return;
-        var path = level.Path;
-        runtime.Scenes.Add(level.Scene, BuildList.WithBroker(rt => LevelBuilder.Build(rt, Load(path))));
+        if (runtime.Scenes.IndexOf(scene) >= 0) return;
+        runtime.Scenes.Add(scene, BuildList.WithBroker(rt => LevelBuilder.Build(rt, Load(path))));
     }
 }
