@@ -12,7 +12,6 @@ internal static class MenuBench
 {
     public static void Run()
     {
-        RunWide.Reset();
         using var run = new HeadlessRun();
         BuildList.AddTo(run.Runtime);
         run.StartAt(SceneNames.MainMenu);
@@ -35,6 +34,5 @@ internal static class MenuBench
         run.Host.TapKey(MenuNavigator.Down);
         run.Frames(30);
         SteadyFrames.Time("menus.options_page", run.Frame, 2000);
-        RunWide.Reset();
     }
 }

@@ -115,7 +115,6 @@ internal static class StartBench
             return 0;
         }
 
-        RunWide.Reset();
         using var game = new HeadlessRun();
         BuildList.AddTo(game.Runtime);
         game.StartAt(BuildList.FirstScene);
@@ -125,7 +124,7 @@ internal static class StartBench
         if (mode == "menu") return 0;
 
         // No interstitial: the house ad holds the game until a person closes it.
-        Tiptoe.Game.Ads.ADSControl.adsOff = true;
+        Tiptoe.Game.State.RunValues.Of(game.Runtime).adsOff = true;
         var press = Stopwatch.StartNew();
         game.Runtime.Find(Scenes.Screens.MainMenuScene.MenuObject)!.GetComponent<MainMenuScript>()!.LoadLevel(int.Parse(level, CultureInfo.InvariantCulture));
         // The frames of the loading screen that only pace its bar are left out: a player waits through them

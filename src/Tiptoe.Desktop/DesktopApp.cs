@@ -10,7 +10,6 @@ using Tiptoe.Engine.Storage;
 using Tiptoe.Game.Sounds;
 using Tiptoe.Scenes.Levels;
 
-
 namespace Tiptoe.Desktop;
 
 /// <summary>The desktop frame loop: step the runtime while the window has focus, draw every frame.</summary>
@@ -26,9 +25,6 @@ public sealed class DesktopApp
 
     /// <summary>Frames the runtime stepped (the window had focus).</summary>
     public int SteppedFrames { get; private set; }
-
-    /// <summary>Exit code of a run that ended on a fault nobody caught (logged, settings saved).</summary>
-    public const int EndedOnFault = 70;
 
     /// <summary>
     /// Runs the game in an open window until it closes; returns the exit code. <paramref name="folderLock"/> is the
@@ -53,7 +49,7 @@ public sealed class DesktopApp
         {
             // The log says why and the settings are saved; the console gets no stack trace.
             guard.Fault(e);
-            return EndedOnFault;
+            return ExitCodes.EndedOnFault;
         }
         finally
         {
@@ -61,108 +57,149 @@ public sealed class DesktopApp
         }
     }
 
-    private int RunWindow(Action<Runtime> addScenes, string firstScene, WindowHost host, Runtime runtime)
+    // What one window run holds, set up by RunWindow's first steps.
+    private WindowHost host = null!;
+    private Runtime runtime = null!;
+    private Renderer renderer = null!;
+    private DrawingSettings drawing = null!;
+    private WindowSettings window = null!;
+    private LevelRecording recording = null!;
+    private DesktopTrace? trace;
+    /// <summary>Follows the open level's file under --watch.</summary>
+    private LevelWatch? watch;
+    private ReplayWindow? replay;
+    private long settingsSeen = -1;
+    private int frame;
+
+    private int RunWindow(Action<Runtime> addScenes, string firstScene, WindowHost windowHost, Runtime game)
     {
-        using var renderer = Renderer.Create(runtime.Log);
-        if (renderer == null) return 3;
-        var drawing = new DrawingSettings();
-        drawing.Apply(renderer.Quality, runtime.Settings, options.Quality);
-        var window = new WindowSettings(runtime.Settings, options.Uncapped);
-        window.Restore(options.SizeGiven, runtime.Log);
-        long settingsSeen = -1;
-        host.OpenAudio(runtime.Log);
+        host = windowHost;
+        runtime = game;
+        using var made = Renderer.Create(runtime.Log);
+        if (made == null) return ExitCodes.NoRenderer;
+        renderer = made;
+        SetUpWindow();
         addScenes(runtime);
         var scene = options.Scene ?? firstScene;
         if (!runtime.Scenes.Contains(scene))
         {
             runtime.Log.Write($"There is no scene named '{scene}' in the build list.");
-            return 2;
+            return ExitCodes.CannotStart;
         }
-        var recording = LevelRecording.Attach(runtime);
-        ReplayWindow? replay = null;
-        if (options.ReplayPath != null)
-        {
-            replay = ReplayWindow.FromFile(options.ReplayPath, runtime, renderer, out var refusal);
-            if (replay == null)
-            {
-                runtime.Log.Write(refusal!);
-                return 2;
-            }
-        }
+        recording = LevelRecording.Attach(runtime);
+        if (options.ReplayPath != null && !OpenReplayFile(options.ReplayPath)) return ExitCodes.CannotStart;
         runtime.Start(scene);
         runtime.Log.Write($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'.");
-        var watch = options.Watch ? LevelWatch.For(runtime, scene) : null;
+        watch = options.Watch ? LevelWatch.For(runtime, scene) : null;
         if (options.Watch && watch == null) runtime.Log.Write($"--watch follows a level's file, and '{scene}' is not a level.");
 
-        var trace = options.Trace ? new DesktopTrace() : null;
-        var frame = 0;
+        trace = options.Trace ? new DesktopTrace() : null;
         while (true)
         {
             var closing = Raylib.WindowShouldClose() || host.CloseRequested;
             var last = closing || options.Frames > 0 && frame + 1 >= options.Frames;
-            if (GameWindow.FullscreenKeyPressed()) window.ToggleBorderless();
-            // What the options changed in the last step shows from this frame.
-            window.Update();
-            // The settings are read by name only when one of them changed, not every frame.
-            var revision = runtime.Settings.Revision;
-            if (revision != settingsSeen)
-            {
-                settingsSeen = revision;
-                drawing.Apply(renderer.Quality, runtime.Settings);
-                host.MasterVolume = DisplaySettings.MasterVolume.Read(runtime.Settings);
-            }
-            if (replay != null)
-            {
-                // The game stands where it was while its catch is replayed in its place.
-                host.Cursor.Update(false, true);
-                var real = options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-                replay.Frame(renderer, real, last ? options.ScreenshotPath : null);
-                frame++;
-                if (replay.Left)
-                {
-                    replay.Dispose();
-                    replay = null;
-                    runtime.Input.ReleaseAll();
-                    if (options.ReplayPath != null) break;
-                }
-                if (last) break;
-                continue;
-            }
-            var focused = Raylib.IsWindowFocused();
-            // Pause only after focus was had and lost: a window that never got focus (no window manager) still runs.
-            if (focused) hadFocus = true;
-            var paused = hadFocus && !focused;
-            // The game's wish from its last frame; the poll inside the step then reads the mouse accordingly.
-            host.Cursor.Update(runtime.Input.WantCursorCaptured, !paused);
-            if (!closing && !paused)
-            {
-                var dt = options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-                // The player is placed before its behaviours start (they take its turn as their own); windows are
-                // shown after, once the scene's starts have set up their panels.
-                if (SteppedFrames == 0) PlacePlayer(runtime, recording);
-                runtime.Step(dt);
-                watch?.Poll();
-                if (SteppedFrames == 0) ShowObjects(runtime);
-                SteppedFrames++;
-                trace?.AfterStep(runtime, frame);
-                if (recording.WatchRequested)
-                {
-                    recording.WatchRequested = false;
-                    replay = ReplayWindow.ForCatch(recording, runtime, renderer);
-                }
-            }
-            else if (paused) runtime.Input.ReleaseAll();
-            var screenshot = last ? options.ScreenshotPath : null;
-            if (!renderer.DrawFrame(runtime, screenshot)) runtime.Log.Write($"The screenshot {screenshot} could not be written.");
-            else if (screenshot != null) runtime.Log.Write($"Screenshot saved to {System.IO.Path.GetFullPath(screenshot)}.");
+            FollowSettings();
+            var ended = replay != null ? ReplayFrame(last) : GameFrame(closing, last);
             frame++;
-            if (last) break;
+            if (ended) break;
         }
+        Close();
+        return ExitCodes.Closed;
+    }
+
+    private void SetUpWindow()
+    {
+        drawing = new DrawingSettings();
+        drawing.Apply(renderer.Quality, runtime.Settings, options.Quality);
+        window = new WindowSettings(runtime.Settings, options.Uncapped);
+        window.Restore(options.SizeGiven, runtime.Log);
+        host.OpenAudio(runtime.Log);
+    }
+
+    private bool OpenReplayFile(string path)
+    {
+        replay = ReplayWindow.FromFile(path, runtime, renderer, out var refusal);
+        if (replay != null) return true;
+        runtime.Log.Write(refusal!);
+        return false;
+    }
+
+    /// <summary>The window's mode and what the options changed in the last step show from this frame.</summary>
+    private void FollowSettings()
+    {
+        if (GameWindow.FullscreenKeyPressed()) window.ToggleBorderless();
+        window.Update();
+        // The settings are read by name only when one of them changed, not every frame.
+        var revision = runtime.Settings.Revision;
+        if (revision == settingsSeen) return;
+        settingsSeen = revision;
+        drawing.Apply(renderer.Quality, runtime.Settings);
+        host.MasterVolume = DisplaySettings.MasterVolume.Read(runtime.Settings);
+    }
+
+    private float RealFrameTime => options.FixedStep ? HeadlessHost.DefaultFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+
+    /// <summary>A frame of the replay shown in the game's place; true when the run ends with it.</summary>
+    private bool ReplayFrame(bool last)
+    {
+        // The game stands where it was while its catch is replayed in its place.
+        host.Cursor.Update(false, true);
+        replay!.Frame(renderer, RealFrameTime, last ? options.ScreenshotPath : null);
+        if (replay.Left)
+        {
+            replay.Dispose();
+            replay = null;
+            runtime.Input.ReleaseAll();
+            // A replay opened from a file is the whole run.
+            if (options.ReplayPath != null) return true;
+        }
+        return last;
+    }
+
+    /// <summary>A frame of the game: stepped while the window has focus, drawn always; true when the run ends with it.</summary>
+    private bool GameFrame(bool closing, bool last)
+    {
+        var focused = Raylib.IsWindowFocused();
+        // Pause only after focus was had and lost: a window that never got focus (no window manager) still runs.
+        if (focused) hadFocus = true;
+        var paused = hadFocus && !focused;
+        // The game's wish from its last frame; the poll inside the step then reads the mouse accordingly.
+        host.Cursor.Update(runtime.Input.WantCursorCaptured, !paused);
+        if (!closing && !paused) StepGame();
+        else if (paused) runtime.Input.ReleaseAll();
+        Draw(last ? options.ScreenshotPath : null);
+        return last;
+    }
+
+    private void StepGame()
+    {
+        // The player is placed before its behaviours start (they take its turn as their own); windows are
+        // shown after, once the scene's starts have set up their panels.
+        if (SteppedFrames == 0) PlacePlayer(runtime, recording);
+        runtime.Step(RealFrameTime);
+        watch?.Poll();
+        if (SteppedFrames == 0) ShowObjects(runtime);
+        SteppedFrames++;
+        trace?.AfterStep(runtime, frame);
+        if (recording.WatchRequested)
+        {
+            recording.WatchRequested = false;
+            replay = ReplayWindow.ForCatch(recording, runtime, renderer);
+        }
+    }
+
+    private void Draw(string? screenshot)
+    {
+        if (!renderer.DrawFrame(runtime, screenshot)) runtime.Log.Write($"The screenshot {screenshot} could not be written.");
+        else if (screenshot != null) runtime.Log.Write($"Screenshot saved to {System.IO.Path.GetFullPath(screenshot)}.");
+    }
+
+    private void Close()
+    {
         replay?.Dispose();
         host.Cursor.Release();
         window.Keep();
         runtime.Log.Write($"Closing after {frame} frames, {SteppedFrames} of them stepped, game time {runtime.Clock.NowPrecise:0.000} s.");
-        return 0;
     }
 
     private void PlacePlayer(Runtime runtime, LevelRecording recording)

@@ -6,16 +6,13 @@ namespace Tiptoe.Desktop;
 
 public static class Program
 {
-    /// <summary>Exit code of a second copy started while the game runs.</summary>
-    public const int AlreadyRunning = 4;
-
     public static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            return 2;
+            return ExitCodes.CannotStart;
         }
         if (options.LevelFolder != null) Tiptoe.Scenes.Levels.LevelFiles.UseFolder(options.LevelFolder);
         // The check needs no window and no settings: its runs keep their stores in folders of their own.
@@ -27,7 +24,7 @@ public static class Program
         if (heldElsewhere)
         {
             Console.Error.WriteLine("Tiptoe is already running; switch to its window, or close it before starting it again.");
-            return AlreadyRunning;
+            return ExitCodes.AlreadyRunning;
         }
         RaylibLog.Install();
         var problem = GameWindow.Open("Tiptoe", options.Uncapped, width: options.Width, height: options.Height);
@@ -36,7 +33,7 @@ public static class Program
             RaylibLog.WriteHeldTo(Console.Error);
             Console.Error.WriteLine(problem);
             folderLock?.Dispose();
-            return 2;
+            return ExitCodes.CannotStart;
         }
         try
         {

@@ -76,7 +76,7 @@ public class HardeningWindowTests
         Assert.True(first.WaitForLine("Window open"), "The window never said it was open.\n" + first.Stdout + first.Stderr);
         using (var second = new DesktopProcess(new[] { "--scene", SceneNames.MainMenu, "--frames", "10" }, false, env))
         {
-            Assert.Equal(Program.AlreadyRunning, second.Finish());
+            Assert.Equal(ExitCodes.AlreadyRunning, second.Finish());
             Assert.Equal("Tiptoe is already running; switch to its window, or close it before starting it again.", second.Stderr.Trim());
             Assert.Equal("", second.Stdout);
         }

@@ -10,8 +10,7 @@ using Tiptoe.Scenes.Levels;
 namespace Tiptoe.Game.Tests;
 
 /// <summary>
-/// The demo level "1" as its file builds it, in a headless run, with the run-wide values reset before and after.
-/// Tests that use it belong to the run-wide collection.
+/// The demo level "1" as its file builds it, in a headless run of its own.
 /// </summary>
 public sealed class LevelOneScene : IDisposable
 {
@@ -33,7 +32,6 @@ public sealed class LevelOneScene : IDisposable
     public static LevelOneScene Start(Action<BuiltLevel>? configure = null, int frames = 1, Action<Runtime>? beforeBuild = null,
         HeadlessHost? host = null, RuntimeOptions? options = null)
     {
-        RunWide.Reset();
         BuiltLevel? built = null;
         var data = LevelFiles.Load("1");
         var run = HeadlessRun.Scene(rt =>
@@ -72,6 +70,5 @@ public sealed class LevelOneScene : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        RunWide.Reset();
     }
 }

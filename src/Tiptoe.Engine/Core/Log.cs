@@ -52,7 +52,12 @@ public sealed class Log : IDisposable
 
     public event Action<string>? LineWritten;
 
-    public void Write(string line)
+    public void Write(string line) => Write(line, echo);
+
+    /// <summary>A line for the log file and its readers only, never the console: detail a player at a terminal need not see.</summary>
+    public void Detail(string line) => Write(line, false);
+
+    private void Write(string line, bool toConsole)
     {
         lock (gate)
         {
@@ -61,7 +66,7 @@ public sealed class Log : IDisposable
             var shown = Shown(line);
             if (shown != null)
             {
-                if (echo) Console.WriteLine(shown);
+                if (toConsole) Console.WriteLine(shown);
                 ToFile(shown);
             }
         }

@@ -1,9 +1,5 @@
 using System;
-using System.Collections;
-using System.Collections.Generic;
 using System.IO;
-using System.Numerics;
-using System.Reflection;
 using Tiptoe.Engine.Animation;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Hosting;
@@ -18,37 +14,12 @@ using Tiptoe.Engine.UI;
 
 namespace Tiptoe.Engine.Core;
 
-public sealed class RuntimeOptions
-{
-    /// <summary>Seed of the shared random generator; a fixed default keeps headless runs repeatable.</summary>
-    public int Seed { get; init; } = 12345;
-    public bool EchoLogToConsole { get; init; } = true;
-    /// <summary>Keep preferences in a file under the host's data folder; otherwise in memory only.</summary>
-    public bool PersistPreferences { get; init; } = true;
-    /// <summary>
-    /// The settings folder's lock, already taken by the host (the desktop takes it before its window opens); the
-    /// runtime owns it from then on. Without one a persisting runtime takes it itself.
-    /// </summary>
-    public SettingsFolderLock? FolderLock { get; init; }
-    /// <summary>Read the stored values but never write (a second copy of the game, a tool beside a running game).</summary>
-    public bool ReadOnlyPreferences { get; init; }
-    /// <summary>Let an exception inside a behaviour step end the frame (headless runs); otherwise log it and go on.</summary>
-    public bool? RethrowFaults { get; init; }
-}
-
 /// <summary>
 /// One running game: its services, its scene objects and the frame. <see cref="Step"/> is the one entry point;
 /// a host calls it once per frame and then draws what it finds.
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed partial class Runtime : IDisposable
 {
-    private readonly List<SceneObject> objects = new();
-    private readonly List<Behaviour> behaviours = new();
-    private readonly List<Component> pendingCreate = new();
-    private readonly List<Behaviour> startQueue = new();
-    private bool deferCreates;
-    private bool needsCompact;
-    private long nextOrder;
     private bool disposed;
 
     public Runtime(IHost host, RuntimeOptions? options = null)
@@ -125,298 +96,8 @@ public sealed class Runtime : IDisposable
     public InputRecorder? Recorder { get; set; }
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Scene objects alive now, in creation order.</summary>
-    public IReadOnlyList<SceneObject> Objects => objects;
-
     public int ScreenWidth => Host.ScreenWidth;
     public int ScreenHeight => Host.ScreenHeight;
-
-    // ---- Objects ---------------------------------------------------------------------------
-
-    public SceneObject CreateObject(string name, SceneObject? parent = null)
-    {
-        var o = new SceneObject(this, name);
-        objects.Add(o);
-        if (parent != null) o.Transform.SetParent(parent.Transform, false);
-        return o;
-    }
-
-    /// <summary>
-    /// Creates objects at run time as a scene build does: their creation steps run after
-    /// <paramref name="build"/> has set their fields.
-    /// </summary>
-    public void Batch(Action build)
-    {
-        var wasDeferring = deferCreates;
-        deferCreates = true;
-        try
-        {
-            build();
-        }
-        finally
-        {
-            deferCreates = wasDeferring;
-        }
-        if (!deferCreates) FlushCreates();
-    }
-
-    /// <summary>Copies a template and its descendants; references inside the template point into the copy.</summary>
-    public SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
-    {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var wasDeferring = deferCreates;
-        deferCreates = true;
-        var copy = CopyTree(template, parent, map);
-        foreach (var pair in map)
-            if (pair.Value is Component c) Remap(c, map);
-        copy.Transform.SetPositionAndRotation(position, rotation);
-        deferCreates = wasDeferring;
-        if (!deferCreates) FlushCreates();
-        return copy;
-    }
-
-    private SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
-    {
-        var o = CreateObject(source.Name, parent);
-        map[source] = o;
-        map[source.Transform] = o.Transform;
-        o.Tag = source.Tag;
-        o.Layer = source.Layer;
-        o.Transform.LocalPosition = source.Transform.LocalPosition;
-        o.Transform.LocalRotation = source.Transform.LocalRotation;
-        o.Transform.LocalScale = source.Transform.LocalScale;
-        if (!source.ActiveSelf) o.SetActive(false);
-        foreach (var c in source.Components)
-        {
-            if (c.Removed) continue;
-            var clone = c.CloneForCopy();
-            clone.Created = false;
-            clone.Live = false;
-            clone.Removed = false;
-            if (clone is Behaviour b) b.Started = false;
-            map[c] = clone;
-            o.Attach(clone);
-        }
-        foreach (var child in source.Transform.Children) CopyTree(child.Owner, o, map);
-        return o;
-    }
-
-    private static void Remap(Component c, Dictionary<object, object> map)
-    {
-        for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.FieldType.IsValueType || f.IsInitOnly && !f.FieldType.IsGenericType) continue;
-                var v = f.GetValue(c);
-                if (v == null) continue;
-                if (map.TryGetValue(v, out var mapped))
-                {
-                    f.SetValue(c, mapped);
-                }
-                else if (v is IList list && (f.FieldType.IsArray || f.FieldType.IsGenericType) && !f.IsInitOnly)
-                {
-                    IList fresh = f.FieldType.IsArray
-                        ? Array.CreateInstance(f.FieldType.GetElementType()!, list.Count)
-                        : (IList)Activator.CreateInstance(f.FieldType)!;
-                    for (var i = 0; i < list.Count; i++)
-                    {
-                        var item = list[i];
-                        var m = item != null && map.TryGetValue(item, out var mi) ? mi : item;
-                        if (f.FieldType.IsArray) fresh[i] = m;
-                        else fresh.Add(m);
-                    }
-                    f.SetValue(c, fresh);
-                }
-            }
-        }
-    }
-
-    /// <summary>Removes an object and its descendants now.</summary>
-    public void Remove(SceneObject o)
-    {
-        if (o.IsRemoved) return;
-        RemoveTree(o);
-        o.Transform.DetachFromParentSilently();
-        needsCompact = true;
-    }
-
-    /// <summary>Removes an object after <paramref name="seconds"/> of game time.</summary>
-    public void Remove(SceneObject o, float seconds) => Scheduler.RemoveLater(o, seconds);
-
-    public void Remove(Component c)
-    {
-        if (c.Removed) return;
-        EndComponent(c);
-        c.Owner.RemoveComponentEntry(c);
-        needsCompact = true;
-    }
-
-    private void RemoveTree(SceneObject o)
-    {
-        o.IsRemoved = true;
-        var cs = o.Components;
-        for (var i = 0; i < cs.Count; i++) EndComponent(cs[i]);
-        var kids = o.Transform.Children;
-        for (var i = 0; i < kids.Count; i++) RemoveTree(kids[i].Owner);
-    }
-
-    private void EndComponent(Component c)
-    {
-        if (c.Live)
-        {
-            c.Live = false;
-            c.Removed = true;
-            Invoke(c, static x => x.TurnedOff());
-        }
-        c.Removed = true;
-        if (c.Created) Invoke(c, static x => x.Detached());
-    }
-
-    /// <summary>Keeps an object (and its descendants) alive when the scene is replaced.</summary>
-    public void KeepAcrossLoads(SceneObject o)
-    {
-        if (o.Parent != null) o.Transform.SetParent(null, true);
-        o.KeptAcrossLoads = true;
-    }
-
-    private static bool IsKept(SceneObject o)
-    {
-        for (var p = o; p != null; p = p.Parent)
-            if (p.KeptAcrossLoads) return true;
-        return false;
-    }
-
-    /// <summary>The first active object with this name.</summary>
-    public SceneObject? Find(string name)
-    {
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.IsRemoved && o.ActiveInHierarchy && o.Name == name) return o;
-        }
-        return null;
-    }
-
-    /// <summary>The first active object with this tag.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.IsRemoved && o.ActiveInHierarchy && o.Tag == tag) return o;
-        }
-        return null;
-    }
-
-    public void FindAllWithTag(string tag, List<SceneObject> into)
-    {
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.IsRemoved && o.ActiveInHierarchy && o.Tag == tag) into.Add(o);
-        }
-    }
-
-    /// <summary>Every live component of a kind, in creation order.</summary>
-    public void FindAll<T>(List<T> into) where T : class
-    {
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsRemoved) continue;
-            var cs = o.Components;
-            for (var j = 0; j < cs.Count; j++)
-                if (cs[j] is T t && cs[j].Live) into.Add(t);
-        }
-    }
-
-    // ---- Life of components ----------------------------------------------------------------
-
-    internal void ComponentAdded(Component c)
-    {
-        c.Order = nextOrder++;
-        if (c is Behaviour b) behaviours.Add(b);
-        if (deferCreates) pendingCreate.Add(c);
-        else Create(c);
-    }
-
-    private void Create(Component c)
-    {
-        if (c.Created || c.Removed || !c.Owner.ActiveInHierarchy) return;
-        c.Created = true;
-        Invoke(c, static x => x.Attached());
-        RefreshLive(c);
-    }
-
-    internal void RefreshLive(Component c)
-    {
-        if (!c.Created)
-        {
-            if (!deferCreates && !c.Removed && c.Owner.ActiveInHierarchy && !pendingCreate.Contains(c)) Create(c);
-            return;
-        }
-        var live = !c.Removed && c.Enabled && c.Owner.ActiveInHierarchy && !c.Owner.IsRemoved;
-        if (live == c.Live) return;
-        c.Live = live;
-        if (live) Invoke(c, static x => x.TurnedOn());
-        else Invoke(c, static x => x.TurnedOff());
-    }
-
-    internal void QueueStart(Behaviour b) => startQueue.Add(b);
-
-    private void FlushCreates()
-    {
-        // Components added while creating others are created in the same pass, in order.
-        for (var i = 0; i < pendingCreate.Count; i++) Create(pendingCreate[i]);
-        pendingCreate.Clear();
-    }
-
-    // ---- Scenes ----------------------------------------------------------------------------
-
-    /// <summary>Builds the first scene of the run; the first frame starts its behaviours.</summary>
-    public void Start(string firstScene) => Scenes.StartWith(firstScene);
-
-    internal void BuildScene(Action<Runtime> build)
-    {
-        deferCreates = true;
-        try
-        {
-            build(this);
-        }
-        catch
-        {
-            // A scene is never half built: what the build made goes before any of it was created; an object it kept
-            // across loads (the ad broker) stays and is created as it would have been.
-            deferCreates = false;
-            UnloadScene();
-            FlushCreates();
-            throw;
-        }
-        finally
-        {
-            deferCreates = false;
-        }
-        Navigation.Bake();
-        FlushCreates();
-    }
-
-    internal void UnloadScene()
-    {
-        Prefs.SaveSoon();
-        Settings.SaveSoon();
-        Scheduler.DropSceneWork();
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsRemoved || o.Parent != null || IsKept(o)) continue;
-            Remove(o);
-        }
-        startQueue.RemoveAll(static b => b.Removed);
-        Input.ReleaseAll();
-        Compact();
-        Physics.SceneEnded();
-    }
 
     // ---- The frame -------------------------------------------------------------------------
 
@@ -424,6 +105,7 @@ public sealed class Runtime : IDisposable
     public void Step(float frameTime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        var outer = EnterStepping();
         // Everything stored in one frame lands in one snapshot: the stores save only between frames.
         Prefs.BeginBatch();
         Settings.BeginBatch();
@@ -436,7 +118,23 @@ public sealed class Runtime : IDisposable
         {
             Settings.EndBatch();
             Prefs.EndBatch();
+            stepping = outer;
         }
+    }
+
+    [ThreadStatic] private static Runtime? stepping;
+
+    /// <summary>
+    /// The runtime whose frame or scene build runs on this thread now, null between them. Only for names that
+    /// must stay static: a runtime stepped inside another's frame (a replay) is the stepped one until it returns.
+    /// </summary>
+    public static Runtime? Stepping => stepping;
+
+    private Runtime? EnterStepping()
+    {
+        var outer = stepping;
+        stepping = this;
+        return outer;
     }
 
     private void Frame(float frameTime)
@@ -500,16 +198,6 @@ public sealed class Runtime : IDisposable
         Hold.Run(frameTime < 0f ? 0f : frameTime, Input);
     }
 
-    private void RunStarts()
-    {
-        for (var i = 0; i < startQueue.Count; i++)
-        {
-            var b = startQueue[i];
-            if (b.Live && !b.Started) Invoke(b, static x => x.RunStart());
-        }
-        startQueue.Clear();
-    }
-
     /// <summary>Asks the host to close after this frame.</summary>
     public void Quit()
     {
@@ -517,54 +205,6 @@ public sealed class Runtime : IDisposable
         Host.Quit();
     }
 
-    private void Compact()
-    {
-        needsCompact = false;
-        objects.RemoveAll(static o => o.IsRemoved);
-        behaviours.RemoveAll(static b => b.Removed);
-    }
-
-    /// <summary>Calls one step of a component; in a window a fault is logged and the game goes on.</summary>
-    internal void Invoke<T>(T target, Action<T> step) where T : Component
-    {
-        if (RethrowFaults)
-        {
-            step(target);
-            return;
-        }
-        try
-        {
-            step(target);
-        }
-        catch (Exception e)
-        {
-            Log.Write($"A fault in {target.GetType().Name} on '{target.Owner.Name}': {e.GetType().Name}: {e.Message}");
-            Log.Write(e.ToString());
-        }
-    }
-
-    /// <summary>Raises a contact step on every live behaviour of an object.</summary>
-    internal void RaiseOnBehaviours<TArg>(SceneObject o, TArg arg, Action<Behaviour, TArg> step)
-    {
-        var cs = o.Components;
-        for (var i = 0; i < cs.Count; i++)
-        {
-            if (cs[i] is not Behaviour b || !b.Live) continue;
-            if (RethrowFaults) step(b, arg);
-            else
-            {
-                try
-                {
-                    step(b, arg);
-                }
-                catch (Exception e)
-                {
-                    Log.Write($"A fault in {b.GetType().Name} on '{o.Name}': {e.GetType().Name}: {e.Message}");
-                    Log.Write(e.ToString());
-                }
-            }
-        }
-    }
 
     public void Dispose()
     {

@@ -52,7 +52,7 @@ public sealed partial class ADSControl
         if (fallbackTaken) return;
         fallbackTaken = true;
         if (lastAdKind == 0) ShowTarnwickInter();
-        else if (mediation.IsRewardedAdReady(rewardedAdUnitId)) mediation.ShowRewardedAd(rewardedAdUnitId);
+        else if (mediation.IsRewardedAdReady(rewardedUnit)) mediation.ShowRewardedAd(rewardedUnit);
         else ShowAd();
     }
 
@@ -65,7 +65,7 @@ public sealed partial class ADSControl
     private void OnBannerError(string message)
     {
         Runtime.Log.Write("Banner Error: " + message);
-        mediation.ShowBanner(bannerAdUnitId);
+        mediation.ShowBanner(bannerUnit);
     }
 
     private int NetworkFailures(string placement) => networkLoadFailures.TryGetValue(placement, out var n) ? n : 0;
@@ -121,6 +121,6 @@ public sealed partial class ADSControl
 
     private void OnRewardReceived(string adUnit, MediationReward reward, MediationAdInfo info)
     {
-        if (adUnit == rewardedAdUnitId) rewardedHandlers?.UnsubscribeReward();
+        if (adUnit == rewardedUnit) rewardedHandlers?.UnsubscribeReward();
     }
 }

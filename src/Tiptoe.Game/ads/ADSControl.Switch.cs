@@ -15,7 +15,7 @@ public sealed partial class ADSControl
 
     private IEnumerator SwitchCheck()
     {
-        var request = platform.Fetcher.Get(switchPageUrl);
+        var request = platform.Fetcher.Get(values.switchPageUrl);
         switchRequest = request;
         try
         {
@@ -24,7 +24,7 @@ public sealed partial class ADSControl
             if (request.IsNetworkError)
             {
                 Runtime.Log.Write(request.Error);
-                adsOff = false;
+                values.adsOff = false;
                 yield break;
             }
             var text = request.Text;
@@ -34,7 +34,7 @@ public sealed partial class ADSControl
                 Runtime.Log.Write(BreakLine);
                 yield break;
             }
-            adsOff = text == SwitchOffWord;
+            values.adsOff = text == SwitchOffWord;
         }
         finally
         {

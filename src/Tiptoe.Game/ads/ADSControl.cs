@@ -1,6 +1,7 @@
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Game.Platform;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Ads;
 
@@ -20,21 +21,15 @@ public sealed partial class ADSControl : Behaviour, IAdInitializationListener, I
     // The mediation banner's background: transparent white.
     private static readonly Color BannerBackground = new(1f, 1f, 1f, 0f);
 
-    /// <summary>The single shared broker; null until the first one is created.</summary>
-    public static ADSControl? Instance;
+    // The shared names read the runtime being stepped; the broker itself reads its own runtime's values.
+    /// <summary>The runtime's one broker; null until the first one is created.</summary>
+    public static ADSControl? Instance => RunValues.Current.broker;
     /// <summary>Interstitials off for the rest of the run; written only by the remote switch.</summary>
-    public static bool adsOff;
-    public static string switchPageUrl = "";
-    public static string rewardedAdUnitId = "";
-    public static string interstitialAdUnitId = "";
-    public static string bannerAdUnitId = "";
-
-    static ADSControl() => RunWide.ResetHandlers += static () =>
-    {
-        Instance = null;
-        adsOff = false;
-        switchPageUrl = rewardedAdUnitId = interstitialAdUnitId = bannerAdUnitId = "";
-    };
+    public static bool adsOff { get => RunValues.Current.adsOff; set => RunValues.Current.adsOff = value; }
+    public static string switchPageUrl => RunValues.Current.switchPageUrl;
+    public static string rewardedAdUnitId => RunValues.Current.brokerRewardedAdUnitId;
+    public static string interstitialAdUnitId => RunValues.Current.brokerInterstitialAdUnitId;
+    public static string bannerAdUnitId => RunValues.Current.brokerBannerAdUnitId;
 
     /// <summary>0 after an interstitial request, 1 after a rewarded one; chooses the fallback of a failed show.</summary>
     public int lastAdKind;
@@ -47,30 +42,36 @@ public sealed partial class ADSControl : Behaviour, IAdInitializationListener, I
     private IMediationNetwork mediation = null!;
     private bool subscribed;
     private RewardedHandlers? rewardedHandlers;
+    private RunValues values = null!;
+
+    private string rewardedUnit => values.brokerRewardedAdUnitId;
+    private string interstitialUnit => values.brokerInterstitialAdUnitId;
+    private string bannerUnit => values.brokerBannerAdUnitId;
 
     protected override void OnCreate()
     {
+        values = RunValues.Of(Runtime);
         platform = Runtime.Services.Require<AdPlatform>();
         network = platform.Network;
         mediation = platform.Mediation;
-        switchPageUrl = platform.Settings.SwitchPageUrl;
+        values.switchPageUrl = platform.Settings.SwitchPageUrl;
 
         // Every broker created starts a check, even one about to be discarded as a duplicate.
         StartSwitchCheck();
-        if (Instance != null)
+        if (values.broker != null)
         {
             Runtime.Remove(this);
             return;
         }
-        Instance = this;
+        values.broker = this;
     }
 
     protected override void OnStart()
     {
         Runtime.KeepAcrossLoads(Owner);
-        rewardedAdUnitId = platform.Settings.BrokerRewardedAdUnit;
-        interstitialAdUnitId = platform.Settings.BrokerInterstitialAdUnit;
-        bannerAdUnitId = platform.Settings.BrokerBannerAdUnit;
+        values.brokerRewardedAdUnitId = platform.Settings.BrokerRewardedAdUnit;
+        values.brokerInterstitialAdUnitId = platform.Settings.BrokerInterstitialAdUnit;
+        values.brokerBannerAdUnitId = platform.Settings.BrokerBannerAdUnit;
 
         network.Initialize(platform.Settings.GameId, TestMode, this);
         LoadVessaInterAd();
@@ -90,7 +91,7 @@ public sealed partial class ADSControl : Behaviour, IAdInitializationListener, I
     protected override void OnDestroy()
     {
         ReleaseSwitchRequest();
-        if (Instance == this) Instance = null;
+        if (values != null && values.broker == this) values.broker = null;
         Unsubscribe();
         network?.Forget(this);
     }
@@ -123,13 +124,13 @@ public sealed partial class ADSControl : Behaviour, IAdInitializationListener, I
     public void ShowBanner()
     {
         if (network.IsBannerLoaded) ShowVessaBannerAd();
-        else mediation.ShowBanner(bannerAdUnitId);
+        else mediation.ShowBanner(bannerUnit);
     }
 
     public void HideBanner()
     {
         if (network.IsBannerLoaded) network.HideBanner();
-        else mediation.HideBanner(bannerAdUnitId);
+        else mediation.HideBanner(bannerUnit);
     }
 
     // ---- Loads ----------------------------------------------------------------------------
@@ -153,8 +154,8 @@ public sealed partial class ADSControl : Behaviour, IAdInitializationListener, I
 
     public void InitializeBannerAds()
     {
-        mediation.CreateBanner(bannerAdUnitId, BannerPosition.BottomLeft);
-        mediation.SetBannerBackgroundColor(bannerAdUnitId, BannerBackground);
+        mediation.CreateBanner(bannerUnit, BannerPosition.BottomLeft);
+        mediation.SetBannerBackgroundColor(bannerUnit, BannerBackground);
     }
 
     public void InitializeInterstitialAds()
@@ -176,12 +177,12 @@ public sealed partial class ADSControl : Behaviour, IAdInitializationListener, I
 
     private void ShowTarnwickInter()
     {
-        if (mediation.IsInterstitialReady(interstitialAdUnitId)) mediation.ShowInterstitial(interstitialAdUnitId);
+        if (mediation.IsInterstitialReady(interstitialUnit)) mediation.ShowInterstitial(interstitialUnit);
     }
 
-    private void LoadMediationInterstitial() => mediation.LoadInterstitial(interstitialAdUnitId);
+    private void LoadMediationInterstitial() => mediation.LoadInterstitial(interstitialUnit);
 
-    private void LoadMediationRewarded() => mediation.LoadRewardedAd(rewardedAdUnitId);
+    private void LoadMediationRewarded() => mediation.LoadRewardedAd(rewardedUnit);
 
     private void Unsubscribe()
     {

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using Tiptoe.Engine.Core;
 using Tiptoe.Game.Platform;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Ads;
 
@@ -15,7 +16,7 @@ public static class AdBoot
     /// <summary>Called as a scene is built: the first scene of the run gets the broker; later ones find it kept.</summary>
     public static void EnsureBroker(Runtime runtime)
     {
-        if (ADSControl.Instance != null) return;
+        if (RunValues.Of(runtime).broker != null) return;
         if (runtime.Services.Get<AdPlatform>() == null) AdServices.InstallHouse(runtime, AdSettings.Load(SettingsPath, runtime.Log));
         runtime.CreateObject(BrokerObject).AddComponent<ADSControl>();
     }

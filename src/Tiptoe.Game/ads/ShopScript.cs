@@ -21,7 +21,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
     /// <summary>The shop's own placement on the ad network.</summary>
     public const string rewardedPlacement = "Rewarded2_Android";
     /// <summary>The shop's own mediation rewarded unit (a setting).</summary>
-    public static string rewardedAdUnitId = "";
+    public static string rewardedAdUnitId => RunValues.Current.shopRewardedAdUnitId;
 
     public int retryAttempt;
     public SceneObject noMoneyWindow = null!;
@@ -32,8 +32,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
 
     private AdPlatform? ads;
     private RewardedHandlers? rewardedHandlers;
-
-    static ShopScript() => RunWide.ResetHandlers += static () => rewardedAdUnitId = "";
+    private string unit = "";
 
     protected override void OnStart()
     {
@@ -42,7 +41,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
         // A runtime with no ad services (a bare menu under test) has a shop without its video.
         ads = Runtime.Services.Get<AdPlatform>();
         if (ads == null) return;
-        rewardedAdUnitId = ads.Settings.ShopRewardAdUnit;
+        unit = RunValues.Of(Runtime).shopRewardedAdUnitId = ads.Settings.ShopRewardAdUnit;
         LoadRewardVessaAd();
         InitializeRewardedAds();
     }
@@ -117,13 +116,13 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
 
     private void ShowMediationIfReady()
     {
-        if (ads!.Mediation.IsRewardedAdReady(rewardedAdUnitId)) ads.Mediation.ShowRewardedAd(rewardedAdUnitId);
+        if (ads!.Mediation.IsRewardedAdReady(unit)) ads.Mediation.ShowRewardedAd(unit);
     }
 
     // ---- The mediation network's notifications ----------------------------------------------
     // Every subscriber hears about every rewarded unit; only the reward checks that it is the shop's.
 
-    private void LoadMediationRewarded() => ads!.Mediation.LoadRewardedAd(rewardedAdUnitId);
+    private void LoadMediationRewarded() => ads!.Mediation.LoadRewardedAd(unit);
 
     private void OnRewardedLoaded(string adUnit, MediationAdInfo info) => retryAttempt = 0;
 
@@ -139,7 +138,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
 
     private void OnRewardReceived(string adUnit, MediationReward reward, MediationAdInfo info)
     {
-        if (adUnit == rewardedAdUnitId) GrantVideoCoins();
+        if (adUnit == unit) GrantVideoCoins();
     }
 
     private void OnSceneUnloaded(SceneInfo scene)

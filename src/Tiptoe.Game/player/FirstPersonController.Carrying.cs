@@ -52,10 +52,11 @@ public sealed partial class FirstPersonController
             return;
         }
         var hitObject = aimHit.Object;
-        // One line per newly aimed object: the same name every frame would flood the log.
+        // One line per newly aimed object: the same name every frame would flood the log. The builders' part names
+        // ("Wall", "DoorLeaf") mean nothing to a player, so they stay off the console.
         if (hitObject != lastLoggedAim)
         {
-            Runtime.Log.Write(hitObject.Name);
+            Runtime.Log.Detail(hitObject.Name);
             lastLoggedAim = hitObject;
         }
         if (!hitObject.CompareTag(Tags.Pick) || isHolding) return;

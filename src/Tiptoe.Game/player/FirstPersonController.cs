@@ -50,6 +50,7 @@ public sealed partial class FirstPersonController
     {
         invisibleToEnemy = false;
         isChased = false;
+        if (RunValues.Of(Runtime).levelNumber is > 0 and var n) levelNumber = n;
 
         ui = Runtime.Find(ObjectNames.Canvas)!.GetComponent<UIController>()!;
         inBuilding = true;

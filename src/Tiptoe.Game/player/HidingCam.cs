@@ -44,7 +44,7 @@ public sealed class HidingCam : Behaviour
     protected override void OnUpdate()
     {
         if (hideView == null) return;
-        var turn = MouseLook.Turn(Runtime.Input, VirtualInput.LookHorizontal, VirtualInput.DragHorizontal, turnSensitivity)
+        var turn = MouseLook.Turn(Runtime, VirtualInput.LookHorizontal, VirtualInput.DragHorizontal, turnSensitivity)
             + MouseLook.PadTurn(Runtime.Input, VirtualInput.PadLookHorizontal, Runtime.Clock.Delta);
         viewRotation *= Angles.Euler(0f, turn, 0f);
         hideView.Transform.LocalRotation = viewRotation;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
 using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Player;
 
@@ -40,9 +41,9 @@ public sealed class MouseLook
         var runtime = character.Owner.Runtime;
         var input = runtime.Input;
         var dt = runtime.Clock.Delta;
-        var yaw = Turn(input, VirtualInput.LookHorizontal, VirtualInput.DragHorizontal, XSensitivity)
+        var yaw = Turn(runtime, VirtualInput.LookHorizontal, VirtualInput.DragHorizontal, XSensitivity)
             + PadTurn(input, VirtualInput.PadLookHorizontal, dt);
-        var pitch = Turn(input, VirtualInput.LookVertical, VirtualInput.DragVertical, YSensitivity)
+        var pitch = Turn(runtime, VirtualInput.LookVertical, VirtualInput.DragVertical, YSensitivity)
             + PadTurn(input, VirtualInput.PadLookVertical, dt) * PadPitchShare;
 
         m_CharacterTargetRot *= Angles.Euler(0f, yaw, 0f);
@@ -68,10 +69,11 @@ public sealed class MouseLook
     /// swipe's per-frame drag gentler), plus the captured mouse's drag, which drags like the swipe area whatever
     /// the scheme. The hiding views turn by the same rule.
     /// </summary>
-    public static float Turn(VirtualInput input, string lookAxis, string dragAxis, float gain)
+    public static float Turn(Runtime runtime, string lookAxis, string dragAxis, float gain)
     {
+        var input = runtime.Input;
         var look = input.GetAxis(lookAxis);
-        var turn = ControlTypeScript.controlType != 0 ? look * gain : look * gain / SwipeDivisor;
+        var turn = RunValues.Of(runtime).controlType != ControlTypeScript.Swipe ? look * gain : look * gain / SwipeDivisor;
         return turn + input.GetAxis(dragAxis) * gain / SwipeDivisor;
     }
 

@@ -1,5 +1,4 @@
 using System;
-using System.Globalization;
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
@@ -79,7 +78,7 @@ public sealed class LevelRecording
     {
         SpotFrame = CatchFrame = TracedFrames = 0;
         WatchRequested = false;
-        if (!IsLevel(scene.Name))
+        if (RunValues.Of(runtime).levelNumber == 0)
         {
             Start = null;
             runtime.Recorder = null;
@@ -96,9 +95,6 @@ public sealed class LevelRecording
         }
         runtime.CreateObject(WitnessObject).AddComponent<CatchWitness>().recording = this;
     }
-
-    private static bool IsLevel(string name) =>
-        int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= LevelRules.LastLevel;
 
     /// <summary>The window placed the player before the level's first frame: the replay must do the same.</summary>
     public void NotePlacement(Vector4 placement)

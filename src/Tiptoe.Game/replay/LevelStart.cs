@@ -3,13 +3,14 @@ using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Storage;
 using Tiptoe.Engine.Time;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Replay;
 
 /// <summary>
 /// Everything a level's run depends on besides its input, taken the moment the level was built: the level, the
 /// seed its random draws start from, the clock, the sound mixer's carried fraction, the stored preferences and
-/// settings, and the run-wide values.
+/// settings, and the runtime's run values.
 /// </summary>
 public sealed record LevelStart(
     string Level,
@@ -19,7 +20,7 @@ public sealed record LevelStart(
     int AudioSampleRate,
     IReadOnlyList<StoredEntry> Prefs,
     IReadOnlyList<StoredEntry> Settings,
-    RunWideValues RunWide)
+    RunValues.Saved RunWide)
 {
     /// <summary>Where a developer's start option put the player before the first frame (position and turn), if it did.</summary>
     public Vector4? Placement { get; init; }
@@ -45,11 +46,12 @@ public sealed record LevelStart(
         runtime.Host.AudioSampleRate,
         runtime.Prefs.Snapshot(),
         runtime.Settings.Snapshot(),
-        RunWideValues.Capture());
+        RunValues.Of(runtime).Save());
 
-    /// <summary>Puts a fresh runtime where the recorded one stood; run-wide values are set by the caller.</summary>
+    /// <summary>Puts a fresh runtime where the recorded one stood.</summary>
     public void ApplyTo(Runtime runtime)
     {
+        RunValues.Of(runtime).Restore(RunWide);
         runtime.Prefs.SetAll(Prefs);
         runtime.Settings.SetAll(Settings);
         // The look reads the pad's look speed from the bindings, which the settings fill.

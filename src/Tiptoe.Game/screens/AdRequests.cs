@@ -1,4 +1,5 @@
-using Tiptoe.Game.Ads;
+using Tiptoe.Engine.Core;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Screens;
 
@@ -8,14 +9,16 @@ namespace Tiptoe.Game.Screens;
 /// </summary>
 internal static class AdRequests
 {
-    public static void ShowBanner() => ADSControl.Instance?.ShowBanner();
+    public static void ShowBanner(Runtime runtime) => RunValues.Of(runtime).broker?.ShowBanner();
 
-    public static void HideBanner() => ADSControl.Instance?.HideBanner();
+    public static void HideBanner(Runtime runtime) => RunValues.Of(runtime).broker?.HideBanner();
 
-    public static void InterstitialUnlessAdsOff()
+    public static void Interstitial(Runtime runtime) => RunValues.Of(runtime).broker?.ShowSimpleAd();
+
+    public static void InterstitialUnlessAdsOff(Runtime runtime)
     {
-        if (!ADSControl.adsOff) ADSControl.Instance?.ShowSimpleAd();
+        if (!RunValues.Of(runtime).adsOff) Interstitial(runtime);
     }
 
-    public static void RewardedVideo() => ADSControl.Instance?.ShowRewardedVideo();
+    public static void RewardedVideo(Runtime runtime) => RunValues.Of(runtime).broker?.ShowRewardedVideo();
 }

@@ -14,6 +14,6 @@ public sealed class CurFloorScript : Behaviour
     {
         var o = other.Owner;
         if (o.Tag == Tags.Enemy) o.GetComponentInParent<EnemyControl>()!.currentFloor = floorNumber;
-        if (o.Tag == Tags.Player) MinimapCameraScript.playerFloor = floorNumber;
+        if (o.Tag == Tags.Player) RunValues.Of(Runtime).playerFloor = floorNumber;
     }
 }

@@ -10,12 +10,10 @@ public sealed class MinimapCameraScript : Behaviour
     public const float DefaultHeight = 110f;
 
     /// <summary>The floor the player entered last; one value for the whole run, kept across levels.</summary>
-    public static int playerFloor = 1;
+    public static int playerFloor { get => RunValues.Current.playerFloor; set => RunValues.Current.playerFloor = value; }
 
     public float height = DefaultHeight;
     public Transform playerTransform = null!;
-
-    static MinimapCameraScript() => RunWide.ResetHandlers += static () => playerFloor = 1;
 
     protected override void OnStart() => playerTransform = Runtime.Find(ObjectNames.Player)!.Transform;
 

@@ -7,6 +7,7 @@ using Tiptoe.Engine.Input;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
 using Tiptoe.Game.World;
 using Tiptoe.Scenes.Levels;
 
@@ -124,8 +125,8 @@ public sealed class Bot
     // ---- Looking ---------------------------------------------------------------------------
 
     /// <summary>Degrees the view turns per unit of look axis, for the scheme in use.</summary>
-    private float YawGain => Player.m_MouseLook.XSensitivity / (ControlTypeScript.controlType == ControlTypeScript.Swipe ? MouseLook.SwipeDivisor : 1f);
-    private float PitchGain => Player.m_MouseLook.YSensitivity / (ControlTypeScript.controlType == ControlTypeScript.Swipe ? MouseLook.SwipeDivisor : 1f);
+    private float YawGain => Player.m_MouseLook.XSensitivity / (RunValues.Of(Player.Runtime).controlType == ControlTypeScript.Swipe ? MouseLook.SwipeDivisor : 1f);
+    private float PitchGain => Player.m_MouseLook.YSensitivity / (RunValues.Of(Player.Runtime).controlType == ControlTypeScript.Swipe ? MouseLook.SwipeDivisor : 1f);
 
     /// <summary>Signed degrees from the view's heading to a point, positive to the right.</summary>
     public float YawTo(Vector3 point)

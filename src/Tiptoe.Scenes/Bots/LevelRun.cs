@@ -30,7 +30,6 @@ public sealed class LevelRun : IDisposable
     /// <summary>A level already read (a file a designer names), built as the scene of that name.</summary>
     public static LevelRun Start(LevelData data, string level, int seed, int frameLimit, Action<Runtime>? before = null)
     {
-        Tiptoe.Game.RunWide.Reset();
         BuiltLevel? built = null;
         var run = HeadlessRun.Scene(rt =>
         {
@@ -64,6 +63,5 @@ public sealed class LevelRun : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        Tiptoe.Game.RunWide.Reset();
     }
 }

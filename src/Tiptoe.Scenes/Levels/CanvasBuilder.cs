@@ -14,25 +14,22 @@ using static Tiptoe.Scenes.UiPlacement;
 namespace Tiptoe.Scenes.Levels;
 
 /// <summary>
-/// The level's interface on the "Canvas" object, laid out against 1280×720. Every element's object carries the
-/// name of its UIController field, which the element binder fills from it. Groups, back to front: movement, status, gauges, items, jump and run,
-/// prompts, pause buttons; then the leave button, notices, windows and panels.
+/// The level's interface on the "Canvas" object: its layout on the interface kit, against 1280×720, in the
+/// palette's colours. Every element's object carries the name of its UIController field, which the element binder
+/// fills from it. Groups, back to front: movement, status, gauges, items, jump and run, prompts, pause buttons;
+/// then the leave button, notices, windows and panels. A button is one declaration (<see cref="ButtonObject"/> or
+/// <see cref="ActionButton"/>) naming the operation it calls.
 /// </summary>
 internal sealed class CanvasBuilder
 {
-    private static readonly Color PanelColour = new(0.07f, 0.08f, 0.12f, 0.97f);
-    private static readonly Color ChipColour = new(0.06f, 0.07f, 0.1f, 0.7f);
-    private static readonly Color ButtonColour = new(0.15f, 0.17f, 0.23f, 0.88f);
-    private static readonly Color DangerColour = new(0.75f, 0.2f, 0.18f, 0.95f);
-    private static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color DimText = new(0.7f, 0.72f, 0.76f);
+    private static readonly Color DimText = LabelColour;
     private static readonly Color MinimapWallColour = new(0.9f, 0.88f, 0.8f, 0.95f);
     private static readonly Color MinimapArrowColour = new(0.3f, 0.9f, 1f);
-    private static readonly Color CaptionColour = new(0.03f, 0.03f, 0.05f, 0.78f);
     /// <summary>The lowest caption row, clear above the item buttons.</summary>
     private const float CaptionBottom = -160f;
 
     private readonly Runtime runtime;
+    private readonly Screens.ScreenKit kit;
     private readonly BuiltLevel built;
     private readonly UIController ui;
     // The windows the keyboard and the pad move the focus in, the later over the earlier, each with its way back.
@@ -47,6 +44,8 @@ internal sealed class CanvasBuilder
     private CanvasBuilder(Runtime runtime, BuiltLevel built, UIController ui)
     {
         this.runtime = runtime;
+        // The layout hangs each element by the point it names, as a designer pins it in an editor.
+        kit = Screens.ScreenKit.Pinned(runtime);
         this.built = built;
         this.ui = ui;
     }
@@ -106,50 +105,33 @@ internal sealed class CanvasBuilder
         ui.spawnPoint = built.SpawnPoint;
     }
 
-    // ---- Building blocks -------------------------------------------------------------------
+    // ---- Building blocks: the kit's parts, by the layout's names ---------------------------
 
-    private SceneObject Group(string name, SceneObject parent)
-    {
-        var o = runtime.CreateObject(name, parent);
-        o.Layer = parent.Layer;
-        return o;
-    }
+    private SceneObject Group(string name, SceneObject parent) => kit.Group(name, parent);
 
     private T Element<T>(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new() =>
-        UiPlacement.Add<T>(Group(name, parent), anchor, anchor, position, size);
+        kit.Element<T>(name, parent, anchor, position, size);
 
     /// <summary>An element pinned by its centre to a point of the parent.</summary>
-    private T Centred<T>(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new()
-    {
-        var e = Element<T>(name, parent, anchor, position, size);
-        e.Pivot = Centre;
-        return e;
-    }
+    private T Centred<T>(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new() =>
+        kit.Centred<T>(name, parent, anchor, position, size);
 
-    private Image Panel(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color colour, float radius = 10f)
-    {
-        var i = Element<Image>(name, parent, anchor, position, size);
-        i.Color = colour;
-        i.CornerRadius = radius;
-        return i;
-    }
+    private Image Panel(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color colour, float radius = 10f) =>
+        kit.Panel(name, parent, anchor, position, size, colour, radius);
 
-    private TextLabel Text(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, TextAlign align = TextAlign.Center, Color? colour = null)
-    {
-        var t = Element<TextLabel>(name, parent, anchor, position, size);
-        t.Text = text;
-        t.FontSize = fontSize;
-        t.Align = align;
-        t.Color = colour ?? TextColour;
-        return t;
-    }
+    private TextLabel Text(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, TextAlign align = TextAlign.Center, Color? colour = null) =>
+        kit.Plain(name, parent, anchor, position, size, text, fontSize, colour, align);
 
+    private Slider Gauge(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, float value) =>
+        kit.Gauge(name, parent, anchor, position, size, min, max, value);
+
+    private SceneObject Window(string name, SceneObject parent, Vector2 size, string title, out SceneObject window) =>
+        kit.Window(name, parent, size, title, out window);
+
+    /// <summary>A button of the level: its label, the key its hint shows, and the operation its click calls.</summary>
     private Button ButtonObject(string name, SceneObject parent, Vector2 anchor, Vector2 centre, Vector2 size, string label, string? key, string? operation, Color? colour = null)
     {
-        var b = Centred<Button>(name, parent, anchor, centre, size);
-        b.Label = label;
-        b.KeyHint = key;
-        b.Color = colour ?? ButtonColour;
+        var b = kit.PlainButton(name, parent, anchor, centre, size, label, null, colour, key);
         if (operation != null) built.AddButton(operation, b);
         return b;
     }
@@ -172,29 +154,6 @@ internal sealed class CanvasBuilder
         hintFixedKeys.Add(fixedKey);
         hintFixedPads.Add(fixedPad);
         return b;
-    }
-
-    private Slider Gauge(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, float value)
-    {
-        var s = Element<Slider>(name, parent, anchor, position, size);
-        s.MinValue = min;
-        s.MaxValue = max;
-        s.Value = value;
-        return s;
-    }
-
-    /// <summary>A full-screen dimmed backdrop with a centred panel and a title; returns the panel.</summary>
-    private SceneObject Window(string name, SceneObject parent, Vector2 size, string title, out SceneObject window)
-    {
-        var back = Element<Image>(name, parent, TopLeft, Vector2.Zero, Vector2.Zero);
-        back.AnchorMax = new Vector2(1, 1);
-        back.Color = Backdrop;
-        window = back.Owner;
-        var panel = Panel("Panel", window, Centre, Vector2.Zero, size, PanelColour, 16f);
-        panel.Pivot = Centre;
-        Text("Title", panel.Owner, Top, new Vector2(0, 22), new Vector2(size.X - 40, 44), title, 34f);
-        window.SetActive(false);
-        return panel.Owner;
     }
 
     /// <summary>A control for fingers: the keyboard, mouse and pad have their own, so it shows only for touch.</summary>
@@ -387,8 +346,7 @@ internal sealed class CanvasBuilder
         ActionButton("TasksButton", group, TopRight, new Vector2(-400, 40), new Vector2(104, 46), "Tasks", InputActions.Tasks, nameof(UIController.OpenCurrentTasksWindow));
         // Escape is the desktop keys' own (it closes as well as opens); the hint still follows its binding.
         ShowsBinding(ButtonObject("OptionsButton", group, TopRight, new Vector2(-286, 40), new Vector2(112, 46), "Pause", null, nameof(UIController.OpenOptionsWindow)), InputBindings.Escape, BindingKind.Key);
-        var offer = new Color(0.45f, 0.3f, 0.7f, 0.92f);
-        ActionButton(nameof(UIController.invisibilityOffer1), group, TopRight, new Vector2(-120, 248), new Vector2(208, 40), "Invisibility (video)", InputActions.InvisibilityVideo, ButtonOperations.WatchRewardVideo, offer);
+        ActionButton(nameof(UIController.invisibilityOffer1), group, TopRight, new Vector2(-120, 248), new Vector2(208, 40), "Invisibility (video)", InputActions.InvisibilityVideo, ButtonOperations.WatchRewardVideo, OfferColour);
         ActionButton("CameraOffer", group, TopRight, new Vector2(-120, 292), new Vector2(208, 40), "Camera view (video)", InputActions.CameraVideo, ButtonOperations.WatchRewardVideoCamera, new Color(0.3f, 0.4f, 0.6f, 0.92f));
     }
 
@@ -437,7 +395,7 @@ internal sealed class CanvasBuilder
         var panel = Window(nameof(UIController.tasksWindow), root, new Vector2(620, 400), "Tasks", out var window);
         var task = built.Header.Task.Length > 0 ? built.Header.Task : "Find a way out without being caught.";
         built.TasksText = Text("TaskText", panel, Top, new Vector2(0, 90), new Vector2(540, 150), task, 24f, TextAlign.Center, TextColour);
-        ButtonObject(nameof(UIController.invisibilityOffer2), panel, Bottom, new Vector2(0, -110), new Vector2(360, 50), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, new Color(0.45f, 0.3f, 0.7f, 0.92f));
+        ButtonObject(nameof(UIController.invisibilityOffer2), panel, Bottom, new Vector2(0, -110), new Vector2(360, 50), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, OfferColour);
         Focusable(window, ShowsBinding(ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseTasks), AccentColour), InputBindings.Escape, BindingKind.Key));
     }
 
@@ -464,7 +422,7 @@ internal sealed class CanvasBuilder
         Text("ControlsLabel", panel, TopLeft, new Vector2(50, 262), new Vector2(220, 30), "Touch controls", 22f, TextAlign.Left, DimText);
         built.SwipeSchemeButton = SchemeButton(panel, "swipeButton", 370, "Swipe", nameof(ControlTypeScript.ChooseSwContr));
         built.JoystickSchemeButton = SchemeButton(panel, "joystickButton", 560, "Joystick", nameof(ControlTypeScript.ChooseJoystContr));
-        ButtonObject(nameof(UIController.invisibilityOffer3), panel, Top, new Vector2(0, 345), new Vector2(360, 46), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, new Color(0.45f, 0.3f, 0.7f, 0.92f));
+        ButtonObject(nameof(UIController.invisibilityOffer3), panel, Top, new Vector2(0, 345), new Vector2(360, 46), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, OfferColour);
         Focusable(window, ShowsBinding(ButtonObject("CloseOptionsWindow", panel, Bottom, new Vector2(-230, -50), new Vector2(200, 56), "Resume", null, nameof(UIController.CloseOptionsWindow), AccentColour), InputBindings.Escape, BindingKind.Key));
         ButtonObject("RestartGame", panel, Bottom, new Vector2(0, -50), new Vector2(200, 56), "Restart", null, nameof(UIController.RestartGame));
         ButtonObject("ExitToMenu", panel, Bottom, new Vector2(230, -50), new Vector2(200, 56), "Main menu", null, nameof(UIController.ExitToMenu));

@@ -6,6 +6,7 @@ using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Game.Sounds;
+using Tiptoe.Game.State;
 using Tiptoe.Scenes.Levels.Kinds;
 
 namespace Tiptoe.Scenes.Levels;
@@ -65,6 +66,8 @@ public sealed class LevelBuilder
         var b = new LevelBuilder(runtime, data);
         b.BuildAll();
         b.AttachAll();
+        // The one source of the level's number for every behaviour: its file's header.
+        RunValues.Of(runtime).levelNumber = data.Header.Level;
         return b.built;
     }
 

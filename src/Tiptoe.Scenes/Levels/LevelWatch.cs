@@ -2,7 +2,6 @@ using System;
 using System.IO;
 using System.Numerics;
 using Tiptoe.Engine.Core;
-using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.Scenes;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.State;
@@ -108,9 +107,9 @@ public sealed class LevelWatch
         if (old != null) runtime.Remove(old);
         var kit = new ScreenKit(runtime);
         var (text, size) = TextFit.Fit(Fault!, 1120f, 80f, 22f);
-        var box = kit.Panel(FaultObject, canvas, UiPlacement.Top, new Vector2(0, 60), new Vector2(1180, 96), new Color(0.25f, 0.05f, 0.05f, 0.92f));
+        var box = kit.Panel(FaultObject, canvas, UiPlacement.Top, new Vector2(0, 60), new Vector2(1180, 96), UiPalette.DangerColour);
         box.BlocksPointer = false;
-        kit.Plain("Sentence", box.Owner, UiPlacement.Centre, Vector2.Zero, new Vector2(1120, 80), text, size, new Color(1f, 0.85f, 0.8f));
+        kit.Plain("Sentence", box.Owner, UiPlacement.Centre, Vector2.Zero, new Vector2(1120, 80), text, size, UiPalette.TextColour);
     }
 
     private void Stamp(out DateTime at, out long size)

@@ -13,14 +13,13 @@ namespace Tiptoe.Scenes.Replay;
 
 /// <summary>
 /// A recorded level built again off-screen, in a runtime of its own on the headless host, and stepped with the
-/// recorded frames through the host's script. The run-wide values the two runtimes share are set to the
-/// level's start while it lives and given back to the live game when it is disposed.
+/// recorded frames through the host's script. Its run values are its own, set to the level's start, so nothing
+/// it does reaches the live game.
 /// </summary>
 public sealed class LevelReplay : IDisposable
 {
     private readonly HeadlessHost host;
     private readonly RecordedInput feed;
-    private readonly RunWideValues liveValues;
     private readonly IdleHold idle = new();
     private bool disposed;
 
@@ -29,12 +28,10 @@ public sealed class LevelReplay : IDisposable
     {
         Record = record;
         var start = record.Start;
-        liveValues = RunWideValues.Capture();
         host = new HeadlessHost { AudioSampleRate = start.AudioSampleRate };
         Runtime = new Runtime(host, new RuntimeOptions { Seed = start.Seed, EchoLogToConsole = false, PersistPreferences = false, RethrowFaults = false });
         try
         {
-            start.RunWide.Apply();
             start.ApplyTo(Runtime);
             Watch = LevelRecording.AttachForReplay(Runtime, start.Seed, record.CatchFrame + CatchRecord.FramesAfterCatch);
             var data = LevelFiles.ParsePlayable(levelText, start.Level + LevelFiles.Extension);
@@ -100,7 +97,6 @@ public sealed class LevelReplay : IDisposable
         disposed = true;
         Runtime.Dispose();
         host.Dispose();
-        liveValues.Apply();
     }
 
     private sealed class IdleHold : IHolder

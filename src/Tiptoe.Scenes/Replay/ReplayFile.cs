@@ -9,6 +9,7 @@ using Tiptoe.Engine.Input;
 using Tiptoe.Engine.Storage;
 using Tiptoe.Engine.Time;
 using Tiptoe.Game.Replay;
+using Tiptoe.Game.State;
 using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Scenes.Replay;
@@ -146,7 +147,7 @@ public static class ReplayFile
         var sampleRate = r.ReadInt32();
         var prefs = ReadValues(r);
         var settings = ReadValues(r);
-        var runWide = new RunWideValues(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadBoolean());
+        var runWide = new RunValues.Saved(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadBoolean());
         var isPlaced = r.ReadBoolean();
         var placedAt = ReadVector(r);
         var turn = r.ReadSingle();

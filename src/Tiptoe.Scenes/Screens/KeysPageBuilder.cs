@@ -134,10 +134,11 @@ public static class KeysPageBuilder
         return b;
     }
 
+    // Every element hangs by its top left from the point it names.
     private static T Add<T>(Runtime runtime, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new()
     {
-        var o = runtime.CreateObject(name, parent);
-        o.Layer = parent.Layer;
-        return UiPlacement.Add<T>(o, anchor, Vector2.Zero, position, size);
+        var e = ScreenKit.Pinned(runtime).Element<T>(name, parent, anchor, position, size);
+        e.Pivot = Vector2.Zero;
+        return e;
     }
 }

@@ -20,7 +20,7 @@ public static class LoadingScene
         kit.PlainCamera("LoadingCamera");
         var canvas = kit.Canvas("LoadingCanvas");
         kit.Plain("GameTitle", canvas, UiPlacement.Top, new Vector2(0, 120), new Vector2(600, 90), "Tiptoe", 70f, UiPalette.CoinColour);
-        kit.Label("loading.title", canvas, UiPlacement.Centre, new Vector2(0, 140), new Vector2(600, 40), 28f, ScreenKit.DimText);
+        kit.Label("loading.title", canvas, UiPlacement.Centre, new Vector2(0, 140), new Vector2(600, 40), 28f, UiPalette.LabelColour);
         kit.Panel("BarTrack", canvas, UiPlacement.Centre, new Vector2(0, 200), new Vector2(640, 22), new Color(0.12f, 0.13f, 0.18f), 11f);
         var bar = kit.Panel("progressBar", canvas, UiPlacement.Centre, new Vector2(0, 200), new Vector2(640, 22), UiPalette.CoinColour, 11f);
         bar.Filled = true;
@@ -36,7 +36,7 @@ public static class LoadingScene
         load.progressBar = bar;
         foreach (var key in HintKeys)
         {
-            var panel = kit.Panel("Hint." + key, canvas, UiPlacement.Centre, new Vector2(0, -10), new Vector2(900, 150), ScreenKit.PanelColour);
+            var panel = kit.Panel("Hint." + key, canvas, UiPlacement.Centre, new Vector2(0, -10), new Vector2(900, 150), UiPalette.PanelColour);
             kit.Label(key, panel.Owner, UiPlacement.Centre, Vector2.Zero, new Vector2(840, 60), 28f);
             load.hints.Add(panel.Owner);
         }

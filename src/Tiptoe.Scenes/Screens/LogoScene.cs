@@ -16,7 +16,7 @@ public static class LogoScene
         kit.PlainCamera("LogoCamera");
         var canvas = kit.Canvas("LogoCanvas");
         kit.Plain("GameTitle", canvas, UiPlacement.Centre, new Vector2(0, -30), new Vector2(700, 120), "Tiptoe", 88f, UiPalette.CoinColour);
-        kit.Label("logo.tagline", canvas, UiPlacement.Centre, new Vector2(0, 60), new Vector2(700, 44), 30f, ScreenKit.DimText);
+        kit.Label("logo.tagline", canvas, UiPlacement.Centre, new Vector2(0, 60), new Vector2(700, 44), 30f, UiPalette.LabelColour);
         canvas.AddComponent<Logo>();
     }
 }

@@ -82,13 +82,12 @@ public static class MainMenuScene
 
     /// <summary>Name of the line that says why the menu came back instead of a level.</summary>
     public const string BuildFaultObject = "buildFaultText";
-    private static readonly Color FaultColour = new(1f, 0.55f, 0.45f);
 
     // A level that could not be built sends the run here; its file:line:column message is the one sentence shown.
     private static void BuildFaultNotice(ScreenKit kit, SceneObject canvas, Runtime rt)
     {
         if (rt.Scenes.TakeFault() is not { } fault) return;
-        kit.Plain(BuildFaultObject, canvas, UiPlacement.Top, new Vector2(0, 196), new Vector2(1200, 30), fault.Fault.Message, 20f, FaultColour);
+        kit.Plain(BuildFaultObject, canvas, UiPlacement.Top, new Vector2(0, 196), new Vector2(1200, 30), fault.Fault.Message, 20f, UiPalette.FaultColour);
     }
 
     private static T Find<T>(SceneObject root, string name) where T : class => root.FindDescendant(name)!.GetComponent<T>()!;
@@ -97,7 +96,7 @@ public static class MainMenuScene
     {
         var g = kit.Group("menuCompanion1", canvas);
         kit.Plain("GameTitle", g, UiPlacement.Top, new Vector2(0, 90), new Vector2(600, 90), "Tiptoe", 76f, UiPalette.CoinColour);
-        kit.Label("logo.tagline", g, UiPlacement.Top, new Vector2(0, 150), new Vector2(600, 36), 26f, ScreenKit.DimText);
+        kit.Label("logo.tagline", g, UiPlacement.Top, new Vector2(0, 150), new Vector2(600, 36), 26f, UiPalette.LabelColour);
         return g;
     }
 
@@ -124,8 +123,8 @@ public static class MainMenuScene
     private static SceneObject Window(ScreenKit kit, SceneObject canvas, string name, string titleKey, Vector2 size)
     {
         var w = kit.Group(name, canvas);
-        kit.Backdrop("Shade", w, new Color(0f, 0f, 0f, 0.45f));
-        var panel = kit.Panel("Panel", w, UiPlacement.Centre, Vector2.Zero, size, ScreenKit.PanelColour);
+        kit.Backdrop("Shade", w, UiPalette.ShadeColour);
+        var panel = kit.Panel("Panel", w, UiPlacement.Centre, Vector2.Zero, size, UiPalette.PanelColour);
         kit.Label(titleKey, panel.Owner, UiPlacement.Top, new Vector2(0, 40), new Vector2(size.X - 60, 48), 36f);
         return panel.Owner;
     }
@@ -164,8 +163,8 @@ public static class MainMenuScene
         var panel = Window(kit, canvas, "playerLevelsWindow", "yours.title", PlayerLevelsSize);
         var folder = PlayerLevels.FolderOf(rt.Host.Folders);
         var levels = PlayerLevels.List(folder);
-        kit.Label(levels.Count == 0 ? "yours.none" : "yours.folder", panel, UiPlacement.Top, new Vector2(0, 92), new Vector2(820, 28), 20f, ScreenKit.DimText);
-        kit.Plain("yours.path", panel, UiPlacement.Top, new Vector2(0, 122), new Vector2(820, 26), folder, 17f, ScreenKit.DimText);
+        kit.Label(levels.Count == 0 ? "yours.none" : "yours.folder", panel, UiPlacement.Top, new Vector2(0, 92), new Vector2(820, 28), 20f, UiPalette.LabelColour);
+        kit.Plain("yours.path", panel, UiPlacement.Top, new Vector2(0, 122), new Vector2(820, 26), folder, 17f, UiPalette.LabelColour);
         for (var i = 0; i < levels.Count && i < PlayerLevelRows; i++)
         {
             var level = levels[i];
@@ -179,12 +178,12 @@ public static class MainMenuScene
             else
             {
                 var (text, size) = TextFit.Fit(level.Fault!, 820f, 46f, 17f);
-                kit.Plain("YoursFault" + i, panel, UiPlacement.Top, new Vector2(0, y), new Vector2(820, 46), text, size, FaultColour);
+                kit.Plain("YoursFault" + i, panel, UiPlacement.Top, new Vector2(0, y), new Vector2(820, 46), text, size, UiPalette.FaultColour);
             }
         }
         if (levels.Count > PlayerLevelRows)
             kit.Plain("yours.more", panel, UiPlacement.Bottom, new Vector2(0, -100), new Vector2(820, 26),
-                "+" + (levels.Count - PlayerLevelRows).ToString(CultureInfo.InvariantCulture), 18f, ScreenKit.DimText);
+                "+" + (levels.Count - PlayerLevelRows).ToString(CultureInfo.InvariantCulture), 18f, UiPalette.LabelColour);
         kit.Button("yours.back", panel, UiPlacement.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.ClosePlayerLevels);
         return panel.Parent!;
     }
@@ -199,7 +198,7 @@ public static class MainMenuScene
         if (rating > 0)
             kit.Plain("BestRating", b.Owner, UiPlacement.Centre, new Vector2(-26, 22), new Vector2(40, 20), new string('●', rating), 12f, UiPalette.GoodColour);
         if (time > 0f && float.IsFinite(time))
-            kit.Plain("BestTime", b.Owner, UiPlacement.Centre, new Vector2(0, 46), new Vector2(110, 20), LevelStats.Duration(time), 15f, ScreenKit.DimText);
+            kit.Plain("BestTime", b.Owner, UiPlacement.Centre, new Vector2(0, 46), new Vector2(110, 20), LevelStats.Duration(time), 15f, UiPalette.LabelColour);
     }
 
     private static SceneObject OptionsWindow(ScreenKit kit, SceneObject canvas, MainMenuScript m)
@@ -269,7 +268,7 @@ public static class MainMenuScene
     {
         var b = kit.Button(key, panel, UiPlacement.Top, new Vector2(x, 440), new Vector2(230, 52), choose);
         // First child: the scheme's icon; second: its selected mark.
-        kit.Plain("Icon", b.Owner, UiPlacement.Left, new Vector2(22, 0), new Vector2(24, 24), key == "options.swipe" ? "◀▶" : "●", 18f, ScreenKit.DimText);
+        kit.Plain("Icon", b.Owner, UiPlacement.Left, new Vector2(22, 0), new Vector2(24, 24), key == "options.swipe" ? "◀▶" : "●", 18f, UiPalette.LabelColour);
         kit.Mark("Selected", b.Owner, UiPalette.CoinColour, new Vector2(212, -18), 10f);
         return b;
     }
@@ -277,7 +276,7 @@ public static class MainMenuScene
     private static SceneObject StoreWindow(ScreenKit kit, SceneObject canvas, MainMenuScript m, ShopScript shop)
     {
         var panel = Window(kit, canvas, "storeWindow", "shop.title", new Vector2(820, 560));
-        kit.Label("shop.coins", panel, UiPlacement.Top, new Vector2(-80, 95), new Vector2(260, 34), 24f, ScreenKit.DimText, TextAlign.Right);
+        kit.Label("shop.coins", panel, UiPlacement.Top, new Vector2(-80, 95), new Vector2(260, 34), 24f, UiPalette.LabelColour, TextAlign.Right);
         shop.coinsLabel = kit.Plain("coinsLabel", panel, UiPlacement.Top, new Vector2(110, 95), new Vector2(100, 34), "0", 28f, UiPalette.CoinColour, TextAlign.Left);
         shop.staminaBoostersLabel = Item(kit, panel, "shop.stamina", ShopScript.StaminaBusterPrice, 0, shop.BuyStaminaBuster);
         shop.trapsLabel = Item(kit, panel, "shop.trap", ShopScript.CapcanPrice, 1, shop.BuyCapcan);
@@ -289,7 +288,7 @@ public static class MainMenuScene
         var box = kit.Panel("Panel", none, UiPlacement.Centre, Vector2.Zero, new Vector2(560, 260), new Color(0.12f, 0.08f, 0.1f, 0.98f));
         box.BlocksPointer = true;
         kit.Label("shop.nomoney", box.Owner, UiPlacement.Top, new Vector2(0, 50), new Vector2(500, 44), 32f);
-        kit.Label("shop.nomoney.hint", box.Owner, UiPlacement.Top, new Vector2(0, 110), new Vector2(500, 30), 20f, ScreenKit.DimText);
+        kit.Label("shop.nomoney.hint", box.Owner, UiPlacement.Top, new Vector2(0, 110), new Vector2(500, 30), 20f, UiPalette.LabelColour);
         kit.Button("shop.nomoney.ok", box.Owner, UiPlacement.Bottom, new Vector2(0, -45), new Vector2(180, 52), shop.CloseNoMoneyWindow, UiPalette.AccentColour);
         shop.noMoneyWindow = none;
         return panel.Parent!;
@@ -301,7 +300,7 @@ public static class MainMenuScene
         var y = 165f + row * 70f;
         kit.Label(key, panel, UiPlacement.Top, new Vector2(-210, y), new Vector2(300, 40), 24f, align: TextAlign.Left);
         kit.Plain(key + ".price", panel, UiPlacement.Top, new Vector2(-10, y), new Vector2(80, 40), price.ToString(CultureInfo.InvariantCulture) + " ●", 24f, UiPalette.CoinColour);
-        kit.Label("shop.owned", panel, UiPlacement.Top, new Vector2(100, y), new Vector2(120, 40), 18f, ScreenKit.DimText, TextAlign.Right);
+        kit.Label("shop.owned", panel, UiPlacement.Top, new Vector2(100, y), new Vector2(120, 40), 18f, UiPalette.LabelColour, TextAlign.Right);
         var count = kit.Plain(key + ".count", panel, UiPlacement.Top, new Vector2(185, y), new Vector2(40, 40), "0", 24f, align: TextAlign.Left);
         kit.Button("shop.buy", panel, UiPlacement.Top, new Vector2(300, y), new Vector2(150, 48), buy, UiPalette.AccentColour).Owner.Name = key + ".buy";
         return count;

@@ -10,15 +10,12 @@ using static Tiptoe.Scenes.UiPlacement;
 namespace Tiptoe.Scenes.Screens;
 
 /// <summary>
-/// Building blocks of the menu screens, against the 1280×720 reference: panels, localised labels and
-/// buttons (each gets its ten strings from the texts table, and a size per language that fits its box).
+/// The one interface kit, against the 1280×720 reference: groups, panels, windows, gauges, plain and localised
+/// labels and buttons (a localised one gets its ten strings from the texts table, and a size per language that
+/// fits its box). The menus, the settings pages and the level's layout all build with it, in the palette's colours.
 /// </summary>
 internal sealed class ScreenKit
 {
-    public static readonly Color PanelColour = new(0.06f, 0.07f, 0.11f, 0.9f);
-    public static readonly Color ButtonColour = new(0.15f, 0.17f, 0.23f, 0.92f);
-    public static readonly Color DimText = new(0.72f, 0.74f, 0.78f);
-
     private readonly Runtime runtime;
     private readonly Texts texts;
 
@@ -27,6 +24,9 @@ internal sealed class ScreenKit
         this.runtime = runtime;
         this.texts = texts ?? Texts.Table;
     }
+
+    /// <summary>A kit that hangs elements by their anchor point, as the level's layout and the settings pages place them.</summary>
+    public static ScreenKit Pinned(Runtime runtime, Texts? texts = null) => new(runtime, texts) { PivotOnAnchor = true };
 
     /// <summary>A screen with nothing in 3D: a camera clearing to the night sky, which also hears the screen's music.</summary>
     public void PlainCamera(string name)
@@ -44,14 +44,26 @@ internal sealed class ScreenKit
         return o;
     }
 
-    public SceneObject Group(string name, SceneObject parent) => runtime.CreateObject(name, parent);
+    /// <summary>
+    /// How an element hangs on the point it is placed at: the menus centre it there, the level's layout and the
+    /// settings pages hang it by that same point of its own (its top left on the parent's top left).
+    /// </summary>
+    public bool PivotOnAnchor { get; init; }
 
-    public T Element<T>(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new()
+    /// <summary>An object under <paramref name="parent"/>, on its layer (the level's canvas draws on its own).</summary>
+    public SceneObject Group(string name, SceneObject parent)
     {
-        var e = UiPlacement.Add<T>(Group(name, parent), anchor, anchor, position, size);
-        e.Pivot = Centre;
-        return e;
+        var o = runtime.CreateObject(name, parent);
+        o.Layer = parent.Layer;
+        return o;
     }
+
+    public T Element<T>(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new() =>
+        UiPlacement.Add<T>(Group(name, parent), anchor, PivotOnAnchor ? anchor : Centre, position, size);
+
+    /// <summary>An element centred on its point, whichever way the kit hangs the others.</summary>
+    public T Centred<T>(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement, new() =>
+        UiPlacement.Add<T>(Group(name, parent), anchor, Centre, position, size);
 
     public Image Panel(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color colour, float radius = 14f)
     {
@@ -82,6 +94,34 @@ internal sealed class ScreenKit
         return t;
     }
 
+    /// <summary>A gauge or a setting's slider.</summary>
+    public Slider Gauge(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, float value)
+    {
+        var s = Element<Slider>(name, parent, anchor, position, size);
+        s.MinValue = min;
+        s.MaxValue = max;
+        s.Value = value;
+        return s;
+    }
+
+    /// <summary>
+    /// A window: a full-screen shade with a centred panel and its title, hidden; returns the panel, and the window
+    /// (the shade) through <paramref name="window"/>.
+    /// </summary>
+    public SceneObject Window(string name, SceneObject parent, Vector2 size, string title, out SceneObject window)
+    {
+        window = Backdrop(name, parent, ShadeColour).Owner;
+        var panel = Centred<Image>("Panel", window, Centre, Vector2.Zero, size);
+        panel.Color = PanelColour;
+        panel.CornerRadius = 16f;
+        var t = UiPlacement.Add<TextLabel>(Group("Title", panel.Owner), Top, Top, new Vector2(0, 22), new Vector2(size.X - 40, 44));
+        t.Text = title;
+        t.FontSize = 34f;
+        t.Color = TextColour;
+        window.SetActive(false);
+        return panel.Owner;
+    }
+
     /// <summary>A label whose text follows the language.</summary>
     public TextLabel Label(string key, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color? colour = null, TextAlign align = TextAlign.Center)
     {
@@ -93,7 +133,7 @@ internal sealed class ScreenKit
     /// <summary>A button whose label follows the language; <paramref name="key"/> is also its object's name.</summary>
     public Button Button(string key, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, System.Action? click, Color? colour = null)
     {
-        var b = Element<Button>(key, parent, anchor, position, size);
+        var b = Centred<Button>(key, parent, anchor, position, size);
         b.Label = texts[key][0];
         b.Color = colour ?? ButtonColour;
         if (click != null) b.OnClick.Add(click);
@@ -101,12 +141,16 @@ internal sealed class ScreenKit
         return b;
     }
 
-    /// <summary>A button with text that is the same in every language (a language's own name).</summary>
-    public Button PlainButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string label, System.Action? click)
+    /// <summary>
+    /// A button centred on its point, with text the table does not localise by key (a language's own name, or a
+    /// level label the level's texts follow), and the key its hint shows.
+    /// </summary>
+    public Button PlainButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string label, System.Action? click, Color? colour = null, string? keyHint = null)
     {
-        var b = Element<Button>(name, parent, anchor, position, size);
+        var b = Centred<Button>(name, parent, anchor, position, size);
         b.Label = label;
-        b.Color = ButtonColour;
+        b.KeyHint = keyHint;
+        b.Color = colour ?? ButtonColour;
         if (click != null) b.OnClick.Add(click);
         return b;
     }

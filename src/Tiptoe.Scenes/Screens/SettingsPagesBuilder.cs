@@ -63,7 +63,7 @@ public static class SettingsPagesBuilder
     private const float Margin = 50f;
     private static readonly Color PageColour = UiPalette.PageColour;
     private static readonly Color LabelColour = UiPalette.LabelColour;
-    private static readonly Color BackColour = new(0.15f, 0.17f, 0.23f, 0.92f);
+    private static readonly Color BackColour = UiPalette.ButtonColour;
 
     public static BuiltPage Display(Runtime runtime, SceneObject panel, Vector2 size, Texts? texts = null) =>
         Build(runtime, panel, size, DisplayPageName, "options.display", DisplayRows, texts ?? Texts.Table);
@@ -151,10 +151,6 @@ public static class SettingsPagesBuilder
         Localisation.Attach(label.Owner, texts[key], label.Size.X, label.Size.Y, fontSize);
     }
 
-    private static T Add<T>(Runtime runtime, string name, SceneObject parent, Vector2 position, Vector2 size) where T : UiElement, new()
-    {
-        var o = runtime.CreateObject(name, parent);
-        o.Layer = parent.Layer;
-        return UiPlacement.Add<T>(o, TopLeft, TopLeft, position, size);
-    }
+    private static T Add<T>(Runtime runtime, string name, SceneObject parent, Vector2 position, Vector2 size) where T : UiElement, new() =>
+        ScreenKit.Pinned(runtime).Element<T>(name, parent, TopLeft, position, size);
 }

@@ -46,4 +46,26 @@ public sealed class LogTests : IDisposable
         Assert.Equal(new[] { "Wall", "Floor", "Wall (100 more times)", "Floor (100 more times)", "Wall (200 more times)", "Floor (200 more times)", "Closing." },
             File.ReadAllLines(LogPath));
     }
+
+    [Fact]
+    public void A_detail_line_reaches_the_file_and_the_readers_but_not_the_console()
+    {
+        var console = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(console);
+        try
+        {
+            using var log = new Log(LogPath, true);
+            log.Write("Window open.");
+            log.Detail("DoorLeaf");
+            Assert.Equal(new[] { "Window open.", "DoorLeaf" }, log.Lines);
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+        Assert.Equal(new[] { "Window open.", "DoorLeaf" }, File.ReadAllLines(LogPath));
+        Assert.Contains("Window open.", console.ToString());
+        Assert.DoesNotContain("DoorLeaf", console.ToString());
+    }
 }

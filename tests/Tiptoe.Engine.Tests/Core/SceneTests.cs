@@ -48,6 +48,36 @@ public class SceneTests
         return run;
     }
 
+    /// <summary>Notes which runtime is being stepped while its frame runs, and may step another inside it.</summary>
+    private sealed class SteppingWitness : Behaviour
+    {
+        public Runtime? Inner;
+        public readonly List<Runtime?> Seen = new();
+
+        protected internal override void OnUpdate()
+        {
+            Seen.Add(Runtime.Stepping);
+            Inner?.Step(1f / 60f);
+            Seen.Add(Runtime.Stepping);
+        }
+    }
+
+    [Fact]
+    public void The_runtime_being_stepped_is_the_one_whose_frame_runs_even_inside_another_s_frame()
+    {
+        using var outer = HeadlessRun.Scene(rt => rt.CreateObject("outer").AddComponent<SteppingWitness>());
+        using var inner = HeadlessRun.Scene(rt => rt.CreateObject("inner").AddComponent<SteppingWitness>());
+        var outerWitness = outer.Runtime.Objects[0].GetComponent<SteppingWitness>()!;
+        var innerWitness = inner.Runtime.Objects[0].GetComponent<SteppingWitness>()!;
+        outerWitness.Inner = inner.Runtime;
+
+        outer.Frames(2);
+
+        Assert.Equal(new[] { outer.Runtime, outer.Runtime, outer.Runtime, outer.Runtime }, outerWitness.Seen);
+        Assert.Equal(new[] { inner.Runtime, inner.Runtime, inner.Runtime, inner.Runtime }, innerWitness.Seen);
+        Assert.Null(Runtime.Stepping);
+    }
+
     [Fact]
     public void Replacing_a_scene_ends_its_routines_and_calls_and_reports_its_index()
     {

@@ -6,6 +6,7 @@ using Tiptoe.Game.Ads;
 using Tiptoe.Game.Platform;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
 using Tiptoe.Game.Tests.Player;
 
 namespace Tiptoe.Game.Tests.Ads;
@@ -72,7 +73,8 @@ public sealed class AdRig : IDisposable
     public readonly SceneObject?[] Offers = new SceneObject?[3];
 
     public Runtime Runtime => Run.Runtime;
-    public ADSControl Broker => ADSControl.Instance!;
+    public RunValues Values => RunValues.Of(Runtime);
+    public ADSControl Broker => Values.broker!;
     public UIController Ui => Level!.Ui;
     public FirstPersonController Player => Level!.Player;
     public IReadOnlyList<string> Log => Runtime.Log.Lines;
@@ -82,11 +84,10 @@ public sealed class AdRig : IDisposable
     /// <summary>A scene holding only the broker (or several scene objects carrying it).</summary>
     public static AdRig WithBroker(int brokers = 1, Action<AdSettings>? settings = null, ISwitchPageFetcher? fetcher = null, bool startedOff = false)
     {
-        RunWide.Reset();
-        ADSControl.adsOff = startedOff;
         var rig = new AdRig { fetcher = fetcher };
         rig.Run = HeadlessRun.Scene(rt =>
         {
+            RunValues.Of(rt).adsOff = startedOff;
             rig.Install(rt, settings);
             for (var i = 0; i < brokers; i++) rt.CreateObject(AdBoot.BrokerObject).AddComponent<ADSControl>();
         }, "Boot");
@@ -142,6 +143,5 @@ public sealed class AdRig : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        RunWide.Reset();
     }
 }

@@ -5,7 +5,6 @@ using Tiptoe.Game.Tests.Player;
 
 namespace Tiptoe.Game.Tests.Ads;
 
-[Collection(RunWideCollection.Name)]
 public sealed class BrokerTests
 {
     private const string Inter = ADSControl.interstitialPlacement;
@@ -50,7 +49,7 @@ public sealed class BrokerTests
         rig.Runtime.Scenes.Add("Next", _ => { });
         rig.Runtime.Scenes.Load("Next");
         rig.Deliver();
-        Assert.Same(broker, ADSControl.Instance);
+        Assert.Same(broker, rig.Values.broker);
         Assert.False(broker.Owner.IsRemoved);
     }
 

@@ -3,12 +3,12 @@ using Tiptoe.Engine.Hosting;
 using Tiptoe.Game.Ads;
 using Tiptoe.Game.Platform;
 using Tiptoe.Game.Screens;
+using Tiptoe.Game.State;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Scenes;
 
 namespace Tiptoe.Game.Tests.Ads;
 
-[Collection(RunWideCollection.Name)]
 public sealed class ChaosTests
 {
     private const int Requests = 10_000;
@@ -19,7 +19,6 @@ public sealed class ChaosTests
     [Fact]
     public void Both_services_failing_at_random_for_ten_thousand_requests_across_scene_changes_never_block_the_game()
     {
-        RunWide.Reset();
         using var run = new HeadlessRun();
         var rt = run.Runtime;
         var settings = NoisyAdSettings.Load(rt.Log, showFailure: 0.5f);
@@ -56,14 +55,13 @@ public sealed class ChaosTests
             Assert.InRange(rt.Scheduler.PendingCallCount, 0, MostWaiting);
         }
 
-        Assert.NotNull(ADSControl.Instance);
+        Assert.NotNull(RunValues.Of(rt).broker);
         Assert.True(screen.ShownCount > 100, $"Only {screen.ShownCount} cards came up.");
         Assert.InRange(heldFrames, screen.ShownCount, screen.ShownCount * 20);
-        RunWide.Reset();
 
         void Ask(int what)
         {
-            var broker = ADSControl.Instance!;
+            var broker = RunValues.Of(rt).broker!;
             // Buttons of a level answer once it has started.
             var ui = rt.Find("Canvas")?.GetComponent<UIController>() is { playerController: not null } started ? started : null;
             switch (what)

@@ -6,7 +6,6 @@ using Tiptoe.Game.Tests.Player;
 namespace Tiptoe.Game.Tests.Ads;
 
 /// <summary>The built-in house services in a level: the card holds the game and the player answers it.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class HouseAdTests
 {
     private static AdRig Level(System.Action<AdSettings>? change = null)

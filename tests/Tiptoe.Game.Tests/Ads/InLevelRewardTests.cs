@@ -6,7 +6,6 @@ using Tiptoe.Game.Tests.Player;
 
 namespace Tiptoe.Game.Tests.Ads;
 
-[Collection(RunWideCollection.Name)]
 public sealed class InLevelRewardTests
 {
     private const string Placement = UIController.rewardedPlacement;
@@ -180,7 +179,7 @@ public sealed class InLevelRewardTests
     public void Moving_on_asks_for_the_rewarded_video_whatever_the_switch_says()
     {
         using var rig = AdRig.InLevel();
-        ADSControl.adsOff = true;
+        rig.Values.adsOff = true;
         rig.Ui.ContinueGame();
         Assert.Equal("Show " + ADSControl.rewardedPlacement + " (no listener)", rig.Network.Calls[^1]);
         Assert.Equal(1, rig.Broker.lastAdKind);

@@ -1,11 +1,11 @@
 using System;
 using Tiptoe.Game.Ads;
+using Tiptoe.Game.Platform;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.Tests.Player;
 
 namespace Tiptoe.Game.Tests.Ads;
 
-[Collection(RunWideCollection.Name)]
 public sealed class LevelScheduleTests
 {
     [Fact]
@@ -37,7 +37,7 @@ public sealed class LevelScheduleTests
     public void With_ads_off_no_interstitial_is_asked_for_by_the_timer_windows_restart_or_exit()
     {
         using var rig = AdRig.InLevel();
-        ADSControl.adsOff = true;
+        rig.Values.adsOff = true;
         rig.Run.Seconds(430f);
         foreach (var close in new Action<UIController>[] { u => u.CloseOptionsWindow(), u => u.CloseTasks(), u => u.CloseHelpWindow(), u => u.ExitToMenu() })
             close(rig.Ui);
@@ -70,5 +70,26 @@ public sealed class LevelScheduleTests
         using var rig = AdRig.InLevel(s => s.GameStorePage = "https://tiptoe.example/store");
         rig.Ui.RateAppLink();
         Assert.Equal(new[] { "https://tiptoe.example/store" }, rig.Run.Host.OpenedUrls);
+    }
+
+    [Fact]
+    public void The_options_window_s_rate_button_opens_the_store_page()
+    {
+        using var l = LevelOneScene.Start(frames: 2, beforeBuild: rt =>
+        {
+            AdServices.InstallScripted(rt, WithStorePage(rt), new HeldBackFetcher());
+            rt.CreateObject(AdBoot.BrokerObject).AddComponent<ADSControl>();
+        });
+        l.Built.UI.OpenOptionsWindow();
+        var rate = Assert.Single(l.Built.Buttons[nameof(UIController.RateAppLink)]);
+        rate.Click();
+        Assert.Equal(new[] { "https://tiptoe.example/store" }, l.Run.Host.OpenedUrls);
+
+        static AdSettings WithStorePage(Tiptoe.Engine.Core.Runtime rt)
+        {
+            var settings = AdSettings.Load(AdBoot.SettingsPath, rt.Log);
+            settings.GameStorePage = "https://tiptoe.example/store";
+            return settings;
+        }
     }
 }

@@ -6,7 +6,6 @@ using Tiptoe.Game.Tests.Player;
 namespace Tiptoe.Game.Tests.Ads;
 
 /// <summary>Services that fail at once every time: the broker's answers stay bounded.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class MendTests
 {
     private const string Inter = ADSControl.interstitialPlacement;
@@ -87,7 +86,7 @@ public sealed class MendTests
         rig.Run.Seconds(2f);
 
         Assert.Equal((0, 0), (rig.Mediation.RewardSubscribers, rig.Mediation.LoadFailedSubscribers));
-        Assert.Null(ADSControl.Instance);
+        Assert.Null(rig.Values.broker);
         Assert.DoesNotContain(rig.Log, l => l.StartsWith("Error loading Ad Unit"));
         Assert.True(rig.Fetcher.Requests[0].Released);
     }

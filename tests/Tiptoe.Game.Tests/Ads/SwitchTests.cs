@@ -8,7 +8,6 @@ using Tiptoe.Game.Tests.Player;
 namespace Tiptoe.Game.Tests.Ads;
 
 /// <summary>The remote switch against a real page on the loopback address.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class SwitchTests
 {
     private const int FrameLimit = 2_000_000;
@@ -39,12 +38,12 @@ public sealed class SwitchTests
         StepUntil(rig, () => page.RequestSeen);
         var logged = rig.Log.Count;
         rig.Run.Frames(30);
-        Assert.Equal(startedOff, ADSControl.adsOff);
+        Assert.Equal(startedOff, rig.Values.adsOff);
         Assert.Equal(logged, rig.Log.Count);
 
         page.Answer();
         StepUntil(rig, () => rig.Runtime.Scheduler.RoutineCount == 0);
-        Assert.Equal(endsOff, ADSControl.adsOff);
+        Assert.Equal(endsOff, rig.Values.adsOff);
         var lines = rig.Log.Skip(logged).ToArray();
         Assert.Equal(logsBreak ? new[] { body, ADSControl.BreakLine } : new[] { body }, lines);
     }
@@ -63,7 +62,7 @@ public sealed class SwitchTests
         using var rig = AdRig.WithBroker(settings: s => s.SwitchPageUrl = address, fetcher: fetcher, startedOff: true);
 
         var frames = StepUntil(rig, () => rig.Runtime.Scheduler.RoutineCount == 0);
-        Assert.False(ADSControl.adsOff);
+        Assert.False(rig.Values.adsOff);
         var line = rig.Log[^1];
         Assert.Contains(said, line);
         Assert.NotEqual(ADSControl.BreakLine, line);
@@ -76,7 +75,7 @@ public sealed class SwitchTests
         using var fetcher = new HttpSwitchPageFetcher();
         using var rig = AdRig.WithBroker(fetcher: fetcher, startedOff: true);
         rig.Run.Frames(2);
-        Assert.False(ADSControl.adsOff);
+        Assert.False(rig.Values.adsOff);
         Assert.Contains("No switch page address is set; the switch check counts as a failed connection.", rig.Log);
     }
 
@@ -90,7 +89,7 @@ public sealed class SwitchTests
         request.Text = "off";
         request.IsDone = true;
         rig.Run.Frames(2);
-        Assert.True(ADSControl.adsOff);
+        Assert.True(rig.Values.adsOff);
         Assert.True(request.Released);
     }
 
@@ -102,7 +101,7 @@ public sealed class SwitchTests
         request.Text = "off";
         request.IsDone = true;
         rig.Run.Frames(2);
-        Assert.True(ADSControl.adsOff);
+        Assert.True(rig.Values.adsOff);
 
         rig.Ui.CloseHelpWindow();
         rig.Ui.WatchRewardVideoCamera();

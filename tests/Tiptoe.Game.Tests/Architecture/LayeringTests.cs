@@ -31,6 +31,25 @@ public class LayeringTests
         Assert.DoesNotContain(refs, r => r.StartsWith("Tiptoe.Desktop", StringComparison.Ordinal));
     }
 
+    // Process-wide by design: the levels folder a developer names at start, and the list found in it.
+    private static readonly string[] ProcessWide = { "Tiptoe.Scenes.Levels.LevelFiles.folder", "Tiptoe.Scenes.BuildList.levels" };
+
+    [Fact]
+    public void The_game_and_its_builders_keep_nothing_in_a_static_that_a_runtime_could_change()
+    {
+        var found = new List<string>();
+        foreach (var assembly in new[] { typeof(PrefKeys).Assembly, typeof(Tiptoe.Scenes.BuildList).Assembly })
+            foreach (var type in assembly.GetTypes())
+                foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsLiteral || f.IsInitOnly || f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
+                    if (type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
+                    var name = type.FullName + "." + f.Name;
+                    if (!ProcessWide.Contains(name)) found.Add(name);
+                }
+        Assert.Empty(found);
+    }
+
     [Fact]
     public void The_key_table_names_eleven_distinct_keys()
     {

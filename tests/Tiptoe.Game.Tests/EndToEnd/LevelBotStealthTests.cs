@@ -13,7 +13,6 @@ namespace Tiptoe.Game.Tests.EndToEnd;
 /// catches, the first warning comes a median of 1.5 s or more before the catch, and at least nine in ten come 1 s
 /// or more before.
 /// </summary>
-[Collection(Tiptoe.Game.Tests.Player.RunWideCollection.Name)]
 public sealed class LevelBotStealthTests
 {
     public const int WinsNeeded = 2;

@@ -9,7 +9,6 @@ namespace Tiptoe.Game.Tests.EndToEnd;
 /// video makes the player: the act wins, the win panel waits the level's delay, the coins are banked and
 /// progress rises.
 /// </summary>
-[Collection(Tiptoe.Game.Tests.Player.RunWideCollection.Name)]
 public sealed class LevelBotWinTests
 {
     private readonly ITestOutputHelper output;

@@ -12,7 +12,6 @@ namespace Tiptoe.Game.Tests.EndToEnd;
 /// Level "1" played from start to end by scripted players: one finds the keys, opens the exit lock and wins;
 /// another is seen, hunted and caught.
 /// </summary>
-[Collection(Tiptoe.Game.Tests.Player.RunWideCollection.Name)]
 public sealed class LevelOneEndToEndTests
 {
     /// <summary>Seeds of the level's randomiser and the enemy's pauses and next points.</summary>
@@ -46,7 +45,7 @@ public sealed class LevelOneEndToEndTests
         if (sticksAndKeys)
         {
             bot.ChooseScheme(l.Built.JoystickSchemeButton, l.Built.JoystickControls);
-            Assert.Equal(ControlTypeScript.Joystick, ControlTypeScript.controlType);
+            Assert.Equal(ControlTypeScript.Joystick, RunValues.Of(l.Runtime).controlType);
             bot.UseKeys = true;
         }
         // Unseen, as the in-level rewarded video makes the player (its button waits for the ads): this run is

@@ -11,7 +11,6 @@ namespace Tiptoe.Game.Tests.EndToEnd;
 /// The scripted players found the enemy seeing the player through a closed door, along a line that grazed
 /// the jamb: the leaf left a hairline at each side. No sight line may pass a closed doorway.
 /// </summary>
-[Collection(Tiptoe.Game.Tests.Player.RunWideCollection.Name)]
 public sealed class LevelOneSightTests
 {
     [Fact]

@@ -11,7 +11,6 @@ namespace Tiptoe.Game.Tests.EndToEnd;
 /// Level "1" won by a careful player the enemy can see: it hides in the rooms along its way and crosses the
 /// hall only while the enemy's footsteps have just stopped far off, upstairs or downstairs.
 /// </summary>
-[Collection(Tiptoe.Game.Tests.Player.RunWideCollection.Name)]
 public sealed class LevelOneStealthTests
 {
     /// <summary>Ten minutes of play at 60 frames a second.</summary>

@@ -15,7 +15,6 @@ namespace Tiptoe.Game.Tests.Enemy;
 /// on both floors, at patrol and chase pace: it arrives at every one (never stuck on a stair, in a doorway
 /// or along a wall).
 /// </summary>
-[Collection(RunWideCollection.Name)]
 public sealed class AgentStressTests
 {
     private const int Targets = 40;
@@ -29,7 +28,6 @@ public sealed class AgentStressTests
     [InlineData(47)]
     public void The_enemy_reaches_every_random_reachable_place_on_both_floors(int seed)
     {
-        RunWide.Reset();
         BuiltLevel? built = null;
         var data = LevelFiles.Load("1");
         using var run = HeadlessRun.Scene(rt =>

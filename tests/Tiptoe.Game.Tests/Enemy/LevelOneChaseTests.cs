@@ -6,7 +6,6 @@ using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.Enemy;
 
-[Collection(RunWideCollection.Name)]
 public sealed class LevelOneChaseTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Tiptoe.Scenes.Levels;
 namespace Tiptoe.Game.Tests.Enemy;
 
 /// <summary>The enemy's figure on the demo level: its legs swing while it walks and it staggers while dizzy.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class LevelOnePoseTests
 {
     private static float Turned(SceneObject o, Quaternion rest) => Angles.Between(Vector3.Transform(WorldAxes.Up, rest), Vector3.Transform(WorldAxes.Up, o.Transform.LocalRotation));

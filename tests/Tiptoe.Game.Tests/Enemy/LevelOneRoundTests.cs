@@ -5,7 +5,6 @@ using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.Enemy;
 
-[Collection(RunWideCollection.Name)]
 public sealed class LevelOneRoundTests
 {
     [Fact]

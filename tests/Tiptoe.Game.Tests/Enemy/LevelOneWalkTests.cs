@@ -13,7 +13,6 @@ namespace Tiptoe.Game.Tests.Enemy;
 /// The enemy on the demo level walks through every doorway and up and down every flight of stairs without
 /// getting stuck, and doors open for it and close behind it on the way.
 /// </summary>
-[Collection(RunWideCollection.Name)]
 public sealed class LevelOneWalkTests
 {
     private const float Arrived = 0.35f;

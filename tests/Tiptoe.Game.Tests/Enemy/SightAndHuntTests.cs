@@ -7,7 +7,6 @@ using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.Enemy;
 
-[Collection(RunWideCollection.Name)]
 public sealed class SightAndHuntTests
 {
     private static readonly Vector3 InFront = new(0, 0, -8);

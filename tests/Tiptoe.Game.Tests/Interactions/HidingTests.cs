@@ -10,8 +10,6 @@ using Tiptoe.Game.Tests.Player;
 
 namespace Tiptoe.Game.Tests.Interactions;
 
-// The control scheme is a run-wide value.
-[Collection(RunWideCollection.Name)]
 public sealed class HidingTests
 {
     private static readonly Vector3 Aside = InteractionScene.Start + new Vector3(6f, 0f, 0f);
@@ -85,7 +83,7 @@ public sealed class HidingTests
         using var s = InteractionScene.Build(
             place: rt => bed = InteractionScene.Bed(rt, InteractionScene.Start),
             prefs: rt => rt.Prefs.SetInt(PrefKeys.ContrType, scheme));
-        Assert.Equal(scheme, ControlTypeScript.controlType);
+        Assert.Equal(scheme, RunValues.Of(s.Runtime).controlType);
         // The player's start-up stores the slider's sensitivity; the place reads the stored one when used.
         s.Runtime.Prefs.SetFloat(PrefKeys.Sensitivity, sensitivity);
         s.Run.Host.SetAxis(VirtualInput.LookHorizontal, axis);
@@ -130,7 +128,6 @@ public sealed class HidingTests
 }
 
 /// <summary>Hiding on the demo level, through the keys, the sticks, the mouse and the swipe area a person uses.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class LevelOneHidingTests
 {
     private static float Yaw(Transform t) => Angles.ToEuler(t.LocalRotation).Y;

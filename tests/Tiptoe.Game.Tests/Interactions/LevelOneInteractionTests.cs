@@ -8,7 +8,6 @@ using Tiptoe.Game.Tests.Player;
 namespace Tiptoe.Game.Tests.Interactions;
 
 /// <summary>Pickups, the exit lock and the hiding places of the demo level, as its file builds them.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class LevelOneInteractionTests
 {
     /// <summary>Holds the enemy's own mind still: it would spot and catch this player, whose buttons then go.</summary>

@@ -12,7 +12,6 @@ using Tiptoe.Scenes.Levels;
 namespace Tiptoe.Game.Tests.Levels;
 
 /// <summary>Every level file, built headless: what its winning act needs is there and can be reached.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class AllLevelsTests
 {
     private static bool LootLevel(int level) => LevelRules.For(level).Allows(WinAct.LootAtHome);
@@ -28,7 +27,6 @@ public sealed class AllLevelsTests
 
     private static (HeadlessRun Run, BuiltLevel Built) Build(int level, int seed = 1)
     {
-        RunWide.Reset();
         var name = level.ToString(CultureInfo.InvariantCulture);
         var data = LevelFiles.Load(name);
         BuiltLevel? built = null;
@@ -84,7 +82,6 @@ public sealed class AllLevelsTests
         }
         finally
         {
-            RunWide.Reset();
         }
     }
 
@@ -128,7 +125,6 @@ public sealed class AllLevelsTests
         }
         finally
         {
-            RunWide.Reset();
         }
     }
 
@@ -254,7 +250,6 @@ public sealed class AllLevelsTests
             }
             finally
             {
-                RunWide.Reset();
             }
         }
     }

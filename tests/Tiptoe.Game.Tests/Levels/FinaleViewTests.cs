@@ -10,13 +10,11 @@ using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Game.Tests.Levels;
 
-[Collection(RunWideCollection.Name)]
 public sealed class FinaleViewTests
 {
     [Fact]
     public void The_last_level_s_two_views_start_hidden_then_show_the_objective_flaring_and_the_building_at_dawn_over_the_player_s_view()
     {
-        RunWide.Reset();
         var data = LevelFiles.Load("15");
         BuiltLevel? built = null;
         using var run = HeadlessRun.Scene(rt => built = LevelBuilder.Build(rt, data), "15");

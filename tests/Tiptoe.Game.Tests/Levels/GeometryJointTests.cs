@@ -10,7 +10,6 @@ namespace Tiptoe.Game.Tests.Levels;
 /// The built house is closed: wherever two boxes of its structure come within a crack's width of each other
 /// face to face, something fills the crack, so no light from beyond shows through a seam.
 /// </summary>
-[Collection(RunWideCollection.Name)]
 public sealed class GeometryJointTests
 {
     private static readonly HashSet<string> Structure = new(StringComparer.Ordinal)

@@ -5,7 +5,6 @@ using Tiptoe.Game.Tests.Player;
 
 namespace Tiptoe.Game.Tests.Levels;
 
-[Collection(RunWideCollection.Name)]
 public sealed class InterfaceBindingTests
 {
     [Fact]

@@ -15,7 +15,6 @@ using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Game.Tests.Levels;
 
-[Collection(RunWideCollection.Name)]
 public sealed class LevelOneTests
 {
     private static LevelOneScene BuildLevelOne() => LevelOneScene.Start(frames: 0);

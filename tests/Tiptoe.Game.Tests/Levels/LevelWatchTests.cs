@@ -12,7 +12,6 @@ using Xunit;
 
 namespace Tiptoe.Game.Tests.Levels;
 
-[Collection(RunWideCollection.Name)]
 public sealed class LevelWatchTests
 {
     private const string Head = "title The shed\nact exit\nlegend\n  #  wall\n  .  floor\n  P  player facing=east\n  g  key color=gold\n  X  door locked key=gold exit\n  $  coin\n";

@@ -9,7 +9,6 @@ using Tiptoe.Scenes.Levels;
 namespace Tiptoe.Game.Tests.Levels;
 
 /// <summary>The minimap's walls come from the built plan, one floor at a time, and its arrow from the player's facing.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class MinimapPlanTests
 {
     private const string Fixture =

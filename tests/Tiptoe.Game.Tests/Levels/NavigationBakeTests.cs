@@ -6,14 +6,12 @@ using Tiptoe.Scenes.Levels;
 namespace Tiptoe.Game.Tests.Levels;
 
 /// <summary>The quick navigation bake against the plain one, on every real level: the same surface, span for span.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class NavigationBakeTests
 {
     [Theory]
     [MemberData(nameof(AllLevelsTests.Levels), MemberType = typeof(AllLevelsTests))]
     public void The_quick_bake_gives_the_plain_bakes_surface(int level)
     {
-        RunWide.Reset();
         var name = level.ToString(CultureInfo.InvariantCulture);
         using var run = HeadlessRun.Scene(rt => LevelBuilder.Build(rt, LevelFiles.Load(name)), name);
         run.Frames(1);

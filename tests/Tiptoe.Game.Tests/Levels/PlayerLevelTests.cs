@@ -10,7 +10,6 @@ using Xunit;
 
 namespace Tiptoe.Game.Tests.Levels;
 
-[Collection(RunWideCollection.Name)]
 public sealed class PlayerLevelTests
 {
     private const string Legend = "legend\n  #  wall\n  .  floor\n  P  player\n  X  door locked key=gold exit\n  g  key color=gold\n  L  loot\n  H  home\n";

@@ -5,7 +5,6 @@ using K = Tiptoe.Game.Screens.DesktopKeys.Keys;
 
 namespace Tiptoe.Game.Tests.Player;
 
-[Collection(RunWideCollection.Name)]
 public sealed class DesktopKeysTests
 {
     private static (PlayerScene scene, DesktopKeys keys, Button run) Scene(System.Action<Tiptoe.Engine.Core.Runtime>? prefs = null)

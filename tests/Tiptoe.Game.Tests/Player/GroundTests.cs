@@ -7,7 +7,6 @@ using Tiptoe.Engine.Physics;
 namespace Tiptoe.Game.Tests.Player;
 
 /// <summary>Jumping, landing, falling, footsteps, bob and pushing, on real ground.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class GroundTests
 {
     [Fact]

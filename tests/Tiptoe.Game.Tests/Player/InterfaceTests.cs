@@ -4,7 +4,6 @@ using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Tests.Player;
 
-[Collection(RunWideCollection.Name)]
 public sealed class ControlSchemeTests
 {
     [Theory]
@@ -20,10 +19,10 @@ public sealed class ControlSchemeTests
                 if (stored is { } v) rt.Prefs.SetInt(PrefKeys.ContrType, v);
             },
         });
-        ControlTypeScript.controlType = 1 - scheme;
+        RunValues.Of(s.Runtime).controlType = 1 - scheme;
         s.Frame();
         var c = s.Controls;
-        Assert.Equal(scheme, ControlTypeScript.controlType);
+        Assert.Equal(scheme, RunValues.Of(s.Runtime).controlType);
         var chosen = scheme == ControlTypeScript.Swipe ? c.swipeButton : c.joystickButton;
         var other = scheme == ControlTypeScript.Swipe ? c.joystickButton : c.swipeButton;
         Assert.False(chosen.Interactable);
@@ -49,9 +48,9 @@ public sealed class ControlSchemeTests
     public void An_unknown_stored_scheme_keeps_the_scheme_and_ends_with_both_control_sets_hidden()
     {
         using var s = PlayerScene.Build(new PlayerScene.Options { Prefs = rt => rt.Prefs.SetInt(PrefKeys.ContrType, 5) });
-        ControlTypeScript.controlType = ControlTypeScript.Joystick;
+        RunValues.Of(s.Runtime).controlType = ControlTypeScript.Joystick;
         s.Frame();
-        Assert.Equal(ControlTypeScript.Joystick, ControlTypeScript.controlType);
+        Assert.Equal(ControlTypeScript.Joystick, RunValues.Of(s.Runtime).controlType);
         Assert.False(s.Controls.swipeButton.Transform.GetChild(1).Owner.ActiveSelf);
         Assert.False(s.Controls.joystickButton.Transform.GetChild(1).Owner.ActiveSelf);
         s.Seconds(2.3f);
@@ -68,7 +67,7 @@ public sealed class ControlSchemeTests
         s.Ui.OpenOptionsWindow();
         s.Controls.joystickButton.Click();
         Assert.Equal(1, s.Runtime.Prefs.GetInt(PrefKeys.ContrType));
-        Assert.Equal(ControlTypeScript.Joystick, ControlTypeScript.controlType);
+        Assert.Equal(ControlTypeScript.Joystick, RunValues.Of(s.Runtime).controlType);
         Assert.False(s.Controls.joystickButton.Interactable);
         Assert.True(s.Controls.joystickButton.Transform.GetChild(1).Owner.ActiveSelf);
 
@@ -86,7 +85,6 @@ public sealed class ControlSchemeTests
     }
 }
 
-[Collection(RunWideCollection.Name)]
 public sealed class InterfaceWindowTests
 {
     public static TheoryData<string> Windows => new() { "options", "tasks", "help" };

@@ -6,7 +6,6 @@ using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.Player;
 
-[Collection(RunWideCollection.Name)]
 public sealed class ItemsAndOutcomeTests
 {
     private static PlayerScene Scene(string level = "1", System.Action<Runtime>? prefs = null) =>
@@ -228,7 +227,6 @@ public sealed class ItemsAndOutcomeTests
     }
 }
 
-[Collection(RunWideCollection.Name)]
 public sealed class ObjectiveSequenceTests
 {
     [Theory]

@@ -11,7 +11,6 @@ using Tiptoe.Game.World;
 namespace Tiptoe.Game.Tests.Player;
 
 /// <summary>The player, its music and the interface on the demo level, as the level file builds them.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class LevelOnePlayerTests
 {
     /// <summary>The level with no frame run yet; <paramref name="prefs"/> sets stored values before it is built.</summary>
@@ -213,7 +212,7 @@ public sealed class LevelOnePlayerTests
     {
         using var l = Start(rt => rt.Prefs.SetInt(PrefKeys.ContrType, 1));
         l.Run.Frame();
-        Assert.Equal(ControlTypeScript.Joystick, ControlTypeScript.controlType);
+        Assert.Equal(ControlTypeScript.Joystick, RunValues.Of(l.Runtime).controlType);
         Assert.False(l.Built.JoystickSchemeButton.Interactable);
         l.Run.Seconds(2.3f);
         Assert.True(l.Built.JoystickControls.ActiveInHierarchy);

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Tiptoe.Game.Tests.Player;
 
-[Collection(RunWideCollection.Name)]
 public sealed class LevelStatsTests
 {
     public enum Hunt

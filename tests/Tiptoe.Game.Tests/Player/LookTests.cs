@@ -7,7 +7,6 @@ using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Tests.Player;
 
-[Collection(RunWideCollection.Name)]
 public sealed class LookTests
 {
     private static PlayerScene Scene(int scheme, float sensitivity, float frameTime = 1f / 60f) =>
@@ -69,7 +68,7 @@ public sealed class LookTests
     {
         using var s = Scene(scheme, 5f, frameTime);
         s.Frame();
-        Assert.Equal(scheme, ControlTypeScript.controlType);
+        Assert.Equal(scheme, RunValues.Of(s.Runtime).controlType);
         s.Host.SetAxis(VirtualInput.LookHorizontal, 1f);
         s.Host.SetAxis(VirtualInput.LookVertical, 1f);
         s.Frame();

@@ -9,7 +9,6 @@ using Tiptoe.Game.State;
 namespace Tiptoe.Game.Tests.Player;
 
 /// <summary>The captured mouse's drag turns the view at the swipe's gains in both schemes; the look axes keep theirs.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class MouseDragLookTests
 {
     private const float Sensitivity = 5f;

@@ -2,7 +2,6 @@ using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Tests.Player;
 
-[Collection(RunWideCollection.Name)]
 public sealed class StaminaAndAirTests
 {
     [Fact]

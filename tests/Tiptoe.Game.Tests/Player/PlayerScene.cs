@@ -13,13 +13,6 @@ using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.Player;
 
-/// <summary>Tests that read or write run-wide values run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RunWideCollection
-{
-    public const string Name = "Run-wide values";
-}
-
 /// <summary>
 /// The smallest level the player needs: a floor, the player with its mover, camera, hold point and music,
 /// and a canvas whose interface elements are plain objects. Options set the stored values and the scene
@@ -66,12 +59,13 @@ public sealed class PlayerScene : IDisposable
     public static PlayerScene Build(Options? options = null)
     {
         options ??= new Options();
-        RunWide.Reset();
         var scene = new PlayerScene();
         var host = new HeadlessHost { FrameTime = options.FrameTime };
         scene.Run = HeadlessRun.Scene(rt =>
         {
             options.Prefs?.Invoke(rt);
+            // A built level's header names its number; this bare level names it as the scene's.
+            RunValues.Of(rt).levelNumber = int.Parse(options.Level, System.Globalization.CultureInfo.InvariantCulture);
             // Nothing here walks by navigation; a coarse grid keeps the bake of the wide floor quick.
             rt.Navigation.Settings.CellSize = 2f;
             if (options.Floor) AddBox(rt, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
@@ -210,6 +204,5 @@ public sealed class PlayerScene : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        RunWide.Reset();
     }
 }

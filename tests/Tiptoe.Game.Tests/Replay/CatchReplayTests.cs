@@ -9,7 +9,6 @@ using Tiptoe.Scenes.Replay;
 namespace Tiptoe.Game.Tests.Replay;
 
 /// <summary>A real catch (level 11, where the bot is caught within half a minute): checked, refused when it cannot be true, saved and opened.</summary>
-[Collection(Tiptoe.Game.Tests.Player.RunWideCollection.Name)]
 public sealed class CatchReplayTests : IDisposable
 {
     private const string Level = "11";

@@ -8,7 +8,6 @@ namespace Tiptoe.Game.Tests.Replay;
 /// Every level played by the bot with the recording on, then built again off-screen and fed the recorded
 /// frames: the player and the enemy stand exactly where they stood, every frame.
 /// </summary>
-[Collection(Tiptoe.Game.Tests.Player.RunWideCollection.Name)]
 public sealed class ReplayDeterminismTests
 {
     /// <summary>Ninety seconds of play a level: walks, doors, pickups, sightings and most catches fall inside it.</summary>

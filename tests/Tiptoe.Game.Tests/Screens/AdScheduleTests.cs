@@ -6,7 +6,6 @@ using Xunit;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>The ad requests of each of the menu's screen switches, with the remote switch on and off.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class AdScheduleTests
 {
     public static TheoryData<string, string?, bool, int, int, int> Switches => new()
@@ -29,7 +28,7 @@ public sealed class AdScheduleTests
     {
         using var g = GameRun.StartAt(SceneNames.MainMenu);
         g.Frame();
-        ADSControl.adsOff = adsOff;
+        RunValues.Of(g.Runtime).adsOff = adsOff;
         if (openFirst != null) g.Click(openFirst);
         var (i, s, h) = (g.Interstitials, g.BannerShows, g.BannerHides);
         g.Click(button);

@@ -8,7 +8,6 @@ using Tiptoe.Scenes.Levels;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>On level 1: a locked door says which key it needs, and its lock is found without pixel-exact aim.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class AimHintTests
 {
     private static (LevelOneScene level, BuiltLock l, Vector3 outward) InFrontOfALock()

@@ -8,7 +8,6 @@ using Tiptoe.Scenes.Screens;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>A scene that cannot be built, run as the window runs: the game goes back to the menu and says why.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class BuildFaultTests
 {
     private const string Broken = "broken";

@@ -9,7 +9,6 @@ using Tiptoe.Game.World;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>On level 1: captions name the sound, the side it comes from and, for steps, how near.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class CaptionTests
 {
     private static Captions Of(LevelOneScene level) => level.Built.CanvasObject.GetComponent<Captions>()!;

@@ -9,7 +9,6 @@ using Tiptoe.Game.Tests.Player;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>Level 1's catch: the view turns to the enemy and the screen darkens under the game-over panel.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class CatchMomentTests
 {
     [Fact]

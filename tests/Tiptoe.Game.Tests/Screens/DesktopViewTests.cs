@@ -11,7 +11,6 @@ using K = Tiptoe.Game.Screens.DesktopKeys.Keys;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>What level 1 draws on a desktop: the view clear of touch controls while the mouse looks, and windows over the notice.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class DesktopViewTests
 {
     private static readonly string[] TouchOnly = { "MoveJoystick", "SwipeArea", "RunButton", "JumpButton" };
@@ -70,7 +69,7 @@ public sealed class DesktopViewTests
         // The swap of the scheme runs as always under the clear view: the swipe set is live, the joystick set is not.
         Assert.True(level.Built.SwipeControls.ActiveSelf);
         Assert.False(level.Built.JoystickControls.ActiveSelf);
-        Assert.Equal(ControlTypeScript.Swipe, ControlTypeScript.controlType);
+        Assert.Equal(ControlTypeScript.Swipe, RunValues.Of(level.Runtime).controlType);
     }
 
     [Theory]

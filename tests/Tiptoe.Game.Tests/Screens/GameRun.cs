@@ -48,7 +48,6 @@ public sealed class GameRun : IDisposable
     /// <summary>As above, in <paramref name="kept"/> folders whose stores are saved, so a later run starts from them (a restart).</summary>
     public static GameRun StartAt(string scene, StorageFolders? kept, Action<Preferences>? stored = null, int seed = 12345, float frameTime = HeadlessHost.DefaultFrameTime, bool faultsEndTheRun = true, params string[] standInScenes)
     {
-        RunWide.Reset();
         var host = kept == null ? new HeadlessHost { FrameTime = frameTime } : new HeadlessHost(kept) { FrameTime = frameTime };
         var run = new HeadlessRun(host, new RuntimeOptions { Seed = seed, EchoLogToConsole = false, PersistPreferences = kept != null, RethrowFaults = faultsEndTheRun });
         stored?.Invoke(run.Runtime.Prefs);
@@ -137,6 +136,5 @@ public sealed class GameRun : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        RunWide.Reset();
     }
 }

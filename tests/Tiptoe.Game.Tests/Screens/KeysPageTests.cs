@@ -12,7 +12,6 @@ using K = Tiptoe.Game.Screens.DesktopKeys.Keys;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>Level 1's keys page, worked from the keyboard alone and from the pad alone, as a person would.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class KeysPageTests
 {
     private const ControlDevice Pad = ControlDevice.GamepadButton;

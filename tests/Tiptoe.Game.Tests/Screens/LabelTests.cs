@@ -12,7 +12,6 @@ using Xunit;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>Every text a player reads, in every scene a player reaches, in all ten languages.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class LabelTests
 {
     // Drawn the same in every language: the game's name and each language's own name.

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Tiptoe.Game.Tests.Screens;
 
-[Collection(RunWideCollection.Name)]
 public sealed class LoadingTests
 {
     /// <summary>One pass of the bar: its fill, and whether the interstitial and the load were asked for in it.</summary>
@@ -23,7 +22,7 @@ public sealed class LoadingTests
     {
         using var g = GameRun.StartAt(SceneNames.MainMenu, seed: seed, standInScenes: "7");
         g.Frame();
-        ADSControl.adsOff = adsOff;
+        RunValues.Of(g.Runtime).adsOff = adsOff;
         g.Menu.LoadLevel(7);
         g.Frames(2);
         Assert.Equal(SceneNames.Loading, g.Scene);

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Tiptoe.Game.Tests.Screens;
 
-[Collection(RunWideCollection.Name)]
 public sealed class MainMenuTests
 {
     private static bool Marked(Button b, int child) => b.Owner.Transform.Children[child].Owner.ActiveSelf;
@@ -153,7 +152,7 @@ public sealed class MainMenuTests
         Assert.True(g.Shown("levelSelectWindow"));
         Assert.False(g.Shown("menuCompanion1") || g.Shown("menuCompanion2") || g.Shown("generalMenu"));
         g.Click("Level7");
-        Assert.Equal(7, MainMenuScript.selectedLevel);
+        Assert.Equal(7, RunValues.Of(g.Runtime).selectedLevel);
         Assert.Equal(SceneNames.Loading, g.Scene);
         g.UntilScene("7");
     }

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Tiptoe.Game.Tests.Screens;
 
-[Collection(RunWideCollection.Name)]
 public sealed class MenuKeysTests
 {
     private static MenuNavigator Navigator(GameRun g) => g.Get<MenuNavigator>(Scenes.Screens.MainMenuScene.MenuObject);
@@ -61,11 +60,11 @@ public sealed class MenuKeysTests
         g.Host.Pointer = UiLayout.ScreenRect(shop, g.Runtime.ScreenWidth, g.Runtime.ScreenHeight).Center;
         g.Frame();
         Assert.Same(shop, Navigator(g).Focused);
-        Assert.NotEqual(Scenes.Screens.ScreenKit.ButtonColour, shop.Color);
+        Assert.NotEqual(Scenes.UiPalette.ButtonColour, shop.Color);
         g.Host.Pointer = new Vector2(5, 5);
         g.Frame();
         g.Tap(MenuNavigator.Down);
-        Assert.Equal(Scenes.Screens.ScreenKit.ButtonColour, shop.Color);
+        Assert.Equal(Scenes.UiPalette.ButtonColour, shop.Color);
     }
 
     [Fact]

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Tiptoe.Game.Tests.Screens;
 
-[Collection(RunWideCollection.Name)]
 public sealed class SceneFlowTests
 {
     private const string Esc = InputBindings.Escape;
@@ -21,7 +20,7 @@ public sealed class SceneFlowTests
     {
         using var g = GameRun.StartAt(BuildList.FirstScene, frameTime: frameTime);
         Assert.Equal(0, g.Runtime.Scenes.IndexOf(LogoScene.Name));
-        Assert.NotNull(Tiptoe.Game.Ads.ADSControl.Instance);
+        Assert.NotNull(RunValues.Of(g.Runtime).broker);
         while (g.Runtime.Clock.FrameCount < Logo.LeaveAtFrame - 1)
         {
             g.Frame();

@@ -11,7 +11,6 @@ using K = Tiptoe.Game.Screens.DesktopKeys.Keys;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>The display and view-and-sound pages of the options, in level 1 and in the main menu.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class SettingsPagesTests
 {
     private const int FocusLimit = 40;

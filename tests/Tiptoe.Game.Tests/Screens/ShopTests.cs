@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Tiptoe.Game.Tests.Screens;
 
-[Collection(RunWideCollection.Name)]
 public sealed class ShopTests
 {
     private static GameRun Shop(int coins)
@@ -86,7 +85,7 @@ public sealed class ShopTests
     public void A_failed_ad_network_video_falls_back_to_the_shops_mediation_video_whose_reward_pays_20()
     {
         using var g = Shop(0);
-        var unit = ShopScript.rewardedAdUnitId;
+        var unit = RunValues.Of(g.Runtime).shopRewardedAdUnitId;
         Assert.NotEqual("", unit);
         g.Mediation.ReadyRewardedAds.Add(unit);
         g.Network.FailLoad(ShopScript.rewardedPlacement, AdLoadError.NoFill, "No fill.");
@@ -101,7 +100,7 @@ public sealed class ShopTests
     public void Another_units_reward_grants_the_shop_nothing()
     {
         using var g = Shop(0);
-        g.Mediation.RewardGranted(ADSControl.rewardedAdUnitId);
+        g.Mediation.RewardGranted(RunValues.Of(g.Runtime).brokerRewardedAdUnitId);
         g.Frames(2);
         Assert.Equal(0, g.Prefs.GetInt(PrefKeys.AllMoney));
     }
@@ -110,7 +109,7 @@ public sealed class ShopTests
     public void The_shops_handlers_are_gone_with_the_menu()
     {
         using var g = Shop(0);
-        var unit = ShopScript.rewardedAdUnitId;
+        var unit = RunValues.Of(g.Runtime).shopRewardedAdUnitId;
         g.Click("shop.back");
         g.Menu.LoadLevel(1);
         g.UntilScene("1");

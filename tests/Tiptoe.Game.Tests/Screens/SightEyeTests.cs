@@ -10,7 +10,6 @@ using Tiptoe.Game.World;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>The eye follows the enemy's own sight test and hunt, on a small room with one enemy and a wall to step behind.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class SightEyeTests
 {
     private static SightEye EyeOn(Runtime rt)

@@ -6,7 +6,6 @@ using Xunit;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>The level's way out: moving on after a win, exit to the menu and restart.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class WayOutTests
 {
     private static PlayerScene Level(string level)
@@ -26,7 +25,20 @@ public sealed class WayOutTests
         s.Ui.ContinueGame();
         s.Frame();
         Assert.Equal(scene, s.Run.ActiveScene.Name);
-        Assert.Equal(selected, MainMenuScript.selectedLevel);
+        Assert.Equal(selected, RunValues.Of(s.Runtime).selectedLevel);
+    }
+
+    [Fact]
+    public void The_level_number_is_the_built_file_s_header_whatever_the_scene_is_called()
+    {
+        using var run = Tiptoe.Engine.Hosting.HeadlessRun.Scene(rt => Tiptoe.Scenes.Levels.LevelBuilder.Build(rt, Tiptoe.Scenes.Levels.LevelFiles.Load("14")), "Elsewhere");
+        run.Runtime.Scenes.Add(SceneNames.Loading, static rt => rt.CreateObject("StandIn"));
+        run.Frame();
+        var ui = run.Runtime.Find(ObjectNames.Canvas)!.GetComponent<UIController>()!;
+        Assert.Equal(14, ui.playerController.levelNumber);
+        ui.ContinueGame();
+        run.Frame();
+        Assert.Equal((SceneNames.Loading, 15, 0), (run.ActiveScene.Name, RunValues.Of(run.Runtime).selectedLevel, RunValues.Of(run.Runtime).levelNumber));
     }
 
     [Fact]

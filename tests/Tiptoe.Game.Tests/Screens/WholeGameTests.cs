@@ -12,7 +12,6 @@ using Xunit.Abstractions;
 namespace Tiptoe.Game.Tests.Screens;
 
 /// <summary>A fresh install played from the logo to quitting, through what a person presses.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class WholeGameTests
 {
     private const int FrameLimit = 60 * 600;

@@ -6,7 +6,6 @@ using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.World;
 
-[Collection(RunWideCollection.Name)]
 public sealed class AirZoneTests
 {
     private static SceneObject Zone(Runtime rt, string name, float fromZ, float toZ)

@@ -5,7 +5,6 @@ using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.World;
 
-[Collection(RunWideCollection.Name)]
 public sealed class MusicCueTests
 {
     [Fact]
@@ -71,7 +70,6 @@ public sealed class MusicCueTests
     }
 }
 
-[Collection(RunWideCollection.Name)]
 public sealed class TrapTests
 {
     [Fact]

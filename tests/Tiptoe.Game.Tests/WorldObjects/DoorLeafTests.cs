@@ -9,7 +9,6 @@ using Tiptoe.Scenes.Levels;
 namespace Tiptoe.Game.Tests.WorldObjects;
 
 /// <summary>Level 1's doors swing round the player standing in their way, never through the camera.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class DoorLeafTests
 {
     /// <summary>Horizontal distance from a point to the leaf, a segment from the hinge along its turned X.</summary>

@@ -9,7 +9,6 @@ using Tiptoe.Scenes.Levels;
 namespace Tiptoe.Game.Tests.WorldObjects;
 
 /// <summary>An open door beside a way along its wall, with a wall beyond the near jamb's leaf tip.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class DoorLeafWayTests
 {
     // The door swings south into the smaller room. Hung on its west jamb, the open leaf would stand across the
@@ -30,7 +29,6 @@ public sealed class DoorLeafWayTests
     [Fact]
     public void The_open_leaf_leaves_the_way_along_the_wall_where_a_wall_stands_beyond_one_jamb()
     {
-        RunWide.Reset();
         var data = LevelParser.Parse(Plan, "door-way.level");
         BuiltLevel built = null!;
         using var run = HeadlessRun.Scene(rt => built = LevelBuilder.Build(rt, data), "1");
@@ -48,6 +46,5 @@ public sealed class DoorLeafWayTests
         run.Host.SetAxis(VirtualInput.Vertical, 0f);
         var feet = built.Player.Transform.Position;
         Assert.True(feet.X >= goal - 0.05f, $"stopped at {feet}, the leaf at {door.Leaf.Transform.Position}");
-        RunWide.Reset();
     }
 }

@@ -3,12 +3,12 @@ using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Physics;
 using Tiptoe.Game.Enemy;
+using Tiptoe.Game.State;
 using Tiptoe.Game.Tests.Player;
 using Tiptoe.Game.World;
 
 namespace Tiptoe.Game.Tests.WorldObjects;
 
-[Collection(RunWideCollection.Name)]
 public sealed class FloorZoneMinimapTests
 {
     [Theory]
@@ -16,7 +16,6 @@ public sealed class FloorZoneMinimapTests
     [InlineData("Player", 1, 3)]
     public void Floor_triggers_set_the_enemys_and_the_players_floor_apart(string who, int enemyFloor, int playerFloor)
     {
-        RunWide.Reset();
         SceneObject floor = null!;
         EnemyControl enemy = null!;
         Collider enemyPart = null!, player = null!;
@@ -37,14 +36,15 @@ public sealed class FloorZoneMinimapTests
 
         Contacts.Enter(floor, who == "Enemy" ? enemyPart : player);
         Assert.Equal(enemyFloor, enemy.currentFloor);
-        Assert.Equal(playerFloor, MinimapCameraScript.playerFloor);
+        Assert.Equal(playerFloor, RunValues.Of(run.Runtime).playerFloor);
 
         // Leaving changes nothing.
         Contacts.Exit(floor, who == "Enemy" ? enemyPart : player);
         Assert.Equal(enemyFloor, enemy.currentFloor);
-        Assert.Equal(playerFloor, MinimapCameraScript.playerFloor);
-        RunWide.Reset();
-        Assert.Equal(1, MinimapCameraScript.playerFloor);
+        Assert.Equal(playerFloor, RunValues.Of(run.Runtime).playerFloor);
+        // Another runtime starts on the ground floor whatever this one's player did.
+        using var other = new HeadlessRun();
+        Assert.Equal(1, RunValues.Of(other.Runtime).playerFloor);
     }
 
     [Fact]

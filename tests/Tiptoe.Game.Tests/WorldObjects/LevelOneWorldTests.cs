@@ -12,7 +12,6 @@ using Tiptoe.Game.State;
 namespace Tiptoe.Game.Tests.WorldObjects;
 
 /// <summary>The world behaviours as the demo level wires them.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class LevelOneWorldTests
 {
     /// <summary>The player stays out of sight: these tests are about the things in the house.</summary>

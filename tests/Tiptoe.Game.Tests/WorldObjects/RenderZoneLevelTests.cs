@@ -8,7 +8,6 @@ using Tiptoe.Scenes.Levels;
 namespace Tiptoe.Game.Tests.WorldObjects;
 
 /// <summary>Render zones as levels build them: the player walks in and out, the physics raises the contacts.</summary>
-[Collection(RunWideCollection.Name)]
 public sealed class RenderZoneLevelTests
 {
     private const string Legend =
@@ -25,7 +24,6 @@ public sealed class RenderZoneLevelTests
     [MemberData(nameof(Layouts))]
     public void Every_zone_of_a_group_switches_the_same_objects(string layout, string plan)
     {
-        RunWide.Reset();
         var data = LevelParser.Parse("level 1\n" + Legend + plan, "zones.level");
         BuiltLevel built = null!;
         using var run = HeadlessRun.Scene(rt => built = LevelBuilder.Build(rt, data), "1");
@@ -48,7 +46,6 @@ public sealed class RenderZoneLevelTests
             run.Frames(3);
             Assert.False(coin.ActiveInHierarchy, $"{layout}: leaving the zone at {centre} hides the group");
         }
-        RunWide.Reset();
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Tiptoe.Engine.Scenes;
 using Tiptoe.Game.Ads;
 using Tiptoe.Game.Platform;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Game.Screens;
 
@@ -11,13 +12,15 @@ namespace Tiptoe.Game.Screens;
 public sealed partial class UIController : IAdLoadListener, IAdShowListener
 {
     public const string rewardedPlacement = "rewardedVideo";
-    public static string cameraRewardAdUnitId = "";
-    public static string invisibilityRewardAdUnitId = "";
+    public static string cameraRewardAdUnitId => RunValues.Current.cameraRewardAdUnitId;
+    public static string invisibilityRewardAdUnitId => RunValues.Current.invisibilityRewardAdUnitId;
 
     private const int CameraReward = 0;
     private const int InvisibilityReward = 1;
 
     private AdPlatform? ads;
+    private string cameraUnit = "";
+    private string invisibilityUnit = "";
     private readonly Ads.ReloadSlots cameraReloads = new();
     private readonly Ads.ReloadSlots invisibilityReloads = new();
     private RewardedHandlers? cameraHandlers;
@@ -87,11 +90,12 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
     private void StartAds()
     {
         // A runtime with no ad services plugged in (a bare level under test) plays without ads.
-        if (ADSControl.Instance == null || Runtime.Services.Get<AdPlatform>() is not { } platform) return;
+        var values = RunValues.Of(Runtime);
+        if (values.broker is not { } broker || Runtime.Services.Get<AdPlatform>() is not { } platform) return;
         ads = platform;
-        cameraRewardAdUnitId = ads.Settings.CameraRewardAdUnit;
-        invisibilityRewardAdUnitId = ads.Settings.InvisibilityRewardAdUnit;
-        ADSControl.Instance.HideBanner();
+        cameraUnit = values.cameraRewardAdUnitId = ads.Settings.CameraRewardAdUnit;
+        invisibilityUnit = values.invisibilityRewardAdUnitId = ads.Settings.InvisibilityRewardAdUnit;
+        broker.HideBanner();
         LoadRewardVessaAd();
         InitializeRewardedAds1();
         InitializeRewardedAds2();
@@ -141,13 +145,13 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
 
     private void MediationFallback()
     {
-        var unit = requestedReward == InvisibilityReward ? invisibilityRewardAdUnitId : cameraRewardAdUnitId;
+        var unit = requestedReward == InvisibilityReward ? invisibilityUnit : cameraUnit;
         if (Mediation.IsRewardedAdReady(unit)) Mediation.ShowRewardedAd(unit);
     }
 
-    private void LoadMediationRewarded() => Mediation.LoadRewardedAd(cameraRewardAdUnitId);
+    private void LoadMediationRewarded() => Mediation.LoadRewardedAd(cameraUnit);
 
-    private void LoadInvisibilityRewarded() => Mediation.LoadRewardedAd(invisibilityRewardAdUnitId);
+    private void LoadInvisibilityRewarded() => Mediation.LoadRewardedAd(invisibilityUnit);
 
     // ---- The ad network's notifications for "rewardedVideo" ------------------------------
 
@@ -196,11 +200,11 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
 
     private void OnCameraUnitReward(string adUnit, MediationReward reward, MediationAdInfo info)
     {
-        if (adUnit == cameraRewardAdUnitId) GrantCameraReward();
+        if (adUnit == cameraUnit) GrantCameraReward();
     }
 
     private void OnInvisibilityUnitReward(string adUnit, MediationReward reward, MediationAdInfo info)
     {
-        if (adUnit == invisibilityRewardAdUnitId) GrantInvisibilityReward();
+        if (adUnit == invisibilityUnit) GrantInvisibilityReward();
     }
 }

@@ -136,7 +136,7 @@ public sealed partial class UIController : Behaviour
     {
         Clock.Scale = Running;
         // Moving on always shows the broker's video, whatever the switch says about interstitials.
-        AdRequests.RewardedVideo();
+        AdRequests.RewardedVideo(Runtime);
         var n = playerController.levelNumber;
         // After the campaign's last level, or a player's own (which has no next), the way leads to the menu.
         if (LevelRules.IsLast(n) || n < LevelRules.FirstLevel)
@@ -144,7 +144,7 @@ public sealed partial class UIController : Behaviour
             Runtime.Scenes.Load(SceneNames.MainMenu);
             return;
         }
-        MainMenuScript.selectedLevel = n + 1;
+        RunValues.Of(Runtime).selectedLevel = n + 1;
         Runtime.Scenes.Load(SceneNames.Loading);
     }
 
@@ -152,10 +152,10 @@ public sealed partial class UIController : Behaviour
     public void Show() => CommercialUnlessAdsOff();
 
     /// <summary>Asks the ad broker for an interstitial, with no check of its own.</summary>
-    public void ShowCommercial() => ADSControl.Instance?.ShowSimpleAd();
+    public void ShowCommercial() => AdRequests.Interstitial(Runtime);
 
     private void CommercialUnlessAdsOff()
     {
-        if (!ADSControl.adsOff) ShowCommercial();
+        if (!RunValues.Of(Runtime).adsOff) ShowCommercial();
     }
 }

@@ -18,9 +18,7 @@ public sealed class ControlTypeScript : Behaviour
     public const float SwapHalf = 1.1f;
 
     /// <summary>0 swipe, 1 joystick; mirrored from the stored scheme for the look code.</summary>
-    public static int controlType;
-
-    static ControlTypeScript() => RunWide.ResetHandlers += static () => controlType = Swipe;
+    public static int controlType { get => RunValues.Current.controlType; set => RunValues.Current.controlType = value; }
 
     public Button joystickButton = null!;
     public Button swipeButton = null!;
@@ -43,14 +41,14 @@ public sealed class ControlTypeScript : Behaviour
             swipeButton.Interactable = false;
             joystickButton.Interactable = true;
             SetActiveContrTypeSign();
-            controlType = Swipe;
+            RunValues.Of(Runtime).controlType = Swipe;
         }
         else if (t == Joystick)
         {
             swipeButton.Interactable = true;
             joystickButton.Interactable = false;
             SetActiveContrTypeSign();
-            controlType = Joystick;
+            RunValues.Of(Runtime).controlType = Joystick;
         }
         // Swaps are not stopped: overlapping ones each run their delays and the last to finish decides.
         StartRoutine(ControlsSwap());
@@ -69,14 +67,14 @@ public sealed class ControlTypeScript : Behaviour
     {
         Runtime.Prefs.SetInt(PrefKeys.ContrType, Joystick);
         ChangeContr();
-        controlType = Joystick;
+        RunValues.Of(Runtime).controlType = Joystick;
     }
 
     public void ChooseSwContr()
     {
         Runtime.Prefs.SetInt(PrefKeys.ContrType, Swipe);
         ChangeContr();
-        controlType = Swipe;
+        RunValues.Of(Runtime).controlType = Swipe;
     }
 
     private IEnumerator ControlsSwap()

@@ -32,7 +32,7 @@ public sealed class LoadGame : Behaviour
 
     protected override void OnCreate()
     {
-        AdRequests.ShowBanner();
+        AdRequests.ShowBanner(Runtime);
         musicSource = Owner.GetComponent<AudioSource>()!;
         musicSource.Volume = Runtime.Prefs.GetFloat(PrefKeys.MusicVolume);
         ShowHint();
@@ -51,7 +51,7 @@ public sealed class LoadGame : Behaviour
     public void ShowCommercial()
     {
         adStepDone = true;
-        AdRequests.InterstitialUnlessAdsOff();
+        AdRequests.InterstitialUnlessAdsOff(Runtime);
     }
 
     private IEnumerator LoadingProgress()
@@ -64,7 +64,7 @@ public sealed class LoadGame : Behaviour
             if (!adStepDone && progressBar.FillAmount >= AdAt) ShowCommercial();
             if (adStepDone && progressBar.FillAmount >= LoadFrom)
             {
-                AdRequests.HideBanner();
+                AdRequests.HideBanner(Runtime);
                 Runtime.Scenes.LoadAsync(selectedLevelName);
             }
             if (progressBar.FillAmount >= Full) yield break;
@@ -72,6 +72,12 @@ public sealed class LoadGame : Behaviour
         }
     }
 
-    private string selectedLevelName =>
-        PlayerLevelChoice.Of(Runtime).Scene ?? MainMenuScript.selectedLevel.ToString(CultureInfo.InvariantCulture);
+    private string selectedLevelName
+    {
+        get
+        {
+            var run = RunValues.Of(Runtime);
+            return run.selectedPlayerLevel ?? run.selectedLevel.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 }

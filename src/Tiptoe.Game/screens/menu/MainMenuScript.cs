@@ -31,7 +31,7 @@ public sealed class MainMenuScript : Behaviour
     public Transform spawnPoint = null!;
 
     /// <summary>The level the loading screen loads next; 0 when the application starts. Lives for the whole run.</summary>
-    public static int selectedLevel;
+    public static int selectedLevel { get => RunValues.Current.selectedLevel; set => RunValues.Current.selectedLevel = value; }
 
     public Slider musicSlider = null!;
     public Toggle muteToggle = null!;
@@ -45,8 +45,6 @@ public sealed class MainMenuScript : Behaviour
     public AudioSource musicSource = null!;
     public Button joystickButton = null!;
     public Button swipeButton = null!;
-
-    static MainMenuScript() => RunWide.ResetHandlers += static () => selectedLevel = 0;
 
     protected override void OnCreate()
     {
@@ -65,7 +63,7 @@ public sealed class MainMenuScript : Behaviour
         SetActiveContrTypeSign();
     }
 
-    protected override void OnStart() => AdRequests.ShowBanner();
+    protected override void OnStart() => AdRequests.ShowBanner(Runtime);
 
     protected override void OnUpdate()
     {
@@ -175,7 +173,7 @@ public sealed class MainMenuScript : Behaviour
         generalMenu.SetActive(false);
         menuCompanion2.SetActive(false);
         menuCompanion1.SetActive(false);
-        AdRequests.HideBanner();
+        AdRequests.HideBanner(Runtime);
         UpdateLanguage();
     }
 
@@ -186,8 +184,8 @@ public sealed class MainMenuScript : Behaviour
         menuCompanion2.SetActive(true);
         menuCompanion1.SetActive(true);
         UpdateLanguage();
-        AdRequests.ShowBanner();
-        AdRequests.InterstitialUnlessAdsOff();
+        AdRequests.ShowBanner(Runtime);
+        AdRequests.InterstitialUnlessAdsOff(Runtime);
     }
 
     public void OpenStartGameWindow()
@@ -206,7 +204,7 @@ public sealed class MainMenuScript : Behaviour
         menuCompanion2.SetActive(true);
         menuCompanion1.SetActive(true);
         storeWindow.SetActive(false);
-        AdRequests.InterstitialUnlessAdsOff();
+        AdRequests.InterstitialUnlessAdsOff(Runtime);
     }
 
     public void OpenStore()
@@ -217,15 +215,16 @@ public sealed class MainMenuScript : Behaviour
 
     public void LoadLevel(int level)
     {
-        selectedLevel = level;
-        PlayerLevelChoice.Of(Runtime).Clear();
+        var run = RunValues.Of(Runtime);
+        run.selectedLevel = level;
+        run.selectedPlayerLevel = null;
         Runtime.Scenes.Load(SceneNames.Loading);
     }
 
     /// <summary>Opens a player's own level (its scene already in the build list) through the loading screen.</summary>
     public void LoadPlayerLevel(string scene)
     {
-        PlayerLevelChoice.Of(Runtime).Choose(scene);
+        RunValues.Of(Runtime).selectedPlayerLevel = scene;
         Runtime.Scenes.Load(SceneNames.Loading);
     }
 

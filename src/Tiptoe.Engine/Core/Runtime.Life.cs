@@ -1,0 +1,120 @@
+using System;
+using System.Collections.Generic;
+
+namespace Tiptoe.Engine.Core;
+
+/// <summary>
+/// The life of components: created, turned on and off, started and ended, each step called so that a fault
+/// ends only that step.
+/// </summary>
+public sealed partial class Runtime
+{
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Component> pendingCreate = new();
+    private readonly List<Behaviour> startQueue = new();
+    private bool deferCreates;
+    private long nextOrder;
+
+    internal void ComponentAdded(Component c)
+    {
+        c.Order = nextOrder++;
+        if (c is Behaviour b) behaviours.Add(b);
+        if (deferCreates) pendingCreate.Add(c);
+        else Create(c);
+    }
+
+    private void Create(Component c)
+    {
+        if (c.Created || c.Removed || !c.Owner.ActiveInHierarchy) return;
+        c.Created = true;
+        Invoke(c, static x => x.Attached());
+        RefreshLive(c);
+    }
+
+    internal void RefreshLive(Component c)
+    {
+        if (!c.Created)
+        {
+            if (!deferCreates && !c.Removed && c.Owner.ActiveInHierarchy && !pendingCreate.Contains(c)) Create(c);
+            return;
+        }
+        var live = !c.Removed && c.Enabled && c.Owner.ActiveInHierarchy && !c.Owner.IsRemoved;
+        if (live == c.Live) return;
+        c.Live = live;
+        if (live) Invoke(c, static x => x.TurnedOn());
+        else Invoke(c, static x => x.TurnedOff());
+    }
+
+    internal void QueueStart(Behaviour b) => startQueue.Add(b);
+
+    private void FlushCreates()
+    {
+        // Components added while creating others are created in the same pass, in order.
+        for (var i = 0; i < pendingCreate.Count; i++) Create(pendingCreate[i]);
+        pendingCreate.Clear();
+    }
+
+    private void EndComponent(Component c)
+    {
+        if (c.Live)
+        {
+            c.Live = false;
+            c.Removed = true;
+            Invoke(c, static x => x.TurnedOff());
+        }
+        c.Removed = true;
+        if (c.Created) Invoke(c, static x => x.Detached());
+    }
+
+    private void RunStarts()
+    {
+        for (var i = 0; i < startQueue.Count; i++)
+        {
+            var b = startQueue[i];
+            if (b.Live && !b.Started) Invoke(b, static x => x.RunStart());
+        }
+        startQueue.Clear();
+    }
+
+    /// <summary>Calls one step of a component; in a window a fault is logged and the game goes on.</summary>
+    internal void Invoke<T>(T target, Action<T> step) where T : Component
+    {
+        if (RethrowFaults)
+        {
+            step(target);
+            return;
+        }
+        try
+        {
+            step(target);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"A fault in {target.GetType().Name} on '{target.Owner.Name}': {e.GetType().Name}: {e.Message}");
+            Log.Write(e.ToString());
+        }
+    }
+
+    /// <summary>Raises a contact step on every live behaviour of an object.</summary>
+    internal void RaiseOnBehaviours<TArg>(SceneObject o, TArg arg, Action<Behaviour, TArg> step)
+    {
+        var cs = o.Components;
+        for (var i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is not Behaviour b || !b.Live) continue;
+            if (RethrowFaults) step(b, arg);
+            else
+            {
+                try
+                {
+                    step(b, arg);
+                }
+                catch (Exception e)
+                {
+                    Log.Write($"A fault in {b.GetType().Name} on '{o.Name}': {e.GetType().Name}: {e.Message}");
+                    Log.Write(e.ToString());
+                }
+            }
+        }
+    }
+}
