@@ -10,6 +10,7 @@ using Tiptoe.Engine.Navigation;
 using Tiptoe.Engine.Storage;
 using Tiptoe.Game.Platform;
 using Tiptoe.Game.Sounds;
+using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Desktop;
 
@@ -81,6 +82,8 @@ public sealed class DesktopApp
     private LevelRecording recording = null!;
     private DesktopTrace? trace;
     private StartTimes? startTimes;
+    /// <summary>Follows the open level's file under --watch.</summary>
+    private LevelWatch? watch;
     private ReplayWindow? replay;
     private long settingsSeen = -1;
     private int frame;
@@ -111,6 +114,8 @@ public sealed class DesktopApp
         runtime.Log.Write(GameWindow.IconsSet > 0
             ? $"The window's icon is set in {GameWindow.IconsSet} sizes."
             : $"The window's icon was not found in {System.IO.Path.GetDirectoryName(GameWindow.IconPath(16))}; the desktop's own shows.");
+        watch = options.Watch ? LevelWatch.For(runtime, scene) : null;
+        if (options.Watch && watch == null) runtime.Log.Write($"--watch follows a level's file, and '{scene}' is not a level.");
 
         trace = options.Trace ? new DesktopTrace() : null;
         startTimes = options.StartTimes || options.Press != null ? new StartTimes(options.StartTimes, options.Press) : null;
@@ -209,6 +214,7 @@ public sealed class DesktopApp
         // shown after, once the scene's starts have set up their panels.
         if (SteppedFrames == 0) PlacePlayer(runtime, recording);
         runtime.Step(RealFrameTime);
+        watch?.Poll();
         if (SteppedFrames == 0) ShowObjects(runtime);
         SteppedFrames++;
         trace?.AfterStep(runtime, frame);

@@ -33,6 +33,10 @@ public sealed class DesktopOptions
     public Drawing.QualityLevel? Quality { get; private set; }
     /// <summary>A saved replay to show at start.</summary>
     public string? ReplayPath { get; private set; }
+    /// <summary>Build the open level again each time its file is saved (a level designer's loop).</summary>
+    public bool Watch { get; private set; }
+    /// <summary>A level file to check and play with the careful bot, with no window (a level designer's tool).</summary>
+    public string? CheckLevelPath { get; private set; }
     /// <summary>Start as if the last input came from a gamepad, so the buttons show the pad's glyphs.</summary>
     public bool PadHints { get; private set; }
     /// <summary>Print a line when each scene's first frame is drawn and when a scene's load begins (the start bench reads them).</summary>
@@ -55,7 +59,8 @@ public sealed class DesktopOptions
         "\n" +
         "  --help                 print this list and exit\n" +
         "  --version              print the version and exit\n" +
-        "  --scene NAME           start at the scene NAME (Logo, MainMenu, or a level: 1 to 15)\n" +
+        "  --scene NAME           start at the scene NAME (Logo, MainMenu, a level: 1 to 15,\n" +
+        "                         or one of your own levels: yours:FILE-NAME)\n" +
         "  --replay FILE          show a saved replay of a catch, and close when it is left\n" +
         "  --frames N             quit after N frames\n" +
         "  --screenshot PATH      save the last frame as a PNG file\n" +
@@ -68,6 +73,9 @@ public sealed class DesktopOptions
         "  --pad-hints            start as if the gamepad had been used last\n" +
         "  --levels FOLDER        read the level files from FOLDER\n" +
         "  --no-save              run beside a copy that owns the settings, saving nothing\n" +
+        "  --check-level FILE     check a level file and let the careful bot play it (no window);\n" +
+        "                         exit 0 won at least once, 1 never won, 2 the file does not load\n" +
+        "  --watch                build the open level again each time its file is saved\n" +
         "  --trace                log keys, mouse moves and time-scale changes with their frames\n" +
         "  --start-times          print a line when each scene's first frame is drawn (the start bench)\n" +
         "  --press BUTTON         press an on-screen button once the first frame is drawn\n" +
@@ -88,6 +96,12 @@ public sealed class DesktopOptions
             {
                 case "--scene" when i + 1 < args.Length:
                     o.Scene = args[++i];
+                    break;
+                case "--watch":
+                    o.Watch = true;
+                    break;
+                case "--check-level" when i + 1 < args.Length:
+                    o.CheckLevelPath = args[++i];
                     break;
                 case "--frames" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)

@@ -26,6 +26,8 @@ public static class Program
             return 0;
         }
         if (options.LevelFolder != null) Tiptoe.Scenes.Levels.LevelFiles.UseFolder(options.LevelFolder);
+        // The check needs no window and no settings: its runs keep their stores in folders of their own.
+        if (options.CheckLevelPath != null) return Tiptoe.Scenes.Bots.LevelCheckCommand.Run(options.CheckLevelPath, Console.Out);
         // One game owns the settings; a second copy says so before it opens a window, and touches nothing.
         var folders = StorageFolders.ForUser();
         var heldElsewhere = false;

@@ -26,6 +26,8 @@ public static class BuildList
         runtime.Scenes.Add(SceneNames.Loading, WithBroker(LoadingScene.Build));
         runtime.Scenes.Add(SceneNames.SchoolSceneMenu, WithBroker(LeavingScene.Build));
         foreach (var level in Levels) runtime.Scenes.Add(level, WithBroker(LevelFiles.SceneFor(level)));
+        // The player's own levels, so a developer can open one by its scene name ("yours:NAME") as well.
+        PlayerLevels.AddScenes(runtime);
         runtime.Scenes.Add("Empty", WithBroker(static _ => { }));
         runtime.Scenes.Add(Showcase.ShowcaseScene.Name, WithBroker(Showcase.ShowcaseScene.Build));
         // A level that cannot be built leaves the player at the menu, which shows why.
@@ -44,7 +46,7 @@ public static class BuildList
     }
 
     // The ad broker lives in whichever scene a run starts with, before any caller runs; later scenes find it kept.
-    private static Action<Runtime> WithBroker(Action<Runtime> build) => rt =>
+    internal static Action<Runtime> WithBroker(Action<Runtime> build) => rt =>
     {
         Tiptoe.Game.Ads.AdBoot.EnsureBroker(rt);
         build(rt);

@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 namespace Tiptoe.Engine.Storage;
 
 /// <summary>The few file-system facts the stores need that .NET does not give: a file's type, and syncing a folder.</summary>
-internal static class PosixFiles
+public static class PosixFiles
 {
     private const int OpenReadOnly = 0;
     private const int OpenDirectory = 0x10000;

@@ -27,8 +27,7 @@ public sealed partial class FirstPersonController
     /// <summary>The level's coins and progress are banked once, whatever else wins again.</summary>
     private bool winBanked;
 
-    /// <summary>What this level's number decides.</summary>
-    private LevelRule Rules => LevelRules.For(levelNumber);
+    private LevelRule Rules => levelRule;
 
     /// <summary>The item buttons and counts follow the stored counts; the interface shows them now.</summary>
     public void UpdateItems() => Publish();
@@ -107,6 +106,7 @@ public sealed partial class FirstPersonController
 
         var prefs = Runtime.Prefs;
         StoredSums.Add(prefs, PrefKeys.AllMoney, ui.levelMoney);
+        // A player's own level (number 0) is never progress through the campaign.
         if (levelNumber > prefs.GetInt(PrefKeys.CompletedLevels)) prefs.SetInt(PrefKeys.CompletedLevels, levelNumber);
         StartRoutine(WinPanelDelay(Rules.WinPanelDelay));
     }

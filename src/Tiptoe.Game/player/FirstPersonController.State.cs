@@ -2,6 +2,7 @@ using System.Numerics;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Physics;
+using Tiptoe.Game.State;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.World;
@@ -66,7 +67,10 @@ public sealed partial class FirstPersonController : Behaviour
     public AudioSource m_SoundSource = null!;
 
     // ---- Level state and flags other behaviours read or write ----
+    /// <summary>The campaign's number of the level, from its file; 0 on a player's own level.</summary>
     public int levelNumber = 1;
+    /// <summary>What wins the level and how it ends, from its file (the campaign's table, or a player level's act).</summary>
+    public LevelRule levelRule = LevelRules.For(1);
     public bool invisibleToEnemy;
     public bool isChased;
     public bool isHidden;

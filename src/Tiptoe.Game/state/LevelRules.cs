@@ -67,13 +67,18 @@ public static class LevelRules
     public static LevelRule For(int level) =>
         level is >= FirstLevel and <= LastLevel ? Table[level - FirstLevel] : new(Lock, WinPanelShortDelay, false, false);
 
+    /// <summary>
+    /// The rule of a player's own level, which names its act: the exit lock always wins as well, as on every
+    /// campaign level, and the win panel follows soon after.
+    /// </summary>
+    public static LevelRule ForAct(WinAct act) => new(WinAct.ExitLock | act, WinPanelShortDelay, false, false);
+
     /// <summary>After the last level the way leads back to the menu, not on to a next level.</summary>
     public static bool IsLast(int level) => level >= LastLevel;
 
     /// <summary>Whether a level may carry the spot, item or objective object of an objective.</summary>
-    public static bool Carries(int level, WinAct objective, bool objectiveObjectOnly)
+    public static bool Carries(LevelRule rule, WinAct objective, bool objectiveObjectOnly)
     {
-        var rule = For(level);
         if (rule.Allows(objective)) return true;
         // The deactivation objective can stand on an activation level that hides it; its spot and item cannot.
         return objective == WinAct.Deactivation && objectiveObjectOnly && rule.ActivationHidesDeactivationObject;

@@ -14,6 +14,8 @@ public sealed class RunValues
 {
     /// <summary>The level the loading screen loads next; 0 when the run starts.</summary>
     public int selectedLevel;
+    /// <summary>A player's own level picked in the menu (its scene), which the loading screen opens instead of <see cref="selectedLevel"/>.</summary>
+    public string? selectedPlayerLevel;
     /// <summary>0 swipe, 1 joystick; mirrored from the stored scheme for the look code.</summary>
     public int controlType;
     /// <summary>The floor the player entered last, kept across levels.</summary>

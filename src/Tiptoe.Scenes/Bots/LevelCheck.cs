@@ -44,8 +44,12 @@ public static class LevelCheck
     public static LevelCheckResult RunFile(string path, int seed)
     {
         var data = LevelFiles.LoadFile(path);
-        return Play(LevelRun.Start(data, data.Header.Level.ToString(CultureInfo.InvariantCulture), seed, FrameLimit, Prepare), seed);
+        return RunData(data, data.Header.Level.ToString(CultureInfo.InvariantCulture), seed);
     }
+
+    /// <summary>Plays a level already read, built as the scene <paramref name="scene"/>.</summary>
+    public static LevelCheckResult RunData(LevelData data, string scene, int seed) =>
+        Play(LevelRun.Start(data, scene, seed, FrameLimit, Prepare), seed);
 
     private static void Prepare(Tiptoe.Engine.Core.Runtime rt) => rt.Prefs.SetInt(PrefKeys.AllMoney, StartingMoney);
 

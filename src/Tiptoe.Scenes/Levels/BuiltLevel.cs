@@ -7,6 +7,7 @@ using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Enemy;
+using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
 
 namespace Tiptoe.Scenes.Levels;
@@ -145,6 +146,8 @@ public sealed class BuiltLevel
         return wallPlan;
     }
     public Image RewardCameraImage { get; internal set; } = null!;
+    /// <summary>The win panel's figures and rating.</summary>
+    public LevelStats Stats { get; internal set; } = null!;
     public TextLabel TasksText { get; internal set; } = null!;
 
     // ---- The enemy ----

@@ -391,7 +391,8 @@ internal sealed class CanvasBuilder
         var n = Panel(nameof(UIController.startNotice), root, Top, new Vector2(0, 118), new Vector2(640, 96), PanelColour, 14f);
         n.Pivot = new Vector2(0.5f, 0);
         n.BlocksPointer = false;
-        var title = h.Title.Length > 0 ? $"Level {h.Level} - {h.Title}" : $"Level {h.Level}";
+        // A player's own level has no number to show, only its title.
+        var title = h.IsPlayerLevel ? h.Title : h.Title.Length > 0 ? $"Level {h.Level} - {h.Title}" : $"Level {h.Level}";
         Text("Title", n.Owner, TopLeft, new Vector2(0, 12), new Vector2(640, 36), title, 30f);
         Text("Task", n.Owner, TopLeft, new Vector2(20, 54), new Vector2(600, 30), FirstLine(h.Task), 20f, TextAlign.Center, DimText);
     }
@@ -594,13 +595,42 @@ internal sealed class CanvasBuilder
 
     private void WinPanel(SceneObject root)
     {
-        var panel = Window(nameof(UIController.winPanel), root, new Vector2(620, 400), "Level complete!", out var window);
+        var panel = Window(nameof(UIController.winPanel), root, new Vector2(620, 560), "Level complete!", out var window);
         Text("CoinsLabel", panel, Top, new Vector2(-110, 102), new Vector2(200, 40), "Coins", 28f, TextAlign.Right, DimText);
         Text(nameof(UIController.winMoneyText), panel, Top, new Vector2(90, 96), new Vector2(160, 48), "0", 40f, TextAlign.Left, CoinColour);
+        WinStats(panel, window);
         ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", nameof(UIController.ContinueGame), GoodColour);
         ButtonObject("RestartGame", panel, Bottom, new Vector2(-110, -50), new Vector2(200, 50), "Play again", null, nameof(UIController.RestartGame));
         // The keys and the pad move between the panel's buttons as in the windows; B leaves for the menu.
         Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, nameof(UIController.ExitToMenu)));
+    }
+
+    /// <summary>The figures of the won level and its rating, filled by the stats when the panel shows.</summary>
+    private void WinStats(SceneObject panel, SceneObject window)
+    {
+        // On the canvas, which always runs: the panel itself is hidden while the level is played.
+        var stats = window.Parent!.AddComponent<LevelStats>();
+        stats.winPanel = window;
+        stats.timeText = StatRow(panel, 0, "Time");
+        stats.spottedText = StatRow(panel, 1, "Times spotted");
+        stats.coinsText = StatRow(panel, 2, "Coins found");
+        stats.itemsText = StatRow(panel, 3, "Items used");
+        // One label per rating, so each carries its own ten words; the stats show the one earned.
+        stats.ratingLabels = new[]
+        {
+            Text("RatingEscaped", panel, Top, new Vector2(0, 318), new Vector2(520, 44), "Escaped", 32f, TextAlign.Center, DimText).Owner,
+            Text("RatingQuiet", panel, Top, new Vector2(0, 318), new Vector2(520, 44), "Quiet", 32f, TextAlign.Center, GoodColour).Owner,
+            Text("RatingUnseen", panel, Top, new Vector2(0, 318), new Vector2(520, 44), "Unseen", 32f, TextAlign.Center, CoinColour).Owner,
+        };
+        foreach (var r in stats.ratingLabels) r.SetActive(false);
+        built.Stats = stats;
+    }
+
+    private TextLabel StatRow(SceneObject panel, int row, string caption)
+    {
+        var y = 152f + row * 38f;
+        Text("Stat" + row, panel, Top, new Vector2(-110, y), new Vector2(260, 34), caption, 22f, TextAlign.Right, DimText);
+        return Text("StatValue" + row, panel, Top, new Vector2(90, y), new Vector2(160, 34), "", 24f, TextAlign.Left);
     }
 
     private void GameOverPanel(SceneObject root)

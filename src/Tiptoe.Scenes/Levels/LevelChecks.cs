@@ -81,8 +81,8 @@ internal static class LevelChecks
                             CheckObjectiveUse(data, f, x, z, e);
                             break;
                         case CellKind.FinaleView:
-                            if (!LevelRules.For(data.Header.Level).FinalSequence)
-                                throw Fail(data, f, x, z, $"expected no finaleview on level {data.Header.Level}, which has no final sequence");
+                            if (!data.Header.Rule.FinalSequence)
+                                throw Fail(data, f, x, z, $"expected no finaleview on {data.Header.Named}, which has no final sequence");
                             if (!finaleViews.Add(e.View)) throw Fail(data, f, x, z, $"expected finale view {(e.View == 0 ? 'a' : 'b')} once, found it again");
                             break;
                         case CellKind.Yard:
@@ -176,10 +176,9 @@ internal static class LevelChecks
     private static void CheckObjectiveUse(LevelData data, int f, int x, int z, LegendEntry e)
     {
         var act = e.Role == ObjectiveRole.Activate ? WinAct.Activation : WinAct.Deactivation;
-        var level = data.Header.Level;
-        if (LevelRules.Carries(level, act, e.Kind == CellKind.Objective)) return;
+        if (LevelRules.Carries(data.Header.Rule, act, e.Kind == CellKind.Objective)) return;
         var role = e.Role == ObjectiveRole.Activate ? "activate" : "deactivate";
-        throw Fail(data, f, x, z, $"expected no {Describe(e.Kind)} for={role} on level {level}, which is not won by that act");
+        throw Fail(data, f, x, z, $"expected no {Describe(e.Kind)} for={role} on {data.Header.Named}, which is not won by that act");
     }
 
     private static string Describe(CellKind k) => k == CellKind.Void ? "nothing" : k.ToString().ToLowerInvariant();

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Scenes.Levels;
 
@@ -63,7 +64,15 @@ public enum ObjectiveRole
 /// <summary>The settings at the top of a level file.</summary>
 public sealed class LevelHeader
 {
+    /// <summary>The campaign's level number, 1 to 15; 0 for a player's own level, which has no number.</summary>
     public int Level { get; set; }
+    /// <summary>A player's own level names the act that wins it ("act"), as it has no row in the rules table.</summary>
+    public WinAct? Act { get; set; }
+    public bool IsPlayerLevel => Act != null;
+    /// <summary>What wins the level and how it ends: the campaign's table by number, or the player's named act.</summary>
+    public LevelRule Rule => Act is { } act ? LevelRules.ForAct(act) : LevelRules.For(Level);
+    /// <summary>How the checks' sentences name the level: "level 7", or "this level" for a player's own.</summary>
+    public string Named => IsPlayerLevel ? "this level" : "level " + Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public string Title { get; set; } = "";
     public string Task { get; set; } = "";
     /// <summary>Edge of one plan character, world units.</summary>

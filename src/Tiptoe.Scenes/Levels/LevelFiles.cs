@@ -42,10 +42,23 @@ public static class LevelFiles
     /// A level the game can offer: well formed, and winnable by its act from the player's start. Small test
     /// plans skip the second check by going to the parser directly.
     /// </summary>
-    public static LevelData ParsePlayable(string text, string file)
+    public static LevelData ParsePlayable(string text, string file, bool playerLevel = false)
     {
-        var data = LevelParser.Parse(text, file);
+        var data = LevelParser.Parse(text, file, playerLevel);
         WinChecks.Run(data);
+        return data;
+    }
+
+    /// <summary>
+    /// Reads a level's file afresh (a designer saved it while it was open) and checks it; only a file that loads
+    /// replaces the text kept for it, so the level's scene keeps building as it last loaded well.
+    /// </summary>
+    public static LevelData Reload(string levelName)
+    {
+        var path = PathOf(levelName);
+        var text = ReadBounded(path);
+        var data = ParsePlayable(text, Path.GetFileName(path));
+        lock (Texts) Texts[path] = text;
         return data;
     }
 
@@ -67,7 +80,7 @@ public static class LevelFiles
     /// At most one character past the parser's limit, so a huge file (or a link to an endless device) costs no more
     /// than the limit and is then refused by the parser with its place.
     /// </summary>
-    private static string ReadBounded(string path)
+    internal static string ReadBounded(string path)
     {
         using var reader = new StreamReader(path, System.Text.Encoding.UTF8, true);
         var buffer = new char[LevelLimits.MaxFileChars + 1];

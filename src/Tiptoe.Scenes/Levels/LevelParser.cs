@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Tiptoe.Game.State;
 
 namespace Tiptoe.Scenes.Levels;
 
@@ -52,6 +53,9 @@ public static class LevelParser
         ["finaleview"] = CellKind.FinaleView,
     };
 
+    /// <summary>Every word a legend line can use for what its character makes.</summary>
+    public static IEnumerable<string> KindWords => Kinds.Keys;
+
     private const string KindList = "wall, floor, yard, fence, hole, stairs, door, glass, player, enemy, patrol, coin, food, key, item, spot, loot, home, bed, pick, lamp, floortrigger, renderzone, rewardcamera, decor, objective, finaleview or void";
 
     /// <summary>Settings each kind takes beyond the common ones (random, group, name).</summary>
@@ -83,13 +87,18 @@ public static class LevelParser
     public static readonly string[] PickShapes = { "crate", "vase", "bucket", "book" };
     public static readonly string[] Materials = { "plaster", "brick", "wood", "tiles", "carpet", "stone", "hedge", "grass", "gravel" };
 
-    public static LevelData Parse(string text, string file)
+    /// <summary>
+    /// Reads a level; a player's own level (<paramref name="playerLevel"/>) must name its act and may not take a
+    /// campaign number, so winning it never counts as progress through the campaign.
+    /// </summary>
+    public static LevelData Parse(string text, string file, bool playerLevel = false)
     {
         var data = new LevelData(file);
         CheckFileSize(data, text);
         var lines = text.Replace("\r\n", "\n").Split('\n');
         var section = Section.Header;
         var sawLevel = false;
+        var sawAct = false;
         (int Line, int Column) levelValue = default;
         FloorPlan? floor = null;
         for (var i = 0; i < lines.Length; i++)
@@ -117,7 +126,7 @@ public static class LevelParser
             var word = tokens[0];
             if (word.Text == "legend" && tokens.Count == 1)
             {
-                if (!sawLevel) throw Fail(data, lineNo, word.Column, "expected a 'level' setting before the legend");
+                if (!sawLevel && !sawAct) throw Fail(data, lineNo, word.Column, "expected a 'level' setting (or 'act', for a level of your own) before the legend");
                 if (section != Section.Header) throw Fail(data, lineNo, word.Column, "expected one legend only, found a second 'legend'");
                 section = Section.Legend;
                 continue;
@@ -136,8 +145,15 @@ public static class LevelParser
                     ParseSetting(data, tokens, line, lineNo);
                     if (tokens[0].Text == "level")
                     {
+                        if (playerLevel) throw Fail(data, lineNo, word.Column, "expected 'act' (exit, loot, activate or deactivate) in a level of your own, found 'level', which only the campaign's levels take");
+                        if (sawAct) throw Fail(data, lineNo, word.Column, "expected either 'level' (a level of the campaign) or 'act' (a level of your own), found both");
                         sawLevel = true;
                         levelValue = (lineNo, tokens[1].Column);
+                    }
+                    else if (tokens[0].Text == "act")
+                    {
+                        if (sawLevel) throw Fail(data, lineNo, word.Column, "expected either 'level' (a level of the campaign) or 'act' (a level of your own), found both");
+                        sawAct = true;
                     }
                     break;
                 case Section.Legend:
@@ -147,8 +163,11 @@ public static class LevelParser
                     throw Fail(data, lineNo, word.Column, $"expected a plan row starting with '|' or a 'floor N' line, found '{word.Text}'");
             }
         }
-        if (!sawLevel) throw Fail(data, Math.Max(1, lines.Length), 1, "expected a 'level' setting, found none");
-        CheckLevelMatchesFile(data, levelValue.Line, levelValue.Column);
+        if (!sawLevel && !sawAct)
+            throw Fail(data, Math.Max(1, lines.Length), 1, playerLevel
+                ? "expected an 'act' setting (exit, loot, activate or deactivate), found none"
+                : "expected a 'level' setting (or 'act', for a level of your own), found none");
+        if (sawLevel) CheckLevelMatchesFile(data, levelValue.Line, levelValue.Column);
         if (data.Floors.Count == 0) throw Fail(data, Math.Max(1, lines.Length), 1, "expected at least one 'floor N' section, found none");
         foreach (var f in data.Floors)
             if (f.Rows.Count == 0) throw Fail(data, f.Line, 1, $"expected plan rows under 'floor {f.Number}', found none");
@@ -212,7 +231,7 @@ public static class LevelParser
 
     // ---- Settings --------------------------------------------------------------------------
 
-    private const string SettingList = "level, title, task, cell, storey, sight, music, jumpSpeed, stepInterval, runstepLenghten, walking, headBob, stickToGround, gravityMultiplier, sensitivityMin, minimapHeight, eyeHeight or enemySpeed";
+    private const string SettingList = "level, act, title, task, cell, storey, sight, music, jumpSpeed, stepInterval, runstepLenghten, walking, headBob, stickToGround, gravityMultiplier, sensitivityMin, minimapHeight, eyeHeight or enemySpeed";
 
     private static void ParseSetting(LevelData data, List<Token> tokens, string line, int lineNo)
     {
@@ -229,6 +248,7 @@ public static class LevelParser
         switch (name.Text)
         {
             case "level": h.Level = Int(data, tokens, lineNo, 1, 15); break;
+            case "act": h.Act = Act(data, tokens, lineNo); break;
             case "cell": h.Cell = Number(data, tokens, lineNo, 0.8f, 4f); break;
             case "storey": h.Storey = Number(data, tokens, lineNo, 2.6f, 6f); break;
             case "sight": h.SightRange = Number(data, tokens, lineNo, 1f, 500f); break;
@@ -281,6 +301,20 @@ public static class LevelParser
     private static string Fmt(float f) => f.ToString(CultureInfo.InvariantCulture);
 
     private static string Word(LevelData data, List<Token> tokens, int lineNo) => Value(data, tokens, lineNo, "a name").Text;
+
+    /// <summary>The act a player's own level is won by; the exit lock wins every level, so "exit" adds nothing to it.</summary>
+    private static WinAct Act(LevelData data, List<Token> tokens, int lineNo)
+    {
+        var v = Value(data, tokens, lineNo, "exit, loot, activate or deactivate");
+        return v.Text switch
+        {
+            "exit" => WinAct.ExitLock,
+            "loot" => WinAct.LootAtHome,
+            "activate" => WinAct.Activation,
+            "deactivate" => WinAct.Deactivation,
+            _ => throw Fail(data, lineNo, v.Column, $"expected exit, loot, activate or deactivate for 'act', found '{v.Text}'"),
+        };
+    }
 
     private static bool YesNo(LevelData data, List<Token> tokens, int lineNo)
     {

@@ -14,7 +14,7 @@ internal static class WinChecks
 
     public static void Run(LevelData data)
     {
-        var rule = LevelRules.For(data.Header.Level);
+        var rule = data.Header.Rule;
         var exitLocks = new List<Cell>();
         var keys = new List<Cell>();
         Cell? start = null;
@@ -53,12 +53,12 @@ internal static class WinChecks
         }
         // The final sequence shows its two views before the win; without them it would show the level standing still.
         if (rule.FinalSequence && finaleViews < 2)
-            throw LevelParser.Fail(data, data.Floors[0].Line, 1, $"expected finale views a and b for level {data.Header.Level}'s final sequence, found {(finaleViews == 0 ? "none" : "one")}");
+            throw LevelParser.Fail(data, data.Floors[0].Line, 1, $"expected finale views a and b for {data.Header.Named}'s final sequence, found {(finaleViews == 0 ? "none" : "one")}");
         var lootWins = rule.Allows(WinAct.LootAtHome) && home != null;
         var activationWins = rule.Allows(WinAct.Activation) && activateSpot != null;
         var deactivationWins = rule.Allows(WinAct.Deactivation) && deactivateSpot != null;
         if (exitLocks.Count == 0 && !lootWins && !activationWins && !deactivationWins)
-            throw LevelParser.Fail(data, data.Floors[0].Line, 1, $"expected a way to win level {data.Header.Level} ({Acts(rule)}), found none");
+            throw LevelParser.Fail(data, data.Floors[0].Line, 1, $"expected a way to win {data.Header.Named} ({Acts(rule)}), found none");
 
         var reach = Reach(data, start!.Value, out var owned);
         foreach (var k in keys) Require(data, reach, k, "key");

@@ -102,6 +102,7 @@ public static class Localisation
 
     private static string[] Heading(Texts texts, LevelHeader h)
     {
+        if (h.IsPlayerLevel) return Same(h.Title);
         var n = h.Level.ToString(CultureInfo.InvariantCulture);
         var title = texts.Has(TitleRow(h.Level)) ? texts[TitleRow(h.Level)] : Same(h.Title);
         var row = new string[Texts.Languages];

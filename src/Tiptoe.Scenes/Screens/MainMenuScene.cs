@@ -6,8 +6,10 @@ using Tiptoe.Game.Sounds;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Ads;
+using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.State;
+using Tiptoe.Scenes.Levels;
 
 namespace Tiptoe.Scenes.Screens;
 
@@ -53,16 +55,18 @@ public static class MainMenuScene
         script.generalMenu = GeneralMenu(kit, canvas, script);
         script.menuCompanion2 = Links(kit, canvas, script);
         script.levelSelectWindow = LevelWindow(kit, canvas, script, rt.Prefs.GetInt(PrefKeys.CompletedLevels));
+        script.playerLevelsWindow = PlayerLevelsWindow(kit, canvas, script, rt);
         script.optionsWindow = OptionsWindow(kit, canvas, script);
         script.storeWindow = StoreWindow(kit, canvas, script, shop);
         BuildFaultNotice(kit, canvas, rt);
 
-        exit.windows = new[] { script.levelSelectWindow, script.optionsWindow, script.storeWindow };
+        exit.windows = new[] { script.levelSelectWindow, script.playerLevelsWindow, script.optionsWindow, script.storeWindow };
         nav.root = canvas;
-        nav.windows.AddRange(new[] { script.levelSelectWindow, script.optionsWindow, script.storeWindow, shop.noMoneyWindow });
+        nav.windows.AddRange(new[] { script.levelSelectWindow, script.playerLevelsWindow, script.optionsWindow, script.storeWindow, shop.noMoneyWindow });
         nav.closeButtons.AddRange(new[]
         {
             Find<Button>(script.levelSelectWindow, "levels.back"),
+            Find<Button>(script.playerLevelsWindow, "yours.back"),
             Find<Button>(script.optionsWindow, "options.close"),
             Find<Button>(script.storeWindow, "shop.back"),
             Find<Button>(shop.noMoneyWindow, "shop.nomoney.ok"),
@@ -103,9 +107,10 @@ public static class MainMenuScene
         var g = kit.Group("generalMenu", canvas);
         var x = -380f;
         kit.Button("menu.play", g, UiPlacement.Centre, new Vector2(x, -40), MenuButtonSize, m.OpenStartGameWindow, UiPalette.AccentColour);
-        kit.Button("menu.options", g, UiPlacement.Centre, new Vector2(x, 30), MenuButtonSize, m.OpenOptionsWindow);
-        kit.Button("menu.shop", g, UiPlacement.Centre, new Vector2(x, 100), MenuButtonSize, m.OpenStore);
-        kit.Button("menu.quit", g, UiPlacement.Centre, new Vector2(x, 170), MenuButtonSize, m.QuitGame);
+        kit.Button("menu.yours", g, UiPlacement.Centre, new Vector2(x, 30), MenuButtonSize, m.OpenPlayerLevels);
+        kit.Button("menu.options", g, UiPlacement.Centre, new Vector2(x, 100), MenuButtonSize, m.OpenOptionsWindow);
+        kit.Button("menu.shop", g, UiPlacement.Centre, new Vector2(x, 170), MenuButtonSize, m.OpenStore);
+        kit.Button("menu.quit", g, UiPlacement.Centre, new Vector2(x, 240), MenuButtonSize, m.QuitGame);
         return g;
     }
 
@@ -142,10 +147,62 @@ public static class MainMenuScene
             kit.Mark("Open", b.Owner, UiPalette.GoodColour, new Vector2(14, -22), 10f);
             var won = kit.Plain("Won", b.Owner, UiPlacement.Centre, new Vector2(30, 22), new Vector2(30, 24), "★", 18f, UiPalette.CoinColour);
             won.Owner.SetActive(level <= completed && completed <= MainMenuScript.LevelCount);
+            BestMarks(kit, b, level);
             m.levelButtons.Add(b);
         }
         kit.Button("levels.back", panel, UiPlacement.Bottom, new Vector2(0, -40), new Vector2(220, 52), m.OpenGeneralMenu);
         return panel.Parent!;
+    }
+
+    /// <summary>Rows the page of the player's own levels shows; the rest of a larger folder is counted below them.</summary>
+    public const int PlayerLevelRows = 7;
+    private static readonly Vector2 PlayerLevelsSize = new(900, 600);
+
+    /// <summary>
+    /// The player's own levels, read when the menu is built, so a file saved while the game runs shows on the next
+    /// visit to the menu. A level that loads is a button with its title; one that does not shows its sentence.
+    /// </summary>
+    private static SceneObject PlayerLevelsWindow(ScreenKit kit, SceneObject canvas, MainMenuScript m, Runtime rt)
+    {
+        var panel = Window(kit, canvas, "playerLevelsWindow", "yours.title", PlayerLevelsSize);
+        var folder = PlayerLevels.FolderOf(rt.Host.Folders);
+        var levels = PlayerLevels.List(folder);
+        kit.Label(levels.Count == 0 ? "yours.none" : "yours.folder", panel, UiPlacement.Top, new Vector2(0, 92), new Vector2(820, 28), 20f, UiPalette.LabelColour);
+        kit.Plain("yours.path", panel, UiPlacement.Top, new Vector2(0, 122), new Vector2(820, 26), folder, 17f, UiPalette.LabelColour);
+        for (var i = 0; i < levels.Count && i < PlayerLevelRows; i++)
+        {
+            var level = levels[i];
+            var y = 175f + i * 54f;
+            if (level.Loads)
+            {
+                PlayerLevels.AddScene(rt, level);
+                var scene = level.Scene;
+                kit.PlainButton("Yours" + i, panel, UiPlacement.Top, new Vector2(0, y), new Vector2(760, 46), level.Title!, () => m.LoadPlayerLevel(scene));
+            }
+            else
+            {
+                var (text, size) = TextFit.Fit(level.Fault!, 820f, 46f, 17f);
+                kit.Plain("YoursFault" + i, panel, UiPlacement.Top, new Vector2(0, y), new Vector2(820, 46), text, size, UiPalette.FaultColour);
+            }
+        }
+        if (levels.Count > PlayerLevelRows)
+            kit.Plain("yours.more", panel, UiPlacement.Bottom, new Vector2(0, -100), new Vector2(820, 26),
+                "+" + (levels.Count - PlayerLevelRows).ToString(CultureInfo.InvariantCulture), 18f, UiPalette.LabelColour);
+        kit.Button("yours.back", panel, UiPlacement.Bottom, new Vector2(0, -45), new Vector2(220, 52), m.ClosePlayerLevels);
+        return panel.Parent!;
+    }
+
+    /// <summary>A won level's best rating as dots in its button (three for unseen) and its best time under it.</summary>
+    private static void BestMarks(ScreenKit kit, Button b, int level)
+    {
+        var settings = b.Owner.Runtime.Settings;
+        var n = level.ToString(CultureInfo.InvariantCulture);
+        var rating = System.Math.Clamp(settings.GetInt(LevelStats.BestRatingKey + n), 0, (int)StealthRating.Unseen);
+        var time = settings.GetFloat(LevelStats.BestTimeKey + n);
+        if (rating > 0)
+            kit.Plain("BestRating", b.Owner, UiPlacement.Centre, new Vector2(-26, 22), new Vector2(40, 20), new string('●', rating), 12f, UiPalette.GoodColour);
+        if (time > 0f && float.IsFinite(time))
+            kit.Plain("BestTime", b.Owner, UiPlacement.Centre, new Vector2(0, 46), new Vector2(110, 20), LevelStats.Duration(time), 15f, UiPalette.LabelColour);
     }
 
     private static SceneObject OptionsWindow(ScreenKit kit, SceneObject canvas, MainMenuScript m)

@@ -11,13 +11,13 @@ public sealed class LevelLoaderTests
     private const string ZoneRoom = "floor 1\n| #####\n| #kP.#\n| #####\n";
 
     [Theory]
-    [InlineData("levl 1\n" + Legend + Room, "bad.level:1:1: expected a setting (level, title, task, cell, storey, sight, music, jumpSpeed, stepInterval, runstepLenghten, walking, headBob, stickToGround, gravityMultiplier, sensitivityMin, minimapHeight, eyeHeight or enemySpeed), found 'levl'")]
+    [InlineData("levl 1\n" + Legend + Room, "bad.level:1:1: expected a setting (level, act, title, task, cell, storey, sight, music, jumpSpeed, stepInterval, runstepLenghten, walking, headBob, stickToGround, gravityMultiplier, sensitivityMin, minimapHeight, eyeHeight or enemySpeed), found 'levl'")]
     [InlineData("level 16\n" + Legend + Room, "bad.level:1:7: expected a whole number from 1 to 15 for 'level', found '16'")]
     [InlineData("level 1\nsight  far\n" + Legend + Room, "bad.level:2:8: expected a number from 1 to 500 for 'sight', found 'far'")]
     [InlineData("level 1\nwalking maybe\n" + Legend + Room, "bad.level:2:9: expected yes or no for 'walking', found 'maybe'")]
     [InlineData("level 1\nsight\n" + Legend + Room, "bad.level:2:6: expected a number after 'sight'")]
     [InlineData("level 1\nsight 30 40\n" + Legend + Room, "bad.level:2:10: expected the end of the line after 'sight 30', found '40'")]
-    [InlineData(Legend + "level 1\n" + Room, "bad.level:1:1: expected a 'level' setting before the legend")]
+    [InlineData(Legend + "level 1\n" + Room, "bad.level:1:1: expected a 'level' setting (or 'act', for a level of your own) before the legend")]
     [InlineData("level 1\n" + Room, "bad.level:2:1: expected a 'legend' section before the first floor")]
     [InlineData("level 1\n" + Legend + "  Q  statue\n" + Room, "bad.level:6:6: expected what 'Q' makes (wall, floor, yard, fence, hole, stairs, door, glass, player, enemy, patrol, coin, food, key, item, spot, loot, home, bed, pick, lamp, floortrigger, renderzone, rewardcamera, decor, objective, finaleview or void), found 'statue'")]
     [InlineData("level 1\n" + Legend + "  #  floor\n" + Room, "bad.level:6:3: expected each legend character once, found '#' again (first on line 3)")]

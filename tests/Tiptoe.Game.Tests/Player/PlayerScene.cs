@@ -70,6 +70,12 @@ public sealed class PlayerScene : IDisposable
             rt.Navigation.Settings.CellSize = 2f;
             if (options.Floor) AddBox(rt, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
             scene.BuildPlayer(rt, options.Start);
+            // A built level takes its number and rule from its file; this bare one, from the scene it stands for.
+            if (int.TryParse(options.Level, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
+            {
+                scene.Player.levelNumber = number;
+                scene.Player.levelRule = Tiptoe.Game.State.LevelRules.For(number);
+            }
             scene.BuildCanvas(rt);
             options.Extra?.Invoke(rt, scene);
         }, options.Level, host: host);

@@ -42,10 +42,14 @@ public sealed class GameRun : IDisposable
     /// (a level with no file yet) can be added by name. <paramref name="faultsEndTheRun"/> false runs as the window
     /// does: a fault is logged and the game goes on.
     /// </summary>
-    public static GameRun StartAt(string scene, Action<Preferences>? stored = null, int seed = 12345, float frameTime = HeadlessHost.DefaultFrameTime, bool faultsEndTheRun = true, params string[] standInScenes)
+    public static GameRun StartAt(string scene, Action<Preferences>? stored = null, int seed = 12345, float frameTime = HeadlessHost.DefaultFrameTime, bool faultsEndTheRun = true, params string[] standInScenes) =>
+        StartAt(scene, null, stored, seed, frameTime, faultsEndTheRun, standInScenes);
+
+    /// <summary>As above, in <paramref name="kept"/> folders whose stores are saved, so a later run starts from them (a restart).</summary>
+    public static GameRun StartAt(string scene, StorageFolders? kept, Action<Preferences>? stored = null, int seed = 12345, float frameTime = HeadlessHost.DefaultFrameTime, bool faultsEndTheRun = true, params string[] standInScenes)
     {
-        var host = new HeadlessHost { FrameTime = frameTime };
-        var run = new HeadlessRun(host, new RuntimeOptions { Seed = seed, EchoLogToConsole = false, PersistPreferences = false, RethrowFaults = faultsEndTheRun });
+        var host = kept == null ? new HeadlessHost { FrameTime = frameTime } : new HeadlessHost(kept) { FrameTime = frameTime };
+        var run = new HeadlessRun(host, new RuntimeOptions { Seed = seed, EchoLogToConsole = false, PersistPreferences = kept != null, RethrowFaults = faultsEndTheRun });
         stored?.Invoke(run.Runtime.Prefs);
         var settings = System.IO.File.ReadAllText(AdBoot.SettingsPath)
             .Replace("storePage.game =", "storePage.game = " + GamePage)

@@ -60,7 +60,9 @@ public sealed class LabelTests
             var shown = TextOf(e);
             if (local == null)
             {
-                if (shown.Any(char.IsLetter) && !Untranslated.Contains(shown)) faults.Add($"'{name}' shows \"{shown}\" in one language only");
+                // The folder of the player's own levels, and their titles and sentences, are shown as they are written.
+                var playersOwn = name == "yours.path" || name.StartsWith("Yours", StringComparison.Ordinal);
+                if (shown.Any(char.IsLetter) && !Untranslated.Contains(shown) && !playersOwn) faults.Add($"'{name}' shows \"{shown}\" in one language only");
                 CheckGlyphs(font, name, shown, faults);
                 continue;
             }

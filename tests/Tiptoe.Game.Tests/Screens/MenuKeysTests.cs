@@ -20,7 +20,7 @@ public sealed class MenuKeysTests
         g.Tap(MenuNavigator.Down);
         Assert.Equal("menu.play", nav.Focused!.Owner.Name);
         g.Tap(MenuNavigator.Next);
-        Assert.Equal("menu.options", nav.Focused!.Owner.Name);
+        Assert.Equal("menu.yours", nav.Focused!.Owner.Name);
         Assert.True(g.Find("FocusMark").ActiveInHierarchy);
         g.Tap(MenuNavigator.Up);
         g.Tap(MenuNavigator.Press);

@@ -121,7 +121,8 @@ public sealed partial class UIController : Behaviour
         // Moving on always shows the broker's video, whatever the switch says about interstitials.
         AdRequests.RewardedVideo(Runtime);
         var n = playerController.levelNumber;
-        if (LevelRules.IsLast(n))
+        // After the campaign's last level, or a player's own (which has no next), the way leads to the menu.
+        if (LevelRules.IsLast(n) || n < LevelRules.FirstLevel)
         {
             Runtime.Scenes.Load(SceneNames.MainMenu);
             return;

@@ -72,5 +72,12 @@ public sealed class LoadGame : Behaviour
         }
     }
 
-    private string selectedLevelName => RunValues.Of(Runtime).selectedLevel.ToString(CultureInfo.InvariantCulture);
+    private string selectedLevelName
+    {
+        get
+        {
+            var run = RunValues.Of(Runtime);
+            return run.selectedPlayerLevel ?? run.selectedLevel.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 }

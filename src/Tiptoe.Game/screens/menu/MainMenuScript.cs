@@ -36,6 +36,8 @@ public sealed class MainMenuScript : Behaviour
     public Slider musicSlider = null!;
     public Toggle muteToggle = null!;
     public SceneObject levelSelectWindow = null!;
+    /// <summary>The page of the player's own levels.</summary>
+    public SceneObject playerLevelsWindow = null!;
     public SceneObject optionsWindow = null!;
     public SceneObject generalMenu = null!;
     public List<Button> levelButtons = new();
@@ -85,6 +87,7 @@ public sealed class MainMenuScript : Behaviour
         optionsWindow.SetActive(false);
         storeWindow.SetActive(false);
         levelSelectWindow.SetActive(false);
+        playerLevelsWindow.SetActive(false);
         generalMenu.SetActive(true);
     }
 
@@ -204,6 +207,7 @@ public sealed class MainMenuScript : Behaviour
     {
         generalMenu.SetActive(true);
         levelSelectWindow.SetActive(false);
+        playerLevelsWindow.SetActive(false);
         menuCompanion2.SetActive(true);
         menuCompanion1.SetActive(true);
         storeWindow.SetActive(false);
@@ -218,8 +222,31 @@ public sealed class MainMenuScript : Behaviour
 
     public void LoadLevel(int level)
     {
-        RunValues.Of(Runtime).selectedLevel = level;
+        var run = RunValues.Of(Runtime);
+        run.selectedLevel = level;
+        run.selectedPlayerLevel = null;
         Runtime.Scenes.Load(SceneNames.Loading);
+    }
+
+    /// <summary>Opens a player's own level (its scene already in the build list) through the loading screen.</summary>
+    public void LoadPlayerLevel(string scene)
+    {
+        RunValues.Of(Runtime).selectedPlayerLevel = scene;
+        Runtime.Scenes.Load(SceneNames.Loading);
+    }
+
+    public void OpenPlayerLevels()
+    {
+        menuCompanion2.SetActive(false);
+        menuCompanion1.SetActive(false);
+        generalMenu.SetActive(false);
+        playerLevelsWindow.SetActive(true);
+    }
+
+    public void ClosePlayerLevels()
+    {
+        playerLevelsWindow.SetActive(false);
+        OpenGeneralMenu();
     }
 
     public void VoteApp() => StorePage.Open(Runtime, developers: false);

@@ -37,5 +37,6 @@ internal sealed class InterfaceKind : ObjectKind
         keys.navigator = built.CanvasObject.GetComponent<MenuNavigator>();
         built.CanvasObject.AddComponent<NoticeCover>().ui = built.UI;
         built.Player.AddComponent<CatchMoment>().shade = built.CatchShade;
+        built.Stats.player = player;
     }
 }

@@ -76,6 +76,8 @@ internal sealed class PlayerKind : ObjectKind
         var built = site.Built;
         var h = built.Header;
         var p = built.Player.AddComponent<FirstPersonController>();
+        p.levelNumber = h.Level;
+        p.levelRule = h.Rule;
         p.m_IsWalking = h.IsWalking;
         p.m_RunstepLenghten = h.RunstepLenghten;
         p.m_JumpSpeed = h.JumpSpeed;
