@@ -14,8 +14,8 @@ using Tiptoe.Engine.Storage;
 var mode = args[0];
 var folder = args[1];
 using var log = new Log(Path.Combine(folder, "writer.log"), false);
-using var folderLock = SettingsFolderLock.TryTake(folder, out var heldElsewhere);
-if (folderLock == null && heldElsewhere)
+using var folderLock = SettingsFolderLock.TryTake(folder, out var refusal);
+if (refusal == LockRefusal.HeldElsewhere)
 {
     Console.WriteLine("already running");
     return 4;

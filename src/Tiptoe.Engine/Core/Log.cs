@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text;
+using Tiptoe.Engine.Storage;
 
 namespace Tiptoe.Engine.Core;
 
@@ -21,6 +22,8 @@ public sealed class Log : IDisposable
     /// <summary>How many recent distinct lines are remembered for telling a repeat.</summary>
     private const int RecentLines = 64;
     public const string RotatedSuffix = ".1";
+    /// <summary>Longest line kept; a longer one (a huge setting echoed back) is cut, so one line cannot swamp the file.</summary>
+    public const int MaxLineChars = 2000;
 
     private readonly List<string> lines = new();
     private readonly object gate = new();
@@ -38,7 +41,7 @@ public sealed class Log : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
             FilePath = filePath;
-            if (File.Exists(filePath) && new FileInfo(filePath).Length >= MaxFileBytes) Rotate();
+            if (PosixFiles.IsRegularFile(filePath) && new FileInfo(filePath).Length >= MaxFileBytes) Rotate();
             OpenFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -54,6 +57,7 @@ public sealed class Log : IDisposable
 
     public void Write(string line)
     {
+        if (line.Length > MaxLineChars) line = Cut(line);
         lock (gate)
         {
             if (lines.Count == KeepLines) lines.RemoveAt(0);
@@ -66,6 +70,14 @@ public sealed class Log : IDisposable
             }
         }
         LineWritten?.Invoke(line);
+    }
+
+    private static string Cut(string line)
+    {
+        var keep = MaxLineChars;
+        // Never end on half of a surrogate pair.
+        if (char.IsHighSurrogate(line[keep - 1])) keep--;
+        return line[..keep] + " [" + (line.Length - keep).ToString(CultureInfo.InvariantCulture) + " more characters cut]";
     }
 
     /// <summary>The line as the console and the file get it, or null while it is a repeat not yet due.</summary>
@@ -108,7 +120,8 @@ public sealed class Log : IDisposable
 
     private void OpenFile()
     {
-        var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        // Only a regular file, never through a link: the log must not append to whatever a link points at.
+        var stream = PosixFiles.OpenToAppend(FilePath!);
         fileBytes = stream.Length;
         file = new StreamWriter(stream) { AutoFlush = true };
     }

@@ -59,10 +59,10 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
     public void UpdateMoneyValue()
     {
         var prefs = Runtime.Prefs;
-        coinsLabel.Text = prefs.GetInt(PrefKeys.AllMoney).ToString(CultureInfo.InvariantCulture);
-        staminaBoostersLabel.Text = prefs.GetInt(PrefKeys.StaminaBustersAmont).ToString(CultureInfo.InvariantCulture);
-        trapsLabel.Text = prefs.GetInt(PrefKeys.CapcansAmont).ToString(CultureInfo.InvariantCulture);
-        airBoostersLabel.Text = prefs.GetInt(PrefKeys.AirBustersAmont).ToString(CultureInfo.InvariantCulture);
+        coinsLabel.Text = PrefKeys.Read(prefs, PrefKeys.AllMoney).ToString(CultureInfo.InvariantCulture);
+        staminaBoostersLabel.Text = PrefKeys.Read(prefs, PrefKeys.StaminaBustersAmont).ToString(CultureInfo.InvariantCulture);
+        trapsLabel.Text = PrefKeys.Read(prefs, PrefKeys.CapcansAmont).ToString(CultureInfo.InvariantCulture);
+        airBoostersLabel.Text = PrefKeys.Read(prefs, PrefKeys.AirBustersAmont).ToString(CultureInfo.InvariantCulture);
     }
 
     public void BuyStaminaBuster() => Buy(PrefKeys.StaminaBustersAmont, StaminaBusterPrice);
@@ -150,7 +150,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
     private void Buy(string itemKey, int price)
     {
         var prefs = Runtime.Prefs;
-        if (prefs.GetInt(PrefKeys.AllMoney) < price)
+        if (PrefKeys.Read(prefs, PrefKeys.AllMoney) < price)
         {
             noMoneyWindow.SetActive(true);
             return;

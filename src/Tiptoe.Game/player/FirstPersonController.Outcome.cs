@@ -39,15 +39,15 @@ public sealed partial class FirstPersonController
         ui.staminaBoosterButton.SetActive(false);
 
         var prefs = Runtime.Prefs;
-        var n = prefs.GetInt(PrefKeys.StaminaBustersAmont);
+        var n = PrefKeys.Read(prefs, PrefKeys.StaminaBustersAmont);
         ui.staminaBoosterButton.SetActive(n >= 1);
         ui.staminaBoosterCountText.Text = Decimal(n);
 
-        n = prefs.GetInt(PrefKeys.CapcansAmont);
+        n = PrefKeys.Read(prefs, PrefKeys.CapcansAmont);
         ui.trapButton.SetActive(n >= 1);
         ui.trapCountText.Text = Decimal(n);
 
-        n = prefs.GetInt(PrefKeys.AirBustersAmont);
+        n = PrefKeys.Read(prefs, PrefKeys.AirBustersAmont);
         ui.airBoosterButton.SetActive(n >= 1);
         ui.airBoosterCountText.Text = Decimal(n);
 
@@ -69,7 +69,7 @@ public sealed partial class FirstPersonController
     /// <summary>Places a trap on the floor below the hold point, upright whatever way the player faces.</summary>
     public void SetTraps()
     {
-        if (Runtime.Prefs.GetInt(PrefKeys.CapcansAmont) < 1) return;
+        if (PrefKeys.Read(Runtime.Prefs, PrefKeys.CapcansAmont) < 1) return;
         var trap = Runtime.Copy(trapPrefab!, TrapPlace(), Quaternion.Identity);
         // The template waits hidden in the level; the placed copy is live.
         trap.SetActive(true);
@@ -133,7 +133,7 @@ public sealed partial class FirstPersonController
 
         var prefs = Runtime.Prefs;
         StoredSums.Add(prefs, PrefKeys.AllMoney, ui.levelMoney);
-        if (levelNumber > prefs.GetInt(PrefKeys.CompletedLevels)) prefs.SetInt(PrefKeys.CompletedLevels, levelNumber);
+        if (levelNumber > PrefKeys.Read(prefs, PrefKeys.CompletedLevels)) prefs.SetInt(PrefKeys.CompletedLevels, levelNumber);
         StartRoutine(WinPanelDelay(Rules.WinPanelDelay));
     }
 

@@ -31,11 +31,24 @@ public static class ReplayFile
 
     public static string HashOf(string levelText) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(levelText)));
 
-    /// <summary>The text of a level's file now, or null when the game has no such level.</summary>
+    /// <summary>A replay file's largest size: twenty minutes of input with its trace fit many times over.</summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
+    /// <summary>
+    /// The text of a level of the build list as this run reads it, or null when the game has no such level: a
+    /// replay names a level, never a path.
+    /// </summary>
     public static string? LevelText(string level)
     {
-        var path = LevelFiles.PathOf(level);
-        return File.Exists(path) ? File.ReadAllText(path) : null;
+        if (Array.IndexOf(BuildList.Levels, level) < 0) return null;
+        try
+        {
+            return LevelFiles.TextOf(level);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Writes the catch beside others of its kind (temp file, then rename, so no half file is left).</summary>
@@ -101,7 +114,13 @@ public static class ReplayFile
         refusal = null;
         try
         {
-            using var stream = File.OpenRead(path);
+            var bytes = PosixFiles.ReadAtMost(path, MaxFileBytes);
+            if (bytes.Length > MaxFileBytes)
+            {
+                refusal = $"{Path.GetFileName(path)} is larger than a replay can be, so it cannot be shown.";
+                return null;
+            }
+            using var stream = new MemoryStream(bytes, writable: false);
             using var r = new BinaryReader(stream, Encoding.UTF8);
             if (r.ReadString() != Magic || r.ReadInt32() != Format)
             {

@@ -50,7 +50,7 @@ public static class MainMenuScene
         script.menuCompanion1 = Title(kit, canvas);
         script.generalMenu = GeneralMenu(kit, canvas, script);
         script.menuCompanion2 = Links(kit, canvas, script);
-        script.levelSelectWindow = LevelWindow(kit, canvas, script, rt.Prefs.GetInt(PrefKeys.CompletedLevels));
+        script.levelSelectWindow = LevelWindow(kit, canvas, script, PrefKeys.Read(rt.Prefs, PrefKeys.CompletedLevels));
         script.optionsWindow = OptionsWindow(kit, canvas, script);
         script.storeWindow = StoreWindow(kit, canvas, script, shop);
         BuildFaultNotice(kit, canvas, rt);

@@ -49,7 +49,7 @@ public sealed class SettingsPage : Behaviour
 
     protected override void OnUpdate()
     {
-        var language = Runtime.Prefs.GetInt(PrefKeys.Language);
+        var language = PrefKeys.Read(Runtime.Prefs, PrefKeys.Language);
         if (language != shownLanguage) ShowAll();
     }
 
@@ -66,12 +66,12 @@ public sealed class SettingsPage : Behaviour
         if (loading) return;
         stored[row].Write(Runtime.Settings, value);
         DisplaySettings.ApplyLook(Runtime.Input.Bindings, Runtime.Settings);
-        Show(row, Runtime.Prefs.GetInt(PrefKeys.Language));
+        Show(row, PrefKeys.Read(Runtime.Prefs, PrefKeys.Language));
     }
 
     private void ShowAll()
     {
-        shownLanguage = Runtime.Prefs.GetInt(PrefKeys.Language);
+        shownLanguage = PrefKeys.Read(Runtime.Prefs, PrefKeys.Language);
         for (var i = 0; i < sliders.Length; i++) Show(i, shownLanguage);
     }
 
