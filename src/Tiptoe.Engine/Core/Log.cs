@@ -24,6 +24,8 @@ public sealed class Log : IDisposable
     public const string RotatedSuffix = ".1";
     /// <summary>Longest line kept; a longer one (a huge setting echoed back) is cut, so one line cannot swamp the file.</summary>
     public const int MaxLineChars = 2000;
+    /// <summary>Longest message of several lines (a fault's details).</summary>
+    public const int MaxMessageChars = 8 * MaxLineChars;
 
     private readonly List<string> lines = new();
     private readonly object gate = new();
@@ -55,7 +57,15 @@ public sealed class Log : IDisposable
 
     public event Action<string>? LineWritten;
 
-    public void Write(string line)
+    public void Write(string line) => Write(line, echo);
+
+    /// <summary>
+    /// Details for whoever reads the file (a fault's stack trace): kept and written to the file, never to the
+    /// console, which has had the sentence.
+    /// </summary>
+    public void WriteDetails(string details) => Write(details, false);
+
+    private void Write(string line, bool toConsole)
     {
         if (line.Length > MaxLineChars) line = Cut(line);
         lock (gate)
@@ -65,16 +75,27 @@ public sealed class Log : IDisposable
             var shown = Shown(line);
             if (shown != null)
             {
-                if (echo) Console.WriteLine(shown);
+                if (toConsole) Console.WriteLine(shown);
                 ToFile(shown);
             }
         }
         LineWritten?.Invoke(line);
     }
 
-    private static string Cut(string line)
+    // Each physical line of a message (a stack trace has many) is cut on its own, and the whole to a few of them.
+    private static string Cut(string text)
     {
-        var keep = MaxLineChars;
+        if (text.IndexOf('\n') < 0) return CutLine(text, MaxLineChars);
+        var parts = text.Split('\n');
+        for (var i = 0; i < parts.Length; i++)
+            if (parts[i].Length > MaxLineChars) parts[i] = CutLine(parts[i], MaxLineChars);
+        var joined = string.Join('\n', parts);
+        return joined.Length > MaxMessageChars ? CutLine(joined, MaxMessageChars) : joined;
+    }
+
+    private static string CutLine(string line, int max)
+    {
+        var keep = max;
         // Never end on half of a surrogate pair.
         if (char.IsHighSurrogate(line[keep - 1])) keep--;
         return line[..keep] + " [" + (line.Length - keep).ToString(CultureInfo.InvariantCulture) + " more characters cut]";
