@@ -31,6 +31,11 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
     public TextLabel airBoostersLabel = null!;
 
     private AdPlatform? ads;
+    // Every rewarded failure in the game reaches the shop too: one reload per back-off length, as for the broker's.
+    private readonly ReloadSlots reloads = new();
+    // Coins for a video only when the player asked for one: the mediation video answers a press whose video
+    // failed, never a background load that failed.
+    private bool rewardAsked;
     private RewardedHandlers? rewardedHandlers;
 
     static ShopScript() => RunWide.ResetHandlers += static () => rewardedAdUnitId = "";
@@ -75,7 +80,12 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
 
     public void WatchRewardVideo() => ShowRewardAd();
 
-    public void ShowRewardAd() => ads?.Network.Show(rewardedPlacement, this);
+    public void ShowRewardAd()
+    {
+        if (ads == null) return;
+        rewardAsked = true;
+        ads.Network.Show(rewardedPlacement, this);
+    }
 
     public void LoadRewardVessaAd()
     {
@@ -97,9 +107,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
 
     public void OnAdFailedToLoad(string placement, AdLoadError error, string message) => ShowMediationIfReady();
 
-    public void OnShowStart(string placement)
-    {
-    }
+    public void OnShowStart(string placement) => rewardAsked = false;
 
     public void OnShowClick(string placement)
     {
@@ -117,6 +125,8 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
 
     private void ShowMediationIfReady()
     {
+        if (!rewardAsked) return;
+        rewardAsked = false;
         if (ads!.Mediation.IsRewardedAdReady(rewardedAdUnitId)) ads.Mediation.ShowRewardedAd(rewardedAdUnitId);
     }
 
@@ -130,7 +140,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
     private void OnRewardedLoadFailed(string adUnit, MediationErrorInfo error)
     {
         retryAttempt++;
-        CallLater(LoadMediationRewarded, AdRetry.Seconds(retryAttempt));
+        reloads.Schedule(this, retryAttempt, LoadMediationRewarded);
     }
 
     private void OnRewardedHidden(string adUnit, MediationAdInfo info) => LoadMediationRewarded();
