@@ -29,6 +29,7 @@ public static class PosixFiles
     private const int FileTypeMask = 0xF000;
     private const int RegularFileType = 0x8000;
     private const int NoSuchFile = 2;
+    private const int NotAFolder = 20;
     private const int AccessDenied = 13;
     private const int Interrupted = 4;
     // struct stat is 144 bytes on x86-64 and 128 on arm64; a larger buffer serves both.
@@ -161,7 +162,8 @@ public static class PosixFiles
         {
             var error = Marshal.GetLastPInvokeError();
             var name = Path.GetFileName(path);
-            if (error == NoSuchFile) throw new FileNotFoundException($"There is no file {name}.", path);
+            // A path through a file ("file/x") names nothing either.
+            if (error is NoSuchFile or NotAFolder) throw new FileNotFoundException($"There is no file {name}.", path);
             if (error == AccessDenied) throw new UnauthorizedAccessException($"{name} may not be opened.");
             // ELOOP (a link refused), ENXIO (a FIFO without a reader, opened to write), EISDIR and the rest.
             if (Directory.Exists(path) || IsLink(path)) throw new NotRegularFileException(path);

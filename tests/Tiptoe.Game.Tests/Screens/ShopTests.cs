@@ -10,6 +10,8 @@ namespace Tiptoe.Game.Tests.Screens;
 [Collection(RunWideCollection.Name)]
 public sealed class ShopTests
 {
+    private const string WatchButton = "shop.video";
+
     private static GameRun Shop(int coins)
     {
         var g = GameRun.StartAt(SceneNames.MainMenu, p =>
@@ -89,12 +91,32 @@ public sealed class ShopTests
         var unit = ShopScript.rewardedAdUnitId;
         Assert.NotEqual("", unit);
         g.Mediation.ReadyRewardedAds.Add(unit);
-        g.Network.FailLoad(ShopScript.rewardedPlacement, AdLoadError.NoFill, "No fill.");
+        g.Network.FailEveryShow = true;
+        g.Click(WatchButton);
         g.Frames(2);
         Assert.Equal(1, g.Mediation.CountOf("ShowRewardedAd " + unit));
         g.Mediation.RewardGranted(unit);
         g.Frames(2);
         Assert.Equal(20, g.Prefs.GetInt(PrefKeys.AllMoney));
+    }
+
+    [Fact]
+    public void A_failed_load_with_no_press_shows_no_video_and_the_next_press_is_answered_once()
+    {
+        using var g = Shop(0);
+        var unit = ShopScript.rewardedAdUnitId;
+        g.Mediation.ReadyRewardedAds.Add(unit);
+        g.Network.FailLoad(ShopScript.rewardedPlacement, AdLoadError.NoFill, "No fill.");
+        g.Frames(600);
+        Assert.Equal(0, g.Mediation.CountOf("ShowRewardedAd " + unit));
+
+        g.Network.FailEveryShow = true;
+        g.Click(WatchButton);
+        g.Frames(2);
+        // A later failed load answers no press: the one press had its one video.
+        g.Network.FailLoad(ShopScript.rewardedPlacement, AdLoadError.NoFill, "No fill.");
+        g.Frames(2);
+        Assert.Equal(1, g.Mediation.CountOf("ShowRewardedAd " + unit));
     }
 
     [Fact]
