@@ -69,9 +69,10 @@ internal static class ReplayBench
             recording = LevelRecording.Attach(rt);
             LevelBuilder.Build(rt, LevelFiles.Load(Level));
         }, Level);
-        Unseen(run.Runtime);
         for (var f = 0; f < frames; f++)
         {
+            // After the first frame: the player's start clears the flag.
+            if (f == 1) Unseen(run.Runtime);
             if (moving)
             {
                 run.Host.SetAxis(VirtualInput.Vertical, (f / 90) % 3 == 0 ? 0f : 1f);
@@ -84,8 +85,10 @@ internal static class ReplayBench
     }
 
     /// <summary>
-    /// The player out of the enemy's sight for the whole stretch. It is set by hand, not by recorded input, so a
-    /// replay of the stretch sets it too: without it the replay is another run, caught partway through.
+    /// The player out of the enemy's reach for the whole stretch, from its second frame (the player's start clears
+    /// the flag). It is set by hand, not by recorded input, so a replay of the stretch sets it at the same frame.
+    /// Set before the start it never held: the enemy caught the player at frame 4508 and the recording, which keeps
+    /// 90 frames after a catch, ended at 4598.
     /// </summary>
     private static void Unseen(Tiptoe.Engine.Core.Runtime runtime) =>
         runtime.FindWithTag(Tiptoe.Game.State.Tags.Player)!.GetComponent<Tiptoe.Game.Player.FirstPersonController>()!.invisibleToEnemy = true;
@@ -93,6 +96,7 @@ internal static class ReplayBench
     private static LevelReplay ReplayOf(CatchRecord record, string text)
     {
         var replay = new LevelReplay(record, text);
+        replay.Step();
         Unseen(replay.Runtime);
         return replay;
     }

@@ -269,12 +269,14 @@ public sealed class StoreHardeningTests : IDisposable
     }
 
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    public void A_signal_to_close_saves_the_last_change_first(string signal)
+    [InlineData("TERM", false)]
+    [InlineData("INT", false)]
+    [InlineData("INT", true)]
+    [InlineData("HUP", true)]
+    public void A_signal_to_close_saves_the_last_change_first(string signal, bool parentIgnoresClosing)
     {
         var folder = NewFolder();
-        using (var child = WriterChild.Start("signal", folder))
+        using (var child = WriterChild.Start("signal", folder, parentIgnoresClosing))
         {
             Assert.Equal("changed", child.ReadLine());
             child.Signal(signal);
