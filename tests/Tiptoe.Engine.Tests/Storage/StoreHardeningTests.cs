@@ -69,6 +69,7 @@ public sealed class StoreHardeningTests : IDisposable
         { "a FIFO", f => Run($"mkfifo '{f}'"), 0, 0, "is not a regular file" },
         { "a 2 MiB file", f => File.WriteAllText(f, WholeFile() + new string('x', 2 * 1024 * 1024)), 0, 0, "is larger than 1024 KiB" },
         { "a link to an endless device", f => File.CreateSymbolicLink(f, "/dev/zero"), 0, 0, "is not a regular file" },
+        { "a folder", f => Directory.CreateDirectory(Path.Combine(f, "inside")), 0, 0, "is not a regular file" },
         { "too many keys", f => File.WriteAllText(f, "tiptoe-preferences 1\n" + ManyKeys(5000)), 0, 0, "holds more than 4096 keys" },
     };
 
@@ -99,7 +100,7 @@ public sealed class StoreHardeningTests : IDisposable
             {
                 Assert.True(log.Lines.Count == 1 && log.Lines[0].Contains(said, StringComparison.Ordinal), $"{what}: {string.Join(" | ", log.Lines)}");
                 // The damaged file is kept for a person to look at, and the store starts a whole one.
-                Assert.True(File.Exists(file + ".damaged") || new FileInfo(file + ".damaged").LinkTarget != null, what);
+                Assert.True(File.Exists(file + ".damaged") || Directory.Exists(file + ".damaged") || new FileInfo(file + ".damaged").LinkTarget != null, what);
             }
             p.SetInt("AllMoney", 20);
             Assert.True(p.Flush(), what);
