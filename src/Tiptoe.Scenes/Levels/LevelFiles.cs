@@ -68,7 +68,7 @@ public static class LevelFiles
     /// At most one character past the parser's limit, so a huge file costs no more than the limit and is then refused
     /// by the parser with its place. A UTF-8 character takes up to four bytes.
     /// </summary>
-    private static string ReadBounded(string path)
+    internal static string ReadBounded(string path)
     {
         var bytes = PosixFiles.ReadAtMost(path, 4 * (LevelLimits.MaxFileChars + 1));
         using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, true);

@@ -5,6 +5,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
 using Tiptoe.Engine.Storage;
 using Tiptoe.Engine.Time;
@@ -130,7 +131,7 @@ public static class ReplayFile
             var version = r.ReadString();
             if (version != GameVersion)
             {
-                refusal = $"This replay was saved by another version of the game ({version}), so it cannot be shown.";
+                refusal = $"This replay was saved by another version of the game ({LogText.Excerpt(version, 40)}), so it cannot be shown.";
                 return null;
             }
             var level = r.ReadString();
@@ -138,7 +139,7 @@ public static class ReplayFile
             var text = LevelText(level);
             if (text == null)
             {
-                refusal = $"This replay is of level {level}, which this game does not have.";
+                refusal = $"This replay is of level {LogText.Excerpt(level, 80)}, which this game does not have.";
                 return null;
             }
             if (HashOf(text) != hash)

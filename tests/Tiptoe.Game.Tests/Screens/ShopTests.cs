@@ -120,6 +120,33 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void Stored_values_out_of_range_read_within_range_and_stay_as_stored_until_the_game_saves_them()
+    {
+        using var g = GameRun.StartAt(SceneNames.MainMenu, p =>
+        {
+            p.SetInt(PrefKeys.FirstTimeInGame, 1);
+            p.SetInt(PrefKeys.AllMoney, -500);
+            p.SetInt(PrefKeys.CapcansAmont, -3);
+            p.SetInt(PrefKeys.Language, 99);
+        });
+        g.Click("menu.shop");
+        Assert.Equal("0", g.Get<TextLabel>("coinsLabel").Text);
+        Assert.Equal("0", g.Get<TextLabel>("shop.trap.count").Text);
+        Assert.Equal(0, PrefKeys.Read(g.Prefs, PrefKeys.Language));
+        g.Frames(200);
+        // Reading is not saving: the stored values stay until a real change.
+        Assert.Equal(-500, g.Prefs.GetInt(PrefKeys.AllMoney));
+        Assert.Equal(99, g.Prefs.GetInt(PrefKeys.Language));
+
+        // A coin video then pays its 20 from 0, not from -500.
+        g.Click(WatchButton);
+        g.Network.ShowCompletes(ShopScript.rewardedPlacement, ShowCompletionState.Completed);
+        g.Frames(2);
+        Assert.Equal(20, g.Prefs.GetInt(PrefKeys.AllMoney));
+        Assert.Equal("20", g.Get<TextLabel>("coinsLabel").Text);
+    }
+
+    [Fact]
     public void Another_units_reward_grants_the_shop_nothing()
     {
         using var g = Shop(0);
