@@ -21,6 +21,8 @@ public static class Program
         ["start"] = StartBench.Run,
         ["queries"] = QueryBench.Run,
         ["replay"] = ReplayBench.Run,
+        ["soak"] = SoakBench.Run,
+        ["fuzz"] = FuzzBench.Run,
     };
 
     public static int Main(string[] args)
