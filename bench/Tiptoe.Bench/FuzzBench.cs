@@ -29,6 +29,7 @@ internal static class FuzzBench
 
     private static void Levels()
     {
+        if (Environment.GetEnvironmentVariable("FUZZ_SKIP_LEVELS") == "1") return;
         var random = new Random(2301);
         var texts = new List<string>();
         foreach (var level in BuildList.Levels) texts.Add(LevelFiles.TextOf(level));
@@ -73,6 +74,7 @@ internal static class FuzzBench
             for (var i = 0; i < Cases; i++)
             {
                 File.WriteAllBytes(path, Mutate(bytes, random));
+                var started = System.Diagnostics.Stopwatch.StartNew();
                 try
                 {
                     var record = ReplayFile.Open(path, out var text, out _);
@@ -84,11 +86,13 @@ internal static class FuzzBench
                     using var replay = new LevelReplay(record, text);
                     replay.RunTo(Math.Min(record.Input.FrameCount, 600));
                     played++;
+                    if (started.Elapsed.TotalSeconds > 5) Console.Error.WriteLine($"replay case {i}: {started.Elapsed.TotalSeconds:0} s for {replay.Frame} frames");
                 }
                 catch (Exception e)
                 {
                     crashed++;
-                    Console.Error.WriteLine($"replay case {i}: {e.GetType().Name}: {e.Message}");
+                    Console.Error.WriteLine($"replay case {i}: {e}");
+                    if (crashed == 1) File.Copy(path, Path.Combine(Path.GetTempPath(), "tiptoe-fuzz-crash" + ReplayFile.Extension), true);
                 }
             }
             Program.Figure("fuzz.replays_refused", refused, "files");

@@ -177,6 +177,8 @@ public sealed class InputRecording
                 if (offset + 4 > end) return false;
                 FrameTime = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(offset, 4));
                 offset += 4;
+                // No frame of a real run lasts a negative, endless or undefined time: the bytes are damaged.
+                if (!float.IsFinite(FrameTime) || FrameTime < 0f) return false;
             }
             var count = head >> CountShift;
             if (count == LongCount && !TryCount(data, end, out count)) return false;
@@ -190,8 +192,11 @@ public sealed class InputRecording
                 else
                 {
                     if (offset + 4 > end) return false;
-                    values[channel] = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(offset, 4));
+                    var v = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(offset, 4));
                     offset += 4;
+                    // A device never gives an undefined or endless value; one would reach the physics as a NaN.
+                    if (!float.IsFinite(v)) return false;
+                    values[channel] = v;
                 }
                 changed[ChangedCount++] = channel;
             }

@@ -161,15 +161,15 @@ public static class ReplayFile
     private static CatchRecord Read(BinaryReader r, string level)
     {
         var seed = r.ReadInt32();
-        var clock = new ClockState(r.ReadDouble(), r.ReadDouble(), r.ReadInt64(), r.ReadDouble(), r.ReadSingle());
-        var audioFraction = r.ReadDouble();
+        var clock = new ClockState(Finite(r.ReadDouble()), Finite(r.ReadDouble()), r.ReadInt64(), Finite(r.ReadDouble()), Finite(r.ReadSingle()));
+        var audioFraction = Finite(r.ReadDouble());
         var sampleRate = r.ReadInt32();
         var prefs = ReadValues(r);
         var settings = ReadValues(r);
         var runWide = new RunWideValues(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadBoolean());
         var isPlaced = r.ReadBoolean();
         var placedAt = ReadVector(r);
-        var turn = r.ReadSingle();
+        var turn = Finite(r.ReadSingle());
         Vector4? placement = isPlaced ? new Vector4(placedAt, turn) : null;
         var spot = r.ReadInt32();
         var caught = r.ReadInt32();
@@ -190,6 +190,11 @@ public static class ReplayFile
         var start = new LevelStart(level, seed, clock, audioFraction, sampleRate, prefs, settings, runWide) { Placement = placement };
         return new CatchRecord(start, new InputRecording(channels, bytes, frames), trace, spot, caught, playerAt, enemyAt);
     }
+
+    // A real run never stores an undefined or endless number; one would reach the physics as a NaN.
+    private static double Finite(double v) => double.IsFinite(v) ? v : throw new FormatException("a number that is not finite");
+
+    private static float Finite(float v) => float.IsFinite(v) ? v : throw new FormatException("a number that is not finite");
 
     private static int Count(BinaryReader r)
     {
@@ -214,7 +219,7 @@ public static class ReplayFile
     {
         var n = Count(r);
         var list = new List<StoredEntry>(n);
-        for (var i = 0; i < n; i++) list.Add(new StoredEntry(r.ReadString(), r.ReadBoolean(), r.ReadInt32(), r.ReadSingle()));
+        for (var i = 0; i < n; i++) list.Add(new StoredEntry(r.ReadString(), r.ReadBoolean(), r.ReadInt32(), Finite(r.ReadSingle())));
         return list;
     }
 
@@ -225,5 +230,5 @@ public static class ReplayFile
         w.Write(v.Z);
     }
 
-    private static Vector3 ReadVector(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+    private static Vector3 ReadVector(BinaryReader r) => new(Finite(r.ReadSingle()), Finite(r.ReadSingle()), Finite(r.ReadSingle()));
 }
