@@ -74,6 +74,11 @@ internal static class FuzzBench
             for (var i = 0; i < Cases; i++)
             {
                 File.WriteAllBytes(path, Mutate(bytes, random));
+                if (Environment.GetEnvironmentVariable("FUZZ_TRACE") == "1")
+                {
+                    Console.Error.WriteLine($"replay case {i}");
+                    File.Copy(path, Path.Combine(Path.GetTempPath(), "tiptoe-fuzz-last" + ReplayFile.Extension), true);
+                }
                 var started = System.Diagnostics.Stopwatch.StartNew();
                 try
                 {

@@ -112,6 +112,7 @@ public class RecordingTests
     [InlineData(float.PositiveInfinity, 1f / 60f)]
     [InlineData(0.5f, float.NaN)]
     [InlineData(0.5f, -1f)]
+    [InlineData(0.5f, 1e30f)]
     public void A_recording_with_an_undefined_value_or_frame_time_reads_as_damaged_there(float axis, float frameTime)
     {
         var (run, _) = ProbeScene();
