@@ -290,6 +290,28 @@ public sealed class StoreHardeningTests : IDisposable
     }
 
     [Fact]
+    public void A_signal_ends_a_game_whose_loop_is_stuck_within_a_second_after_saving()
+    {
+        var folder = NewFolder();
+        using (var child = WriterChild.Start("stuck", folder))
+        {
+            Assert.Equal("changed", child.ReadLine());
+            var signalled = Stopwatch.StartNew();
+            child.Signal("TERM");
+            Assert.Equal(0, child.Finish());
+            // A figure for the note, not a timed check: the guard's own allowance is what is asserted.
+            Console.WriteLine($"stuck child ended {signalled.ElapsedMilliseconds} ms after the signal");
+        }
+        using var log = new Log(null, false);
+        using var p = new Preferences(log, folder);
+        Assert.Equal(5, p.GetInt("CompletedLevels"));
+        var said = File.ReadAllText(Path.Combine(folder, "writer.log"));
+        Assert.Contains("Closing on SIGTERM.", said);
+        Assert.Contains("The game did not close within 0.6 s of the signal; it ends now, after saving.", said);
+        Assert.True(ExitGuard.CloseAllowance < TimeSpan.FromSeconds(1));
+    }
+
+    [Fact]
     public void An_exception_nobody_catches_is_logged_and_then_the_last_change_is_saved()
     {
         var folder = NewFolder();
