@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.IO;
 using System.Linq;
 using System.Threading.Tasks;
@@ -21,14 +20,17 @@ public sealed class OutsideFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, true);
 
+    // Made in-process: a forked child holds every descriptor until it execs, a lock's too, and other tests of this
+    // assembly take and let go of settings locks in parallel.
     private string Fifo(string name)
     {
         var path = Path.Combine(folder, name);
-        using var p = Process.Start("mkfifo", new[] { path })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
+        Assert.Equal(0, MakeFifo(path, Convert.ToInt32("600", 8)));
         return path;
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 
     private static T WithoutHanging<T>(Func<T> read)
     {
