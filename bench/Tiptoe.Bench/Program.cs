@@ -22,6 +22,8 @@ public static class Program
         ["queries"] = QueryBench.Run,
         ["replay"] = ReplayBench.Run,
         [WindowStartBench.Suite] = WindowStartBench.Run,
+        ["soak"] = SoakBench.Run,
+        ["fuzz"] = FuzzBench.Run,
     };
 
     public static int Main(string[] args)

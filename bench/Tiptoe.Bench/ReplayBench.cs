@@ -1,6 +1,5 @@
 using System;
 using System.Diagnostics;
-using System.IO;
 using Tiptoe.Engine.Hosting;
 using Tiptoe.Engine.Input;
 using Tiptoe.Game.Replay;
@@ -70,9 +69,10 @@ internal static class ReplayBench
             recording = LevelRecording.Attach(rt);
             LevelBuilder.Build(rt, LevelFiles.Load(Level));
         }, Level);
-        run.Runtime.FindWithTag(Tiptoe.Game.State.Tags.Player)!.GetComponent<Tiptoe.Game.Player.FirstPersonController>()!.invisibleToEnemy = true;
         for (var f = 0; f < frames; f++)
         {
+            // After the first frame: the player's start clears the flag.
+            if (f == 1) Unseen(run.Runtime);
             if (moving)
             {
                 run.Host.SetAxis(VirtualInput.Vertical, (f / 90) % 3 == 0 ? 0f : 1f);
@@ -82,6 +82,23 @@ internal static class ReplayBench
             run.Frame();
         }
         return (run, recording!);
+    }
+
+    /// <summary>
+    /// The player out of the enemy's reach for the whole stretch, from its second frame (the player's start clears
+    /// the flag). It is set by hand, not by recorded input, so a replay of the stretch sets it at the same frame.
+    /// Set before the start it never held: the enemy caught the player at frame 4508 and the recording, which keeps
+    /// 90 frames after a catch, ended at 4598.
+    /// </summary>
+    private static void Unseen(Tiptoe.Engine.Core.Runtime runtime) =>
+        runtime.FindWithTag(Tiptoe.Game.State.Tags.Player)!.GetComponent<Tiptoe.Game.Player.FirstPersonController>()!.invisibleToEnemy = true;
+
+    private static LevelReplay ReplayOf(CatchRecord record, string text)
+    {
+        var replay = new LevelReplay(record, text);
+        replay.Step();
+        Unseen(replay.Runtime);
+        return replay;
     }
 
     private static void BytesPerMinute()
@@ -100,17 +117,18 @@ internal static class ReplayBench
         var (run, recording) = Recorded(frames, true);
         CatchRecord record;
         using (run) record = CatchRecord.Copy(recording)!;
-        var text = File.ReadAllText(LevelFiles.PathOf(Level));
-        using (var warm = new LevelReplay(record, text)) warm.RunTo(600);
+        var text = LevelFiles.TextOf(Level);
+        using (var warm = ReplayOf(record, text)) warm.RunTo(600);
         const int runs = 5;
         var times = new double[runs];
         for (var i = 0; i < runs; i++)
         {
             var sw = Stopwatch.StartNew();
-            using var replay = new LevelReplay(record, text);
+            using var replay = ReplayOf(record, text);
             replay.RunTo(frames);
             times[i] = sw.Elapsed.TotalMilliseconds;
-            if (replay.Frame != frames) throw new InvalidOperationException($"the replay stopped at frame {replay.Frame}");
+            if (replay.Frame != frames || !replay.AgreesWithRecord)
+                throw new InvalidOperationException($"the replay stopped at frame {replay.Frame}{(replay.AgreesWithRecord ? "" : ", parted from its recording")}");
         }
         Array.Sort(times);
         Program.Figure("replay.fast_forward_2min_median", times[runs / 2], "ms");

@@ -27,6 +27,9 @@ public sealed class DesktopOptions
     public List<string> Show { get; } = new();
     /// <summary>Run beside a copy of the game that owns the settings, reading them but saving nothing (tests, tools).</summary>
     public bool NoSave { get; private set; }
+
+    /// <summary>As --no-save: the settings folder is another's to write.</summary>
+    public void RunWithoutSaving() => NoSave = true;
     /// <summary>A folder to read the level files from instead of the game's own (trying a level, tests).</summary>
     public string? LevelFolder { get; private set; }
     /// <summary>Drawing quality to start at, over the options' own until they change; null keeps the options'.</summary>

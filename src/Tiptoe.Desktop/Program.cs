@@ -30,12 +30,18 @@ public static class Program
         if (options.CheckLevelPath != null) return Tiptoe.Scenes.Bots.LevelCheckCommand.Run(options.CheckLevelPath, Console.Out);
         // One game owns the settings; a second copy says so before it opens a window, and touches nothing.
         var folders = StorageFolders.ForUser();
-        var heldElsewhere = false;
-        var folderLock = options.NoSave ? null : SettingsFolderLock.TryTake(folders.DataFolder, out heldElsewhere);
-        if (heldElsewhere)
+        var refusal = LockRefusal.None;
+        var folderLock = options.NoSave ? null : SettingsFolderLock.TryTake(folders.DataFolder, out refusal);
+        if (refusal == LockRefusal.HeldElsewhere)
         {
-            Console.Error.WriteLine("Tiptoe is already running; switch to its window, or close it before starting it again.");
+            Console.Error.WriteLine(SettingsFolderLock.Sentence(refusal, folders.DataFolder));
             return ExitCodes.AlreadyRunning;
+        }
+        // A lock file that cannot be opened means this copy does not own the folder: it reads and saves nothing.
+        if (refusal == LockRefusal.Unopenable)
+        {
+            Console.Error.WriteLine(SettingsFolderLock.Sentence(refusal, folders.DataFolder));
+            options.RunWithoutSaving();
         }
         RaylibLog.Install();
         // The font's glyphs are rasterised while the window opens: the two were the longest steps to the first frame.

@@ -69,6 +69,20 @@ public class HardeningWindowTests
     }
 
     [DisplayFact]
+    public void A_lock_that_cannot_be_opened_is_said_in_one_sentence_and_the_game_runs_saving_nothing()
+    {
+        var (data, env) = SharedHome();
+        Directory.CreateDirectory(Path.Combine(data, SettingsFolderLock.FileName));
+        using (var run = new DesktopProcess(new[] { "--scene", SceneNames.MainMenu, "--frames", "30" }, false, env))
+        {
+            Assert.Equal(0, run.Finish());
+            Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith("The settings lock ", StringComparison.Ordinal) && l.TrimEnd().EndsWith("so this copy runs without saving.", StringComparison.Ordinal));
+        }
+        // The menu's first start would have written its first-run values: nothing was.
+        Assert.False(File.Exists(Path.Combine(data, Preferences.FileName)));
+    }
+
+    [DisplayFact]
     public void A_second_copy_says_in_one_sentence_that_the_game_is_running_and_leaves_its_files_alone()
     {
         var (data, env) = SharedHome();

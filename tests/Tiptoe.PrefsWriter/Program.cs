@@ -10,12 +10,13 @@ using Tiptoe.Engine.Storage;
 //   spin   writes ever-changing settings as fast as it can until killed;
 //   bank   banks wins as the game does, coins and progress in one batch with work between, until killed;
 //   signal makes one change, then waits for a signal to close, and closes as the game does;
-//   fault  makes one change, then dies on an exception nobody catches.
+//   fault  makes one change, then dies on an exception nobody catches;
+//   stuck  makes one change, then never looks at the close request (a loop waiting on a stuck worker).
 var mode = args[0];
 var folder = args[1];
 using var log = new Log(Path.Combine(folder, "writer.log"), false);
-using var folderLock = SettingsFolderLock.TryTake(folder, out var heldElsewhere);
-if (folderLock == null && heldElsewhere)
+using var folderLock = SettingsFolderLock.TryTake(folder, out var refusal);
+if (refusal == LockRefusal.HeldElsewhere)
 {
     Console.WriteLine("already running");
     return 4;
@@ -55,6 +56,12 @@ switch (mode)
         Console.WriteLine("changed");
         while (!Volatile.Read(ref closing)) Thread.Sleep(1);
         prefs.Dispose();
+        return 0;
+    case "stuck":
+        prefs.SetInt("CompletedLevels", 5);
+        Console.WriteLine("changed");
+        Console.Out.Flush();
+        using (var never = new ManualResetEventSlim(false)) never.Wait();
         return 0;
     case "fault":
         prefs.SetInt("CompletedLevels", 9);

@@ -16,7 +16,7 @@ internal sealed class HouseAdWords
     /// <summary>Once a frame, before anything is asked: the language now.</summary>
     public void Follow(Runtime runtime)
     {
-        var l = runtime.Prefs.GetInt(PrefKeys.Language);
+        var l = PrefKeys.Read(runtime.Prefs, PrefKeys.Language);
         language = l >= 0 && l < Texts.Languages ? l : 0;
     }
 

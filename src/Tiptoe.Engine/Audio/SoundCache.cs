@@ -37,8 +37,8 @@ public sealed class SoundCache
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return false;
-            bytes = File.ReadAllBytes(path);
+            // A FIFO put in its place is refused at once, not waited on; a file longer than the clip's is no match.
+            bytes = Storage.PosixFiles.ReadAtMost(path, FileBytes(clip));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -91,6 +91,8 @@ public sealed class SoundCache
         return s.ToString();
     }
 
+    private static int FileBytes(AudioClip clip) => HeaderBytes + clip.SampleCount * 4 + HashBytes;
+
     private static byte[] Encode(AudioClip clip)
     {
         var samples = clip.Samples;
@@ -109,7 +111,7 @@ public sealed class SoundCache
     private static float[]? Decode(byte[] bytes, AudioClip clip)
     {
         if (!BitConverter.IsLittleEndian) return null;
-        if (bytes.Length != HeaderBytes + clip.SampleCount * 4 + HashBytes) return null;
+        if (bytes.Length != FileBytes(clip)) return null;
         var body = bytes.AsSpan(0, bytes.Length - HashBytes);
         if (!body[..8].SequenceEqual(Magic)) return null;
         if (!body.Slice(8, KeyBytes).SequenceEqual(Convert.FromHexString(clip.RecipeKey!))) return null;

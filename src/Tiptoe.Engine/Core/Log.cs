@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text;
+using Tiptoe.Engine.Storage;
 
 namespace Tiptoe.Engine.Core;
 
@@ -23,6 +24,10 @@ public sealed class Log : IDisposable
     /// <summary>How many recent distinct lines are remembered for telling a repeat.</summary>
     private const int RecentLines = 64;
     public const string RotatedSuffix = ".1";
+    /// <summary>Longest line kept; a longer one (a huge setting echoed back) is cut, so one line cannot swamp the file.</summary>
+    public const int MaxLineChars = 2000;
+    /// <summary>Longest message of several lines (a fault's details).</summary>
+    public const int MaxMessageChars = 8 * MaxLineChars;
 
     private readonly List<string> lines = new();
     private readonly object gate = new();
@@ -40,7 +45,7 @@ public sealed class Log : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
             FilePath = filePath;
-            if (File.Exists(filePath) && new FileInfo(filePath).Length >= MaxFileBytes) Rotate();
+            if (PosixFiles.IsRegularFile(filePath) && new FileInfo(filePath).Length >= MaxFileBytes) Rotate();
             OpenFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -61,6 +66,7 @@ public sealed class Log : IDisposable
 
     private void Write(string line, bool toConsole)
     {
+        if (line.Length > MaxLineChars) line = Cut(line);
         lock (gate)
         {
             if (lines.Count == KeepLines) lines.RemoveAt(0);
@@ -74,6 +80,25 @@ public sealed class Log : IDisposable
             }
         }
         LineWritten?.Invoke(line);
+    }
+
+    // Each physical line of a message (a stack trace has many) is cut on its own, and the whole to a few of them.
+    private static string Cut(string text)
+    {
+        if (text.IndexOf('\n') < 0) return CutLine(text, MaxLineChars);
+        var parts = text.Split('\n');
+        for (var i = 0; i < parts.Length; i++)
+            if (parts[i].Length > MaxLineChars) parts[i] = CutLine(parts[i], MaxLineChars);
+        var joined = string.Join('\n', parts);
+        return joined.Length > MaxMessageChars ? CutLine(joined, MaxMessageChars) : joined;
+    }
+
+    private static string CutLine(string line, int max)
+    {
+        var keep = max;
+        // Never end on half of a surrogate pair.
+        if (char.IsHighSurrogate(line[keep - 1])) keep--;
+        return line[..keep] + " [" + (line.Length - keep).ToString(CultureInfo.InvariantCulture) + " more characters cut]";
     }
 
     /// <summary>The line as the console and the file get it, or null while it is a repeat not yet due.</summary>
@@ -122,7 +147,8 @@ public sealed class Log : IDisposable
 
     private void OpenFile()
     {
-        var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        // Only a regular file, never through a link: the log must not append to whatever a link points at.
+        var stream = PosixFiles.OpenToAppend(FilePath!);
         fileBytes = stream.Length;
         file = new StreamWriter(stream) { AutoFlush = true };
     }

@@ -90,9 +90,15 @@ public sealed partial class Runtime
         }
         catch (Exception e)
         {
-            Log.Write($"A fault in {target.GetType().Name} on '{target.Owner.Name}': {e.GetType().Name}: {e.Message}");
-            Log.Write(e.ToString());
+            LogFault(target.GetType().Name, target.Owner.Name, e);
         }
+    }
+
+    /// <summary>A fault the game goes on after: one sentence for the console, the details to the log's file.</summary>
+    internal void LogFault(string where, string objectName, Exception e)
+    {
+        Log.Write($"A fault in {where} on '{objectName}': {e.GetType().Name}: {e.Message}");
+        Log.Detail(e.ToString());
     }
 
     /// <summary>Raises a contact step on every live behaviour of an object.</summary>
@@ -111,8 +117,7 @@ public sealed partial class Runtime
                 }
                 catch (Exception e)
                 {
-                    Log.Write($"A fault in {b.GetType().Name} on '{o.Name}': {e.GetType().Name}: {e.Message}");
-                    Log.Write(e.ToString());
+                    LogFault(b.GetType().Name, o.Name, e);
                 }
             }
         }

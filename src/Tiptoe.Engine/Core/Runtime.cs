@@ -56,14 +56,16 @@ public sealed partial class Runtime : IDisposable
     {
         if (!options.PersistPreferences) return StoreAccess.ReadWrite;
         if (options.ReadOnlyPreferences) return StoreAccess.ReadOnly;
-        folderLock = options.FolderLock ?? SettingsFolderLock.TryTake(folder, out heldElsewhere);
-        if (folderLock != null || !heldElsewhere) return StoreAccess.ReadWrite;
-        Log.Write($"Another copy of the game is using the settings in {folder}; this one runs without saving.");
+        var refusal = LockRefusal.None;
+        folderLock = options.FolderLock ?? SettingsFolderLock.TryTake(folder, out refusal);
+        if (refusal == LockRefusal.HeldElsewhere)
+            Log.Write($"Another copy of the game is using the settings in {folder}; this one runs without saving.");
+        else if (refusal == LockRefusal.Unopenable) Log.Write(SettingsFolderLock.Sentence(refusal, folder)!);
+        else return StoreAccess.ReadWrite;
         return StoreAccess.ReadOnly;
     }
 
     private SettingsFolderLock? folderLock;
-    private bool heldElsewhere;
 
     public IHost Host { get; }
     public Clock Clock { get; }

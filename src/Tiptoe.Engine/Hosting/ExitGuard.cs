@@ -14,6 +14,11 @@ namespace Tiptoe.Engine.Hosting;
 public sealed class ExitGuard : IDisposable
 {
     private static readonly PosixSignal[] Closing = { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP };
+    /// <summary>
+    /// How long the frame loop has to close after a signal before the guard saves the stores and ends the process
+    /// itself: a signal always ends the game within a second, whatever a worker or the loop is waiting on.
+    /// </summary>
+    public static readonly TimeSpan CloseAllowance = TimeSpan.FromMilliseconds(600);
 
     private readonly Log log;
     private readonly Action requestClose;
@@ -40,6 +45,25 @@ public sealed class ExitGuard : IDisposable
         context.Cancel = true;
         log.Write($"Closing on {context.Signal}.");
         requestClose();
+        var watchdog = new System.Threading.Thread(EndIfStillRunning) { IsBackground = true, Name = "close watchdog" };
+        watchdog.Start();
+    }
+
+    private void EndIfStillRunning()
+    {
+        // Set when the loop closed in time and let go of the guard.
+        if (closed.Wait(CloseAllowance)) return;
+        try
+        {
+            log.Write($"The game did not close within {CloseAllowance.TotalSeconds:0.0} s of the signal; it ends now, after saving.");
+            FlushAll();
+        }
+        catch (Exception e)
+        {
+            // Going down anyway: a store already closed by the loop has nothing left to save.
+            log.Write($"Saving before the end failed: {e.GetType().Name}: {e.Message}");
+        }
+        Environment.Exit(0);
     }
 
     private void OnUnhandled(object sender, UnhandledExceptionEventArgs e)
@@ -52,7 +76,7 @@ public sealed class ExitGuard : IDisposable
     public void Fault(Exception fault)
     {
         log.Write($"The game stopped on a fault: {fault.GetType().Name}: {fault.Message}");
-        log.Write(fault.ToString());
+        log.Detail(fault.ToString());
         FlushAll();
     }
 
@@ -62,8 +86,11 @@ public sealed class ExitGuard : IDisposable
         foreach (var s in stores) s.Flush(evenMidStep: true);
     }
 
+    private readonly System.Threading.ManualResetEventSlim closed = new(false);
+
     public void Dispose()
     {
+        closed.Set();
         AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
         foreach (var r in registrations) r.Dispose();
         registrations.Clear();

@@ -56,6 +56,8 @@ public sealed class InputRecording
 {
     /// <summary>Twenty minutes at 60 frames a second with the mouse moving every frame fit with room to spare.</summary>
     public const int DefaultCapacityBytes = 4 * 1024 * 1024;
+    /// <summary>The longest frame a recording can hold; hosts hand the runtime far shorter ones.</summary>
+    public const float MaxFrameSeconds = 10f;
     public const int FixedChannels = (int)InputChannelKind.Axis;
 
     // Frame header bits; the rest of the byte counts the changes, or says a count follows.
@@ -177,6 +179,8 @@ public sealed class InputRecording
                 if (offset + 4 > end) return false;
                 FrameTime = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(offset, 4));
                 offset += 4;
+                // No frame of a real run lasts a negative, undefined or enormous time: the bytes are damaged.
+                if (!(FrameTime >= 0f && FrameTime <= MaxFrameSeconds)) return false;
             }
             var count = head >> CountShift;
             if (count == LongCount && !TryCount(data, end, out count)) return false;
@@ -190,8 +194,11 @@ public sealed class InputRecording
                 else
                 {
                     if (offset + 4 > end) return false;
-                    values[channel] = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(offset, 4));
+                    var v = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(offset, 4));
                     offset += 4;
+                    // A device never gives an undefined or endless value; one would reach the physics as a NaN.
+                    if (!float.IsFinite(v)) return false;
+                    values[channel] = v;
                 }
                 changed[ChangedCount++] = channel;
             }

@@ -21,7 +21,7 @@ public sealed class PageFetch : IDisposable
 
     /// <summary>True once the outcome below is final; it is written before this turns true.</summary>
     public bool IsDone => done;
-    /// <summary>No usable answer came: no connection, refused, timed out, too long, or released.</summary>
+    /// <summary>No usable answer came: no connection, refused, an error status, timed out, too long, or released.</summary>
     public bool IsNetworkError { get; private set; }
     public string Error { get; private set; } = "";
     public int Status { get; private set; }
@@ -49,6 +49,12 @@ public sealed class PageFetch : IDisposable
             cancel.CancelAfter(timeout);
             using var response = await client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             Status = (int)response.StatusCode;
+            // Only a success is the page: a server's error page (whatever its body says) is a failed request.
+            if (!response.IsSuccessStatusCode)
+            {
+                Fail("The page at " + address + " answered with status " + Status + (string.IsNullOrEmpty(response.ReasonPhrase) ? "" : " " + response.ReasonPhrase) + ".");
+                return;
+            }
             await using var body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
             // One byte more than allowed tells a page that is too long from one that just fits.
             var buffer = new byte[maxBytes + 1];

@@ -107,7 +107,7 @@ public sealed class SceneLoader
         var index = Require(name);
         if (loading != null && loading.Scene.BuildIndex == index) return loading;
         if (loading != null) loading.IsCancelled = true;
-        loading = new SceneLoadRequest(new SceneInfo(name, index)) { FramesLeft = AsyncFrames };
+        loading = new SceneLoadRequest(new SceneInfo(buildList[index].Name, index)) { FramesLeft = AsyncFrames };
         return loading;
     }
 
@@ -116,9 +116,17 @@ public sealed class SceneLoader
     private int Require(string name)
     {
         var i = IndexOf(name);
-        if (i < 0) throw new ArgumentException($"There is no scene named '{name}' in the build list.");
-        return i;
+        if (i >= 0) return i;
+        var fault = new ArgumentException($"There is no scene named '{name}' in the build list.");
+        if (!CanFallBackFrom(name)) throw fault;
+        // In a window the run goes on at the fallback, which says why, as for a scene that cannot be built.
+        runtime.Log.Write($"The scene '{name}' could not be loaded: {fault.Message.TrimEnd('.')}. Going back to '{FallbackScene}'.");
+        PendingFault = new SceneBuildFault(new SceneInfo(name, -1), fault);
+        return IndexOf(FallbackScene!);
     }
+
+    private bool CanFallBackFrom(string name) =>
+        !runtime.RethrowFaults && FallbackScene != null && FallbackScene != name && Contains(FallbackScene);
 
     /// <summary>End of frame: carries out a replace that was asked for.</summary>
     internal void ApplyPending()
@@ -149,7 +157,11 @@ public sealed class SceneLoader
     }
 
     /// <summary>Builds the first scene at once (start-up).</summary>
-    internal void StartWith(string name) => Build(new SceneInfo(name, Require(name)));
+    internal void StartWith(string name)
+    {
+        var i = Require(name);
+        Build(new SceneInfo(buildList[i].Name, i));
+    }
 
     private void Build(SceneInfo scene)
     {
@@ -158,13 +170,13 @@ public sealed class SceneLoader
         {
             runtime.BuildScene(buildList[scene.BuildIndex].Build);
         }
-        catch (Exception e) when (!runtime.RethrowFaults && FallbackScene != null && FallbackScene != scene.Name && Contains(FallbackScene))
+        catch (Exception e) when (CanFallBackFrom(scene.Name))
         {
             // The half-built scene is already gone; the run goes on at the fallback, which says why.
             runtime.Log.Write($"The scene '{scene.Name}' could not be built: {e.Message.TrimEnd('.')}. Going back to '{FallbackScene}'.");
-            runtime.Log.Write(e.ToString());
+            runtime.Log.Detail(e.ToString());
             PendingFault = new SceneBuildFault(scene, e);
-            Build(new SceneInfo(FallbackScene, IndexOf(FallbackScene)));
+            Build(new SceneInfo(FallbackScene!, IndexOf(FallbackScene!)));
             return;
         }
         Loaded?.Invoke(scene);

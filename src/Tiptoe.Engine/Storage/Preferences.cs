@@ -356,20 +356,28 @@ public sealed class Preferences : IDisposable
     private void Load()
     {
         if (path == null) return;
-        if (!File.Exists(path) && !IsLink(path)) return;
-        if (!PosixFiles.IsRegularFile(path))
-        {
-            Damaged("is not a regular file", null);
-            return;
-        }
         string content;
         try
         {
-            if (!TryReadBounded(path, out content))
+            var bytes = PosixFiles.ReadAtMost(path, MaxFileBytes);
+            if (bytes.Length > MaxFileBytes)
             {
                 Damaged($"is larger than {MaxFileBytes / 1024} KiB", null);
                 return;
             }
+            content = Encoding.UTF8.GetString(bytes);
+        }
+        catch (FileNotFoundException)
+        {
+            // A dangling link is no file either; it is left where it is.
+            if (IsLink(path)) Damaged("is not a regular file", null);
+            return;
+        }
+        catch (NotRegularFileException)
+        {
+            // A folder, FIFO or device in its place: every save would fail, so it is set aside.
+            Damaged("is not a regular file", null);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -407,21 +415,6 @@ public sealed class Preferences : IDisposable
         }
     }
 
-    private static bool TryReadBounded(string p, out string content)
-    {
-        using var fs = new FileStream(p, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new byte[MaxFileBytes + 1];
-        var n = 0;
-        while (n < buffer.Length)
-        {
-            var got = fs.Read(buffer, n, buffer.Length - n);
-            if (got == 0) break;
-            n += got;
-        }
-        content = n > MaxFileBytes ? "" : Encoding.UTF8.GetString(buffer, 0, n);
-        return n <= MaxFileBytes;
-    }
-
     /// <summary>One line for a file that failed its check; a writing store keeps it aside for a person to look at.</summary>
     private void Damaged(string what, ReadSettings? read)
     {
@@ -434,10 +427,11 @@ public sealed class Preferences : IDisposable
             return;
         }
         var aside = path + ".damaged";
-        for (var n = 1; File.Exists(aside) || IsLink(aside); n++) aside = $"{path}.damaged-{n}";
+        for (var n = 1; File.Exists(aside) || Directory.Exists(aside) || IsLink(aside); n++) aside = $"{path}.damaged-{n}";
         try
         {
-            File.Move(path!, aside);
+            if (Directory.Exists(path) && !IsLink(path!)) Directory.Move(path!, aside);
+            else File.Move(path!, aside);
             log.Write($"The settings file {path} {what}; it was kept as {aside}, and {outcome}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -24,12 +24,12 @@ public sealed class SettingsFolderLock : IDisposable
     public string Folder { get; }
 
     /// <summary>
-    /// Takes the folder's lock; null with <paramref name="heldElsewhere"/> true when another process has it, or
-    /// false when the folder cannot be written at all.
+    /// Takes the folder's lock; null with <paramref name="refusal"/> saying why: another process has it, the lock
+    /// file cannot be opened (a folder of that name, another user's file, a link), or the folder cannot be written.
     /// </summary>
-    public static SettingsFolderLock? TryTake(string folder, out bool heldElsewhere)
+    public static SettingsFolderLock? TryTake(string folder, out LockRefusal refusal)
     {
-        heldElsewhere = false;
+        refusal = LockRefusal.FolderUnwritable;
         try
         {
             Directory.CreateDirectory(folder);
@@ -39,22 +39,23 @@ public sealed class SettingsFolderLock : IDisposable
             return null;
         }
         var path = Path.Combine(folder, FileName);
-        FileStream stream;
+        FileStream? stream;
         try
         {
-            // On Unix an unshared open takes flock(LOCK_EX | LOCK_NB) on the file: advisory, and the kernel's.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = PosixFiles.OpenLocked(path);
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Whoever put it there may be writing the folder: this copy does not own it.
+            refusal = LockRefusal.Unopenable;
             return null;
         }
-        catch (IOException)
+        if (stream == null)
         {
-            // The file opened for others only fails so while someone holds it.
-            heldElsewhere = File.Exists(path);
+            refusal = LockRefusal.HeldElsewhere;
             return null;
         }
+        refusal = LockRefusal.None;
         try
         {
             // The owner's pid, for a person looking at the folder; nothing reads it back.
@@ -70,9 +71,29 @@ public sealed class SettingsFolderLock : IDisposable
         return new SettingsFolderLock(stream, folder);
     }
 
+    /// <summary>The one sentence a person gets for a refused lock, or null when the game owns the folder as it should.</summary>
+    public static string? Sentence(LockRefusal refusal, string folder) => refusal switch
+    {
+        LockRefusal.HeldElsewhere => "Tiptoe is already running; switch to its window, or close it before starting it again.",
+        LockRefusal.Unopenable => $"The settings lock {Path.Combine(folder, FileName)} cannot be opened (is it a folder, or another user's file?), so this copy runs without saving.",
+        _ => null,
+    };
+
     public void Dispose()
     {
         file?.Dispose();
         file = null;
     }
+}
+
+/// <summary>Why the settings folder's lock was not taken.</summary>
+public enum LockRefusal
+{
+    None,
+    /// <summary>Another copy of the game holds it.</summary>
+    HeldElsewhere,
+    /// <summary>The lock file cannot be opened: the folder is not this copy's to write.</summary>
+    Unopenable,
+    /// <summary>The folder itself cannot be made or written; the stores say so when they save.</summary>
+    FolderUnwritable,
 }

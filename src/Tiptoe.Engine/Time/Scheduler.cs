@@ -139,7 +139,20 @@ public sealed class Scheduler
             }
             if (c.Period > 0f) c.Due += c.Period;
             else c.Dead = true;
-            c.Action!();
+            if (runtime.RethrowFaults) c.Action!();
+            else
+            {
+                try
+                {
+                    c.Action!();
+                }
+                catch (Exception e)
+                {
+                    // As a behaviour's step: logged, and a repeating call stops; the frame goes on.
+                    c.Dead = true;
+                    runtime.LogFault("a delayed call of " + c.Owner!.GetType().Name, c.Owner.Owner.Name, e);
+                }
+            }
         }
         Compact(calls, freeCalls);
 
@@ -169,6 +182,13 @@ public sealed class Scheduler
         try
         {
             more = r.Steps.MoveNext();
+        }
+        catch (Exception e) when (!runtime.RethrowFaults)
+        {
+            // As a behaviour's step: logged, the routine ends, the frame and the game go on.
+            r.IsRunning = false;
+            runtime.LogFault("a routine of " + r.Owner.GetType().Name, r.Owner.Owner.Name, e);
+            return;
         }
         catch
         {

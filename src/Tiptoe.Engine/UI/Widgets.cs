@@ -114,7 +114,7 @@ public sealed class ClickHandlers
             catch (Exception e)
             {
                 faultPolicy.Log.Write($"A fault in a click handler: {e.GetType().Name}: {e.Message}");
-                faultPolicy.Log.Write(e.ToString());
+                faultPolicy.Log.Detail(e.ToString());
             }
         }
     }

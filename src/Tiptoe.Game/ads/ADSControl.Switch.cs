@@ -1,4 +1,5 @@
 using System.Collections;
+using Tiptoe.Engine.Core;
 using Tiptoe.Game.Platform;
 
 namespace Tiptoe.Game.Ads;
@@ -23,12 +24,13 @@ public sealed partial class ADSControl
             while (!request.IsDone) yield return null;
             if (request.IsNetworkError)
             {
-                Runtime.Log.Write(request.Error);
+                Runtime.Log.Write(LogText.Excerpt(request.Error, 4 * LogText.ExcerptChars));
                 values.adsOff = false;
                 yield break;
             }
             var text = request.Text;
-            Runtime.Log.Write(text);
+            // The page is outside text: only a short, printable excerpt of it reaches the log and the console.
+            Runtime.Log.Write(LogText.Excerpt(text));
             if (text.Length == 0 || text.Contains("!DOCTYPE", System.StringComparison.Ordinal) || text.Contains("!doctype", System.StringComparison.Ordinal))
             {
                 Runtime.Log.Write(BreakLine);

@@ -31,6 +31,11 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
     public TextLabel airBoostersLabel = null!;
 
     private AdPlatform? ads;
+    // Every rewarded failure in the game reaches the shop too: one reload per back-off length, as for the broker's.
+    private readonly ReloadSlots reloads = new();
+    // Coins for a video only when the player asked for one: the mediation video answers a press whose video
+    // failed, never a background load that failed.
+    private bool rewardAsked;
     private RewardedHandlers? rewardedHandlers;
     private string unit = "";
 
@@ -58,10 +63,10 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
     public void UpdateMoneyValue()
     {
         var prefs = Runtime.Prefs;
-        coinsLabel.Text = prefs.GetInt(PrefKeys.AllMoney).ToString(CultureInfo.InvariantCulture);
-        staminaBoostersLabel.Text = prefs.GetInt(PrefKeys.StaminaBustersAmont).ToString(CultureInfo.InvariantCulture);
-        trapsLabel.Text = prefs.GetInt(PrefKeys.CapcansAmont).ToString(CultureInfo.InvariantCulture);
-        airBoostersLabel.Text = prefs.GetInt(PrefKeys.AirBustersAmont).ToString(CultureInfo.InvariantCulture);
+        coinsLabel.Text = PrefKeys.Read(prefs, PrefKeys.AllMoney).ToString(CultureInfo.InvariantCulture);
+        staminaBoostersLabel.Text = PrefKeys.Read(prefs, PrefKeys.StaminaBustersAmont).ToString(CultureInfo.InvariantCulture);
+        trapsLabel.Text = PrefKeys.Read(prefs, PrefKeys.CapcansAmont).ToString(CultureInfo.InvariantCulture);
+        airBoostersLabel.Text = PrefKeys.Read(prefs, PrefKeys.AirBustersAmont).ToString(CultureInfo.InvariantCulture);
     }
 
     public void BuyStaminaBuster() => Buy(PrefKeys.StaminaBustersAmont, StaminaBusterPrice);
@@ -74,7 +79,12 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
 
     public void WatchRewardVideo() => ShowRewardAd();
 
-    public void ShowRewardAd() => ads?.Network.Show(rewardedPlacement, this);
+    public void ShowRewardAd()
+    {
+        if (ads == null) return;
+        rewardAsked = true;
+        ads.Network.Show(rewardedPlacement, this);
+    }
 
     public void LoadRewardVessaAd()
     {
@@ -96,9 +106,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
 
     public void OnAdFailedToLoad(string placement, AdLoadError error, string message) => ShowMediationIfReady();
 
-    public void OnShowStart(string placement)
-    {
-    }
+    public void OnShowStart(string placement) => rewardAsked = false;
 
     public void OnShowClick(string placement)
     {
@@ -116,6 +124,8 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
 
     private void ShowMediationIfReady()
     {
+        if (!rewardAsked) return;
+        rewardAsked = false;
         if (ads!.Mediation.IsRewardedAdReady(unit)) ads.Mediation.ShowRewardedAd(unit);
     }
 
@@ -129,7 +139,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
     private void OnRewardedLoadFailed(string adUnit, MediationErrorInfo error)
     {
         retryAttempt++;
-        CallLater(LoadMediationRewarded, AdRetry.Seconds(retryAttempt));
+        reloads.Schedule(this, retryAttempt, LoadMediationRewarded);
     }
 
     private void OnRewardedHidden(string adUnit, MediationAdInfo info) => LoadMediationRewarded();
@@ -149,7 +159,7 @@ public sealed class ShopScript : Behaviour, IAdLoadListener, IAdShowListener
     private void Buy(string itemKey, int price)
     {
         var prefs = Runtime.Prefs;
-        if (prefs.GetInt(PrefKeys.AllMoney) < price)
+        if (PrefKeys.Read(prefs, PrefKeys.AllMoney) < price)
         {
             noMoneyWindow.SetActive(true);
             return;

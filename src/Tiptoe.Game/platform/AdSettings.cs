@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Storage;
 
 namespace Tiptoe.Game.Platform;
 
@@ -70,16 +71,29 @@ public sealed class AdSettings
     public bool NetworkOn = true;
     public bool MediationOn = true;
 
-    /// <summary>Reads the file; a missing file leaves both services off and says so once.</summary>
+    /// <summary>The ad settings file's largest size; a few dozen short lines are expected.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Reads the file; a missing, unreadable or oversized file leaves both services off and says so once.</summary>
     public static AdSettings Load(string path, Log log)
     {
-        if (!File.Exists(path))
+        string? problem;
+        try
         {
-            log.Write("The ad settings file " + path + " was not found; both ad services stay off.");
-            var none = new AdSettings { NetworkOn = false, MediationOn = false };
-            return none;
+            var bytes = PosixFiles.ReadAtMost(path, MaxFileBytes);
+            if (bytes.Length <= MaxFileBytes) return Parse(System.Text.Encoding.UTF8.GetString(bytes), log);
+            problem = "is larger than " + (MaxFileBytes / 1024) + " KiB";
         }
-        return Parse(File.ReadAllText(path), log);
+        catch (FileNotFoundException)
+        {
+            problem = "was not found";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "cannot be read (" + e.Message + ")";
+        }
+        log.Write("The ad settings file " + path + " " + problem + "; both ad services stay off.");
+        return new AdSettings { NetworkOn = false, MediationOn = false };
     }
 
     public static AdSettings Parse(string text, Log log)

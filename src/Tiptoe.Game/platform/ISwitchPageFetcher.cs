@@ -4,10 +4,10 @@ namespace Tiptoe.Game.Platform;
 public interface ISwitchPageRequest : System.IDisposable
 {
     bool IsDone { get; }
-    /// <summary>No answer came (no connection, refused, timed out, too long): <see cref="Error"/> says why.</summary>
+    /// <summary>No answer came (no connection, refused, a status other than success, timed out, too long): <see cref="Error"/> says why.</summary>
     bool IsNetworkError { get; }
     string Error { get; }
-    /// <summary>The body as text, whatever the status.</summary>
+    /// <summary>The body of a successful answer as text.</summary>
     string Text { get; }
 }
 

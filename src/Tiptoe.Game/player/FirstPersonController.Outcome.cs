@@ -45,7 +45,7 @@ public sealed partial class FirstPersonController
     /// <summary>Places a trap on the floor below the hold point, upright whatever way the player faces.</summary>
     public void SetTraps()
     {
-        if (Runtime.Prefs.GetInt(PrefKeys.CapcansAmont) < 1) return;
+        if (PrefKeys.Read(Runtime.Prefs, PrefKeys.CapcansAmont) < 1) return;
         var trap = Runtime.Copy(trapPrefab!, TrapPlace(), Quaternion.Identity);
         // The template waits hidden in the level; the placed copy is live.
         trap.SetActive(true);
@@ -107,7 +107,7 @@ public sealed partial class FirstPersonController
         var prefs = Runtime.Prefs;
         StoredSums.Add(prefs, PrefKeys.AllMoney, ui.levelMoney);
         // A player's own level (number 0) is never progress through the campaign.
-        if (levelNumber > prefs.GetInt(PrefKeys.CompletedLevels)) prefs.SetInt(PrefKeys.CompletedLevels, levelNumber);
+        if (levelNumber > PrefKeys.Read(prefs, PrefKeys.CompletedLevels)) prefs.SetInt(PrefKeys.CompletedLevels, levelNumber);
         StartRoutine(WinPanelDelay(Rules.WinPanelDelay));
     }
 

@@ -106,9 +106,9 @@ public sealed class LevelStats : Behaviour
     private void ReadItems(out int s, out int t, out int a, out int f)
     {
         var prefs = Runtime.Prefs;
-        s = prefs.GetInt(PrefKeys.StaminaBustersAmont);
-        t = prefs.GetInt(PrefKeys.CapcansAmont);
-        a = prefs.GetInt(PrefKeys.AirBustersAmont);
+        s = PrefKeys.Read(prefs, PrefKeys.StaminaBustersAmont);
+        t = PrefKeys.Read(prefs, PrefKeys.CapcansAmont);
+        a = PrefKeys.Read(prefs, PrefKeys.AirBustersAmont);
         f = player.foodCount;
     }
 

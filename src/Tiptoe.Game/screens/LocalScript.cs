@@ -49,7 +49,7 @@ public sealed class LocalScript : Behaviour
 
     public void UpdateLang()
     {
-        var i = Runtime.Prefs.GetInt(PrefKeys.Language);
+        var i = PrefKeys.Read(Runtime.Prefs, PrefKeys.Language);
         if (i < 0 || i >= Languages) return;
         var text = TextFor(i);
         if (label != null)

@@ -1,3 +1,6 @@
+using System;
+using Tiptoe.Engine.Storage;
+
 namespace Tiptoe.Game.State;
 
 /// <summary>
@@ -50,6 +53,34 @@ public static class PrefKeys
         (CapcansAmont, Kind.Int),
         (AirBustersAmont, Kind.Int),
     };
+
+    /// <summary>
+    /// An int key as the game uses it. A stored value outside its key's range (a hand edit, another tool) reads as
+    /// what the game would make of it: a count or the purse below 0 as 0; progress outside 0 to 15 as none (only
+    /// level 1 open, as for a value above 15); a language outside 0 to 9 as 0, the texts as authored. Only the read
+    /// changes: the file keeps its value until the game next saves that key.
+    /// </summary>
+    public static int Read(Preferences prefs, string key)
+    {
+        var v = prefs.GetInt(key);
+        switch (key)
+        {
+            case AllMoney:
+            case StaminaBustersAmont:
+            case CapcansAmont:
+            case AirBustersAmont:
+                return Math.Max(0, v);
+            case CompletedLevels:
+                return v is >= 0 and <= LevelRules.LastLevel ? v : 0;
+            case Language:
+                return v is >= 0 and < LanguageCount ? v : FirstRunLanguage;
+            default:
+                return v;
+        }
+    }
+
+    /// <summary>How many interface languages there are.</summary>
+    public const int LanguageCount = 10;
 
     // First-run values, written once by the main menu.
     public const float FirstRunSensitivity = 4.9f;

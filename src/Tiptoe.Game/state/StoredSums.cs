@@ -9,7 +9,7 @@ namespace Tiptoe.Game.State;
 /// </summary>
 public static class StoredSums
 {
-    public static void Add(Preferences prefs, string key, int amount) => prefs.SetInt(key, Saturating(prefs.GetInt(key), amount));
+    public static void Add(Preferences prefs, string key, int amount) => prefs.SetInt(key, Saturating(PrefKeys.Read(prefs, key), amount));
 
     public static int Saturating(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }

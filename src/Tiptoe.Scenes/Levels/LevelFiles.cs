@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Storage;
 
 namespace Tiptoe.Scenes.Levels;
 
@@ -32,7 +33,7 @@ public static class LevelFiles
     public static LevelData Load(string levelName)
     {
         var path = PathOf(levelName);
-        return ParsePlayable(TextOf(path), Path.GetFileName(path));
+        return ParsePlayable(TextOfPath(path), Path.GetFileName(path));
     }
 
     /// <summary>Reads and checks a level file by its own path (a designer's file on the command line).</summary>
@@ -65,7 +66,7 @@ public static class LevelFiles
     /// <summary>The scene-building step of a level scene.</summary>
     public static Action<Runtime> SceneFor(string levelName) => runtime => LevelBuilder.Build(runtime, Load(levelName));
 
-    private static string TextOf(string path)
+    private static string TextOfPath(string path)
     {
         lock (Texts)
         {
@@ -76,13 +77,17 @@ public static class LevelFiles
         }
     }
 
+    /// <summary>The level's text as this run read it (once; a FIFO or a folder in its place is refused, not waited on).</summary>
+    public static string TextOf(string levelName) => TextOfPath(PathOf(levelName));
+
     /// <summary>
-    /// At most one character past the parser's limit, so a huge file (or a link to an endless device) costs no more
-    /// than the limit and is then refused by the parser with its place.
+    /// At most one character past the parser's limit, so a huge file costs no more than the limit and is then refused
+    /// by the parser with its place. A UTF-8 character takes up to four bytes.
     /// </summary>
     internal static string ReadBounded(string path)
     {
-        using var reader = new StreamReader(path, System.Text.Encoding.UTF8, true);
+        var bytes = PosixFiles.ReadAtMost(path, 4 * (LevelLimits.MaxFileChars + 1));
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, true);
         var buffer = new char[LevelLimits.MaxFileChars + 1];
         var read = 0;
         while (read < buffer.Length)

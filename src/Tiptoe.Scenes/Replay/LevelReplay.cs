@@ -33,7 +33,8 @@ public sealed class LevelReplay : IDisposable
         try
         {
             start.ApplyTo(Runtime);
-            Watch = LevelRecording.AttachForReplay(Runtime, start.Seed, record.CatchFrame + CatchRecord.FramesAfterCatch);
+            // Every recorded fingerprint is checked, a whole run's as well as a catch's.
+            Watch = LevelRecording.AttachForReplay(Runtime, start.Seed, Math.Max(record.Trace.Length, record.CatchFrame + CatchRecord.FramesAfterCatch));
             var data = LevelFiles.ParsePlayable(levelText, start.Level + LevelFiles.Extension);
             Runtime.Scenes.Add(start.Level, rt => LevelBuilder.Build(rt, data));
             Runtime.Start(start.Level);

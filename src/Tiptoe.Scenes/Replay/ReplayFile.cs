@@ -5,6 +5,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Input;
 using Tiptoe.Engine.Storage;
 using Tiptoe.Engine.Time;
@@ -33,11 +34,24 @@ public static class ReplayFile
 
     public static string HashOf(string levelText) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(levelText)));
 
-    /// <summary>The text of a level's file now, or null when the game has no such level.</summary>
+    /// <summary>A replay file's largest size: twenty minutes of input with its trace fit many times over.</summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
+    /// <summary>
+    /// The text of a level of the build list as this run reads it, or null when the game has no such level: a
+    /// replay names a level, never a path.
+    /// </summary>
     public static string? LevelText(string level)
     {
-        var path = LevelFiles.PathOf(level);
-        return File.Exists(path) ? File.ReadAllText(path) : null;
+        if (Array.IndexOf(BuildList.Levels, level) < 0) return null;
+        try
+        {
+            return LevelFiles.TextOf(level);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Writes the catch beside others of its kind (temp file, then rename, so no half file is left).</summary>
@@ -103,7 +117,13 @@ public static class ReplayFile
         refusal = null;
         try
         {
-            using var stream = File.OpenRead(path);
+            var bytes = PosixFiles.ReadAtMost(path, MaxFileBytes);
+            if (bytes.Length > MaxFileBytes)
+            {
+                refusal = $"{Path.GetFileName(path)} is larger than a replay can be, so it cannot be shown.";
+                return null;
+            }
+            using var stream = new MemoryStream(bytes, writable: false);
             using var r = new BinaryReader(stream, Encoding.UTF8);
             if (r.ReadString() != Magic || r.ReadInt32() != Format)
             {
@@ -113,7 +133,7 @@ public static class ReplayFile
             var version = r.ReadString();
             if (version != GameVersion)
             {
-                refusal = $"This replay was saved by another version of the game ({version}), so it cannot be shown.";
+                refusal = $"This replay was saved by another version of the game ({LogText.Excerpt(version, 40)}), so it cannot be shown.";
                 return null;
             }
             var level = r.ReadString();
@@ -121,7 +141,7 @@ public static class ReplayFile
             var text = LevelText(level);
             if (text == null)
             {
-                refusal = $"This replay is of level {level}, which this game does not have.";
+                refusal = $"This replay is of level {LogText.Excerpt(level, 80)}, which this game does not have.";
                 return null;
             }
             if (HashOf(text) != hash)
@@ -143,15 +163,15 @@ public static class ReplayFile
     private static CatchRecord Read(BinaryReader r, string level)
     {
         var seed = r.ReadInt32();
-        var clock = new ClockState(r.ReadDouble(), r.ReadDouble(), r.ReadInt64(), r.ReadDouble(), r.ReadSingle());
-        var audioFraction = r.ReadDouble();
+        var clock = new ClockState(Finite(r.ReadDouble()), Finite(r.ReadDouble()), r.ReadInt64(), Finite(r.ReadDouble()), Finite(r.ReadSingle()));
+        var audioFraction = Finite(r.ReadDouble());
         var sampleRate = r.ReadInt32();
         var prefs = ReadValues(r);
         var settings = ReadValues(r);
         var runWide = new RunValues.Saved(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadBoolean());
         var isPlaced = r.ReadBoolean();
         var placedAt = ReadVector(r);
-        var turn = r.ReadSingle();
+        var turn = Finite(r.ReadSingle());
         Vector4? placement = isPlaced ? new Vector4(placedAt, turn) : null;
         var spot = r.ReadInt32();
         var caught = r.ReadInt32();
@@ -172,6 +192,11 @@ public static class ReplayFile
         var start = new LevelStart(level, seed, clock, audioFraction, sampleRate, prefs, settings, runWide) { Placement = placement };
         return new CatchRecord(start, new InputRecording(channels, bytes, frames), trace, spot, caught, playerAt, enemyAt);
     }
+
+    // A real run never stores an undefined or endless number; one would reach the physics as a NaN.
+    private static double Finite(double v) => double.IsFinite(v) ? v : throw new FormatException("a number that is not finite");
+
+    private static float Finite(float v) => float.IsFinite(v) ? v : throw new FormatException("a number that is not finite");
 
     private static int Count(BinaryReader r)
     {
@@ -203,7 +228,7 @@ public static class ReplayFile
             var key = r.ReadString();
             var isFloat = r.ReadBoolean();
             var whole = r.ReadInt32();
-            var fraction = r.ReadSingle();
+            var fraction = Finite(r.ReadSingle());
             list.Add(new StoredEntry(key, isFloat, whole, fraction, r.ReadBoolean() ? r.ReadString() : null));
         }
         return list;
@@ -216,5 +241,5 @@ public static class ReplayFile
         w.Write(v.Z);
     }
 
-    private static Vector3 ReadVector(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+    private static Vector3 ReadVector(BinaryReader r) => new(Finite(r.ReadSingle()), Finite(r.ReadSingle()), Finite(r.ReadSingle()));
 }

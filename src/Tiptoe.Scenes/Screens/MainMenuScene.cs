@@ -54,7 +54,7 @@ public static class MainMenuScene
         script.menuCompanion1 = Title(kit, canvas);
         script.generalMenu = GeneralMenu(kit, canvas, script);
         script.menuCompanion2 = Links(kit, canvas, script);
-        script.levelSelectWindow = LevelWindow(kit, canvas, script, rt.Prefs.GetInt(PrefKeys.CompletedLevels));
+        script.levelSelectWindow = LevelWindow(kit, canvas, script, PrefKeys.Read(rt.Prefs, PrefKeys.CompletedLevels));
         script.playerLevelsWindow = PlayerLevelsWindow(kit, canvas, script, rt);
         script.optionsWindow = OptionsWindow(kit, canvas, script);
         script.storeWindow = StoreWindow(kit, canvas, script, shop);

@@ -106,4 +106,29 @@ public class RecordingTests
         Assert.Equal(recording.FrameCount, frames);
         Assert.InRange(recording.Length, 1, recording.Capacity);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 1f / 60f)]
+    [InlineData(float.PositiveInfinity, 1f / 60f)]
+    [InlineData(0.5f, float.NaN)]
+    [InlineData(0.5f, -1f)]
+    [InlineData(0.5f, 1e30f)]
+    public void A_recording_with_an_undefined_value_or_frame_time_reads_as_damaged_there(float axis, float frameTime)
+    {
+        var (run, _) = ProbeScene();
+        using var __ = run;
+        var recording = new InputRecording();
+        var recorder = new InputRecorder(recording);
+        var input = run.Runtime.Input;
+        var look = input.AxisNamed(VirtualInput.DragHorizontal, false);
+        look.Device = 0.25f;
+        recorder.Capture(1f / 60f, false, input, run.Host);
+        look.Device = axis;
+        recorder.Capture(frameTime, false, input, run.Host);
+
+        // The first frame reads; the hostile one ends the reading, so no NaN reaches a replayed level's physics.
+        var reader = recording.Read();
+        Assert.True(reader.Next());
+        Assert.False(reader.Next());
+    }
 }

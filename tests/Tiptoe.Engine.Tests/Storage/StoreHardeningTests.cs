@@ -71,6 +71,7 @@ public sealed class StoreHardeningTests : IDisposable
         { "a FIFO", f => Run($"mkfifo '{f}'"), 0, 0, "is not a regular file" },
         { "a 2 MiB file", f => File.WriteAllText(f, WholeFile() + new string('x', 2 * 1024 * 1024)), 0, 0, "is larger than 1024 KiB" },
         { "a link to an endless device", f => File.CreateSymbolicLink(f, "/dev/zero"), 0, 0, "is not a regular file" },
+        { "a folder", f => Directory.CreateDirectory(Path.Combine(f, "inside")), 0, 0, "is not a regular file" },
         { "too many keys", f => File.WriteAllText(f, "tiptoe-preferences 1\n" + ManyKeys(5000)), 0, 0, "holds more than 4096 keys" },
     };
 
@@ -103,7 +104,7 @@ public sealed class StoreHardeningTests : IDisposable
                 // The damaged file is kept for a person to look at, and the store starts a whole one; an edit that
                 // reads in full is taken as it stands.
                 var edited = said.Contains("edited by hand", StringComparison.Ordinal);
-                Assert.True(edited != (File.Exists(file + ".damaged") || new FileInfo(file + ".damaged").LinkTarget != null), what);
+                Assert.True(edited != (File.Exists(file + ".damaged") || Directory.Exists(file + ".damaged") || new FileInfo(file + ".damaged").LinkTarget != null), what);
             }
             p.SetInt("AllMoney", 20);
             Assert.True(p.Flush(), what);
@@ -273,12 +274,14 @@ public sealed class StoreHardeningTests : IDisposable
     }
 
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    public void A_signal_to_close_saves_the_last_change_first(string signal)
+    [InlineData("TERM", false)]
+    [InlineData("INT", false)]
+    [InlineData("INT", true)]
+    [InlineData("HUP", true)]
+    public void A_signal_to_close_saves_the_last_change_first(string signal, bool parentIgnoresClosing)
     {
         var folder = NewFolder();
-        using (var child = WriterChild.Start("signal", folder))
+        using (var child = WriterChild.Start("signal", folder, parentIgnoresClosing))
         {
             Assert.Equal("changed", child.ReadLine());
             child.Signal(signal);
@@ -288,6 +291,28 @@ public sealed class StoreHardeningTests : IDisposable
         using var p = new Preferences(log, folder);
         Assert.Equal(7, p.GetInt("CompletedLevels"));
         Assert.Contains("Closing on SIG" + signal + ".", File.ReadAllText(Path.Combine(folder, "writer.log")));
+    }
+
+    [Fact]
+    public void A_signal_ends_a_game_whose_loop_is_stuck_within_a_second_after_saving()
+    {
+        var folder = NewFolder();
+        using (var child = WriterChild.Start("stuck", folder))
+        {
+            Assert.Equal("changed", child.ReadLine());
+            var signalled = Stopwatch.StartNew();
+            child.Signal("TERM");
+            Assert.Equal(0, child.Finish());
+            // A figure for the note, not a timed check: the guard's own allowance is what is asserted.
+            Console.WriteLine($"stuck child ended {signalled.ElapsedMilliseconds} ms after the signal");
+        }
+        using var log = new Log(null, false);
+        using var p = new Preferences(log, folder);
+        Assert.Equal(5, p.GetInt("CompletedLevels"));
+        var said = File.ReadAllText(Path.Combine(folder, "writer.log"));
+        Assert.Contains("Closing on SIGTERM.", said);
+        Assert.Contains("The game did not close within 0.6 s of the signal; it ends now, after saving.", said);
+        Assert.True(ExitGuard.CloseAllowance < TimeSpan.FromSeconds(1));
     }
 
     [Fact]

@@ -22,10 +22,24 @@ internal sealed class WriterChild : IDisposable
     public string FirstLine { get; }
     public int Pid => process.Id;
 
-    public static WriterChild Start(string mode, string folder)
+    /// <summary>
+    /// Starts the child with the closing signals at their defaults, whatever this process was given: a command
+    /// started as a background job inherits SIGINT ignored, and a .NET process never sees a signal ignored at its
+    /// start. <paramref name="parentIgnoresClosing"/> starts it from a parent that ignores them, as such a job does.
+    /// </summary>
+    public static WriterChild Start(string mode, string folder, bool parentIgnoresClosing = false)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Tiptoe.PrefsWriter.dll");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(parentIgnoresClosing ? "sh" : "env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (parentIgnoresClosing)
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add("trap '' HUP INT TERM; exec \"$@\"");
+            info.ArgumentList.Add("sh");
+            info.ArgumentList.Add("env");
+        }
+        info.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+        info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(dll);
         info.ArgumentList.Add(mode);
         info.ArgumentList.Add(folder);

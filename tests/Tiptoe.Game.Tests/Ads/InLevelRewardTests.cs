@@ -100,6 +100,28 @@ public sealed class InLevelRewardTests
     }
 
     [Fact]
+    public void A_failed_load_with_no_press_shows_no_video_a_reward_answers_only_the_players_press()
+    {
+        using var rig = AdRig.InLevel();
+        var camera = rig.Settings.CameraRewardAdUnit;
+        rig.Mediation.ReadyRewardedAds.Add(camera);
+        rig.Mediation.ReadyRewardedAds.Add(rig.Settings.InvisibilityRewardAdUnit);
+        rig.Network.FailLoad(Placement, AdLoadError.NoFill, "No fill.");
+        rig.Deliver();
+        rig.Run.Frames(120);
+        Assert.DoesNotContain(rig.Mediation.Calls, c => c.StartsWith("ShowRewardedAd"));
+
+        // The press's failed show is answered once; later failed loads are not presses.
+        rig.Ui.WatchRewardVideoCamera();
+        rig.Network.FailShow(Placement, AdShowError.NotReady, "Not ready.");
+        rig.Deliver();
+        rig.Network.FailLoad(Placement, AdLoadError.NoFill, "No fill.");
+        rig.Deliver();
+        Assert.Equal(1, rig.Mediation.Calls.Count(c => c.StartsWith("ShowRewardedAd")));
+        Assert.Equal(1, rig.Mediation.CountOf("ShowRewardedAd " + camera));
+    }
+
+    [Fact]
     public void Mediation_rewards_grant_only_for_the_levels_own_units()
     {
         using var rig = AdRig.InLevel();

@@ -78,6 +78,39 @@ public sealed class SettingsTests
         Assert.Single(log.Lines);
     }
 
+    [Theory]
+    [InlineData("fifo", "is not a regular file")]
+    [InlineData("folder", "is not a regular file")]
+    [InlineData("huge", "is larger than 64 KiB")]
+    public void A_settings_file_that_is_not_a_small_regular_file_is_refused_at_once_and_both_services_stay_off(string shape, string said)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tiptoe-ads-" + System.Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, AdSettings.FileName);
+            if (shape == "fifo") System.Diagnostics.Process.Start("mkfifo", new[] { path })!.WaitForExit();
+            else if (shape == "folder") Directory.CreateDirectory(path);
+            else File.WriteAllText(path, Shipped + "\n# " + new string('x', 3 * 1024 * 1024) + "\n");
+            using var log = new Log(null, false);
+            var s = LoadWithoutHanging(path, log);
+            Assert.False(s.NetworkOn || s.MediationOn);
+            Assert.Contains(said, Assert.Single(log.Lines));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static AdSettings LoadWithoutHanging(string path, Log log)
+    {
+        var loading = System.Threading.Tasks.Task.Run(() => AdSettings.Load(path, log));
+        // A safety limit for a read that would hang, not a wait.
+        Assert.True(loading.Wait(System.TimeSpan.FromSeconds(30)), "Reading a FIFO as the ad settings hung.");
+        return loading.Result;
+    }
+
     private static string Replace(string key, string value, string? text = null)
     {
         var lines = (text ?? Shipped).Split('\n');

@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.Linq;
+using Tiptoe.Engine.Core;
 using Tiptoe.Game.Ads;
 using Tiptoe.Game.Platform;
 using Tiptoe.Game.Tests.Player;
@@ -26,8 +27,6 @@ public sealed class SwitchTests
     [InlineData(200, "<!DOCTYPE html><html><body>Parked</body></html>", true, true, true)]
     [InlineData(200, "<!doctype html><html><body>Parked</body></html>", true, true, true)]
     [InlineData(200, "<!Doctype html><html><body>Parked</body></html>", true, false, false)]
-    [InlineData(404, "<!DOCTYPE html><html><body>Not Found</body></html>", true, true, true)]
-    [InlineData(404, "off", false, true, false)]
     public void The_page_body_decides_whether_interstitials_go_off_and_frames_run_while_it_is_fetched(
         int status, string body, bool startedOff, bool endsOff, bool logsBreak)
     {
@@ -45,7 +44,45 @@ public sealed class SwitchTests
         StepUntil(rig, () => rig.Runtime.Scheduler.RoutineCount == 0);
         Assert.Equal(endsOff, rig.Values.adsOff);
         var lines = rig.Log.Skip(logged).ToArray();
-        Assert.Equal(logsBreak ? new[] { body, ADSControl.BreakLine } : new[] { body }, lines);
+        var shown = LogText.Excerpt(body);
+        Assert.Equal(logsBreak ? new[] { shown, ADSControl.BreakLine } : new[] { shown }, lines);
+    }
+
+    [Theory]
+    [InlineData(404, "<!DOCTYPE html><html><body>Not Found</body></html>")]
+    [InlineData(404, "off")]
+    [InlineData(500, "on")]
+    [InlineData(503, "off")]
+    public void Only_a_success_status_is_the_page_any_other_is_a_failed_request_that_is_logged(int status, string body)
+    {
+        using var page = new LoopbackPage(status, body);
+        page.Answer();
+        using var fetcher = new HttpSwitchPageFetcher();
+        using var rig = AdRig.WithBroker(settings: s => s.SwitchPageUrl = page.Address, fetcher: fetcher, startedOff: true);
+
+        StepUntil(rig, () => rig.Runtime.Scheduler.RoutineCount == 0);
+        Assert.False(ADSControl.adsOff);
+        Assert.Contains("answered with status " + status, rig.Log[^1]);
+        Assert.DoesNotContain(rig.Log, l => l == body || l == ADSControl.BreakLine);
+    }
+
+    [Fact]
+    public void A_page_cannot_forge_log_lines_or_reach_the_terminal_only_a_short_printable_excerpt_is_logged()
+    {
+        var body = "on\nA fault in EnemyControl on 'Enemy': forged\u001b[2J\u001b]0;title\u0007" + new string('x', 5000);
+        using var page = new LoopbackPage(200, body);
+        page.Answer();
+        using var fetcher = new HttpSwitchPageFetcher();
+        using var rig = AdRig.WithBroker(settings: s => s.SwitchPageUrl = page.Address, fetcher: fetcher, startedOff: true);
+
+        var logged = rig.Log.Count;
+        StepUntil(rig, () => rig.Runtime.Scheduler.RoutineCount == 0);
+        Assert.False(ADSControl.adsOff);
+        var line = Assert.Single(rig.Log.Skip(logged), l => l.StartsWith("on", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Log.Skip(logged), l => l.StartsWith("A fault", StringComparison.Ordinal));
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+        Assert.StartsWith("on\\nA fault in EnemyControl", line);
+        Assert.True(line.Length < 200, $"{line.Length} characters logged");
     }
 
     [Theory]

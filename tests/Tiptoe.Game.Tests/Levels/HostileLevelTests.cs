@@ -58,6 +58,36 @@ public sealed class HostileLevelTests
         Assert.Empty(run.Runtime.Objects);
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("device")]
+    public void A_level_file_that_is_not_a_regular_file_is_refused_at_once(string shape)
+    {
+        var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tiptoe-levels-" + System.Guid.NewGuid().ToString("N")[..12]);
+        System.IO.Directory.CreateDirectory(folder);
+        try
+        {
+            var path = System.IO.Path.Combine(folder, "1" + LevelFiles.Extension);
+            if (shape == "fifo") System.Diagnostics.Process.Start("mkfifo", new[] { path })!.WaitForExit();
+            else if (shape == "folder") System.IO.Directory.CreateDirectory(path);
+            else System.IO.File.CreateSymbolicLink(path, "/dev/zero");
+            Assert.IsType<Tiptoe.Engine.Storage.NotRegularFileException>(RefusalInTime(path));
+        }
+        finally
+        {
+            System.IO.Directory.Delete(folder, true);
+        }
+    }
+
+    // A safety limit for a read that would hang, not a wait.
+    private static System.Exception? RefusalInTime(string path)
+    {
+        var reading = System.Threading.Tasks.Task.Run(() => Record.Exception(() => LevelFiles.ReadBounded(path)));
+        Assert.True(reading.Wait(System.TimeSpan.FromSeconds(30)), "Reading a FIFO as a level hung.");
+        return reading.Result;
+    }
+
     [Fact]
     public void A_level_at_every_limit_still_builds_and_runs()
     {

@@ -138,6 +138,41 @@ public sealed class CatchReplayTests : IDisposable
         Assert.StartsWith("The replay cut.replay could not be read", refusal);
     }
 
+    [Theory]
+    [InlineData("path")]
+    [InlineData("climb")]
+    [InlineData("fifo")]
+    public void A_replay_names_a_level_of_the_build_list_never_a_path_and_is_read_with_a_bound(string how)
+    {
+        var record = Catch();
+        var path = Path.Combine(folder, "hostile" + ReplayFile.Extension);
+        if (how == "fifo")
+        {
+            Directory.CreateDirectory(folder);
+            using var mk = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
+            mk.WaitForExit();
+            Assert.Equal("The replay hostile.replay could not be read (hostile.replay is not a regular file).", RefusalWithoutHanging(path));
+            return;
+        }
+        // A level file outside the game's folder, with the right hash in the replay.
+        var outside = Path.Combine(folder, "elsewhere");
+        Directory.CreateDirectory(outside);
+        var text = RecordedLevel.LevelText(Level);
+        File.WriteAllText(Path.Combine(outside, Level + ".level"), text);
+        var named = how == "path" ? Path.Combine(outside, Level) : "../../" + Level;
+        ReplayFile.Save(record with { Start = record.Start with { Level = named } }, text, path);
+        Assert.Null(ReplayFile.Open(path, out _, out var refusal));
+        Assert.Equal($"This replay is of level {named}, which this game does not have.", refusal);
+    }
+
+    private static string? RefusalWithoutHanging(string path)
+    {
+        var opening = System.Threading.Tasks.Task.Run(() => ReplayFile.Open(path, out _, out var said) == null ? said : null);
+        // A safety limit for a read that would hang, not a wait.
+        Assert.True(opening.Wait(System.TimeSpan.FromSeconds(30)), "Opening a FIFO as a replay hung.");
+        return opening.Result;
+    }
+
     private static void WithVersion(string from, string to, string version)
     {
         using var input = new BinaryReader(File.OpenRead(from), Encoding.UTF8);

@@ -66,6 +66,21 @@ public sealed class BuildFaultTests
     }
 
     [Fact]
+    public void The_loading_screen_sent_to_a_level_the_game_does_not_have_goes_back_to_the_menu_with_its_sentence()
+    {
+        using var g = GameRun.StartAt(SceneNames.MainMenu, faultsEndTheRun: false);
+        g.Frame();
+        Tiptoe.Game.Screens.MainMenuScript.selectedLevel = 0;
+        g.Runtime.Scenes.Load(SceneNames.Loading);
+        g.UntilScene(SceneNames.Loading, 30);
+        g.UntilScene(SceneNames.MainMenu, 60 * 60);
+        g.Frames(2);
+        Assert.Equal("There is no scene named '0' in the build list.", Notice(g));
+        Assert.Single(g.Runtime.Log.Lines, l => l.StartsWith("The scene '0' could not be loaded", StringComparison.Ordinal));
+        Assert.DoesNotContain(g.Runtime.Log.Lines, l => l.StartsWith("The game stopped", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_headless_run_still_fails_on_a_scene_that_cannot_be_built()
     {
         using var g = GameRun.StartAt(SceneNames.MainMenu);

@@ -63,6 +63,7 @@ public sealed class MainMenuTests
     [InlineData(14, 15)]
     [InlineData(15, 15)]
     [InlineData(16, 1)]
+    [InlineData(-7, 1)]
     public void Progress_opens_the_level_buttons(int completed, int open)
     {
         using var g = GameRun.StartAt(SceneNames.MainMenu, p => p.SetInt(PrefKeys.CompletedLevels, completed));

@@ -9,6 +9,8 @@ namespace Tiptoe.Game.Tests.Screens;
 
 public sealed class ShopTests
 {
+    private const string WatchButton = "shop.video";
+
     private static GameRun Shop(int coins)
     {
         var g = GameRun.StartAt(SceneNames.MainMenu, p =>
@@ -88,12 +90,59 @@ public sealed class ShopTests
         var unit = RunValues.Of(g.Runtime).shopRewardedAdUnitId;
         Assert.NotEqual("", unit);
         g.Mediation.ReadyRewardedAds.Add(unit);
-        g.Network.FailLoad(ShopScript.rewardedPlacement, AdLoadError.NoFill, "No fill.");
+        g.Network.FailEveryShow = true;
+        g.Click(WatchButton);
         g.Frames(2);
         Assert.Equal(1, g.Mediation.CountOf("ShowRewardedAd " + unit));
         g.Mediation.RewardGranted(unit);
         g.Frames(2);
         Assert.Equal(20, g.Prefs.GetInt(PrefKeys.AllMoney));
+    }
+
+    [Fact]
+    public void A_failed_load_with_no_press_shows_no_video_and_the_next_press_is_answered_once()
+    {
+        using var g = Shop(0);
+        var unit = ShopScript.rewardedAdUnitId;
+        g.Mediation.ReadyRewardedAds.Add(unit);
+        g.Network.FailLoad(ShopScript.rewardedPlacement, AdLoadError.NoFill, "No fill.");
+        g.Frames(600);
+        Assert.Equal(0, g.Mediation.CountOf("ShowRewardedAd " + unit));
+
+        g.Network.FailEveryShow = true;
+        g.Click(WatchButton);
+        g.Frames(2);
+        // A later failed load answers no press: the one press had its one video.
+        g.Network.FailLoad(ShopScript.rewardedPlacement, AdLoadError.NoFill, "No fill.");
+        g.Frames(2);
+        Assert.Equal(1, g.Mediation.CountOf("ShowRewardedAd " + unit));
+    }
+
+    [Fact]
+    public void Stored_values_out_of_range_read_within_range_and_stay_as_stored_until_the_game_saves_them()
+    {
+        using var g = GameRun.StartAt(SceneNames.MainMenu, p =>
+        {
+            p.SetInt(PrefKeys.FirstTimeInGame, 1);
+            p.SetInt(PrefKeys.AllMoney, -500);
+            p.SetInt(PrefKeys.CapcansAmont, -3);
+            p.SetInt(PrefKeys.Language, 99);
+        });
+        g.Click("menu.shop");
+        Assert.Equal("0", g.Get<TextLabel>("coinsLabel").Text);
+        Assert.Equal("0", g.Get<TextLabel>("shop.trap.count").Text);
+        Assert.Equal(0, PrefKeys.Read(g.Prefs, PrefKeys.Language));
+        g.Frames(200);
+        // Reading is not saving: the stored values stay until a real change.
+        Assert.Equal(-500, g.Prefs.GetInt(PrefKeys.AllMoney));
+        Assert.Equal(99, g.Prefs.GetInt(PrefKeys.Language));
+
+        // A coin video then pays its 20 from 0, not from -500.
+        g.Click(WatchButton);
+        g.Network.ShowCompletes(ShopScript.rewardedPlacement, ShowCompletionState.Completed);
+        g.Frames(2);
+        Assert.Equal(20, g.Prefs.GetInt(PrefKeys.AllMoney));
+        Assert.Equal("20", g.Get<TextLabel>("coinsLabel").Text);
     }
 
     [Fact]

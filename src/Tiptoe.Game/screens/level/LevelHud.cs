@@ -172,15 +172,15 @@ public sealed class LevelHud : Behaviour
     private void DrawItems()
     {
         var prefs = Runtime.Prefs;
-        var n = prefs.GetInt(PrefKeys.StaminaBustersAmont);
+        var n = PrefKeys.Read(prefs, PrefKeys.StaminaBustersAmont);
         ui.staminaBoosterButton.SetActive(n >= 1);
         if (n != shownStaminaBoosters) ui.staminaBoosterCountText.Text = Decimal(shownStaminaBoosters = n);
 
-        n = prefs.GetInt(PrefKeys.CapcansAmont);
+        n = PrefKeys.Read(prefs, PrefKeys.CapcansAmont);
         ui.trapButton.SetActive(n >= 1);
         if (n != shownTraps) ui.trapCountText.Text = Decimal(shownTraps = n);
 
-        n = prefs.GetInt(PrefKeys.AirBustersAmont);
+        n = PrefKeys.Read(prefs, PrefKeys.AirBustersAmont);
         ui.airBoosterButton.SetActive(n >= 1);
         if (n != shownAirBoosters) ui.airBoosterCountText.Text = Decimal(shownAirBoosters = n);
 

@@ -25,6 +25,9 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
     private readonly Ads.ReloadSlots invisibilityReloads = new();
     private RewardedHandlers? cameraHandlers;
     private RewardedHandlers? invisibilityHandlers;
+    // A reward is shown only because the player asked for it: the mediation video stands in for a press's
+    // video that failed, never for a background load that failed.
+    private bool rewardAsked;
 
     private IAdNetwork Network => ads!.Network;
     private IMediationNetwork Mediation => ads!.Mediation;
@@ -48,7 +51,12 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
         rewardCamera?.SetActive(false);
     }
 
-    public void ShowRewardAd() => ads?.Network.Show(rewardedPlacement, this);
+    public void ShowRewardAd()
+    {
+        if (ads == null) return;
+        rewardAsked = true;
+        Network.Show(rewardedPlacement, this);
+    }
 
     public void LoadRewardVessaAd()
     {
@@ -145,6 +153,8 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
 
     private void MediationFallback()
     {
+        if (!rewardAsked) return;
+        rewardAsked = false;
         var unit = requestedReward == InvisibilityReward ? invisibilityUnit : cameraUnit;
         if (Mediation.IsRewardedAdReady(unit)) Mediation.ShowRewardedAd(unit);
     }
@@ -159,7 +169,7 @@ public sealed partial class UIController : IAdLoadListener, IAdShowListener
 
     public void OnAdFailedToLoad(string placement, AdLoadError error, string message) => MediationFallback();
 
-    public void OnShowStart(string placement) { }
+    public void OnShowStart(string placement) => rewardAsked = false;
 
     public void OnShowClick(string placement) { }
 

@@ -93,7 +93,7 @@ public sealed class MainMenuScript : Behaviour
 
     private void UnlockLevelButtons()
     {
-        var c = Runtime.Prefs.GetInt(PrefKeys.CompletedLevels);
+        var c = PrefKeys.Read(Runtime.Prefs, PrefKeys.CompletedLevels);
         // Winning the last level opens nothing further; a value beyond it is not one the game writes.
         var last = c <= LevelCount - 1 ? c : c == LevelCount ? LevelCount - 1 : 0;
         for (var k = 1; k <= last; k++) SetAvailable(levelButtons[k], true, OpenMarkChild);
@@ -106,7 +106,7 @@ public sealed class MainMenuScript : Behaviour
             b.Interactable = true;
             Child(b, LanguageMarkChild).SetActive(false);
         }
-        var i = Runtime.Prefs.GetInt(PrefKeys.Language);
+        var i = PrefKeys.Read(Runtime.Prefs, PrefKeys.Language);
         if (i < 0 || i >= languageButtons.Count) return;
         languageButtons[i].Interactable = false;
         Child(languageButtons[i], LanguageMarkChild).SetActive(true);

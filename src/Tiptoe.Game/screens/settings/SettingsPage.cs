@@ -59,7 +59,7 @@ public sealed class SettingsPage : Behaviour
 
     protected override void OnUpdate()
     {
-        var language = Runtime.Prefs.GetInt(PrefKeys.Language);
+        var language = PrefKeys.Read(Runtime.Prefs, PrefKeys.Language);
         if (language != shownLanguage) ShowAll();
     }
 
@@ -78,7 +78,7 @@ public sealed class SettingsPage : Behaviour
         stored[row].Write(StoreOf(row), value);
         if (Mirror(row) is { } m) m.Value = value;
         DisplaySettings.ApplyLook(Runtime.Input.Bindings, Runtime.Settings);
-        Show(row, Runtime.Prefs.GetInt(PrefKeys.Language));
+        Show(row, PrefKeys.Read(Runtime.Prefs, PrefKeys.Language));
         changed?.Invoke();
     }
 
@@ -88,7 +88,7 @@ public sealed class SettingsPage : Behaviour
 
     private void ShowAll()
     {
-        shownLanguage = Runtime.Prefs.GetInt(PrefKeys.Language);
+        shownLanguage = PrefKeys.Read(Runtime.Prefs, PrefKeys.Language);
         for (var i = 0; i < sliders.Length; i++) Show(i, shownLanguage);
     }
 
