@@ -130,7 +130,7 @@ public sealed class LevelBot
     /// <summary>The act this level is won by: its own where it has one, else the exit lock.</summary>
     public static BotGoal ActFor(BuiltLevel built)
     {
-        var rule = LevelRules.For(built.LevelNumber);
+        var rule = built.Header.Rule;
         if (rule.Allows(GameAct.LootAtHome) && built.Loot.Count > 0 && built.Home != null) return BotGoal.LootHome;
         if (rule.Allows(GameAct.Activation) && HasNamed(built.Spots, ObjectNames.ActivateObj)) return BotGoal.ActivationSpot;
         if (rule.Allows(GameAct.Deactivation) && HasNamed(built.Spots, ObjectNames.DisActivateObj)) return BotGoal.DeactivationSpot;

@@ -37,7 +37,7 @@ public static class LevelFiles
     }
 
     /// <summary>Reads and checks a level file by its own path (a designer's file on the command line).</summary>
-    public static LevelData LoadFile(string path) => ParsePlayable(TextOf(Path.GetFullPath(path)), Path.GetFileName(path));
+    public static LevelData LoadFile(string path) => ParsePlayable(ReadBounded(Path.GetFullPath(path)), Path.GetFileName(path));
 
     /// <summary>
     /// A level the game can offer: well formed, and winnable by its act from the player's start. Small test
