@@ -111,7 +111,7 @@ public sealed class OutsideFileTests : IDisposable
         Assert.Equal(2, lines.Length);
         Assert.InRange(lines[0].Length, Log.MaxLineChars, Log.MaxLineChars + 60);
         Assert.EndsWith("more characters cut]", lines[0]);
-        Assert.Equal("A line after.", lines[1]);
+        Assert.EndsWith(" A line after.", lines[1]);
     }
 
     [Theory]

@@ -31,8 +31,9 @@ public sealed class HourOfFailuresTests
         using var g = GameRun.StartAt(SceneNames.MainMenu, p => p.SetInt(PrefKeys.FirstTimeInGame, 1), frameTime: FrameTime);
         g.Run.Frames(2);
         if (where == "shop") g.Click("menu.shop");
-        var units = new[] { "LoadInterstitial " + ADSControl.interstitialAdUnitId, "LoadRewardedAd " + ADSControl.rewardedAdUnitId, "LoadRewardedAd " + ShopScript.rewardedAdUnitId };
-        var counts = FailForAnHour(g.Mediation, g.Run, units, rewarded: ShopScript.rewardedAdUnitId);
+        var v = RunValues.Of(g.Runtime);
+        var units = new[] { "LoadInterstitial " + v.brokerInterstitialAdUnitId, "LoadRewardedAd " + v.brokerRewardedAdUnitId, "LoadRewardedAd " + v.shopRewardedAdUnitId };
+        var counts = FailForAnHour(g.Mediation, g.Run, units, rewarded: v.shopRewardedAdUnitId);
         AssertBounded(units, counts);
     }
 
@@ -41,12 +42,13 @@ public sealed class HourOfFailuresTests
     {
         using var rig = AdRig.InLevel();
         rig.Run.Host.FrameTime = FrameTime;
+        var v = RunValues.Of(rig.Run.Runtime);
         var units = new[]
         {
-            "LoadInterstitial " + ADSControl.interstitialAdUnitId, "LoadRewardedAd " + ADSControl.rewardedAdUnitId,
-            "LoadRewardedAd " + UIController.cameraRewardAdUnitId, "LoadRewardedAd " + UIController.invisibilityRewardAdUnitId,
+            "LoadInterstitial " + v.brokerInterstitialAdUnitId, "LoadRewardedAd " + v.brokerRewardedAdUnitId,
+            "LoadRewardedAd " + v.cameraRewardAdUnitId, "LoadRewardedAd " + v.invisibilityRewardAdUnitId,
         };
-        var counts = FailForAnHour(rig.Mediation, rig.Run, units, rewarded: UIController.cameraRewardAdUnitId);
+        var counts = FailForAnHour(rig.Mediation, rig.Run, units, rewarded: v.cameraRewardAdUnitId);
         AssertBounded(units, counts);
     }
 
@@ -55,7 +57,7 @@ public sealed class HourOfFailuresTests
     {
         Assert.All(units, u => Assert.False(u.EndsWith(' '), "a unit id is not set"));
         mediation.FailEveryLoad = true;
-        mediation.InterstitialFailsToLoad(ADSControl.interstitialAdUnitId);
+        mediation.InterstitialFailsToLoad(RunValues.Of(run.Runtime).brokerInterstitialAdUnitId);
         mediation.RewardedFailsToLoad(rewarded);
         var counts = new int[units.Length, Windows];
         for (var w = 0; w < Windows; w++)

@@ -70,7 +70,7 @@ public sealed class BuildFaultTests
     {
         using var g = GameRun.StartAt(SceneNames.MainMenu, faultsEndTheRun: false);
         g.Frame();
-        Tiptoe.Game.Screens.MainMenuScript.selectedLevel = 0;
+        Tiptoe.Game.State.RunValues.Of(g.Runtime).selectedLevel = 0;
         g.Runtime.Scenes.Load(SceneNames.Loading);
         g.UntilScene(SceneNames.Loading, 30);
         g.UntilScene(SceneNames.MainMenu, 60 * 60);

@@ -103,7 +103,7 @@ public sealed class ShopTests
     public void A_failed_load_with_no_press_shows_no_video_and_the_next_press_is_answered_once()
     {
         using var g = Shop(0);
-        var unit = ShopScript.rewardedAdUnitId;
+        var unit = Tiptoe.Game.State.RunValues.Of(g.Runtime).shopRewardedAdUnitId;
         g.Mediation.ReadyRewardedAds.Add(unit);
         g.Network.FailLoad(ShopScript.rewardedPlacement, AdLoadError.NoFill, "No fill.");
         g.Frames(600);
