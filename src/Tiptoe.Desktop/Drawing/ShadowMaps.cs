@@ -68,6 +68,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
     private readonly float[] scratch = new float[ShadowBudget.MaxLampCasters];
     private readonly Frustum frustum = new();
     private int nextRefresh;
+    // Baked light holds the shadows of what stands still, so the maps draw only what has moved.
+    private bool movingOnly;
     private int screenWidth;
     private int screenHeight;
 
@@ -105,8 +107,9 @@ internal sealed unsafe class ShadowMaps : IDisposable
     /// and draws the maps that are due.
     /// </summary>
     public void Update(Runtime runtime, SceneRenderer scene, EngineCamera cam, RenderQuality quality, bool hasMoon, Vector3 moonDir,
-        int lampCount, Vector3[] lampPos, Vector3[] lampColor, float[] lampRange)
+        int lampCount, Vector3[] lampPos, Vector3[] lampColor, float[] lampRange, bool movingOnly)
     {
+        this.movingOnly = movingOnly;
         screenWidth = Raylib.GetRenderWidth();
         screenHeight = Raylib.GetRenderHeight();
         Moon = false;
@@ -240,7 +243,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
             var mesh = r.Mesh;
             if (mesh == null || !Casts(r)) continue;
             var p = scene.PlacementOf(r, mesh, out _);
-            if (p.Radius < SmallestCaster || !frustum.Touches(p.Center, p.Radius)) continue;
+            if (p.Radius < SmallestCaster || movingOnly && !p.HasMoved || !frustum.Touches(p.Center, p.Radius)) continue;
             // A lamp's own shade and bulb would cover its whole map.
             if (!moon && Vector3.DistanceSquared(p.Center, s.LightPos) < p.Radius * p.Radius) continue;
             Raylib.DrawMesh(scene.GpuMeshOf(mesh), depthMaterial, p.World);
