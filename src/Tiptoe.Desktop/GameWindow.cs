@@ -85,6 +85,21 @@ public static class GameWindow
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The name the driver gives its renderer ("llvmpipe (LLVM 15.0.6, 256 bits)"); null if it cannot be asked.</summary>
+    public static string? RendererName()
+    {
+        try
+        {
+            return Marshal.PtrToStringAnsi(GlGetString(GlRenderer));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     // The version the driver really gave, read straight from GL; null if it cannot be asked.
     private static Version? ContextVersion()
     {

@@ -54,7 +54,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     internal sealed class Placement
     {
-        public readonly MeshRenderer Renderer;
+        /// <summary>The renderer placed; null for a merged piece of still geometry.</summary>
+        public readonly MeshRenderer? Renderer;
+        /// <summary>A merged piece's own material (a renderer's is read from it, as it may change).</summary>
+        public readonly EngineMaterial? PieceMaterial;
         public int Version = -1;
         public EngineMesh? Mesh;
         public Matrix4x4 World;
@@ -63,8 +66,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         /// <summary>It has moved since it was first drawn: a moving caster, the only kind baked light leaves to shadow maps.</summary>
         public bool HasMoved;
 
+        /// <summary>The merged piece this renderer is drawn in, while the piece holds; and its version then.</summary>
+        public StaticBatches.Batch? Batch;
+        public int BatchVersion;
+
         public Placement(MeshRenderer renderer) => Renderer = renderer;
+
+        /// <summary>A merged piece, already in world space.</summary>
+        public Placement(EngineMaterial material, EngineMesh mesh)
+        {
+            PieceMaterial = material;
+            Mesh = mesh;
+            World = Matrix4x4.Identity;
+            Center = mesh.BoundsCenter;
+            Radius = mesh.BoundsRadius;
+        }
+
+        public EngineMaterial Material => PieceMaterial ?? Renderer!.Material;
     }
+
+    private readonly StaticBatches batches = new();
+    private int batchStamp;
 
     private readonly ConditionalWeakTable<MeshRenderer, Placement> placements = new();
 
@@ -120,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame = 0;
         var registry = runtime.Rendering;
         passBaked = registry.Lighting.Baked;
+        batches.Prepare(runtime, this);
         order.Clear();
         var cams = registry.Cameras;
         for (var i = 0; i < cams.Count; i++) order.Add(cams[i]);
@@ -216,25 +239,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var renderers = runtime.Rendering.Renderers;
         transparent.Clear();
         EngineMaterial? last = null;
+        batchStamp++;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh == null || (mask & (1 << r.Owner.Layer)) == 0) continue;
             var p = PlacementOf(r, mesh);
+            if (p.Batch is { Broken: false } batch)
+            {
+                // Counted, not drawn: the piece draws once all its parts are seen live and where they were.
+                if (p.Version == p.BatchVersion && ReferenceEquals(r.Material, batch.Placement.PieceMaterial))
+                {
+                    if (batch.Stamp != batchStamp)
+                    {
+                        batch.Stamp = batchStamp;
+                        batch.Live = 0;
+                    }
+                    batch.Live++;
+                    continue;
+                }
+                batch.Broken = true;
+            }
             if (!frustum.Touches(p.Center, p.Radius)) continue;
+            if (r.Material.Pattern == Pattern.Glow && !quality.Bloom) continue;
             if (r.Material.Color.A < OpaqueAlpha)
             {
                 transparent.Add(p);
                 continue;
             }
-            if (opaqueCount == opaque.Length)
+            AddOpaque(p, eye);
+        }
+        var all = batches.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            if (b.Broken || b.Stamp != batchStamp) continue;
+            if (b.Live < b.Members.Count)
             {
-                Array.Resize(ref opaque, opaque.Length * 2);
-                Array.Resize(ref opaqueDistance, opaque.Length);
+                // Some parts switched or went on their own: from now on each part draws itself (from the next pass,
+                // so this one may miss them once).
+                b.Broken = true;
+                continue;
             }
-            opaqueDistance[opaqueCount] = Vector3.DistanceSquared(eye, p.Center);
-            opaque[opaqueCount++] = p;
+            if (frustum.Touches(b.Placement.Center, b.Placement.Radius)) AddOpaque(b.Placement, eye);
         }
         // Nearest first, so the depth test spares the shading of what is hidden behind. Sorting float keys
         // with the default order allocates nothing (a comparer object would be wrapped in a delegate).
@@ -256,9 +304,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    private void AddOpaque(Placement p, Vector3 eye)
+    {
+        if (opaqueCount == opaque.Length)
+        {
+            Array.Resize(ref opaque, opaque.Length * 2);
+            Array.Resize(ref opaqueDistance, opaque.Length);
+        }
+        opaqueDistance[opaqueCount] = Vector3.DistanceSquared(eye, p.Center);
+        opaque[opaqueCount++] = p;
+    }
+
+    /// <summary>Merged pieces of still geometry for the level last drawn.</summary>
+    public int MergedPieces => batches.Count;
+
     private void DrawOne(Placement p, ref EngineMaterial? last)
     {
-        var m = p.Renderer.Material;
+        var m = p.Material;
         var program = ProgramFor(m.Pattern);
         if (!ReferenceEquals(m, last))
         {
