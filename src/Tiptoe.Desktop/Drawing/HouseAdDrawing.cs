@@ -48,6 +48,9 @@ internal sealed class HouseAdDrawing
 
     public HouseAdDrawing(FontSet fonts) => this.fonts = fonts;
 
+    /// <summary>Whether the full-screen card shows: its picture moves every frame.</summary>
+    public static bool Moving(Runtime runtime) => runtime.Services.Get<HouseAdDisplay>() is { Screen.Showing: true };
+
     public void Draw(Runtime runtime, int width, int height)
     {
         if (runtime.Services.Get<HouseAdDisplay>() is not { } display) return;

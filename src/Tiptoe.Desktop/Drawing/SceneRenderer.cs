@@ -65,6 +65,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Radius;
         /// <summary>It has moved since it was first drawn: a moving caster, the only kind baked light leaves to shadow maps.</summary>
         public bool HasMoved;
+        /// <summary>Where its middle was before its last move.</summary>
+        public Vector3 PreviousCenter;
 
         /// <summary>The merged piece this renderer is drawn in, while the piece holds; and its version then.</summary>
         public StaticBatches.Batch? Batch;
@@ -360,7 +362,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         pass.Stamp++;
         Array.Clear(passPrograms);
         var moon = withShadows && shadows.Moon;
-        var lampCasters = withShadows ? shadows.LampCount : 0;
+        var lampCasters = withShadows ? shadows.LampsWithCasters : 0;
         passVariant = ShaderVariant.ForPass(quality, withShadows, moon, lampCasters, passBaked != null, pointCount);
         if (cam.Target == null) LastScreenVariant = passVariant;
 
@@ -456,7 +458,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (moved) p.HasMoved = true;
         var world = t.LocalToWorld;
         p.World = Matrix4x4.Transpose(world);
-        p.Center = Vector3.Transform(mesh.BoundsCenter, world);
+        var centre = Vector3.Transform(mesh.BoundsCenter, world);
+        p.PreviousCenter = moved ? p.Center : centre;
+        p.Center = centre;
         var s = Vector3.Abs(t.LossyScale);
         p.Radius = mesh.BoundsRadius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         p.Version = t.Version;

@@ -259,12 +259,17 @@ internal sealed class SceneShader : IDisposable
             vec3 light = held * (0.75 + 0.25 * n.y);
         #if LAMP_SHADOWS > 0
             // A moving thing between a lamp and the surface takes back that lamp's share of the light.
-            vec3 taken = castLight(0, n) * (1.0 - castShadow(0, shadowMap1, shadowMatrix1, shadowParams[1], n));
+            // Beyond a lamp's reach (most of the view) its map is not read at all.
+            vec3 taken = vec3(0.0);
+            vec3 cast = castLight(0, n);
+            if (cast.r + cast.g + cast.b > 0.0) taken += cast * (1.0 - castShadow(0, shadowMap1, shadowMatrix1, shadowParams[1], n));
         #if LAMP_SHADOWS > 1
-            taken += castLight(1, n) * (1.0 - castShadow(1, shadowMap2, shadowMatrix2, shadowParams[2], n));
+            cast = castLight(1, n);
+            if (cast.r + cast.g + cast.b > 0.0) taken += cast * (1.0 - castShadow(1, shadowMap2, shadowMatrix2, shadowParams[2], n));
         #endif
         #if LAMP_SHADOWS > 2
-            taken += castLight(2, n) * (1.0 - castShadow(2, shadowMap3, shadowMatrix3, shadowParams[3], n));
+            cast = castLight(2, n);
+            if (cast.r + cast.g + cast.b > 0.0) taken += cast * (1.0 - castShadow(2, shadowMap3, shadowMatrix3, shadowParams[3], n));
         #endif
             light = max(light - taken, light * 0.25);
         #endif

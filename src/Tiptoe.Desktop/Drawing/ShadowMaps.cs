@@ -53,6 +53,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
         public bool Drawn;
         /// <summary>Something that casts moved inside the map since it was drawn.</summary>
         public bool Stale;
+        /// <summary>Casters drawn into the map when it was last drawn.</summary>
+        public int Casters;
         public Vector3 LightPos;
         public Vector3 LightDir;
         public Matrix4x4 View;
@@ -95,6 +97,25 @@ internal sealed unsafe class ShadowMaps : IDisposable
 
     /// <summary>How many of the pass's lamps (its first ones) cast, in slots 1 onwards.</summary>
     public int LampCount { get; private set; }
+
+    /// <summary>
+    /// The lamps a pass must read maps for: up to the last one whose map holds anything. With baked light a map
+    /// holds only moving things, and one with none in it (the enemy far away) costs the pass nothing.
+    /// </summary>
+    public int LampsWithCasters
+    {
+        get
+        {
+            if (!movingOnly) return LampCount;
+            var n = 0;
+            for (var k = 0; k < LampCount; k++)
+            {
+                var s = slots[k + 1];
+                if (s.InUse && s.Drawn && s.Casters > 0) n = k + 1;
+            }
+            return n;
+        }
+    }
     public bool Moon { get; private set; }
 
     public uint TextureOf(int slot) => slots[slot].DepthTexture;
@@ -190,7 +211,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
                 var s = slots[k];
                 if (!s.InUse || !s.Drawn || s.Stale) continue;
                 frustum.Extract(s.View * s.Projection, zeroToOneDepth: true);
-                if (frustum.Touches(p.Center, p.Radius)) s.Stale = true;
+                // Where it was counts too: a caster that left the map must leave no shadow behind.
+                if (frustum.Touches(p.Center, p.Radius) || frustum.Touches(p.PreviousCenter, p.Radius)) s.Stale = true;
             }
         }
     }
@@ -237,6 +259,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
         PassMatrices.Begin(s.View, s.Projection);
 
         var renderers = runtime.Rendering.Renderers;
+        var casters = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -247,7 +270,9 @@ internal sealed unsafe class ShadowMaps : IDisposable
             // A lamp's own shade and bulb would cover its whole map.
             if (!moon && Vector3.DistanceSquared(p.Center, s.LightPos) < p.Radius * p.Radius) continue;
             Raylib.DrawMesh(scene.GpuMeshOf(mesh), depthMaterial, p.World);
+            casters++;
         }
+        s.Casters = casters;
 
         PassMatrices.End();
         Rlgl.DisableFramebuffer();

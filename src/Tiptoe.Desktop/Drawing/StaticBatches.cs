@@ -97,7 +97,8 @@ internal sealed class StaticBatches
     private static int VertexCount(EngineMesh m) => m.Positions.Length;
 
     /// <summary>
-    /// Whether a renderer's object looks as if it never moves: nothing tagged for play above it, no body or mover.
+    /// Whether a renderer's object looks as if it may stand still: no body or mover on it or above it (what a
+    /// behaviour moves later, a door or a coin, breaks its piece when it does).
     /// <paramref name="owner"/> is the nearest object above (or at) it that carries a behaviour, or null.
     /// </summary>
     private static bool StandsStill(SceneObject o, out SceneObject? owner)
@@ -105,7 +106,6 @@ internal sealed class StaticBatches
         owner = null;
         for (var at = o; at != null; at = at.Parent)
         {
-            if (at.Tag != SceneObject.Untagged) return false;
             var parts = at.Components;
             for (var i = 0; i < parts.Count; i++)
             {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.UI;
@@ -45,7 +46,13 @@ internal sealed class UiRenderer
 
     public TextCache Texts => texts;
 
-    public void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Gathers what would be drawn and returns a hash of everything that changes how it looks (which elements, where,
+    /// their colours, fills, texts, values, and which buttons the pointer is over); <see cref="Draw"/> then draws the same list.
+    /// Live pictures (a camera's target, the plan) are not in it: a caller that keeps the drawing refreshes them
+    /// at its own rate.
+    /// </summary>
+    public long Gather(Runtime runtime, int screenWidth, int screenHeight)
     {
         scale = UiLayout.Scale(screenWidth, screenHeight);
         pointer = runtime.Input.PointerPosition;
@@ -53,8 +60,63 @@ internal sealed class UiRenderer
         elements.Clear();
         rects.Clear();
         runtime.Ui.CollectInDrawOrder(elements, rects, screenWidth, screenHeight);
+        var h = new HashCode();
+        h.Add(screenWidth);
+        h.Add(screenHeight);
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            h.Add(RuntimeHelpers.GetHashCode(e));
+            h.Add(rects[i]);
+            switch (e)
+            {
+                case UiImage image:
+                    h.Add(image.Color);
+                    h.Add(image.FillAmount);
+                    h.Add(image.Filled);
+                    break;
+                case TextLabel label:
+                    h.Add(label.Text);
+                    h.Add(label.Color);
+                    h.Add(label.FontSize);
+                    break;
+                case Button button:
+                    h.Add(button.Label);
+                    h.Add(button.KeyHint);
+                    h.Add(button.HintIsPad);
+                    h.Add(button.Interactable);
+                    h.Add(button.IsPressed);
+                    h.Add(button.Color);
+                    // The pointer matters only where it lights a button up (a captured mouse moves it all the time).
+                    h.Add(rects[i].Contains(pointer));
+                    break;
+                case Slider slider:
+                    h.Add(slider.Value);
+                    h.Add(slider.Interactable);
+                    break;
+                case Toggle toggle:
+                    h.Add(toggle.IsOn);
+                    h.Add(toggle.Label);
+                    break;
+                case Joystick stick:
+                    h.Add(stick.Value);
+                    break;
+            }
+        }
+        return h.ToHashCode();
+    }
+
+    /// <summary>Draws what <see cref="Gather"/> collected.</summary>
+    public void DrawGathered()
+    {
         for (var i = 0; i < elements.Count; i++) DrawElement(elements[i], rects[i]);
         texts.EndFrame();
+    }
+
+    public void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        Gather(runtime, screenWidth, screenHeight);
+        DrawGathered();
     }
 
     private void DrawElement(UiElement e, UiRect r)
