@@ -261,15 +261,15 @@ internal sealed class SceneShader : IDisposable
             // A moving thing between a lamp and the surface takes back that lamp's share of the light.
             // Beyond a lamp's reach (most of the view) its map is not read at all.
             vec3 taken = vec3(0.0);
-            vec3 cast = castLight(0, n);
-            if (cast.r + cast.g + cast.b > 0.0) taken += cast * (1.0 - castShadow(0, shadowMap1, shadowMatrix1, shadowParams[1], n));
+            vec3 given = castLight(0, n);
+            if (given.r + given.g + given.b > 0.0) taken += given * (1.0 - castShadow(0, shadowMap1, shadowMatrix1, shadowParams[1], n));
         #if LAMP_SHADOWS > 1
-            cast = castLight(1, n);
-            if (cast.r + cast.g + cast.b > 0.0) taken += cast * (1.0 - castShadow(1, shadowMap2, shadowMatrix2, shadowParams[2], n));
+            given = castLight(1, n);
+            if (given.r + given.g + given.b > 0.0) taken += given * (1.0 - castShadow(1, shadowMap2, shadowMatrix2, shadowParams[2], n));
         #endif
         #if LAMP_SHADOWS > 2
-            cast = castLight(2, n);
-            if (cast.r + cast.g + cast.b > 0.0) taken += cast * (1.0 - castShadow(2, shadowMap3, shadowMatrix3, shadowParams[3], n));
+            given = castLight(2, n);
+            if (given.r + given.g + given.b > 0.0) taken += given * (1.0 - castShadow(2, shadowMap3, shadowMatrix3, shadowParams[3], n));
         #endif
             light = max(light - taken, light * 0.25);
         #endif
