@@ -198,6 +198,7 @@ public sealed class LevelBuilder
         var r = disc.AddComponent<MeshRenderer>();
         r.Mesh = Primitives.UnitSphere;
         r.Material = look.MoonDisc;
+        YardDressing.Build(site, middle);
     }
 
     /// <summary>The walls' panelling carried on under a window, on its inner face only where it looks outside.</summary>
