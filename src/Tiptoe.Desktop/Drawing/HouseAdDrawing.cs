@@ -63,6 +63,13 @@ internal sealed class HouseAdDrawing
     /// <summary>Whether the full-screen card shows: its picture moves every frame.</summary>
     public static bool Moving(Runtime runtime) => runtime.Services.Get<HouseAdDisplay>() is { Screen.Showing: true };
 
+    /// <summary>
+    /// Whether the card and the network's banner show, so the interface's texture is drawn again the frame one
+    /// comes or goes (the mediation's banners, behind an enumeration that allocates, show at the next refresh).
+    /// </summary>
+    public static int Showing(Runtime runtime) =>
+        runtime.Services.Get<HouseAdDisplay>() is not { } display ? 0 : (display.Screen.Showing ? 1 : 0) | (display.Network.Banner.Visible ? 2 : 0);
+
     public void Draw(Runtime runtime, int width, int height)
     {
         if (runtime.Services.Get<HouseAdDisplay>() is not { } display) return;

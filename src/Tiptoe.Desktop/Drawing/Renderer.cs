@@ -56,7 +56,7 @@ internal sealed class Renderer : IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         // The interface is gathered first, so its texture is drawn (outside the frame's texture modes) only when due.
-        var look = ui.Gather(runtime, w, h);
+        var look = ui.Gather(runtime, w, h) * 31 + HouseAdDrawing.Showing(runtime);
         if (layer.Due(look, w, h, screenshotPath != null || HouseAdDrawing.Moving(runtime)))
         {
             layer.Begin(look, w, h);

@@ -65,12 +65,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Radius;
         /// <summary>It has moved since it was first drawn: a moving caster, the only kind baked light leaves to shadow maps.</summary>
         public bool HasMoved;
+        /// <summary>Counts its real moves, so a merged piece notices one.</summary>
+        public int Moves;
         /// <summary>Where its middle was before its last move.</summary>
         public Vector3 PreviousCenter;
 
         /// <summary>The merged piece this renderer is drawn in, while the piece holds; and its version then.</summary>
         public StaticBatches.Batch? Batch;
-        public int BatchVersion;
+        public int BatchMoves;
 
         public Placement(MeshRenderer renderer) => Renderer = renderer;
 
@@ -251,7 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (p.Batch is { Broken: false } batch)
             {
                 // Counted, not drawn: the piece draws once all its parts are seen live and where they were.
-                if (p.Version == p.BatchVersion && ReferenceEquals(r.Material, batch.Placement.PieceMaterial))
+                if (p.Moves == p.BatchMoves && ReferenceEquals(r.Material, batch.Placement.PieceMaterial))
                 {
                     if (batch.Stamp != batchStamp)
                     {
@@ -454,10 +456,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var t = r.Transform;
         if (p.Version == t.Version && ReferenceEquals(p.Mesh, mesh)) return p;
-        moved = p.Version >= 0;
-        if (moved) p.HasMoved = true;
         var world = t.LocalToWorld;
-        p.World = Matrix4x4.Transpose(world);
+        var placed = Matrix4x4.Transpose(world);
+        // A placement written again unchanged (a door at rest sets its angle every frame) is no move.
+        moved = p.Version >= 0 && (placed != p.World || !ReferenceEquals(p.Mesh, mesh));
+        if (moved)
+        {
+            p.HasMoved = true;
+            p.Moves++;
+        }
+        p.World = placed;
         var centre = Vector3.Transform(mesh.BoundsCenter, world);
         p.PreviousCenter = moved ? p.Center : centre;
         p.Center = centre;

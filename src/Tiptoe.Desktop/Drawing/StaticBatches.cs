@@ -157,7 +157,7 @@ internal sealed class StaticBatches
         {
             var p = list[i];
             p.Batch = batch;
-            p.BatchVersion = p.Version;
+            p.BatchMoves = p.Moves;
             batch.Members.Add(p);
         }
         return batch;
