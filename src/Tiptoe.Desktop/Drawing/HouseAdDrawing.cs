@@ -70,6 +70,40 @@ internal sealed class HouseAdDrawing
     public static int Showing(Runtime runtime) =>
         runtime.Services.Get<HouseAdDisplay>() is not { } display ? 0 : (display.Screen.Showing ? 1 : 0) | (display.Network.Banner.Visible ? 2 : 0);
 
+    /// <summary>Tells the layer where the ads draw: the card over everything, a banner in its strip.</summary>
+    public static void Mark(Runtime runtime, int width, int height, InterfaceLayer layer)
+    {
+        if (runtime.Services.Get<HouseAdDisplay>() is not { } display) return;
+        if (display.Screen.Showing)
+        {
+            layer.Mark(0, 0, width, height);
+            return;
+        }
+        var scale = height / ReferenceHeight;
+        if (display.Network.Banner.Visible) MarkBanner(display.Network.Banner.Position, width, height, scale, layer);
+        // Only when the layer is drawn again, as the drawing itself walks them.
+        foreach (var banner in display.Mediation.Banners)
+            if (banner.Visible) MarkBanner(banner.Position, width, height, scale, layer);
+    }
+
+    private static void MarkBanner(BannerPosition position, int width, int height, float scale, InterfaceLayer layer)
+    {
+        var r = BannerRect(position, width, height, scale);
+        layer.Mark(r.X, r.Y, r.Width, r.Height);
+    }
+
+    private static Rectangle BannerRect(BannerPosition position, int width, int height, float scale)
+    {
+        var w = BannerWidth * scale;
+        var h = BannerHeight * scale;
+        var left = position is BannerPosition.BottomLeft or BannerPosition.TopLeft;
+        var right = position is BannerPosition.BottomRight or BannerPosition.TopRight;
+        var top = position is BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight;
+        var x = left ? 0f : right ? width - w : (width - w) / 2f;
+        var y = top ? 0f : height - h;
+        return new Rectangle(x, y, w, h);
+    }
+
     public void Draw(Runtime runtime, int width, int height)
     {
         if (runtime.Services.Get<HouseAdDisplay>() is not { } display) return;
@@ -84,14 +118,8 @@ internal sealed class HouseAdDrawing
 
     private void DrawBanner(HouseBanner banner, int width, int height, float scale, double now)
     {
-        var w = BannerWidth * scale;
-        var h = BannerHeight * scale;
-        var left = banner.Position is BannerPosition.BottomLeft or BannerPosition.TopLeft;
-        var right = banner.Position is BannerPosition.BottomRight or BannerPosition.TopRight;
-        var top = banner.Position is BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight;
-        var x = left ? 0f : right ? width - w : (width - w) / 2f;
-        var y = top ? 0f : height - h;
-        var r = new Rectangle(x, y, w, h);
+        var r = BannerRect(banner.Position, width, height, scale);
+        var (x, y, w, h) = (r.X, r.Y, r.Width, r.Height);
         Raylib.DrawRectangleRec(r, Strip);
         if (banner.Background.A > 0f) Raylib.DrawRectangleRec(r, UiRenderer.ToBytes(banner.Background));
         Raylib.DrawRectangleLinesEx(r, MathF.Max(1f, 1.5f * scale), PanelEdge);

@@ -14,6 +14,11 @@ internal sealed class InterfaceLayer : System.IDisposable
     /// <summary>Live pictures on the interface (the minimap, a moving ad picture) refresh at least this often.</summary>
     public const double RefreshSeconds = 0.1;
 
+    // The screen in tiles; only those something was drawn on are laid over the world, so a few panels in the
+    // corners do not cost a blend of every pixel of the window.
+    private const int TilesAcross = 16;
+    private const int TilesDown = 9;
+    private readonly bool[] used = new bool[TilesAcross * TilesDown];
     private RenderTexture2D texture;
     private bool made;
     private long signature;
@@ -44,12 +49,29 @@ internal sealed class InterfaceLayer : System.IDisposable
         }
         signature = look;
         drawnAt = Stopwatch.GetTimestamp();
+        System.Array.Clear(used);
         Redraws++;
         Raylib.BeginTextureMode(texture);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour blends as usual; alpha gathers coverage, so the texture ends up premultiplied.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Marks the tiles a drawn rectangle covers (in window pixels), a pixel wider for its soft edges.</summary>
+    public void Mark(Tiptoe.Engine.UI.UiRect r) => Mark(r.X, r.Y, r.Width, r.Height);
+
+    public void Mark(float x, float y, float w, float h)
+    {
+        if (!made || w <= 0f || h <= 0f) return;
+        var tw = (float)texture.Texture.Width / TilesAcross;
+        var th = (float)texture.Texture.Height / TilesDown;
+        var x0 = System.Math.Clamp((int)((x - 2f) / tw), 0, TilesAcross - 1);
+        var x1 = System.Math.Clamp((int)((x + w + 2f) / tw), 0, TilesAcross - 1);
+        var y0 = System.Math.Clamp((int)((y - 2f) / th), 0, TilesDown - 1);
+        var y1 = System.Math.Clamp((int)((y + h + 2f) / th), 0, TilesDown - 1);
+        for (var ty = y0; ty <= y1; ty++)
+            for (var tx = x0; tx <= x1; tx++) used[ty * TilesAcross + tx] = true;
     }
 
     public void End()
@@ -65,7 +87,28 @@ internal sealed class InterfaceLayer : System.IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var w = texture.Texture.Width;
         var h = texture.Texture.Height;
-        Raylib.DrawTexturePro(texture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+        for (var ty = 0; ty < TilesDown; ty++)
+        {
+            var top = ty * h / TilesDown;
+            var bottom = (ty + 1) * h / TilesDown;
+            var tx = 0;
+            while (tx < TilesAcross)
+            {
+                if (!used[ty * TilesAcross + tx])
+                {
+                    tx++;
+                    continue;
+                }
+                // A run of used tiles in the row goes as one quad.
+                var start = tx;
+                while (tx < TilesAcross && used[ty * TilesAcross + tx]) tx++;
+                var left = start * w / TilesAcross;
+                var right = tx * w / TilesAcross;
+                // Render textures are stored bottom-up: the source rectangle counts rows from the bottom.
+                var source = new Rectangle(left, h - bottom, right - left, -(bottom - top));
+                Raylib.DrawTexturePro(texture.Texture, source, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, Color.White);
+            }
+        }
         Raylib.EndBlendMode();
     }
 

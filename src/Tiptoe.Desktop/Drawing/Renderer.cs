@@ -60,6 +60,8 @@ internal sealed class Renderer : IDisposable
         if (layer.Due(look, w, h, screenshotPath != null || HouseAdDrawing.Moving(runtime)))
         {
             layer.Begin(look, w, h);
+            ui.MarkGathered(layer);
+            HouseAdDrawing.Mark(runtime, w, h, layer);
             ui.DrawGathered();
             houseAds.Draw(runtime, w, h);
             layer.End();

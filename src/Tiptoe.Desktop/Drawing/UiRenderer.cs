@@ -106,6 +106,18 @@ internal sealed class UiRenderer
         return h.ToHashCode();
     }
 
+    /// <summary>Tells the layer where what <see cref="Gather"/> collected draws (canvases and swipe areas draw nothing).</summary>
+    public void MarkGathered(InterfaceLayer layer)
+    {
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (e is Canvas or SwipeArea) continue;
+            if (e is UiImage { Color.A: <= 0f, RenderTarget: null }) continue;
+            layer.Mark(rects[i]);
+        }
+    }
+
     /// <summary>Draws what <see cref="Gather"/> collected.</summary>
     public void DrawGathered()
     {
