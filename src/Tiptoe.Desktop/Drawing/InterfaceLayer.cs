@@ -6,13 +6,17 @@ namespace Tiptoe.Desktop.Drawing;
 
 /// <summary>
 /// The interface drawn into its own texture and laid over the world each frame, drawn again only when something
-/// on it changed (its elements' look, the pointer) or, for live pictures such as the minimap and timers, at a
-/// capped rate. The texture holds premultiplied colour, so see-through panels look as they would drawn directly.
+/// on it changed (its elements' look, the pointer) or, for live pictures such as the minimap, at a capped rate. The texture holds premultiplied colour, so see-through panels look as they would drawn directly.
 /// </summary>
 internal sealed class InterfaceLayer : System.IDisposable
 {
     /// <summary>Live pictures on the interface (the minimap, a moving ad picture) refresh at least this often.</summary>
     public const double RefreshSeconds = 0.1;
+    /// <summary>
+    /// And never more often than every this many frames: on a slow frame rate the time alone would redraw the
+    /// texture nearly every frame, which costs more than drawing the interface straight.
+    /// </summary>
+    public const int RefreshFrames = 4;
 
     // The screen in tiles; only those something was drawn on are laid over the world, so a few panels in the
     // corners do not cost a blend of every pixel of the window.
@@ -23,6 +27,7 @@ internal sealed class InterfaceLayer : System.IDisposable
     private bool made;
     private long signature;
     private long drawnAt;
+    private int framesSince;
 
     /// <summary>Times the texture was drawn again (for the bench).</summary>
     public int Redraws { get; private set; }
@@ -33,8 +38,9 @@ internal sealed class InterfaceLayer : System.IDisposable
     /// </summary>
     public bool Due(long look, int width, int height, bool force)
     {
+        framesSince++;
         if (force || !made || texture.Texture.Width != width || texture.Texture.Height != height || look != signature) return true;
-        return Stopwatch.GetElapsedTime(drawnAt).TotalSeconds >= RefreshSeconds;
+        return framesSince >= RefreshFrames && Stopwatch.GetElapsedTime(drawnAt).TotalSeconds >= RefreshSeconds;
     }
 
     /// <summary>Opens the texture for drawing, cleared to nothing, with blending that keeps its alpha right.</summary>
@@ -49,6 +55,7 @@ internal sealed class InterfaceLayer : System.IDisposable
         }
         signature = look;
         drawnAt = Stopwatch.GetTimestamp();
+        framesSince = 0;
         System.Array.Clear(used);
         Redraws++;
         Raylib.BeginTextureMode(texture);
