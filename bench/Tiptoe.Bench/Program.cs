@@ -12,6 +12,8 @@ public static class Program
         ["presentation"] = PresentationBench.Run,
         ["render"] = RenderBench.Run,
         ["render1"] = RenderBench.RunLevelOne,
+        ["render4"] = RenderBench.RunTiled,
+        ["light"] = LightBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["player"] = PlayerBench.Run,
         ["menus"] = MenuBench.Run,

@@ -61,6 +61,12 @@ internal static class RenderBench
         foreach (var q in AllQualities) MeasureLevel(renderer, LevelOne, q);
     });
 
+    /// <summary>Level 1 tiled four times at each quality: the level bound by its draw calls.</summary>
+    public static void RunTiled() => RunUnder("render4", renderer =>
+    {
+        foreach (var q in AllQualities) MeasureTiled(renderer, q);
+    });
+
     private static void RunUnder(string suite, Action<Renderer> body)
     {
         if (GameWindow.MissingDisplay() != null)
@@ -131,6 +137,7 @@ internal static class RenderBench
         var ours = new double[Frames];
         var plain = new double[Frames];
         var perRound = Frames / Rounds;
+        var redrawsBefore = renderer.InterfaceRedraws;
         for (var round = 0; round < Rounds; round++)
         {
             var from = round * perRound;
@@ -149,6 +156,8 @@ internal static class RenderBench
         Program.Figure(prefix + "_bytes_per_frame", bytes, "B");
         Program.Figure(prefix + "_draw_bytes_per_frame", drawBytes, "B");
         Program.Figure(prefix + "_objects_drawn", renderer.Scene.DrawnLastFrame, "objects");
+        Program.Figure(prefix + "_merged_pieces", renderer.Scene.MergedPieces, "pieces");
+        Program.Figure(prefix + "_interface_redraws_per_100_frames", 100.0 * (renderer.InterfaceRedraws - redrawsBefore) / Frames, "redraws");
     }
 
     /// <summary>Frames until a block's median stops falling (the driver compiles its own shader code as it first meets it).</summary>

@@ -135,6 +135,9 @@ public sealed class DesktopApp
     private void SetUpWindow()
     {
         drawing = new DrawingSettings();
+        var renderName = GameWindow.RendererName();
+        if (DrawingSettings.StoreFirstDefault(runtime.Settings, renderName) is { } first)
+            runtime.Log.Write($"First start on the renderer '{renderName ?? "unknown"}': drawing quality {first.ToString().ToLowerInvariant()}.");
         drawing.Apply(renderer.Quality, runtime.Settings, options.Quality);
         window = new WindowSettings(runtime.Settings, options.Uncapped);
         window.Restore(options.SizeGiven, runtime.Log);

@@ -118,6 +118,19 @@ public static class GameWindow
     }
 
     /// <summary>The GL renderer and version as the driver names them ("llvmpipe (LLVM 15.0.6, 256 bits), 4.5 (Core Profile) Mesa 22.3.6").</summary>
+    /// <summary>The name the driver gives its renderer ("llvmpipe (LLVM 15.0.6, 256 bits)"); null if it cannot be asked.</summary>
+    public static string? RendererName()
+    {
+        try
+        {
+            return Marshal.PtrToStringAnsi(GlGetString(GlRenderer));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     public static string RendererDescription()
     {
         try

@@ -36,6 +36,7 @@ internal sealed class DesktopProcess : IDisposable
         home = TestFolders.New("desktop-test");
         info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         info.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         if (withoutDisplay)
         {
             info.Environment.Remove("DISPLAY");

@@ -9,6 +9,33 @@ namespace Tiptoe.Desktop.Drawing;
 /// </summary>
 public sealed class DrawingSettings
 {
+    // Names the software rasterisers of the usual GL drivers give themselves.
+    private static readonly string[] SoftwareRenderers = { "llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader" };
+
+    /// <summary>Whether a GL renderer's name is a software rasteriser's; an unknown name counts as hardware.</summary>
+    public static bool IsSoftware(string? rendererName)
+    {
+        if (string.IsNullOrEmpty(rendererName)) return false;
+        foreach (var s in SoftwareRenderers)
+            if (rendererName.Contains(s, System.StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// At the first start (no quality stored yet), stores the quality the renderer can carry: low on a software
+    /// rasteriser (baked light only), high at full scale on graphics hardware. Both stay the player's to change.
+    /// Returns the level stored, or null when the file already had one.
+    /// </summary>
+    public static QualityLevel? StoreFirstDefault(Preferences settings, string? rendererName)
+    {
+        if (settings.HasKey(DisplaySettings.Quality.Key)) return null;
+        var software = IsSoftware(rendererName);
+        var level = software ? QualityLevel.Low : QualityLevel.High;
+        DisplaySettings.Quality.Write(settings, (float)level);
+        if (!software && !settings.HasKey(DisplaySettings.RenderScale.Key)) DisplaySettings.RenderScale.Write(settings, 1f);
+        return level;
+    }
+
     private int appliedLevel = -1;
     private float appliedScale = -1f;
 

@@ -24,14 +24,24 @@ internal sealed class HouseAdDrawing
     private const float SmallSize = 18f;
     private const float Spacing = 0.04f;
 
-    private static readonly Color Dim = new(4, 6, 10, 235);
-    private static readonly Color Panel = new(24, 28, 38, 255);
-    private static readonly Color PanelEdge = new(250, 196, 64, 255);
-    private static readonly Color Ink = new(238, 240, 246, 255);
-    private static readonly Color Faint = new(150, 156, 170, 255);
-    private static readonly Color Accent = new(250, 196, 64, 255);
+    // The game's own interface colours: its dark panels, gold-edged buttons, light key caps and ink.
+    private static readonly Color Dim = new(4, 6, 10, 225);
+    private static readonly Color Panel = new(18, 20, 31, 248);
+    private static readonly Color Strip = new(15, 18, 26, 235);
+    private static readonly Color PanelEdge = new(245, 184, 82, 115);
+    private static readonly Color ButtonFace = new(38, 43, 56, 230);
+    private static readonly Color Ink = new(237, 237, 230, 255);
+    private static readonly Color Faint = new(179, 184, 194, 255);
+    private static readonly Color Accent = new(245, 184, 82, 255);
     private static readonly Color Night = new(16, 22, 46, 255);
     private static readonly Color Beam = new(255, 236, 150, 90);
+    // The figures as the game draws them: the enemy's long dark coat and hat, the player's blue jacket.
+    private static readonly Color Coat = new(40, 38, 46, 255);
+    private static readonly Color Hat = new(20, 19, 23, 255);
+    private static readonly Color Eyes = new(255, 64, 38, 255);
+    private static readonly Color Jacket = new(51, 140, 191, 255);
+    private static readonly Color Jeans = new(51, 61, 102, 255);
+    private static readonly Color SkinTone = new(217, 158, 122, 255);
 
     private readonly FontSet fonts;
     private readonly HouseAdWords words = new();
@@ -47,6 +57,38 @@ internal sealed class HouseAdDrawing
     private static readonly Color[] ShopItems = { new(90, 200, 250, 255), new(120, 230, 120, 255), new(250, 120, 90, 255) };
 
     public HouseAdDrawing(FontSet fonts) => this.fonts = fonts;
+
+    /// <summary>Whether the full-screen card shows: its picture moves every frame.</summary>
+    public static bool Moving(Runtime runtime) => runtime.Services.Get<HouseAdDisplay>() is { Screen.Showing: true };
+
+    /// <summary>
+    /// Whether the card and the network's banner show, so the interface's texture is drawn again the frame one
+    /// comes or goes (the mediation's banners, behind an enumeration that allocates, show at the next refresh).
+    /// </summary>
+    public static int Showing(Runtime runtime) =>
+        runtime.Services.Get<HouseAdDisplay>() is not { } display ? 0 : (display.Screen.Showing ? 1 : 0) | (display.Network.Banner.Visible ? 2 : 0);
+
+    /// <summary>Tells the layer where the ads draw: the card over everything, a banner in its strip.</summary>
+    public static void Mark(Runtime runtime, int width, int height, InterfaceLayer layer)
+    {
+        if (runtime.Services.Get<HouseAdDisplay>() is not { } display) return;
+        if (display.Screen.Showing)
+        {
+            layer.Mark(0, 0, width, height);
+            return;
+        }
+        if (display.Network.Banner.Drawn) MarkBanner(display.Network.Banner, width, height, layer);
+        // Only when the layer is drawn again, as the drawing itself walks them.
+        foreach (var banner in display.Mediation.Banners)
+            if (banner.Drawn) MarkBanner(banner, width, height, layer);
+    }
+
+    // Where the placement put it, as the drawing does.
+    private static void MarkBanner(HouseBanner banner, int width, int height, InterfaceLayer layer)
+    {
+        var at = HouseBanner.RectAt(banner.ShownAt, width, height);
+        layer.Mark(at.X, at.Y, at.Width, at.Height);
+    }
 
     public void Draw(Runtime runtime, int width, int height)
     {
@@ -74,9 +116,9 @@ internal sealed class HouseAdDrawing
         var at = HouseBanner.RectAt(banner.ShownAt, width, height);
         var (x, y, w, h) = (at.X, at.Y, at.Width, at.Height);
         var r = new Rectangle(x, y, w, h);
-        Raylib.DrawRectangleRec(r, Panel);
+        Raylib.DrawRectangleRec(r, Strip);
         if (banner.Background.A > 0f) Raylib.DrawRectangleRec(r, UiRenderer.ToBytes(banner.Background));
-        Raylib.DrawRectangleLinesEx(r, MathF.Max(1f, 2f * scale), PanelEdge);
+        Raylib.DrawRectangleLinesEx(r, MathF.Max(1f, 1.5f * scale), PanelEdge);
         // A coin that turns: the strip is alive without being loud.
         var turn = MathF.Abs(MathF.Cos((float)now * 2.4f));
         var coin = new Vector2(x + h * 0.5f, y + h * 0.5f);
@@ -102,12 +144,13 @@ internal sealed class HouseAdDrawing
         var h = CardHeight * scale;
         var card = new Rectangle((width - w) / 2f, (height - h) / 2f - 20f * scale, w, h);
         Raylib.DrawRectangleRounded(card, 0.04f, 8, Panel);
-        Raylib.DrawRectangleRoundedLinesEx(card, 0.04f, 8, MathF.Max(1f, 3f * scale), PanelEdge);
+        Raylib.DrawRectangleRoundedLinesEx(card, 0.04f, 8, MathF.Max(1f, 1.5f * scale), PanelEdge);
 
         var pad = 28f * scale;
         Text(SmallPrint(screen), new Vector2(card.X + pad, card.Y + pad * 0.6f), SmallSize * scale, Faint);
         var picture = new Rectangle(card.X + pad, card.Y + pad * 1.6f, w - 2f * pad, h * 0.5f);
         DrawPicture(screen.Card.Picture, picture, screen.Elapsed);
+        Raylib.DrawRectangleRoundedLinesEx(picture, 0.03f, 6, MathF.Max(1f, scale), PanelEdge);
         var textTop = picture.Y + picture.Height + 16f * scale;
         Text(words.Heading(screen.Card), new Vector2(card.X + pad, textTop), HeadingSize * scale, Ink);
         Text(words.Line(screen.Card), new Vector2(card.X + pad, textTop + 50f * scale), LineSize * scale, Faint);
@@ -115,18 +158,20 @@ internal sealed class HouseAdDrawing
         // The time bar and the countdown under it.
         var barTop = card.Y + h - pad - 8f * scale;
         var done = screen.Duration <= 0f ? 1f : MathF.Min(1f, screen.Elapsed / screen.Duration);
-        Raylib.DrawRectangleRec(new Rectangle(card.X + pad, barTop, w - 2f * pad, 8f * scale), Night);
-        Raylib.DrawRectangleRec(new Rectangle(card.X + pad, barTop, (w - 2f * pad) * done, 8f * scale), Accent);
+        var bar = 8f * scale;
+        Raylib.DrawRectangleRounded(new Rectangle(card.X + pad, barTop, w - 2f * pad, bar), 1f, 6, Night);
+        if (done > 0f) Raylib.DrawRectangleRounded(new Rectangle(card.X + pad, barTop, MathF.Max(bar, (w - 2f * pad) * done), bar), 1f, 6, Accent);
         Text(Countdown(screen), new Vector2(card.X + pad, barTop - 30f * scale), SmallSize * scale, Ink);
 
         var area = HouseAdScreen.ButtonArea;
         var button = new Rectangle(area.X * width, area.Y * height, area.Z * width, area.W * height);
-        Raylib.DrawRectangleRounded(button, 0.3f, 6, screen.CanClose ? Accent : Panel);
-        Raylib.DrawRectangleRoundedLinesEx(button, 0.3f, 6, MathF.Max(1f, 2f * scale), Accent);
+        // A button of the game's own: a dark face with a gold edge; its words name the key that works it.
+        Raylib.DrawRectangleRounded(button, 0.3f, 8, screen.CanClose ? new Color(62, 70, 52, 235) : ButtonFace);
+        Raylib.DrawRectangleRoundedLinesEx(button, 0.3f, 8, MathF.Max(1f, 1.5f * scale), screen.CanClose ? Accent : PanelEdge);
         var label = screen.CanClose ? words.Row("housead.close", "Close (Enter)") : words.Row("housead.skip", "Skip (Esc)");
         var size = LineSize * scale;
         var measured = Measure(label, size);
-        Text(label, new Vector2(button.X + (button.Width - measured.X) / 2f, button.Y + (button.Height - measured.Y) / 2f), size, screen.CanClose ? Panel : Ink);
+        Text(label, new Vector2(button.X + (button.Width - measured.X) / 2f, button.Y + (button.Height - measured.Y) / 2f), size, Ink);
     }
 
     private string SmallPrint(HouseAdScreen screen)
@@ -176,7 +221,7 @@ internal sealed class HouseAdDrawing
         Raylib.DrawTriangle(lamp, new Vector2(sweep - r.Width * 0.12f, ground), new Vector2(sweep + r.Width * 0.12f, ground), Beam);
         Raylib.DrawCircleV(lamp, r.Height * 0.04f, new Color(255, 236, 150, 255));
         var x = r.X + (t * 0.12f % 1f) * r.Width;
-        Figure(new Vector2(x, ground), r.Height * 0.32f, t * 6f);
+        Player(new Vector2(x, ground), r.Height * 0.32f, t * 6f);
     }
 
     // Boosters and a trap turning on a shelf.
@@ -202,22 +247,35 @@ internal sealed class HouseAdDrawing
         Raylib.DrawRectangleRec(new Rectangle(bed.X, bed.Y + bed.Height, r.Height * 0.03f, ground - bed.Y - bed.Height), new Color(120, 84, 52, 255));
         Raylib.DrawRectangleRec(new Rectangle(bed.X + bed.Width - r.Height * 0.03f, bed.Y + bed.Height, r.Height * 0.03f, ground - bed.Y - bed.Height), new Color(120, 84, 52, 255));
         var hunter = r.X + r.Width * (0.5f + 0.45f * MathF.Sin(t * 0.8f));
-        Figure(new Vector2(hunter, ground), r.Height * 0.42f, t * 4f, new Color(200, 70, 70, 255));
+        Enemy(new Vector2(hunter, ground), r.Height * 0.42f, t * 4f);
         Raylib.DrawEllipse((int)(bed.X + bed.Width / 2f), (int)(ground - r.Height * 0.04f), bed.Width * 0.3f, r.Height * 0.035f, Ink);
     }
 
-    private static void Figure(Vector2 feet, float height, float stride, Color? colour = null)
+    // The player as the game shows them: a blue jacket over jeans, bareheaded, legs stepping.
+    private static void Player(Vector2 feet, float height, float stride)
     {
-        var c = colour ?? Ink;
-        var hip = feet - new Vector2(0f, height * 0.45f);
-        var neck = feet - new Vector2(0f, height * 0.85f);
-        var swing = MathF.Sin(stride) * height * 0.18f;
-        var thick = MathF.Max(2f, height * 0.06f);
-        Raylib.DrawLineEx(hip, feet + new Vector2(swing, 0f), thick, c);
-        Raylib.DrawLineEx(hip, feet - new Vector2(swing, 0f), thick, c);
-        Raylib.DrawLineEx(hip, neck, thick, c);
-        Raylib.DrawLineEx(neck + new Vector2(0f, height * 0.08f), neck + new Vector2(-swing, height * 0.35f), thick * 0.8f, c);
-        Raylib.DrawCircleV(neck - new Vector2(0f, height * 0.09f), height * 0.09f, c);
+        var swing = MathF.Sin(stride) * height * 0.1f;
+        var leg = height * 0.08f;
+        Raylib.DrawRectangleRounded(new Rectangle(feet.X - leg * 1.2f + swing, feet.Y - height * 0.46f, leg, height * 0.46f), 0.5f, 4, Jeans);
+        Raylib.DrawRectangleRounded(new Rectangle(feet.X + leg * 0.2f - swing, feet.Y - height * 0.46f, leg, height * 0.46f), 0.5f, 4, Jeans);
+        Raylib.DrawRectangleRounded(new Rectangle(feet.X - height * 0.14f, feet.Y - height * 0.84f, height * 0.28f, height * 0.42f), 0.4f, 6, Jacket);
+        Raylib.DrawCircleV(new Vector2(feet.X, feet.Y - height * 0.92f), height * 0.085f, SkinTone);
+    }
+
+    // The enemy as the game shows it: tall, in a long dark coat and a brimmed hat, its eyes lit red.
+    private static void Enemy(Vector2 feet, float height, float stride)
+    {
+        var swing = MathF.Sin(stride) * height * 0.06f;
+        var leg = height * 0.06f;
+        Raylib.DrawRectangleRec(new Rectangle(feet.X - leg * 1.3f + swing, feet.Y - height * 0.3f, leg, height * 0.3f), Hat);
+        Raylib.DrawRectangleRec(new Rectangle(feet.X + leg * 0.3f - swing, feet.Y - height * 0.3f, leg, height * 0.3f), Hat);
+        Raylib.DrawRectangleRounded(new Rectangle(feet.X - height * 0.13f, feet.Y - height * 0.8f, height * 0.26f, height * 0.56f), 0.35f, 6, Coat);
+        var head = new Vector2(feet.X, feet.Y - height * 0.88f);
+        Raylib.DrawCircleV(head, height * 0.07f, new Color(140, 140, 128, 255));
+        Raylib.DrawRectangleRec(new Rectangle(head.X - height * 0.12f, head.Y - height * 0.06f, height * 0.24f, height * 0.02f), Hat);
+        Raylib.DrawRectangleRounded(new Rectangle(head.X - height * 0.065f, head.Y - height * 0.15f, height * 0.13f, height * 0.1f), 0.3f, 4, Hat);
+        Raylib.DrawCircleV(head + new Vector2(-height * 0.025f, -height * 0.005f), MathF.Max(1f, height * 0.012f), Eyes);
+        Raylib.DrawCircleV(head + new Vector2(height * 0.025f, -height * 0.005f), MathF.Max(1f, height * 0.012f), Eyes);
     }
 
     // ---- Text -----------------------------------------------------------------------------

@@ -28,4 +28,11 @@ internal sealed class PassLighting
     public bool OcclusionOn;
     public Vector4 OcclusionRect;
     public Vector2 OcclusionFloors;
+    /// <summary>The baked light's origin and one over its size; its floors, storey, heights and one over its depth.</summary>
+    public Vector4 BakedRect;
+    public Vector4 BakedGrid;
+    /// <summary>Baked lamps whose shadow maps this pass reads: moving things in their way take back their light.</summary>
+    public readonly Vector3[] CastPos = new Vector3[ShadowBudget.MaxLampCasters];
+    public readonly Vector3[] CastColor = new Vector3[ShadowBudget.MaxLampCasters];
+    public readonly float[] CastRange = new float[ShadowBudget.MaxLampCasters];
 }

@@ -21,8 +21,8 @@ public sealed class RenderQuality
     public const float MinRenderScale = 0.25f;
 
     /// <summary>
-    /// Where a new setting starts: medium draws the whole house with shadows at about the speed the game had
-    /// before it had them, on a software renderer too.
+    /// Where a setting made without a window starts; the window's first start picks from its renderer instead
+    /// (<see cref="DrawingSettings.StoreFirstDefault"/>).
     /// </summary>
     public const QualityLevel DefaultLevel = QualityLevel.Medium;
 
@@ -47,6 +47,9 @@ public sealed class RenderQuality
     /// <summary>Shadow edges blended over four texels rather than read from one (four times the reads).</summary>
     public bool SoftShadows { get; set; }
 
+    /// <summary>The halos of bright things (bulbs, the enemy's eyes) are drawn, see-through over the scene.</summary>
+    public bool Bloom { get; set; }
+
     /// <summary>Lights with a shadow map, the moon counted among them; the nearest win.</summary>
     public int ShadowCasters
     {
@@ -67,25 +70,31 @@ public sealed class RenderQuality
         Level = level;
         switch (level)
         {
+            // Low: the baked light alone (lamps that switch or move still light), no shadow maps, no halos.
             case QualityLevel.Low:
                 LightsPerPass = 4;
                 Shadows = false;
                 SoftShadows = false;
                 ShadowCasters = 0;
+                Bloom = false;
                 RenderScale = 0.5f;
                 break;
+            // Medium: the moving things (the enemy, doors) cast hard shadows from the nearest lamps.
             case QualityLevel.Medium:
                 LightsPerPass = 6;
                 Shadows = true;
-                SoftShadows = true;
+                SoftShadows = false;
                 ShadowCasters = 2;
+                Bloom = false;
                 RenderScale = 0.75f;
                 break;
+            // High: more shadow maps with soft edges, and the halos of bright things.
             default:
                 LightsPerPass = SceneShader.MaxPointLights;
                 Shadows = true;
                 SoftShadows = true;
                 ShadowCasters = ShadowBudget.MaxCasters;
+                Bloom = true;
                 RenderScale = 1f;
                 break;
         }

@@ -17,6 +17,7 @@ internal sealed class Renderer : IDisposable
     private readonly HouseAdDrawing houseAds;
     // The world at the quality's render scale; made again when the window or the scale changes.
     private readonly ScaledTarget scaled = new();
+    private readonly InterfaceLayer layer = new();
 
     private Renderer(SceneShaders shaders, FontSet fonts)
     {
@@ -54,12 +55,25 @@ internal sealed class Renderer : IDisposable
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
+        // The interface is gathered first, so its texture is drawn (outside the frame's texture modes) only when due.
+        var look = ui.Gather(runtime, w, h) * 31 + HouseAdDrawing.Showing(runtime);
+        if (layer.Due(look, w, h, screenshotPath != null || HouseAdDrawing.Moving(runtime)))
+        {
+            layer.Begin(look, w, h);
+            ui.MarkGathered(layer);
+            HouseAdDrawing.Mark(runtime, w, h, layer);
+            ui.DrawGathered();
+            houseAds.Draw(runtime, w, h);
+            layer.End();
+        }
         Raylib.BeginDrawing();
         DrawWorld(runtime, w, h);
-        ui.Draw(runtime, w, h);
-        houseAds.Draw(runtime, w, h);
+        layer.Present();
         return EndFrame(screenshotPath);
     }
+
+    /// <summary>Times the interface's texture was drawn again.</summary>
+    public int InterfaceRedraws => layer.Redraws;
 
     /// <summary>
     /// Draws another runtime's world without its interface (a replayed level), then the caller's marks over it.
@@ -116,6 +130,7 @@ internal sealed class Renderer : IDisposable
     {
         scene.Dispose();
         scaled.Dispose();
+        layer.Dispose();
         Fonts.Dispose();
         gpu.Dispose();
         shaders.Dispose();

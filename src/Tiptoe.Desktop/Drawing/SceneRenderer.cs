@@ -30,12 +30,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The last level's baked occlusion and its texture, made again when a new level brings its own.
     private OcclusionField? occlusionField;
     private Texture2D occlusionTexture;
+    // The last level's baked light and its texture, the same way.
+    private BakedLight? bakedLight;
+    private Texture2D bakedTexture;
+    // The baked light of the runtime being drawn, or null: lamps that are baked then light only through it.
+    private BakedLight? passBaked;
     private Raylib_cs.Material material;
     // The pass being drawn: its shared values, its variant, and the program of each pattern once asked for.
     private readonly PassLighting pass = new();
     private ShaderVariant passVariant;
     private readonly SceneShader?[] passPrograms = new SceneShader?[PatternCount];
     private const int PatternCount = (int)Pattern.Glow + 1;
+    private readonly MaterialTextures textures = new();
     // The lamps chosen for the camera being drawn, the moon's direction and colour.
     private int pointCount;
     private bool hasMoon;
@@ -48,15 +54,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     internal sealed class Placement
     {
-        public readonly MeshRenderer Renderer;
+        /// <summary>The renderer placed; null for a merged piece of still geometry.</summary>
+        public readonly MeshRenderer? Renderer;
+        /// <summary>A merged piece's own material (a renderer's is read from it, as it may change).</summary>
+        public readonly EngineMaterial? PieceMaterial;
         public int Version = -1;
         public EngineMesh? Mesh;
         public Matrix4x4 World;
         public Vector3 Center;
         public float Radius;
+        /// <summary>It has moved since it was first drawn: a moving caster, the only kind baked light leaves to shadow maps.</summary>
+        public bool HasMoved;
+        /// <summary>Counts its real moves, so a merged piece notices one.</summary>
+        public int Moves;
+        /// <summary>Where its middle was before its last move.</summary>
+        public Vector3 PreviousCenter;
+
+        /// <summary>The merged piece this renderer is drawn in, while the piece holds; and its version then.</summary>
+        public StaticBatches.Batch? Batch;
+        public int BatchMoves;
 
         public Placement(MeshRenderer renderer) => Renderer = renderer;
+
+        /// <summary>A merged piece, already in world space.</summary>
+        public Placement(EngineMaterial material, EngineMesh mesh)
+        {
+            PieceMaterial = material;
+            Mesh = mesh;
+            World = Matrix4x4.Identity;
+            Center = mesh.BoundsCenter;
+            Radius = mesh.BoundsRadius;
+        }
+
+        public EngineMaterial Material => PieceMaterial ?? Renderer!.Material;
     }
+
+    private readonly StaticBatches batches = new();
+    private int batchStamp;
 
     private readonly ConditionalWeakTable<MeshRenderer, Placement> placements = new();
 
@@ -70,6 +104,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] pointColor = new Vector3[SceneShader.MaxPointLights];
     private readonly float[] pointRange = new float[SceneShader.MaxPointLights];
     private readonly float[] pointScore = new float[SceneShader.MaxPointLights];
+    // Baked lamps nearest the eye: the candidates for the shadows of moving things.
+    private int castCount;
+    private readonly Vector3[] castPos = new Vector3[SceneShader.MaxPointLights];
+    private readonly Vector3[] castColor = new Vector3[SceneShader.MaxPointLights];
+    private readonly float[] castRange = new float[SceneShader.MaxPointLights];
+    private readonly float[] castScore = new float[SceneShader.MaxPointLights];
     private readonly Frustum frustum = new();
 
     public SceneRenderer(SceneShaders shaders, GpuResources gpu, RenderQuality quality)
@@ -105,6 +145,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawnLastFrame = 0;
         var registry = runtime.Rendering;
+        passBaked = registry.Lighting.Baked;
+        batches.Prepare(runtime, this);
         order.Clear();
         var cams = registry.Cameras;
         for (var i = 0; i < cams.Count; i++) order.Add(cams[i]);
@@ -120,7 +162,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (eye != null)
         {
             ChooseLights(runtime, eye);
-            shadows.Update(runtime, this, eye, quality, hasMoon, moonDir, pointCount, pointPos, pointColor, pointRange);
+            // With baked light the moon's shadows are all in it, and the lamps' maps hold only what moves.
+            if (passBaked != null) shadows.Update(runtime, this, eye, quality, false, moonDir, castCount, castPos, castColor, castRange, movingOnly: true);
+            else shadows.Update(runtime, this, eye, quality, hasMoon, moonDir, pointCount, pointPos, pointColor, pointRange, movingOnly: false);
         }
 
         var drewScreen = false;
@@ -146,7 +190,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var withShadows = ReferenceEquals(cam, eye);
                 ChooseLights(runtime, cam);
                 if (withShadows && shadows.LampCount > 0)
-                    shadows.OrderLamps(cam.Transform.Position, quality.ShadowCasters, shadows.Moon, pointCount, pointPos, pointColor, pointRange);
+                {
+                    if (passBaked != null) shadows.OrderLamps(cam.Transform.Position, quality.ShadowCasters, false, castCount, castPos, castColor, castRange);
+                    else shadows.OrderLamps(cam.Transform.Position, quality.ShadowCasters, shadows.Moon, pointCount, pointPos, pointColor, pointRange);
+                }
                 DrawPass(runtime, cam, screenWidth, screenHeight, withShadows);
             }
         }
@@ -196,25 +243,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var renderers = runtime.Rendering.Renderers;
         transparent.Clear();
         EngineMaterial? last = null;
+        batchStamp++;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh == null || (mask & (1 << r.Owner.Layer)) == 0) continue;
             var p = PlacementOf(r, mesh);
+            if (p.Batch is { Broken: false } batch)
+            {
+                // Counted, not drawn: the piece draws once all its parts are seen live and where they were.
+                if (p.Moves == p.BatchMoves && ReferenceEquals(r.Material, batch.Placement.PieceMaterial))
+                {
+                    if (batch.Stamp != batchStamp)
+                    {
+                        batch.Stamp = batchStamp;
+                        batch.Live = 0;
+                    }
+                    batch.Live++;
+                    continue;
+                }
+                batch.Broken = true;
+            }
             if (!frustum.Touches(p.Center, p.Radius)) continue;
+            if (r.Material.Pattern == Pattern.Glow && !quality.Bloom) continue;
             if (r.Material.Color.A < OpaqueAlpha)
             {
                 transparent.Add(p);
                 continue;
             }
-            if (opaqueCount == opaque.Length)
+            AddOpaque(p, eye);
+        }
+        var all = batches.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            if (b.Broken || b.Stamp != batchStamp) continue;
+            if (b.Live < b.Members.Count)
             {
-                Array.Resize(ref opaque, opaque.Length * 2);
-                Array.Resize(ref opaqueDistance, opaque.Length);
+                // Some parts switched or went on their own: from now on each part draws itself (from the next pass,
+                // so this one may miss them once).
+                b.Broken = true;
+                continue;
             }
-            opaqueDistance[opaqueCount] = Vector3.DistanceSquared(eye, p.Center);
-            opaque[opaqueCount++] = p;
+            if (frustum.Touches(b.Placement.Center, b.Placement.Radius)) AddOpaque(b.Placement, eye);
         }
         // Nearest first, so the depth test spares the shading of what is hidden behind. Sorting float keys
         // with the default order allocates nothing (a comparer object would be wrapped in a delegate).
@@ -236,12 +308,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    private void AddOpaque(Placement p, Vector3 eye)
+    {
+        if (opaqueCount == opaque.Length)
+        {
+            Array.Resize(ref opaque, opaque.Length * 2);
+            Array.Resize(ref opaqueDistance, opaque.Length);
+        }
+        opaqueDistance[opaqueCount] = Vector3.DistanceSquared(eye, p.Center);
+        opaque[opaqueCount++] = p;
+    }
+
+    /// <summary>Merged pieces of still geometry for the level last drawn.</summary>
+    public int MergedPieces => batches.Count;
+
     private void DrawOne(Placement p, ref EngineMaterial? last)
     {
-        var m = p.Renderer.Material;
+        var m = p.Material;
         var program = ProgramFor(m.Pattern);
         if (!ReferenceEquals(m, last))
         {
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Of(m.Pattern);
             var e = m.Emission;
             program.SetSurface(m.PatternScale, new Vector3(e.R, e.G, e.B) * e.A, m.Unlit);
             last = m;
@@ -255,11 +342,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame++;
     }
 
-    /// <summary>The pass's program for a pattern, given the pass's values the first time it is used in it.</summary>
+    /// <summary>
+    /// The pass's program for a pattern, given the pass's values the first time it is used in it. Every textured
+    /// pattern shares one program (the texture says which it is), so only plain, textured and halo remain.
+    /// </summary>
     private SceneShader ProgramFor(Pattern pattern)
     {
-        var i = (int)pattern;
-        if ((uint)i >= PatternCount) i = 0;
+        var i = pattern switch
+        {
+            Pattern.Plain => (int)Pattern.Plain,
+            Pattern.Glow => (int)Pattern.Glow,
+            _ => (int)Pattern.Tiles,
+        };
         var program = passPrograms[i] ??= shaders.Get(passVariant.WithPattern((Pattern)i));
         if (program.PassStamp != pass.Stamp) program.SetPass(pass);
         return program;
@@ -270,8 +364,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         pass.Stamp++;
         Array.Clear(passPrograms);
         var moon = withShadows && shadows.Moon;
-        var lampCasters = withShadows ? shadows.LampCount : 0;
-        passVariant = ShaderVariant.ForPass(quality, withShadows, moon, lampCasters);
+        var lampCasters = withShadows ? shadows.LampsWithCasters : 0;
+        passVariant = ShaderVariant.ForPass(quality, withShadows, moon, lampCasters, passBaked != null, pointCount);
         if (cam.Target == null) LastScreenVariant = passVariant;
 
         var lighting = runtime.Rendering.Lighting;
@@ -298,6 +392,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         ApplyOcclusion(lighting.Occlusion);
+        ApplyBaked(passBaked);
+        if (passBaked != null)
+        {
+            var n = Math.Min(lampCasters, ShadowBudget.MaxLampCasters);
+            for (var i = 0; i < n; i++)
+            {
+                pass.CastPos[i] = castPos[i];
+                pass.CastColor[i] = castColor[i];
+                pass.CastRange[i] = castRange[i];
+            }
+        }
+    }
+
+    private void ApplyBaked(BakedLight? baked)
+    {
+        if (baked == null) return;
+        if (!ReferenceEquals(baked, bakedLight))
+        {
+            bakedLight = baked;
+            if (bakedTexture.Id != 0) Raylib.UnloadTexture(bakedTexture);
+            bakedTexture = UploadBaked(baked);
+            material.Maps[(int)SceneShader.BakedMapIndex].Texture = bakedTexture;
+        }
+        pass.BakedRect = new Vector4(baked.OriginX, baked.OriginZ, 1f / (baked.Width * baked.Spacing), 1f / (baked.Depth * baked.Spacing));
+        pass.BakedGrid = new Vector4(baked.Floors, baked.Storey, baked.Heights, 1f / baked.Depth);
+    }
+
+    private static Texture2D UploadBaked(BakedLight baked)
+    {
+        fixed (byte* data = baked.Values)
+        {
+            var image = new Image
+            {
+                Data = data, Width = baked.Width, Height = baked.Depth * baked.Floors * baked.Heights, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
     }
 
     // Surface colours go to the shader as bytes (raylib's material colour); the shader lights them linearly.
@@ -322,10 +456,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var t = r.Transform;
         if (p.Version == t.Version && ReferenceEquals(p.Mesh, mesh)) return p;
-        moved = p.Version >= 0;
         var world = t.LocalToWorld;
-        p.World = Matrix4x4.Transpose(world);
-        p.Center = Vector3.Transform(mesh.BoundsCenter, world);
+        var placed = Matrix4x4.Transpose(world);
+        // A placement written again unchanged (a door at rest sets its angle every frame) is no move.
+        moved = p.Version >= 0 && (placed != p.World || !ReferenceEquals(p.Mesh, mesh));
+        if (moved)
+        {
+            p.HasMoved = true;
+            p.Moves++;
+        }
+        p.World = placed;
+        var centre = Vector3.Transform(mesh.BoundsCenter, world);
+        p.PreviousCenter = moved ? p.Center : centre;
+        p.Center = centre;
         var s = Vector3.Abs(t.LossyScale);
         p.Radius = mesh.BoundsRadius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         p.Version = t.Version;
@@ -341,11 +484,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var dirColor = Vector3.Zero;
         var dirStrength = -1f;
         var count = 0;
+        var casts = 0;
+        var baked = passBaked != null;
         for (var i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
             if (l.Intensity <= 0f) continue;
             var col = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            if (baked && l.Baked)
+            {
+                if (l.Kind == LightKind.Point) casts = Rank(casts, l, col, eye, castScore, castPos, castColor, castRange);
+                continue;
+            }
             if (l.Kind == LightKind.Directional)
             {
                 var strength = col.X + col.Y + col.Z;
@@ -375,9 +525,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
             pointRange[at] = MathF.Max(l.Range, 0.01f);
         }
         pointCount = count;
+        castCount = casts;
         hasMoon = dirStrength > 0f;
         moonDir = dirDir;
         moonColor = dirColor;
+    }
+
+    /// <summary>Puts a lamp among the nearest kept so far (measured to the edge of its reach); returns how many are kept.</summary>
+    private static int Rank(int count, Light l, Vector3 col, Vector3 eye, float[] score, Vector3[] pos, Vector3[] color, float[] range)
+    {
+        var at = l.Transform.Position;
+        var s = Vector3.Distance(at, eye) - l.Range;
+        var limit = score.Length;
+        if (count == limit && s >= score[count - 1]) return count;
+        var i = count < limit ? count++ : count - 1;
+        while (i > 0 && score[i - 1] > s)
+        {
+            score[i] = score[i - 1];
+            pos[i] = pos[i - 1];
+            color[i] = color[i - 1];
+            range[i] = range[i - 1];
+            i--;
+        }
+        score[i] = s;
+        pos[i] = at;
+        color[i] = col;
+        range[i] = MathF.Max(l.Range, 0.01f);
+        return count;
     }
 
     private void ApplyOcclusion(OcclusionField? field)
@@ -415,6 +589,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The material's shaders belong to SceneShaders and its shadow maps to ShadowMaps; nothing else to free.
         material.Shader = default;
         shadows.Dispose();
+        textures.Dispose();
         if (occlusionTexture.Id != 0) Raylib.UnloadTexture(occlusionTexture);
+        if (bakedTexture.Id != 0) Raylib.UnloadTexture(bakedTexture);
     }
 }

@@ -6,7 +6,7 @@ namespace Tiptoe.Desktop.Drawing;
 
 /// <summary>
 /// One compiled variant of the surface shader: moonlight (one directional light), the nearest lamps (point
-/// lights), ambient light, exponential fog and one procedural pattern, all in linear light with a soft tone
+/// lights), ambient light, exponential fog and one surface texture, all in linear light with a soft tone
 /// curve. The variant decides at compile time which of these it carries.
 /// </summary>
 internal sealed class SceneShader : IDisposable
@@ -44,6 +44,7 @@ internal sealed class SceneShader : IDisposable
         in vec3 patternPos;
         in vec3 patternNormal;
         uniform vec4 colDiffuse;
+        uniform sampler2D texture0;
         uniform float patternScale;
         uniform vec3 emission;
         uniform int unlit;
@@ -73,31 +74,17 @@ internal sealed class SceneShader : IDisposable
         uniform int occlusionOn;
         uniform vec4 occlusionRect;
         uniform vec2 occlusionFloors;
+        #if BAKED
+        uniform sampler2D bakedMap;
+        uniform vec4 bakedRect;
+        uniform vec4 bakedGrid;
+        #if LAMP_SHADOWS > 0
+        uniform vec3 castPos[3];
+        uniform vec3 castColor[3];
+        uniform float castRange[3];
+        #endif
+        #endif
         out vec4 finalColor;
-
-        float hash(vec2 p)
-        {
-            p = fract(p * vec2(123.34, 456.21));
-            p += dot(p, p + 45.32);
-            return fract(p.x * p.y);
-        }
-
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x),
-                       mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
-        }
-
-        float fbm(vec2 p)
-        {
-            float v = 0.0;
-            float a = 0.5;
-            for (int i = 0; i < 4; i++) { v += a * noise(p); p = p * 2.03 + 17.0; a *= 0.5; }
-            return v;
-        }
 
         // The face's own plane: floors and ceilings use XZ; walls run their first axis horizontally.
         vec2 planeUv(vec3 p, vec3 n)
@@ -108,51 +95,14 @@ internal sealed class SceneShader : IDisposable
             return p.xy;
         }
 
-        float edgeLine(vec2 f, float w)
-        {
-            vec2 d = min(f, 1.0 - f);
-            return 1.0 - smoothstep(w * 0.5, w, min(d.x, d.y));
-        }
-
+        // The material's texture holds REPEATS repeats of its pattern each way, as a tone where 0.5 keeps the colour.
         vec3 patterned(vec3 base)
         {
         #if PATTERN == 0 || PATTERN == 5
             return base;
         #else
-            vec2 uv = planeUv(patternPos, patternNormal) / max(patternScale, 0.001);
-        #if PATTERN == 1
-            // Tiles: grout lines and a slight tone per tile.
-            vec2 cell = floor(uv);
-            float tone = 0.9 + 0.14 * hash(cell);
-            float grout = edgeLine(fract(uv), 0.05);
-            return mix(base * tone, base * 0.45, grout);
-        #elif PATTERN == 2
-            // Wood: planks with staggered ends, their own tone, and a wavy grain.
-            float plank = floor(uv.y);
-            float along = uv.x * 0.25 + hash(vec2(plank, 3.0));
-            float board = floor(along);
-            float tone = 0.8 + 0.3 * hash(vec2(plank, board));
-            float grain = fbm(vec2(uv.x * 0.6, uv.y * 6.0) + plank * 7.0);
-            // Rings and seams finer than a pixel fade to their average, or a floor seen aslant shimmers in stripes.
-            vec2 fw = fwidth(uv);
-            float fine = 1.0 - smoothstep(0.02, 0.08, fw.y);
-            float rings = 0.5 + 0.5 * sin((uv.y * 9.0 + grain * 6.0) * 3.14159) * fine;
-            float seam = max(1.0 - smoothstep(0.015, 0.04 + fw.y, min(fract(uv.y), 1.0 - fract(uv.y))),
-                             1.0 - smoothstep(0.004, 0.012 + fw.x * 0.25, min(fract(along), 1.0 - fract(along))));
-            vec3 wood = base * tone * (0.82 + 0.18 * rings);
-            return mix(wood, base * 0.35, seam * (1.0 - smoothstep(0.08, 0.3, max(fw.x * 0.25, fw.y))));
-        #elif PATTERN == 3
-            // Plaster: soft mottling and a fine grit.
-            float m = fbm(uv * 1.7);
-            float grit = noise(uv * 40.0);
-            return base * (0.88 + 0.16 * m - 0.05 * grit);
-        #else
-            // Fabric: a woven crosshatch over a gentle unevenness.
-            vec2 w = uv * 24.0;
-            float weave = sin(w.x * 3.14159) * sin(w.y * 3.14159);
-            float threads = 0.5 + 0.5 * (fract(w.x) < 0.5 == fract(w.y) < 0.5 ? 1.0 : -1.0) * abs(weave);
-            return base * (0.84 + 0.12 * threads + 0.08 * fbm(uv * 2.0));
-        #endif
+            vec2 uv = planeUv(patternPos, patternNormal) / max(patternScale * REPEATS, 0.001);
+            return base * texture(texture0, uv).rgb * (255.0 / 128.0);
         #endif
         }
 
@@ -211,6 +161,49 @@ internal sealed class SceneShader : IDisposable
             return mix(1.0, open, w);
         }
 
+        #if BAKED
+        // The baked light a little in front of the surface (p), on the storey of the surface itself (floorY).
+        // bakedRect: origin and one over the grid's size; bakedGrid: floors, storey, heights, one over its depth.
+        vec3 bakedAt(vec3 p, float floorY)
+        {
+            float floors = bakedGrid.x;
+            float storey = bakedGrid.y;
+            float heights = bakedGrid.z;
+            float f = clamp(floor((floorY + 0.05) / storey), 0.0, floors - 1.0);
+            float h = clamp((p.y - f * storey) / storey * heights - 0.5, 0.0, heights - 1.0);
+            float l0 = floor(h);
+            float l1 = min(l0 + 1.0, heights - 1.0);
+            vec2 uv = (p.xz - bakedRect.xy) * bakedRect.zw;
+            float edge = 0.5 * bakedGrid.w;
+            // Kept inside its own block, so one storey's rows never blend into the next's.
+            uv = clamp(uv, vec2(0.0, edge), vec2(1.0, 1.0 - edge));
+            float blocks = floors * heights;
+            float first = f * heights;
+            vec3 a = texture(bakedMap, vec2(uv.x, (uv.y + first + l0) / blocks)).rgb;
+            vec3 b = texture(bakedMap, vec2(uv.x, (uv.y + first + l1) / blocks)).rgb;
+            vec3 s = mix(a, b, h - l0);
+            return s * s * 4.0;
+        }
+
+        #if LAMP_SHADOWS > 0
+        // What a baked lamp gives this point directly, and so what a moving thing in its way takes back.
+        vec3 castLight(int i, vec3 n)
+        {
+            vec3 d = castPos[i] - worldPos;
+            float dist = length(d);
+            float k = clamp(1.0 - dist / castRange[i], 0.0, 1.0);
+            return castColor[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * k * k;
+        }
+
+        float castShadow(int i, sampler2D map, mat4 m, vec4 p, vec3 n)
+        {
+            vec3 d = castPos[i] - worldPos;
+            float dist = length(d);
+            return lit(map, m, p, n, d / max(dist, 1e-4), dist);
+        }
+        #endif
+        #endif
+
         vec3 toneMap(vec3 c)
         {
             c = vec3(1.0) - exp(-c * 1.35);
@@ -260,6 +253,37 @@ internal sealed class SceneShader : IDisposable
             float eyeDist = length(toEye);
             vec3 v = toEye / max(eyeDist, 1e-4);
 
+        #if BAKED
+            // Lamps and the moon are in the baked light; what faces up takes a little more of it.
+            vec3 held = bakedAt(worldPos + n * 0.35, worldPos.y);
+            vec3 light = held * (0.75 + 0.25 * n.y);
+        #if LAMP_SHADOWS > 0
+            // A moving thing between a lamp and the surface takes back that lamp's share of the light.
+            // Beyond a lamp's reach (most of the view) its map is not read at all.
+            vec3 taken = vec3(0.0);
+            vec3 given = castLight(0, n);
+            if (given.r + given.g + given.b > 0.0) taken += given * (1.0 - castShadow(0, shadowMap1, shadowMatrix1, shadowParams[1], n));
+        #if LAMP_SHADOWS > 1
+            given = castLight(1, n);
+            if (given.r + given.g + given.b > 0.0) taken += given * (1.0 - castShadow(1, shadowMap2, shadowMatrix2, shadowParams[2], n));
+        #endif
+        #if LAMP_SHADOWS > 2
+            given = castLight(2, n);
+            if (given.r + given.g + given.b > 0.0) taken += given * (1.0 - castShadow(2, shadowMap3, shadowMatrix3, shadowParams[3], n));
+        #endif
+            light = max(light - taken, light * 0.25);
+        #endif
+            vec3 spec = vec3(0.0);
+        #if LAMPS > 0
+            // Lights that move or switch are still lit here, on top of the baked.
+            for (int i = 0; i < LAMPS; i++)
+            {
+                if (i >= pointCount) break;
+                lamp(i, n, v, 1.0, light, spec);
+            }
+        #endif
+            vec3 c = base * light + spec + emission;
+        #else
             // Ambient from above is a little brighter than from below; corners and the floor under things get less.
             float ao = occlusion();
             vec3 sky = ambient * (0.8 + 0.2 * n.y) * ao;
@@ -289,6 +313,7 @@ internal sealed class SceneShader : IDisposable
         #endif
             // Direct light is shaded by the baked occlusion only in part, so lamps still reach into corners.
             vec3 c = base * (sky + light * mix(1.0, ao, 0.6)) + spec + emission;
+        #endif
             if (fogDensity > 0.0) c = mix(fogColor, c, exp(-fogDensity * eyeDist));
             // A soft vignette (x, y: pass size in pixels; z: strength) draws the eye to the middle of the view.
             vec2 q = gl_FragCoord.xy / max(viewport.xy, vec2(1.0)) - 0.5;
@@ -317,9 +342,17 @@ internal sealed class SceneShader : IDisposable
     private readonly int locOcclusionOn;
     private readonly int locOcclusionRect;
     private readonly int locOcclusionFloors;
+    private readonly int locBakedRect;
+    private readonly int locBakedGrid;
+    private readonly int locCastPos;
+    private readonly int locCastColor;
+    private readonly int locCastRange;
 
     /// <summary>The material map that carries the baked occlusion.</summary>
     public const MaterialMapIndex OcclusionMapIndex = MaterialMapIndex.Emission;
+
+    /// <summary>The material map that carries the baked light.</summary>
+    public const MaterialMapIndex BakedMapIndex = MaterialMapIndex.Height;
 
     public SceneShader(ShaderVariant variant)
     {
@@ -346,6 +379,12 @@ internal sealed class SceneShader : IDisposable
         locOcclusionRect = Raylib.GetShaderLocation(Shader, "occlusionRect");
         locOcclusionFloors = Raylib.GetShaderLocation(Shader, "occlusionFloors");
         unsafe { Shader.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(Shader, "occlusionMap"); }
+        locBakedRect = Raylib.GetShaderLocation(Shader, "bakedRect");
+        locBakedGrid = Raylib.GetShaderLocation(Shader, "bakedGrid");
+        locCastPos = Raylib.GetShaderLocation(Shader, "castPos");
+        locCastColor = Raylib.GetShaderLocation(Shader, "castColor");
+        locCastRange = Raylib.GetShaderLocation(Shader, "castRange");
+        unsafe { Shader.Locs[(int)ShaderLocationIndex.MapHeight] = Raylib.GetShaderLocation(Shader, "bakedMap"); }
         for (var i = 0; i < ShadowBudget.MaxCasters; i++)
         {
             locShadowMatrix[i] = Raylib.GetShaderLocation(Shader, "shadowMatrix" + i);
@@ -354,7 +393,8 @@ internal sealed class SceneShader : IDisposable
         }
     }
 
-    public static string FragmentSource(ShaderVariant variant) => "#version 330\n" + variant.Defines() + FragmentBody;
+    public static string FragmentSource(ShaderVariant variant) =>
+        "#version 330\n" + variant.Defines() + "#define REPEATS " + MaterialTextures.Repeats + ".0\n" + FragmentBody;
 
     public ShaderVariant Variant { get; }
     public Shader Shader { get; }
@@ -399,6 +439,17 @@ internal sealed class SceneShader : IDisposable
         {
             Raylib.SetShaderValue(Shader, locOcclusionRect, pass.OcclusionRect, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(Shader, locOcclusionFloors, pass.OcclusionFloors, ShaderUniformDataType.Vec2);
+        }
+        if (Variant.Baked)
+        {
+            Raylib.SetShaderValue(Shader, locBakedRect, pass.BakedRect, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, locBakedGrid, pass.BakedGrid, ShaderUniformDataType.Vec4);
+            if (Variant.LampShadows > 0)
+            {
+                fixed (Vector3* p = pass.CastPos) Raylib.SetShaderValueV(Shader, locCastPos, p, ShaderUniformDataType.Vec3, ShadowBudget.MaxLampCasters);
+                fixed (Vector3* c = pass.CastColor) Raylib.SetShaderValueV(Shader, locCastColor, c, ShaderUniformDataType.Vec3, ShadowBudget.MaxLampCasters);
+                fixed (float* r = pass.CastRange) Raylib.SetShaderValueV(Shader, locCastRange, r, ShaderUniformDataType.Float, ShadowBudget.MaxLampCasters);
+            }
         }
         if (!Variant.MoonShadow && Variant.LampShadows == 0) return;
         for (var i = 0; i < ShadowBudget.MaxCasters; i++)

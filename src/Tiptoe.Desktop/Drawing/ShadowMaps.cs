@@ -53,6 +53,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
         public bool Drawn;
         /// <summary>Something that casts moved inside the map since it was drawn.</summary>
         public bool Stale;
+        /// <summary>Casters drawn into the map when it was last drawn.</summary>
+        public int Casters;
         public Vector3 LightPos;
         public Vector3 LightDir;
         public Matrix4x4 View;
@@ -68,6 +70,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
     private readonly float[] scratch = new float[ShadowBudget.MaxLampCasters];
     private readonly Frustum frustum = new();
     private int nextRefresh;
+    // Baked light holds the shadows of what stands still, so the maps draw only what has moved.
+    private bool movingOnly;
     private int screenWidth;
     private int screenHeight;
 
@@ -93,6 +97,25 @@ internal sealed unsafe class ShadowMaps : IDisposable
 
     /// <summary>How many of the pass's lamps (its first ones) cast, in slots 1 onwards.</summary>
     public int LampCount { get; private set; }
+
+    /// <summary>
+    /// The lamps a pass must read maps for: up to the last one whose map holds anything. With baked light a map
+    /// holds only moving things, and one with none in it (the enemy far away) costs the pass nothing.
+    /// </summary>
+    public int LampsWithCasters
+    {
+        get
+        {
+            if (!movingOnly) return LampCount;
+            var n = 0;
+            for (var k = 0; k < LampCount; k++)
+            {
+                var s = slots[k + 1];
+                if (s.InUse && s.Drawn && s.Casters > 0) n = k + 1;
+            }
+            return n;
+        }
+    }
     public bool Moon { get; private set; }
 
     public uint TextureOf(int slot) => slots[slot].DepthTexture;
@@ -105,8 +128,9 @@ internal sealed unsafe class ShadowMaps : IDisposable
     /// and draws the maps that are due.
     /// </summary>
     public void Update(Runtime runtime, SceneRenderer scene, EngineCamera cam, RenderQuality quality, bool hasMoon, Vector3 moonDir,
-        int lampCount, Vector3[] lampPos, Vector3[] lampColor, float[] lampRange)
+        int lampCount, Vector3[] lampPos, Vector3[] lampColor, float[] lampRange, bool movingOnly)
     {
+        this.movingOnly = movingOnly;
         screenWidth = Raylib.GetRenderWidth();
         screenHeight = Raylib.GetRenderHeight();
         Moon = false;
@@ -187,7 +211,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
                 var s = slots[k];
                 if (!s.InUse || !s.Drawn || s.Stale) continue;
                 frustum.Extract(s.View * s.Projection, zeroToOneDepth: true);
-                if (frustum.Touches(p.Center, p.Radius)) s.Stale = true;
+                // Where it was counts too: a caster that left the map must leave no shadow behind.
+                if (frustum.Touches(p.Center, p.Radius) || frustum.Touches(p.PreviousCenter, p.Radius)) s.Stale = true;
             }
         }
     }
@@ -234,17 +259,20 @@ internal sealed unsafe class ShadowMaps : IDisposable
         PassMatrices.Begin(s.View, s.Projection);
 
         var renderers = runtime.Rendering.Renderers;
+        var casters = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh == null || !Casts(r)) continue;
             var p = scene.PlacementOf(r, mesh, out _);
-            if (p.Radius < SmallestCaster || !frustum.Touches(p.Center, p.Radius)) continue;
+            if (p.Radius < SmallestCaster || movingOnly && !p.HasMoved || !frustum.Touches(p.Center, p.Radius)) continue;
             // A lamp's own shade and bulb would cover its whole map.
             if (!moon && Vector3.DistanceSquared(p.Center, s.LightPos) < p.Radius * p.Radius) continue;
             Raylib.DrawMesh(scene.GpuMeshOf(mesh), depthMaterial, p.World);
+            casters++;
         }
+        s.Casters = casters;
 
         PassMatrices.End();
         Rlgl.DisableFramebuffer();

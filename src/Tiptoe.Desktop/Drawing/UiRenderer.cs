@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.UI;
@@ -46,7 +47,13 @@ internal sealed class UiRenderer
 
     public TextCache Texts => texts;
 
-    public void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Gathers what would be drawn and returns a hash of everything that changes how it looks (which elements, where,
+    /// their colours, fills, texts, values, and which buttons the pointer is over); <see cref="Draw"/> then draws the same list.
+    /// Live pictures (a camera's target, the plan) are not in it: a caller that keeps the drawing refreshes them
+    /// at its own rate.
+    /// </summary>
+    public long Gather(Runtime runtime, int screenWidth, int screenHeight)
     {
         pointer = runtime.Input.PointerPosition;
         // The same ordered list the pointer is tested against, so what is seen in front is what takes a click.
@@ -54,6 +61,68 @@ internal sealed class UiRenderer
         rects.Clear();
         scales.Clear();
         runtime.Ui.CollectInDrawOrder(elements, rects, screenWidth, screenHeight, scales);
+        var h = new HashCode();
+        h.Add(screenWidth);
+        h.Add(screenHeight);
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            h.Add(RuntimeHelpers.GetHashCode(e));
+            h.Add(rects[i]);
+            h.Add(scales[i]);
+            switch (e)
+            {
+                case UiImage image:
+                    h.Add(image.Color);
+                    h.Add(image.FillAmount);
+                    h.Add(image.Filled);
+                    break;
+                case TextLabel label:
+                    h.Add(label.Text);
+                    h.Add(label.Color);
+                    h.Add(label.FontSize);
+                    break;
+                case Button button:
+                    h.Add(button.Label);
+                    h.Add(button.KeyHint);
+                    h.Add(button.HintIsPad);
+                    h.Add(button.Interactable);
+                    h.Add(button.IsPressed);
+                    h.Add(button.Color);
+                    // The pointer matters only where it lights a button up (a captured mouse moves it all the time).
+                    h.Add(rects[i].Contains(pointer));
+                    break;
+                case Slider slider:
+                    h.Add(slider.Value);
+                    h.Add(slider.Interactable);
+                    break;
+                case Toggle toggle:
+                    h.Add(toggle.IsOn);
+                    h.Add(toggle.Label);
+                    break;
+                case Joystick stick:
+                    h.Add(stick.Value);
+                    break;
+            }
+        }
+        return h.ToHashCode();
+    }
+
+    /// <summary>Tells the layer where what <see cref="Gather"/> collected draws (canvases and swipe areas draw nothing).</summary>
+    public void MarkGathered(InterfaceLayer layer)
+    {
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (e is Canvas or SwipeArea) continue;
+            if (e is UiImage { Color.A: <= 0f, RenderTarget: null }) continue;
+            layer.Mark(rects[i]);
+        }
+    }
+
+    /// <summary>Draws what <see cref="Gather"/> collected.</summary>
+    public void DrawGathered()
+    {
         for (var i = 0; i < elements.Count; i++)
         {
             // The interface scale, or a window's own where it was brought down to fit the screen.
@@ -61,6 +130,12 @@ internal sealed class UiRenderer
             DrawElement(elements[i], rects[i]);
         }
         texts.EndFrame();
+    }
+
+    public void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        Gather(runtime, screenWidth, screenHeight);
+        DrawGathered();
     }
 
     private void DrawElement(UiElement e, UiRect r)

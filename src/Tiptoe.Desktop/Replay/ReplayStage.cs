@@ -5,6 +5,7 @@ using Tiptoe.Engine.Physics;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Game.Enemy;
 using Tiptoe.Game.World;
+using Tiptoe.Scenes.Levels.Kinds;
 using Tiptoe.Scenes.Replay;
 using EngineCamera = Tiptoe.Engine.Rendering.Camera;
 
@@ -12,7 +13,7 @@ namespace Tiptoe.Desktop.Replay;
 
 /// <summary>
 /// What the replay adds to the replayed scene to be drawn: a camera at the enemy's eye looking down its sight
-/// ray, a simple figure where the player stands, and the sight ray itself while it hits the player. All of it
+/// ray, a figure of the player where the player stands, and the sight ray itself while it hits the player. All of it
 /// only draws; nothing in the game looks at these objects, so the replay still steps as it was recorded.
 /// </summary>
 internal sealed class ReplayStage
@@ -34,7 +35,6 @@ internal sealed class ReplayStage
     /// <summary>The drawn ray starts this far beyond the camera: nearer, a thin line fills half the view.</summary>
     public const float RayNearGap = 0.6f;
 
-    private static readonly Color FigureColour = new(1f, 0.62f, 0.18f);
     private static readonly Color RayColour = new(1f, 0.12f, 0.1f);
 
     private readonly LevelReplay replay;
@@ -54,11 +54,7 @@ internal sealed class ReplayStage
         eye = eyeObject.Transform;
 
         body = replay.Player?.GetComponent<CharacterMover>();
-        var figureObject = rt.CreateObject("ReplayFigure");
-        var r = figureObject.AddComponent<MeshRenderer>();
-        r.Mesh = Primitives.UnitCapsule;
-        r.Material = new Material { Color = FigureColour, Emission = FigureColour * 0.35f };
-        figure = figureObject.Transform;
+        figure = PersonFigure.Build(rt, "ReplayFigure").Transform;
 
         ray = rt.CreateObject("ReplayRay");
         var rr = ray.AddComponent<MeshRenderer>();
@@ -87,11 +83,12 @@ internal sealed class ReplayStage
         eye.SetPositionAndRotation(at, Angles.LookRotation(target - at, WorldAxes.Up));
 
         var height = body != null ? body.Height : 1.8f;
-        var radius = body != null ? body.Radius : 0.35f;
-        figure.Position = target;
-        figure.Rotation = player.Transform.Rotation;
-        // The unit capsule is one wide and two tall.
-        figure.LocalScale = new Vector3(radius * 2f, height * 0.5f, radius * 2f);
+        // The figure stands on its feet and faces where the player faces, as tall as the player's capsule.
+        var forward = player.Transform.Forward;
+        var facing = new Vector3(forward.X, 0f, forward.Z);
+        if (facing.LengthSquared() < 1e-6f) facing = -Vector3.UnitZ;
+        figure.SetPositionAndRotation(target - WorldAxes.Up * (height * 0.5f), Angles.LookRotation(Vector3.Normalize(facing), WorldAxes.Up));
+        figure.LocalScale = new Vector3(height / PersonFigure.Height);
 
         var inSight = PlayerInSight;
         if (ray.ActiveSelf != inSight) ray.SetActive(inSight);

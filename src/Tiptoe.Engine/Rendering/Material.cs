@@ -10,6 +10,13 @@ public enum Pattern
     Fabric,
     /// <summary>A soft halo: opaque where it faces the eye and fading to nothing at its rim (lamps, the enemy's eyes).</summary>
     Glow,
+    /// <summary>Courses of bricks in a running bond, with mortar joints.</summary>
+    Brick,
+    /// <summary>Irregular flagstones.</summary>
+    Stone,
+    /// <summary>Soil and short grass, for yards.</summary>
+    Earth,
+    Gravel,
 }
 
 /// <summary>How a surface looks: a colour, a pattern and an optional glow.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System;
+using System.Collections.Generic;
 using Tiptoe.Engine.UI;
 using Tiptoe.Engine.Audio;
 using Tiptoe.Engine.Core;
@@ -68,7 +69,33 @@ public sealed class LevelBuilder
         b.AttachAll();
         // The one source of the level's number for every behaviour: its file's header.
         RunValues.Of(runtime).levelNumber = data.Header.Level;
+        b.BakeLightWhenDrawn();
         return b.built;
+    }
+
+    /// <summary>
+    /// The lamps and the moon never move or switch, so their light is baked over the plan (or read from the
+    /// cache under the inputs' key) the first time the level is drawn.
+    /// </summary>
+    private void BakeLightWhenDrawn()
+    {
+        var lighting = runtime.Rendering.Lighting;
+        if (lighting.Occlusion is not { } occlusion) return;
+        var lamps = new List<BakedLamp>();
+        foreach (var lamp in built.Lamps)
+            if (lamp.GetComponent<Light>() is { Baked: true } l)
+                lamps.Add(new BakedLamp(lamp.Transform.Position, new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity, l.Range));
+        var moon = built.Moonlight.GetComponent<Light>()!;
+        var towards = -built.Moonlight.Transform.Forward;
+        var moonLight = new Vector3(moon.Color.R, moon.Color.G, moon.Color.B) * moon.Intensity;
+        var ambient = new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B);
+        var plan = data;
+        var cache = BakedLightCache.In(runtime.Host.Folders.CacheFolder);
+        lighting.BakeWhenDrawn(() =>
+        {
+            var key = LightBake.KeyOf(plan, lamps, ambient, towards, moonLight);
+            return cache.Resolve(key, () => LightBake.Bake(plan, occlusion, lamps, ambient, towards, moonLight));
+        });
     }
 
     private void BuildAll()
@@ -153,6 +180,7 @@ public sealed class LevelBuilder
         l.Kind = LightKind.Directional;
         l.Color = MoonColour;
         l.Intensity = MoonIntensity;
+        l.Baked = true;
         built.Moonlight = moon;
 
         // The night itself, heard everywhere and quietly under the music.
@@ -173,6 +201,7 @@ public sealed class LevelBuilder
         var r = disc.AddComponent<MeshRenderer>();
         r.Mesh = Primitives.UnitSphere;
         r.Material = look.MoonDisc;
+        YardDressing.Build(site, middle);
     }
 
     /// <summary>The walls' panelling carried on under a window, on its inner face only where it looks outside.</summary>

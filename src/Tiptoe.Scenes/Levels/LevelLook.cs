@@ -2,18 +2,55 @@ using Tiptoe.Engine.Rendering;
 
 namespace Tiptoe.Scenes.Levels;
 
-/// <summary>The level's palette: one material per surface kind, shared by every box that uses it.</summary>
+/// <summary>
+/// The level's palette: one material per surface kind, shared by every box that uses it. The house's own surfaces
+/// (walls, floors, siding, roof) come from one of several palettes picked by the level's number, so neighbouring
+/// levels never share a look.
+/// </summary>
 internal sealed class LevelLook
 {
-    public readonly Material Plaster = new() { Color = new Color(0.5f, 0.45f, 0.39f), Pattern = Pattern.Plaster, PatternScale = 2f };
-    public readonly Material Wainscot = new() { Color = new Color(0.26f, 0.15f, 0.085f), Pattern = Pattern.Wood, PatternScale = 0.35f };
-    public readonly Material Brick = new() { Color = new Color(0.42f, 0.2f, 0.14f), Pattern = Pattern.Tiles, PatternScale = 0.45f };
-    public readonly Material Stone = new() { Color = new Color(0.36f, 0.37f, 0.41f), Pattern = Pattern.Tiles, PatternScale = 1.2f };
-    public readonly Material WoodFloor = new() { Color = new Color(0.4f, 0.24f, 0.13f), Pattern = Pattern.Wood, PatternScale = 1f };
-    public readonly Material TileFloor = new() { Color = new Color(0.46f, 0.5f, 0.52f), Pattern = Pattern.Tiles, PatternScale = 0.6f };
-    public readonly Material Carpet = new() { Color = new Color(0.38f, 0.08f, 0.1f), Pattern = Pattern.Fabric, PatternScale = 0.5f };
-    public readonly Material Grass = new() { Color = new Color(0.1f, 0.19f, 0.1f), Pattern = Pattern.Fabric, PatternScale = 0.7f };
-    public readonly Material Hedge = new() { Color = new Color(0.08f, 0.2f, 0.09f), Pattern = Pattern.Fabric, PatternScale = 0.35f };
+    /// <summary>A house's colours: plaster, brick, stone, wood floor, tiles, carpet, siding, wainscot, roof.</summary>
+    private readonly record struct House(Color Plaster, Color Brick, Color Stone, Color Wood, Color Tiles, Color Carpet, Color Siding, Color Wainscot, Color Roof);
+
+    private static readonly House[] Houses =
+    {
+        // Warm cream plaster, red brick, oak, a wine carpet, slate-blue boards.
+        new(new(0.5f, 0.45f, 0.39f), new(0.42f, 0.2f, 0.14f), new(0.36f, 0.37f, 0.41f), new(0.4f, 0.24f, 0.13f), new(0.46f, 0.5f, 0.52f), new(0.38f, 0.08f, 0.1f), new(0.3f, 0.34f, 0.42f), new(0.26f, 0.15f, 0.085f), new(0.16f, 0.14f, 0.16f)),
+        // Sage walls, yellow London brick, pale ash, a moss carpet, white boards.
+        new(new(0.4f, 0.45f, 0.36f), new(0.5f, 0.42f, 0.26f), new(0.42f, 0.4f, 0.36f), new(0.5f, 0.38f, 0.24f), new(0.5f, 0.48f, 0.42f), new(0.16f, 0.26f, 0.12f), new(0.52f, 0.52f, 0.5f), new(0.2f, 0.2f, 0.16f), new(0.2f, 0.12f, 0.1f)),
+        // Dusty blue walls, grey engineering brick, dark walnut, a navy carpet, ochre boards.
+        new(new(0.34f, 0.4f, 0.48f), new(0.3f, 0.29f, 0.3f), new(0.3f, 0.33f, 0.38f), new(0.26f, 0.15f, 0.09f), new(0.42f, 0.46f, 0.5f), new(0.1f, 0.12f, 0.3f), new(0.5f, 0.38f, 0.18f), new(0.14f, 0.1f, 0.08f), new(0.12f, 0.14f, 0.18f)),
+        // Rose plaster, orange brick, honey pine, a mustard carpet, green boards.
+        new(new(0.52f, 0.4f, 0.38f), new(0.52f, 0.26f, 0.12f), new(0.44f, 0.38f, 0.34f), new(0.5f, 0.32f, 0.16f), new(0.5f, 0.44f, 0.4f), new(0.42f, 0.3f, 0.08f), new(0.22f, 0.34f, 0.26f), new(0.3f, 0.18f, 0.1f), new(0.22f, 0.1f, 0.08f)),
+        // Grey-lilac walls, purple-brown brick, grey oak, a plum carpet, charcoal boards.
+        new(new(0.44f, 0.41f, 0.46f), new(0.34f, 0.2f, 0.22f), new(0.34f, 0.34f, 0.36f), new(0.34f, 0.3f, 0.26f), new(0.4f, 0.4f, 0.44f), new(0.28f, 0.1f, 0.24f), new(0.2f, 0.2f, 0.22f), new(0.18f, 0.14f, 0.14f), new(0.1f, 0.1f, 0.12f)),
+        // Ochre walls, brown brick, cherry, a teal carpet, red-brown boards.
+        new(new(0.54f, 0.46f, 0.3f), new(0.36f, 0.22f, 0.16f), new(0.4f, 0.38f, 0.32f), new(0.42f, 0.18f, 0.1f), new(0.44f, 0.5f, 0.46f), new(0.06f, 0.26f, 0.26f), new(0.4f, 0.2f, 0.14f), new(0.22f, 0.12f, 0.06f), new(0.18f, 0.16f, 0.14f)),
+    };
+
+    public LevelLook(int level = 1)
+    {
+        var h = Houses[((level - 1) % Houses.Length + Houses.Length) % Houses.Length];
+        Plaster = new Material { Color = h.Plaster, Pattern = Pattern.Plaster, PatternScale = 2f };
+        Wainscot = new Material { Color = h.Wainscot, Pattern = Pattern.Wood, PatternScale = 0.35f };
+        Brick = new Material { Color = h.Brick, Pattern = Pattern.Brick, PatternScale = 0.5f };
+        Stone = new Material { Color = h.Stone, Pattern = Pattern.Stone, PatternScale = 1.2f };
+        WoodFloor = new Material { Color = h.Wood, Pattern = Pattern.Wood, PatternScale = 1f };
+        TileFloor = new Material { Color = h.Tiles, Pattern = Pattern.Tiles, PatternScale = 0.6f };
+        Carpet = new Material { Color = h.Carpet, Pattern = Pattern.Fabric, PatternScale = 0.5f };
+        Siding = new Material { Color = h.Siding, Pattern = Pattern.Wood, PatternScale = 0.9f };
+        Roof = new Material { Color = h.Roof, Pattern = Pattern.Tiles, PatternScale = 0.5f };
+    }
+
+    public readonly Material Plaster;
+    public readonly Material Wainscot;
+    public readonly Material Brick;
+    public readonly Material Stone;
+    public readonly Material WoodFloor;
+    public readonly Material TileFloor;
+    public readonly Material Carpet;
+    public readonly Material Grass = new() { Color = new Color(0.1f, 0.19f, 0.1f), Pattern = Pattern.Earth, PatternScale = 0.8f };
+    public readonly Material Hedge = new() { Color = new Color(0.08f, 0.2f, 0.09f), Pattern = Pattern.Earth, PatternScale = 0.3f };
     public readonly Material Fence = new() { Color = new Color(0.36f, 0.27f, 0.18f), Pattern = Pattern.Wood, PatternScale = 0.8f };
     public readonly Material Ceiling = new() { Color = new Color(0.34f, 0.33f, 0.31f), Pattern = Pattern.Plaster, PatternScale = 3f };
     public readonly Material Stairs = new() { Color = new Color(0.36f, 0.22f, 0.12f), Pattern = Pattern.Wood, PatternScale = 0.6f };
@@ -89,9 +126,9 @@ internal sealed class LevelLook
         _ => WoodFloor,
     };
 
-    public readonly Material Roof = new() { Color = new Color(0.16f, 0.14f, 0.16f), Pattern = Pattern.Tiles, PatternScale = 0.5f };
-    public readonly Material Siding = new() { Color = new Color(0.3f, 0.34f, 0.42f), Pattern = Pattern.Wood, PatternScale = 0.9f };
-    public readonly Material Gravel = new() { Color = new Color(0.34f, 0.33f, 0.32f), Pattern = Pattern.Plaster, PatternScale = 0.4f };
+    public readonly Material Roof;
+    public readonly Material Siding;
+    public readonly Material Gravel = new() { Color = new Color(0.34f, 0.33f, 0.32f), Pattern = Pattern.Gravel, PatternScale = 0.5f };
     public readonly Material Railing = new() { Color = new Color(0.3f, 0.2f, 0.12f), Pattern = Pattern.Wood, PatternScale = 0.4f };
 
     public Material Yard(string material) => material switch

@@ -60,21 +60,21 @@ internal sealed class EnemyKind : ObjectKind
 
     // The figure's meshes: turned shapes, made once and shared by every level's enemy.
     private static readonly Vector2 CoatDepth = new(1f, 0.62f);
-    private static readonly Mesh CoatMesh = Primitives.Turned("coat", new Vector2[]
+    internal static readonly Mesh CoatMesh = Primitives.Turned("coat", new Vector2[]
     {
         new(0f, 0.5f), new(0.27f, 0.5f), new(0.285f, 0.54f), new(0.255f, 0.8f), new(0.215f, 1.02f), new(0.235f, 1.22f),
         new(0.262f, 1.42f), new(0.25f, 1.52f), new(0.19f, 1.59f), new(0.085f, 1.63f), new(0f, 1.64f),
     }, CoatDepth);
-    private static readonly Mesh BeltMesh = Primitives.Turned("belt", new Vector2[]
+    internal static readonly Mesh BeltMesh = Primitives.Turned("belt", new Vector2[]
     {
         new(0.214f, 0.99f), new(0.226f, 1f), new(0.226f, 1.05f), new(0.214f, 1.06f),
     }, CoatDepth);
-    private static readonly Mesh CollarMesh = Primitives.Turned("collar", new Vector2[]
+    internal static readonly Mesh CollarMesh = Primitives.Turned("collar", new Vector2[]
     {
         new(0.13f, 1.55f), new(0.135f, 1.64f), new(0.1f, 1.7f), new(0.07f, 1.7f),
     }, new Vector2(1f, 0.9f));
-    private static readonly Mesh NeckMesh = Primitives.Turned("neck", new Vector2[] { new(0.06f, 1.6f), new(0.055f, 1.76f) }, Vector2.One, 10);
-    private static readonly Mesh SkullMesh = Primitives.Turned("skull", new Vector2[]
+    internal static readonly Mesh NeckMesh = Primitives.Turned("neck", new Vector2[] { new(0.06f, 1.6f), new(0.055f, 1.76f) }, Vector2.One, 10);
+    internal static readonly Mesh SkullMesh = Primitives.Turned("skull", new Vector2[]
     {
         new(0f, 0f), new(0.06f, 0.015f), new(0.1f, 0.07f), new(0.115f, 0.15f), new(0.112f, 0.22f), new(0.085f, 0.28f), new(0f, 0.305f),
     }, new Vector2(0.95f, 1.06f));
@@ -87,11 +87,11 @@ internal sealed class EnemyKind : ObjectKind
         new(0.122f, 0.25f), new(0.128f, 0.39f), new(0.11f, 0.43f), new(0.04f, 0.425f), new(0f, 0.415f),
     }, new Vector2(1f, 1.12f));
     private static readonly Mesh BandMesh = Primitives.Turned("band", new Vector2[] { new(0.129f, 0.262f), new(0.133f, 0.3f) }, new Vector2(1f, 1.12f));
-    private static readonly Mesh SleeveMesh = Primitives.Turned("sleeve", new Vector2[]
+    internal static readonly Mesh SleeveMesh = Primitives.Turned("sleeve", new Vector2[]
     {
         new(0f, -0.64f), new(0.052f, -0.64f), new(0.057f, -0.58f), new(0.062f, -0.3f), new(0.072f, -0.06f), new(0.062f, 0.02f), new(0f, 0.05f),
     }, Vector2.One, 12);
-    private static readonly Mesh TrouserMesh = Primitives.Turned("trouser", new Vector2[]
+    internal static readonly Mesh TrouserMesh = Primitives.Turned("trouser", new Vector2[]
     {
         new(0f, -0.82f), new(0.055f, -0.82f), new(0.058f, -0.6f), new(0.072f, -0.3f), new(0.085f, -0.02f), new(0f, 0.03f),
     }, Vector2.One, 12);
@@ -104,7 +104,7 @@ internal sealed class EnemyKind : ObjectKind
         new("Neck", NeckMesh, Vector3.Zero, Vector3.One, Vector3.Zero, l => l.Skin),
     };
 
-    private static readonly Vector3 HeadPivot = new(0, 1.71f, 0);
+    internal static readonly Vector3 HeadPivot = new(0, 1.71f, 0);
 
     private static readonly MeshPart[] HeadShape =
     {

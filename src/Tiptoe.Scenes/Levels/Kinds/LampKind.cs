@@ -46,6 +46,8 @@ internal sealed class LampKind : ObjectKind
         l.Color = Colour;
         l.Intensity = Intensity;
         l.Range = Range;
+        // Lamps neither move nor switch: their light is baked with the level's.
+        l.Baked = true;
         site.Parts(lamp, Shape);
         site.Shape("Glow", lamp, new Vector3(0, -0.04f, 0), Primitives.UnitSphere, site.Look.LampGlow, new Vector3(GlowSize)).GetComponent<MeshRenderer>()!.CastsShadows = false;
         lamp.Layer = site.StoreyLayer(floor);

@@ -26,12 +26,13 @@ internal sealed class LevelSite
         Built = new BuiltLevel(data);
         Cell = data.Header.Cell;
         Storey = data.Header.Storey;
+        Look = new LevelLook(data.Header.Level);
     }
 
     public Runtime Runtime { get; }
     public LevelData Data { get; }
     public BuiltLevel Built { get; }
-    public LevelLook Look { get; } = new();
+    public LevelLook Look { get; }
     public float Cell { get; }
     public float Storey { get; }
 
