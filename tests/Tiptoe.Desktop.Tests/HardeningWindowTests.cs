@@ -112,7 +112,10 @@ public class HardeningWindowTests
             // The main menu's first start has just written the first-run values; the signal comes before a batch is due.
             run.Signal("TERM");
             Assert.Equal(0, run.Finish());
-            Assert.Contains("Closing on SIGTERM.", run.Stdout);
+            // The loop closes on the signal, or, when a loaded machine keeps it in its first frames past the guard's
+            // allowance, the guard saves and ends the process; either way cleanly and with the change kept.
+            Assert.True(run.Stdout.Contains("Closing on SIGTERM.", StringComparison.Ordinal)
+                || run.Stdout.Contains("it ends now, after saving", StringComparison.Ordinal), run.Stdout);
         }
         using var log = new Tiptoe.Engine.Core.Log(null, false);
         using var prefs = new Preferences(log, data, StoreAccess.ReadOnly);

@@ -63,8 +63,28 @@ public sealed class ExitGuard : IDisposable
             // Going down anyway: a store already closed by the loop has nothing left to save.
             log.Write($"Saving before the end failed: {e.GetType().Name}: {e.Message}");
         }
-        Environment.Exit(0);
+        EndProcessNow(0);
     }
+
+    /// <summary>
+    /// Ends the process without the exit handlers: the frame loop is still inside the window library on the main
+    /// thread, and tearing the library down under it crashed the process (a segmentation fault or an abort) instead
+    /// of ending it. The stores and the log are already on disk.
+    /// </summary>
+    private static void EndProcessNow(int code)
+    {
+        try
+        {
+            ImmediateExit(code);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Environment.Exit(code);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "_exit")]
+    private static extern void ImmediateExit(int code);
 
     private void OnUnhandled(object sender, UnhandledExceptionEventArgs e)
     {

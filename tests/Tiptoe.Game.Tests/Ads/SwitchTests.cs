@@ -61,7 +61,7 @@ public sealed class SwitchTests
         using var rig = AdRig.WithBroker(settings: s => s.SwitchPageUrl = page.Address, fetcher: fetcher, startedOff: true);
 
         StepUntil(rig, () => rig.Runtime.Scheduler.RoutineCount == 0);
-        Assert.False(ADSControl.adsOff);
+        Assert.False(rig.Values.adsOff);
         Assert.Contains("answered with status " + status, rig.Log[^1]);
         Assert.DoesNotContain(rig.Log, l => l == body || l == ADSControl.BreakLine);
     }
@@ -77,7 +77,7 @@ public sealed class SwitchTests
 
         var logged = rig.Log.Count;
         StepUntil(rig, () => rig.Runtime.Scheduler.RoutineCount == 0);
-        Assert.False(ADSControl.adsOff);
+        Assert.False(rig.Values.adsOff);
         var line = Assert.Single(rig.Log.Skip(logged), l => l.StartsWith("on", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.Log.Skip(logged), l => l.StartsWith("A fault", StringComparison.Ordinal));
         Assert.DoesNotContain(line, c => char.IsControl(c));
