@@ -629,7 +629,7 @@ internal sealed class CanvasBuilder
     private TextLabel StatRow(SceneObject panel, int row, string caption)
     {
         var y = 152f + row * 38f;
-        Text("Stat" + row, panel, Top, new Vector2(-110, y), new Vector2(260, 34), caption, 22f, TextAlign.Right, DimText);
+        Text("Stat" + row, panel, Top, new Vector2(-120, y), new Vector2(220, 34), caption, 22f, TextAlign.Right, DimText);
         return Text("StatValue" + row, panel, Top, new Vector2(90, y), new Vector2(160, 34), "", 24f, TextAlign.Left);
     }
 
