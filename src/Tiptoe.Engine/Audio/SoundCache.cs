@@ -33,17 +33,9 @@ public sealed class SoundCache
     public bool TryFill(AudioClip clip)
     {
         if (clip.RecipeKey == null || clip.IsMade) return false;
-        var path = PathOf(clip);
-        byte[] bytes;
-        try
-        {
-            // A FIFO put in its place is refused at once, not waited on; a file longer than the clip's is no match.
-            bytes = Storage.PosixFiles.ReadAtMost(path, FileBytes(clip));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
+        // A FIFO put in its place is refused at once, not waited on; a file longer than the clip's is no match.
+        var bytes = Storage.CacheFiles.Read(PathOf(clip), FileBytes(clip));
+        if (bytes == null) return false;
         var samples = Decode(bytes, clip);
         return samples != null && clip.Supply(samples);
     }
@@ -53,25 +45,9 @@ public sealed class SoundCache
     {
         if (clip.RecipeKey == null) return false;
         var path = PathOf(clip);
-        var temp = path + ".tmp-" + Environment.ProcessId;
-        try
-        {
-            Directory.CreateDirectory(Folder);
-            var bytes = Encode(clip);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(bytes);
-                f.Flush(true);
-            }
-            File.Move(temp, path, true);
-            RemoveOlder(clip, path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temp);
-            return false;
-        }
+        if (!Storage.CacheFiles.Write(path, Encode(clip))) return false;
+        RemoveOlder(clip, path);
+        return true;
     }
 
     /// <summary>The clip from the cache, or made and written to it.</summary>
@@ -126,19 +102,9 @@ public sealed class SoundCache
     private void RemoveOlder(AudioClip clip, string keep)
     {
         foreach (var old in Directory.EnumerateFiles(Folder, Stem(clip.Name) + ".*" + Extension))
-            if (!string.Equals(old, keep, StringComparison.Ordinal)) TryDelete(old);
+            if (!string.Equals(old, keep, StringComparison.Ordinal)) Storage.CacheFiles.Delete(old);
         // A run that ended while writing leaves its temporary file behind.
-        foreach (var left in Directory.EnumerateFiles(Folder, Stem(clip.Name) + ".*" + Extension + ".tmp-*")) TryDelete(left);
+        foreach (var left in Directory.EnumerateFiles(Folder, Stem(clip.Name) + ".*" + Extension + ".tmp-*")) Storage.CacheFiles.Delete(left);
     }
 
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
 }

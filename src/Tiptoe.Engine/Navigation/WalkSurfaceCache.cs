@@ -23,7 +23,7 @@ public sealed class WalkSurfaceCache
     // Magic, key, cell size, min x, min z, width, depth, spans.
     private const int HeaderBytes = 8 + KeyBytes + 4 * 6;
     /// <summary>A bound on what is read: far above any level's surface (the 4× test level's is about 3 MB).</summary>
-    private const long MaxFileBytes = 64L << 20;
+    private const int MaxFileBytes = 64 << 20;
 
     public WalkSurfaceCache(string folder) => Folder = folder;
 
@@ -37,47 +37,24 @@ public sealed class WalkSurfaceCache
     /// <summary>The surface stored under <paramref name="key"/> (hex of 32 bytes), or null when there is no sound one.</summary>
     internal NavSurface? TryRead(string key)
     {
-        byte[] bytes;
-        try
-        {
-            var path = PathOf(key);
-            // Only a regular file of a sane size is read (a FIFO would block the build); anything else is a miss.
-            if (!File.Exists(path) || !Storage.PosixFiles.IsRegularFile(path)) return null;
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-            if (f.Length > MaxFileBytes) return null;
-            bytes = new byte[f.Length];
-            f.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        return Decode(bytes, key);
+        // Only a regular file of a sane size is read (a FIFO would block the build); anything else is a miss.
+        var bytes = Storage.CacheFiles.Read(PathOf(key), MaxFileBytes);
+        return bytes == null ? null : Decode(bytes, key);
     }
 
     /// <summary>Writes the surface under its key; a folder that cannot be written only means no cache.</summary>
     internal bool Store(string key, NavSurface surface)
     {
-        var path = PathOf(key);
-        var temp = path + ".tmp-" + Environment.ProcessId;
+        if (!Storage.CacheFiles.Write(PathOf(key), Encode(key, surface))) return false;
         try
         {
-            Directory.CreateDirectory(Folder);
-            var bytes = Encode(key, surface);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(bytes);
-                f.Flush(true);
-            }
-            File.Move(temp, path, true);
             Trim();
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
-            return false;
+            // What could not be trimmed now is trimmed after a later write.
         }
+        return true;
     }
 
     /// <summary>
@@ -95,7 +72,7 @@ public sealed class WalkSurfaceCache
             if (whole && ++kept <= MaxFiles) continue;
             // Another copy of the game may be writing a temporary file now; one left for minutes is abandoned.
             if (!whole && f.LastWriteTimeUtc > DateTime.UtcNow.AddMinutes(-10)) continue;
-            TryDelete(f.FullName);
+            Storage.CacheFiles.Delete(f.FullName);
         }
     }
 
@@ -185,14 +162,4 @@ public sealed class WalkSurfaceCache
         return at + to.Length;
     }
 
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
 }

@@ -18,7 +18,7 @@ public sealed class BakedLightCache
     private const int HeaderBytes = 8 + KeyBytes + 4 * 4 + 4 * 4;
     private const int HashBytes = 32;
     /// <summary>Far beyond any level's light; a bigger file is not read.</summary>
-    public const long MaxFileBytes = 64L * 1024 * 1024;
+    public const int MaxFileBytes = 64 * 1024 * 1024;
 
     public BakedLightCache(string folder) => Folder = folder;
 
@@ -32,52 +32,15 @@ public sealed class BakedLightCache
     /// <summary>The light stored under <paramref name="key"/> (32 hex digits), or null when there is no sound one.</summary>
     public BakedLight? TryRead(string key)
     {
-        var path = PathOf(key);
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            // Only a plain file of a believable size; a link or a device is not followed.
-            if (!info.Exists || info.LinkTarget != null || info.Length > MaxFileBytes || info.Length < HeaderBytes + HashBytes) return null;
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            bytes = new byte[info.Length];
-            f.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        return Decode(bytes, key);
+        // Only a plain file of a believable size; a link, a FIFO or a device is not followed.
+        var bytes = Storage.CacheFiles.Read(PathOf(key), MaxFileBytes);
+        return bytes == null || bytes.Length < HeaderBytes + HashBytes ? null : Decode(bytes, key);
     }
 
     /// <summary>Writes the light under its key; a folder that cannot be written only means no cache.</summary>
     public bool Store(string key, BakedLight light)
     {
-        var path = PathOf(key);
-        var temp = path + ".tmp-" + Environment.ProcessId;
-        try
-        {
-            Directory.CreateDirectory(Folder);
-            var bytes = Encode(key, light);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(bytes);
-                f.Flush(true);
-            }
-            File.Move(temp, path, true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
-            {
-            }
-            return false;
-        }
+        return Storage.CacheFiles.Write(PathOf(key), Encode(key, light));
     }
 
     /// <summary>The light from the cache, or baked and written to it.</summary>
