@@ -13,6 +13,19 @@ namespace Tiptoe.Game.Enemy;
 /// </summary>
 public sealed class EnemyNearness : Behaviour
 {
+    /// <summary>Every enemy of the scene with its nearness (null where it has none), in the same order, for the interface's watchers.</summary>
+    public static void FindAll(Runtime runtime, List<EnemyControl> enemies, List<EnemyNearness?> nearness)
+    {
+        var found = new List<SceneObject>();
+        runtime.FindAllWithTag(Tags.Enemy, found);
+        foreach (var o in found)
+            if (o.GetComponent<EnemyControl>() is { } e)
+            {
+                enemies.Add(e);
+                nearness.Add(o.GetComponent<EnemyNearness>());
+            }
+    }
+
     /// <summary>The walk is measured again this often, seconds: a path query is not free.</summary>
     public const float MeasureEvery = 0.25f;
     /// <summary>Further than this in a straight line the walk is not measured (it is longer still).</summary>

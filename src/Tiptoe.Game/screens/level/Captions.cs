@@ -77,14 +77,7 @@ public sealed class Captions : Behaviour
 
     protected override void OnStart()
     {
-        var found = new List<SceneObject>();
-        Runtime.FindAllWithTag(Tags.Enemy, found);
-        foreach (var o in found)
-            if (o.GetComponent<EnemyControl>() is { } e)
-            {
-                enemies.Add(e);
-                walks.Add(o.GetComponent<EnemyNearness>());
-            }
+        EnemyNearness.FindAll(Runtime, enemies, walks);
         Runtime.FindAll(doors);
         foreach (var d in doors) doorWasOpen.Add(d.isOpen);
         Runtime.FindAll(glass);

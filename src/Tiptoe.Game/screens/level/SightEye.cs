@@ -53,14 +53,7 @@ public sealed class SightEye : Behaviour
 
     protected override void OnStart()
     {
-        var found = new List<SceneObject>();
-        Runtime.FindAllWithTag(Tags.Enemy, found);
-        foreach (var o in found)
-            if (o.GetComponent<EnemyControl>() is { } e)
-            {
-                enemies.Add(e);
-                gazes.Add(o.GetComponent<EnemyNearness>());
-            }
+        EnemyNearness.FindAll(Runtime, enemies, gazes);
         player = Runtime.FindWithTag(Tags.Player)?.GetComponent<FirstPersonController>();
         width = lid.Size.X;
         Show(false, false, 0f);
