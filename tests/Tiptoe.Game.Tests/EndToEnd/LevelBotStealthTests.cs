@@ -22,7 +22,7 @@ public sealed class LevelBotStealthTests
     public const float ShareWarnedNeeded = 0.9f;
 
     /// <summary>Levels that the person-like bot does not yet win on two seeds: their routes, cover and rounds are still to redo.</summary>
-    public static readonly int[] StillToRedesign = { 15 };
+    public static readonly int[] StillToRedesign = [];
 
     private readonly ITestOutputHelper output;
 
