@@ -339,10 +339,7 @@ public sealed class LevelBot
             foreach (var l in Built.Locks)
             {
                 if (l.Lock.IsRemoved || !l.Lock.CompareTag("Lock") || fetchingFor.Contains(l)) continue;
-                var c = l.Door.EnemyTrigger.Transform.Position;
-                var floorY = c.Y - LevelBuilder.DoorHeight * 0.5f;
-                if (MathF.Abs(path[i - 1].Y - floorY) > 1.5f && MathF.Abs(path[i].Y - floorY) > 1.5f) continue;
-                if (SegmentDistance(c, path[i - 1], path[i]) < Bot.DoorNearPath)
+                if (LockOnStretch(l, path[i - 1], path[i]))
                 {
                     lockSide[l] = path[i - 1];
                     return l;
@@ -350,6 +347,23 @@ public sealed class LevelBot
             }
         }
         return null;
+    }
+
+    /// <summary>Whether the last path planned passes a door that is still locked.</summary>
+    private bool LockedDoorOnPath()
+    {
+        for (var i = 1; i < path.Count; i++)
+            foreach (var l in Built.Locks)
+                if (!l.Lock.IsRemoved && l.Lock.CompareTag("Lock") && LockOnStretch(l, path[i - 1], path[i])) return true;
+        return false;
+    }
+
+    private static bool LockOnStretch(BuiltLock l, Vector3 a, Vector3 b)
+    {
+        var c = l.Door.EnemyTrigger.Transform.Position;
+        var floorY = c.Y - LevelBuilder.DoorHeight * 0.5f;
+        if (MathF.Abs(a.Y - floorY) > 1.5f && MathF.Abs(b.Y - floorY) > 1.5f) return false;
+        return SegmentDistance(c, a, b) < Bot.DoorNearPath;
     }
 
     private readonly Dictionary<BuiltLock, Vector3> lockSide = new();
@@ -1004,6 +1018,8 @@ public sealed class LevelBot
             var at = b.Bed.Transform.Position;
             if (MathF.Abs(at.Y - Bot.Feet.Y) > 1.5f || Flat(at, Bot.Feet) > BedReach) continue;
             var cost = PathLength(at);
+            // A bed behind a door still locked cannot be reached in time, whatever the map says.
+            if (cost < bestCost && LockedDoorOnPath()) continue;
             // Never past the enemy: the way to the bed keeps clear of where it was noticed.
             if (Fresh && PathNearEnemy()) continue;
             if (cost < bestCost) (best, bestCost) = (b, cost);

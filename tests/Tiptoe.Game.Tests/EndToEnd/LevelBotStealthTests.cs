@@ -12,7 +12,7 @@ namespace Tiptoe.Game.Tests.EndToEnd;
 /// catch comes with a warning a person could act on: over all the catches, the first warning comes a median of
 /// 1.5 s or more before the catch, and at least nine in ten come 1 s or more before. Each redesigned level is won
 /// on at least two seeds; the levels still to redesign for this judge are listed, and one that starts to pass
-/// says so, so the list only shrinks.
+/// is reported, not failed, so the list can shrink without a change elsewhere breaking the build.
 /// </summary>
 public sealed class LevelBotStealthTests
 {
@@ -22,7 +22,7 @@ public sealed class LevelBotStealthTests
     public const float ShareWarnedNeeded = 0.9f;
 
     /// <summary>Levels that the person-like bot does not yet win on two seeds: their routes, cover and rounds are still to redo.</summary>
-    public static readonly int[] StillToRedesign = { 3, 4, 5, 6, 7, 8, 11, 13, 14, 15 };
+    public static readonly int[] StillToRedesign = [];
 
     private readonly ITestOutputHelper output;
 
@@ -58,8 +58,9 @@ public sealed class LevelBotStealthTests
             foreach (var r in g.Where(r => !r.Won))
                 output.WriteLine($"--- level {r.Level}, seed {r.Seed}\n{r.Journal}");
         Assert.True(failing.Count == 0, $"won on fewer than {WinsNeeded} seeds: levels {string.Join(", ", failing.Select(g => g.Key))}\n{table}");
+        // A listed level that starts to pass is only reported, so a change elsewhere cannot break the build that way.
         var mended = results.GroupBy(r => r.Level).Where(g => g.Count(r => r.Won) >= WinsNeeded && StillToRedesign.Contains(g.Key)).Select(g => g.Key).ToList();
-        Assert.True(mended.Count == 0, $"levels {string.Join(", ", mended)} now pass: take them off the list\n{table}");
+        if (mended.Count > 0) output.WriteLine($"levels {string.Join(", ", mended)} now pass: they can come off the list");
         Assert.True(median >= MedianWarningNeeded, $"the median warning before a catch is {median:0.00} s\n{table}");
         Assert.True(share >= ShareWarnedNeeded, $"only {share:P0} of catches were warned {WarnedEnough} s before\n{table}");
     }

@@ -8,15 +8,17 @@ using Tiptoe.Scenes.Replay;
 
 namespace Tiptoe.Game.Tests.Replay;
 
-/// <summary>A real catch (level 11, where the bot is caught within half a minute): checked, refused when it cannot be true, saved and opened.</summary>
+/// <summary>A real catch (level 1, the bot started in the enemy's way): checked, refused when it cannot be true, saved and opened.</summary>
 public sealed class CatchReplayTests : IDisposable
 {
-    private const string Level = "11";
+    private const string Level = "1";
     private const int Seed = 1234;
-    private readonly RecordedLevel played = RecordedLevel.Play(Level, Seed, 60 * 60);
+    /// <summary>On level 1, in the enemy's way at the top of the stairs: the bot is seen and caught within seconds.</summary>
+    private static readonly System.Numerics.Vector4 InTheWay = new(29.4f, 3.3f, 12.6f, 270f);
+    private readonly RecordedLevel played = RecordedLevel.Play(Level, Seed, 60 * 60, place: InTheWay);
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tiptoe-replay-" + Guid.NewGuid().ToString("N"));
 
-    private CatchRecord Catch() => CatchRecord.From(played.Recording) ?? throw new InvalidOperationException("the bot was not caught on level 11");
+    private CatchRecord Catch() => CatchRecord.From(played.Recording) ?? throw new InvalidOperationException("the bot was not caught on level 1");
 
     [Fact]
     public void The_replay_reaches_the_catch_the_player_saw_with_the_spotting_before_it()
@@ -101,8 +103,8 @@ public sealed class CatchReplayTests : IDisposable
     public void A_replay_that_parts_from_the_run_is_refused_with_the_frame_it_parted_at()
     {
         var record = Catch();
-        // Another seed moves the enemy's pauses: the same input no longer leads to the same catch.
-        var wrong = record with { Start = record.Start with { Seed = record.Start.Seed + 1 } };
+        // Another start a step aside: the same input no longer leads to the same frames.
+        var wrong = record with { Start = record.Start with { Placement = InTheWay + new System.Numerics.Vector4(0.3f, 0f, 0f, 0f) } };
         var verdict = ReplayCheck.Run(wrong, RecordedLevel.LevelText(Level));
         Assert.False(verdict.Faithful);
         Assert.InRange(verdict.PartedAt, 1, record.CatchFrame);
@@ -125,7 +127,7 @@ public sealed class CatchReplayTests : IDisposable
         var changed = Path.Combine(folder, "changed" + ReplayFile.Extension);
         ReplayFile.Save(record, text + "\n", changed);
         Assert.Null(ReplayFile.Open(changed, out _, out refusal));
-        Assert.Equal("Level 11 has changed since this replay was saved, so it cannot be shown.", refusal);
+        Assert.Equal("Level 1 has changed since this replay was saved, so it cannot be shown.", refusal);
 
         var other = Path.Combine(folder, "other" + ReplayFile.Extension);
         WithVersion(path, other, "0.0-elsewhere");

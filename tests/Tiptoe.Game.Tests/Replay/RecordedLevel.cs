@@ -25,11 +25,17 @@ public sealed class RecordedLevel : IDisposable
 
     public static string LevelText(string level) => File.ReadAllText(LevelFiles.PathOf(level));
 
-    /// <summary>Plays the level with the bot for at most <paramref name="frames"/> frames; a bot that runs out simply stops.</summary>
-    public static RecordedLevel Play(string level, int seed, int frames, bool invisible = false)
+    /// <summary>Plays the level with the bot for at most <paramref name="frames"/> frames, from <paramref name="place"/> when one is given; a bot that runs out simply stops.</summary>
+    public static RecordedLevel Play(string level, int seed, int frames, bool invisible = false, Vector4? place = null)
     {
         var played = Start(level, seed, frames);
         var run = played.Run;
+        if (place is { } at)
+        {
+            // A start the replay knows of, as the developer's --place gives one.
+            played.Recording.NotePlacement(at);
+            LevelStart.Place(run.Runtime, at);
+        }
         var enemy = run.Built.Enemy;
         var bot = new LevelBot(run, invisible);
         bot.AfterEachFrame = () => played.Positions.Add((run.Built.Player.Transform.Position, enemy?.Transform.Position ?? Vector3.Zero));
