@@ -5,6 +5,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using System.Threading.Tasks;
+using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Rendering;
 using Tiptoe.Scenes.Levels.Kinds;
 
@@ -49,7 +50,7 @@ public static class LightBake
         var floors = Math.Max(1, data.Floors.Count);
         var values = new byte[width * depth * floors * HeightsPerStorey * 4];
         var plan = new PlanSolids(data);
-        var towards = moonTowards.LengthSquared() > 0f ? Vector3.Normalize(moonTowards) : Vector3.UnitY;
+        var towards = moonTowards.LengthSquared() > 0f ? Vector3.Normalize(moonTowards) : WorldAxes.Up;
         var hasMoon = moonLight.X + moonLight.Y + moonLight.Z > 0f;
 
         // Rows are independent, so they bake side by side; each writes only its own bytes.

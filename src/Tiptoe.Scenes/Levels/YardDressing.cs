@@ -45,7 +45,7 @@ internal static class YardDressing
             var dir = new Vector3(MathF.Cos(rise) * MathF.Sin(turn), MathF.Sin(rise), MathF.Cos(rise) * MathF.Cos(turn));
             var centre = middle + dir * SkyRadius;
             var size = StarSize * (0.5f + Hash(i, 3) * Hash(i, 4) * 1.5f);
-            var side = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY)) * size;
+            var side = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) > 0.95f ? new Vector3(1f, 0f, 0f) : WorldAxes.Up)) * size;
             var up = Vector3.Cross(side, dir);
             var v = i * 4;
             positions[v] = centre - side - up;
