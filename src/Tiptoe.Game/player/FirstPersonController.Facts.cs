@@ -70,6 +70,8 @@ public sealed partial class FirstPersonController
     public bool CarriesObjective { get; private set; }
     /// <summary>The last food was eaten: its count shows empty rather than 0.</summary>
     public bool FoodEatenUp { get; private set; }
+    /// <summary>Boosters, traps and food used in this level.</summary>
+    public int ItemsUsed { get; private set; }
 
     // ---- The outcome ----
     public LevelOutcome Outcome { get; private set; }

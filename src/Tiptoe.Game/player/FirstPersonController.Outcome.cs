@@ -78,6 +78,7 @@ public sealed partial class FirstPersonController
         var n = prefs.GetInt(key);
         if (n < 1) return false;
         prefs.SetInt(key, n - 1);
+        ItemsUsed++;
         UpdateItems();
         return true;
     }
@@ -87,6 +88,7 @@ public sealed partial class FirstPersonController
         if (foodCount >= 1)
         {
             foodCount -= 1;
+            ItemsUsed++;
             // Not clamped here: the next frame's stamina step brings it back to the maximum.
             stamina += FoodStamina;
             PlayOnce(eatSound);

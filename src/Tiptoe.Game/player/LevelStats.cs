@@ -44,7 +44,7 @@ public sealed class LevelStats : Behaviour
     public int CoinsInLevel { get; private set; }
     public int TimesSpotted { get; private set; }
     public int HuntsOutrun { get; private set; }
-    public int ItemsUsed { get; private set; }
+    public int ItemsUsed => player.ItemsUsed;
     /// <summary>Game seconds from the level's start to the win; less than 0 until it is won.</summary>
     public float WonAfter { get; private set; } = -1f;
 
@@ -54,7 +54,6 @@ public sealed class LevelStats : Behaviour
     private bool shown;
     private bool wasHunting;
     private double startedAt;
-    private int stamina, traps, air, food;
     // The coins are counted once, after every start (the randomiser may take some away first).
     private readonly List<SceneObject> found = new();
 
@@ -62,7 +61,6 @@ public sealed class LevelStats : Behaviour
     {
         startedAt = Clock.NowPrecise;
         enemy ??= Runtime.FindWithTag(Tags.Enemy)?.GetComponent<EnemyControl>();
-        ReadItems(out stamina, out traps, out air, out food);
     }
 
     protected override void OnLateUpdate()
@@ -93,24 +91,8 @@ public sealed class LevelStats : Behaviour
         if (hunting && !wasHunting) TimesSpotted++;
         if (!hunting && wasHunting && !player.isHidden && !player.invisibleToEnemy) HuntsOutrun++;
         wasHunting = hunting;
-
-        // Items are counted by what they leave behind: fewer boosters, traps or food than the frame before.
-        ReadItems(out var s, out var t, out var a, out var f);
-        ItemsUsed += Math.Max(0, stamina - s) + Math.Max(0, traps - t) + Math.Max(0, air - a) + Math.Max(0, food - f);
-        stamina = s;
-        traps = t;
-        air = a;
-        food = f;
     }
 
-    private void ReadItems(out int s, out int t, out int a, out int f)
-    {
-        var prefs = Runtime.Prefs;
-        s = PrefKeys.Read(prefs, PrefKeys.StaminaBustersAmont);
-        t = PrefKeys.Read(prefs, PrefKeys.CapcansAmont);
-        a = PrefKeys.Read(prefs, PrefKeys.AirBustersAmont);
-        f = player.foodCount;
-    }
 
     private void Show()
     {
