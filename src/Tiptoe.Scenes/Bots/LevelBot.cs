@@ -762,8 +762,9 @@ public sealed class LevelBot
             // The eye or the steps say it is near, but not where: a bed close by, else back the way the bot
             // came, which it knows was clear, and keep still there.
             Bot.Note("warned of the enemy near, from no place the bot knows");
+            // Not knowing where it is, only a bed back the way it came is safe to walk to: ahead may be the enemy.
             var near = NearestBed();
-            if (near != null && HideIn(near, run: false)) return;
+            if (near != null && Behind(near.Bed.Transform.Position) && HideIn(near, run: false)) return;
             RetreatAlongTrail(RetreatDistance);
             if (Fresh) inView = Exposed(Bot.Feet) || Close();
             else
@@ -809,6 +810,22 @@ public sealed class LevelBot
             }
         }
     }
+
+    /// <summary>
+    /// A place back the way the bot came: nearer the trail's point a retreat would go to than the bot stands, or a
+    /// step or two away.
+    /// </summary>
+    private bool Behind(Vector3 place)
+    {
+        if (Flat(place, Bot.Feet) < BehindNear) return true;
+        var walked = 0f;
+        var i = trail.Count - 1;
+        for (; i > 0 && walked < RetreatDistance; i--) walked += Flat(trail[i], trail[i - 1]);
+        return i < trail.Count - 1 && Flat(place, trail[i]) < Flat(place, Bot.Feet);
+    }
+
+    /// <summary>A bed this near is reached before anything ahead matters.</summary>
+    private const float BehindNear = 3f;
 
     /// <summary>Walks back along its own trail about this far, through no door, unless the enemy shows itself.</summary>
     private void RetreatAlongTrail(float distance)

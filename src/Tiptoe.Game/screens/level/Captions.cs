@@ -132,7 +132,7 @@ public sealed class Captions : Behaviour
             var d = Vector3.Distance(e.Transform.Position, ear.Position);
             if (d > e.footstepSource.MaxDistance) continue;
             Heard(Steps, e.Transform.Position, now);
-            if (walks[i] is { } walk) near[Steps] = walk.WalkDistance < NearDistance;
+            if (walks[i] is { } walk) near[Steps] = walk.StepsDistance < NearDistance;
         }
         for (var i = 0; i < doors.Count; i++)
         {
