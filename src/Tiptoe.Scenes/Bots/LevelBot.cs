@@ -937,6 +937,13 @@ public sealed class LevelBot
         {
             Bot.WalkTo(bed.Bed.Transform.Position, "a bed to hide in", 0.4f, stopWhen: () => Ui.hideButton.ActiveSelf || Player.isGameOver, allowGameOver: true);
         }
+        catch (InvalidOperationException)
+        {
+            // Pressed against the bed with no "Hide" shown (the bed just left offers none until stepped away
+            // from): a person gives that bed up and does something else.
+            Bot.Note("no way into that bed: giving it up");
+            return false;
+        }
         finally
         {
             Bot.Host.ReleaseKey(DesktopKeys.Keys.Run);
