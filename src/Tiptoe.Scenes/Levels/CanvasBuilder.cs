@@ -34,6 +34,7 @@ internal sealed class CanvasBuilder
     private readonly UIController ui;
     // The windows the keyboard and the pad move the focus in, the later over the earlier, each with its way back.
     private readonly List<SceneObject> focusWindows = new();
+    private readonly List<Button?> focusPrimaries = new();
     private readonly List<Button> focusCloseButtons = new();
     private readonly List<Button> hintButtons = new();
     private readonly List<string> hintActions = new();
@@ -420,7 +421,9 @@ internal sealed class CanvasBuilder
         var task = built.Header.Task.Length > 0 ? built.Header.Task : "Find a way out without being caught.";
         built.TasksText = Text("TaskText", panel, Top, new Vector2(0, 90), new Vector2(540, 150), task, 24f, TextAlign.Center, TextColour);
         ButtonObject(nameof(UIController.invisibilityOffer2), panel, Bottom, new Vector2(0, -110), new Vector2(360, 50), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, OfferColour);
-        Focusable(window, ShowsBinding(ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseTasks), AccentColour), InputBindings.Escape, BindingKind.Key));
+        var close = ShowsBinding(ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseTasks), AccentColour), InputBindings.Escape, BindingKind.Key);
+        // Enter goes back to the game; the video is chosen with a move of the pointer or the keys.
+        Focusable(window, close, close);
     }
 
     private void HelpWindow(SceneObject root)
@@ -438,7 +441,8 @@ internal sealed class CanvasBuilder
         var helpText = Text("HelpText", panel, Top, new Vector2(0, 80), new Vector2(640, 290), help, 20f, TextAlign.Left, TextColour);
         helpText.Pivot = new Vector2(0.5f, 0);
         helpText.Owner.AddComponent<HelpText>().label = helpText;
-        Focusable(window, ShowsBinding(ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseHelpWindow), AccentColour), InputBindings.Escape, BindingKind.Key));
+        var close = ShowsBinding(ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseHelpWindow), AccentColour), InputBindings.Escape, BindingKind.Key);
+        Focusable(window, close, close);
     }
 
     private void OptionsWindow(SceneObject root)
@@ -501,10 +505,11 @@ internal sealed class CanvasBuilder
         return b;
     }
 
-    private void Focusable(SceneObject window, Button close)
+    private void Focusable(SceneObject window, Button close, Button? primary = null)
     {
         focusWindows.Add(window);
         focusCloseButtons.Add(close);
+        focusPrimaries.Add(primary);
     }
 
     /// <summary>
@@ -520,6 +525,7 @@ internal sealed class CanvasBuilder
         nav.rebinding = built.KeyRebinding;
         nav.windows.AddRange(focusWindows);
         nav.closeButtons.AddRange(focusCloseButtons);
+        nav.primaryButtons.AddRange(focusPrimaries);
         var mark = Text("FocusMark", root, Left, new Vector2(-18, 0), new Vector2(24, 24), "▶", 20f, TextAlign.Center, CoinColour);
         mark.Pivot = new Vector2(0.5f, 0.5f);
         nav.focusMark = mark.Owner;
@@ -599,10 +605,10 @@ internal sealed class CanvasBuilder
         Text("CoinsLabel", panel, Top, new Vector2(-110, 102), new Vector2(200, 40), "Coins", 28f, TextAlign.Right, DimText);
         Text(nameof(UIController.winMoneyText), panel, Top, new Vector2(90, 96), new Vector2(160, 48), "0", 40f, TextAlign.Left, CoinColour);
         WinStats(panel, window);
-        ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", nameof(UIController.ContinueGame), GoodColour);
+        var next = ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", nameof(UIController.ContinueGame), GoodColour);
         ButtonObject("RestartGame", panel, Bottom, new Vector2(-110, -50), new Vector2(200, 50), "Play again", null, nameof(UIController.RestartGame));
         // The keys and the pad move between the panel's buttons as in the windows; B leaves for the menu.
-        Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, nameof(UIController.ExitToMenu)));
+        Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, nameof(UIController.ExitToMenu)), next);
     }
 
     /// <summary>The figures of the won level and its rating, filled by the stats when the panel shows.</summary>
@@ -648,7 +654,8 @@ internal sealed class CanvasBuilder
         // Bound by the offer rather than by operation name, so it takes its key here.
         watch.ClickKey = DesktopKeys.Keys.ForButton(watch.KeyHint);
         window.AddComponent<Tiptoe.Game.Replay.ReplayOffer>().watchButton = watch;
-        ButtonObject("RestartGame", panel, Bottom, new Vector2(-120, -60), new Vector2(210, 60), "Try again", "Enter", nameof(UIController.RestartGame), AccentColour);
-        Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, nameof(UIController.ExitToMenu)));
+        var retry = ButtonObject("RestartGame", panel, Bottom, new Vector2(-120, -60), new Vector2(210, 60), "Try again", "Enter", nameof(UIController.RestartGame), AccentColour);
+        // The released cursor lands on the replay's button at the centre; the focus stays on "Try again" until the mouse moves.
+        Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, nameof(UIController.ExitToMenu)), retry);
     }
 }
