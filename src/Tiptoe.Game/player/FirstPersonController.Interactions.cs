@@ -96,7 +96,11 @@ public sealed partial class FirstPersonController
         if (door != null && door.playerCanOperate)
         {
             if (door.isOpen) door.CloseDoor();
-            else door.OpenDoor();
+            else
+            {
+                door.OpenDoor();
+                door.openedByPlayer = true;
+            }
         }
         PlayOnce(doorSound);
     }

@@ -318,9 +318,10 @@ internal sealed class CanvasBuilder
     private void Prompts(SceneObject group)
     {
         var size = PromptSize;
-        ActionButton(nameof(UIController.doorButtonObject), group, Centre, new Vector2(PromptColumn, PromptUpper), size, "Door", InputActions.Use, nameof(FirstPersonController.ControlDoor));
-        ActionButton(nameof(UIController.openLockButton), group, Centre, new Vector2(PromptColumn, PromptLower), size, "Unlock", InputActions.Use, nameof(FirstPersonController.OpenLock), GoodColour);
-        ActionButton(nameof(UIController.pickButton), group, Centre, new Vector2(-PromptColumn, PromptUpper), size, "Pick up", InputActions.Use, ButtonOperations.Pick);
+        // E works what is aimed at the moment it goes down: a view that moves on before the key is let go loses nothing.
+        ActionButton(nameof(UIController.doorButtonObject), group, Centre, new Vector2(PromptColumn, PromptUpper), size, "Door", InputActions.Use, nameof(FirstPersonController.ControlDoor)).ClickOnKeyDown = true;
+        ActionButton(nameof(UIController.openLockButton), group, Centre, new Vector2(PromptColumn, PromptLower), size, "Unlock", InputActions.Use, nameof(FirstPersonController.OpenLock), GoodColour).ClickOnKeyDown = true;
+        ActionButton(nameof(UIController.pickButton), group, Centre, new Vector2(-PromptColumn, PromptUpper), size, "Pick up", InputActions.Use, ButtonOperations.Pick).ClickOnKeyDown = true;
         var throwButton = ActionButton(nameof(UIController.throwButton), group, Centre, new Vector2(-PromptColumn, PromptUpper), size, "Throw (hold)", InputActions.Throw, nameof(FirstPersonController.DropButtonDown));
         built.AddButton(nameof(FirstPersonController.DropButtonUp), throwButton);
         throwButton.Owner.SetActive(false);
