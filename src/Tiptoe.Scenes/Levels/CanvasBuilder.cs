@@ -385,6 +385,22 @@ internal sealed class CanvasBuilder
         w.BlocksPointer = false;
         Text("Text", w.Owner, TopLeft, new Vector2(0, 10), new Vector2(520, 32), "Air is running out - get back inside!", 24f);
         w.Owner.SetActive(false);
+        // The earlier words, amber, in the same place: the red warning replaces them when it comes.
+        ui.Owner.GetComponent<LevelHud>()!.airNotices = new[]
+        {
+            AirWords(root, "AirOutsideNotice", "Outside, your air runs down - go back in to breathe."),
+            AirWords(root, "AirHalfNotice", "Half your air is gone - head back inside."),
+        };
+    }
+
+    private SceneObject AirWords(SceneObject root, string name, string words)
+    {
+        var n = Panel(name, root, Top, new Vector2(0, 110), new Vector2(620, 52), new Color(0.55f, 0.36f, 0.06f, 0.88f), 26f);
+        n.Pivot = new Vector2(0.5f, 0);
+        n.BlocksPointer = false;
+        Text("Text", n.Owner, TopLeft, new Vector2(10, 10), new Vector2(600, 32), words, 24f);
+        n.Owner.SetActive(false);
+        return n.Owner;
     }
 
     private void StartNotice(SceneObject root)

@@ -20,6 +20,8 @@ public sealed class LevelHud : Behaviour
     public SceneObject[] outOfAirWords = Array.Empty<SceneObject>();
     /// <summary>Shown while the enemy cannot see the player (the invisibility reward); the builder sets it.</summary>
     public SceneObject? invisibleMark;
+    /// <summary>The early words about the air: the one on stepping outside, then the one at half; the builder sets them.</summary>
+    public SceneObject[] airNotices = Array.Empty<SceneObject>();
 
     private UIController ui = null!;
     private FirstPersonController player = null!;
@@ -96,6 +98,11 @@ public sealed class LevelHud : Behaviour
         ui.airBar.SetActive(p.AirGaugeShown);
         // Nothing warns over an end panel.
         ui.lowAirWarning.SetActive(p.AirLow && !p.EndPanelDue);
+        if (airNotices.Length == 2)
+        {
+            airNotices[0].SetActive(p.AirNoticeShown == AirNotice.Outside);
+            airNotices[1].SetActive(p.AirNoticeShown == AirNotice.Half);
+        }
         ui.staminaSlider.Value = p.StaminaShare;
         ui.staminaBar.SetActive(p.StaminaGaugeShown);
 
