@@ -63,6 +63,8 @@ public sealed partial class FirstPersonController
     /// <summary>The throw power meter's swing, 0 to <see cref="ThrowPowerMax"/>.</summary>
     public float ThrowMeter { get; private set; }
     public bool HideOffered { get; private set; }
+    /// <summary>A sack not yet taken is in view close ahead: the interface names it and says how it is taken.</summary>
+    public bool LootNamed { get; private set; }
     public bool ActivateOffered { get; private set; }
     public bool DeactivateOffered { get; private set; }
 

@@ -109,6 +109,7 @@ public sealed partial class FirstPersonController
         PickCheck();
         DoorCheck();
         LockCheck();
+        LootCheck();
 
         var dt = Delta;
         UpdateAir(dt);

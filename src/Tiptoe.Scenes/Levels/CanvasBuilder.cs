@@ -199,6 +199,13 @@ internal sealed class CanvasBuilder
         KeyIcon(nameof(UIController.safeKeyIcon), group, 3, KeyColor.Safe);
         var quest = Panel(nameof(UIController.questItemIcon), group, TopLeft, new Vector2(20 + 4 * 50, 80), new Vector2(42, 42), new Color(0.3f, 0.7f, 1f, 0.95f), 8f);
         Text("Label", quest.Owner, Centre, Vector2.Zero, new Vector2(42, 42), "!", 28f).Pivot = Centre;
+        // Under the icon, the name of what it stands for; the interface shows the one carried.
+        var hud = ui.Owner.GetComponent<LevelHud>()!;
+        hud.questItemNames = new[]
+        {
+            Text("SackName", quest.Owner, TopLeft, new Vector2(-29, 44), new Vector2(100, 22), "Sack", 17f, TextAlign.Center, TextColour).Owner,
+            Text("ItemName", quest.Owner, TopLeft, new Vector2(-29, 44), new Vector2(100, 22), "Item", 17f, TextAlign.Center, TextColour).Owner,
+        };
         var frame = Panel("MinimapFrame", group, TopRight, new Vector2(-16, 16), new Vector2(208, 208), ChipColour, 12f);
         var map = Panel("Minimap", frame.Owner, Centre, Vector2.Zero, new Vector2(196, 196), Color.White, 8f);
         map.Pivot = Centre;
@@ -315,6 +322,9 @@ internal sealed class CanvasBuilder
     private const float PromptUpper = -28f;
     private const float PromptLower = 26f;
 
+    /// <summary>Wide enough for the longest line (the sack's) between the two columns of prompts.</summary>
+    private const float AimHintWidth = 380f;
+
     private void Prompts(SceneObject group)
     {
         var size = PromptSize;
@@ -326,7 +336,7 @@ internal sealed class CanvasBuilder
         built.AddButton(nameof(FirstPersonController.DropButtonUp), throwButton);
         throwButton.Owner.SetActive(false);
         ActionButton(nameof(UIController.hideButton), group, Centre, new Vector2(-PromptColumn, PromptLower), size, "Hide", InputActions.Hide, nameof(FirstPersonController.Hide), AccentColour);
-        var hintChip = Centred<Image>("AimHint", group, Centre, new Vector2(0, 46), new Vector2(300, 36));
+        var hintChip = Centred<Image>("AimHint", group, Centre, new Vector2(0, 46), new Vector2(AimHintWidth, 36));
         hintChip.Color = ChipColour;
         hintChip.CornerRadius = 18f;
         hintChip.BlocksPointer = false;
@@ -334,11 +344,12 @@ internal sealed class CanvasBuilder
         hint.hint = hintChip.Owner;
         hint.lines = new[]
         {
-            Text("NeedsGold", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the gold key", 20f).Owner,
-            Text("NeedsRed", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the red key", 20f).Owner,
-            Text("NeedsGreen", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the green key", 20f).Owner,
-            Text("NeedsSafe", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the safe key", 20f).Owner,
+            Text("NeedsGold", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(AimHintWidth, 26), "Needs the gold key", 20f).Owner,
+            Text("NeedsRed", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(AimHintWidth, 26), "Needs the red key", 20f).Owner,
+            Text("NeedsGreen", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(AimHintWidth, 26), "Needs the green key", 20f).Owner,
+            Text("NeedsSafe", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(AimHintWidth, 26), "Needs the safe key", 20f).Owner,
         };
+        hint.lootLine = Text("LootHint", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(AimHintWidth, 26), "The sack: walk into it to take it.", 20f).Owner;
         ActionButton(nameof(UIController.activateButton), group, Centre, new Vector2(PromptColumn, PromptLower + 54f), size, "Activate", InputActions.Objective, nameof(FirstPersonController.ActivateObject), GoodColour);
         ActionButton(nameof(UIController.deactivateButton), group, Centre, new Vector2(-PromptColumn, PromptLower + 54f), size, "Switch off", InputActions.Objective, nameof(FirstPersonController.DisActivateObject), DangerColour);
     }

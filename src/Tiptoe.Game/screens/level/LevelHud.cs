@@ -22,6 +22,8 @@ public sealed class LevelHud : Behaviour
     public SceneObject? invisibleMark;
     /// <summary>The early words about the air: the one on stepping outside, then the one at half; the builder sets them.</summary>
     public SceneObject[] airNotices = Array.Empty<SceneObject>();
+    /// <summary>Under the objective icon: the sack's name, then an item's; the builder sets them.</summary>
+    public SceneObject[] questItemNames = Array.Empty<SceneObject>();
 
     private UIController ui = null!;
     private FirstPersonController player = null!;
@@ -124,6 +126,11 @@ public sealed class LevelHud : Behaviour
         ui.greenKeyIcon.SetActive(p.HoldsKey(2));
         ui.safeKeyIcon.SetActive(p.HoldsKey(3));
         ui.questItemIcon.SetActive(p.CarriesObjective);
+        if (questItemNames.Length == 2)
+        {
+            questItemNames[0].SetActive(p.lootCollected);
+            questItemNames[1].SetActive(!p.lootCollected);
+        }
         invisibleMark?.SetActive(p.invisibleToEnemy && !p.WorldStopped);
         DrawFood(p);
         DrawItems();
