@@ -224,6 +224,7 @@ internal sealed class CanvasBuilder
         follow.view = plan;
         follow.player = built.Player.Transform;
         follow.storey = built.Header.Storey;
+        follow.camera = built.MinimapCameraComponent;
     }
 
     /// <summary>The eye left of the gauges: shut, open while the enemy sees the player, red with the hunt's seconds.</summary>
