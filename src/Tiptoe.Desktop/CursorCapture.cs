@@ -10,8 +10,15 @@ namespace Tiptoe.Desktop;
 /// </summary>
 public sealed class CursorCapture
 {
+    /// <summary>
+    /// Polls after a change in which the pointer's position is the window library's, not the hand's: the warp to
+    /// the centre lands at once, and the window system's echo of it (and of the position it restores) a poll later.
+    /// </summary>
+    public const int SettlePolls = 2;
+
     private readonly Action<bool> apply;
     private bool dropNextDelta;
+    private int settling;
 
     /// <param name="apply">Holds (true) or frees (false) the real cursor.</param>
     public CursorCapture(Action<bool> apply) => this.apply = apply;
@@ -27,6 +34,15 @@ public sealed class CursorCapture
         Captured = want;
         apply(want);
         if (want) dropNextDelta = true;
+        settling = SettlePolls;
+    }
+
+    /// <summary>Once a poll: true while the cursor is still settling after being taken or let go, so a jump of the pointer is no move.</summary>
+    public bool Settling()
+    {
+        if (settling == 0) return false;
+        settling--;
+        return true;
     }
 
     /// <summary>The look delta for this frame from the device's raw one: nothing while free or just after a capture.</summary>

@@ -110,6 +110,11 @@ public sealed class DesktopApp
         if (scene != Tiptoe.Game.State.SceneNames.MainMenu && scene != Tiptoe.Game.State.SceneNames.Logo)
             Tiptoe.Game.State.PrefKeys.WriteFirstRun(runtime.Prefs);
         runtime.Start(scene);
+        if (options.Slow < 1f)
+        {
+            runtime.GameRate = options.Slow;
+            runtime.Log.Write($"Game time runs at {options.Slow.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} of real time (--slow).");
+        }
         runtime.Log.Write($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{scene}'.");
         runtime.Log.Write(GameWindow.IconsSet > 0
             ? $"The window's icon is set in {GameWindow.IconsSet} sizes."

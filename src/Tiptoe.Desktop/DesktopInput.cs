@@ -66,6 +66,7 @@ public sealed class DesktopInput
     private int resolvedVersion = -1;
     private bool firstPoll = true;
     private readonly CursorCapture cursor;
+    private Vector2 lastPointer;
     private readonly bool[] padConnected = new bool[PadSlots];
 
     /// <summary>Where a gamepad coming or going is noted; null until the runtime's log exists.</summary>
@@ -166,6 +167,7 @@ public sealed class DesktopInput
             mouseY.Device += table.InvertMouseY ? delta.Y : -delta.Y;
         }
 
+        var settling = cursor.Settling();
         if (Raylib.GetTouchPointCount() > 0)
         {
             input.TouchSeen = true;
@@ -178,6 +180,9 @@ public sealed class DesktopInput
             // While the cursor looks around it points at nothing; clicks go to bindings only.
             input.PointerHeld = !captured && Raylib.IsMouseButtonDown(MouseButton.Left);
         }
+        // A held cursor moves unseen, and one just let go lands at the centre by itself: neither is a hand pointing.
+        input.PointerMoved = !captured && !settling && input.PointerPosition != lastPointer;
+        lastPointer = input.PointerPosition;
     }
 
     private void Resolve(VirtualInput input, InputBindings table)

@@ -49,6 +49,10 @@ public sealed class DesktopOptions
     /// <summary>An on-screen button, by object name, pressed once the first scene's first frame is drawn.</summary>
     public string? Press { get; private set; }
 
+    /// <summary>Game time per real second in the window (a tester's slow motion), 0.1 to 1.</summary>
+    public float Slow { get; private set; } = 1f;
+    public const float SlowestRate = 0.1f;
+
     /// <summary>--help: print <see cref="HelpText"/> and exit.</summary>
     public bool ShowHelp { get; private set; }
     /// <summary>--version: print the version and exit.</summary>
@@ -80,6 +84,8 @@ public sealed class DesktopOptions
         "                         exit 0 won at least once, 1 never won, 2 the file does not load\n" +
         "  --watch                build the open level again each time its file is saved\n" +
         "  --trace                log keys, mouse moves and time-scale changes with their frames\n" +
+        "  --slow F               run game time at F of real time (0.1 to 1; 1 is the game's pace),\n" +
+        "                         for testers who cannot react at a person's speed\n" +
         "  --start-times          print a line when each scene's first frame is drawn (the start bench)\n" +
         "  --press BUTTON         press an on-screen button once the first frame is drawn\n" +
         "  --ads FILE             read the ad services' settings from FILE\n" +
@@ -169,6 +175,14 @@ public sealed class DesktopOptions
                     break;
                 case "--trace":
                     o.Trace = true;
+                    break;
+                case "--slow" when i + 1 < args.Length:
+                    if (!float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || !(rate >= SlowestRate && rate <= 1f))
+                    {
+                        error = $"--slow needs a share of real time from 0.1 to 1, not '{args[i]}'.";
+                        return null;
+                    }
+                    o.Slow = rate;
                     break;
                 case "--pad-hints":
                     o.PadHints = true;

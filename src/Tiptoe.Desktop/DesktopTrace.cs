@@ -8,7 +8,8 @@ namespace Tiptoe.Desktop;
 /// <summary>
 /// The developer trace: a line for every keyboard key going down or up, every captured mouse move and every
 /// change of the time scale, with the frame it happened in, so a smoke test driving the window from outside knows what arrived when;
-/// the level's catch, and every few seconds the frames stepped so far, so it can wait in frames as a player waits in seconds.
+/// the level's catch, each scene that starts after the first (a level tried again starts afresh), and every few seconds the frames
+/// stepped so far, so it can wait in frames as a player waits in seconds.
 /// </summary>
 internal sealed class DesktopTrace
 {
@@ -19,10 +20,22 @@ internal sealed class DesktopTrace
     private float lastScale = float.NaN;
     private int lastCatch;
     private int stepped;
+    private Runtime? watched;
+    private string? started;
 
     /// <summary>After the frame's step: what the game saw this frame.</summary>
     public void AfterStep(Runtime runtime, int frame)
     {
+        if (!ReferenceEquals(watched, runtime))
+        {
+            watched = runtime;
+            runtime.Scenes.Loaded += scene => started = scene.Name;
+        }
+        if (started != null)
+        {
+            runtime.Log.Write($"Scene '{started}' started at frame {frame}.");
+            started = null;
+        }
         var input = runtime.Input;
         // Lines are formatted only when something changed; a quiet frame is a walk over the key names.
         for (var i = 0; i < keys.Count; i++)

@@ -38,4 +38,18 @@ public class CursorCaptureTests
         Assert.Equal(new[] { true, false, true, false, true, false }, applied);
         Assert.False(cursor.Captured);
     }
+
+    [Fact]
+    public void For_two_polls_after_the_cursor_is_let_go_or_taken_its_jumps_are_the_window_librarys_not_a_hand_s()
+    {
+        var cursor = new CursorCapture(_ => { });
+        Assert.False(cursor.Settling());
+        cursor.Update(gameWants: true, focused: true);
+        cursor.Update(gameWants: false, focused: true);
+        for (var i = 0; i < CursorCapture.SettlePolls; i++) Assert.True(cursor.Settling());
+        Assert.False(cursor.Settling());
+        // No change, no settling.
+        cursor.Update(gameWants: false, focused: true);
+        Assert.False(cursor.Settling());
+    }
 }

@@ -82,6 +82,21 @@ public sealed class ReplayAfterCatchWindowTests
     private const int Limit = 600_000;
 
     [DisplayFact]
+    public void Enter_pressed_long_after_a_catch_tries_again_though_the_let_go_cursor_rests_on_the_replays_button()
+    {
+        using var run = new DesktopProcess(new[] { "--scene", "1", "--place", InTheWay, "--fixed-step", "--trace", "--frames", "1800" });
+        Assert.True(run.WaitForLine("Caught at frame", Limit), "Never caught.\n" + run.Stdout);
+        var caught = int.Parse(System.Text.RegularExpressions.Regex.Match(run.Stdout, @"Caught at frame (\d+)\.").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var every = DesktopTrace.SteppedLineEvery;
+        var readBy = (caught + ReadingFrames + every - 1) / every * every;
+        Assert.True(run.WaitForLine($"Stepped {readBy} frames.", Limit), "The window never got past the reading time.\n" + run.Stdout);
+        LevelOneWindowTests.Press(run, "Return");
+        Assert.True(run.WaitForLine("Scene '1' started", Limit), "Enter did not try the level again.\n" + run.Stdout);
+        Assert.Equal(0, run.Finish(Limit));
+        Assert.DoesNotContain("Replaying the catch", run.Stdout);
+    }
+
+    [DisplayFact]
     public void V_pressed_long_after_a_catch_on_level_one_shows_the_replay_of_that_catch()
     {
         var folder = TestFolders.New("replay-after-catch");

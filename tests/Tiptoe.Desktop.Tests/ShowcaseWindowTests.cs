@@ -130,6 +130,29 @@ public class DesktopErrorTests
     }
 }
 
+/// <summary>A tester's slow motion: the window steps a share of real time, and the sound goes on at its own pace.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SlowWindowTests
+{
+    [DisplayFact]
+    public void Slow_one_half_steps_half_the_game_time_of_the_same_frames_and_a_rate_out_of_range_is_refused()
+    {
+        // Fixed-step frames of 1/60 s: 120 of them are two seconds of real time, one of game time.
+        using (var run = new DesktopProcess(new[] { "--scene", "1", "--slow", "0.5", "--fixed-step", "--uncapped", "--frames", "120" }))
+        {
+            Assert.Equal(0, run.Finish());
+            Assert.Contains("Game time runs at 0.5 of real time (--slow).", run.Stdout);
+            Assert.Contains("Closing after 120 frames, 120 of them stepped, game time 1.000 s.", run.Stdout);
+        }
+        foreach (var wrong in new[] { "0.05", "2", "fast" })
+        {
+            using var refused = new DesktopProcess(new[] { "--slow", wrong, "--frames", "5" });
+            Assert.Equal(2, refused.Finish());
+            Assert.Contains($"--slow needs a share of real time from 0.1 to 1, not '{wrong}'.", refused.Stdout + refused.Stderr);
+        }
+    }
+}
+
 /// <summary>The window tests, one at a time; their temporary folders go when the last of them has run.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection : ICollectionFixture<TestFolders.Cleanup>
@@ -142,6 +165,7 @@ public class DesktopCommandLineTests
 {
     [Theory]
     [InlineData("--help", "--scene NAME")]
+    [InlineData("--help", "--slow F")]
     [InlineData("--version", "Tiptoe ")]
     public void Help_and_version_print_and_exit_0_without_a_display(string option, string expected)
     {

@@ -104,6 +104,18 @@ public sealed partial class Runtime : IDisposable
 
     // ---- The frame -------------------------------------------------------------------------
 
+    /// <summary>
+    /// A developer's slow motion, above 0 and at most 1: each frame steps this share of its real time, while the
+    /// sound is still mixed for the real time, so it plays on unbroken. 1 (the game's own pace) unless a tool sets it.
+    /// </summary>
+    public float GameRate
+    {
+        get => gameRate;
+        set => gameRate = value > 0f && value <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The game's rate is above 0 and at most 1.");
+    }
+
+    private float gameRate = 1f;
+
     /// <summary>Runs one frame of <paramref name="frameTime"/> real seconds.</summary>
     public void Step(float frameTime)
     {
@@ -143,8 +155,9 @@ public sealed partial class Runtime : IDisposable
         return outer;
     }
 
-    private void Frame(float frameTime)
+    private void Frame(float realFrameTime)
     {
+        var frameTime = realFrameTime * gameRate;
         Clock.BeginFrame(frameTime);
 
         Input.BeginPoll();
@@ -188,7 +201,7 @@ public sealed partial class Runtime : IDisposable
             if (b.Live && b.Started) Invoke(b, static x => x.OnLateUpdate());
         }
 
-        Audio.Mix(Clock.UnscaledDelta, Host);
+        Audio.Mix(Clock.UnscaledDelta / gameRate, Host);
         if (needsCompact) Compact();
         Scenes.ApplyPending();
     }

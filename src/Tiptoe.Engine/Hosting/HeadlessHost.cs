@@ -59,6 +59,15 @@ public sealed class HeadlessHost : IHost, IDisposable
     /// <summary>A finger has touched the screen at some time (a replayed run says so outright).</summary>
     public bool TouchSeen;
 
+    /// <summary>The pointer put somewhere by the system, not by a hand (a cursor let go returns to the centre): no move.</summary>
+    public void WarpPointer(Vector2 to)
+    {
+        Pointer = to;
+        polledPointer = to;
+    }
+
+    private Vector2 polledPointer;
+
     public void SetAxis(string name, float value) => axes[name] = value;
     public void Hold(string button) => heldButtons.Add(button);
     public void Release(string button) => heldButtons.Remove(button);
@@ -87,6 +96,8 @@ public sealed class HeadlessHost : IHost, IDisposable
         SyncButtons(input);
         SyncControls(input);
         input.PointerPosition = Pointer;
+        input.PointerMoved = Pointer != polledPointer;
+        polledPointer = Pointer;
         input.PointerHeld = PointerHeld;
         if (PointerHeld && PointerIsTouch || TouchSeen) input.TouchSeen = true;
         input.MouseDelta = MouseDelta;

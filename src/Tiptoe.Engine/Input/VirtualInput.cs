@@ -125,6 +125,11 @@ public sealed class VirtualInput
     /// <summary>Pointer in screen pixels (mouse, or the first touch).</summary>
     public Vector2 PointerPosition;
     public bool PointerHeld;
+    /// <summary>
+    /// A hand moved the pointer this frame (a free mouse, a finger), as the host tells it: the window library
+    /// putting the cursor back at the centre when it lets go of it is no move, though the position jumps.
+    /// </summary>
+    public bool PointerMoved;
     internal bool PointerWasHeld;
     public bool PointerWentDown => PointerHeld && !PointerWasHeld;
     public bool PointerWentUp => !PointerHeld && PointerWasHeld;
@@ -206,6 +211,7 @@ public sealed class VirtualInput
             b.PressedSinceLatch = false;
         }
         PointerWasHeld = PointerHeld;
+        PointerMoved = false;
         MouseDelta = Vector2.Zero;
     }
 

@@ -228,6 +228,7 @@ public sealed class UiSystem
                 b.IsPressed = true;
                 keyHeld.Add(b);
                 b.OnPress.Invoke(runtime);
+                if (b.ClickOnKeyDown) b.OnClick.Invoke(runtime);
             }
             else if (!down && b.KeyPressed || b.KeyPressed && !b.Interactable)
             {
@@ -235,7 +236,7 @@ public sealed class UiSystem
                 b.IsPressed = false;
                 keyHeld.Remove(b);
                 b.OnRelease.Invoke(runtime);
-                if (b.Interactable && !down) b.OnClick.Invoke(runtime);
+                if (b.Interactable && !down && !b.ClickOnKeyDown) b.OnClick.Invoke(runtime);
             }
         }
     }

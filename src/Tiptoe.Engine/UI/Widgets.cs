@@ -137,6 +137,11 @@ public sealed class Button : UiElement
     public string? InputButton { get; set; }
     /// <summary>A key by name ("e") that presses and clicks this button like the pointer does, while it is shown.</summary>
     public string? ClickKey { get; set; }
+    /// <summary>
+    /// Its key clicks it as the key goes down, not as it comes up: a prompt for what is aimed at, which a moving
+    /// view may take away before the key is let go.
+    /// </summary>
+    public bool ClickOnKeyDown { get; set; }
     internal bool KeyPressed;
 
     /// <summary>What a click does: the handlers run when interactable.</summary>

@@ -14,6 +14,16 @@ public enum LevelOutcome
     OutOfAir,
 }
 
+/// <summary>The early word about the air, before the low-air warning: a newcomer learns it in time to get back in.</summary>
+public enum AirNotice
+{
+    None,
+    /// <summary>Just stepped outside: the air has started to run down.</summary>
+    Outside,
+    /// <summary>Half the air is gone, still outside.</summary>
+    Half,
+}
+
 /// <summary>Which play controls stand, by what the player is doing.</summary>
 public enum PlayControlsState
 {
@@ -37,6 +47,8 @@ public sealed partial class FirstPersonController
     public float AirShare { get; private set; } = 1f;
     public bool AirGaugeShown { get; private set; }
     public bool AirLow { get; private set; }
+    /// <summary>Shown above the air gauge for a few seconds, never with the low-air warning.</summary>
+    public AirNotice AirNoticeShown { get; private set; }
     public float StaminaShare { get; private set; } = 1f;
     public bool StaminaGaugeShown { get; private set; }
 
@@ -51,6 +63,8 @@ public sealed partial class FirstPersonController
     /// <summary>The throw power meter's swing, 0 to <see cref="ThrowPowerMax"/>.</summary>
     public float ThrowMeter { get; private set; }
     public bool HideOffered { get; private set; }
+    /// <summary>A sack not yet taken is in view close ahead: the interface names it and says how it is taken.</summary>
+    public bool LootNamed { get; private set; }
     public bool ActivateOffered { get; private set; }
     public bool DeactivateOffered { get; private set; }
 

@@ -77,6 +77,40 @@ public sealed partial class FirstPersonController
         return hanging != null && !hanging.IsRemoved && hanging.Transform.Parent != null && hanging.Owner.CompareTag(Tags.Lock) ? hanging : null;
     }
 
+    // ---- The sack: taken by walking into it, so it is named when looked at from near ----
+    private const float LootNamedWithin = 4f;
+    /// <summary>Within about 37 degrees of the aim: a sack on the floor a few steps ahead is in view well below the crosshair.</summary>
+    private const float LootNamedCosine = 0.8f;
+    // The level's loot, found once; usually one.
+    private readonly List<SceneObject> lootObjects = new();
+    private bool lootFound;
+
+    /// <summary>Whether a sack not yet taken lies in view close ahead, with nothing solid between.</summary>
+    private void LootCheck()
+    {
+        LootNamed = false;
+        if (lootCollected || isHidden) return;
+        if (!lootFound)
+        {
+            lootFound = true;
+            var all = Runtime.Objects;
+            for (var i = 0; i < all.Count; i++)
+                if (all[i].Name == ObjectNames.Loot && !all[i].IsRemoved) lootObjects.Add(all[i]);
+        }
+        for (var i = 0; i < lootObjects.Count; i++)
+        {
+            var loot = lootObjects[i];
+            if (loot.IsRemoved || !loot.ActiveInHierarchy) continue;
+            var to = loot.Transform.Position - aimRay.Origin;
+            var d = to.Length();
+            if (d > LootNamedWithin || d < 1e-3f || Vector3.Dot(to / d, aimRay.Direction) < LootNamedCosine) continue;
+            // A wall or a shut door between hides it: only what can be seen is named.
+            if (Runtime.Physics.Raycast(aimRay.Origin, to / d, out _, d, LayerTable.AllLayers, TriggerPolicy.Ignore)) continue;
+            LootNamed = true;
+            return;
+        }
+    }
+
     /// <summary>A key is owned once picked up; an unknown key type is never owned.</summary>
     internal bool OwnsKeyFor(LockControl lockOnDoor) => HoldsKey(lockOnDoor.keyType);
 
@@ -96,7 +130,11 @@ public sealed partial class FirstPersonController
         if (door != null && door.playerCanOperate)
         {
             if (door.isOpen) door.CloseDoor();
-            else door.OpenDoor();
+            else
+            {
+                door.OpenDoor();
+                door.openedByPlayer = true;
+            }
         }
         PlayOnce(doorSound);
     }

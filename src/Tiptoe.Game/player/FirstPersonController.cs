@@ -29,6 +29,9 @@ public sealed partial class FirstPersonController
     public const float AirRefillRate = 14.0f;
     public const float AirLossRate = 2.0f;
     public const double LowAirShare = 0.2;
+    // Before that warning, a word as the air starts to run down outside and again at half, each for a few seconds.
+    public const float HalfAirShare = 0.5f;
+    public const float AirNoticeSeconds = 5f;
 
     // Movement sounds and pushing.
     /// <summary>After a landing the next footstep waits this far along the step cycle.</summary>
@@ -106,6 +109,7 @@ public sealed partial class FirstPersonController
         PickCheck();
         DoorCheck();
         LockCheck();
+        LootCheck();
 
         var dt = Delta;
         UpdateAir(dt);
@@ -161,6 +165,33 @@ public sealed partial class FirstPersonController
         }
 
         AirLow = maxAir * LowAirShare > air;
+        UpdateAirNotice(dt);
+    }
+
+    private AirNotice airNotice;
+    private float airNoticeLeft;
+    private bool wasOutside;
+    private bool halfNoticed;
+
+    /// <summary>The word outside: once on each step out, once when half the air is gone; inside, or once low, it goes.</summary>
+    private void UpdateAirNotice(float dt)
+    {
+        var outside = !inBuilding && !WorldStopped;
+        if (outside && !wasOutside)
+        {
+            airNotice = AirNotice.Outside;
+            airNoticeLeft = AirNoticeSeconds;
+        }
+        if (!outside || AirShare >= HalfAirShare) halfNoticed = false;
+        else if (!halfNoticed)
+        {
+            halfNoticed = true;
+            airNotice = AirNotice.Half;
+            airNoticeLeft = AirNoticeSeconds;
+        }
+        wasOutside = outside;
+        airNoticeLeft -= dt;
+        AirNoticeShown = outside && !AirLow && airNoticeLeft > 0f ? airNotice : AirNotice.None;
     }
 
     private void UpdateStamina(float dt)

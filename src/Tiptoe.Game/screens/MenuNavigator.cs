@@ -10,7 +10,9 @@ namespace Tiptoe.Game.Screens;
 /// <summary>
 /// Keyboard and gamepad for a menu screen: arrows, Tab or the d-pad move a focus mark over the controls that
 /// can be used, Enter or A presses the focused one, and the back key or B closes the window on top by its
-/// own close button. The pointer moving over a control takes the focus there, so the mark follows the mouse.
+/// own close button. The pointer moving over a control takes the focus there, so the mark follows the mouse;
+/// a pointer that only rests where the window library put it (the centre, once the cursor is let go) takes
+/// nothing. A window that opens gives the focus to its primary button, if it has one.
 /// </summary>
 public sealed class MenuNavigator : Behaviour
 {
@@ -30,6 +32,8 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>Windows that take the focus while shown, the later over the earlier, each with its close button.</summary>
     public List<SceneObject> windows = new();
     public List<Button> closeButtons = new();
+    /// <summary>Beside <see cref="windows"/>: the button that has the focus when its window opens (null, or missing, for none).</summary>
+    public List<Button?> primaryButtons = new();
     /// <summary>The focus mark; it is moved under the focused control's object.</summary>
     public SceneObject focusMark = null!;
     public Color focusColour = new(0.62f, 0.45f, 0.12f, 0.95f);
@@ -46,8 +50,8 @@ public sealed class MenuNavigator : Behaviour
     private readonly List<UiElement> candidates = new();
     private readonly List<Binding> padBindings = new();
     private Color focusedOldColour;
-    private Vector2 lastPointer;
     private int holdsSeen;
+    private int topSeen = -1;
 
     protected override void OnStart()
     {
@@ -59,7 +63,6 @@ public sealed class MenuNavigator : Behaviour
         padBindings.Add(b.Add(Press, BindingKind.Key, ControlDevice.GamepadButton, "a"));
         padBindings.Add(b.Add(PadBack, BindingKind.Key, ControlDevice.GamepadButton, "b"));
         focusMark.SetActive(false);
-        lastPointer = Runtime.Input.PointerPosition;
         holdsSeen = Runtime.Hold.Ended;
     }
 
@@ -75,16 +78,17 @@ public sealed class MenuNavigator : Behaviour
         if (Focused != null && !IsUsable(Focused) || Focused != null && !InScope(Focused)) SetFocus(null);
         var holdEnded = Runtime.Hold.Ended != holdsSeen;
         holdsSeen = Runtime.Hold.Ended;
-        if (onlyInWindows && TopWindow() < 0 || rebinding != null && rebinding.HoldsKeys) return;
+        var top = TopWindow();
+        if (top != topSeen)
+        {
+            topSeen = top;
+            if (top >= 0 && top < primaryButtons.Count && primaryButtons[top] is { } primary && IsUsable(primary)) SetFocus(primary);
+        }
+        if (onlyInWindows && top < 0 || rebinding != null && rebinding.HoldsKeys) return;
         // A full-screen ad took the screen: once it is gone the keys and the pad find a control ready again.
         if (holdEnded && Focused == null) Move(1, vertical: false);
 
-        var pointer = input.PointerPosition;
-        if (pointer != lastPointer)
-        {
-            lastPointer = pointer;
-            if (Runtime.Ui.HitTest(pointer) is { } hovered && IsUsable(hovered) && InScope(hovered)) SetFocus(hovered);
-        }
+        if (input.PointerMoved && Runtime.Ui.HitTest(input.PointerPosition) is { } hovered && IsUsable(hovered) && InScope(hovered)) SetFocus(hovered);
 
         if (Focused is Slider slider && (input.GetKeyDown(Left) || input.GetKeyDown(Right)))
         {

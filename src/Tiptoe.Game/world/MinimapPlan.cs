@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Tiptoe.Engine.Core;
+using Tiptoe.Engine.Rendering;
 using Tiptoe.Engine.UI;
 
 namespace Tiptoe.Game.World;
@@ -18,6 +19,21 @@ public sealed class MinimapPlan : Behaviour
     public Transform player = null!;
     /// <summary>Height of one floor, world units.</summary>
     public float storey = 3.2f;
+    /// <summary>
+    /// The minimap's camera, which hovers over the player: its slice of the building is held on the floor shown
+    /// (on a flight, the one being left until the next is reached), so a player halfway up sees a floor, not the
+    /// empty air between two.
+    /// </summary>
+    public Camera? camera;
+    private float nearAsBuilt;
+    private float farAsBuilt;
+
+    protected override void OnStart()
+    {
+        if (camera == null) return;
+        nearAsBuilt = camera.Near;
+        farAsBuilt = camera.Far;
+    }
 
     // After every update, so the map shows where the player got to and which way they turned in this frame.
     protected override void OnLateUpdate()
@@ -29,5 +45,10 @@ public sealed class MinimapPlan : Behaviour
         if (flat.LengthSquared() > 1e-6f) view.Facing = Vector2.Normalize(flat);
         var floor = storey > 0f ? (int)MathF.Floor((p.Y + FloorSlack) / storey) : 0;
         view.Floor = Math.Clamp(floor, 0, Math.Max(0, view.FloorCount - 1));
+        if (camera == null) return;
+        // The clip planes were set for feet on the floor; feet above it (a flight, a jump) push them as far down.
+        var above = p.Y - view.Floor * storey;
+        camera.Near = nearAsBuilt + above;
+        camera.Far = farAsBuilt + above;
     }
 }

@@ -34,6 +34,7 @@ internal sealed class CanvasBuilder
     private readonly UIController ui;
     // The windows the keyboard and the pad move the focus in, the later over the earlier, each with its way back.
     private readonly List<SceneObject> focusWindows = new();
+    private readonly List<Button?> focusPrimaries = new();
     private readonly List<Button> focusCloseButtons = new();
     private readonly List<Button> hintButtons = new();
     private readonly List<string> hintActions = new();
@@ -198,6 +199,13 @@ internal sealed class CanvasBuilder
         KeyIcon(nameof(UIController.safeKeyIcon), group, 3, KeyColor.Safe);
         var quest = Panel(nameof(UIController.questItemIcon), group, TopLeft, new Vector2(20 + 4 * 50, 80), new Vector2(42, 42), new Color(0.3f, 0.7f, 1f, 0.95f), 8f);
         Text("Label", quest.Owner, Centre, Vector2.Zero, new Vector2(42, 42), "!", 28f).Pivot = Centre;
+        // Under the icon, the name of what it stands for; the interface shows the one carried.
+        var hud = ui.Owner.GetComponent<LevelHud>()!;
+        hud.questItemNames = new[]
+        {
+            Text("SackName", quest.Owner, TopLeft, new Vector2(-29, 44), new Vector2(100, 22), "Sack", 17f, TextAlign.Center, TextColour).Owner,
+            Text("ItemName", quest.Owner, TopLeft, new Vector2(-29, 44), new Vector2(100, 22), "Item", 17f, TextAlign.Center, TextColour).Owner,
+        };
         var frame = Panel("MinimapFrame", group, TopRight, new Vector2(-16, 16), new Vector2(208, 208), ChipColour, 12f);
         var map = Panel("Minimap", frame.Owner, Centre, Vector2.Zero, new Vector2(196, 196), Color.White, 8f);
         map.Pivot = Centre;
@@ -216,6 +224,7 @@ internal sealed class CanvasBuilder
         follow.view = plan;
         follow.player = built.Player.Transform;
         follow.storey = built.Header.Storey;
+        follow.camera = built.MinimapCameraComponent;
     }
 
     /// <summary>The eye left of the gauges: shut, open while the enemy sees the player, red with the hunt's seconds.</summary>
@@ -314,17 +323,21 @@ internal sealed class CanvasBuilder
     private const float PromptUpper = -28f;
     private const float PromptLower = 26f;
 
+    /// <summary>Wide enough for the longest line (the sack's) between the two columns of prompts.</summary>
+    private const float AimHintWidth = 380f;
+
     private void Prompts(SceneObject group)
     {
         var size = PromptSize;
-        ActionButton(nameof(UIController.doorButtonObject), group, Centre, new Vector2(PromptColumn, PromptUpper), size, "Door", InputActions.Use, nameof(FirstPersonController.ControlDoor));
-        ActionButton(nameof(UIController.openLockButton), group, Centre, new Vector2(PromptColumn, PromptLower), size, "Unlock", InputActions.Use, nameof(FirstPersonController.OpenLock), GoodColour);
-        ActionButton(nameof(UIController.pickButton), group, Centre, new Vector2(-PromptColumn, PromptUpper), size, "Pick up", InputActions.Use, ButtonOperations.Pick);
+        // E works what is aimed at the moment it goes down: a view that moves on before the key is let go loses nothing.
+        ActionButton(nameof(UIController.doorButtonObject), group, Centre, new Vector2(PromptColumn, PromptUpper), size, "Door", InputActions.Use, nameof(FirstPersonController.ControlDoor)).ClickOnKeyDown = true;
+        ActionButton(nameof(UIController.openLockButton), group, Centre, new Vector2(PromptColumn, PromptLower), size, "Unlock", InputActions.Use, nameof(FirstPersonController.OpenLock), GoodColour).ClickOnKeyDown = true;
+        ActionButton(nameof(UIController.pickButton), group, Centre, new Vector2(-PromptColumn, PromptUpper), size, "Pick up", InputActions.Use, ButtonOperations.Pick).ClickOnKeyDown = true;
         var throwButton = ActionButton(nameof(UIController.throwButton), group, Centre, new Vector2(-PromptColumn, PromptUpper), size, "Throw (hold)", InputActions.Throw, nameof(FirstPersonController.DropButtonDown));
         built.AddButton(nameof(FirstPersonController.DropButtonUp), throwButton);
         throwButton.Owner.SetActive(false);
         ActionButton(nameof(UIController.hideButton), group, Centre, new Vector2(-PromptColumn, PromptLower), size, "Hide", InputActions.Hide, nameof(FirstPersonController.Hide), AccentColour);
-        var hintChip = Centred<Image>("AimHint", group, Centre, new Vector2(0, 46), new Vector2(300, 36));
+        var hintChip = Centred<Image>("AimHint", group, Centre, new Vector2(0, 46), new Vector2(AimHintWidth, 36));
         hintChip.Color = ChipColour;
         hintChip.CornerRadius = 18f;
         hintChip.BlocksPointer = false;
@@ -332,11 +345,12 @@ internal sealed class CanvasBuilder
         hint.hint = hintChip.Owner;
         hint.lines = new[]
         {
-            Text("NeedsGold", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the gold key", 20f).Owner,
-            Text("NeedsRed", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the red key", 20f).Owner,
-            Text("NeedsGreen", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the green key", 20f).Owner,
-            Text("NeedsSafe", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(300, 26), "Needs the safe key", 20f).Owner,
+            Text("NeedsGold", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(AimHintWidth, 26), "Needs the gold key", 20f).Owner,
+            Text("NeedsRed", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(AimHintWidth, 26), "Needs the red key", 20f).Owner,
+            Text("NeedsGreen", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(AimHintWidth, 26), "Needs the green key", 20f).Owner,
+            Text("NeedsSafe", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(AimHintWidth, 26), "Needs the safe key", 20f).Owner,
         };
+        hint.lootLine = Text("LootHint", hintChip.Owner, TopLeft, new Vector2(0, 5), new Vector2(AimHintWidth, 26), "The sack: walk into it to take it.", 20f).Owner;
         ActionButton(nameof(UIController.activateButton), group, Centre, new Vector2(PromptColumn, PromptLower + 54f), size, "Activate", InputActions.Objective, nameof(FirstPersonController.ActivateObject), GoodColour);
         ActionButton(nameof(UIController.deactivateButton), group, Centre, new Vector2(-PromptColumn, PromptLower + 54f), size, "Switch off", InputActions.Objective, nameof(FirstPersonController.DisActivateObject), DangerColour);
     }
@@ -383,6 +397,22 @@ internal sealed class CanvasBuilder
         w.BlocksPointer = false;
         Text("Text", w.Owner, TopLeft, new Vector2(0, 10), new Vector2(520, 32), "Air is running out - get back inside!", 24f);
         w.Owner.SetActive(false);
+        // The earlier words, amber, in the same place: the red warning replaces them when it comes.
+        ui.Owner.GetComponent<LevelHud>()!.airNotices = new[]
+        {
+            AirWords(root, "AirOutsideNotice", "Outside, your air runs down - go back in to breathe."),
+            AirWords(root, "AirHalfNotice", "Half your air is gone - head back inside."),
+        };
+    }
+
+    private SceneObject AirWords(SceneObject root, string name, string words)
+    {
+        var n = Panel(name, root, Top, new Vector2(0, 110), new Vector2(620, 52), new Color(0.55f, 0.36f, 0.06f, 0.88f), 26f);
+        n.Pivot = new Vector2(0.5f, 0);
+        n.BlocksPointer = false;
+        Text("Text", n.Owner, TopLeft, new Vector2(10, 10), new Vector2(600, 32), words, 24f);
+        n.Owner.SetActive(false);
+        return n.Owner;
     }
 
     private void StartNotice(SceneObject root)
@@ -420,7 +450,9 @@ internal sealed class CanvasBuilder
         var task = built.Header.Task.Length > 0 ? built.Header.Task : "Find a way out without being caught.";
         built.TasksText = Text("TaskText", panel, Top, new Vector2(0, 90), new Vector2(540, 150), task, 24f, TextAlign.Center, TextColour);
         ButtonObject(nameof(UIController.invisibilityOffer2), panel, Bottom, new Vector2(0, -110), new Vector2(360, 50), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, OfferColour);
-        Focusable(window, ShowsBinding(ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseTasks), AccentColour), InputBindings.Escape, BindingKind.Key));
+        var close = ShowsBinding(ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseTasks), AccentColour), InputBindings.Escape, BindingKind.Key);
+        // Enter goes back to the game; the video is chosen with a move of the pointer or the keys.
+        Focusable(window, close, close);
     }
 
     private void HelpWindow(SceneObject root)
@@ -438,7 +470,8 @@ internal sealed class CanvasBuilder
         var helpText = Text("HelpText", panel, Top, new Vector2(0, 80), new Vector2(640, 290), help, 20f, TextAlign.Left, TextColour);
         helpText.Pivot = new Vector2(0.5f, 0);
         helpText.Owner.AddComponent<HelpText>().label = helpText;
-        Focusable(window, ShowsBinding(ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseHelpWindow), AccentColour), InputBindings.Escape, BindingKind.Key));
+        var close = ShowsBinding(ButtonObject("CloseHelpWindow", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseHelpWindow), AccentColour), InputBindings.Escape, BindingKind.Key);
+        Focusable(window, close, close);
     }
 
     private void OptionsWindow(SceneObject root)
@@ -501,10 +534,11 @@ internal sealed class CanvasBuilder
         return b;
     }
 
-    private void Focusable(SceneObject window, Button close)
+    private void Focusable(SceneObject window, Button close, Button? primary = null)
     {
         focusWindows.Add(window);
         focusCloseButtons.Add(close);
+        focusPrimaries.Add(primary);
     }
 
     /// <summary>
@@ -520,6 +554,7 @@ internal sealed class CanvasBuilder
         nav.rebinding = built.KeyRebinding;
         nav.windows.AddRange(focusWindows);
         nav.closeButtons.AddRange(focusCloseButtons);
+        nav.primaryButtons.AddRange(focusPrimaries);
         var mark = Text("FocusMark", root, Left, new Vector2(-18, 0), new Vector2(24, 24), "▶", 20f, TextAlign.Center, CoinColour);
         mark.Pivot = new Vector2(0.5f, 0.5f);
         nav.focusMark = mark.Owner;
@@ -599,10 +634,10 @@ internal sealed class CanvasBuilder
         Text("CoinsLabel", panel, Top, new Vector2(-110, 102), new Vector2(200, 40), "Coins", 28f, TextAlign.Right, DimText);
         Text(nameof(UIController.winMoneyText), panel, Top, new Vector2(90, 96), new Vector2(160, 48), "0", 40f, TextAlign.Left, CoinColour);
         WinStats(panel, window);
-        ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", nameof(UIController.ContinueGame), GoodColour);
+        var next = ButtonObject("ContinueGame", panel, Bottom, new Vector2(0, -130), new Vector2(300, 60), "Next level", "Enter", nameof(UIController.ContinueGame), GoodColour);
         ButtonObject("RestartGame", panel, Bottom, new Vector2(-110, -50), new Vector2(200, 50), "Play again", null, nameof(UIController.RestartGame));
         // The keys and the pad move between the panel's buttons as in the windows; B leaves for the menu.
-        Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, nameof(UIController.ExitToMenu)));
+        Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(110, -50), new Vector2(200, 50), "Main menu", null, nameof(UIController.ExitToMenu)), next);
     }
 
     /// <summary>The figures of the won level and its rating, filled by the stats when the panel shows.</summary>
@@ -648,7 +683,8 @@ internal sealed class CanvasBuilder
         // Bound by the offer rather than by operation name, so it takes its key here.
         watch.ClickKey = DesktopKeys.Keys.ForButton(watch.KeyHint);
         window.AddComponent<Tiptoe.Game.Replay.ReplayOffer>().watchButton = watch;
-        ButtonObject("RestartGame", panel, Bottom, new Vector2(-120, -60), new Vector2(210, 60), "Try again", "Enter", nameof(UIController.RestartGame), AccentColour);
-        Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, nameof(UIController.ExitToMenu)));
+        var retry = ButtonObject("RestartGame", panel, Bottom, new Vector2(-120, -60), new Vector2(210, 60), "Try again", "Enter", nameof(UIController.RestartGame), AccentColour);
+        // The released cursor lands on the replay's button at the centre; the focus stays on "Try again" until the mouse moves.
+        Focusable(window, ButtonObject("ExitToMenu", panel, Bottom, new Vector2(120, -60), new Vector2(210, 60), "Main menu", null, nameof(UIController.ExitToMenu)), retry);
     }
 }

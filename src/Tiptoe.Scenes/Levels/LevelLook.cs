@@ -54,6 +54,8 @@ internal sealed class LevelLook
     public readonly Material Fence = new() { Color = new Color(0.36f, 0.27f, 0.18f), Pattern = Pattern.Wood, PatternScale = 0.8f };
     public readonly Material Ceiling = new() { Color = new Color(0.34f, 0.33f, 0.31f), Pattern = Pattern.Plaster, PatternScale = 3f };
     public readonly Material Stairs = new() { Color = new Color(0.36f, 0.22f, 0.12f), Pattern = Pattern.Wood, PatternScale = 0.6f };
+    /// <summary>The pale edge along each step's front: a flight reads as steps, not as one more passage, in the view and on the minimap.</summary>
+    public readonly Material StairNosing = new() { Color = new Color(0.82f, 0.74f, 0.56f), Emission = new Color(0.05f, 0.045f, 0.03f) };
     public readonly Material Door = new() { Color = new Color(0.46f, 0.28f, 0.15f), Pattern = Pattern.Wood, PatternScale = 0.7f };
     public readonly Material Handle = new() { Color = new Color(0.85f, 0.68f, 0.32f), Emission = new Color(0.08f, 0.06f, 0.02f) };
     public readonly Material Glass = new() { Color = new Color(0.45f, 0.58f, 0.85f, 0.18f), Emission = new Color(0.03f, 0.05f, 0.1f) };

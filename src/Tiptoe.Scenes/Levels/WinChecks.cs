@@ -107,6 +107,31 @@ internal static class WinChecks
         }
     }
 
+    /// <summary>
+    /// The colours of the keys a player can walk to from the start holding only <paramref name="inHand"/>, a key
+    /// picked up on the way opening nothing: what a task's chain of keys ("behind the red door lies ...") rests on.
+    /// </summary>
+    internal static HashSet<KeyColor> KeysInReach(LevelData data, IReadOnlyCollection<KeyColor> inHand)
+    {
+        Cell? start = null;
+        ForEachCell(data, (c, e) => { if (e.Kind == CellKind.Player) start ??= c; });
+        var hand = new HashSet<KeyColor>(inHand);
+        var found = new HashSet<KeyColor>();
+        var links = StairLinks(data);
+        var seen = new HashSet<Cell> { start!.Value };
+        var open = new Queue<Cell>();
+        open.Enqueue(start.Value);
+        while (open.Count > 0)
+        {
+            var c = open.Dequeue();
+            if (data.EntryAt(c.Floor, c.X, c.Z) is { Kind: CellKind.Key } e) found.Add(e.Key);
+            foreach (var n in new[] { c with { X = c.X + 1 }, c with { X = c.X - 1 }, c with { Z = c.Z + 1 }, c with { Z = c.Z - 1 } })
+                if (!seen.Contains(n) && CanStand(data, n, hand)) { seen.Add(n); open.Enqueue(n); }
+            if (links.TryGetValue(c, out var other) && !seen.Contains(other) && CanStand(data, other, hand)) { seen.Add(other); open.Enqueue(other); }
+        }
+        return found;
+    }
+
     /// <summary>Furniture, beds and objectives are solid: a player reaches what stands there from beside it.</summary>
     private static bool CanStand(LevelData data, Cell c, HashSet<KeyColor> owned)
     {

@@ -108,6 +108,22 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_slowed_game_rate_steps_that_share_of_game_time_and_still_mixes_the_real_time()
+    {
+        var (run, source, _) = Scene(s => s.Clip = Tone(2f));
+        using var _ = run;
+        Assert.Throws<ArgumentOutOfRangeException>(() => run.Runtime.GameRate = 0f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => run.Runtime.GameRate = 1.5f);
+        run.Runtime.GameRate = 0.25f;
+        var before = run.Host.AudioFramesSubmitted;
+        var now = run.Runtime.Clock.NowPrecise;
+        source.Play();
+        run.Frames(60);
+        Assert.Equal(0.25, run.Runtime.Clock.NowPrecise - now, 3);
+        Assert.InRange(run.Host.AudioFramesSubmitted - before, 44099, 44101);
+    }
+
+    [Fact]
     public void MixedLengthFollowsRealTimeWhateverTheTimeScale()
     {
         var (run, source, _) = Scene(s => s.Clip = Tone(1.05f));

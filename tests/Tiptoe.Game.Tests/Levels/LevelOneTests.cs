@@ -20,6 +20,38 @@ public sealed class LevelOneTests
     private static LevelOneScene BuildLevelOne() => LevelOneScene.Start(frames: 0);
 
     [Fact]
+    public void Level_one_s_tasks_name_its_chain_of_keys_as_its_plan_lays_it_out()
+    {
+        var data = LevelFiles.Load("1");
+        var task = data.Header.Task;
+        // The order the tasks tell it in: the red key first, then the safe key, then the gold one.
+        var told = new[] { "red key", "red door", "safe key", "safe door", "gold key" }.Select(w => task.LastIndexOf(w, StringComparison.Ordinal)).ToArray();
+        Assert.All(told, at => Assert.True(at >= 0, "The tasks leave out a step of the chain:\n" + task));
+        Assert.Equal(told.OrderBy(at => at), told);
+        Assert.Contains("Find the red key downstairs first.", task, StringComparison.Ordinal);
+
+        // Each step is true of the plan: with nothing in hand only the red key is in reach, with it the safe key, with both the gold key.
+        var none = WinChecks.KeysInReach(data, Array.Empty<KeyColor>());
+        Assert.Contains(KeyColor.Red, none);
+        Assert.DoesNotContain(KeyColor.Safe, none);
+        Assert.DoesNotContain(KeyColor.Gold, none);
+        var red = WinChecks.KeysInReach(data, new[] { KeyColor.Red });
+        Assert.Contains(KeyColor.Safe, red);
+        Assert.DoesNotContain(KeyColor.Gold, red);
+        Assert.Contains(KeyColor.Gold, WinChecks.KeysInReach(data, new[] { KeyColor.Red, KeyColor.Safe }));
+
+        // "downstairs" and "upstairs": the red key lies on the ground floor, the safe door is above it.
+        var floors = new Dictionary<string, int>();
+        for (var f = 0; f < data.Floors.Count; f++)
+            for (var z = 0; z < data.Floors[f].Rows.Count; z++)
+                for (var x = 0; x < data.Floors[f].Rows[z].Length; x++)
+                    if (data.EntryAt(f, x, z) is { } e && (e.Kind == CellKind.Key && e.Key == KeyColor.Red || e.Kind == CellKind.Door && e.Locked && e.Key == KeyColor.Safe))
+                        floors[e.Kind.ToString()] = f;
+        Assert.Equal(0, floors[nameof(CellKind.Key)]);
+        Assert.True(floors[nameof(CellKind.Door)] > 0);
+    }
+
+    [Fact]
     public void Level_one_carries_the_names_tags_and_layers_behaviours_look_for()
     {
         using var level = BuildLevelOne();

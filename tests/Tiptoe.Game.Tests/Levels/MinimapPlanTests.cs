@@ -78,4 +78,49 @@ public sealed class MinimapPlanTests
         using var level = LevelOneScene.Start(LevelOneScene.UnseenPlayer, frames: 2);
         AssertMatchesPlan(level.Built, level.Built.MinimapPlan);
     }
+
+    [Fact]
+    public void Halfway_up_level_one_s_stairs_the_minimap_still_shows_the_floor_being_left_and_each_step_has_its_pale_edge()
+    {
+        using var l = LevelOneScene.Start(b => { LevelOneScene.UnseenPlayer(b); LevelOneScene.EnemyStill(b); }, frames: 3);
+        var built = l.Built;
+        var storey = built.Header.Storey;
+        var flight = l.Runtime.Find("Stairs")!;
+        var nosings = new System.Collections.Generic.List<Transform>();
+        foreach (var child in flight.Transform.Children)
+            if (child.Owner.Name == "Nosing") nosings.Add(child);
+        Assert.Equal((int)MathF.Ceiling(storey / Tiptoe.Scenes.Levels.Kinds.StairsKind.MaxRiser), nosings.Count);
+        // Paler than the treads they edge, so the steps stand out from a passage's floor.
+        static float Luma(SceneObject o) { var c = o.GetComponent<Tiptoe.Engine.Rendering.MeshRenderer>()!.Material.Color; return c.R + c.G + c.B; }
+        var tread = flight.FindDescendant("Step")!;
+        Assert.All(nosings, n => Assert.True(Luma(n.Owner) > 1.8f * Luma(tread)));
+
+        // At the foot of the flight, facing up it, W held until the feet are halfway up.
+        var first = nosings[0].Position;
+        var up = nosings[1].Position - first;
+        up = Vector3.Normalize(new Vector3(up.X, 0f, up.Z));
+        l.StandAt(new Vector3(first.X, 0f, first.Z) - up * 0.8f);
+        l.Run.Frames(5);
+        l.LookAt(built.Camera.Transform.Position + up * 10f);
+        l.Run.Frames(2);
+        l.Run.Host.HoldKey("w");
+        l.Run.Until(() => built.Player.Transform.Position.Y > storey * 0.45f, 60 * 5, "halfway up the stairs");
+        l.Run.Host.ReleaseKey("w");
+        l.Run.Frames(1);
+
+        // The map's walls and its camera's slice stay on the ground floor: its floor lies inside the slice.
+        Assert.Equal(0, built.MinimapPlan.Floor);
+        var cam = built.MinimapCameraComponent;
+        var camY = cam.Transform.Position.Y;
+        Assert.InRange(0f, camY - cam.Far, camY - cam.Near);
+        Assert.True(camY - cam.Near > 1f, $"the slice's top {camY - cam.Near:0.00} is under head height on the ground floor");
+        // At the top the next floor is the one shown.
+        l.Run.Host.HoldKey("w");
+        l.Run.Until(() => built.Player.Transform.Position.Y > storey - 0.3f, 60 * 5, "the top of the stairs");
+        l.Run.Host.ReleaseKey("w");
+        l.Run.Frames(1);
+        Assert.Equal(1, built.MinimapPlan.Floor);
+        camY = cam.Transform.Position.Y;
+        Assert.InRange(storey, camY - cam.Far, camY - cam.Near);
+    }
 }

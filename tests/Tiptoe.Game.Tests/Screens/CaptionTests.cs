@@ -76,6 +76,44 @@ public sealed class CaptionTests
     }
 
     [Fact]
+    public void A_door_the_player_opens_with_E_is_captioned_with_no_side_and_one_the_enemy_opens_from_its_doorway()
+    {
+        using var level = LevelOneScene.Start(b => { LevelOneScene.UnseenPlayer(b); LevelOneScene.EnemyStill(b); }, frames: 3);
+        var (run, built) = level;
+        var captions = Of(level);
+        var d = built.Doors.First(x => x.PlayerCanOperate);
+        var door = d.Door.GetComponent<DoorContrScript>()!;
+        var leaf = d.Leaf.Transform;
+        // Close in front of the leaf's far half, away from the hinge at the jamb, aiming straight ahead at it.
+        var side = leaf.TransformDirection(Vector3.UnitZ);
+        var along = leaf.TransformDirection(Vector3.UnitX);
+        var spot = leaf.Position + along * 0.35f;
+        var feet = new Vector3(spot.X, d.Door.Transform.Position.Y, spot.Z) + side * 0.75f;
+        level.StandAt(feet);
+        run.Frames(5);
+        level.LookAt(spot);
+        run.Until(() => built.UI.doorButtonObject.ActiveSelf, 30, "the door's prompt");
+        run.Host.TapKey("e");
+        run.Frames(3);
+        Assert.True(door.isOpen);
+        Assert.True(captions.Showing(Captions.Door));
+        Assert.Equal(Captions.Undirected, captions.DirectionOf(Captions.Door));
+        Assert.DoesNotContain(captions.arrows.Skip(Captions.Door * 4).Take(4), a => a.ActiveSelf);
+
+        // The enemy opens it with the player looking along the wall: the sound comes from the doorway, on the side it is.
+        run.Seconds(Captions.HoldSeconds + 0.2f);
+        door.CloseDoor();
+        run.Frames(2);
+        level.LookAt(built.Camera.Transform.Position + along * 5f);
+        run.Frames(2);
+        door.OpenDoor();
+        run.Frames(2);
+        var toDoorway = d.EnemyTrigger.Transform.Position - built.Camera.Transform.Position;
+        var expected = Vector3.Dot(toDoorway, built.Camera.Transform.Right) > 0f ? Captions.Right : Captions.Left;
+        Assert.Equal(expected, captions.DirectionOf(Captions.Door));
+    }
+
+    [Fact]
     public void A_trap_laid_in_play_is_captioned_once_when_it_snaps_and_leaves_the_list_when_gone()
     {
         using var level = LevelOneScene.Start(b => { LevelOneScene.UnseenPlayer(b); LevelOneScene.EnemyStill(b); }, frames: 3,

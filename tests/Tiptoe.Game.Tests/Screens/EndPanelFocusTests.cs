@@ -1,3 +1,4 @@
+using Tiptoe.Engine.Core;
 using Tiptoe.Engine.UI;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
@@ -51,6 +52,55 @@ public sealed class EndPanelFocusTests
         g.Tap(K.Enter);
         g.Frames(3);
         Assert.Equal(before + 1, g.Interstitials);
+    }
+
+    private static System.Numerics.Vector2 CentreOf(GameRun g, SceneObject o) =>
+        UiLayout.ScreenRect(o.GetComponent<UiElement>()!, g.Runtime.ScreenWidth, g.Runtime.ScreenHeight).Center;
+
+    [Fact]
+    public void The_cursor_let_go_over_another_button_leaves_the_focus_on_the_panels_first_button_until_the_mouse_moves()
+    {
+        var (g, ui, nav) = CaughtInLevelOne();
+        using var _ = g;
+        var retry = ui.gameOverPanel.FindDescendant("RestartGame")!.GetComponent<Button>()!;
+        var menu = ui.gameOverPanel.FindDescendant("ExitToMenu")!;
+        Assert.Same(retry, nav.Focused);
+        // The window library puts the released cursor down by itself; a person has not pointed at anything.
+        g.Host.WarpPointer(CentreOf(g, menu));
+        g.Seconds(15f);
+        Assert.Same(retry, nav.Focused);
+        // A hand's move over the other button takes the focus there.
+        g.Host.Pointer += new System.Numerics.Vector2(3, 0);
+        g.Frames(2);
+        Assert.Equal("ExitToMenu", nav.Focused?.Owner.Name);
+    }
+
+    [Fact]
+    public void Enter_in_the_tasks_window_goes_back_to_the_game_with_the_cursor_resting_on_the_video_button()
+    {
+        using var g = GameRun.StartAt("1");
+        g.Frames(3);
+        var canvas = g.Find("Canvas");
+        var ui = canvas.GetComponent<UIController>()!;
+        var nav = canvas.GetComponent<MenuNavigator>()!;
+        var video = ui.tasksWindow.FindDescendant(nameof(UIController.invisibilityOffer2))!;
+        g.Tap("t");
+        Assert.True(ui.tasksWindow.ActiveSelf);
+        g.Host.WarpPointer(CentreOf(g, video));
+        g.Frames(60 * 15);
+        Assert.Equal("CloseTasks", nav.Focused?.Owner.Name);
+        var asked = RewardedAsks(g);
+        g.Tap(K.Enter);
+        Assert.False(ui.tasksWindow.ActiveSelf);
+        Assert.Equal(1f, g.Runtime.Clock.Scale);
+        Assert.Equal(asked, RewardedAsks(g));
+    }
+
+    private static int RewardedAsks(GameRun g)
+    {
+        var n = g.Network.CountOf("Show " + UIController.rewardedPlacement);
+        foreach (var c in g.Mediation.Calls) if (c.StartsWith("ShowRewardedAd", System.StringComparison.Ordinal)) n++;
+        return n;
     }
 
     [Fact]

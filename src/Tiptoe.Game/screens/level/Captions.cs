@@ -13,7 +13,7 @@ namespace Tiptoe.Game.Screens;
 /// <summary>
 /// Captions for the sounds a player must not miss, each read from what makes the sound: an enemy's steps (with
 /// the side they come from and whether they are near), a door opening, glass breaking, a trap snapping shut,
-/// the chase music. A caption stays a moment after its sound, and the shown ones stack from the bottom up.
+/// the chase music. A door the player opens is captioned with no side: they know where it is. A caption stays a moment after its sound, and the shown ones stack from the bottom up.
 /// Every row's words are labels of their own in the ten languages; a frame only shows and hides them.
 /// </summary>
 public sealed class Captions : Behaviour
@@ -29,6 +29,8 @@ public sealed class Captions : Behaviour
     public const int Right = 1;
     public const int Behind = 2;
     public const int Left = 3;
+    /// <summary>A sound the player made: no arrow.</summary>
+    public const int Undirected = -1;
 
     /// <summary>A caption stays this long after its sound was last heard.</summary>
     public const float HoldSeconds = 2f;
@@ -138,7 +140,12 @@ public sealed class Captions : Behaviour
         {
             var door = doors[i];
             if (door.IsRemoved) continue;
-            if (door.isOpen && !doorWasOpen[i] && Within(door.Transform.Position)) Heard(Door, door.Transform.Position, now);
+            if (door.isOpen && !doorWasOpen[i] && Within(door.SoundPoint))
+            {
+                Heard(Door, door.SoundPoint, now);
+                // The player's own door is the one in front of them; an arrow would only send them looking.
+                if (door.openedByPlayer) direction[Door] = Undirected;
+            }
             doorWasOpen[i] = door.isOpen;
         }
         for (var i = 0; i < glass.Count; i++)

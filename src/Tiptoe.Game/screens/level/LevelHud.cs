@@ -20,6 +20,10 @@ public sealed class LevelHud : Behaviour
     public SceneObject[] outOfAirWords = Array.Empty<SceneObject>();
     /// <summary>Shown while the enemy cannot see the player (the invisibility reward); the builder sets it.</summary>
     public SceneObject? invisibleMark;
+    /// <summary>The early words about the air: the one on stepping outside, then the one at half; the builder sets them.</summary>
+    public SceneObject[] airNotices = Array.Empty<SceneObject>();
+    /// <summary>Under the objective icon: the sack's name, then an item's; the builder sets them.</summary>
+    public SceneObject[] questItemNames = Array.Empty<SceneObject>();
 
     private UIController ui = null!;
     private FirstPersonController player = null!;
@@ -96,6 +100,11 @@ public sealed class LevelHud : Behaviour
         ui.airBar.SetActive(p.AirGaugeShown);
         // Nothing warns over an end panel.
         ui.lowAirWarning.SetActive(p.AirLow && !p.EndPanelDue);
+        if (airNotices.Length == 2)
+        {
+            airNotices[0].SetActive(p.AirNoticeShown == AirNotice.Outside);
+            airNotices[1].SetActive(p.AirNoticeShown == AirNotice.Half);
+        }
         ui.staminaSlider.Value = p.StaminaShare;
         ui.staminaBar.SetActive(p.StaminaGaugeShown);
 
@@ -117,6 +126,11 @@ public sealed class LevelHud : Behaviour
         ui.greenKeyIcon.SetActive(p.HoldsKey(2));
         ui.safeKeyIcon.SetActive(p.HoldsKey(3));
         ui.questItemIcon.SetActive(p.CarriesObjective);
+        if (questItemNames.Length == 2)
+        {
+            questItemNames[0].SetActive(p.lootCollected);
+            questItemNames[1].SetActive(!p.lootCollected);
+        }
         invisibleMark?.SetActive(p.invisibleToEnemy && !p.WorldStopped);
         DrawFood(p);
         DrawItems();

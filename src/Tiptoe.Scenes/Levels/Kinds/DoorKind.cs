@@ -207,7 +207,9 @@ internal sealed class DoorKind : ObjectKind
     {
         foreach (var d in site.Built.Doors)
         {
-            d.Door.AddComponent<DoorContrScript>().playerCanOperate = d.PlayerCanOperate;
+            var door = d.Door.AddComponent<DoorContrScript>();
+            door.playerCanOperate = d.PlayerCanOperate;
+            door.opening = d.EnemyTrigger.Transform;
             d.EnemyTrigger.AddComponent<EnemyOpenDoor>();
             var guard = d.Door.AddComponent<DoorLeafGuard>();
             guard.leafLength = site.Cell - JambGap;

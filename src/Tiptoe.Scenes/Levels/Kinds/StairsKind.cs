@@ -17,6 +17,10 @@ internal sealed class StairsKind : ObjectKind
     public const float RampThickness = 0.3f;
     // Well under the ramp, so the blocks never look like a floor of their own beneath it.
     public const float BlockMargin = 0.6f;
+    // The pale strip on each step's front edge, standing a little proud of the tread.
+    public const float NosingDepth = 0.06f;
+    public const float NosingHeight = 0.03f;
+    public const float NosingProud = 0.01f;
 
     public override void BuildOnFloor(LevelSite site, int floor)
     {
@@ -46,6 +50,8 @@ internal sealed class StairsKind : ObjectKind
             var top = (i + 1) * rise;
             var mid = start + across + dir * ((i + 0.5f) * depth);
             site.Box("Step", new Vector3(mid.X, site.Base(f) + top * 0.5f, mid.Z), Size(depth, top), material, layer, solid: false, parent: parent);
+            var edge = start + across + dir * (i * depth + NosingDepth * 0.5f);
+            site.Box("Nosing", new Vector3(edge.X, site.Base(f) + top + NosingProud - NosingHeight * 0.5f, edge.Z), Size(NosingDepth, NosingHeight), site.Look.StairNosing, layer, solid: false, parent: parent);
             // The block under the ramp: its top stays below the ramp's lowest point over this step.
             var blockTop = i * rise - BlockMargin;
             if (blockTop <= 0f) continue;
