@@ -113,14 +113,30 @@ internal static class StartBench
         if (mode == "build")
         {
             var clock = Stopwatch.StartNew();
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var scene = level == BenchLevels.Tiled ? "1" : level;
+            var read = 0.0;
+            var built = 0.0;
             using var run = HeadlessRun.Scene(rt =>
             {
                 rt.Navigation.Cache = walk;
-                LevelBuilder.Build(rt, BenchLevels.Load(level));
+                var data = BenchLevels.Load(level);
+                read = clock.Elapsed.TotalMilliseconds;
+                LevelBuilder.Build(rt, data);
+                built = clock.Elapsed.TotalMilliseconds;
             }, scene);
+            var baked = clock.Elapsed.TotalMilliseconds;
             run.Frame();
             Say("build", clock.Elapsed.TotalMilliseconds);
+            // Where the cold build goes: reading the file, the builders, the walk surface and the creation of
+            // every component, the first frame; and the part of it spent compiling code on this thread.
+            Say("build_read", read);
+            Say("build_builders", built - read);
+            Say("build_bake_and_create", baked - built);
+            Say("build_first_frame", clock.Elapsed.TotalMilliseconds - baked);
+            Say("build_jit", (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds);
+            Say("build_methods_compiled", System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods);
             Say("launch", 0);
             return 0;
         }

@@ -25,6 +25,8 @@ public static class Program
             Console.Out.WriteLine("Tiptoe " + Tiptoe.Engine.Core.GameVersion.Text);
             return 0;
         }
+        StartTimes.PrintSteps = options.StartTimes;
+        StartTimes.Step("options");
         if (options.LevelFolder != null) Tiptoe.Scenes.Levels.LevelFiles.UseFolder(options.LevelFolder);
         // The check needs no window and no settings: its runs keep their stores in folders of their own.
         if (options.CheckLevelPath != null) return Tiptoe.Scenes.Bots.LevelCheckCommand.Run(options.CheckLevelPath, Console.Out);
@@ -43,10 +45,14 @@ public static class Program
             Console.Error.WriteLine(SettingsFolderLock.Sentence(refusal, folders.DataFolder));
             options.RunWithoutSaving();
         }
+        StartTimes.Step("settings lock");
         RaylibLog.Install();
-        // The font's glyphs are rasterised while the window opens: the two were the longest steps to the first frame.
+        // The font's glyphs are rasterised and the surface patterns made while the window opens: they and the window
+        // were the longest steps to the first frame.
         Drawing.FontSet.RasteriseInBackground();
+        Drawing.MaterialTextures.MakeInBackground();
         var problem = GameWindow.Open("Tiptoe", options.Uncapped, width: options.Width, height: options.Height);
+        StartTimes.Step("window");
         if (problem != null)
         {
             RaylibLog.WriteHeldTo(Console.Error);

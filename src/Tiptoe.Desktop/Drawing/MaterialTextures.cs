@@ -18,13 +18,35 @@ internal sealed unsafe class MaterialTextures : IDisposable
     private readonly Texture2D[] textures = new Texture2D[PatternCount];
     public const int PatternCount = (int)Pattern.Gravel + 1;
 
+    // Each pattern's texels, made on workers from the start of the program (see MakeInBackground).
+    private static System.Threading.Tasks.Task<byte[]>?[]? made;
+
+    /// <summary>
+    /// Starts making every pattern's texels on workers: CPU work alone (no GL), some tens of milliseconds a pattern,
+    /// that the first frame drawn otherwise waited on; done while the window opens, the first draw only uploads them.
+    /// </summary>
+    public static void MakeInBackground()
+    {
+        if (made != null) return;
+        var jobs = new System.Threading.Tasks.Task<byte[]>?[PatternCount];
+        for (var i = 0; i < PatternCount; i++)
+        {
+            var pattern = (Pattern)i;
+            if (pattern is Pattern.Plain or Pattern.Glow) continue;
+            jobs[i] = System.Threading.Tasks.Task.Run(() => Make(pattern));
+        }
+        made = jobs;
+    }
+
+    private static byte[] TexelsOf(Pattern pattern) => made?[(int)pattern] is { } job ? job.Result : Make(pattern);
+
     /// <summary>The texture of a pattern, made the first time it is asked for; a plain one has none (id 0).</summary>
     public Texture2D Of(Pattern pattern)
     {
         var i = (int)pattern;
         if ((uint)i >= PatternCount || pattern is Pattern.Plain or Pattern.Glow) return default;
         if (textures[i].Id != 0) return textures[i];
-        var pixels = Make(pattern);
+        var pixels = TexelsOf(pattern);
         fixed (byte* data = pixels)
         {
             var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -29,10 +29,13 @@ public sealed class Log : IDisposable
     /// <summary>Longest message of several lines (a fault's details).</summary>
     public const int MaxMessageChars = 8 * MaxLineChars;
 
-    private readonly List<string> lines = new();
+    // Sized for their bounds at the start, and the time stamped into a kept buffer: a line written in a frame (the
+    // aimed object's name, the enemy's freeze check) allocates nothing once its text exists.
+    private readonly List<string> lines = new(KeepLines);
     private readonly object gate = new();
-    private readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
-    private readonly Queue<string> recent = new();
+    private readonly Dictionary<string, int> repeats = new(RecentLines + 1, StringComparer.Ordinal);
+    private readonly Queue<string> recent = new(RecentLines + 1);
+    private readonly char[] stamp = new char[StampLength + 8];
     private StreamWriter? file;
     private long fileBytes;
     private readonly bool echo;
@@ -72,11 +75,16 @@ public sealed class Log : IDisposable
             if (lines.Count == KeepLines) lines.RemoveAt(0);
             lines.Add(line);
             var shown = Shown(line);
-            if (shown != null)
+            if (shown != null && (toConsole || file != null))
             {
-                shown = Stamp() + shown;
-                if (toConsole) Console.WriteLine(shown);
-                ToFile(shown);
+                var time = Stamp();
+                if (toConsole)
+                {
+                    var console = Console.Out;
+                    console.Write(time);
+                    console.WriteLine(shown);
+                }
+                ToFile(time, shown);
             }
         }
         LineWritten?.Invoke(line);
@@ -119,20 +127,25 @@ public sealed class Log : IDisposable
     public const int StampLength = 24;
 
     // The wall clock on purpose: a person reading the log matches its lines with what happened on the machine.
-    private static string Stamp() => DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+    private ReadOnlySpan<char> Stamp()
+    {
+        DateTimeOffset.Now.TryFormat(stamp, out var n, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+        return stamp.AsSpan(0, n);
+    }
 
-    private void ToFile(string line)
+    private void ToFile(ReadOnlySpan<char> time, string line)
     {
         if (file == null) return;
         try
         {
-            var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+            var bytes = Encoding.UTF8.GetByteCount(time) + Encoding.UTF8.GetByteCount(line) + 1;
             if (fileBytes + bytes > MaxFileBytes)
             {
                 file.Dispose();
                 Rotate();
                 OpenFile();
             }
+            file.Write(time);
             file.WriteLine(line);
             fileBytes += bytes;
         }

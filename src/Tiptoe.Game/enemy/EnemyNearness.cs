@@ -42,7 +42,7 @@ public sealed class EnemyNearness : Behaviour
     /// <summary>A floor's worth of height: the gaze is on one floor, or up and down an open stairwell.</summary>
     public const float GazeHeight = 2.5f;
 
-    private readonly List<Vector3> corners = new();
+    private readonly List<Vector3> corners = new(Tiptoe.Engine.Navigation.NavigationWorld.PathRoom);
     private EnemyControl enemy = null!;
     private Transform? player;
     private float nextMeasure;
