@@ -33,6 +33,7 @@ internal static class StartBench
     public static void Run()
     {
         Program.Figure("start.precompiled", IsPrecompiled() ? 1 : 0, "bool");
+        MachineLoad.Print("start");
         var cache = Path.Combine(Path.GetTempPath(), "tiptoe-start-" + Environment.ProcessId);
         try
         {
@@ -54,10 +55,22 @@ internal static class StartBench
             {
                 if (figure != BenchLevels.Tiled)
                     Program.Figure($"start.level_{figure}.button_to_first_frame", Child("button", figure, cache)["button"], "ms");
-                var built = Child("build", figure, cache);
+                // Level 1's cold build over several fresh processes, with its spread; the others once.
+                var runs = new List<Dictionary<string, double>>();
+                for (var i = 0; i < (figure == "1" ? Repeats + 2 : 1); i++) runs.Add(Child("build", figure, cache));
+                runs.Sort((a, b) => a["build"].CompareTo(b["build"]));
+                var built = runs[runs.Count / 2];
                 Program.Figure($"start.level_{figure}.cold_build", built["build"], "ms");
+                if (runs.Count > 1)
+                {
+                    Program.Figure($"start.level_{figure}.cold_build_fastest", runs[0]["build"], "ms");
+                    Program.Figure($"start.level_{figure}.cold_build_slowest", runs[^1]["build"], "ms");
+                }
+                foreach (var part in new[] { "build_read", "build_builders", "build_bake_and_create", "build_first_frame", "build_jit", "build_methods_compiled" })
+                    Program.Figure($"start.level_{figure}.cold_{part}", built[part], part == "build_methods_compiled" ? "count" : "ms");
                 Program.Figure($"start.level_{figure}.launch_to_first_frame", built["launch"], "ms");
             }
+            MachineLoad.Print("start.end");
         }
         finally
         {
