@@ -51,6 +51,8 @@ public static class Program
         // were the longest steps to the first frame.
         Drawing.FontSet.RasteriseInBackground();
         Drawing.MaterialTextures.MakeInBackground();
+        // The level asked for, or the first one a player starts from the menu.
+        Tiptoe.Scenes.Levels.LevelFiles.ReadAheadInBackground(options.Scene is { } asked && int.TryParse(asked, out _) ? asked : "1");
         var problem = GameWindow.Open("Tiptoe", options.Uncapped, width: options.Width, height: options.Height);
         StartTimes.Step("window");
         if (problem != null)
