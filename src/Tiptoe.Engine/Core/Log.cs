@@ -29,13 +29,13 @@ public sealed class Log : IDisposable
     /// <summary>Longest message of several lines (a fault's details).</summary>
     public const int MaxMessageChars = 8 * MaxLineChars;
 
-    // Sized for their bounds at the start, and the time stamped into a kept buffer: a line written in a frame (the
+    // Sized for their bounds at the start, and each line stamped into a kept buffer: a line written in a frame (the
     // aimed object's name, the enemy's freeze check) allocates nothing once its text exists.
     private readonly List<string> lines = new(KeepLines);
     private readonly object gate = new();
     private readonly Dictionary<string, int> repeats = new(RecentLines + 1, StringComparer.Ordinal);
     private readonly Queue<string> recent = new(RecentLines + 1);
-    private readonly char[] stamp = new char[StampLength + 8];
+    private char[] written = new char[StampLength + 256];
     private StreamWriter? file;
     private long fileBytes;
     private readonly bool echo;
@@ -77,14 +77,10 @@ public sealed class Log : IDisposable
             var shown = Shown(line);
             if (shown != null && (toConsole || file != null))
             {
-                var time = Stamp();
-                if (toConsole)
-                {
-                    var console = Console.Out;
-                    console.Write(time);
-                    console.WriteLine(shown);
-                }
-                ToFile(time, shown);
+                var stamped = Stamped(shown);
+                // One call each, so a line never interleaves with another writer's.
+                if (toConsole) Console.Out.WriteLine(stamped);
+                ToFile(stamped);
             }
         }
         LineWritten?.Invoke(line);
@@ -127,25 +123,26 @@ public sealed class Log : IDisposable
     public const int StampLength = 24;
 
     // The wall clock on purpose: a person reading the log matches its lines with what happened on the machine.
-    private ReadOnlySpan<char> Stamp()
+    private ReadOnlySpan<char> Stamped(string line)
     {
-        DateTimeOffset.Now.TryFormat(stamp, out var n, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
-        return stamp.AsSpan(0, n);
+        if (written.Length < StampLength + 8 + line.Length) written = new char[StampLength + 8 + line.Length];
+        DateTimeOffset.Now.TryFormat(written, out var n, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+        line.CopyTo(0, written, n, line.Length);
+        return written.AsSpan(0, n + line.Length);
     }
 
-    private void ToFile(ReadOnlySpan<char> time, string line)
+    private void ToFile(ReadOnlySpan<char> line)
     {
         if (file == null) return;
         try
         {
-            var bytes = Encoding.UTF8.GetByteCount(time) + Encoding.UTF8.GetByteCount(line) + 1;
+            var bytes = Encoding.UTF8.GetByteCount(line) + 1;
             if (fileBytes + bytes > MaxFileBytes)
             {
                 file.Dispose();
                 Rotate();
                 OpenFile();
             }
-            file.Write(time);
             file.WriteLine(line);
             fileBytes += bytes;
         }
