@@ -38,10 +38,6 @@ public sealed class DesktopApp
         using var host = new WindowHost(folders);
         host.OpenAudioDevice();
         StartTimes.Step("sound device");
-        // Sounds made on an earlier run are read back instead of synthesised again; a copy that does not own
-        // the settings folder writes nothing into it.
-        if (folderLock != null) GameSounds.UseCache(SoundCache.In(folders.CacheFolder));
-        _ = GameSounds.PrepareInBackground();
         using var runtime = new Runtime(host, new RuntimeOptions
         {
             RethrowFaults = false, FolderLock = folderLock, ReadOnlyPreferences = folderLock == null && options.NoSave, FirstLogLine = RunLine(),

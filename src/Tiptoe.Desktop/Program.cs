@@ -47,11 +47,14 @@ public static class Program
         }
         StartTimes.Step("settings lock");
         RaylibLog.Install();
-        // The font's glyphs are rasterised and the surface patterns made while the window opens: they and the window
-        // were the longest steps to the first frame.
+        // What needs no window is made on workers while it opens (the window and these were the longest steps to the
+        // first frame): the sounds, read back from an earlier run where this copy owns the folder; the font's
+        // glyphs; the surface patterns; the texts; and the level asked for, or the first one the menu offers.
+        if (folderLock != null) Tiptoe.Game.Sounds.GameSounds.UseCache(Tiptoe.Engine.Audio.SoundCache.In(folders.CacheFolder));
+        _ = Tiptoe.Game.Sounds.GameSounds.PrepareInBackground();
         Drawing.FontSet.RasteriseInBackground();
         Drawing.MaterialTextures.MakeInBackground();
-        // The level asked for, or the first one a player starts from the menu.
+        Tiptoe.Scenes.Screens.Texts.ReadInBackground();
         Tiptoe.Scenes.Levels.LevelFiles.ReadAheadInBackground(options.Scene is { } asked && int.TryParse(asked, out _) ? asked : "1");
         var problem = GameWindow.Open("Tiptoe", options.Uncapped, width: options.Width, height: options.Height);
         StartTimes.Step("window");
