@@ -36,6 +36,8 @@ internal static class LevelsBench
     {
         var builds = new double[Builds];
         var buildCpu = new double[Builds];
+        MachineLoad.Print("levels.start");
+        var levelOne = 0.0;
         foreach (var (figure, scene) in BenchLevels.All())
         {
             var prefix = "levels." + figure;
@@ -51,7 +53,12 @@ internal static class LevelsBench
             times.Clear();
             using (var walk = new PatrolWalk(BenchLevels.Load(figure), scene)) walk.TimeAll(times);
             times.Print(prefix);
+            if (figure == "1") levelOne = times.Median;
+            // The tiled level has four times level 1's rooms, doors and coins, and one enemy: its frame should
+            // cost well under four times level 1's.
+            if (figure == BenchLevels.Tiled && levelOne > 0) Program.Figure(prefix + ".frame_median_to_level_1", times.Median / levelOne, "ratio");
         }
+        MachineLoad.Print("levels.end");
     }
 
     /// <summary>One build and first frame: wall milliseconds, and the main thread's CPU milliseconds.</summary>

@@ -33,6 +33,7 @@ internal static class StartBench
     public static void Run()
     {
         Program.Figure("start.precompiled", IsPrecompiled() ? 1 : 0, "bool");
+        MachineLoad.Print("start");
         var cache = Path.Combine(Path.GetTempPath(), "tiptoe-start-" + Environment.ProcessId);
         try
         {
@@ -54,10 +55,22 @@ internal static class StartBench
             {
                 if (figure != BenchLevels.Tiled)
                     Program.Figure($"start.level_{figure}.button_to_first_frame", Child("button", figure, cache)["button"], "ms");
-                var built = Child("build", figure, cache);
+                // Level 1's cold build over several fresh processes, with its spread; the others once.
+                var runs = new List<Dictionary<string, double>>();
+                for (var i = 0; i < (figure == "1" ? Repeats + 2 : 1); i++) runs.Add(Child("build", figure, cache));
+                runs.Sort((a, b) => a["build"].CompareTo(b["build"]));
+                var built = runs[runs.Count / 2];
                 Program.Figure($"start.level_{figure}.cold_build", built["build"], "ms");
+                if (runs.Count > 1)
+                {
+                    Program.Figure($"start.level_{figure}.cold_build_fastest", runs[0]["build"], "ms");
+                    Program.Figure($"start.level_{figure}.cold_build_slowest", runs[^1]["build"], "ms");
+                }
+                foreach (var part in new[] { "build_read", "build_builders", "build_bake_and_create", "build_first_frame", "build_jit", "build_methods_compiled" })
+                    Program.Figure($"start.level_{figure}.cold_{part}", built[part], part == "build_methods_compiled" ? "count" : "ms");
                 Program.Figure($"start.level_{figure}.launch_to_first_frame", built["launch"], "ms");
             }
+            MachineLoad.Print("start.end");
         }
         finally
         {
@@ -113,14 +126,30 @@ internal static class StartBench
         if (mode == "build")
         {
             var clock = Stopwatch.StartNew();
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var scene = level == BenchLevels.Tiled ? "1" : level;
+            var read = 0.0;
+            var built = 0.0;
             using var run = HeadlessRun.Scene(rt =>
             {
                 rt.Navigation.Cache = walk;
-                LevelBuilder.Build(rt, BenchLevels.Load(level));
+                var data = BenchLevels.Load(level);
+                read = clock.Elapsed.TotalMilliseconds;
+                LevelBuilder.Build(rt, data);
+                built = clock.Elapsed.TotalMilliseconds;
             }, scene);
+            var baked = clock.Elapsed.TotalMilliseconds;
             run.Frame();
             Say("build", clock.Elapsed.TotalMilliseconds);
+            // Where the cold build goes: reading the file, the builders, the walk surface and the creation of
+            // every component, the first frame; and the part of it spent compiling code on this thread.
+            Say("build_read", read);
+            Say("build_builders", built - read);
+            Say("build_bake_and_create", baked - built);
+            Say("build_first_frame", clock.Elapsed.TotalMilliseconds - baked);
+            Say("build_jit", (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds);
+            Say("build_methods_compiled", System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods);
             Say("launch", 0);
             return 0;
         }

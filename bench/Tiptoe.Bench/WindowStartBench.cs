@@ -20,7 +20,7 @@ namespace Tiptoe.Bench;
 internal static class WindowStartBench
 {
     public const string Suite = "start-window";
-    private const int Repeats = 3;
+    private const int Repeats = 5;
     private const string Line = "start-time ";
     private const int TimeoutSeconds = 60;
 
@@ -47,6 +47,7 @@ internal static class WindowStartBench
             File.WriteAllText(ads, File.ReadAllText(Path.Combine(Path.GetDirectoryName(game)!, "assets", "settings", "ads.txt"))
                 .Replace("fill.interstitial = 1", "fill.interstitial = 0", StringComparison.Ordinal));
 
+            MachineLoad.Print("start.window");
             var first = Start(game, root, cache, "--scene", "MainMenu");
             Program.Figure("start.window.launch_to_menu_no_cache", first.Arrived["drawn MainMenu"], "ms");
             // A few seconds of level 1 fill the caches (sounds, walk surface, the driver's shaders) as a first
@@ -65,6 +66,15 @@ internal static class WindowStartBench
             }, "--scene", "MainMenu", "--show", "levelSelectWindow", "--press", "Level1", "--ads", ads, "--until", "1");
             pacing.Sort();
             Program.Figure("start.window.level_1.loading_screen_pacing", pacing[pacing.Count / 2], "ms");
+            // The installable build (self-contained, its own runtime) where build/package.sh has made it.
+            if (PackagedExecutable() is { } packaged)
+            {
+                Start(packaged, root, cache, "--scene", "1", "--frames", "300", "--wait");
+                Figure("start.window.packaged.launch_to_menu", packaged, root, cache, r => r.Arrived["drawn MainMenu"], "--scene", "MainMenu");
+                Figure("start.window.packaged.launch_to_level_1", packaged, root, cache, r => r.Arrived["drawn 1"], "--scene", "1");
+            }
+            else Console.Error.WriteLine("The packaged build's start figures need it made first: bash build/package.sh.");
+            MachineLoad.Print("start.window.end");
         }
         finally
         {
@@ -80,12 +90,17 @@ internal static class WindowStartBench
         public readonly Dictionary<string, double> Said = new(StringComparer.Ordinal);
     }
 
+    /// <summary>The median over fresh processes, with the fastest and slowest and the load they ran under.</summary>
     private static void Figure(string name, string game, string root, string cache, Func<Result, double> figure, params string[] args)
     {
         var xs = new List<double>();
+        var load = MachineLoad.OneMinute();
         for (var i = 0; i < Repeats; i++) xs.Add(figure(Start(game, root, cache, args)));
         xs.Sort();
         Program.Figure(name, xs[xs.Count / 2], "ms");
+        Program.Figure(name + "_fastest", xs[0], "ms");
+        Program.Figure(name + "_slowest", xs[^1], "ms");
+        Program.Figure(name + "_load", Math.Max(load, MachineLoad.OneMinute()), "load");
     }
 
     /// <summary>One fresh game with its own data folders, until it has drawn the scene asked for (or the menu or logo).</summary>
@@ -159,6 +174,18 @@ internal static class WindowStartBench
             if (!File.Exists(Path.Combine(d.FullName, "Tiptoe.slnx"))) continue;
             var exe = Path.Combine(d.FullName, "src", "Tiptoe.Desktop", "bin", "precompiled", OperatingSystem.IsWindows() ? "Tiptoe.Desktop.exe" : "Tiptoe.Desktop");
             return File.Exists(exe) ? exe : null;
+        }
+        return null;
+    }
+
+    /// <summary>The self-contained build that build/package.sh publishes beside this repository, if it has been made.</summary>
+    private static string? PackagedExecutable()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Tiptoe.slnx"))) continue;
+            var exe = Path.Combine(d.FullName, "dist", "published-linux-x64", "Tiptoe.Desktop");
+            return OperatingSystem.IsLinux() && File.Exists(exe) ? exe : null;
         }
         return null;
     }

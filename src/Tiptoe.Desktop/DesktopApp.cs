@@ -37,10 +37,7 @@ public sealed class DesktopApp
     {
         using var host = new WindowHost(folders);
         host.OpenAudioDevice();
-        // Sounds made on an earlier run are read back instead of synthesised again; a copy that does not own
-        // the settings folder writes nothing into it.
-        if (folderLock != null) GameSounds.UseCache(SoundCache.In(folders.CacheFolder));
-        _ = GameSounds.PrepareInBackground();
+        StartTimes.Step("sound device");
         using var runtime = new Runtime(host, new RuntimeOptions
         {
             RethrowFaults = false, FolderLock = folderLock, ReadOnlyPreferences = folderLock == null && options.NoSave, FirstLogLine = RunLine(),
@@ -49,6 +46,7 @@ public sealed class DesktopApp
         if (folderLock != null) runtime.Navigation.Cache = WalkSurfaceCache.In(folders.CacheFolder);
         RaylibLog.Attach(runtime.Log);
         host.Attach(runtime.Log);
+        StartTimes.Step("runtime");
         // Declared after the runtime, so it goes first: a signal or a fault still finds the stores open.
         using var guard = new ExitGuard(runtime.Log, host.Quit, runtime.Prefs, runtime.Settings);
         try
@@ -95,7 +93,9 @@ public sealed class DesktopApp
         using var made = Renderer.Create(runtime.Log);
         if (made == null) return ExitCodes.NoRenderer;
         renderer = made;
+        StartTimes.Step("renderer");
         SetUpWindow();
+        StartTimes.Step("window settings");
         if (options.AdsFile != null) AdServices.InstallHouse(runtime, AdSettings.Load(options.AdsFile, runtime.Log));
         addScenes(runtime);
         var scene = options.Scene ?? firstScene;
@@ -110,6 +110,7 @@ public sealed class DesktopApp
         if (scene != Tiptoe.Game.State.SceneNames.MainMenu && scene != Tiptoe.Game.State.SceneNames.Logo)
             Tiptoe.Game.State.PrefKeys.WriteFirstRun(runtime.Prefs);
         runtime.Start(scene);
+        StartTimes.Step("first scene built");
         if (options.Slow < 1f)
         {
             runtime.GameRate = options.Slow;
@@ -235,6 +236,7 @@ public sealed class DesktopApp
 
     private void Draw(string? screenshot)
     {
+        if (frame == 0) StartTimes.Step("first frame stepped");
         if (!renderer.DrawFrame(runtime, screenshot)) runtime.Log.Write($"The screenshot {screenshot} could not be written.");
         else if (screenshot != null) runtime.Log.Write($"Screenshot saved to {System.IO.Path.GetFullPath(screenshot)}.");
         startTimes?.AfterDraw(runtime, FindAnywhere);

@@ -25,6 +25,8 @@ public static class Program
             Console.Out.WriteLine("Tiptoe " + Tiptoe.Engine.Core.GameVersion.Text);
             return 0;
         }
+        StartTimes.PrintSteps = options.StartTimes;
+        StartTimes.Step("options");
         if (options.LevelFolder != null) Tiptoe.Scenes.Levels.LevelFiles.UseFolder(options.LevelFolder);
         // The check needs no window and no settings: its runs keep their stores in folders of their own.
         if (options.CheckLevelPath != null) return Tiptoe.Scenes.Bots.LevelCheckCommand.Run(options.CheckLevelPath, Console.Out);
@@ -43,10 +45,19 @@ public static class Program
             Console.Error.WriteLine(SettingsFolderLock.Sentence(refusal, folders.DataFolder));
             options.RunWithoutSaving();
         }
+        StartTimes.Step("settings lock");
         RaylibLog.Install();
-        // The font's glyphs are rasterised while the window opens: the two were the longest steps to the first frame.
+        // What needs no window is made on workers while it opens (the window and these were the longest steps to the
+        // first frame): the sounds, read back from an earlier run where this copy owns the folder; the font's
+        // glyphs; the surface patterns; the texts; and the level asked for, or the first one the menu offers.
+        if (folderLock != null) Tiptoe.Game.Sounds.GameSounds.UseCache(Tiptoe.Engine.Audio.SoundCache.In(folders.CacheFolder));
+        _ = Tiptoe.Game.Sounds.GameSounds.PrepareInBackground();
         Drawing.FontSet.RasteriseInBackground();
+        Drawing.MaterialTextures.MakeInBackground();
+        Tiptoe.Scenes.Screens.Texts.ReadInBackground();
+        Tiptoe.Scenes.Levels.LevelFiles.ReadAheadInBackground(options.Scene is { } asked && int.TryParse(asked, out _) ? asked : "1");
         var problem = GameWindow.Open("Tiptoe", options.Uncapped, width: options.Width, height: options.Height);
+        StartTimes.Step("window");
         if (problem != null)
         {
             RaylibLog.WriteHeldTo(Console.Error);

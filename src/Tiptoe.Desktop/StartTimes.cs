@@ -16,6 +16,15 @@ internal sealed class StartTimes
     /// <summary>Started first thing in Main.</summary>
     public static readonly Stopwatch ProcessClock = new();
 
+    /// <summary>Whether the steps before the first frame are printed (--start-times), as "start-time step NAME MS".</summary>
+    public static bool PrintSteps;
+
+    /// <summary>Marks the end of a step on the way to the first frame, so a slow start shows what it waited on.</summary>
+    public static void Step(string name)
+    {
+        if (PrintSteps) Console.WriteLine("start-time step " + name + " " + ProcessClock.Elapsed.TotalMilliseconds.ToString("0.###", CultureInfo.InvariantCulture));
+    }
+
     private readonly bool print;
     private string? press;
     private string? drawnScene;

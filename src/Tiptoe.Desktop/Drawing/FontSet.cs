@@ -94,6 +94,9 @@ internal sealed class FontSet : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
+        // The smaller sizes are made here too, once the glyphs are cut from the full one: made by the driver
+        // after the upload, on a software renderer, they were the longest step before the first frame.
+        Raylib.ImageMipmaps(&atlas);
         return new Rasterised { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = points.Length };
     }
 
@@ -138,7 +141,7 @@ internal sealed class FontSet : IDisposable
     private static FontSet Finish(Font font)
     {
         var tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
+        if (tex.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref tex);
         font.Texture = tex;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new FontSet(font, true);

@@ -18,24 +18,69 @@ internal sealed unsafe class MaterialTextures : IDisposable
     private readonly Texture2D[] textures = new Texture2D[PatternCount];
     public const int PatternCount = (int)Pattern.Gravel + 1;
 
+    // Each pattern's image with its smaller sizes, made on workers from the start of the program (see
+    // MakeInBackground) and kept for every window's textures.
+    private static System.Threading.Tasks.Task<Image>?[]? made;
+
+    /// <summary>
+    /// Starts making every pattern's image and its smaller sizes on workers: CPU work alone (no GL), some tens of
+    /// milliseconds a pattern, that the first frame drawn otherwise waited on; done while the window opens, the
+    /// first draw only uploads them.
+    /// </summary>
+    public static void MakeInBackground()
+    {
+        if (made != null) return;
+        var jobs = new System.Threading.Tasks.Task<Image>?[PatternCount];
+        for (var i = 0; i < PatternCount; i++)
+        {
+            var pattern = (Pattern)i;
+            if (pattern is Pattern.Plain or Pattern.Glow) continue;
+            jobs[i] = System.Threading.Tasks.Task.Run(() => Mipmapped(pattern));
+        }
+        made = jobs;
+    }
+
+    private static Image Mipmapped(Pattern pattern)
+    {
+        var pixels = Make(pattern);
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var copy = Raylib.ImageCopy(image);
+            Raylib.ImageMipmaps(&copy);
+            return copy;
+        }
+    }
+
     /// <summary>The texture of a pattern, made the first time it is asked for; a plain one has none (id 0).</summary>
     public Texture2D Of(Pattern pattern)
     {
         var i = (int)pattern;
         if ((uint)i >= PatternCount || pattern is Pattern.Plain or Pattern.Glow) return default;
         if (textures[i].Id != 0) return textures[i];
+        if (made?[i] is { } job)
+        {
+            textures[i] = Raylib.LoadTextureFromImage(job.Result);
+            Sampled(textures[i]);
+            return textures[i];
+        }
         var pixels = Make(pattern);
         fixed (byte* data = pixels)
         {
             var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(ref tex);
-            // Linear within the nearest mip level: half the reads of blending two levels, and no shimmer.
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            Sampled(tex);
             textures[i] = tex;
         }
         return textures[i];
+    }
+
+    // Linear within the nearest mip level: half the reads of blending two levels, and no shimmer.
+    private static void Sampled(Texture2D tex)
+    {
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
     }
 
     /// <summary>A pattern's texels, RGBA; the same pattern always gives the same bytes.</summary>

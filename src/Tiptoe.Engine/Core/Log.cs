@@ -29,10 +29,13 @@ public sealed class Log : IDisposable
     /// <summary>Longest message of several lines (a fault's details).</summary>
     public const int MaxMessageChars = 8 * MaxLineChars;
 
-    private readonly List<string> lines = new();
+    // Sized for their bounds at the start, and each line stamped into a kept buffer: a line written in a frame (the
+    // aimed object's name, the enemy's freeze check) allocates nothing once its text exists.
+    private readonly List<string> lines = new(KeepLines);
     private readonly object gate = new();
-    private readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
-    private readonly Queue<string> recent = new();
+    private readonly Dictionary<string, int> repeats = new(RecentLines + 1, StringComparer.Ordinal);
+    private readonly Queue<string> recent = new(RecentLines + 1);
+    private char[] written = new char[StampLength + 256];
     private StreamWriter? file;
     private long fileBytes;
     private readonly bool echo;
@@ -72,11 +75,12 @@ public sealed class Log : IDisposable
             if (lines.Count == KeepLines) lines.RemoveAt(0);
             lines.Add(line);
             var shown = Shown(line);
-            if (shown != null)
+            if (shown != null && (toConsole || file != null))
             {
-                shown = Stamp() + shown;
-                if (toConsole) Console.WriteLine(shown);
-                ToFile(shown);
+                var stamped = Stamped(shown);
+                // One call each, so a line never interleaves with another writer's.
+                if (toConsole) Console.Out.WriteLine(stamped);
+                ToFile(stamped);
             }
         }
         LineWritten?.Invoke(line);
@@ -119,9 +123,15 @@ public sealed class Log : IDisposable
     public const int StampLength = 24;
 
     // The wall clock on purpose: a person reading the log matches its lines with what happened on the machine.
-    private static string Stamp() => DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+    private ReadOnlySpan<char> Stamped(string line)
+    {
+        if (written.Length < StampLength + 8 + line.Length) written = new char[StampLength + 8 + line.Length];
+        DateTimeOffset.Now.TryFormat(written, out var n, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+        line.CopyTo(0, written, n, line.Length);
+        return written.AsSpan(0, n + line.Length);
+    }
 
-    private void ToFile(string line)
+    private void ToFile(ReadOnlySpan<char> line)
     {
         if (file == null) return;
         try

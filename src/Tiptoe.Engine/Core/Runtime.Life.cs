@@ -9,7 +9,11 @@ namespace Tiptoe.Engine.Core;
 /// </summary>
 public sealed partial class Runtime
 {
-    private readonly List<Behaviour> behaviours = new();
+    // Each frame step walks only the behaviours whose class has that step: a level holds hundreds (every coin,
+    // pane and door guard) with nothing to do in most of them, and calling each empty step was a fifth of a frame.
+    private readonly List<Behaviour> physicsSteppers = new();
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> lateUpdaters = new();
     private readonly List<Component> pendingCreate = new();
     private readonly List<Behaviour> startQueue = new();
     private bool deferCreates;
@@ -18,7 +22,13 @@ public sealed partial class Runtime
     internal void ComponentAdded(Component c)
     {
         c.Order = nextOrder++;
-        if (c is Behaviour b) behaviours.Add(b);
+        if (c is Behaviour b)
+        {
+            var steps = FrameStepTable.Of(b.GetType());
+            if ((steps & FrameSteps.Physics) != 0) physicsSteppers.Add(b);
+            if ((steps & FrameSteps.Update) != 0) updaters.Add(b);
+            if ((steps & FrameSteps.LateUpdate) != 0) lateUpdaters.Add(b);
+        }
         if (deferCreates) pendingCreate.Add(c);
         else Create(c);
     }

@@ -130,6 +130,8 @@ public sealed partial class Runtime
     {
         needsCompact = false;
         objects.RemoveAll(static o => o.IsRemoved);
-        behaviours.RemoveAll(static b => b.Removed);
+        physicsSteppers.RemoveAll(static b => b.Removed);
+        updaters.RemoveAll(static b => b.Removed);
+        lateUpdaters.RemoveAll(static b => b.Removed);
     }
 }

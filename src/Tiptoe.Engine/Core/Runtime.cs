@@ -173,20 +173,20 @@ public sealed partial class Runtime : IDisposable
         for (var s = 0; s < steps; s++)
         {
             Clock.EnterPhysicsStep(true);
-            var n = behaviours.Count;
+            var n = physicsSteppers.Count;
             for (var i = 0; i < n; i++)
             {
-                var b = behaviours[i];
+                var b = physicsSteppers[i];
                 if (b.Live && b.Started) Invoke(b, static x => x.OnPhysicsStep());
             }
             Physics.Step(Clock.FixedStep);
             Clock.EnterPhysicsStep(false);
         }
 
-        var count = behaviours.Count;
+        var count = updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = updaters[i];
             if (b.Live && b.Started) Invoke(b, static x => x.OnUpdate());
         }
 
@@ -194,10 +194,10 @@ public sealed partial class Runtime : IDisposable
         Navigation.Update(Clock.Delta);
         Animation.Update(Clock.Delta);
 
-        count = behaviours.Count;
+        count = lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = lateUpdaters[i];
             if (b.Live && b.Started) Invoke(b, static x => x.OnLateUpdate());
         }
 

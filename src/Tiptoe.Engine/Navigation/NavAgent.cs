@@ -28,7 +28,7 @@ public sealed class NavAgent : Component
     private const float StallProgress = 0.05f;
 
     /// <summary>Room for the corners of a long path from the start, so following one later allocates nothing.</summary>
-    private const int CornerCapacity = 2 * MaxCorners;
+    private const int CornerCapacity = NavigationWorld.PathRoom;
 
     private List<Vector3> corners = new(CornerCapacity);
     private List<int> cornerSpans = new(CornerCapacity);

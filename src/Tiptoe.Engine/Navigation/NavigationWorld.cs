@@ -19,7 +19,13 @@ public sealed class NavigationWorld
 
     private readonly Runtime runtime;
     private readonly List<NavAgent> agents = new();
-    private readonly List<int> scratchSpans = new();
+    /// <summary>
+    /// Corners a path's buffers hold from the start: room for a long path, so a query or a walk made later, in a
+    /// frame, allocates nothing (a longer path still fits; its buffer then grows once).
+    /// </summary>
+    public const int PathRoom = 128;
+
+    private readonly List<int> scratchSpans = new(PathRoom);
     private NavSurface? surface;
     private PathFinder? finder;
     private NavRegions? regions;

@@ -449,8 +449,26 @@ public sealed class PhysicsWorld : IDisposable
             EnableAuxiliaryContactPoints = false,
         };
         w.DynamicTree.Filter = PairFilter;
+        ReservePools(w);
         world = w;
         return w;
+    }
+
+    // The library keeps the contacts that ended, the islands that split off and the islands that fall asleep in a
+    // step on stacks that start empty, so the first contact to end or body to settle late in a level (a crate
+    // knocked over after a while) grew one mid-play. Room is made with the world; a version of the library
+    // without one of those fields simply goes without.
+    private const System.Reflection.BindingFlags PoolFlags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+    private static readonly System.Reflection.FieldInfo? EndedContacts = typeof(World).GetField("arbiterPool", PoolFlags);
+    private static readonly System.Reflection.FieldInfo? SpareIslands = typeof(World).GetField("islandPool", PoolFlags);
+    private static readonly System.Reflection.FieldInfo? SleepingIslands = typeof(World).GetField("inactivateIslands", PoolFlags);
+    private const int PoolRoom = 64;
+
+    private static void ReservePools(World w)
+    {
+        (EndedContacts?.GetValue(w) as Stack<Arbiter>)?.EnsureCapacity(PoolRoom);
+        (SpareIslands?.GetValue(w) as Stack<Island>)?.EnsureCapacity(PoolRoom);
+        (SleepingIslands?.GetValue(w) as Stack<(Island, bool)>)?.EnsureCapacity(PoolRoom);
     }
 
     /// <summary>Pairs the solver makes contacts for: never triggers, never two unmoving bodies, never the mover and what it carries.</summary>

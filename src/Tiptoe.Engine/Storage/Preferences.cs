@@ -356,6 +356,9 @@ public sealed class Preferences : IDisposable
     private void Load()
     {
         if (path == null) return;
+        // A first run has no file yet: said without the exception below, whose first throw in a process costs
+        // tens of milliseconds on the way to the first frame.
+        if (!Path.Exists(path) && !IsLink(path)) return;
         string content;
         try
         {

@@ -67,6 +67,9 @@ public sealed class ClickHandlers
 
     public int Count => handlers.Count;
 
+    /// <summary>Room for this many handlers, so one bound later, in a frame, allocates nothing.</summary>
+    public void Reserve(int count) => handlers.EnsureCapacity(count);
+
     public void Add(Action handler)
     {
         ArgumentNullException.ThrowIfNull(handler);

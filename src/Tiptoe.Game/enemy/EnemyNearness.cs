@@ -59,7 +59,7 @@ public sealed class EnemyNearness : Behaviour
     /// </summary>
     public const float HeardClose = 5f;
 
-    private readonly List<Vector3> corners = new();
+    private readonly List<Vector3> corners = new(Tiptoe.Engine.Navigation.NavigationWorld.PathRoom);
     private EnemyControl enemy = null!;
     private NavAgent? agent;
     private Transform? player;

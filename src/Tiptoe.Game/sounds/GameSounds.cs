@@ -54,7 +54,7 @@ public static class GameSounds
         return clips;
     }
 
-    private static readonly object BankGate = new();
+    // Safe to ask from several threads: each caller waits only for the clip it asks for.
     private static readonly SoundBank SharedBank = MakeBank();
 
     private static SoundBank MakeBank()
@@ -67,12 +67,12 @@ public static class GameSounds
     /// <summary>Keeps the clips made from here on in <paramref name="cache"/> (the desktop game's, beside its settings), or in memory only.</summary>
     public static void UseCache(SoundCache? cache)
     {
-        lock (BankGate) SharedBank.Cache = cache;
+        SharedBank.Cache = cache;
     }
 
     /// <summary>
     /// Makes (or reads from the cache) every clip on a worker thread, the menu's music first, so that the scenes
-    /// find them ready: the logo shows for long enough to cover it. A scene that asks first just waits its turn.
+    /// find them ready: the logo shows for long enough to cover it. A scene that asks first waits only for the clip it asks for.
     /// </summary>
     public static System.Threading.Tasks.Task PrepareInBackground() => System.Threading.Tasks.Task.Run(static () =>
     {
@@ -82,18 +82,12 @@ public static class GameSounds
 
     /// <summary>
     /// The clip of a recipe, rendered once per run and shared by every level build; a name with no recipe is a
-    /// fault of scene data and fails with the name. Builds may run on several threads (tests), hence the gate.
+    /// fault of scene data and fails with the name. Builds may run on several threads (tests, the preparing worker).
     /// </summary>
-    public static AudioClip Clip(string name)
-    {
-        lock (BankGate) return SharedBank.Get(name);
-    }
+    public static AudioClip Clip(string name) => SharedBank.Get(name);
 
     /// <summary>The clip of a recipe, or false when there is no recipe of that name.</summary>
-    public static bool TryClip(string name, out AudioClip? clip)
-    {
-        lock (BankGate) return SharedBank.TryGet(name, out clip);
-    }
+    public static bool TryClip(string name, out AudioClip? clip) => SharedBank.TryGet(name, out clip);
 
     /// <summary>Renders a recipe by name; null when there is none of that name.</summary>
     public static AudioClip? Make(string name) => name switch

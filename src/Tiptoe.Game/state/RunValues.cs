@@ -38,10 +38,12 @@ public sealed class RunValues
     public string invisibilityRewardAdUnitId = "";
 
     /// <summary>This runtime's values, made fresh the first time they are asked for.</summary>
-    public static RunValues Of(Runtime runtime)
+    public static RunValues Of(Runtime runtime) => runtime.Services.Get<RunValues>() ?? Make(runtime);
+
+    // Apart from Of: the handler's closure would otherwise be allocated on every call, read every frame.
+    private static RunValues Make(Runtime runtime)
     {
-        if (runtime.Services.Get<RunValues>() is { } values) return values;
-        values = new RunValues();
+        var values = new RunValues();
         runtime.Services.Set(values);
         // A level's number ends with its scene; the next build sets its own.
         runtime.Scenes.Unloaded += _ => values.levelNumber = 0;

@@ -63,6 +63,22 @@ public static class LevelFiles
         return data;
     }
 
+    /// <summary>
+    /// Reads and checks a level on a worker while the window opens: the level's text is then kept, and the reader's
+    /// code has run once, which was a third of a level's first build. Only ahead of the real load, which reports
+    /// whatever is wrong with the file: here a file that does not load is simply left to it.
+    /// </summary>
+    public static void ReadAheadInBackground(string levelName) => System.Threading.Tasks.Task.Run(() =>
+    {
+        try
+        {
+            Load(levelName);
+        }
+        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
+        {
+        }
+    });
+
     /// <summary>The scene-building step of a level scene.</summary>
     public static Action<Runtime> SceneFor(string levelName) => runtime => LevelBuilder.Build(runtime, Load(levelName));
 

@@ -12,8 +12,22 @@ public static class TextFit
     /// <summary>Line height as a part of the font size, as the window draws lines.</summary>
     public const float LineHeight = 1.15f;
 
+    // What each text fitted to: the same labels in their ten languages are fitted again at every level's build, and
+    // that was the larger part of building a level's interface. The font's metrics never change in a run.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, float, float, float), (string, float)> Fitted = new();
+    /// <summary>Fits kept at most; beyond it (a designer's level saved again and again) the memory starts afresh.</summary>
+    private const int MostFitted = 8192;
+
     /// <summary>The text as it should be drawn, and its size.</summary>
     public static (string Text, float Size) Fit(string text, float width, float height, float wanted)
+    {
+        var key = (text, width, height, wanted);
+        if (Fitted.TryGetValue(key, out var known)) return known;
+        if (Fitted.Count >= MostFitted) Fitted.Clear();
+        return Fitted[key] = Measure(text, width, height, wanted);
+    }
+
+    private static (string Text, float Size) Measure(string text, float width, float height, float wanted)
     {
         var size = Math.Min(wanted, height);
         for (var step = 0; step < 40; step++)

@@ -22,6 +22,9 @@ public sealed class Texts
 
     public static Texts Table => Shipped.Value;
 
+    /// <summary>Reads the table on a worker while the window opens; the first scene then finds it read (or its fault kept for it).</summary>
+    public static void ReadInBackground() => System.Threading.Tasks.Task.Run(static () => _ = Shipped.Value);
+
     public IEnumerable<KeyValuePair<string, string[]>> Rows => rows;
 
     public string[] this[string key] =>

@@ -26,6 +26,33 @@ public class SynthTests
     }
 
     [Fact]
+    public async System.Threading.Tasks.Task AClipAskedForWhileAnotherIsMadeDoesNotWaitForIt()
+    {
+        // A worker makes every clip at start while a scene is built: the scene's clip must not queue behind them.
+        using var slowStarted = new System.Threading.ManualResetEventSlim();
+        using var release = new System.Threading.ManualResetEventSlim();
+        var bank = new SoundBank();
+        var slowRenders = 0;
+        bank.Add(new SoundRecipe("slow", () =>
+        {
+            System.Threading.Interlocked.Increment(ref slowRenders);
+            slowStarted.Set();
+            release.Wait(TimeSpan.FromSeconds(30));
+            return new AudioClip("slow", new float[8], 44100);
+        }));
+        bank.Add(new SoundRecipe("quick", () => new AudioClip("quick", new float[8], 44100)));
+        var worker = System.Threading.Tasks.Task.Run(() => bank.Get("slow"));
+        Assert.True(slowStarted.Wait(TimeSpan.FromSeconds(30)));
+        Assert.Equal("quick", bank.Get("quick").Name);
+        Assert.False(worker.IsCompleted);
+        // Asked for again while it is being made, the slow clip is made once and both get it.
+        var second = System.Threading.Tasks.Task.Run(() => bank.Get("slow"));
+        release.Set();
+        Assert.Same(await worker, await second);
+        Assert.Equal(1, slowRenders);
+    }
+
+    [Fact]
     public void SequencedLoopHasTheLengthOfItsStepsAndWrapsTails()
     {
         // One long note at the last step rings on past the end and must wrap into the start of the loop.

@@ -28,6 +28,38 @@ public class LifecycleTests
         }
     }
 
+    /// <summary>Has every step only through its base class, and one of its own.</summary>
+    private sealed class Inheriting : Recorder
+    {
+    }
+
+    private sealed class UpdateOnly : Behaviour
+    {
+        public List<string> Journal = new();
+        protected internal override void OnUpdate() => Journal.Add("U:update");
+    }
+
+    [Fact]
+    public void Each_step_reaches_the_behaviours_that_have_it_through_any_base_class_in_creation_order()
+    {
+        // The frame walks only the behaviours whose class has a step; one inherited from a base class counts.
+        var journal = new List<string>();
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            var a = rt.CreateObject("A").AddComponent<Inheriting>();
+            a.Id = "A";
+            a.Journal = journal;
+            rt.CreateObject("U").AddComponent<UpdateOnly>().Journal = journal;
+            var b = rt.CreateObject("B").AddComponent<Recorder>();
+            b.Id = "B";
+            b.Journal = journal;
+        });
+        run.Seconds(0.1f);
+        Assert.Equal(new[] { "A:physics", "B:physics" }, journal.Where(l => l.EndsWith(":physics")).Take(2));
+        Assert.Equal(new[] { "A:update", "U:update", "B:update" }, journal.Where(l => l.EndsWith(":update")).Take(3));
+        Assert.Equal(new[] { "A:late", "B:late" }, journal.Where(l => l.EndsWith(":late")).Take(2));
+    }
+
     [Fact]
     public void Steps_run_in_documented_order_across_behaviours()
     {

@@ -59,6 +59,10 @@ public sealed class LevelHud : Behaviour
         pickUp = player.PickUpTarget;
         draw = Draw;
         player.FactsChanged += draw;
+        // The prompts bind their handler when first offered, mid-play: their room is made now.
+        doorButton.OnClick.Reserve(1);
+        lockButton.OnClick.Reserve(1);
+        ui.pickButton.OnClick.Reserve(1);
 
         ui.throwPowerSlider.MaxValue = FirstPersonController.ThrowPowerMax;
         ui.staminaSlider.MaxValue = 1f;
