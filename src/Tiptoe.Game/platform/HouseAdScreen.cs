@@ -108,6 +108,7 @@ public sealed class HouseAdScreen : IHolder
         runtime.Input.WantCursorCaptured = cursorWasCaptured;
         var whenClosed = closed;
         closed = null;
+        runtime.Log.Write("Ad card down: " + (state == ShowCompletionState.Completed ? "watched" : "skipped") + ".");
         whenClosed?.Invoke(state);
     }
 }
