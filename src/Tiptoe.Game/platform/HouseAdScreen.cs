@@ -64,7 +64,7 @@ public sealed class HouseAdScreen : IHolder
         closed = whenClosed;
         ShownCount++;
         // One line a card, with what the pacing went by, so a run's cards can be counted and checked from its log.
-        runtime.Log.Write("Ad card up: " + What(kind, paced) + " from " + serviceName + " on scene '" + runtime.Scenes.Active.Name + "', "
+        runtime.Log.Write("Ad card " + ShownCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " up: " + What(kind, paced) + " from " + serviceName + " on scene '" + runtime.Scenes.Active.Name + "', "
             + Seconds(Pacing.SceneSeconds) + " into it, " + (double.IsInfinity(Pacing.SinceLast) ? "the first paced one" : Seconds(Pacing.SinceLast) + " after the last paced one") + ".");
         if (paced) Pacing.NoteShown();
         // The card's button wants the pointer; looking around waits until the card is gone.
@@ -108,7 +108,7 @@ public sealed class HouseAdScreen : IHolder
         runtime.Input.WantCursorCaptured = cursorWasCaptured;
         var whenClosed = closed;
         closed = null;
-        runtime.Log.Write("Ad card down: " + (state == ShowCompletionState.Completed ? "watched" : "skipped") + ".");
+        runtime.Log.Write("Ad card " + ShownCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " down: " + (state == ShowCompletionState.Completed ? "watched" : "skipped") + ".");
         whenClosed?.Invoke(state);
     }
 }

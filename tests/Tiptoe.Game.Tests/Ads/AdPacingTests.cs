@@ -215,7 +215,7 @@ public sealed class AdPacingTests
     internal sealed record CardLine(string Line, string What, string Scene, double IntoScene, double SinceLast);
 
     private static readonly System.Text.RegularExpressions.Regex CardPattern = new(
-        @"Ad card up: (.+?) from (.+?) on scene '(.*?)', ([\d.]+) s into it, (?:the first paced one|([\d.]+) s after the last paced one)\.");
+        @"Ad card \d+ up: (.+?) from (.+?) on scene '(.*?)', ([\d.]+) s into it, (?:the first paced one|([\d.]+) s after the last paced one)\.");
 
     /// <summary>The cards a run's log says went up.</summary>
     internal static System.Collections.Generic.List<CardLine> CardLines(System.Collections.Generic.IEnumerable<string> log)
