@@ -6,7 +6,9 @@ namespace Tiptoe.Desktop;
 /// <summary>
 /// The one owner of the cursor: held for looking while the game asks for it and the window has focus, free
 /// otherwise. Taking it warps the cursor to the centre, and a window that gets focus back has seen the cursor
-/// roam, so the first delta after every capture is dropped rather than turning the view.
+/// roam, so the first delta after every capture is not the device's. A turn under way when the cursor is let go
+/// (a full-screen ad came up mid-turn) is not lost either: the counts that came in before the letting go, which
+/// the window library forgets as it frees the cursor, stand in for that first delta once the cursor is held again.
 /// </summary>
 public sealed class CursorCapture
 {
@@ -17,11 +19,18 @@ public sealed class CursorCapture
     public const int SettlePolls = 2;
 
     private readonly Action<bool> apply;
+    private readonly Func<Vector2> pendingDelta;
     private bool dropNextDelta;
     private int settling;
+    private Vector2 kept;
 
     /// <param name="apply">Holds (true) or frees (false) the real cursor.</param>
-    public CursorCapture(Action<bool> apply) => this.apply = apply;
+    /// <param name="pendingDelta">The counts the device has for this frame, read before the cursor is freed.</param>
+    public CursorCapture(Action<bool> apply, Func<Vector2>? pendingDelta = null)
+    {
+        this.apply = apply;
+        this.pendingDelta = pendingDelta ?? (() => Vector2.Zero);
+    }
 
     /// <summary>Whether the cursor is held for looking now.</summary>
     public bool Captured { get; private set; }
@@ -31,6 +40,7 @@ public sealed class CursorCapture
     {
         var want = gameWants && focused;
         if (want == Captured) return;
+        if (!want) kept += pendingDelta();
         Captured = want;
         apply(want);
         if (want) dropNextDelta = true;
@@ -51,7 +61,9 @@ public sealed class CursorCapture
         if (!Captured) return Vector2.Zero;
         if (!dropNextDelta) return raw;
         dropNextDelta = false;
-        return Vector2.Zero;
+        var turn = kept;
+        kept = Vector2.Zero;
+        return turn;
     }
 
     /// <summary>Frees the cursor for good (the window is closing).</summary>

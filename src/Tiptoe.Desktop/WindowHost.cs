@@ -21,7 +21,7 @@ public sealed class WindowHost : IHost, IDisposable
         {
             if (hold) Raylib.DisableCursor();
             else Raylib.EnableCursor();
-        });
+        }, Raylib.GetMouseDelta);
         devices = new DesktopInput(Cursor);
     }
 

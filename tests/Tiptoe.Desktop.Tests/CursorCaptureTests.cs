@@ -52,4 +52,28 @@ public class CursorCaptureTests
         cursor.Update(gameWants: false, focused: true);
         Assert.False(cursor.Settling());
     }
+
+    /// <summary>A full-screen ad comes up mid-turn: the counts of the frame it frees the cursor in turn the view once it is held again.</summary>
+    [Fact]
+    public void The_counts_of_a_turn_under_way_when_the_cursor_is_let_go_apply_when_it_is_held_again()
+    {
+        var device = Vector2.Zero;
+        var cursor = new CursorCapture(_ => device = Vector2.Zero, () => device);
+        cursor.Update(gameWants: true, focused: true);
+        Assert.Equal(Vector2.Zero, cursor.Filter(new Vector2(-640, -300)));
+        Assert.Equal(Move, cursor.Filter(Move));
+
+        // The card comes up with the mouse still moving: the window library would forget this frame's counts.
+        device = new Vector2(25, 4);
+        cursor.Update(gameWants: false, focused: true);
+        Assert.Equal(Vector2.Zero, cursor.Filter(new Vector2(300, 200)));
+        // The card closes: the jump to the centre is not a look, the kept counts are; then the mouse as it comes.
+        cursor.Update(gameWants: true, focused: true);
+        Assert.Equal(new Vector2(25, 4), cursor.Filter(new Vector2(-300, -200)));
+        Assert.Equal(Move, cursor.Filter(Move));
+        // Kept once only.
+        cursor.Update(gameWants: false, focused: true);
+        cursor.Update(gameWants: true, focused: true);
+        Assert.Equal(Vector2.Zero, cursor.Filter(Move));
+    }
 }

@@ -126,11 +126,25 @@ public sealed partial class Runtime : IDisposable
         Settings.BeginBatch();
         try
         {
-            if (Hold.IsHeld) HeldFrame(frameTime);
-            else Frame(frameTime);
-            // A hold taken during the game's frame starts from what the game had seen.
-            if (Hold.IsHeld && !heldLastFrame) Input.NoteHoldStart();
-            heldLastFrame = Hold.IsHeld;
+            var held = Hold.IsHeld;
+            if (held)
+            {
+                // What is held when the game stops is what the game's last frame saw, however the hold was taken
+                // (inside that frame, or before this one as a replay does).
+                if (!heldLastFrame) Input.NoteHoldStart();
+                HeldFrame(frameTime);
+            }
+            else
+            {
+                // However the hold ended (inside its frame or between frames), the game reads the controls afresh.
+                if (Hold.Ended != holdsEndedSeen)
+                {
+                    holdsEndedSeen = Hold.Ended;
+                    Input.NoteHoldEnd();
+                }
+                Frame(frameTime);
+            }
+            heldLastFrame = held;
         }
         finally
         {
@@ -214,11 +228,12 @@ public sealed partial class Runtime : IDisposable
         Recorder?.Capture(frameTime, true, Input, Host);
         Input.ApplyBindings();
         Input.Latch();
+        Input.NoteHeldFrame();
         Hold.Run(frameTime < 0f ? 0f : frameTime, Input);
-        if (!Hold.IsHeld) Input.NoteHoldEnd();
     }
 
     private bool heldLastFrame;
+    private int holdsEndedSeen;
 
     /// <summary>Asks the host to close after this frame.</summary>
     public void Quit()

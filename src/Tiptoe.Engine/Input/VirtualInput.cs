@@ -78,9 +78,12 @@ public sealed class VirtualInput
         internal bool WasHeld;
         // Presses shorter than a frame still count once.
         internal bool PressedSinceLatch;
-        // Held when the game was last held still (an ad came up), and down afresh once it moves again.
+        // Held when the game was last held still (an ad came up) and not let go since, and down afresh once it moves again.
         internal bool HeldWhenHeldStill;
         internal bool DownAfterHold;
+        // Held when the game was held still and let go meanwhile: the game's next frame sees it go up.
+        internal bool HeldAtHoldStart;
+        internal bool UpAfterHold;
 
         public bool IsHeld => Held;
         /// <summary>Down by any source this frame, before the frame's latch.</summary>
@@ -206,8 +209,9 @@ public sealed class VirtualInput
     {
         foreach (var b in allButtons)
         {
-            b.WasHeld = b.Held && !b.DownAfterHold;
+            b.WasHeld = b.Held && !b.DownAfterHold || b.UpAfterHold;
             b.DownAfterHold = false;
+            b.UpAfterHold = false;
             b.PressedSinceLatch = false;
         }
         PointerWasHeld = PointerHeld;
@@ -240,17 +244,30 @@ public sealed class VirtualInput
     /// <summary>The game is held still from this frame (a full-screen ad): what is held now the game has already seen.</summary>
     internal void NoteHoldStart()
     {
-        foreach (var b in allButtons) b.HeldWhenHeldStill = b.Held;
+        foreach (var b in allButtons) b.HeldWhenHeldStill = b.HeldAtHoldStart = b.Held;
+    }
+
+    /// <summary>A frame the game stands still in: a control let go meanwhile is no longer the one the game saw held.</summary>
+    internal void NoteHeldFrame()
+    {
+        for (var i = 0; i < allButtons.Count; i++)
+            if (!allButtons[i].Held) allButtons[i].HeldWhenHeldStill = false;
     }
 
     /// <summary>
     /// The game moves again: every control pressed while it stood still and still down is read afresh, so the game's
-    /// next frame sees it go down (a jump, a run, a throw held through the ad's last moment). What the game already
-    /// had held stays held, and what went down in this very frame closed the ad and is the ad's.
+    /// next frame sees it go down (a jump, a run, a throw held through the ad's last moment), even one the game had
+    /// seen held that was let go and pressed again meanwhile. What the game had held and is held still stays held;
+    /// what it had held and was let go goes up in its next frame; what went down in this very frame closed the ad
+    /// and is the ad's.
     /// </summary>
     internal void NoteHoldEnd()
     {
-        foreach (var b in allButtons) b.DownAfterHold = b.Held && !b.HeldWhenHeldStill && !b.WentDown;
+        foreach (var b in allButtons)
+        {
+            b.DownAfterHold = b.Held && !b.HeldWhenHeldStill && !b.WentDown;
+            b.UpAfterHold = !b.Held && b.HeldAtHoldStart;
+        }
     }
 
     /// <summary>Releases everything (focus lost, scene replaced).</summary>

@@ -41,8 +41,11 @@ public sealed class AdSettings
     public const int SdkKeyLength = 86;
     public const int AdUnitHexDigits = 16;
 
+    /// <summary>The broker's video: it grants nothing, so it plays only when the game moves on, never because a player asked.</summary>
+    public const string BrokerVideoPlacement = "Android_Rewarded";
+
     /// <summary>The placement names the game's code uses; each needs its counterpart in the house service.</summary>
-    public static readonly string[] GamePlacements = { "Android_Interstitial", "Android_Rewarded", "Android_Banner", "rewardedVideo", "Rewarded2_Android" };
+    public static readonly string[] GamePlacements = { "Android_Interstitial", BrokerVideoPlacement, "Android_Banner", "rewardedVideo", "Rewarded2_Android" };
 
     public string GameId = "";
     public string SdkKey = "";

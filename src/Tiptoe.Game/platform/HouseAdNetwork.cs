@@ -98,7 +98,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         }
         loaded.Remove(placement);
         var seconds = kind == AdKind.Rewarded ? settings.RewardedSeconds : settings.InterstitialSeconds;
-        screen.Show(kind, seconds, Name, state =>
+        screen.Show(kind, seconds, Name, screen.Pacing.Paces(kind, placement), state =>
         {
             if (listener != null) deliveries.Post(() => listener.OnShowComplete(placement, state), 0f, listener);
         });
@@ -129,8 +129,8 @@ public sealed class HouseAdNetwork : IAdNetwork
             message = "No ad is loaded for " + placement + ".";
             return AdShowError.NotReady;
         }
-        // The loaded card waits for a moment that does not cut into play.
-        if (kind == AdKind.Interstitial && !screen.Pacing.AllowsInterstitial(out message)) return AdShowError.NotReady;
+        // The loaded card waits for a moment that does not cut into play; a video a player asked for does not wait.
+        if (screen.Pacing.Paces(kind, placement) && !screen.Pacing.AllowsInterstitial(out message)) return AdShowError.NotReady;
         if (behaviour.NoNetwork)
         {
             message = "No connection.";

@@ -7,7 +7,9 @@ namespace Tiptoe.Game.Platform;
 /// <summary>
 /// When the house services fill an interstitial: not on the logo, not in a level's first minute, and not again
 /// until some minutes after the last one, however often the game asks. Time is the game's running time (a paused
-/// window counts, an ad's own time does not), and a level's minute starts again whenever its scene loads.
+/// window counts, an ad's own time does not), and a level's minute starts again whenever its scene loads. A video
+/// nobody asked for (the broker's, which grants nothing) is an interstitial to the player, and is paced as one;
+/// a video a player asks for with a button always fills.
 /// </summary>
 public sealed class HouseAdPacing
 {
@@ -23,8 +25,19 @@ public sealed class HouseAdPacing
         runtime.Scenes.Loaded += _ => sceneSince = runtime.Clock.UnscaledNow;
     }
 
-    /// <summary>Interstitials shown so far in this run.</summary>
+    /// <summary>Interstitials (and videos nobody asked for) shown so far in this run.</summary>
     public int Shown { get; private set; }
+
+    /// <summary>Whether a full-screen ad of this kind, placement or ad unit waits for the pacing.</summary>
+    public bool Paces(AdKind kind, string placementOrUnit) =>
+        kind == AdKind.Interstitial
+        || kind == AdKind.Rewarded && (placementOrUnit == AdSettings.BrokerVideoPlacement || placementOrUnit == settings.BrokerRewardedAdUnit);
+
+    /// <summary>Seconds of running time since the current scene loaded.</summary>
+    public double SceneSeconds => runtime.Clock.UnscaledNow - sceneSince;
+
+    /// <summary>Seconds of running time since the last paced ad went up; infinite before the first.</summary>
+    public double SinceLast => runtime.Clock.UnscaledNow - lastShown;
 
     /// <summary>Whether an interstitial may show now; <paramref name="why"/> says why not, for the log.</summary>
     public bool AllowsInterstitial(out string why)

@@ -51,7 +51,8 @@ public sealed class HouseAdScreen : IHolder
     public int ShownCount { get; private set; }
 
     /// <summary>Puts a card up and holds the game; false while another card shows.</summary>
-    public bool Show(AdKind kind, float duration, string serviceName, Action<ShowCompletionState> whenClosed)
+    /// <param name="paced">The card counts against the pacing (an interstitial, or a video nobody asked for).</param>
+    public bool Show(AdKind kind, float duration, string serviceName, bool paced, Action<ShowCompletionState> whenClosed)
     {
         if (Showing) return false;
         Showing = true;
@@ -62,13 +63,21 @@ public sealed class HouseAdScreen : IHolder
         Card = HouseAdContent.Pick(random);
         closed = whenClosed;
         ShownCount++;
-        if (kind == AdKind.Interstitial) Pacing.NoteShown();
+        // One line a card, with what the pacing went by, so a run's cards can be counted and checked from its log.
+        runtime.Log.Write("Ad card " + ShownCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " up: " + What(kind, paced) + " from " + serviceName + " on scene '" + runtime.Scenes.Active.Name + "', "
+            + Seconds(Pacing.SceneSeconds) + " into it, " + (double.IsInfinity(Pacing.SinceLast) ? "the first paced one" : Seconds(Pacing.SinceLast) + " after the last paced one") + ".");
+        if (paced) Pacing.NoteShown();
         // The card's button wants the pointer; looking around waits until the card is gone.
         cursorWasCaptured = runtime.Input.WantCursorCaptured;
         runtime.Input.WantCursorCaptured = false;
         runtime.Hold.Take(this);
         return true;
     }
+
+    private static string What(AdKind kind, bool paced) =>
+        kind == AdKind.Interstitial ? "an interstitial" : paced ? "a video nobody asked for" : "a video the player asked for";
+
+    private static string Seconds(double s) => s.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s";
 
     public void HeldFrame(float realSeconds, VirtualInput input)
     {
@@ -99,6 +108,7 @@ public sealed class HouseAdScreen : IHolder
         runtime.Input.WantCursorCaptured = cursorWasCaptured;
         var whenClosed = closed;
         closed = null;
+        runtime.Log.Write("Ad card " + ShownCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " down: " + (state == ShowCompletionState.Completed ? "watched" : "skipped") + ".");
         whenClosed?.Invoke(state);
     }
 }

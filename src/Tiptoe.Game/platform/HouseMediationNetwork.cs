@@ -91,7 +91,7 @@ public sealed class HouseMediationNetwork : IMediationNetwork
             deliveries.Post(() => InterstitialDisplayFailed?.Invoke(adUnit, DisplayFailedCode));
             return;
         }
-        screen.Show(AdKind.Interstitial, settings.InterstitialSeconds, Name, _ => deliveries.Post(() => InterstitialHidden?.Invoke(adUnit)));
+        screen.Show(AdKind.Interstitial, settings.InterstitialSeconds, Name, true, _ => deliveries.Post(() => InterstitialHidden?.Invoke(adUnit)));
     }
 
     // ---- Rewarded ads ---------------------------------------------------------------------
@@ -112,17 +112,19 @@ public sealed class HouseMediationNetwork : IMediationNetwork
         }, behaviour.LoadLatency);
     }
 
-    public bool IsRewardedAdReady(string adUnit) => readyRewarded.Contains(adUnit);
+    // A video nobody asked for is ready only when the pacing lets an interstitial show, as an interstitial is.
+    public bool IsRewardedAdReady(string adUnit) =>
+        readyRewarded.Contains(adUnit) && (!screen.Pacing.Paces(AdKind.Rewarded, adUnit) || screen.Pacing.AllowsInterstitial());
 
     public void ShowRewardedAd(string adUnit)
     {
         var info = Info(adUnit);
-        if (!readyRewarded.Remove(adUnit) || !CanShow())
+        if (!IsRewardedAdReady(adUnit) || !readyRewarded.Remove(adUnit) || !CanShow())
         {
             deliveries.Post(() => RewardedAdDisplayFailed?.Invoke(adUnit, new MediationErrorInfo(DisplayFailedCode, "The video could not play."), info));
             return;
         }
-        screen.Show(AdKind.Rewarded, settings.RewardedSeconds, Name, state =>
+        screen.Show(AdKind.Rewarded, settings.RewardedSeconds, Name, screen.Pacing.Paces(AdKind.Rewarded, adUnit), state =>
         {
             if (state == ShowCompletionState.Completed) deliveries.Post(() => RewardedAdReceivedReward?.Invoke(adUnit, HouseReward, info));
             deliveries.Post(() => RewardedAdHidden?.Invoke(adUnit, info));

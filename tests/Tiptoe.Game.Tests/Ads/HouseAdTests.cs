@@ -85,6 +85,31 @@ public sealed class HouseAdTests
         host.ReleaseKey(HouseAdScreen.SkipKey);
     }
 
+    /// <summary>Space held when the card comes up, let go and pressed again on it: the game sees the new press.</summary>
+    [Fact]
+    public void A_key_let_go_and_pressed_again_during_a_card_is_a_fresh_press_and_one_let_go_goes_up_after_it()
+    {
+        using var rig = Level();
+        var host = rig.Run.Host;
+        host.HoldKey("space");
+        host.HoldKey("q");
+        rig.Run.Frames(30);
+        rig.Ui.ShowCommercial();
+        Assert.True(rig.House.Screen.Showing);
+        rig.Run.Frames(30);
+        host.ReleaseKey("space");
+        host.ReleaseKey("q");
+        rig.Run.Frames(30);
+        host.HoldKey("space");
+        rig.Run.Frames(30);
+        rig.House.Screen.PressButton();
+        rig.Run.Frames(1);
+        Assert.False(rig.House.Screen.Showing);
+        Assert.True(rig.Runtime.Input.GetKeyDown("space"));
+        Assert.True(rig.Runtime.Input.GetKeyUp("q"));
+        host.ReleaseKey("space");
+    }
+
     [Theory]
     [InlineData(14.5f, false)]
     [InlineData(15.1f, true)]
