@@ -183,10 +183,14 @@ public sealed partial class FirstPersonController
             TakeOutOfPlay(o, CoinAndKeyRemoveDelay);
         }
         // Hidden, the place hidden in stays the one to leave from, even where a second one's trigger reaches.
-        if (name == ObjectNames.Bed && !isHidden)
+        if (name == ObjectNames.Bed)
         {
-            HideOffered = true;
-            hidingPlace = o.GetComponent<HidingCam>();
+            hidingPlaceInReach = o.GetComponent<HidingCam>();
+            if (!isHidden)
+            {
+                HideOffered = true;
+                hidingPlace = hidingPlaceInReach;
+            }
         }
         var keyType = KeyType(name);
         if (keyType >= 0)
@@ -229,10 +233,14 @@ public sealed partial class FirstPersonController
         var name = other.Owner.Name;
         if (name == ObjectNames.ActivateObj) ActivateOffered = false;
         if (name == ObjectNames.DisActivateObj) DeactivateOffered = false;
-        if (name == ObjectNames.Bed && !isHidden)
+        if (name == ObjectNames.Bed)
         {
-            HideOffered = false;
-            hidingPlace = null;
+            if (hidingPlaceInReach != null && hidingPlaceInReach.Owner == other.Owner) hidingPlaceInReach = null;
+            if (!isHidden)
+            {
+                HideOffered = false;
+                hidingPlace = null;
+            }
         }
         Publish();
     }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Tiptoe.Engine.Core;
+using Tiptoe.Game.Enemy;
 using Tiptoe.Game.Player;
 using Tiptoe.Game.Screens;
 using Tiptoe.Game.World;
@@ -521,6 +522,8 @@ public sealed class LevelBot
             {
                 if (Player.isGameOver || done()) return true;
                 if (Threatened()) return true;
+                // Still hunted after a run, the way on must not lead back to the enemy.
+                if (fleeing && Watch.Known.ChaseMusic && Bot.Frames - lastRunAgain > RunAgainFrames && WayAheadPastEnemy()) return runAgain = true;
                 if ((locked = LockAhead()) != null) return true;
                 door = DoorToShut();
                 return door != null;
@@ -535,6 +538,14 @@ public sealed class LevelBot
                 continue;
             }
             if (Threatened()) { Evade(); continue; }
+            if (runAgain)
+            {
+                runAgain = false;
+                lastRunAgain = Bot.Frames;
+                Bot.Note($"the way on leads back to the hunt (last at {Fmt(Watch.LastAt)}): running again");
+                Flee();
+                continue;
+            }
             if (door != null) { Shut(door); continue; }
             if (done == Never) break;
             // Some triggers answer a step later; then the last stretch is walked again from closer by.
@@ -551,6 +562,11 @@ public sealed class LevelBot
     }
 
     private static bool Never() => false;
+
+    /// <summary>A walk that turns back towards the hunt is given up at most this often, frames: each try may find nowhere better.</summary>
+    private const int RunAgainFrames = 30;
+    private int lastRunAgain = -RunAgainFrames;
+    private bool runAgain;
 
     private void CheckCaught(string what)
     {
@@ -763,9 +779,10 @@ public sealed class LevelBot
             // came, which it knows was clear, and keep still there.
             Bot.Note("warned of the enemy near, from no place the bot knows");
             // Not knowing where it is, only a bed back the way it came is safe to walk to: ahead may be the enemy.
+            // Nor towards where it was last noticed, however long ago: a person remembers which way it went.
             var near = NearestBed();
-            if (near != null && Behind(near.Bed.Transform.Position) && HideIn(near, run: false)) return;
-            RetreatAlongTrail(RetreatDistance);
+            if (near != null && Behind(near.Bed.Transform.Position) && !TowardsLastNoticed(near.Bed.Transform.Position) && HideIn(near, run: false)) return;
+            if (!TowardsLastNoticed(TrailBack(RetreatDistance))) RetreatAlongTrail(RetreatDistance);
             if (Fresh) inView = Exposed(Bot.Feet) || Close();
             else
             {
@@ -827,6 +844,25 @@ public sealed class LevelBot
     /// <summary>A bed this near is reached before anything ahead matters.</summary>
     private const float BehindNear = 3f;
 
+    /// <summary>Whether the way to a place passes nearer where the enemy was last noticed than the bot stands.</summary>
+    private bool TowardsLastNoticed(Vector3 place)
+    {
+        if (Watch.LastFrame < 0 || !Run.Runtime.Navigation.FindPath(Bot.Feet, place, path)) return false;
+        var now = Vector3.Distance(Bot.Feet, Watch.LastAt);
+        foreach (var corner in path)
+            if (Vector3.Distance(corner, Watch.LastAt) < now - 1f) return true;
+        return Vector3.Distance(place, Watch.LastAt) < now - 1f;
+    }
+
+    /// <summary>The point of the trail about this far back.</summary>
+    private Vector3 TrailBack(float distance)
+    {
+        var walked = 0f;
+        var i = trail.Count - 1;
+        for (; i > 0 && walked < distance; i--) walked += Flat(trail[i], trail[i - 1]);
+        return i >= 0 && trail.Count > 0 ? trail[i] : Bot.Feet;
+    }
+
     /// <summary>Walks back along its own trail about this far, through no door, unless the enemy shows itself.</summary>
     private void RetreatAlongTrail(float distance)
     {
@@ -869,19 +905,31 @@ public sealed class LevelBot
         var bestScore = float.MinValue;
         // A shut door on the way costs the seconds of opening it, with the hunt at its back: only when there is no other way.
         for (var doors = 0; doors < 2 && (to == null || bestScore < 2f); doors++)
+        {
             for (var i = trail.Count - 1; i >= 0; i -= 4)
             {
                 var walk = PathLength(trail[i]);
-                if (walk > FleeReach || (doors == 0 && ClosedDoorOnPath())) continue;
+                if (walk > FleeReach || (doors == 0 && ClosedDoorOnPath()) || PathPastEnemy()) continue;
                 var score = Vector3.Distance(trail[i], Watch.LastAt) - Vector3.Distance(Bot.Feet, Watch.LastAt);
                 if (score > bestScore) (to, bestScore) = (trail[i], score);
             }
+            // A bed the way away from the enemy ends the hunt's danger: a person running from it makes for one.
+            foreach (var b in Built.HidingPlaces)
+            {
+                var at = b.Bed.Transform.Position;
+                if (Flat(at, Bot.Feet) > FleeReach) continue;
+                var walk = PathLength(at);
+                if (walk > FleeReach || LockedDoorOnPath() || (doors == 0 && ClosedDoorOnPath()) || PathPastEnemy()) continue;
+                var score = Vector3.Distance(at, Watch.LastAt) - Vector3.Distance(Bot.Feet, Watch.LastAt) + FleeBedBonus;
+                if (score > bestScore) (to, bestScore) = (at, score);
+            }
+        }
         if (to == null || bestScore < 2f)
         {
             fleeing = hunted;
             return;
         }
-        Bot.Note($"no bed near: running to {Fmt(to.Value)}, away from the enemy");
+        Bot.Note($"running to {Fmt(to.Value)}, away from the enemy");
         var start = Bot.Feet;
         Bot.Host.HoldKey(DesktopKeys.Keys.Run);
         try
@@ -1046,9 +1094,47 @@ public sealed class LevelBot
             if (cost < bestCost && LockedDoorOnPath()) continue;
             // Never past the enemy: the way to the bed keeps clear of where it was noticed.
             if (Fresh && PathNearEnemy()) continue;
+            // Hunted, a bed the enemy would reach first is no refuge: it runs at the player the whole way.
+            if (Watch.Known.ChaseMusic && Fresh && !BeatsTheHunt(at, cost)) continue;
+            // Hunted from somewhere unseen, the bot does not run towards where it last knew the enemy to be.
+            if (Watch.Known.ChaseMusic && !Fresh && cost < bestCost && TowardsLastNoticed(at)) continue;
             if (cost < bestCost) (best, bestCost) = (b, cost);
         }
         return best;
+    }
+
+    /// <summary>How much nearer a bed may lie to the enemy than a place of the trail and still be the one run to.</summary>
+    private const float FleeBedBonus = 4f;
+
+    /// <summary>Whether the last path planned passes nearer the enemy than the bot stands: no way to run from it.</summary>
+    private bool PathPastEnemy()
+    {
+        if (!Fresh) return false;
+        var now = Vector3.Distance(Bot.Feet, Watch.LastAt);
+        foreach (var corner in path)
+            if (Vector3.Distance(corner, Watch.LastAt) < now - 1f) return true;
+        return false;
+    }
+
+    /// <summary>Whether the walk under way, from here on, passes nearer the enemy than the bot stands.</summary>
+    private bool WayAheadPastEnemy()
+    {
+        if (!Fresh) return false;
+        var now = Vector3.Distance(Bot.Feet, Watch.LastAt);
+        var corners = Bot.Corners;
+        for (var i = Bot.NextCorner; i < corners.Count; i++)
+            if (Vector3.Distance(corners[i], Watch.LastAt) < now - 1f) return true;
+        return false;
+    }
+
+    /// <summary>Seconds a person needs on top of the run: to stop, turn and press "Hide".</summary>
+    private const float HideMargin = 0.6f;
+
+    /// <summary>Whether the bot, running, would be in a bed this far by the path before the hunting enemy came within reach of it.</summary>
+    private bool BeatsTheHunt(Vector3 bed, float walk)
+    {
+        var enemyReach = (Vector3.Distance(Watch.LastAt, bed) - EnemyControl.CatchDistance) / EnemyControl.ChaseSpeed;
+        return walk / FirstPersonController.RunSpeed + HideMargin < enemyReach;
     }
 
     /// <summary>Whether the last path planned passes a shut door.</summary>

@@ -74,6 +74,30 @@ public sealed class HidingTests
         Assert.True(s.Ui.hideButton.ActiveSelf);
     }
 
+    [Fact]
+    public void Looking_out_of_a_hiding_place_offers_it_again_at_once_and_it_hides_again()
+    {
+        HidingCam bed = null!;
+        using var s = InteractionScene.Build(place: rt => bed = InteractionScene.Bed(rt, InteractionScene.Start));
+        s.Frames(3);
+        s.Player.Hide();
+        s.Frames(3);
+        s.Player.UnHide();
+        s.Frames(1);
+        Assert.True(s.Ui.hideButton.ActiveSelf);
+        Assert.Same(bed, s.Player.hidingPlace);
+
+        s.Player.Hide();
+        Assert.True(s.Player.isHidden);
+        Assert.True(bed.hideView!.ActiveSelf);
+        s.Player.UnHide();
+        // Stepping away after looking out takes the offer away as before.
+        s.MovePlayerTo(Aside);
+        s.Frames(3);
+        Assert.False(s.Ui.hideButton.ActiveSelf);
+        Assert.Null(s.Player.hidingPlace);
+    }
+
     [Theory]
     [InlineData(1, 5f, 1f, 5f)]
     [InlineData(0, 5f, 1f, 0.25f)]
@@ -124,6 +148,10 @@ public sealed class HidingTests
         Assert.False(first.hideView!.ActiveSelf);
         Assert.False(second.hideView.ActiveSelf);
         Assert.False(s.Player.isHidden);
+        // Out of hiding, the place the player stands in is the one offered.
+        s.Frames(1);
+        Assert.True(s.Ui.hideButton.ActiveSelf);
+        Assert.Same(second, s.Player.hidingPlace);
     }
 }
 
