@@ -18,9 +18,15 @@ internal sealed class SceneShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform float patternScale;
+        out vec4 vertexTint;
+        // The same depth from every variant, so a second program drawing the same piece meets the first's depth exactly.
+        invariant gl_Position;
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec3 patternPos;
@@ -32,8 +38,11 @@ internal sealed class SceneShader : IDisposable
             worldNormal = normalize(mat3(matNormal) * vertexNormal);
             // Patterns live on the object, scaled to world units, so a moving door keeps its grain.
             vec3 scale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
-            patternPos = vertexPosition * scale;
+            // A merged piece carries each part's repeat per vertex (and its parts' colours); others take the material's.
+            float perMetre = vertexTexCoord2.x > 0.0 ? vertexTexCoord2.x : 1.0 / max(patternScale, 0.001);
+            patternPos = vertexPosition * scale * perMetre;
             patternNormal = vertexNormal;
+            vertexTint = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -43,9 +52,9 @@ internal sealed class SceneShader : IDisposable
         in vec3 worldNormal;
         in vec3 patternPos;
         in vec3 patternNormal;
+        in vec4 vertexTint;
         uniform vec4 colDiffuse;
         uniform sampler2D texture0;
-        uniform float patternScale;
         uniform vec3 emission;
         uniform int unlit;
         uniform vec3 viewPos;
@@ -101,7 +110,7 @@ internal sealed class SceneShader : IDisposable
         #if PATTERN == 0 || PATTERN == 5
             return base;
         #else
-            vec2 uv = planeUv(patternPos, patternNormal) / max(patternScale * REPEATS, 0.001);
+            vec2 uv = planeUv(patternPos, patternNormal) / REPEATS;
             return base * texture(texture0, uv).rgb * (255.0 / 128.0);
         #endif
         }
@@ -241,7 +250,7 @@ internal sealed class SceneShader : IDisposable
             float fogged = fogDensity > 0.0 ? exp(-fogDensity * length(viewPos - worldPos)) : 1.0;
             finalColor = vec4(toneMap(colDiffuse.rgb + emission), colDiffuse.a * face * face * face * fogged);
         #else
-            vec3 base = patterned(colDiffuse.rgb);
+            vec3 base = patterned(colDiffuse.rgb * vertexTint.rgb);
             if (unlit == 1)
             {
                 finalColor = vec4(toneMap(base + emission), colDiffuse.a);
