@@ -308,11 +308,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nearest first, so the depth test spares the shading of what is hidden behind. Sorting float keys
         // with the default order allocates nothing (a comparer object would be wrapped in a delegate).
         opaqueDistance.AsSpan(0, opaqueCount).Sort(opaque.AsSpan(0, opaqueCount));
-        if (shadowsPerPiece && ShadowRect(view * proj, width, height, out var x0, out var y0, out var x1, out var y1))
+        // With shadows of moving things, everything is drawn first without reading the maps; then, within the
+        // screen's share where those shadows can fall, the pieces they may reach are drawn again with the reads,
+        // over themselves (the depth test passes at equal depth), so the reads are paid only where a shadow can be.
+        int x0 = 0, y0 = 0, x1 = 0, y1 = 0;
+        var again = shadowsPerPiece && ShadowRect(view * proj, width, height, out x0, out y0, out x1, out y1);
+        for (var i = 0; i < opaqueCount; i++)
         {
-            // Within the screen's share where moving things' shadows can fall, the pieces they may shade are drawn
-            // first with the shadow reads; the cheap pass after them is then turned away there by the depth test, so
-            // the reads are paid only where a shadow can be.
+            var p = opaque[i];
+            var reads = p.PassShadows;
+            if (shadowsPerPiece) p.PassShadows = 0;
+            DrawOne(p, ref last);
+            p.PassShadows = reads;
+        }
+        if (again)
+        {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
@@ -320,11 +330,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (opaque[i].PassShadows > 0) DrawOne(opaque[i], ref last);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
-        }
-        for (var i = 0; i < opaqueCount; i++)
-        {
-            if (shadowsPerPiece) opaque[i].PassShadows = 0;
-            DrawOne(opaque[i], ref last);
         }
         Array.Clear(opaque, 0, opaqueCount);
         opaqueCount = 0;
