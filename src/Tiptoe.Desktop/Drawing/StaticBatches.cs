@@ -10,8 +10,9 @@ using EngineMesh = Tiptoe.Engine.Rendering.Mesh;
 namespace Tiptoe.Desktop.Drawing;
 
 /// <summary>
-/// A level's geometry that stands still, merged into one mesh per material, layer, switching owner and patch of
-/// ground, made the first time the level is drawn. The switching owner is the nearest object above a renderer
+/// A level's geometry that stands still, merged into one mesh per surface pattern, layer, switching owner and patch
+/// of ground, made the first time the level is drawn; each part keeps its colour and pattern repeat in its vertices,
+/// so walls, floors and furniture of one pattern in different colours are one draw. The switching owner is the nearest object above a renderer
 /// that carries a behaviour (a render zone, a door, a pickup), so whatever a behaviour shows, hides or moves
 /// goes together. A merged piece is drawn only while all of its parts are live and unmoved: when none are (a
 /// zone's group hidden, a coin taken) it is hidden; when some move or only some are live (a door swinging, one
@@ -19,7 +20,10 @@ namespace Tiptoe.Desktop.Drawing;
 /// </summary>
 internal sealed class StaticBatches
 {
-    /// <summary>The side of the square patch of ground one merged piece covers, for culling.</summary>
+    /// <summary>
+    /// The side of the square patch of ground one merged piece covers, for culling: wide enough that a storey of a
+    /// room or two is a handful of draws (the software renderer pays most per draw), narrow enough to cull the rest.
+    /// </summary>
     public const float PatchSize = 20f;
     /// <summary>Vertices in one merged piece, within the 16-bit indices of the upload.</summary>
     private const int MaxVertices = 60000;
