@@ -109,6 +109,28 @@ internal static class ThreadCpu
     }
 }
 
+/// <summary>The whole process's CPU time (every thread's), from the operating system.</summary>
+internal static class ProcessCpu
+{
+    private const int ProcessCpuClock = 2;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanos;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec value);
+
+    public static long Nanoseconds()
+    {
+        if (OperatingSystem.IsLinux() && ClockGetTime(ProcessCpuClock, out var t) == 0) return t.Seconds * 1_000_000_000 + t.Nanos;
+        return (long)(System.Diagnostics.Stopwatch.GetTimestamp() * (1e9 / System.Diagnostics.Stopwatch.Frequency));
+    }
+}
+
 /// <summary>
 /// Repeats a measurement until the runtime's tiered compiler has settled and the figure has stopped falling: hot
 /// code is recompiled optimised only after it has run a while (and again with what it learned), so an early figure

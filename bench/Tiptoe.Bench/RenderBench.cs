@@ -33,10 +33,12 @@ internal static class RenderBench
     private const int Height = 720;
     /// <summary>Frames are warmed in blocks until a block's median stops falling by more than this share.</summary>
     private const int WarmBlock = 20;
-    private const int MaxWarmBlocks = 12;
+    private const int MaxWarmBlocks = 30;
+    private const int MinWarmBlocks = 3;
     private const double SettledShare = 0.03;
-    private const int Frames = 120;
-    private const int Rounds = 4;
+    private const int Frames = 300;
+    /// <summary>Frames of ours, then as many of the bare loop's, in turn.</summary>
+    private const int RoundFrames = 10;
     private const int Boxes = 2000;
     private const string LevelOne = "1";
     private const string TiledLevelFile = "data/level1x4.level";
@@ -84,6 +86,7 @@ internal static class RenderBench
         {
             using var log = new Log(null, false);
             using var renderer = Renderer.Create(log) ?? throw new InvalidOperationException("The scene shader did not build.");
+            Legend();
             body(renderer);
             Program.Figure("render.shader_variants_compiled", renderer.Shaders.Count, "programs");
         }
@@ -133,31 +136,119 @@ internal static class RenderBench
         using var bare = BareFrame.Record(renderer, rt);
         warmed += WarmUp(bare.Draw);
 
-        // Ours and the bare loop take turns, so a machine that gets busier slows both alike.
-        var ours = new double[Frames];
-        var plain = new double[Frames];
-        var perRound = Frames / Rounds;
+        // Ours and the bare loop take turns every few frames, so a machine that gets busier slows both alike.
+        var ours = new FrameClock(Frames);
+        var bare1 = new FrameClock(Frames);
         var redrawsBefore = renderer.InterfaceRedraws;
-        for (var round = 0; round < Rounds; round++)
+        var loadBefore = Load();
+        for (var round = 0; round < Frames / RoundFrames; round++)
         {
-            var from = round * perRound;
-            for (var i = 0; i < perRound; i++) ours[from + i] = Timed(() => Frame(run, renderer));
-            for (var i = 0; i < perRound; i++) plain[from + i] = Timed(bare.Draw);
+            for (var i = 0; i < RoundFrames; i++) ours.Time(run.Frame, () => renderer.DrawFrame(rt));
+            for (var i = 0; i < RoundFrames; i++) bare1.Time(null, bare.Draw);
         }
+        var loadAfter = Load();
         var prefix = "render." + name;
+        Program.Figure(prefix + "_load_before", loadBefore, "load");
+        Program.Figure(prefix + "_load_after", loadAfter, "load");
         Program.Figure(prefix + "_warmup_frames", warmed, "frames");
-        Program.Figure(prefix + "_fps", 1000.0 / Percentile(ours, 0.5), "fps");
-        Program.Figure(prefix + "_median_ms", Percentile(ours, 0.5), "ms");
-        Program.Figure(prefix + "_p99_ms", Percentile(ours, 0.99), "ms");
-        Program.Figure(prefix + "_bare_fps", 1000.0 / Percentile(plain, 0.5), "fps");
-        Program.Figure(prefix + "_bare_median_ms", Percentile(plain, 0.5), "ms");
-        Program.Figure(prefix + "_bare_p99_ms", Percentile(plain, 0.99), "ms");
-        Program.Figure(prefix + "_ratio", Percentile(ours, 0.5) / Percentile(plain, 0.5), "x");
+        Program.Figure(prefix + "_fps", 1000.0 / ours.Frame.Median, "fps");
+        Program.Figure(prefix + "_median_ms", ours.Frame.Median, "ms");
+        Program.Figure(prefix + "_p99_ms", ours.Frame.P99, "ms");
+        Program.Figure(prefix + "_step_median_ms", ours.Step.Median, "ms");
+        Program.Figure(prefix + "_draw_median_ms", ours.Draw.Median, "ms");
+        Program.Figure(prefix + "_draw_p99_ms", ours.Draw.P99, "ms");
+        Program.Figure(prefix + "_bare_fps", 1000.0 / bare1.Draw.Median, "fps");
+        Program.Figure(prefix + "_bare_median_ms", bare1.Draw.Median, "ms");
+        Program.Figure(prefix + "_bare_p99_ms", bare1.Draw.P99, "ms");
+        Program.Figure(prefix + "_ratio", ours.Draw.Median / bare1.Draw.Median, "x");
+        Program.Figure(prefix + "_frame_ratio", ours.Frame.Median / bare1.Draw.Median, "x");
+        Program.Figure(prefix + "_cpu_ms", ours.Cpu.Median, "ms");
+        Program.Figure(prefix + "_bare_cpu_ms", bare1.Cpu.Median, "ms");
+        Program.Figure(prefix + "_cpu_ratio", ours.Cpu.Median / bare1.Cpu.Median, "x");
         Program.Figure(prefix + "_bytes_per_frame", bytes, "B");
         Program.Figure(prefix + "_draw_bytes_per_frame", drawBytes, "B");
         Program.Figure(prefix + "_objects_drawn", renderer.Scene.DrawnLastFrame, "objects");
         Program.Figure(prefix + "_merged_pieces", renderer.Scene.MergedPieces, "pieces");
         Program.Figure(prefix + "_interface_redraws_per_100_frames", 100.0 * (renderer.InterfaceRedraws - redrawsBefore) / Frames, "redraws");
+    }
+
+    /// <summary>The machine's load: the one-minute average of runnable processes, as uptime gives it.</summary>
+    private static double Load()
+    {
+        try
+        {
+            var text = File.ReadAllText("/proc/loadavg");
+            return double.Parse(text.AsSpan(0, text.IndexOf(' ')), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+        {
+            return double.NaN;
+        }
+    }
+
+    /// <summary>What each figure means, printed once before a render suite's figures.</summary>
+    private static void Legend()
+    {
+        Console.WriteLine("# render: 1280x720, no frame cap, after a warm-up that lasts until no method has been compiled for a block of frames");
+        Console.WriteLine("#   and the block's median stopped falling. Ours and the bare loop take turns every " + RoundFrames + " frames, " + Frames + " frames each.");
+        Console.WriteLine("# _load_before/_after: the machine's one-minute load (as uptime) around the timed frames; figures under load are slower.");
+        Console.WriteLine("# _fps, _median_ms, _p99_ms: our whole frame (the game's step and the drawing), wall time, median and 99th percentile.");
+        Console.WriteLine("# _step_median_ms: the game's step alone; _draw_median_ms, _draw_p99_ms: our drawing alone (world, shadow maps, interface, present).");
+        Console.WriteLine("# _bare_*: raylib alone replaying our last frame's draws (every pass, every mesh, same sizes and render scale, shadow");
+        Console.WriteLine("#   maps included) with its default shader, and presenting; no game step, no interface.");
+        Console.WriteLine("# _ratio: our drawing's median over the bare loop's (1 = our shading and engine path cost nothing more);");
+        Console.WriteLine("#   _frame_ratio: our whole frame (with the step) over the bare loop's.");
+        Console.WriteLine("# _cpu_ms, _bare_cpu_ms, _cpu_ratio: the process's CPU time per frame over all its threads (the software renderer's");
+        Console.WriteLine("#   workers too): the work done, which another process on the machine changes far less than the wall time.");
+        Console.WriteLine("# _bytes_per_frame: managed bytes allocated per frame by step and drawing; _draw_bytes_per_frame: by drawing alone.");
+    }
+
+    /// <summary>Wall and process CPU time of frames, the step and the drawing apart.</summary>
+    private sealed class FrameClock
+    {
+        public readonly Samples Frame;
+        public readonly Samples Step;
+        public readonly Samples Draw;
+        public readonly Samples Cpu;
+
+        public FrameClock(int frames)
+        {
+            Frame = new Samples(frames);
+            Step = new Samples(frames);
+            Draw = new Samples(frames);
+            Cpu = new Samples(frames);
+        }
+
+        public void Time(Action? step, Action draw)
+        {
+            var cpu0 = ProcessCpu.Nanoseconds();
+            var t0 = Stopwatch.GetTimestamp();
+            step?.Invoke();
+            var t1 = Stopwatch.GetTimestamp();
+            draw();
+            var t2 = Stopwatch.GetTimestamp();
+            var cpu1 = ProcessCpu.Nanoseconds();
+            Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            Draw.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            Frame.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
+            Cpu.Add((cpu1 - cpu0) / 1e6);
+        }
+    }
+
+    private sealed class Samples
+    {
+        private readonly double[] values;
+        private int count;
+
+        public Samples(int capacity) => values = new double[capacity];
+
+        public void Add(double v)
+        {
+            if (count < values.Length) values[count++] = v;
+        }
+
+        public double Median => Percentile(values.AsSpan(0, count).ToArray(), 0.5);
+        public double P99 => Percentile(values.AsSpan(0, count).ToArray(), 0.99);
     }
 
     /// <summary>Frames until a block's median stops falling (the driver compiles its own shader code as it first meets it).</summary>
@@ -167,10 +258,12 @@ internal static class RenderBench
         var last = double.MaxValue;
         for (var b = 0; b < MaxWarmBlocks; b++)
         {
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
             for (var i = 0; i < WarmBlock; i++) block[i] = Timed(frame);
             var median = Percentile(block, 0.5);
-            if (median > last * (1 - SettledShare)) return (b + 1) * WarmBlock;
-            last = median;
+            var jitQuiet = System.Runtime.JitInfo.GetCompiledMethodCount() == compiled;
+            if (jitQuiet && b >= MinWarmBlocks && median > last * (1 - SettledShare)) return (b + 1) * WarmBlock;
+            last = Math.Min(last, median);
         }
         return MaxWarmBlocks * WarmBlock;
     }
@@ -202,6 +295,8 @@ internal static class RenderBench
     {
         private sealed class Pass
         {
+            /// <summary>A shadow map's side, for a depth-only pass into a map of that size; 0 for a colour pass.</summary>
+            public int DepthSize;
             public RenderTexture2D? Target;
             public int Width;
             public int Height;
@@ -226,16 +321,32 @@ internal static class RenderBench
         public void BeginPass(RenderTexture2D? target, int width, int height, Matrix4x4 view, Matrix4x4 projection) =>
             passes.Add(new Pass { Target = target, Width = width, Height = height, View = view, Projection = projection });
 
+        public void BeginDepthPass(int size, Matrix4x4 view, Matrix4x4 projection) =>
+            passes.Add(new Pass { DepthSize = size, Width = size, Height = size, View = view, Projection = projection });
+
         public void Drew(Raylib_cs.Mesh mesh, Matrix4x4 world, Raylib_cs.Color color) => passes[^1].Draws.Add((mesh, world, color));
 
         public void Draw()
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            // Camera targets first, then the screen passes, into a scaled target when ours drew at a reduced scale.
+            // Shadow maps first, into depth maps of their sizes, as ours are.
             foreach (var p in passes)
             {
-                if (p.Target is not { } tex) continue;
+                if (p.DepthSize == 0) continue;
+                var map = DepthMapOf(p.DepthSize);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableFramebuffer(map.Framebuffer);
+                Rlgl.Viewport(0, 0, p.DepthSize, p.DepthSize);
+                Rlgl.ClearScreenBuffers();
+                DrawPass(p);
+                Rlgl.DisableFramebuffer();
+                Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            }
+            // Camera targets next, then the screen passes, into a scaled target when ours drew at a reduced scale.
+            foreach (var p in passes)
+            {
+                if (p.DepthSize != 0 || p.Target is not { } tex) continue;
                 Raylib.BeginTextureMode(tex);
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 DrawPass(p);
@@ -244,7 +355,7 @@ internal static class RenderBench
             var intoScaled = false;
             foreach (var p in passes)
             {
-                if (p.Target != null) continue;
+                if (p.Target != null || p.DepthSize != 0) continue;
                 if (!intoScaled && (p.Width < Raylib.GetScreenWidth() || p.Height < Raylib.GetScreenHeight()))
                 {
                     Raylib.BeginTextureMode(scaled.Of(p.Width, p.Height));
@@ -273,7 +384,26 @@ internal static class RenderBench
             Rlgl.DisableDepthTest();
         }
 
-        public void Dispose() => scaled.Dispose();
+        private readonly Dictionary<int, (uint Framebuffer, uint Depth)> depthMaps = new();
+
+        private (uint Framebuffer, uint Depth) DepthMapOf(int size)
+        {
+            if (depthMaps.TryGetValue(size, out var m)) return m;
+            var fb = Rlgl.LoadFramebuffer();
+            var depth = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.FramebufferAttach(fb, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            return depthMaps[size] = (fb, depth);
+        }
+
+        public void Dispose()
+        {
+            scaled.Dispose();
+            foreach (var (fb, depth) in depthMaps.Values)
+            {
+                Rlgl.UnloadFramebuffer(fb);
+                Rlgl.UnloadTexture(depth);
+            }
+        }
     }
 
     // ---- A level-sized scene -------------------------------------------------------------------

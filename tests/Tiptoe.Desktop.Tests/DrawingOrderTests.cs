@@ -98,4 +98,67 @@ public class DrawingOrderTests
         Assert.True(ball.R > 200 && ball.G < 30 && ball.B < 30, $"The unlit sphere is {ball}.");
         Assert.True(Screenshot.Luma(sky) < 10, $"The background is {sky}.");
     }
+
+    [DisplayFact]
+    public void Still_parts_of_one_pattern_in_two_colours_draw_as_one_piece_and_a_repainted_part_shows_its_new_colour()
+    {
+        Assert.Null(GameWindow.Open("Tiptoe drawing test", hidden: true, width: Width, height: Height));
+        try
+        {
+            Material? right = null;
+            using var run = HeadlessRun.Scene(rt =>
+            {
+                var light = rt.Rendering.Lighting;
+                light.FogDensity = 0f;
+                // An even baked light over the scene, so its still geometry is merged as a level's is.
+                var values = new byte[2 * 2 * 1 * 2 * 4];
+                Array.Fill(values, (byte)160);
+                light.BakeWhenDrawn(() => new BakedLight(-10f, -10f, 20f, 4f, 2, 2, 1, 2, values));
+                var eye = rt.CreateObject("Eye");
+                // Both boxes on one patch of ground (merged pieces are cut by patch).
+                eye.Transform.Position = new Vector3(2, 0, 5);
+                eye.AddComponent<Camera>().Background = Color.Black;
+                var left = new Material { Color = new Color(0.9f, 0.1f, 0.1f) };
+                right = new Material { Color = new Color(0.1f, 0.1f, 0.9f) };
+                foreach (var (x, m) in new[] { (0.8f, left), (3.2f, right) })
+                {
+                    var box = rt.CreateObject("Box");
+                    box.Transform.Position = new Vector3(x, 0, 0);
+                    var r = box.AddComponent<MeshRenderer>();
+                    r.Mesh = Primitives.UnitBox;
+                    r.Material = m;
+                }
+            }, host: new HeadlessHost(width: Width, height: Height));
+            using var renderer = Renderer.Create(run.Runtime.Log)!;
+            var folder = TestFolders.New("merge");
+            Screenshot Frame(string name)
+            {
+                var png = Path.Combine(folder, name);
+                run.Frame();
+                Assert.True(renderer.DrawFrame(run.Runtime, png));
+                return new Screenshot(png);
+            }
+            using (var shot = Frame("merged.png"))
+            {
+                Assert.Equal(1, renderer.Scene.MergedPieces);
+                Assert.Equal(1, renderer.Scene.DrawnLastFrame);
+                var l = shot.At(Width / 2 - 37, Height / 2);
+                var r = shot.At(Width / 2 + 37, Height / 2);
+                Assert.True(l.R > l.B + 60 && r.B > r.R + 60, $"The merged boxes are {l} and {r}, not red and blue.");
+            }
+            right!.Color = new Color(0.1f, 0.9f, 0.1f);
+            Frame("first.png").Dispose();
+            using (var shot = Frame("repainted.png"))
+            {
+                Assert.Equal(2, renderer.Scene.DrawnLastFrame);
+                var l = shot.At(Width / 2 - 37, Height / 2);
+                var r = shot.At(Width / 2 + 37, Height / 2);
+                Assert.True(l.R > l.G + 60 && r.G > r.R + 60, $"After the repaint the boxes are {l} and {r}, not red and green.");
+            }
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
 }

@@ -45,6 +45,18 @@ internal sealed class GpuResources : IDisposable
         return gpu.Mesh;
     }
 
+    /// <summary>
+    /// Uploads a merged piece with what its parts differ in, per vertex: the colour (RGBA bytes) and one over the
+    /// pattern's repeat in world units (0 elsewhere, where the material's own repeat holds).
+    /// </summary>
+    public void AddMerged(EngineMesh mesh, byte[] colors, float[] patternPerMetre)
+    {
+        if (meshOf.TryGetValue(mesh, out _)) return;
+        var gpu = new GpuMesh { Mesh = Upload(mesh, colors, patternPerMetre) };
+        meshOf.Add(mesh, gpu);
+        meshes.Add((new WeakReference<EngineMesh>(mesh), gpu));
+    }
+
     public RenderTexture2D TextureFor(EngineTarget target)
     {
         if (targetOf.TryGetValue(target, out var g)) return g.Texture;
@@ -86,7 +98,7 @@ internal sealed class GpuResources : IDisposable
         }
     }
 
-    private static unsafe Raylib_cs.Mesh Upload(EngineMesh source)
+    private static unsafe Raylib_cs.Mesh Upload(EngineMesh source, byte[]? colors = null, float[]? patternPerMetre = null)
     {
         // Indices are 16-bit on this path; larger meshes are drawn as plain triangle lists.
         var indexed = source.Positions.Length <= ushort.MaxValue;
@@ -99,6 +111,10 @@ internal sealed class GpuResources : IDisposable
         m.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         m.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         m.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+        // Every mesh carries a colour and a second coordinate, white and zero unless merged, so no draw depends on
+        // the GL's current value of an attribute a mesh leaves out.
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4));
+        m.TexCoords2 = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
         for (var v = 0; v < vertexCount; v++)
         {
             var i = indexed ? v : source.Indices[v];
@@ -113,6 +129,9 @@ internal sealed class GpuResources : IDisposable
             m.Normals[v * 3 + 2] = n.Z;
             m.TexCoords[v * 2] = t.X;
             m.TexCoords[v * 2 + 1] = t.Y;
+            for (var c = 0; c < 4; c++) m.Colors[v * 4 + c] = colors == null ? (byte)255 : colors[i * 4 + c];
+            m.TexCoords2[v * 2] = patternPerMetre == null ? 0f : patternPerMetre[i];
+            m.TexCoords2[v * 2 + 1] = 0f;
         }
         if (indexed && source.Indices.Length > 0)
         {

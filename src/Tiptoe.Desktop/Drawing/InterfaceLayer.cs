@@ -20,8 +20,8 @@ internal sealed class InterfaceLayer : System.IDisposable
 
     // The screen in tiles; only those something was drawn on are laid over the world, so a few panels in the
     // corners do not cost a blend of every pixel of the window.
-    private const int TilesAcross = 16;
-    private const int TilesDown = 9;
+    private const int TilesAcross = 40;
+    private const int TilesDown = 24;
     private readonly bool[] used = new bool[TilesAcross * TilesDown];
     private RenderTexture2D texture;
     private bool made;

@@ -39,7 +39,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The pass being drawn: its shared values, its variant, and the program of each pattern once asked for.
     private readonly PassLighting pass = new();
     private ShaderVariant passVariant;
-    private readonly SceneShader?[] passPrograms = new SceneShader?[PatternCount];
+    private readonly SceneShader?[] passPrograms = new SceneShader?[PatternCount * (ShadowBudget.MaxLampCasters + 1)];
+    // Whether the material's shadow maps are bound (raylib binds every map with a texture on every draw).
+    private bool shadowMapsBound = true;
+    // Whether this pass picks, per piece, the shadow maps it can be shaded by.
+    private bool shadowsPerPiece;
+    private SceneShader? lastProgram;
     private const int PatternCount = (int)Pattern.Glow + 1;
     private readonly MaterialTextures textures = new();
     // The lamps chosen for the camera being drawn, the moon's direction and colour.
@@ -67,12 +72,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool HasMoved;
         /// <summary>Counts its real moves, so a merged piece notices one.</summary>
         public int Moves;
+        /// <summary>The lamp shadow maps it reads in the pass being drawn (-1: all the pass's variant reads).</summary>
+        public int PassShadows = -1;
         /// <summary>Where its middle was before its last move.</summary>
         public Vector3 PreviousCenter;
 
         /// <summary>The merged piece this renderer is drawn in, while the piece holds; and its version then.</summary>
         public StaticBatches.Batch? Batch;
         public int BatchMoves;
+        // How its material looked when it was merged: a part whose material is swapped or repainted leaves the piece.
+        public EngineMaterial? MergedMaterial;
+        public EngineColor MergedColor;
+        public float MergedScale;
+        public Pattern MergedPattern;
+
+        /// <summary>Whether the part still looks as it was merged.</summary>
+        public bool LooksAsMerged(EngineMaterial m) =>
+            ReferenceEquals(m, MergedMaterial) && m.Color == MergedColor && m.PatternScale == MergedScale && m.Pattern == MergedPattern;
 
         public Placement(MeshRenderer renderer) => Renderer = renderer;
 
@@ -146,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame = 0;
         var registry = runtime.Rendering;
         passBaked = registry.Lighting.Baked;
-        batches.Prepare(runtime, this);
+        batches.Prepare(runtime, this, gpu);
         order.Clear();
         var cams = registry.Cameras;
         for (var i = 0; i < cams.Count; i++) order.Add(cams[i]);
@@ -253,7 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (p.Batch is { Broken: false } batch)
             {
                 // Counted, not drawn: the piece draws once all its parts are seen live and where they were.
-                if (p.Moves == p.BatchMoves && ReferenceEquals(r.Material, batch.Placement.PieceMaterial))
+                if (p.Moves == p.BatchMoves && p.LooksAsMerged(r.Material))
                 {
                     if (batch.Stamp != batchStamp)
                     {
@@ -269,6 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Material.Pattern == Pattern.Glow && !quality.Bloom) continue;
             if (r.Material.Color.A < OpaqueAlpha)
             {
+                p.PassShadows = -1;
                 transparent.Add(p);
                 continue;
             }
@@ -291,7 +308,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nearest first, so the depth test spares the shading of what is hidden behind. Sorting float keys
         // with the default order allocates nothing (a comparer object would be wrapped in a delegate).
         opaqueDistance.AsSpan(0, opaqueCount).Sort(opaque.AsSpan(0, opaqueCount));
-        for (var i = 0; i < opaqueCount; i++) DrawOne(opaque[i], ref last);
+        // With shadows of moving things, everything is drawn first without reading the maps; then, within the
+        // screen's share where those shadows can fall, the pieces they may reach are drawn again with the reads,
+        // over themselves (the depth test passes at equal depth), so the reads are paid only where a shadow can be.
+        int x0 = 0, y0 = 0, x1 = 0, y1 = 0;
+        var again = shadowsPerPiece && ShadowRect(view * proj, width, height, out x0, out y0, out x1, out y1);
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            var p = opaque[i];
+            var reads = p.PassShadows;
+            if (shadowsPerPiece) p.PassShadows = 0;
+            DrawOne(p, ref last);
+            p.PassShadows = reads;
+        }
+        if (again)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+            for (var i = 0; i < opaqueCount; i++)
+                if (opaque[i].PassShadows > 0) DrawOne(opaque[i], ref last);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
         Array.Clear(opaque, 0, opaqueCount);
         opaqueCount = 0;
         if (transparent.Count > 0)
@@ -317,6 +356,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         opaqueDistance[opaqueCount] = Vector3.DistanceSquared(eye, p.Center);
         opaque[opaqueCount++] = p;
+        p.PassShadows = ShadowsOf(p);
+    }
+
+    /// <summary>
+    /// How many of the pass's lamp maps a piece must read: up to the last whose moving casters can shade it, so
+    /// the costly shadow reads (and their soft edges) are paid only near the enemy and the doors that moved.
+    /// </summary>
+    private int ShadowsOf(Placement p)
+    {
+        if (!shadowsPerPiece) return -1;
+        var n = 0;
+        for (var k = 0; k < passVariant.LampShadows; k++)
+            if (shadows.MayShade(k, p.Center, p.Radius)) n = k + 1;
+        return n;
+    }
+
+    /// <summary>
+    /// The pixels (GL's, from the bottom left) within which the pass's moving casters can throw a shadow: the box
+    /// round each caster and the far end of its cone of shadow at the lamp's reach, seen by the pass. False when
+    /// none can be seen; the whole pass when a box reaches behind the eye.
+    /// </summary>
+    private bool ShadowRect(Matrix4x4 viewProj, int width, int height, out int x0, out int y0, out int x1, out int y1)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var any = false;
+        for (var k = 0; k < passVariant.LampShadows; k++)
+        {
+            if (!shadows.ConeBounds(k, out var lo, out var hi)) continue;
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+                var clip = Vector4.Transform(new Vector4(corner, 1f), viewProj);
+                if (clip.W <= 0.05f)
+                {
+                    min = Vector2.Zero;
+                    max = new Vector2(width, height);
+                    any = true;
+                    goto Done;
+                }
+                var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+                var px = new Vector2((ndc.X * 0.5f + 0.5f) * width, (ndc.Y * 0.5f + 0.5f) * height);
+                min = Vector2.Min(min, px);
+                max = Vector2.Max(max, px);
+                any = true;
+            }
+        }
+    Done:
+        x0 = Math.Clamp((int)MathF.Floor(min.X) - 1, 0, width);
+        y0 = Math.Clamp((int)MathF.Floor(min.Y) - 1, 0, height);
+        x1 = Math.Clamp((int)MathF.Ceiling(max.X) + 1, 0, width);
+        y1 = Math.Clamp((int)MathF.Ceiling(max.Y) + 1, 0, height);
+        return any && x1 > x0 && y1 > y0;
     }
 
     /// <summary>Merged pieces of still geometry for the level last drawn.</summary>
@@ -325,7 +417,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOne(Placement p, ref EngineMaterial? last)
     {
         var m = p.Material;
-        var program = ProgramFor(m.Pattern);
+        var program = ProgramFor(m.Pattern, p.PassShadows);
+        // A material's values are given to each program it is drawn with.
+        if (!ReferenceEquals(program, lastProgram)) last = null;
+        lastProgram = program;
+        var v = program.Variant;
+        var readsMaps = v.MoonShadow || v.LampShadows > 0;
+        if (readsMaps != shadowMapsBound)
+        {
+            // A program that reads no shadow map is not made to bind four of them for every draw.
+            for (var i = 0; i < ShadowBudget.MaxCasters; i++)
+                material.Maps[(int)SceneShader.ShadowMapIndex(i)].Texture.Id = readsMaps ? shadows.TextureOf(i) : 0;
+            shadowMapsBound = readsMaps;
+        }
         if (!ReferenceEquals(m, last))
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Of(m.Pattern);
@@ -346,7 +450,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The pass's program for a pattern, given the pass's values the first time it is used in it. Every textured
     /// pattern shares one program (the texture says which it is), so only plain, textured and halo remain.
     /// </summary>
-    private SceneShader ProgramFor(Pattern pattern)
+    private SceneShader ProgramFor(Pattern pattern, int lampShadows)
     {
         var i = pattern switch
         {
@@ -354,7 +458,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Pattern.Glow => (int)Pattern.Glow,
             _ => (int)Pattern.Tiles,
         };
-        var program = passPrograms[i] ??= shaders.Get(passVariant.WithPattern((Pattern)i));
+        var lamps = lampShadows < 0 ? passVariant.LampShadows : lampShadows;
+        ref var program = ref passPrograms[i * (ShadowBudget.MaxLampCasters + 1) + lamps];
+        program ??= shaders.Get(passVariant with
+        {
+            Pattern = (Pattern)i, LampShadows = lamps, SoftShadows = passVariant.SoftShadows && (lamps > 0 || passVariant.MoonShadow),
+        });
         if (program.PassStamp != pass.Stamp) program.SetPass(pass);
         return program;
     }
@@ -363,9 +472,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         pass.Stamp++;
         Array.Clear(passPrograms);
+        lastProgram = null;
         var moon = withShadows && shadows.Moon;
         var lampCasters = withShadows ? shadows.LampsWithCasters : 0;
         passVariant = ShaderVariant.ForPass(quality, withShadows, moon, lampCasters, passBaked != null, pointCount);
+        shadowsPerPiece = passBaked != null && passVariant.LampShadows > 0;
         if (cam.Target == null) LastScreenVariant = passVariant;
 
         var lighting = runtime.Rendering.Lighting;
@@ -393,6 +504,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         ApplyOcclusion(lighting.Occlusion);
         ApplyBaked(passBaked);
+        // Only the map the pass's programs read is bound with each draw: the baked light, or else the occlusion.
+        material.Maps[(int)SceneShader.OcclusionMapIndex].Texture.Id = passBaked == null && pass.OcclusionOn ? occlusionTexture.Id : 0;
+        material.Maps[(int)SceneShader.BakedMapIndex].Texture.Id = passBaked != null ? bakedTexture.Id : 0;
         if (passBaked != null)
         {
             var n = Math.Min(lampCasters, ShadowBudget.MaxLampCasters);

@@ -18,13 +18,21 @@ internal sealed class SceneShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform float patternScale;
+        out vec3 vertexTint;
+        // The same depth from every variant, so a second program drawing the same piece meets the first's depth exactly.
+        invariant gl_Position;
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec3 patternPos;
-        out vec3 patternNormal;
+        // The face's own plane, taken once per triangle: 0 floors and ceilings (XZ), 1 and 2 walls, whose first
+        // axis runs horizontally (ZY, XY).
+        flat out int patternAxis;
         void main()
         {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
@@ -32,8 +40,12 @@ internal sealed class SceneShader : IDisposable
             worldNormal = normalize(mat3(matNormal) * vertexNormal);
             // Patterns live on the object, scaled to world units, so a moving door keeps its grain.
             vec3 scale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
-            patternPos = vertexPosition * scale;
-            patternNormal = vertexNormal;
+            // A merged piece carries each part's repeat per vertex (and its parts' colours); others take the material's.
+            float perMetre = vertexTexCoord2.x > 0.0 ? vertexTexCoord2.x : 1.0 / max(patternScale, 0.001);
+            patternPos = vertexPosition * scale * perMetre;
+            vec3 a = abs(vertexNormal);
+            patternAxis = a.y >= a.x && a.y >= a.z ? 0 : (a.x >= a.z ? 1 : 2);
+            vertexTint = vertexColor.rgb;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -42,10 +54,10 @@ internal sealed class SceneShader : IDisposable
         in vec3 worldPos;
         in vec3 worldNormal;
         in vec3 patternPos;
-        in vec3 patternNormal;
+        flat in int patternAxis;
+        in vec3 vertexTint;
         uniform vec4 colDiffuse;
         uniform sampler2D texture0;
-        uniform float patternScale;
         uniform vec3 emission;
         uniform int unlit;
         uniform vec3 viewPos;
@@ -86,22 +98,13 @@ internal sealed class SceneShader : IDisposable
         #endif
         out vec4 finalColor;
 
-        // The face's own plane: floors and ceilings use XZ; walls run their first axis horizontally.
-        vec2 planeUv(vec3 p, vec3 n)
-        {
-            vec3 a = abs(n);
-            if (a.y >= a.x && a.y >= a.z) return p.xz;
-            if (a.x >= a.z) return p.zy;
-            return p.xy;
-        }
-
         // The material's texture holds REPEATS repeats of its pattern each way, as a tone where 0.5 keeps the colour.
         vec3 patterned(vec3 base)
         {
         #if PATTERN == 0 || PATTERN == 5
             return base;
         #else
-            vec2 uv = planeUv(patternPos, patternNormal) / max(patternScale * REPEATS, 0.001);
+            vec2 uv = (patternAxis == 0 ? patternPos.xz : patternAxis == 1 ? patternPos.zy : patternPos.xy) / REPEATS;
             return base * texture(texture0, uv).rgb * (255.0 / 128.0);
         #endif
         }
@@ -135,14 +138,14 @@ internal sealed class SceneShader : IDisposable
             vec2 st = s.xy / p.x - 0.5;
             vec2 f = fract(st);
             vec2 b = (floor(st) + 0.5) * p.x;
-            float a00 = step(here, metres(texture(map, b).r, p));
-            float a10 = step(here, metres(texture(map, b + vec2(p.x, 0.0)).r, p));
-            float a01 = step(here, metres(texture(map, b + vec2(0.0, p.x)).r, p));
-            float a11 = step(here, metres(texture(map, b + vec2(p.x, p.x)).r, p));
+            float a00 = step(here, metres(textureLod(map, b, 0.0).r, p));
+            float a10 = step(here, metres(textureLod(map, b + vec2(p.x, 0.0), 0.0).r, p));
+            float a01 = step(here, metres(textureLod(map, b + vec2(0.0, p.x), 0.0).r, p));
+            float a11 = step(here, metres(textureLod(map, b + vec2(p.x, p.x), 0.0).r, p));
             return mix(mix(a00, a10, f.x), mix(a01, a11, f.x), f.y);
         #else
             float here = metres(s.z, p) - 0.02 - texel * slope * 0.75;
-            return step(here, metres(texture(map, s.xy).r, p));
+            return step(here, metres(textureLod(map, s.xy, 0.0).r, p));
         #endif
         }
 
@@ -179,8 +182,9 @@ internal sealed class SceneShader : IDisposable
             uv = clamp(uv, vec2(0.0, edge), vec2(1.0, 1.0 - edge));
             float blocks = floors * heights;
             float first = f * heights;
-            vec3 a = texture(bakedMap, vec2(uv.x, (uv.y + first + l0) / blocks)).rgb;
-            vec3 b = texture(bakedMap, vec2(uv.x, (uv.y + first + l1) / blocks)).rgb;
+            // Maps without mipmaps are read at their one level, so no pixel works out a level of detail for them.
+            vec3 a = textureLod(bakedMap, vec2(uv.x, (uv.y + first + l0) / blocks), 0.0).rgb;
+            vec3 b = textureLod(bakedMap, vec2(uv.x, (uv.y + first + l1) / blocks), 0.0).rgb;
             vec3 s = mix(a, b, h - l0);
             return s * s * 4.0;
         }
@@ -241,7 +245,7 @@ internal sealed class SceneShader : IDisposable
             float fogged = fogDensity > 0.0 ? exp(-fogDensity * length(viewPos - worldPos)) : 1.0;
             finalColor = vec4(toneMap(colDiffuse.rgb + emission), colDiffuse.a * face * face * face * fogged);
         #else
-            vec3 base = patterned(colDiffuse.rgb);
+            vec3 base = patterned(colDiffuse.rgb * vertexTint);
             if (unlit == 1)
             {
                 finalColor = vec4(toneMap(base + emission), colDiffuse.a);

@@ -30,6 +30,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
     private const int RefreshPerFrame = 2;
     /// <summary>Things smaller than this cast no shadow (coins and keys turn all the time and would redraw every map).</summary>
     public const float SmallestCaster = 0.3f;
+    /// <summary>Casters a map remembers the place of; past this many every surface in the lamp's reach counts as shaded.</summary>
+    private const int KeptCasters = 16;
 
     private const string DepthVertex = """
         #version 330
@@ -55,6 +57,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
         public bool Stale;
         /// <summary>Casters drawn into the map when it was last drawn.</summary>
         public int Casters;
+        /// <summary>The first casters' bounding spheres (centre, radius), so a pass can tell where their shadows fall.</summary>
+        public readonly Vector4[] CasterSpheres = new Vector4[KeptCasters];
         public Vector3 LightPos;
         public Vector3 LightDir;
         public Matrix4x4 View;
@@ -117,6 +121,84 @@ internal sealed unsafe class ShadowMaps : IDisposable
         }
     }
     public bool Moon { get; private set; }
+
+    /// <summary>
+    /// Whether a shadow in lamp <paramref name="lamp"/>'s map (a moving caster's, with baked light) can fall on the
+    /// sphere at <paramref name="centre"/>: it must lie in the lamp's reach and in the cone one of the map's casters
+    /// throws away from the lamp. Surfaces that cannot be shaded are drawn without reading the map at all.
+    /// </summary>
+    public bool MayShade(int lamp, Vector3 centre, float radius)
+    {
+        var s = slots[lamp + 1];
+        if (!s.InUse || !s.Drawn || s.Casters == 0) return false;
+        var light = s.LightPos;
+        if (Vector3.Distance(centre, light) - radius > s.Params.Z) return false;
+        if (s.Casters > KeptCasters) return true;
+        for (var i = 0; i < s.Casters; i++)
+        {
+            var c = s.CasterSpheres[i];
+            if (InShadowCone(light, new Vector3(c.X, c.Y, c.Z), c.W, centre, radius)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A box round where lamp <paramref name="lamp"/>'s moving casters can throw shadow: each caster and the end of
+    /// its cone at the lamp's reach. False when the map holds none.
+    /// </summary>
+    public bool ConeBounds(int lamp, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        var s = slots[lamp + 1];
+        if (!s.InUse || !s.Drawn || s.Casters == 0) return false;
+        var light = s.LightPos;
+        var range = s.Params.Z;
+        if (s.Casters > KeptCasters)
+        {
+            min = light - new Vector3(range);
+            max = light + new Vector3(range);
+            return true;
+        }
+        for (var i = 0; i < s.Casters; i++)
+        {
+            var c = s.CasterSpheres[i];
+            var centre = new Vector3(c.X, c.Y, c.Z);
+            var axis = centre - light;
+            var reach = axis.Length();
+            min = Vector3.Min(min, centre - new Vector3(c.W));
+            max = Vector3.Max(max, centre + new Vector3(c.W));
+            if (reach <= c.W + 1e-3f)
+            {
+                min = Vector3.Min(min, light - new Vector3(range));
+                max = Vector3.Max(max, light + new Vector3(range));
+                continue;
+            }
+            var sin = c.W / reach;
+            var end = light + axis / reach * range;
+            var spread = range * sin / MathF.Sqrt(1f - sin * sin) + c.W;
+            min = Vector3.Min(min, end - new Vector3(spread));
+            max = Vector3.Max(max, end + new Vector3(spread));
+        }
+        return true;
+    }
+
+    /// <summary>Whether a sphere touches the cone of shadow a sphere-shaped caster throws from a point light.</summary>
+    internal static bool InShadowCone(Vector3 light, Vector3 caster, float casterRadius, Vector3 centre, float radius)
+    {
+        var axis = caster - light;
+        var reach = axis.Length();
+        if (reach <= casterRadius + 1e-3f) return true;
+        axis /= reach;
+        var v = centre - light;
+        var along = Vector3.Dot(v, axis);
+        // Wholly between the lamp and the caster's near side: lit.
+        if (along + radius < reach - casterRadius) return false;
+        var across = (v - along * axis).Length();
+        var sin = casterRadius / reach;
+        var cos = MathF.Sqrt(1f - sin * sin);
+        return across <= MathF.Max(along, 0f) * sin / cos + radius / cos;
+    }
 
     public uint TextureOf(int slot) => slots[slot].DepthTexture;
     public Matrix4x4 MatrixOf(int slot) => slots[slot].View * slots[slot].Projection;
@@ -257,6 +339,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
         Rlgl.Viewport(0, 0, s.Size, s.Size);
         Rlgl.ClearScreenBuffers();
         PassMatrices.Begin(s.View, s.Projection);
+        scene.Recorder?.BeginDepthPass(s.Size, s.View, s.Projection);
 
         var renderers = runtime.Rendering.Renderers;
         var casters = 0;
@@ -269,7 +352,10 @@ internal sealed unsafe class ShadowMaps : IDisposable
             if (p.Radius < SmallestCaster || movingOnly && !p.HasMoved || !frustum.Touches(p.Center, p.Radius)) continue;
             // A lamp's own shade and bulb would cover its whole map.
             if (!moon && Vector3.DistanceSquared(p.Center, s.LightPos) < p.Radius * p.Radius) continue;
-            Raylib.DrawMesh(scene.GpuMeshOf(mesh), depthMaterial, p.World);
+            var gpuMesh = scene.GpuMeshOf(mesh);
+            Raylib.DrawMesh(gpuMesh, depthMaterial, p.World);
+            scene.Recorder?.Drew(gpuMesh, p.World, Raylib_cs.Color.White);
+            if (casters < KeptCasters) s.CasterSpheres[casters] = new Vector4(p.Center, p.Radius);
             casters++;
         }
         s.Casters = casters;

@@ -24,6 +24,8 @@ internal static class YardDressing
 
     private static readonly Material Starlight = new() { Color = new Color(0.8f, 0.84f, 1f), Unlit = true };
     private static readonly Material Shrub = new() { Color = new Color(0.07f, 0.17f, 0.08f), Pattern = Pattern.Earth, PatternScale = 0.25f };
+    // A shrub is a clump of lumps under leaf texture: a coarse sphere reads the same and costs a fifth of the triangles.
+    private static readonly Mesh LeafMesh = Primitives.Sphere(0.5f, 12, 6);
     private static readonly Material ShrubLight = new() { Color = new Color(0.1f, 0.22f, 0.09f), Pattern = Pattern.Earth, PatternScale = 0.2f };
 
     public static void Build(LevelSite site, Vector3 middle)
@@ -89,7 +91,7 @@ internal static class YardDressing
                 {
                     var s = ShrubHeight * (0.7f + 0.6f * Hash(x + k, z + 3));
                     var at = new Vector3((Hash(x + k, z + 5) - 0.5f) * 0.5f, s * 0.4f, (Hash(x + k, z + 7) - 0.5f) * 0.5f);
-                    site.Shape("Leaves", shrub, at, Primitives.UnitSphere, k % 2 == 0 ? Shrub : ShrubLight, new Vector3(s * 1.3f, s, s * 1.3f));
+                    site.Shape("Leaves", shrub, at, LeafMesh, k % 2 == 0 ? Shrub : ShrubLight, new Vector3(s * 1.3f, s, s * 1.3f));
                 }
             }
     }
