@@ -51,7 +51,7 @@ public sealed partial class Runtime
         var clones = new List<Component>();
         foreach (var pair in map)
             if (pair.Value is Component c) clones.Add(c);
-        foreach (var c in clones) RemapFields(c, typeof(Component), map);
+        foreach (var c in clones) RemapFields(c, map);
         copy.Transform.SetPositionAndRotation(position, rotation);
         deferCreates = wasDeferring;
         if (!deferCreates) FlushCreates();
@@ -84,21 +84,32 @@ public sealed partial class Runtime
         return o;
     }
 
-    private static void RemapFields(object target, Type stopAt, Dictionary<object, object> map)
+    private static void RemapFields(object target, Dictionary<object, object> map)
     {
-        for (var t = target.GetType(); t != null && t != stopAt && t != typeof(object); t = t.BaseType)
+        foreach (var f in FieldsToRemap(target.GetType()))
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.FieldType == typeof(string) || f.FieldType.IsValueType && !HoldsReferences(f.FieldType)) continue;
-                var v = f.GetValue(target);
-                if (v == null) continue;
-                var mapped = RemapValue(v, map);
-                // A struct comes boxed afresh from each read: its remapped box is always written back.
-                if (f.FieldType.IsValueType || !ReferenceEquals(mapped, v)) f.SetValue(target, mapped);
-            }
+            var v = f.GetValue(target);
+            if (v == null) continue;
+            var mapped = RemapValue(v, map);
+            // A struct comes boxed afresh from each read: its remapped box is always written back.
+            if (f.FieldType.IsValueType || !ReferenceEquals(mapped, v)) f.SetValue(target, mapped);
         }
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> RemappedFields = new();
+
+    /// <summary>
+    /// The fields of a type that can hold a part of a template, its bases' too, short of the component's own
+    /// bookkeeping; found once per type.
+    /// </summary>
+    private static FieldInfo[] FieldsToRemap(Type type) => RemappedFields.GetOrAdd(type, static type =>
+    {
+        var found = new List<FieldInfo>();
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.FieldType != typeof(string) && (!f.FieldType.IsValueType || HoldsReferences(f.FieldType))) found.Add(f);
+        return found.ToArray();
+    });
 
     /// <summary>
     /// A value of the template as the copy holds it: a part of the template becomes the copy's part; a list, an
@@ -110,7 +121,7 @@ public sealed partial class Runtime
         if (v.GetType().IsValueType)
         {
             // A struct of the template's parts (a page and its back button): its own box, its fields remapped.
-            if (HoldsReferences(v.GetType())) RemapFields(v, typeof(ValueType), map);
+            if (HoldsReferences(v.GetType())) RemapFields(v, map);
             return v;
         }
         if (map.TryGetValue(v, out var mapped)) return mapped;
@@ -126,7 +137,15 @@ public sealed partial class Runtime
             }
             case Array array when array.Rank == 1:
             {
-                var fresh = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                var element = array.GetType().GetElementType()!;
+                // Numbers and plain structs (a sample buffer) are copied whole; only parts of the template need remapping.
+                if (element.IsPrimitive || element.IsEnum || element.IsValueType && !HoldsReferences(element) || element == typeof(string))
+                {
+                    var whole = (Array)array.Clone();
+                    map[v] = whole;
+                    return whole;
+                }
+                var fresh = Array.CreateInstance(element, array.Length);
                 map[v] = fresh;
                 for (var i = 0; i < array.Length; i++) fresh.SetValue(RemapValue(array.GetValue(i), map), i);
                 return fresh;
@@ -160,7 +179,7 @@ public sealed partial class Runtime
             // A closure: its own copy, whose captured parts of the template are the copy's.
             newTarget = CloneMembers(target);
             map[target] = newTarget;
-            RemapFields(newTarget, typeof(object), map);
+            RemapFields(newTarget, map);
         }
         else return d;
         return Delegate.CreateDelegate(d.GetType(), newTarget, d.Method);
