@@ -43,15 +43,9 @@ public static class Localisation
     public static string TaskRow(int level, int line) => LevelRowPrefix + level.ToString(CultureInfo.InvariantCulture) + ".task." + line.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The level's interface: every label and button whose text is one of the level rows' English texts, and
-    /// the labels showing the level's heading and task, composed per language from the level's own rows.
-    /// </summary>
-    public static void LocaliseLevel(SceneObject canvas, LevelHeader header, Texts? table = null) =>
-        LocaliseTree(canvas, LevelRowFor(table ?? Texts.Table, header));
-
-    /// <summary>
-    /// Only the labels given, as <see cref="LocaliseLevel"/> would: the labels of a level's own words on a canvas
-    /// whose other texts were localised when it was first built.
+    /// The labels of a level's own words on its copy of the interface (the rest was localised by
+    /// <see cref="LocaliseByLevelRows"/> when the interface was first built): a label showing the level's heading
+    /// or task gets them composed per language from the level's own rows, any other the level row of its text.
     /// </summary>
     public static void LocaliseLevelLabels(LevelHeader header, IReadOnlyList<UiElement> labels, Texts? table = null) =>
         LocaliseElements(labels, LevelRowFor(table ?? Texts.Table, header));
