@@ -89,8 +89,8 @@ internal static class LevelsBench
     }
 
     /// <summary>
-    /// The interface's part of a build: the whole canvas built (as every level's build did before the runtime kept
-    /// one) against a copy of the kept one bound to the level, each the median of <see cref="Builds"/>.
+    /// The interface's part of a build: the whole canvas built and localised (as every level's build did before the
+    /// runtime kept one) against a copy of the kept one bound to the level, each the median of <see cref="Builds"/>.
     /// </summary>
     private static void InterfaceCpu(string figure, string scene, WalkSurfaceCache cache, string prefix)
     {
@@ -106,9 +106,8 @@ internal static class LevelsBench
         var copied = new double[Builds];
         for (var b = 0; b < Builds; b++)
         {
-            rt.Services.Remove<LevelCanvasTemplate>();
             var cpu = ThreadCpu.Nanoseconds();
-            rt.Batch(() => CanvasBuilder.Build(rt, built!));
+            rt.Batch(() => CanvasBuilder.MakeTemplate(rt, built!.Data));
             whole[b] = (ThreadCpu.Nanoseconds() - cpu) / 1e6;
             cpu = ThreadCpu.Nanoseconds();
             rt.Batch(() => CanvasBuilder.Build(rt, built!));
