@@ -6,9 +6,11 @@ namespace Tiptoe.Desktop;
 
 /// <summary>
 /// Asks the X display, before raylib does, whether it can be reached and whether it gives an OpenGL 3.3 core
-/// context: raylib carries on after either failure and then crashes inside its GL setup. The probe keeps its
-/// connection open until the window has its own: an X server with no clients left resets, and a connection
-/// made while it resets is refused.
+/// context: raylib carries on after either failure and then crashes inside its GL setup. Where the driver tells
+/// its versions without a context (Mesa's renderer query), that is the answer; elsewhere a throwaway context is
+/// made, which on a software renderer cost a sixth of the way to the first frame. The probe keeps its connection
+/// open until the window has its own: an X server with no clients left resets, and a connection made while it
+/// resets is refused.
 /// </summary>
 internal sealed unsafe class DisplayProbe : IDisposable
 {
@@ -91,6 +93,22 @@ internal sealed unsafe class DisplayProbe : IDisposable
         return d;
     }
 
+    private const int RendererCoreProfileVersion = 0x818A;
+    private const string RendererQuery = "GLX_MESA_query_renderer";
+
+    /// <summary>The newest core profile the driver offers, asked without a context; null where it cannot say.</summary>
+    private Version? CoreVersionWithoutContext(int screen)
+    {
+        var extensions = Marshal.PtrToStringAnsi(GlXQueryExtensionsString(display, screen));
+        if (extensions == null || !(" " + extensions + " ").Contains(" " + RendererQuery + " ", StringComparison.Ordinal)) return null;
+        var query = GlXGetProcAddressARB("glXQueryRendererIntegerMESA");
+        if (query == IntPtr.Zero) return null;
+        uint* version = stackalloc uint[3];
+        var fn = (delegate* unmanaged<IntPtr, int, int, int, uint*, int>)query;
+        if (fn(display, screen, 0, RendererCoreProfileVersion, version) == 0) return null;
+        return new Version((int)version[0], (int)version[1]);
+    }
+
     private string? CheckContext()
     {
         var previous = XSetErrorHandler(&OnXError);
@@ -98,6 +116,8 @@ internal sealed unsafe class DisplayProbe : IDisposable
         {
             xErrors = 0;
             var screen = XDefaultScreen(display);
+            if (CoreVersionWithoutContext(screen) is { } core && xErrors == 0)
+                return core >= new Version(3, 3) ? null : $"Tiptoe needs OpenGL 3.3 or newer, and this display offers OpenGL {core.Major}.{core.Minor} at most.";
             int* fbAttribs = stackalloc int[] { GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxWindowBit, GlxDoubleBuffer, 1, 0 };
             var configs = GlXChooseFBConfig(display, screen, fbAttribs, out var count);
             if (configs == IntPtr.Zero || count == 0) return "Tiptoe needs OpenGL 3.3 or newer, and this display offers no suitable OpenGL setup.";
@@ -162,6 +182,9 @@ internal sealed unsafe class DisplayProbe : IDisposable
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
     private static extern IntPtr GlXGetProcAddressARB([MarshalAs(UnmanagedType.LPStr)] string name);
+
+    [DllImport("libGL.so.1", EntryPoint = "glXQueryExtensionsString")]
+    private static extern IntPtr GlXQueryExtensionsString(IntPtr display, int screen);
 
     [DllImport("libGL.so.1", EntryPoint = "glXDestroyContext")]
     private static extern void GlXDestroyContext(IntPtr display, IntPtr context);

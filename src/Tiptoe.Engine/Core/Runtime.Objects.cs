@@ -75,6 +75,34 @@ public sealed partial class Runtime
         o.KeptAcrossLoads = true;
     }
 
+    /// <summary>
+    /// Takes a hidden tree that was never shown out of the scene, to serve only as a template for
+    /// <see cref="Copy(SceneObject, System.Numerics.Vector3, System.Numerics.Quaternion, SceneObject?, CopyMap)"/>:
+    /// nothing finds, steps, draws or unloads it, and it lives as long as the runtime.
+    /// </summary>
+    public void HoldAsTemplate(SceneObject root)
+    {
+        if (root.Parent != null || root.ActiveSelf || root.IsRemoved)
+            throw new InvalidOperationException($"'{root.Name}' can be held as a template only as a hidden root object.");
+        var tree = new HashSet<SceneObject>();
+        Collect(root, tree);
+        foreach (var o in tree)
+            foreach (var c in o.Components)
+                if (c.Created) throw new InvalidOperationException($"'{o.Name}' was shown before it was held as a template.");
+        objects.RemoveAll(o => tree.Contains(o));
+        pendingCreate.RemoveAll(c => tree.Contains(c.Owner));
+        startQueue.RemoveAll(b => tree.Contains(b.Owner));
+        physicsSteppers.RemoveAll(b => tree.Contains(b.Owner));
+        updaters.RemoveAll(b => tree.Contains(b.Owner));
+        lateUpdaters.RemoveAll(b => tree.Contains(b.Owner));
+    }
+
+    private static void Collect(SceneObject o, HashSet<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.Transform.Children) Collect(child.Owner, into);
+    }
+
     private static bool IsKept(SceneObject o)
     {
         for (var p = o; p != null; p = p.Parent)

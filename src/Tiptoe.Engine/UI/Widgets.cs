@@ -56,7 +56,7 @@ public sealed class TextLabel : UiElement
 }
 
 /// <summary>Handlers that can be added and removed at run time.</summary>
-public sealed class ClickHandlers
+public sealed class ClickHandlers : ICopiedWithTemplate
 {
     private readonly List<Action> handlers = new();
     // Invoking walks a copy taken at the last change, so a handler may add or remove handlers (itself too)
@@ -66,6 +66,13 @@ public sealed class ClickHandlers
     private bool changed;
 
     public int Count => handlers.Count;
+
+    object ICopiedWithTemplate.CopyFor(Func<object?, object?> remap)
+    {
+        var copy = new ClickHandlers();
+        foreach (var h in handlers) copy.Add((Action)remap(h)!);
+        return copy;
+    }
 
     /// <summary>Room for this many handlers, so one bound later, in a frame, allocates nothing.</summary>
     public void Reserve(int count) => handlers.EnsureCapacity(count);

@@ -27,6 +27,8 @@ internal sealed class CanvasBuilder
     private static readonly Color MinimapArrowColour = new(0.3f, 0.9f, 1f);
     /// <summary>The lowest caption row, clear above the item buttons.</summary>
     private const float CaptionBottom = -160f;
+    /// <summary>Where the look sensitivity slider stands until the stored value is read.</summary>
+    internal const float SensitivityStart = 4.9f;
 
     private readonly Runtime runtime;
     private readonly Screens.ScreenKit kit;
@@ -51,25 +53,62 @@ internal sealed class CanvasBuilder
         this.ui = ui;
     }
 
+    /// <summary>
+    /// Gives the level its interface: a copy of the runtime's one canvas, built at the first level and held out of
+    /// every scene, then bound to this level (its minimap, camera view, titles, tasks and start point). A copy's
+    /// behaviours are new and start as a fresh build's would, so nothing of one level reaches the next.
+    /// </summary>
     public static void Build(Runtime runtime, BuiltLevel built)
     {
         // The buttons answer the level's actions: their rows join the input's table before any button reads it.
         InputActions.EnsureBound(runtime.Input.Bindings, runtime.Settings);
-        var canvasObject = runtime.CreateObject(ObjectNames.Canvas);
-        canvasObject.Layer = 5;
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-        canvas.BlocksPointer = false;
-        var ui = canvasObject.AddComponent<UIController>();
-        built.ControlType = canvasObject.AddComponent<ControlTypeScript>();
-        canvasObject.AddComponent<LevelHud>();
-        canvasObject.AddComponent<LevelOptions>();
-        built.CanvasObject = canvasObject;
-        built.Canvas = canvas;
-        built.UI = ui;
-        new CanvasBuilder(runtime, built, ui).BuildAll(canvasObject);
-        Screens.Localisation.LocaliseLevel(canvasObject, built.Header);
+        var template = runtime.Services.Get<LevelCanvasTemplate>() ?? MakeTemplate(runtime, built.Data);
+        var map = new CopyMap();
+        var canvasObject = runtime.Copy(template.Root, Vector3.Zero, Quaternion.Identity, null, map);
+        canvasObject.SetActive(true);
+        template.HandTo(built, canvasObject, map);
+        template.BindLevel(built, map);
     }
+
+    /// <summary>The canvas as every level shows it, hidden and held out of the scene; the level's own parts are left blank.</summary>
+    internal static LevelCanvasTemplate MakeTemplate(Runtime runtime, LevelData anyLevel)
+    {
+        var parts = new BuiltLevel(anyLevel);
+        var canvasObject = runtime.CreateObject(ObjectNames.Canvas);
+        // Hidden before its parts are added, so none of them is created: only its copies come to life.
+        canvasObject.SetActive(false);
+        try
+        {
+            canvasObject.Layer = 5;
+            var canvas = canvasObject.AddComponent<Canvas>();
+            canvas.Size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            canvas.BlocksPointer = false;
+            var ui = canvasObject.AddComponent<UIController>();
+            parts.ControlType = canvasObject.AddComponent<ControlTypeScript>();
+            canvasObject.AddComponent<LevelHud>();
+            canvasObject.AddComponent<LevelOptions>();
+            parts.CanvasObject = canvasObject;
+            parts.Canvas = canvas;
+            parts.UI = ui;
+            var builder = new CanvasBuilder(runtime, parts, ui);
+            builder.BuildAll(canvasObject);
+            Screens.Localisation.LocaliseByLevelRows(canvasObject);
+            runtime.HoldAsTemplate(canvasObject);
+            var template = new LevelCanvasTemplate(canvasObject, parts, builder.minimapFollow, builder.noticeTitle, builder.noticeTask);
+            runtime.Services.Set(template);
+            return template;
+        }
+        catch
+        {
+            runtime.Remove(canvasObject);
+            throw;
+        }
+    }
+
+    // The parts a level fills in when it takes its copy.
+    private Game.World.MinimapPlan minimapFollow = null!;
+    private TextLabel noticeTitle = null!;
+    private TextLabel noticeTask = null!;
 
     private void BuildAll(SceneObject root)
     {
@@ -104,8 +143,6 @@ internal sealed class CanvasBuilder
         hints.kinds = hintKinds.ToArray();
         hints.fixedKeys = hintFixedKeys.ToArray();
         hints.fixedPads = hintFixedPads.ToArray();
-        ui.spawnTemplate = built.SpawnTemplate;
-        ui.spawnPoint = built.SpawnPoint;
     }
 
     // ---- Building blocks: the kit's parts, by the layout's names ---------------------------
@@ -209,7 +246,6 @@ internal sealed class CanvasBuilder
         var frame = Panel("MinimapFrame", group, TopRight, new Vector2(-16, 16), new Vector2(208, 208), ChipColour, 12f);
         var map = Panel("Minimap", frame.Owner, Centre, Vector2.Zero, new Vector2(196, 196), Color.White, 8f);
         map.Pivot = Centre;
-        map.RenderTarget = built.MinimapCameraComponent.Target;
         map.BlocksPointer = false;
         built.MinimapImage = map;
         // The walls and the facing arrow over the camera's picture, at the camera's own scale so the two agree.
@@ -218,13 +254,10 @@ internal sealed class CanvasBuilder
         plan.HalfHeightUnits = Kinds.CameraKind.MinimapViewHalfHeight;
         plan.WallColour = MinimapWallColour;
         plan.ArrowColour = MinimapArrowColour;
-        plan.SetFloors(built.WallPlan);
         built.MinimapPlan = plan;
         var follow = ui.Owner.AddComponent<Game.World.MinimapPlan>();
         follow.view = plan;
-        follow.player = built.Player.Transform;
-        follow.storey = built.Header.Storey;
-        follow.camera = built.MinimapCameraComponent;
+        minimapFollow = follow;
     }
 
     /// <summary>The eye left of the gauges: shut, open while the enemy sees the player, red with the hunt's seconds.</summary>
@@ -417,28 +450,31 @@ internal sealed class CanvasBuilder
 
     private void StartNotice(SceneObject root)
     {
-        var h = built.Header;
         var n = Panel(nameof(UIController.startNotice), root, Top, new Vector2(0, 118), new Vector2(640, 96), PanelColour, 14f);
         n.Pivot = new Vector2(0.5f, 0);
         n.BlocksPointer = false;
-        // A player's own level has no number to show, only its title.
-        var title = h.IsPlayerLevel ? h.Title : h.Title.Length > 0 ? $"Level {h.Level} - {h.Title}" : $"Level {h.Level}";
-        Text("Title", n.Owner, TopLeft, new Vector2(0, 12), new Vector2(640, 36), title, 30f);
-        Text("Task", n.Owner, TopLeft, new Vector2(20, 54), new Vector2(600, 30), FirstLine(h.Task), 20f, TextAlign.Center, DimText);
+        // Each level writes its own title and first task line.
+        noticeTitle = Text("Title", n.Owner, TopLeft, new Vector2(0, 12), new Vector2(640, 36), "", 30f);
+        noticeTask = Text("Task", n.Owner, TopLeft, new Vector2(20, 54), new Vector2(600, 30), "", 20f, TextAlign.Center, DimText);
     }
 
-    private static string FirstLine(string s)
+    internal static string StartTitle(LevelHeader h) =>
+        // A player's own level has no number to show, only its title.
+        h.IsPlayerLevel ? h.Title : h.Title.Length > 0 ? $"Level {h.Level} - {h.Title}" : $"Level {h.Level}";
+
+    internal static string FirstLine(string s)
     {
         var i = s.IndexOf('\n');
         return i < 0 ? s : s[..i];
     }
+
+    internal static string TaskOf(LevelHeader h) => h.Task.Length > 0 ? h.Task : "Find a way out without being caught.";
 
     private void RewardCameraWindow(SceneObject root)
     {
         var w = Panel(nameof(UIController.rewardCameraWindow), root, new Vector2(0, 0.5f), new Vector2(20, -50), new Vector2(408, 276), PanelColour, 12f);
         w.Pivot = new Vector2(0, 0.5f);
         var view = Panel("CameraView", w.Owner, TopLeft, new Vector2(12, 12), new Vector2(384, 216), Color.White, 6f);
-        view.RenderTarget = built.RewardCamera.GetComponent<Camera>()!.Target;
         built.RewardCameraImage = view;
         ButtonObject("CloseRewardedWindow", w.Owner, Bottom, new Vector2(0, -24), new Vector2(160, 36), "Close", null, ButtonOperations.CloseRewardedWindow);
         w.Owner.SetActive(false);
@@ -447,8 +483,7 @@ internal sealed class CanvasBuilder
     private void TasksWindow(SceneObject root)
     {
         var panel = Window(nameof(UIController.tasksWindow), root, new Vector2(620, 400), "Tasks", out var window);
-        var task = built.Header.Task.Length > 0 ? built.Header.Task : "Find a way out without being caught.";
-        built.TasksText = Text("TaskText", panel, Top, new Vector2(0, 90), new Vector2(540, 150), task, 24f, TextAlign.Center, TextColour);
+        built.TasksText = Text("TaskText", panel, Top, new Vector2(0, 90), new Vector2(540, 150), "", 24f, TextAlign.Center, TextColour);
         ButtonObject(nameof(UIController.invisibilityOffer2), panel, Bottom, new Vector2(0, -110), new Vector2(360, 50), "Watch a video: become invisible", null, ButtonOperations.WatchRewardVideo, OfferColour);
         var close = ShowsBinding(ButtonObject("CloseTasks", panel, Bottom, new Vector2(0, -45), new Vector2(240, 54), "Back to the game", null, nameof(UIController.CloseTasks), AccentColour), InputBindings.Escape, BindingKind.Key);
         // Enter goes back to the game; the video is chosen with a move of the pointer or the keys.
@@ -477,7 +512,8 @@ internal sealed class CanvasBuilder
     private void OptionsWindow(SceneObject root)
     {
         var panel = Window(nameof(UIController.optionsWindow), root, new Vector2(720, 520), "Paused", out var window);
-        SliderRow(panel, 90, "Look sensitivity", nameof(UIController.sensitivitySlider), built.Header.SensitivityMin, 40f, 4.9f);
+        // Its lowest value is each level's; the level sets it on its copy.
+        SliderRow(panel, 90, "Look sensitivity", nameof(UIController.sensitivitySlider), 0f, 40f, SensitivityStart);
         var effects = SliderRow(panel, 145, "Sound volume", nameof(UIController.volumeSlider), 0f, 1f, 1f);
         var music = SliderRow(panel, 200, "Music volume", nameof(UIController.musicVolumeSlider), 0f, 1f, 1f);
         // The touch scheme's choice shows only while the touch controls do (Tab, or a finger seen).
@@ -506,7 +542,9 @@ internal sealed class CanvasBuilder
         // The pause window's own volume sliders are what it stores; the page's rows move them and apply at once.
         Screens.SettingsPagesBuilder.Mirror(viewPage, Screens.SettingsPagesBuilder.MusicRow, music);
         Screens.SettingsPagesBuilder.Mirror(viewPage, Screens.SettingsPagesBuilder.EffectsRow, effects);
-        Screens.SettingsPagesBuilder.OnChange(viewPage, () => ui.playerController?.UpdateSensitOptions());
+        // A local, not the builder's field: a level's copy of the handler calls its own interface.
+        var hub = ui;
+        Screens.SettingsPagesBuilder.OnChange(viewPage, () => hub.playerController?.UpdateSensitOptions());
         var lookPage = Screens.SettingsPagesBuilder.Interface(runtime, panel, size);
         var pages = window.AddComponent<OptionsPages>();
         pages.pages = new[] { page.Owner, displayPage.Page, viewPage.Page, lookPage.Page };

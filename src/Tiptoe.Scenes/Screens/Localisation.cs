@@ -43,21 +43,24 @@ public static class Localisation
     public static string TaskRow(int level, int line) => LevelRowPrefix + level.ToString(CultureInfo.InvariantCulture) + ".task." + line.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The level's interface: every label and button whose text is one of the level rows' English texts, and
-    /// the labels showing the level's heading and task, composed per language from the level's own rows.
+    /// The labels of a level's own words on its copy of the interface (the rest was localised by
+    /// <see cref="LocaliseByLevelRows"/> when the interface was first built): a label showing the level's heading
+    /// or task gets them composed per language from the level's own rows, any other the level row of its text.
     /// </summary>
-    public static void LocaliseLevel(SceneObject canvas, LevelHeader header, Texts? table = null)
+    public static void LocaliseLevelLabels(LevelHeader header, IReadOnlyList<UiElement> labels, Texts? table = null) =>
+        LocaliseElements(labels, LevelRowFor(table ?? Texts.Table, header));
+
+    private static Func<string, string[]?> LevelRowFor(Texts texts, LevelHeader header)
     {
-        var texts = table ?? Texts.Table;
-        var byEnglish = LevelRowsByEnglish(texts);
+        Dictionary<string, string[]>? byEnglish = null;
         var heading = Heading(texts, header);
         var task = Task(texts, header);
         var firstLine = FirstLines(task);
-        LocaliseTree(canvas, text =>
+        return text =>
             text == heading[0] ? heading
             : text == task[0] ? task
             : text == firstLine[0] ? firstLine
-            : byEnglish.GetValueOrDefault(text));
+            : (byEnglish ??= LevelRowsByEnglish(texts)).GetValueOrDefault(text);
     }
 
     /// <summary>
@@ -83,6 +86,11 @@ public static class Localisation
     {
         var labels = new List<UiElement>();
         root.GetComponentsInChildren(labels, true);
+        LocaliseElements(labels, rowFor);
+    }
+
+    private static void LocaliseElements(IReadOnlyList<UiElement> labels, Func<string, string[]?> rowFor)
+    {
         foreach (var e in labels)
         {
             var text = e switch

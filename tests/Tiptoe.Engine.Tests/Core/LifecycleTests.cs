@@ -177,6 +177,72 @@ public class LifecycleTests
         Assert.NotSame(template!.GetComponent<Holder>()!.Parts, ch.Parts);
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public static readonly List<string> Updated = new();
+        public readonly List<int> Seen = new();
+        public event Action? Poked;
+        public int Starts;
+        protected override void OnStart() => Starts++;
+        protected internal override void OnUpdate() => Updated.Add(Owner.Name);
+        public void Poke() => Poked?.Invoke();
+    }
+
+    [Fact]
+    public void A_held_template_is_out_of_the_scene_and_each_copy_has_its_own_handlers_lists_and_step_order()
+    {
+        SceneObject? template = null;
+        using var run = HeadlessRun.Scene(rt =>
+        {
+            template = rt.CreateObject("canvas");
+            template.SetActive(false);
+            var lamp = rt.CreateObject("lamp", template);
+            var button = lamp.AddComponent<Tiptoe.Engine.UI.Button>();
+            // A closure over a part of the template, on a handler set and on an event.
+            button.OnClick.Add(() => lamp.SetActive(false));
+            var root = template.AddComponent<Counter>();
+            root.Poked += () => lamp.SetActive(false);
+            root.Seen.Add(1);
+            // Added to the root after its child: the copy must step it after the child's, as the template was built.
+            lamp.AddComponent<Counter>();
+            template.AddComponent<Counter>();
+            rt.HoldAsTemplate(template);
+        });
+        var rt = run.Runtime;
+        Assert.DoesNotContain(template!, rt.Objects);
+        Assert.DoesNotContain(template!.FindDescendant("lamp")!, rt.Objects);
+
+        SceneObject MakeCopy()
+        {
+            var map = new CopyMap();
+            var c = rt.Copy(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, null, map);
+            Assert.Same(c.FindDescendant("lamp")!.GetComponent<Tiptoe.Engine.UI.Button>(), map.Of(template.FindDescendant("lamp")!.GetComponent<Tiptoe.Engine.UI.Button>()!));
+            c.SetActive(true);
+            return c;
+        }
+        var first = MakeCopy();
+        var second = MakeCopy();
+        var firstButton = first.FindDescendant("lamp")!.GetComponent<Tiptoe.Engine.UI.Button>()!;
+        firstButton.OnClick.Add(() => { });
+        firstButton.OnClick.Invoke();
+        Assert.False(first.FindDescendant("lamp")!.ActiveSelf);
+        Assert.True(second.FindDescendant("lamp")!.ActiveSelf);
+        Assert.True(template.FindDescendant("lamp")!.ActiveSelf);
+        Assert.Equal(1, second.FindDescendant("lamp")!.GetComponent<Tiptoe.Engine.UI.Button>()!.OnClick.Count);
+        second.GetComponent<Counter>()!.Poke();
+        Assert.False(second.FindDescendant("lamp")!.ActiveSelf);
+        first.GetComponent<Counter>()!.Seen.Add(2);
+        Assert.Equal(new[] { 1 }, second.GetComponent<Counter>()!.Seen);
+        Assert.Equal(new[] { 1 }, template.GetComponent<Counter>()!.Seen);
+
+        Counter.Updated.Clear();
+        second.FindDescendant("lamp")!.SetActive(true);
+        run.Frame();
+        // The first copy's lamp was switched off by its click; in each copy the child steps before the root's later part.
+        Assert.Equal(new[] { "canvas", "canvas", "canvas", "lamp", "canvas" }, Counter.Updated);
+        Assert.Equal(0, template.GetComponent<Counter>()!.Starts);
+    }
+
     [Fact]
     public void Find_by_name_and_tag_sees_only_active_objects()
     {
