@@ -86,9 +86,10 @@ internal static class SteadyFrames
     }
 }
 
-/// <summary>The calling thread's CPU time, from the operating system.</summary>
-internal static class ThreadCpu
+/// <summary>CPU time from the operating system's clocks: the calling thread's, or the whole process's (every thread's).</summary>
+internal static class CpuClock
 {
+    private const int ProcessCpuClock = 2;
     private const int ThreadCpuClock = 3;
 
     [StructLayout(LayoutKind.Sequential)]
@@ -101,34 +102,27 @@ internal static class ThreadCpu
     [DllImport("libc", EntryPoint = "clock_gettime")]
     private static extern int ClockGetTime(int clock, out TimeSpec value);
 
-    public static long Nanoseconds()
+    public static long Read(int clock)
     {
-        if (OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out var t) == 0) return t.Seconds * 1_000_000_000 + t.Nanos;
+        if (OperatingSystem.IsLinux() && ClockGetTime(clock, out var t) == 0) return t.Seconds * 1_000_000_000 + t.Nanos;
         // Elsewhere the wall clock stands in; the figures then include whatever else the machine runs.
         return (long)(System.Diagnostics.Stopwatch.GetTimestamp() * (1e9 / System.Diagnostics.Stopwatch.Frequency));
     }
+
+    public static long ThreadNanoseconds() => Read(ThreadCpuClock);
+    public static long ProcessNanoseconds() => Read(ProcessCpuClock);
 }
 
-/// <summary>The whole process's CPU time (every thread's), from the operating system.</summary>
+/// <summary>The calling thread's CPU time.</summary>
+internal static class ThreadCpu
+{
+    public static long Nanoseconds() => CpuClock.ThreadNanoseconds();
+}
+
+/// <summary>The whole process's CPU time (every thread's).</summary>
 internal static class ProcessCpu
 {
-    private const int ProcessCpuClock = 2;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanos;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec value);
-
-    public static long Nanoseconds()
-    {
-        if (OperatingSystem.IsLinux() && ClockGetTime(ProcessCpuClock, out var t) == 0) return t.Seconds * 1_000_000_000 + t.Nanos;
-        return (long)(System.Diagnostics.Stopwatch.GetTimestamp() * (1e9 / System.Diagnostics.Stopwatch.Frequency));
-    }
+    public static long Nanoseconds() => CpuClock.ProcessNanoseconds();
 }
 
 /// <summary>
