@@ -36,6 +36,7 @@ public sealed class DoorLeafGuard : Behaviour
     public float openAngle;
 
     private Transform? player;
+    private Animator? animator;
     private Quaternion rest;
     private float shown;
     private float lastAnimated;
@@ -50,6 +51,7 @@ public sealed class DoorLeafGuard : Behaviour
     protected override void OnStart()
     {
         rest = Transform.Rotation;
+        animator = Owner.GetComponent<Animator>();
         var playerObject = Runtime.FindWithTag(Tags.Player);
         player = playerObject?.Transform;
         var mover = playerObject?.GetComponent<CharacterMover>();
@@ -72,7 +74,16 @@ public sealed class DoorLeafGuard : Behaviour
         var next = shown + Math.Clamp(side * animated - shown, -maxStep, maxStep);
         // The leaf may always turn away from the player; towards them it stops at the edge of their arc.
         if (blocked && next > low && next < high && MathF.Abs(next - towards) < MathF.Abs(shown - towards))
-            next = shown <= low ? low : shown >= high ? high : shown;
+        {
+            // An opening leaf held by the player on the side it swings to would wait for them while they walk into
+            // it, and neither would move: it swings the other way instead, which turns it away from them.
+            if (animator != null && animator.GetBool(AnimParams.OpenDoor) && MathF.Sign(towards) == MathF.Sign(side * openAngle))
+            {
+                side = -side;
+                next = shown + Math.Clamp(side * animated - shown, -maxStep, maxStep);
+            }
+            else next = shown <= low ? low : shown >= high ? high : shown;
+        }
         // A still leaf is not written (a written pose counts as a move, and physics re-syncs every moved collider),
         // unless the animation has put its own pose there since.
         if (next == shown && Transform.Version == writtenVersion) return;
