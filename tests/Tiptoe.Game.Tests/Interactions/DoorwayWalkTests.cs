@@ -62,7 +62,7 @@ public sealed class DoorwayWalkTests
             // From either side, straight on or off to one side of the middle, near the leaf or a step back.
             foreach (var side in new[] { 1f, -1f })
             foreach (var off in new[] { -0.3f, 0f, 0.3f })
-            foreach (var dist in new[] { 0.9f, 1.3f })
+            foreach (var dist in new[] { 0.6f, 1.3f })
             {
                 // Shut again between tries, as a person shuts a door behind them: the leaf may wait for them part way.
                 if (control.isOpen) { control.CloseDoor(); run.Frames((int)(90 / rate)); }
@@ -85,6 +85,8 @@ public sealed class DoorwayWalkTests
                 run.Host.ReleaseKey("e");
                 run.Frames(ReactFrames);
                 if (!control.isOpen) { failures.Add($"{d.Door.Name}@{mid} side {side}: E left it shut"); continue; }
+                run.Frames((int)(60 / rate));
+                if (MathF.Abs(d.Door.GetComponent<DoorLeafGuard>()!.ShownAngle) < 20f) failures.Add($"{d.Door.Name}@{mid} side {side} off {off} dist {dist}: open but shows {d.Door.GetComponent<DoorLeafGuard>()!.ShownAngle}");
                 probe.door = false;
                 run.Host.HoldKey("w");
                 var through = false;
