@@ -118,7 +118,10 @@ internal sealed class CanvasBuilder
         Items(Group(nameof(UIController.playControl3), root));
         JumpAndRun(Group(nameof(UIController.playControl2), root));
         Prompts(Group(nameof(UIController.playControl4), root));
-        PauseButtons(Group(nameof(UIController.playControl5), root));
+        var pauseButtons = Group(nameof(UIController.playControl5), root);
+        PauseButtons(pauseButtons);
+        // With the buttons that stay while the player hides: danger must stay readable under a bed.
+        SightEye(pauseButtons);
 
         // Below the lowest caption row: hiding is when the enemy's footsteps are heard, and a caption over the
         // button hid its label. The item buttons it would meet are hidden while the player hides.
@@ -229,7 +232,6 @@ internal sealed class CanvasBuilder
         var coin = Panel("CoinIcon", chip.Owner, TopLeft, new Vector2(10, 10), new Vector2(28, 28), CoinColour, 14f);
         coin.BlocksPointer = false;
         Text(nameof(UIController.moneyText), chip.Owner, TopLeft, new Vector2(48, 6), new Vector2(92, 36), "0", 28f, TextAlign.Left);
-        SightEye(group);
         KeyIcon(nameof(UIController.goldKeyIcon), group, 0, KeyColor.Gold);
         KeyIcon(nameof(UIController.redKeyIcon), group, 1, KeyColor.Red);
         KeyIcon(nameof(UIController.greenKeyIcon), group, 2, KeyColor.Green);
