@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Rendering;
@@ -24,6 +25,7 @@ internal sealed class CanvasBuilder
 {
     private static readonly Color DimText = LabelColour;
     private static readonly Color MinimapWallColour = new(0.9f, 0.88f, 0.8f, 0.95f);
+    private static readonly string[] FloorNames = { "Ground floor", "First floor", "Second floor", "Third floor", "Fourth floor" };
     private static readonly Color MinimapArrowColour = new(0.3f, 0.9f, 1f);
     /// <summary>The lowest caption row, clear above the item buttons.</summary>
     private const float CaptionBottom = -160f;
@@ -259,6 +261,15 @@ internal sealed class CanvasBuilder
         built.MinimapPlan = plan;
         var follow = ui.Owner.AddComponent<Game.World.MinimapPlan>();
         follow.view = plan;
+        // Under the map, the name of the floor it shows: the map alone does not tell one floor from another.
+        var floorChip = Panel("FloorChip", frame.Owner, TopLeft, new Vector2(34, 176), new Vector2(140, 26), ChipColour, 10f);
+        floorChip.BlocksPointer = false;
+        follow.floorNames = FloorNames.Select((n, i) =>
+        {
+            var label = Text("FloorName" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), floorChip.Owner, TopLeft, new Vector2(4, 1), new Vector2(132, 24), n, 18f, TextAlign.Center, TextColour).Owner;
+            label.SetActive(i == 0);
+            return label;
+        }).ToArray();
         minimapFollow = follow;
     }
 
