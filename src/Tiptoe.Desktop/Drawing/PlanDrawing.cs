@@ -9,11 +9,15 @@ namespace Tiptoe.Desktop.Drawing;
 internal static class PlanDrawing
 {
     /// <summary>The arrow's length from its centre to its tip, in reference pixels.</summary>
-    private const float ArrowReach = 10f;
-    /// <summary>How far back and out the barbs sit, and how far back the notch between them, as parts of the reach.</summary>
-    private const float ArrowBack = 0.75f;
-    private const float ArrowBarb = 0.6f;
-    private const float ArrowNotch = 0.3f;
+    private const float ArrowReach = 17f;
+    /// <summary>The head's half width and where its base sits, and the shaft's half width and tail, as parts of the reach.</summary>
+    private const float HeadHalfWidth = 0.7f;
+    private const float HeadBase = 0.0f;
+    private const float ShaftHalfWidth = 0.26f;
+    private const float Tail = 0.95f;
+    /// <summary>The dark rim round the arrow, in reference pixels, so it stands out on the pale walls too.</summary>
+    private const float Rim = 2.5f;
+    private static readonly Color RimInk = new(10, 14, 24, 230);
 
     public static void Draw(PlanView plan, UiRect r, float scale)
     {
@@ -39,18 +43,32 @@ internal static class PlanDrawing
         if (f.LengthSquared() < 1e-6f) return;
         // The ground's z runs south, down the map, as the screen's y does: the facing maps straight across.
         var dir = Vector2.Normalize(f);
-        var side = new Vector2(-dir.Y, dir.X);
         var reach = ArrowReach * scale;
-        // A dart: a long tip and a notch at the back, so it reads as a direction and not as a marker.
-        var tip = centre + dir * reach;
-        var left = centre - dir * reach * ArrowBack + side * reach * ArrowBarb;
-        var right = centre - dir * reach * ArrowBack - side * reach * ArrowBarb;
-        var notch = centre - dir * reach * ArrowNotch;
-        var ink = UiRenderer.ToBytes(plan.ArrowColour);
-        // Triangles of one winding are culled; both orders are given so the arrow shows whichever way it turns.
-        Raylib.DrawTriangle(tip, left, notch, ink);
-        Raylib.DrawTriangle(tip, notch, left, ink);
-        Raylib.DrawTriangle(tip, notch, right, ink);
-        Raylib.DrawTriangle(tip, right, notch, ink);
+        // A filled arrow, a wide head on a shaft, so its point cannot be mistaken for its tail.
+        Arrow(centre, dir, reach, Rim * scale, RimInk);
+        Arrow(centre, dir, reach, 0f, UiRenderer.ToBytes(plan.ArrowColour));
+    }
+
+    /// <summary>Fills the arrow's head and shaft, grown by <paramref name="grow"/> pixels on every side for its rim.</summary>
+    private static void Arrow(Vector2 centre, Vector2 dir, float reach, float grow, Color ink)
+    {
+        var side = new Vector2(-dir.Y, dir.X);
+        var tip = centre + dir * (reach + grow * 1.6f);
+        var baseMid = centre + dir * (reach * HeadBase - grow);
+        var left = baseMid + side * (reach * HeadHalfWidth + grow * 1.6f);
+        var right = baseMid - side * (reach * HeadHalfWidth + grow * 1.6f);
+        Triangle(tip, left, right, ink);
+        var shaftFront = centre + dir * (reach * HeadBase + 1f);
+        var tail = centre - dir * (reach * Tail + grow);
+        var w = side * (reach * ShaftHalfWidth + grow);
+        Triangle(shaftFront + w, tail + w, tail - w, ink);
+        Triangle(shaftFront + w, tail - w, shaftFront - w, ink);
+    }
+
+    // Triangles of one winding are culled; both orders are given so the arrow shows whichever way it turns.
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color ink)
+    {
+        Raylib.DrawTriangle(a, b, c, ink);
+        Raylib.DrawTriangle(a, c, b, ink);
     }
 }

@@ -25,6 +25,9 @@ public sealed class MinimapPlan : Behaviour
     /// empty air between two.
     /// </summary>
     public Camera? camera;
+    /// <summary>The floors' names by the map, ground floor first: the one for the floor shown is in view.</summary>
+    public SceneObject[] floorNames = Array.Empty<SceneObject>();
+    private int namedFloor = -1;
     private float nearAsBuilt;
     private float farAsBuilt;
 
@@ -45,6 +48,12 @@ public sealed class MinimapPlan : Behaviour
         if (flat.LengthSquared() > 1e-6f) view.Facing = Vector2.Normalize(flat);
         var floor = storey > 0f ? (int)MathF.Floor((p.Y + FloorSlack) / storey) : 0;
         view.Floor = Math.Clamp(floor, 0, Math.Max(0, view.FloorCount - 1));
+        if (view.Floor != namedFloor && floorNames.Length > 0)
+        {
+            namedFloor = view.Floor;
+            var shown = Math.Min(namedFloor, floorNames.Length - 1);
+            for (var i = 0; i < floorNames.Length; i++) floorNames[i].SetActive(i == shown);
+        }
         if (camera == null) return;
         // The clip planes were set for feet on the floor; feet above it (a flight, a jump) push them as far down.
         var above = p.Y - view.Floor * storey;

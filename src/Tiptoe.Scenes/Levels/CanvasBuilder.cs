@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Tiptoe.Engine.Core;
 using Tiptoe.Engine.Rendering;
@@ -24,6 +25,7 @@ internal sealed class CanvasBuilder
 {
     private static readonly Color DimText = LabelColour;
     private static readonly Color MinimapWallColour = new(0.9f, 0.88f, 0.8f, 0.95f);
+    private static readonly string[] FloorNames = { "Ground floor", "First floor", "Second floor", "Third floor", "Fourth floor" };
     private static readonly Color MinimapArrowColour = new(0.3f, 0.9f, 1f);
     /// <summary>The lowest caption row, clear above the item buttons.</summary>
     private const float CaptionBottom = -160f;
@@ -118,7 +120,10 @@ internal sealed class CanvasBuilder
         Items(Group(nameof(UIController.playControl3), root));
         JumpAndRun(Group(nameof(UIController.playControl2), root));
         Prompts(Group(nameof(UIController.playControl4), root));
-        PauseButtons(Group(nameof(UIController.playControl5), root));
+        var pauseButtons = Group(nameof(UIController.playControl5), root);
+        PauseButtons(pauseButtons);
+        // With the buttons that stay while the player hides: danger must stay readable under a bed.
+        SightEye(pauseButtons);
 
         // Below the lowest caption row: hiding is when the enemy's footsteps are heard, and a caption over the
         // button hid its label. The item buttons it would meet are hidden while the player hides.
@@ -229,7 +234,6 @@ internal sealed class CanvasBuilder
         var coin = Panel("CoinIcon", chip.Owner, TopLeft, new Vector2(10, 10), new Vector2(28, 28), CoinColour, 14f);
         coin.BlocksPointer = false;
         Text(nameof(UIController.moneyText), chip.Owner, TopLeft, new Vector2(48, 6), new Vector2(92, 36), "0", 28f, TextAlign.Left);
-        SightEye(group);
         KeyIcon(nameof(UIController.goldKeyIcon), group, 0, KeyColor.Gold);
         KeyIcon(nameof(UIController.redKeyIcon), group, 1, KeyColor.Red);
         KeyIcon(nameof(UIController.greenKeyIcon), group, 2, KeyColor.Green);
@@ -257,6 +261,15 @@ internal sealed class CanvasBuilder
         built.MinimapPlan = plan;
         var follow = ui.Owner.AddComponent<Game.World.MinimapPlan>();
         follow.view = plan;
+        // Under the map, the name of the floor it shows: the map alone does not tell one floor from another.
+        var floorChip = Panel("FloorChip", frame.Owner, TopLeft, new Vector2(34, 176), new Vector2(140, 26), ChipColour, 10f);
+        floorChip.BlocksPointer = false;
+        follow.floorNames = FloorNames.Select((n, i) =>
+        {
+            var label = Text("FloorName" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), floorChip.Owner, TopLeft, new Vector2(4, 1), new Vector2(132, 24), n, 18f, TextAlign.Center, TextColour).Owner;
+            label.SetActive(i == 0);
+            return label;
+        }).ToArray();
         minimapFollow = follow;
     }
 

@@ -53,13 +53,21 @@ public static class TextFit
         if (lines.Length * size * LineHeight > height + 0.5f && lines.Length > 1) return false;
         if (size > height + 0.5f) return false;
         foreach (var line in lines)
-            if (FontMetrics.Interface.Width(line, size) > width) return false;
+            if (Width(line, size) > width) return false;
         return true;
+    }
+
+    /// <summary>A mark such as "{throw}" is filled with a key's cap when shown: it is measured as a typical cap.</summary>
+    private const string TypicalCap = "Shift";
+
+    private static float Width(string line, float size)
+    {
+        if (line.IndexOf('{') < 0) return FontMetrics.Interface.Width(line, size);
+        return FontMetrics.Interface.Width(System.Text.RegularExpressions.Regex.Replace(line, "\\{[a-z]+\\}", TypicalCap), size);
     }
 
     private static string Wrap(string text, float width, float size)
     {
-        var m = FontMetrics.Interface;
         var result = new StringBuilder();
         foreach (var paragraph in text.Split('\n'))
         {
@@ -68,7 +76,7 @@ public static class TextFit
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && m.Width(candidate, size) > width)
+                if (line.Length > 0 && Width(candidate, size) > width)
                 {
                     result.Append(line).Append('\n');
                     line.Clear().Append(word);

@@ -75,6 +75,23 @@ public sealed class HidingTests
     }
 
     [Fact]
+    public void Under_a_bed_on_level_one_the_status_is_hidden_but_the_eye_stays_in_view()
+    {
+        var level = LevelOneScene.Start(frames: 3);
+        using var _ = level;
+        var (run, built) = level;
+        var player = built.Player.GetComponent<FirstPersonController>()!;
+        var rt = run.Runtime;
+        player.hidingPlace = rt.Find("Bed")!.GetComponent<HidingCam>();
+        player.Hide();
+        run.Frames(3);
+        Assert.True(player.isHidden);
+        Assert.True(built.CanvasObject.GetComponent<SightEye>()!.lid.Owner.ActiveInHierarchy, "the eye went with the status while hiding");
+        Assert.False(built.CanvasObject.GetComponent<UIController>()!.moneyText.Owner.ActiveInHierarchy);
+        Assert.False(built.MinimapImage.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Looking_out_of_a_hiding_place_offers_it_again_at_once_and_it_hides_again()
     {
         HidingCam bed = null!;

@@ -28,7 +28,8 @@ public sealed class LevelOneTests
         var told = new[] { "red key", "red door", "safe key", "safe door", "gold key" }.Select(w => task.LastIndexOf(w, StringComparison.Ordinal)).ToArray();
         Assert.All(told, at => Assert.True(at >= 0, "The tasks leave out a step of the chain:\n" + task));
         Assert.Equal(told.OrderBy(at => at), told);
-        Assert.Contains("Find the red key downstairs first.", task, StringComparison.Ordinal);
+        Assert.Contains("Find the red key first: it is in the kitchen on this floor, north-east of where you start.", task, StringComparison.Ordinal);
+        Assert.Contains("The green key, upstairs, is not needed", task, StringComparison.Ordinal);
 
         // Each step is true of the plan: with nothing in hand only the red key is in reach, with it the safe key, with both the gold key.
         var none = WinChecks.KeysInReach(data, Array.Empty<KeyColor>());
@@ -40,13 +41,26 @@ public sealed class LevelOneTests
         Assert.DoesNotContain(KeyColor.Gold, red);
         Assert.Contains(KeyColor.Gold, WinChecks.KeysInReach(data, new[] { KeyColor.Red, KeyColor.Safe }));
 
-        // "downstairs" and "upstairs": the red key lies on the ground floor, the safe door is above it.
+        // "this floor", "north-east" and "upstairs": the red key lies on the start's floor north-east of it, the safe door and the green key above.
         var floors = new Dictionary<string, int>();
+        (int f, int x, int z) start = default, redKey = default, greenKey = default;
         for (var f = 0; f < data.Floors.Count; f++)
             for (var z = 0; z < data.Floors[f].Rows.Count; z++)
                 for (var x = 0; x < data.Floors[f].Rows[z].Length; x++)
                     if (data.EntryAt(f, x, z) is { } e && (e.Kind == CellKind.Key && e.Key == KeyColor.Red || e.Kind == CellKind.Door && e.Locked && e.Key == KeyColor.Safe))
                         floors[e.Kind.ToString()] = f;
+        for (var f = 0; f < data.Floors.Count; f++)
+            for (var z = 0; z < data.Floors[f].Rows.Count; z++)
+                for (var x = 0; x < data.Floors[f].Rows[z].Length; x++)
+                    switch (data.EntryAt(f, x, z))
+                    {
+                        case { Kind: CellKind.Player }: start = (f, x, z); break;
+                        case { Kind: CellKind.Key, Key: KeyColor.Red }: redKey = (f, x, z); break;
+                        case { Kind: CellKind.Key, Key: KeyColor.Green }: greenKey = (f, x, z); break;
+                    }
+        Assert.Equal(start.f, redKey.f);
+        Assert.True(redKey.x > start.x && redKey.z < start.z, "the red key is not north-east of the start");
+        Assert.True(greenKey.f > start.f, "the green key is not upstairs");
         Assert.Equal(0, floors[nameof(CellKind.Key)]);
         Assert.True(floors[nameof(CellKind.Door)] > 0);
     }

@@ -108,8 +108,11 @@ public sealed class MinimapPlanTests
         l.Run.Host.ReleaseKey("w");
         l.Run.Frames(1);
 
-        // The map's walls and its camera's slice stay on the ground floor: its floor lies inside the slice.
+        // The map's walls, its camera's slice and the floor's name stay on the ground floor: its floor lies inside the slice.
         Assert.Equal(0, built.MinimapPlan.Floor);
+        var names = built.CanvasObject.GetComponent<Tiptoe.Game.World.MinimapPlan>()!.floorNames;
+        string Named() => System.Linq.Enumerable.Single(names, o => o.ActiveSelf).GetComponent<TextLabel>()!.Text;
+        Assert.Equal("Ground floor", Named());
         var cam = built.MinimapCameraComponent;
         var camY = cam.Transform.Position.Y;
         Assert.InRange(0f, camY - cam.Far, camY - cam.Near);
@@ -120,6 +123,7 @@ public sealed class MinimapPlanTests
         l.Run.Host.ReleaseKey("w");
         l.Run.Frames(1);
         Assert.Equal(1, built.MinimapPlan.Floor);
+        Assert.Equal("First floor", Named());
         camY = cam.Transform.Position.Y;
         Assert.InRange(storey, camY - cam.Far, camY - cam.Near);
     }

@@ -22,6 +22,8 @@ public sealed class HelpTextTests
         Assert.Contains("Space jumps", label.Text);
         Assert.Contains("Keys are picked up just by walking over them.", label.Text);
         Assert.DoesNotContain("{", label.Text);
+        // The lines break where the filled words need it, not where the marks' longer names did.
+        Assert.Contains("hold R to throw.", label.Text);
 
         // Jump moved to J: the help says J at once.
         var table = level.Runtime.Input.Bindings;
