@@ -607,7 +607,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var col = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
             if (baked && l.Baked)
             {
-                if (l.Kind == LightKind.Point) casts = Rank(casts, l, col, eye, castScore, castPos, castColor, castRange);
+                if (l.Kind == LightKind.Point) casts = Rank(casts, castScore.Length, l, col, eye, castScore, castPos, castColor, castRange);
                 continue;
             }
             if (l.Kind == LightKind.Directional)
@@ -620,23 +620,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             // The lamps nearest the eye win, measured to the edge of their reach.
-            var pos = l.Transform.Position;
-            var score = Vector3.Distance(pos, eye) - l.Range;
-            var limit = quality.LightsPerPass;
-            if (limit == 0 || count == limit && score >= pointScore[count - 1]) continue;
-            var at = count < limit ? count++ : count - 1;
-            while (at > 0 && pointScore[at - 1] > score)
-            {
-                pointScore[at] = pointScore[at - 1];
-                pointPos[at] = pointPos[at - 1];
-                pointColor[at] = pointColor[at - 1];
-                pointRange[at] = pointRange[at - 1];
-                at--;
-            }
-            pointScore[at] = score;
-            pointPos[at] = pos;
-            pointColor[at] = col;
-            pointRange[at] = MathF.Max(l.Range, 0.01f);
+            count = Rank(count, quality.LightsPerPass, l, col, eye, pointScore, pointPos, pointColor, pointRange);
         }
         pointCount = count;
         castCount = casts;
@@ -645,13 +629,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         moonColor = dirColor;
     }
 
-    /// <summary>Puts a lamp among the nearest kept so far (measured to the edge of its reach); returns how many are kept.</summary>
-    private static int Rank(int count, Light l, Vector3 col, Vector3 eye, float[] score, Vector3[] pos, Vector3[] color, float[] range)
+    /// <summary>Puts a lamp among the nearest <paramref name="limit"/> kept so far (measured to the edge of its reach); returns how many are kept.</summary>
+    private static int Rank(int count, int limit, Light l, Vector3 col, Vector3 eye, float[] score, Vector3[] pos, Vector3[] color, float[] range)
     {
         var at = l.Transform.Position;
         var s = Vector3.Distance(at, eye) - l.Range;
-        var limit = score.Length;
-        if (count == limit && s >= score[count - 1]) return count;
+        if (limit == 0 || count == limit && s >= score[count - 1]) return count;
         var i = count < limit ? count++ : count - 1;
         while (i > 0 && score[i - 1] > s)
         {
